@@ -1,0 +1,2 @@
+namespace MedalArcade.Engine.Raylib;
+internal static class Placeholder { }

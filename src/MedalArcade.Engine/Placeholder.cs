@@ -1,0 +1,2 @@
+namespace MedalArcade.Engine;
+internal static class Placeholder { }

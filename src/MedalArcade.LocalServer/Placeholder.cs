@@ -1,0 +1,2 @@
+namespace MedalArcade.LocalServer;
+internal static class Placeholder { }

@@ -1,0 +1,2 @@
+namespace MedalArcade;
+internal static class Placeholder { }

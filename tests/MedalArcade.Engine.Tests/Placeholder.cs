@@ -1,0 +1,2 @@
+namespace MedalArcade.Engine.Tests;
+internal static class Placeholder { }

@@ -1,0 +1,2 @@
+namespace MedalArcade.Tests;
+internal static class Placeholder { }
