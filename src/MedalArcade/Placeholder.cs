@@ -1,2 +1,0 @@
-namespace MedalArcade;
-internal static class Placeholder { }

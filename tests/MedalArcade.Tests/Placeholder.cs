@@ -1,2 +1,0 @@
-namespace MedalArcade.Tests;
-internal static class Placeholder { }
