@@ -1,1 +1,14 @@
-Console.WriteLine("bench");
+using MedalArcade.Bench;
+
+// Small benchmark programs; pick one by name.
+var name = args.Length > 0 ? args[0] : "engine";
+switch (name)
+{
+    case "engine":
+        EngineFrameBench.Run(args.Skip(1).ToArray());
+        break;
+    default:
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine");
+        Environment.Exit(2);
+        break;
+}

@@ -1,0 +1,164 @@
+namespace MedalArcade.Engine;
+
+/// <summary>Runs the game frame by frame on a clock: input, the main-thread queue, starts, physics steps
+/// (FixedUpdate, step routines, the world, end-of-step routines), Update, frame routines, LateUpdate,
+/// then destroys and scene loads. Tests drive it on a <see cref="FakeClock"/>; the desktop backend on the real one.</summary>
+public sealed class GameHost
+{
+    private readonly IClock clock;
+    private double lastNow;
+    private double startNow;
+    private double lastPrefsSave;
+
+    /// <summary>Takes over the process's game state: objects, routines, time and the loaded scene start empty.</summary>
+    public GameHost(IClock clock)
+    {
+        this.clock = clock;
+        ResetWorld();
+        startNow = lastNow = clock.Now;
+    }
+
+    /// <summary>The longest frame, in real seconds, that is taken at face value; longer frames are cut to this.</summary>
+    public double MaxFrameDelta { get; set; } = 1.0 / 3.0;
+
+    /// <summary>The most physics steps one frame runs; game time beyond them is dropped.</summary>
+    public int MaxStepsPerFrame { get; set; } = 10;
+
+    /// <summary>Raised after each frame's updates, before destroys and scene loads (the backend draws here).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Runs one frame.</summary>
+    public void Frame()
+    {
+        if (clock is FakeClock fake)
+        {
+            fake.Advance(fake.FrameStep);
+        }
+        var now = clock.Now;
+        var raw = Math.Max(0, now - lastNow);
+        lastNow = now;
+        var unscaled = Math.Min(raw, MaxFrameDelta);
+        var delta = unscaled * Time.Scale;
+
+        Time.FrameCount++;
+        Time.RealTime = now - startNow;
+        Time.UnscaledDelta = (float)unscaled;
+        Input.BeginFrame();
+        MainThreadQueue.Drain();
+        SceneGraph.RunStarts();
+
+        SceneGraph.GameTimeExact += delta;
+        RunPhysicsSteps();
+        Time.InFixedStep = false;
+        Time.Delta = (float)delta;
+        Time.GameTime = (float)SceneGraph.GameTimeExact;
+
+        SceneGraph.RunStarts();
+        SceneGraph.RunHook(Component.Hooks.Update);
+        SceneGraph.RunRoutines(RoutinePhase.Frame);
+        SceneGraph.RunHook(Component.Hooks.LateUpdate);
+        FrameEnded?.Invoke();
+
+        SceneGraph.FlushDestroys();
+        Scenes.ApplyPending();
+        if (Preferences.Dirty && Time.RealTime - lastPrefsSave >= 1.0)
+        {
+            lastPrefsSave = Time.RealTime;
+            Preferences.Save();
+        }
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames until this many real seconds have passed on the clock.</summary>
+    public void RunSeconds(double seconds)
+    {
+        var end = clock.Now + seconds - 1e-9;
+        while (clock.Now < end)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds or the frame budget is spent; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>Requests a scene and runs the frame that loads it.</summary>
+    public void LoadScene(string name)
+    {
+        Scenes.Load(name);
+        Frame();
+    }
+
+    /// <summary>Ends the game: saves preferences and tells listeners.</summary>
+    public void Shutdown()
+    {
+        Platform.NotifyQuitting();
+        Preferences.Save();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var steps = 0;
+        var due = (long)Math.Floor(SceneGraph.GameTimeExact / Time.FixedStep + 1e-6);
+        while (Time.FixedStepCount < due && steps < MaxStepsPerFrame)
+        {
+            steps++;
+            Time.FixedStepCount++;
+            Time.InFixedStep = true;
+            Time.Delta = Time.FixedStep;
+            Time.FixedTime = (float)(Time.FixedStepCount * (double)Time.FixedStep);
+            Time.GameTime = Time.FixedTime;
+            SceneGraph.PhysicsRanThisStep = false;
+            SceneGraph.RunStarts();
+            SceneGraph.RunHook(Component.Hooks.FixedUpdate);
+            SceneGraph.RunRoutines(RoutinePhase.FixedStep);
+            var physics = Scenes.Active.Physics;
+            if (physics is not null)
+            {
+                try
+                {
+                    physics.Step(Time.FixedStep);
+                    physics.AfterStep();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "physics step");
+                }
+            }
+            SceneGraph.PhysicsRanThisStep = true;
+            SceneGraph.RunRoutines(RoutinePhase.EndOfFixedStep);
+        }
+        if (Time.FixedStepCount < due)
+        {
+            // Too far behind: drop the game time this frame could not simulate.
+            SceneGraph.GameTimeExact = Time.FixedStepCount * (double)Time.FixedStep;
+        }
+    }
+
+    private static void ResetWorld()
+    {
+        SceneGraph.Reset();
+        Scenes.Reset();
+        Time.Reset();
+        Input.Reset();
+        MainThreadQueue.Clear();
+    }
+}

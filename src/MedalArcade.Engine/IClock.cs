@@ -1,0 +1,7 @@
+namespace MedalArcade.Engine;
+
+/// <summary>The source of real time, in seconds since some fixed start.</summary>
+public interface IClock
+{
+    double Now { get; }
+}

@@ -1,2 +1,0 @@
-namespace MedalArcade.Engine;
-internal static class Placeholder { }

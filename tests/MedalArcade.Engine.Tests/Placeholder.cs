@@ -1,2 +1,0 @@
-namespace MedalArcade.Engine.Tests;
-internal static class Placeholder { }
