@@ -74,13 +74,13 @@ public class ErrorCatcher : Component
     public static bool EndsSession(Language.KEY key)
         => key is Language.KEY.Error10005 or Language.KEY.Error10011 or Language.KEY.Error10109;
 
-    public override void Awake()
+    protected override void Awake()
     {
         errorCatcherObj = this;
         mainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    public override void Start()
+    protected override void Start()
     {
         if (defaultError != Language.KEY.Error)
         {
@@ -91,13 +91,13 @@ public class ErrorCatcher : Component
         DrainPending();
     }
 
-    public override void Update()
+    protected override void Update()
     {
         if (isUpdate)
             DrainPending();
     }
 
-    public override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (errorCatcherObj == this)
             errorCatcherObj = null;

@@ -75,9 +75,9 @@ public class FadeOut : Component
     /// <summary>No counted load is pending.</summary>
     public static bool isLoaded() => isLoad == 0;
 
-    public override void Awake() => me = this;
+    protected override void Awake() => me = this;
 
-    public override void Start()
+    protected override void Start()
     {
         StartRoutine(FadeInScreen());
         StartRoutine(CheckFadeOutManager());

@@ -23,7 +23,7 @@ public partial class Language : Component
     private static readonly Dictionary<string, KEY> keysByName = BuildKeyNames();
     private static readonly HashSet<KEY> reportedMissing = new();
 
-    public override void Awake() => LoadLanguage(ChosenLanguage());
+    protected override void Awake() => LoadLanguage(ChosenLanguage());
 
     /// <summary>
     /// The language the player chose (preference "Language", 0 Japanese, 1 English, 2 Chinese); unset means the
