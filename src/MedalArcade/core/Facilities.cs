@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
 
 namespace MedalArcade.Core;
 
@@ -148,6 +149,26 @@ public static class Facilities
         return RunSteps(speed,
             i => t.LocalScale = BezierVector(bezier, i, start, end),
             () => t.LocalScale = end);
+    }
+
+    /// <summary>Moves a UI object's anchored position along the curve (x and y; z unused).</summary>
+    public static IEnumerator MoveBezierLocalObjectUI(GameObject obj, Vector3 start, Vector3 end, float speed, int bezier)
+    {
+        var t = (RectTransform)obj.Transform;
+        return RunSteps(speed,
+            i =>
+            {
+                Vector3 p = BezierVector(bezier, i, start, end);
+                t.AnchoredPosition = new Vector2(p.X, p.Y);
+            },
+            () => t.AnchoredPosition = new Vector2(end.X, end.Y));
+    }
+
+    /// <summary>Size of a sprite shown at a fraction of the screen width with its aspect kept.</summary>
+    public static Vector2 GetSpriteSizeY(Sprite sp, float width)
+    {
+        float w = Platform.ScreenWidth * width;
+        return new Vector2(w, sp.Rect.Width > 0 ? w * sp.Rect.Height / sp.Rect.Width : 0f);
     }
 
     /// <summary>Decimal digits of the magnitude; 1 for 0. Counted exactly, so 9,999,995 has 7.</summary>

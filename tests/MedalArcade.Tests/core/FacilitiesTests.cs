@@ -90,6 +90,22 @@ public class FacilitiesTests
         Assert.Equal(new Vector3(10f, 0f, -2f), obj.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void UIMovesEndAtTheAnchoredEndAndSpriteSizesKeepTheAspect()
+    {
+        using var core = new CoreHost();
+        var ui = GameObject.CreateUI("panel", null);
+        var host = ui.AddComponent<ProbeComponent>();
+        var routine = host.StartRoutine(Facilities.MoveBezierLocalObjectUI(ui, Vector3.Zero, new Vector3(30f, -20f, 5f), 0.1f, 2));
+        core.RunUntil(() => routine.IsDone);
+        Assert.Equal(new Vector2(30f, -20f), ((RectTransform)ui.Transform).AnchoredPosition);
+
+        Platform.ScreenWidth = 1000;
+        var sprite = new MedalArcade.Engine.Graphics.Sprite(new MedalArcade.Engine.Graphics.Texture2D(200, 100));
+        Assert.Equal(new Vector2(250f, 125f), Facilities.GetSpriteSizeY(sprite, 0.25f));
+        Platform.ScreenWidth = 1280;
+    }
+
     [Theory]
     [InlineData(0L, 1)]
     [InlineData(9L, 1)]
