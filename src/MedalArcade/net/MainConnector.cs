@@ -1,11 +1,320 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+
 namespace MedalArcade.Net;
 
-/// <summary>The one connection to the game server.</summary>
-public sealed class MainConnector
+/// <summary>
+/// The one connection to the game server: connects when a scene that carries it starts, writes whole frames,
+/// watches the link with a ping and closes it. The connection is process-wide and survives scene changes.
+/// </summary>
+public sealed class MainConnector : Component
 {
     /// <summary>Frame capacity and the size of one socket read.</summary>
     public const int MAX_BYTE_BUFFER = 20480;
 
     /// <summary>The game server's port when no setting names another.</summary>
     public const int PORT = 28737;
+
+    public const string HOST_SETTING = "server.host";
+    public const string PORT_SETTING = "server.port";
+
+    private const int PING_REQUEST = 100060;
+
+    private static readonly Lock writeGate = new();
+    private static readonly Lock connectGate = new();
+    private static volatile Socket? tcp;
+    private static volatile NetworkStream? ns;
+    private static volatile bool breakThread;
+    private static volatile bool stopped;
+    private static Thread? pingThread;
+    private static Thread? lastPingThread;
+    private static int pingGeneration;
+    private static int failedPongCounter;
+    private static int livePingThreads;
+
+    /// <summary>Periods and limits of the link; tests shorten them.</summary>
+    public static NetTimings Timings { get; set; } = NetTimings.Default;
+
+    /// <summary>Where worker threads report error keys; tests record them.</summary>
+    internal static Action<Language.KEY> ReportFromWorker { get; set; } = ErrorCatcher.AddErrorFromNotMainThread;
+
+    /// <summary>Where the main-thread connect routine reports its error key.</summary>
+    internal static Action<Language.KEY> ReportFromMain { get; set; } = ErrorCatcher.AddError;
+
+    /// <summary>Host name of the game server (setting "server.host").</summary>
+    public static string IP_HOST => Settings.GetString(HOST_SETTING, "localhost");
+
+    /// <summary>Port of the game server (setting "server.port").</summary>
+    public static int ServerPort => Settings.GetInt(PORT_SETTING, PORT);
+
+    /// <summary>Tells the ping thread to end. Set by a connect attempt, sign-out, a language change and quit.</summary>
+    public static bool isBreakThread
+    {
+        get => breakThread;
+        set => breakThread = value;
+    }
+
+    /// <summary>Tells the reader and frame threads to end; set by every disconnect, cleared when they are reaped.</summary>
+    public static bool isStopped
+    {
+        get => stopped;
+        set => stopped = value;
+    }
+
+    /// <summary>Pings sent since the last pong.</summary>
+    public static int FailedPongCounter => Volatile.Read(ref failedPongCounter);
+
+    /// <summary>Ping threads that are running now (at most one once the previous has seen its end).</summary>
+    public static int LivePingThreads => Volatile.Read(ref livePingThreads);
+
+    /// <summary>The running ping thread, or none.</summary>
+    internal static Thread? PingThread => pingThread;
+
+    /// <summary>The connected stream, or none.</summary>
+    internal static NetworkStream? CurrentStream => ns;
+
+    protected override void Start() => StartRoutine(Connecting());
+
+    /// <summary>Starts a connection attempt unless a stream already stands.</summary>
+    public void ConnectToServer() => StartRoutine(Connecting());
+
+    /// <summary>Whether a stream exists.</summary>
+    public static bool IsConnected() => ns is not null;
+
+    /// <summary>
+    /// Writes one whole frame; true when it was written. With no stream nothing is written. A failed write
+    /// closes the link and raises the network error, so the player is led back to the start-up scene.
+    /// </summary>
+    public static bool WriteStream(byte[] buf)
+    {
+        var stream = ns;
+        if (stream is null)
+            return false;
+        if (TryWrite(stream, buf, out var error))
+            return true;
+        if (error is null)
+            return false;
+        Log.Error("WriteStream : " + error.Message);
+        DisConnectStream();
+        ReportFromWorker(Language.KEY.Error10004);
+        // The ping ends silently once the stream is gone, so nothing else would raise the network error.
+        ReportFromWorker(Language.KEY.Error10005);
+        return false;
+    }
+
+    /// <summary>Closes the connection and stops the reader, frame and ping threads. Any thread.</summary>
+    public static void DisConnectStream()
+    {
+        isStopped = true;
+        Socket? client;
+        NetworkStream? stream;
+        lock (connectGate)
+        {
+            client = tcp;
+            stream = ns;
+            tcp = null;
+            ns = null;
+            pingThread = null;
+        }
+        // Closing the stream also ends a read that waits on it.
+        stream?.Close();
+        client?.Close();
+        CmReception.ClearBuffer();
+    }
+
+    /// <summary>The pong: the server answered.</summary>
+    public static void ResetFailedPongCounter() => Interlocked.Exchange(ref failedPongCounter, 0);
+
+    /// <summary>Test hook: closes the link, waits for the ping thread and restores the defaults. Leaves <see cref="isStopped"/> set for the reception threads.</summary>
+    internal static void ResetForTests()
+    {
+        DisConnectStream();
+        isBreakThread = true;
+        lastPingThread?.Join(TimeSpan.FromSeconds(5));
+        lastPingThread = null;
+        isBreakThread = false;
+        Interlocked.Exchange(ref failedPongCounter, 0);
+        Timings = NetTimings.Default;
+        ReportFromWorker = ErrorCatcher.AddErrorFromNotMainThread;
+        ReportFromMain = ErrorCatcher.AddError;
+    }
+
+    private IEnumerator Connecting()
+    {
+        if (IsConnected())
+            yield break;
+
+        isBreakThread = true;
+        Socket? attempt = null;
+        try
+        {
+            attempt = new Socket(AddressFamily.InterNetworkV6, SocketType.Stream, ProtocolType.Tcp)
+            {
+                // Dual mode reaches an IPv4 server through a mapped address.
+                DualMode = true,
+                NoDelay = true,
+            };
+            lock (connectGate)
+                tcp = attempt;
+            var started = attempt.ConnectAsync(IP_HOST, ServerPort);
+            var client = attempt;
+            started.ContinueWith(done => ConnectCompleted(client, done), TaskScheduler.Default);
+        }
+        catch (Exception e)
+        {
+            attempt?.Close();
+            DisConnectStream();
+            Log.Error("Connecting Error(2)! :" + e.Message);
+            ReportFromWorker(Language.KEY.Error10005);
+        }
+
+        var timings = Timings;
+        int checks = 0;
+        while (!IsConnected())
+        {
+            yield return Wait.RealSeconds(timings.ConnectCheckSeconds);
+            checks++;
+            if (IsConnected())
+                break;
+            if (checks >= timings.ConnectChecks)
+            {
+                DisConnectStream();
+                Log.Error("Connecting Error(0)! :Connecting Error!");
+                ReportFromMain(Language.KEY.Error10005);
+                yield break;
+            }
+        }
+
+        StartPingThread();
+    }
+
+    // Runs on a pool thread when the asynchronous connect finishes.
+    private static void ConnectCompleted(Socket client, Task done)
+    {
+        try
+        {
+            if (done.Exception is { } failed)
+                throw failed.GetBaseException();
+            var stream = new NetworkStream(client, ownsSocket: true)
+            {
+                ReadTimeout = Timings.StreamTimeoutMs,
+                WriteTimeout = Timings.StreamTimeoutMs,
+            };
+            lock (connectGate)
+            {
+                // An attempt that was given up or replaced while it connected must not come back to life.
+                if (tcp != client)
+                {
+                    stream.Close();
+                    return;
+                }
+                ns = stream;
+            }
+            var remote = (IPEndPoint)client.RemoteEndPoint!;
+            var local = (IPEndPoint)client.LocalEndPoint!;
+            Log.Info($"サーバー({remote.Address}:{remote.Port})と接続しました({local.Address}:{local.Port})");
+        }
+        catch (Exception e)
+        {
+            Log.Error("Connecting Error(1)! :" + e.Message);
+        }
+    }
+
+    private static void StartPingThread()
+    {
+        // The earlier ping thread ends within one wait slice of seeing the break flag or a new generation.
+        int generation = Interlocked.Increment(ref pingGeneration);
+        lastPingThread?.Join(Timings.PingWaitMs * 4);
+        isBreakThread = false;
+        Interlocked.Exchange(ref failedPongCounter, 0);
+        var thread = new Thread(() => PingPong(generation)) { IsBackground = true, Name = "ping" };
+        lock (connectGate)
+        {
+            pingThread = thread;
+            lastPingThread = thread;
+        }
+        thread.Start();
+    }
+
+    private static bool ShouldPingEnd(int generation) =>
+        isBreakThread || ns is null || AppStopManager.isApplicationQuit || generation != Volatile.Read(ref pingGeneration);
+
+    private static void PingPong(int generation)
+    {
+        Interlocked.Increment(ref livePingThreads);
+        try
+        {
+            byte[] ping = PingFrame();
+            var timings = Timings;
+            while (!ShouldPingEnd(generation))
+            {
+                Interlocked.Increment(ref failedPongCounter);
+                var stream = ns;
+                if (stream is null)
+                    return;
+                if (!TryWrite(stream, ping, out var error))
+                {
+                    if (error is not null)
+                    {
+                        Log.Error("error : " + error.Message);
+                        DisConnectStream();
+                        ReportFromWorker(Language.KEY.Error10005);
+                    }
+                    return;
+                }
+
+                for (int i = 0; i < timings.PingWaitsPerPeriod; i++)
+                {
+                    Thread.Sleep(timings.PingWaitMs);
+                    if (ShouldPingEnd(generation))
+                        return;
+                }
+
+                if (FailedPongCounter >= timings.MaxFailedPongs)
+                {
+                    Log.Warning("Server Connect Error.");
+                    DisConnectStream();
+                    ReportFromWorker(Language.KEY.Error10005);
+                    Log.Info("ping pong closed.");
+                    return;
+                }
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref livePingThreads);
+        }
+    }
+
+    private static byte[] PingFrame()
+    {
+        var encoder = new CmEncoder(true);
+        encoder.putInt(PING_REQUEST);
+        return encoder.getBuffer();
+    }
+
+    // A write that fails because another thread closed this stream meanwhile is not an error of the link.
+    private static bool TryWrite(NetworkStream stream, byte[] buf, out Exception? error)
+    {
+        error = null;
+        lock (writeGate)
+        {
+            if (ns != stream)
+                return false;
+            try
+            {
+                stream.Write(buf, 0, buf.Length);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+            {
+                if (ns == stream)
+                    error = e;
+                return false;
+            }
+        }
+    }
 }

@@ -1,0 +1,136 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>One accepted client: a reader thread that cuts its request frames, and whole-frame writes.</summary>
+public sealed class ClientSession : IDisposable
+{
+    private readonly Socket socket;
+    private readonly LocalGameServer server;
+    private readonly Lock writeGate = new();
+    private readonly Thread reader;
+    private readonly List<byte> pending = [];
+    private volatile bool closed;
+
+    internal ClientSession(Socket socket, LocalGameServer server, int number)
+    {
+        this.socket = socket;
+        this.server = server;
+        Number = number;
+        reader = new Thread(ReadLoop) { IsBackground = true, Name = $"local server client {number}" };
+    }
+
+    /// <summary>1 for the first client the server accepted, 2 for the next, ...</summary>
+    public int Number { get; }
+
+    public bool IsClosed => closed;
+
+    internal void Start() => reader.Start();
+
+    /// <summary>Writes bytes as they stand; false when the client is gone.</summary>
+    public bool Send(ReadOnlySpan<byte> bytes)
+    {
+        lock (writeGate)
+        {
+            if (closed)
+                return false;
+            try
+            {
+                int sent = 0;
+                while (sent < bytes.Length)
+                    sent += socket.Send(bytes[sent..]);
+                return true;
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                server.Note($"client {Number}: write failed: {e.Message}");
+                Close();
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Closes the connection; <paramref name="abort"/> resets it, so the client's next write fails.</summary>
+    public void Close(bool abort = false)
+    {
+        if (closed)
+            return;
+        closed = true;
+        try
+        {
+            if (abort)
+                socket.LingerState = new LingerOption(true, 0);
+            else
+                socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+        socket.Close();
+        server.Note($"client {Number}: closed");
+    }
+
+    public void Dispose() => Close();
+
+    private void ReadLoop()
+    {
+        byte[] chunk = new byte[MainConnector.MAX_BYTE_BUFFER];
+        while (!closed)
+        {
+            int read;
+            try
+            {
+                read = socket.Receive(chunk);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                break;
+            }
+            if (read == 0)
+                break;
+            server.WaitWhileStalled(this);
+            for (int i = 0; i < read; i++)
+                pending.Add(chunk[i]);
+            while (CutOne() is { } request)
+                server.Received(this, request);
+        }
+        if (!closed)
+            Close();
+    }
+
+    // Client frames: 00 02, int32 id, fields, 00 03 (no length).
+    private ReceivedRequest? CutOne()
+    {
+        if (pending.Count < 6)
+            return null;
+        if (pending[0] != 0x00 || pending[1] != 0x02)
+        {
+            server.Note($"client {Number}: {pending.Count} bytes out of step dropped");
+            pending.Clear();
+            return null;
+        }
+        byte[] bytes = pending.ToArray();
+        int id = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(2));
+        byte[] body = bytes[6..];
+        int fieldLength = server.Layouts.FieldLength(id, body, body.Length);
+        if (fieldLength < 0 || fieldLength + 2 > body.Length)
+        {
+            if (bytes.Length >= MainConnector.MAX_BYTE_BUFFER)
+            {
+                server.Note($"client {Number}: request {id} never ended; {bytes.Length} bytes dropped");
+                pending.Clear();
+            }
+            return null;
+        }
+        if (body[fieldLength] != 0x00 || body[fieldLength + 1] != 0x03)
+        {
+            server.Note($"client {Number}: request {id} lacks its end marker; {bytes.Length} bytes dropped");
+            pending.Clear();
+            return null;
+        }
+        pending.RemoveRange(0, 6 + fieldLength + 2);
+        return new ReceivedRequest(id, body[..fieldLength]);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>
+/// A game server on loopback that speaks the client's framing with the client's own codec. It answers the
+/// ping and whatever a caller scripts: answers per request id, expectations, pushes, closes, stalls, garbage.
+/// </summary>
+public sealed class LocalGameServer : IDisposable
+{
+    private readonly TcpListener listener;
+    private readonly Thread acceptor;
+    private readonly ConcurrentDictionary<int, Func<ReceivedRequest, byte[]?>> answers = new();
+    private readonly BlockingCollection<(ClientSession Session, ReceivedRequest Request)> inbox = new();
+    private readonly List<ReceivedRequest> history = [];
+    private readonly List<Timer> timers = [];
+    private readonly ManualResetEventSlim unstalled = new(true);
+    private readonly Lock gate = new();
+    private ClientSession? current;
+    private int accepted;
+    private volatile bool disposed;
+
+    /// <summary>Listens on 127.0.0.1; port 0 picks a free one.</summary>
+    public LocalGameServer(int port = 0)
+    {
+        listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        acceptor = new Thread(AcceptLoop) { IsBackground = true, Name = "local server accept" };
+        acceptor.Start();
+        Answer(RequestLayouts.PING, _ => AnswerPings ? ServerFrame.Build(-RequestLayouts.PING) : null);
+    }
+
+    public int Port { get; }
+
+    /// <summary>Field layouts of requests, used to cut client frames exactly.</summary>
+    public RequestLayouts Layouts { get; } = new();
+
+    /// <summary>When false the ping goes unanswered, as from a server that hangs.</summary>
+    public bool AnswerPings { get; set; } = true;
+
+    /// <summary>Connections accepted so far.</summary>
+    public int ConnectionCount => Volatile.Read(ref accepted);
+
+    /// <summary>The latest accepted client, or none.</summary>
+    public ClientSession? Current
+    {
+        get { lock (gate) return current; }
+    }
+
+    /// <summary>Diagnostics of the server (cut errors, closes).</summary>
+    public event Action<string>? Diagnostic;
+
+    /// <summary>Every request received, in order.</summary>
+    public IReadOnlyList<ReceivedRequest> History
+    {
+        get { lock (gate) return history.ToArray(); }
+    }
+
+    /// <summary>Answers every request with <paramref name="id"/> by the frame <paramref name="answer"/> returns (none: no answer).</summary>
+    public void Answer(int id, Func<ReceivedRequest, byte[]?> answer) => answers[id] = answer;
+
+    /// <summary>Waits for the next request with <paramref name="id"/>, skipping others; fails after <paramref name="timeout"/>.</summary>
+    public ReceivedRequest Expect(int id, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !inbox.TryTake(out var item, left))
+                throw new TimeoutException($"The local server received no request {id} within {timeout.TotalSeconds:0.###} s.");
+            if (item.Request.CommandId == id)
+                return item.Request;
+        }
+    }
+
+    /// <summary>Waits until a client is connected; the client number (1 for the first).</summary>
+    public ClientSession WaitForClient(TimeSpan timeout, int number = 1)
+    {
+        if (!SpinWait.SpinUntil(() => Current is { } c && c.Number >= number && !c.IsClosed, timeout))
+            throw new TimeoutException($"No client {number} connected within {timeout.TotalSeconds:0.###} s.");
+        return Current!;
+    }
+
+    /// <summary>Writes bytes as they stand to the current client.</summary>
+    public bool Send(byte[] bytes) => Current?.Send(bytes) ?? false;
+
+    /// <summary>Sends one server frame with <paramref name="id"/> and the fields written by <paramref name="fields"/>.</summary>
+    public bool SendFrame(int id, Action<CmEncoder>? fields = null) => Send(ServerFrame.Build(id, fields));
+
+    /// <summary>Writes <paramref name="bytes"/> in pieces cut at <paramref name="cuts"/>, pausing between writes so that the client reads them apart.</summary>
+    public bool SendSplit(byte[] bytes, TimeSpan pause, params int[] cuts)
+    {
+        int from = 0;
+        foreach (int cut in cuts.Append(bytes.Length))
+        {
+            if (from > 0)
+                Thread.Sleep(pause);
+            if (!Send(bytes[from..cut]))
+                return false;
+            from = cut;
+        }
+        return true;
+    }
+
+    /// <summary>Sends <paramref name="count"/> bytes of noise drawn from <paramref name="seed"/>.</summary>
+    public bool SendGarbage(int count, int seed = 1)
+    {
+        byte[] noise = new byte[count];
+        new Random(seed).NextBytes(noise);
+        return Send(noise);
+    }
+
+    /// <summary>Sends <paramref name="bytes"/> to the client current at that time, after <paramref name="delay"/>.</summary>
+    public void PushAt(TimeSpan delay, byte[] bytes)
+    {
+        var timer = new Timer(_ => Send(bytes), null, delay, Timeout.InfiniteTimeSpan);
+        lock (gate)
+            timers.Add(timer);
+    }
+
+    /// <summary>Closes the current client's connection; <paramref name="abort"/> resets it instead.</summary>
+    public void CloseClient(bool abort = false) => Current?.Close(abort);
+
+    /// <summary>Stops reading and answering until <see cref="Resume"/>: the client sees a server that hangs.</summary>
+    public void Stall() => unstalled.Reset();
+
+    public void Resume() => unstalled.Set();
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        listener.Stop();
+        unstalled.Set();
+        lock (gate)
+        {
+            foreach (var timer in timers)
+                timer.Dispose();
+            current?.Close();
+        }
+        acceptor.Join(TimeSpan.FromSeconds(2));
+    }
+
+    internal void Note(string text) => Diagnostic?.Invoke(text);
+
+    internal void WaitWhileStalled(ClientSession session)
+    {
+        while (!disposed && !session.IsClosed && !unstalled.Wait(50))
+        {
+        }
+    }
+
+    internal void Received(ClientSession session, ReceivedRequest request)
+    {
+        lock (gate)
+            history.Add(request);
+        if (answers.TryGetValue(request.CommandId, out var answer) && answer(request) is { } reply)
+            session.Send(reply);
+        inbox.Add((session, request));
+    }
+
+    private void AcceptLoop()
+    {
+        while (!disposed)
+        {
+            Socket socket;
+            try
+            {
+                socket = listener.AcceptSocket();
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            socket.NoDelay = true;
+            var session = new ClientSession(socket, this, Interlocked.Increment(ref accepted));
+            lock (gate)
+            {
+                if (disposed)
+                {
+                    session.Close();
+                    return;
+                }
+                current?.Close();
+                current = session;
+            }
+            Note($"client {session.Number}: connected from {socket.RemoteEndPoint}");
+            session.Start();
+        }
+    }
+}

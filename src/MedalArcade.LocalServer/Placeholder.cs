@@ -1,2 +1,0 @@
-namespace MedalArcade.LocalServer;
-internal static class Placeholder { }

@@ -1,0 +1,17 @@
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>One client frame the server has cut: its command id and the bytes of its fields.</summary>
+public sealed class ReceivedRequest(int commandId, byte[] fields)
+{
+    public int CommandId { get; } = commandId;
+
+    /// <summary>The bytes between the command id and the end marker.</summary>
+    public byte[] Fields { get; } = fields;
+
+    /// <summary>A fresh reader over the fields, to check them in wire order.</summary>
+    public CmDecoder Decoder() => new(Fields);
+
+    public override string ToString() => $"request {CommandId} ({Fields.Length} field bytes)";
+}
