@@ -76,6 +76,9 @@ public sealed class MainConnector : Component
     /// <summary>The connected stream, or none.</summary>
     internal static NetworkStream? CurrentStream => ns;
 
+    // Closing a session-ending error window closes the link.
+    protected override void Awake() => ErrorCatcher.closeConnection = DisConnectStream;
+
     protected override void Start() => StartRoutine(Connecting());
 
     /// <summary>Starts a connection attempt unless a stream already stands.</summary>

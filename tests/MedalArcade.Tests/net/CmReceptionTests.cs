@@ -85,7 +85,7 @@ public sealed class CmReceptionTests : IDisposable
         RecordDispatch();
         Assert.True(net.Server!.Send(bytes), name);
 
-        Assert.True(NetFixture.Eventually(() => !MainConnector.IsConnected()));
+        Assert.True(NetFixture.Eventually(() => !MainConnector.IsConnected() && !net.Errors.IsEmpty));
         Assert.Equal([Language.KEY.Error10005], net.Errors);
         Assert.Empty(dispatched);
         Assert.Equal(0, CmReception.BufferedBytes);

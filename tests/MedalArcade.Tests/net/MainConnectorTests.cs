@@ -44,7 +44,7 @@ public sealed class MainConnectorTests
         var clock = Stopwatch.StartNew();
         net.Connect();
 
-        Assert.True(NetFixture.Eventually(() => !MainConnector.IsConnected()));
+        Assert.True(NetFixture.Eventually(() => !MainConnector.IsConnected() && !net.Errors.IsEmpty));
         Assert.True(clock.ElapsedMilliseconds >= 4 * net.PingPeriodMs - 5, $"dropped after {clock.ElapsedMilliseconds} ms");
         Assert.Equal(4, net.Server.History.Count(r => r.CommandId == PING));
         Assert.Equal([Language.KEY.Error10005], net.Errors);
@@ -90,6 +90,31 @@ public sealed class MainConnectorTests
         Assert.True(NetFixture.Eventually(() => MainConnector.LivePingThreads == 0));
     }
 
+    [Fact]
+    public void After_a_failed_write_closing_the_error_windows_leads_back_to_Firstest()
+    {
+        using var net = new NetFixture(pingSlices: 1000, realErrors: true);
+        Scenes.Register(Globals.SCENE_FIRSTEST, () => new GameObject("First").AddComponent<ErrorCatcher>());
+        net.Connect();
+        net.Server!.CloseClient(abort: true);
+        Assert.True(NetFixture.Eventually(() => CmReception.LiveReaders == 0));
+        Assert.False(MainConnector.WriteStream(PingFrame()));
+
+        var closed = new List<Language.KEY>();
+        Assert.True(net.Host.RunUntil(() =>
+        {
+            if (Scenes.Current == Globals.SCENE_FIRSTEST)
+                return true;
+            if (ErrorCatcher.errorCatcherObj is { IsShowing: true } catcher)
+            {
+                closed.Add(catcher.nowError);
+                catcher.CloseErrorWindow();
+            }
+            return false;
+        }, 600));
+        Assert.Equal([Language.KEY.Error10004, Language.KEY.Error10005], closed);
+    }
+
     public static TheoryData<string> Endings => new() { "sign-out", "quit" };
 
     [Theory]
@@ -124,7 +149,7 @@ public sealed class MainConnectorTests
         net.Connect();
         net.Server!.CloseClient();
         // The reader ends on the close; the unanswered pings then drop the link.
-        Assert.True(net.RunUntilReal(() => !MainConnector.IsConnected() && !CmReception.isThread));
+        Assert.True(net.RunUntilReal(() => !MainConnector.IsConnected() && !CmReception.isThread && !net.Errors.IsEmpty));
         Assert.Equal([Language.KEY.Error10005], net.Errors);
 
         net.Connect();

@@ -19,15 +19,20 @@ public sealed class NetFixture : IDisposable
     public const int PING_SLICE_MS = 10;
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    public NetFixture(int pingSlices = 10, bool startServer = true)
+    public NetFixture(int pingSlices = 10, bool startServer = true, bool realErrors = false)
     {
         Platform.Reset();
         Log.Entry += Remember;
         Host = new GameHost(new FakeClock());
         Timings = new NetTimings { PingWaitMs = PING_SLICE_MS, PingWaitsPerPeriod = pingSlices, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.Timings = Timings;
-        MainConnector.ReportFromWorker = key => Errors.Enqueue(key);
-        MainConnector.ReportFromMain = key => Errors.Enqueue(key);
+        ErrorCatcher.ClearPending();
+        ErrorCatcher.errorCatcherObj = null;
+        if (!realErrors)
+        {
+            MainConnector.ReportFromWorker = key => Errors.Enqueue(key);
+            MainConnector.ReportFromMain = key => Errors.Enqueue(key);
+        }
         Server = startServer ? new LocalGameServer() : null;
         Settings.Set(MainConnector.HOST_SETTING, "localhost");
         Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? FreePort()).ToString());
@@ -37,6 +42,8 @@ public sealed class NetFixture : IDisposable
             link.AddComponent<MainConnector>();
             link.AddComponent<CmReception>();
             link.AddComponent<AppStopManager>();
+            if (realErrors)
+                link.AddComponent<ErrorCatcher>();
             new GameObject("Connecting").AddComponent<ConnectChecker>();
         });
     }
@@ -107,6 +114,8 @@ public sealed class NetFixture : IDisposable
         CmReception.ResetForTests();
         MainConnector.isStopped = false;
         AppStopManager.ResetForTests();
+        ErrorCatcher.ClearPending();
+        ErrorCatcher.closeConnection = null;
         Server?.Dispose();
         Settings.Remove(MainConnector.HOST_SETTING);
         Settings.Remove(MainConnector.PORT_SETTING);
