@@ -55,6 +55,24 @@ public sealed class AudioSource : Component
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>The clips sounding now (or held by a pause): the main clip first, then the one-shots in the order played.</summary>
+    public IReadOnlyList<AudioClip> PlayingClips
+    {
+        get
+        {
+            var list = new List<AudioClip>(oneShots.Count + 1);
+            if (main.Active)
+            {
+                list.Add(main.Clip!);
+            }
+            foreach (var v in oneShots)
+            {
+                list.Add(v.Clip!);
+            }
+            return list;
+        }
+    }
+
     /// <summary>Position of the main clip in seconds; setting it seeks (clamped to the clip).</summary>
     public float Time
     {
