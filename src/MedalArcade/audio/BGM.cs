@@ -1,4 +1,5 @@
 using System.Collections;
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Audio;
 
@@ -153,7 +154,7 @@ public sealed class BGM : Component
         var t = 0f;
         while (t <= 1f)
         {
-            source.Volume = Blend(t, from, to) * Level() * 0.1f;
+            source.Volume = Facilities.MovePos(t, from, to) * Level() * 0.1f;
             yield return Wait.FixedStep;
             t += DUCK_STEP;
         }
@@ -171,7 +172,7 @@ public sealed class BGM : Component
 
     private IEnumerator PlayOnStart()
     {
-        while (!SceneLoads.IsLoaded())
+        while (!FadeOut.isLoaded())
         {
             yield return Wait.FixedStep;
         }
@@ -195,6 +196,4 @@ public sealed class BGM : Component
     private float Factor(int id) => id >= 0 && id < volumeChange.Count ? volumeChange[id] : 1f;
 
     private static int Level() => Preferences.GetInt(BGM_VOLUME, BGM_VOLUME_DEFAULT);
-
-    private static float Blend(float t, float from, float to) => from + (to - from) * t;
 }

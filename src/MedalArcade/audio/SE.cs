@@ -1,3 +1,4 @@
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Audio;
 
@@ -71,7 +72,7 @@ public sealed class SE : Component
     /// <summary>Makes sound <paramref name="id"/> the source's looping sound; dropped while scene loads are pending.</summary>
     public void PlaySELoop(int id)
     {
-        if (!SceneLoads.IsLoaded())
+        if (!FadeOut.isLoaded())
         {
             return;
         }

@@ -1,3 +1,4 @@
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Audio;
 
@@ -19,10 +20,10 @@ internal static class SoundLoading
             {
                 continue;
             }
-            SceneLoads.AddLoading();
+            FadeOut.AddLoading();
             SoundAssets.Load(address, clip =>
             {
-                SceneLoads.Loaded();
+                FadeOut.Loaded();
                 if (clip is null)
                 {
                     Log.Error($"sound clip \"{address}\" could not be loaded");

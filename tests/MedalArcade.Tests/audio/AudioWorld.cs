@@ -1,4 +1,5 @@
 using MedalArcade.Audio;
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Audio;
 
@@ -10,9 +11,6 @@ internal sealed class AudioWorld : IDisposable
 {
     private readonly Action<string, Action<AudioClip?>> oldLoad = SoundAssets.Load;
     private readonly Action<AudioClip> oldRelease = SoundAssets.Release;
-    private readonly Func<bool> oldIsLoaded = SceneLoads.IsLoaded;
-    private readonly Action oldAdd = SceneLoads.AddLoading;
-    private readonly Action oldLoaded = SceneLoads.Loaded;
     private readonly string prefs = Path.Combine(Path.GetTempPath(), "ma-audio-" + Guid.NewGuid().ToString("N"));
     private readonly List<(string Address, Action<AudioClip?> Done)> pending = [];
 
@@ -24,6 +22,7 @@ internal sealed class AudioWorld : IDisposable
         Directory.CreateDirectory(prefs);
         Preferences.UseFolder(prefs);
         SE_UI.ResetShared();
+        FadeOut.ResetShared();
         BGM.bgm = null;
         SE.se = null;
         SE_UI.se = null;
@@ -38,9 +37,6 @@ internal sealed class AudioWorld : IDisposable
             Released.Add(clip);
             clip.Release();
         };
-        SceneLoads.IsLoaded = () => Loading == 0;
-        SceneLoads.AddLoading = () => Loading++;
-        SceneLoads.Loaded = () => Loading = Math.Max(0, Loading - 1);
         Log.Entry += OnLog;
     }
 
@@ -48,7 +44,22 @@ internal sealed class AudioWorld : IDisposable
 
     public GameHost Host { get; }
 
-    public int Loading { get; set; }
+    /// <summary>The scene's count of pending loads; setting it stands for loads of other components.</summary>
+    public int Loading
+    {
+        get => FadeOut.PendingLoads;
+        set
+        {
+            while (FadeOut.PendingLoads > value)
+            {
+                FadeOut.Loaded();
+            }
+            while (FadeOut.PendingLoads < value)
+            {
+                FadeOut.AddLoading();
+            }
+        }
+    }
 
     public List<string> Requested { get; } = [];
 
@@ -109,10 +120,8 @@ internal sealed class AudioWorld : IDisposable
         Log.Entry -= OnLog;
         SoundAssets.Load = oldLoad;
         SoundAssets.Release = oldRelease;
-        SceneLoads.IsLoaded = oldIsLoaded;
-        SceneLoads.AddLoading = oldAdd;
-        SceneLoads.Loaded = oldLoaded;
         SE_UI.ResetShared();
+        FadeOut.ResetShared();
         new GameHost(new FakeClock());
         try
         {
