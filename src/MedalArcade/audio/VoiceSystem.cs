@@ -121,7 +121,7 @@ public sealed class VoiceSystem : Component
         {
             voiceBuffers.Remove(voiceType);
             isPlaying = true;
-            yield return Wait.RealSeconds(voiceType.voiceID * 0.001f);
+            yield return Wait.RealSeconds(voiceType.voiceID / 1000f);
             Finish(run);
             yield break;
         }
