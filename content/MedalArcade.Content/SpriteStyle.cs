@@ -1,0 +1,38 @@
+namespace MedalArcade.Content;
+
+/// <summary>How a picture of the sprite table is drawn.</summary>
+public enum SpriteStyle
+{
+    /// <summary>Rounded window frame, 9-sliced.</summary>
+    Frame,
+    /// <summary>A window's title bar, 9-sliced horizontally.</summary>
+    Header,
+    /// <summary>Glossy pill button; its text is baked in (none: a 9-sliced blank).</summary>
+    Button,
+    /// <summary>Round button with a drawn glyph named by the text.</summary>
+    RoundButton,
+    /// <summary>Keypad key with its label.</summary>
+    Key,
+    /// <summary>A bulb: the text "on" lights it.</summary>
+    Lamp,
+    /// <summary>One numeral of a digit-sprite number display.</summary>
+    Digit,
+    /// <summary>Light rays behind a jackpot title, transparent around.</summary>
+    Flare,
+    /// <summary>A big celebratory word.</summary>
+    Banner,
+    /// <summary>Full-screen title and loading picture; the text names the variant.</summary>
+    Title,
+    /// <summary>Small square icon of a title picture; the text names the variant.</summary>
+    Icon,
+    /// <summary>One tutorial page picture; the text is its caption.</summary>
+    Tutorial,
+    /// <summary>Progress bar track or fill (tone), 9-sliced.</summary>
+    Bar,
+    /// <summary>Soft radial shape for masks and glows.</summary>
+    Glow,
+    /// <summary>Plain text with a glow, transparent around.</summary>
+    Caption,
+    /// <summary>A medal.</summary>
+    Coin,
+}
