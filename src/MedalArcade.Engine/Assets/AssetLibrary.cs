@@ -61,7 +61,7 @@ public static class AssetLibrary
 
     /// <summary>Starts a load of a <see cref="Sprite"/>, <see cref="Texture2D"/>, <see cref="AudioClip"/> or
     /// <see cref="TextAsset"/>. Loads of one address and type share one asset. A missing or unreadable file
-    /// finishes the load with an error (and logs it).</summary>
+    /// finishes the load with an error (and logs it). Call it on the main thread.</summary>
     public static AssetLoad<T> Load<T>(string address)
         where T : class
     {
