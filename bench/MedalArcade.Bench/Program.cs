@@ -7,8 +7,11 @@ switch (name)
     case "engine":
         EngineFrameBench.Run(args.Skip(1).ToArray());
         break;
+    case "codec":
+        CodecBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec");
         Environment.Exit(2);
         break;
 }

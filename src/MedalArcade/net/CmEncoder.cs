@@ -5,14 +5,15 @@ namespace MedalArcade.Net;
 
 /// <summary>
 /// Writes one client frame (start marker, fields, end marker) or, with the markers off, one credential block.
-/// Integers go out big-endian; the buffer never grows past <see cref="MainConnector.MAX_BYTE_BUFFER"/>.
+/// Integers go out big-endian; a frame never grows past <see cref="MainConnector.MAX_BYTE_BUFFER"/>.
 /// </summary>
 public sealed class CmEncoder
 {
     public const char START_MARKER = (char)0x0002;
     public const char END_MARKER = (char)0x0003;
 
-    private readonly byte[] buf = new byte[MainConnector.MAX_BYTE_BUFFER];
+    // Grows on demand (most requests are a few dozen bytes); the capacity is checked on every append.
+    private byte[] buf = new byte[64];
     private int index;
     private bool canWriteStartEndPoint;
 
@@ -61,6 +62,8 @@ public sealed class CmEncoder
         if (count > MainConnector.MAX_BYTE_BUFFER - index)
             throw new CmCodecException(
                 $"Frame overflow: {count} more bytes after {index} would pass {MainConnector.MAX_BYTE_BUFFER}.");
+        if (index + count > buf.Length)
+            Array.Resize(ref buf, Math.Min(MainConnector.MAX_BYTE_BUFFER, Math.Max(buf.Length * 2, index + count)));
         Span<byte> target = buf.AsSpan(index, count);
         index += count;
         return target;
