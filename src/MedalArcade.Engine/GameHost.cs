@@ -160,5 +160,6 @@ public sealed class GameHost
         Time.Reset();
         Input.Reset();
         MainThreadQueue.Clear();
+        UI.EventSystem.Reset();
     }
 }

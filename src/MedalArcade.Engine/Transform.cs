@@ -14,7 +14,8 @@ public class Transform
 
     public Transform? Parent { get; private set; }
 
-    public Vector3 LocalPosition { get; set; }
+    /// <summary>Position relative to the parent. A <see cref="RectTransform"/> derives it from its anchors and anchored position.</summary>
+    public virtual Vector3 LocalPosition { get; set; }
 
     public Quaternion LocalRotation
     {
@@ -209,7 +210,11 @@ public class Transform
 
     internal void CopyLocalFrom(Transform other)
     {
-        LocalPosition = other.LocalPosition;
+        // A rect's position is its anchored position, which its own copy already carries.
+        if (this is not RectTransform)
+        {
+            LocalPosition = other.LocalPosition;
+        }
         localRotation = other.localRotation;
         localScale = other.localScale;
     }

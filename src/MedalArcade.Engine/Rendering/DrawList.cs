@@ -1,0 +1,24 @@
+using MedalArcade.Engine.UI;
+
+namespace MedalArcade.Engine.Rendering;
+
+/// <summary>Builds the frame's draw list from the live cameras, renderers, lights and canvases.</summary>
+public static class DrawList
+{
+    /// <summary>The list built last (the backend draws it; tests read it).</summary>
+    public static FrameDrawList? Last { get; private set; }
+
+    public static FrameDrawList Build()
+    {
+        var list = new FrameDrawList();
+        WorldPasses.Build(list.Cameras);
+        foreach (var canvas in Canvas.Roots)
+        {
+            canvas.Refresh();
+            LayoutSystem.Run(canvas.RectTransform);
+            UIRenderer.Draw(canvas, list.Canvas);
+        }
+        Last = list;
+        return list;
+    }
+}

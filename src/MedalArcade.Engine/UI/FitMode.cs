@@ -1,0 +1,7 @@
+namespace MedalArcade.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    PreferredSize,
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using MedalArcade.Engine.Graphics;
+
+namespace MedalArcade.Engine.UI;
+
+/// <summary>A sprite (or a plain colour without one) drawn in the rect: simple, nine-slice or filled.</summary>
+public class Image : Graphic, ILayoutElement
+{
+    private float fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>0 fills from the left or bottom, 1 from the right or top.</summary>
+    public int FillOrigin { get; set; }
+
+    /// <summary>The share drawn, 0 to 1.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Keeps the sprite's aspect ratio inside the rect.</summary>
+    public bool PreserveAspect { get; set; }
+
+    public float PreferredWidth => Sprite?.Rect.Width ?? 0;
+
+    public float PreferredHeight => Sprite?.Rect.Height ?? 0;
+
+    /// <summary>Resizes the rect to the sprite's pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is not null)
+        {
+            RectTransform.SetSizeWithCurrentAnchors(0, Sprite.Rect.Width);
+            RectTransform.SetSizeWithCurrentAnchors(1, Sprite.Rect.Height);
+        }
+    }
+
+    protected internal override void Draw(UIDrawContext context)
+    {
+        var color = DrawColor(context);
+        if (color.A <= 0f)
+        {
+            return;
+        }
+        var tex = Sprite?.Texture;
+        if (tex is { Released: true })
+        {
+            return;
+        }
+        var rect = RectTransform.Rect;
+        var uv = SpriteUv(Sprite);
+        if (PreserveAspect && Sprite is not null && Sprite.Rect.Height > 0 && rect.Height > 0)
+        {
+            rect = FitAspect(rect, Sprite.Rect.Width / Sprite.Rect.Height);
+        }
+        var mesh = context.BeginMesh(tex);
+        switch (Type)
+        {
+            case ImageType.Sliced when Sprite is not null && Sprite.Border != Vector4.Zero:
+                AddSliced(context, mesh, rect, Sprite, color);
+                break;
+            case ImageType.Filled:
+                AddFilled(context, mesh, rect, uv, color);
+                break;
+            default:
+                context.AddQuad(mesh, rect, uv, color);
+                break;
+        }
+    }
+
+    /// <summary>A sprite's rectangle as UVs of its texture (v down); the whole texture without a sprite.</summary>
+    public static RectangleF SpriteUv(Sprite? sprite)
+    {
+        if (sprite is null)
+        {
+            return new RectangleF(0, 0, 1, 1);
+        }
+        var t = sprite.Texture;
+        return new RectangleF(sprite.Rect.X / t.Width, sprite.Rect.Y / t.Height, sprite.Rect.Width / t.Width, sprite.Rect.Height / t.Height);
+    }
+
+    private static RectangleF FitAspect(RectangleF r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            var w = r.Height * aspect;
+            return new RectangleF(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+        }
+        var h = r.Width / aspect;
+        return new RectangleF(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+    }
+
+    private void AddFilled(UIDrawContext context, Rendering.UIMeshItem mesh, RectangleF rect, RectangleF uv, Color color)
+    {
+        var f = fillAmount;
+        if (f <= 0f)
+        {
+            return;
+        }
+        switch (FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var w = rect.Width * f;
+                var uw = uv.Width * f;
+                var r = FillOrigin == 1 ? rect with { X = rect.X + rect.Width - w, Width = w } : rect with { Width = w };
+                var u = FillOrigin == 1 ? uv with { X = uv.X + uv.Width - uw, Width = uw } : uv with { Width = uw };
+                context.AddQuad(mesh, r, u, color);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                var h = rect.Height * f;
+                var vh = uv.Height * f;
+                // Local y grows upwards while v grows downwards.
+                var r = FillOrigin == 1 ? rect with { Y = rect.Y + rect.Height - h, Height = h } : rect with { Height = h };
+                var u = FillOrigin == 1 ? uv with { Height = vh } : uv with { Y = uv.Y + uv.Height - vh, Height = vh };
+                context.AddQuad(mesh, r, u, color);
+                break;
+            }
+            default:
+                AddRadial(context, mesh, rect, uv, color, f);
+                break;
+        }
+    }
+
+    private static void AddRadial(UIDrawContext context, Rendering.UIMeshItem mesh, RectangleF rect, RectangleF uv, Color color, float f)
+    {
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var segments = Math.Max(2, (int)MathF.Ceiling(64 * f));
+        var baseIndex = mesh.Vertices.Count;
+        mesh.Vertices.Add(new Rendering.UIVertex(context.ToScreen(centre), UvAt(rect, uv, centre), color));
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = MathF.PI / 2 - f * MathF.Tau * i / segments;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // Project the direction onto the rect's border so the sweep fills the corners.
+            var sx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : rect.Width / 2 / MathF.Abs(dir.X);
+            var sy = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : rect.Height / 2 / MathF.Abs(dir.Y);
+            var p = centre + dir * MathF.Min(sx, sy);
+            mesh.Vertices.Add(new Rendering.UIVertex(context.ToScreen(p), UvAt(rect, uv, p), color));
+            if (i > 0)
+            {
+                mesh.Indices.AddRange([baseIndex, baseIndex + i, baseIndex + i + 1]);
+            }
+        }
+    }
+
+    private static Vector2 UvAt(RectangleF rect, RectangleF uv, Vector2 p) =>
+        new(uv.X + (p.X - rect.X) / rect.Width * uv.Width, uv.Y + (1 - (p.Y - rect.Y) / rect.Height) * uv.Height);
+
+    private static void AddSliced(UIDrawContext context, Rendering.UIMeshItem mesh, RectangleF rect, Sprite sprite, Color color)
+    {
+        var t = sprite.Texture;
+        var b = sprite.Border; // left, bottom, right, top in pixels
+        var scale = MathF.Min(1f, MathF.Min(rect.Width / MathF.Max(1, b.X + b.Z), rect.Height / MathF.Max(1, b.Y + b.W)));
+        float[] xs = [rect.X, rect.X + b.X * scale, rect.X + rect.Width - b.Z * scale, rect.X + rect.Width];
+        float[] ys = [rect.Y, rect.Y + b.Y * scale, rect.Y + rect.Height - b.W * scale, rect.Y + rect.Height];
+        var sr = sprite.Rect;
+        float[] us = [sr.X / t.Width, (sr.X + b.X) / t.Width, (sr.X + sr.Width - b.Z) / t.Width, (sr.X + sr.Width) / t.Width];
+        // v runs down: the sprite's bottom row is at its rect's largest y.
+        float[] vs = [(sr.Y + sr.Height) / t.Height, (sr.Y + sr.Height - b.Y) / t.Height, (sr.Y + b.W) / t.Height, sr.Y / t.Height];
+        for (var iy = 0; iy < 3; iy++)
+        {
+            for (var ix = 0; ix < 3; ix++)
+            {
+                var r = new RectangleF(xs[ix], ys[iy], xs[ix + 1] - xs[ix], ys[iy + 1] - ys[iy]);
+                if (r.Width <= 0 || r.Height <= 0)
+                {
+                    continue;
+                }
+                var u = new RectangleF(us[ix], vs[iy + 1], us[ix + 1] - us[ix], vs[iy] - vs[iy + 1]);
+                context.AddQuad(mesh, r, u, color);
+            }
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.Rendering;
+
+namespace MedalArcade.Engine.UI;
+
+/// <summary>A text in its rect: font size (canvas units), style, alignment, wrapping, line spacing and rich-text
+/// tags (see <see cref="RichText"/>). Measures its preferred size with <see cref="TextMeasure.Metrics"/>.</summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private string value = "";
+
+    /// <summary>The text shown (tags included when <see cref="SupportRichText"/> is on).</summary>
+    public string Value
+    {
+        get => value;
+        set => this.value = value ?? "";
+    }
+
+    public int FontSize { get; set; } = 28;
+
+    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    /// <summary>Multiplier of the distance between lines.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public bool SupportRichText { get; set; } = true;
+
+    /// <summary>Character index of a caret to draw, or -1 (set by an input field that edits this text).</summary>
+    public int CaretIndex { get; set; } = -1;
+
+    public Color CaretColor { get; set; } = new(0.1f, 0.1f, 0.1f);
+
+    /// <summary>Width of the text on unwrapped lines.</summary>
+    public float PreferredWidth => Layout(float.MaxValue / 4, float.MaxValue / 4, false, false).Width;
+
+    /// <summary>Height of the text wrapped at the current width (when it wraps).</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var size = RectTransform.Size;
+            return Layout(size.X, float.MaxValue / 4, HorizontalOverflow == HorizontalWrapMode.Wrap, false).Height;
+        }
+    }
+
+    /// <summary>The text as spans of one style each.</summary>
+    public List<TextSpan> Spans()
+    {
+        var bold = (FontStyle & FontStyle.Bold) != 0;
+        var italic = (FontStyle & FontStyle.Italic) != 0;
+        return SupportRichText
+            ? RichText.Parse(value, FontSize, Color, bold, italic)
+            : value.Length == 0 ? [] : [new TextSpan(value, FontSize, Color, bold, italic)];
+    }
+
+    /// <summary>The layout in the current rect.</summary>
+    public TextLayout Layout()
+    {
+        var size = RectTransform.Size;
+        return Layout(size.X, size.Y, HorizontalOverflow == HorizontalWrapMode.Wrap, VerticalOverflow == VerticalWrapMode.Truncate);
+    }
+
+    protected internal override void Draw(UIDrawContext context)
+    {
+        var tint = Tint;
+        var alpha = context.Alpha;
+        var rect = RectTransform.Rect;
+        var layout = Layout();
+        var scale = context.PixelScale;
+        // Spans carry their own colours (rich text), so the widget's colour enters through the parse.
+        var item = context.BeginText();
+        foreach (var r in layout.Runs)
+        {
+            var c = r.Color * tint;
+            c = c with { A = c.A * alpha };
+            if (c.A <= 0f)
+            {
+                continue;
+            }
+            var topLeft = context.ToScreen(new Vector2(rect.X + r.X, rect.Y + rect.Height - r.Y));
+            item.Runs.Add(new TextRun(r.Text, topLeft.X, topLeft.Y, r.Size * scale, c, r.Bold, r.Italic));
+        }
+        if (CaretIndex >= 0 && (int)(Time.RealTime * 2) % 2 == 0)
+        {
+            var stops = layout.CaretStops;
+            (float X, float Y, float Height) stop = stops.Count == 0
+                ? (AlignedX(rect.Width), 0, TextMeasure.Metrics.LineHeight(FontSize))
+                : stops[Math.Clamp(CaretIndex, 0, stops.Count - 1)];
+            var mesh = context.BeginMesh(null);
+            var local = new RectangleF(rect.X + stop.X, rect.Y + rect.Height - stop.Y - stop.Height, MathF.Max(2f, FontSize / 12f), stop.Height);
+            context.AddQuad(mesh, local, new RectangleF(0, 0, 1, 1), context.Final(CaretColor));
+        }
+    }
+
+    private float AlignedX(float width) => ((int)Alignment % 3) switch
+    {
+        0 => 0,
+        1 => width / 2,
+        _ => width,
+    };
+
+    private TextLayout Layout(float width, float height, bool wrap, bool truncate) =>
+        TextLayout.Build(Spans(), width, height, wrap, truncate, Alignment, LineSpacing, TextMeasure.Metrics, FontSize);
+}

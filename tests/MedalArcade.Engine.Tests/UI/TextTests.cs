@@ -1,0 +1,104 @@
+using System.Numerics;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.Rendering;
+using MedalArcade.Engine.UI;
+
+namespace MedalArcade.Engine.Tests.UI;
+
+public class TextTests
+{
+    [Theory]
+    [InlineData("a < b", "a < b")]
+    [InlineData("<b>unclosed", "<b>unclosed")]
+    [InlineData("3 < 4 <i>x</i>", "3 < 4 x")]
+    [InlineData("<color=#ff0000>red</color> plain", "red plain")]
+    [InlineData("<color=nothing>x</color>", "<color=nothing>x</color>")]
+    [InlineData("</b>stray end", "</b>stray end")]
+    [InlineData("<b>x<i>y</b>z</i>", "x<i>yz</i>")]
+    [InlineData("<size=abc>x</size>", "<size=abc>x</size>")]
+    [InlineData("<", "<")]
+    [InlineData("<<b>>", "<<b>>")]
+    [InlineData("<unknown>tag</unknown>", "<unknown>tag</unknown>")]
+    public void BadTagsShowAsTheCharactersTheyAreMadeOf(string markup, string shown)
+    {
+        Assert.Equal(shown, RichText.Strip(markup));
+    }
+
+    [Fact]
+    public void TagsStyleTheirSpans()
+    {
+        var spans = RichText.Parse("a<color=#00ff00><size=40><b>b</b></size>c</color><i>d</i><color=red>e</color>", 20, Color.White);
+        Assert.Equal(["a", "b", "c", "d", "e"], spans.Select(s => s.Text));
+        Assert.Equal(new TextSpan("b", 40, Color.FromBytes(0, 255, 0), true, false), spans[1]);
+        Assert.Equal(new TextSpan("c", 20, Color.FromBytes(0, 255, 0), false, false), spans[2]);
+        Assert.True(spans[3].Italic);
+        Assert.Equal(Color.FromBytes(255, 0, 0), spans[4].Color);
+    }
+
+    [Fact]
+    public void ATextWithAStrayBracketAndAnUnclosedTagDrawsItAll()
+    {
+        var ui = new UiFixture();
+        var text = UiFixture.Rect("t", ui.Root, Vector2.Zero, new Vector2(800, 100)).AddComponent<Text>();
+        text.Value = "1 < 2 and <color=#ff0000>never closed";
+        ui.Host.Frame();
+        var drawn = DrawList.Build().Texts.Single();
+        Assert.Equal("1 < 2 and <color=#ff0000>never closed", drawn.PlainText);
+    }
+
+    [Theory]
+    [InlineData("abcd", 20, 40)]
+    [InlineData("日本", 20, 40)]
+    [InlineData("ab\nabcdef", 10, 30)]
+    [InlineData("<size=40>a</size>b", 20, 30)]
+    public void PreferredWidthIsTheWidestLine(string value, int size, float width)
+    {
+        var ui = new UiFixture();
+        var text = UiFixture.Rect("t", ui.Root, Vector2.Zero, new Vector2(10, 10)).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        Assert.Equal(width, text.PreferredWidth, 3);
+    }
+
+    [Fact]
+    public void WrappingBreaksBetweenWordsAndAnywhereInCjk()
+    {
+        var ui = new UiFixture();
+        // Size 20: Latin 10 per character, CJK 20; eight Latin characters to a line.
+        var text = UiFixture.Rect("t", ui.Root, Vector2.Zero, new Vector2(80, 500)).AddComponent<Text>();
+        text.FontSize = 20;
+        text.Value = "aaaa bbbb cccc";
+        var lines = LinesOf(text);
+        Assert.Equal(["aaaa", "bbbb", "cccc"], lines);
+        Assert.Equal(3 * 24, text.PreferredHeight, 3);
+
+        text.Value = "日本語の文章を折り返す";
+        Assert.Equal(["日本語の", "文章を折", "り返す"], LinesOf(text));
+
+        text.Value = "abcdefghijklmno";
+        Assert.Equal(["abcdefgh", "ijklmno"], LinesOf(text));
+    }
+
+    [Fact]
+    public void TruncationDropsLinesBelowTheRectAndAlignmentPlacesTheRest()
+    {
+        var ui = new UiFixture();
+        var text = UiFixture.Rect("t", ui.Root, Vector2.Zero, new Vector2(100, 50)).AddComponent<Text>();
+        text.FontSize = 20;
+        text.Value = "one\ntwo\nthree";
+        Assert.Equal(2, text.Layout().LineCount);
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal(3, text.Layout().LineCount);
+
+        text.Value = "ab";
+        text.Alignment = TextAnchor.MiddleRight;
+        var run = text.Layout().Runs.Single();
+        Assert.Equal(80, run.X, 3);
+        Assert.Equal((50 - 24) / 2f, run.Y, 3);
+    }
+
+    private static List<string> LinesOf(Text text)
+    {
+        return text.Layout().Runs.GroupBy(r => r.Y).Select(g => string.Concat(g.Select(r => r.Text))).ToList();
+    }
+}
