@@ -26,7 +26,7 @@ internal static class SoundLoading
                 FadeOut.Loaded();
                 if (clip is null)
                 {
-                    Log.Error($"sound clip \"{address}\" could not be loaded");
+                    Log.Warning($"sound clip \"{address}\" could not be loaded");
                 }
                 else if (owner is not null && owner.IsDestroyed)
                 {

@@ -15,7 +15,7 @@ internal sealed class AudioWorld : IDisposable
     private readonly List<(string Address, Action<AudioClip?> Done)> pending = [];
 
     /// <summary>One physics step per frame unless told otherwise.</summary>
-    public AudioWorld(double frameStep = 0.02)
+    public AudioWorld(double frameStep = 0.02, bool fakeLoads = true)
     {
         Clock = new FakeClock(frameStep);
         Host = new GameHost(Clock);
@@ -27,16 +27,19 @@ internal sealed class AudioWorld : IDisposable
         SE.se = null;
         SE_UI.se = null;
         VoiceSystem.me = null;
-        SoundAssets.Load = (address, done) =>
+        if (fakeLoads)
         {
-            Requested.Add(address);
-            pending.Add((address, done));
-        };
-        SoundAssets.Release = clip =>
-        {
-            Released.Add(clip);
-            clip.Release();
-        };
+            SoundAssets.Load = (address, done) =>
+            {
+                Requested.Add(address);
+                pending.Add((address, done));
+            };
+            SoundAssets.Release = clip =>
+            {
+                Released.Add(clip);
+                clip.Release();
+            };
+        }
         Log.Entry += OnLog;
     }
 

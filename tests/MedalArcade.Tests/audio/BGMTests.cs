@@ -5,7 +5,7 @@ namespace MedalArcade.Tests.Audio;
 
 public class BGMTests
 {
-    private static readonly string[] Tracks = ["Assets/Sound/BGM/A.wav", "Assets/Sound/BGM/B.wav", "Assets/Sound/BGM/C.wav"];
+    private static readonly string[] Tracks = ["Assets/Sounds/BGM/A.wav", "Assets/Sounds/BGM/B.wav", "Assets/Sounds/BGM/C.wav"];
 
     /// <summary>A music player with three loaded tracks, track 0 playing at factor 1, 0.5 and 0.8.</summary>
     private static (AudioWorld World, BGM Bgm) Playing(int bgmVolume = 5)

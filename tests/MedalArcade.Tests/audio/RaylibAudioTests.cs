@@ -1,7 +1,9 @@
 using MedalArcade.Audio;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Audio;
 using MedalArcade.Engine.Raylib;
+using MedalArcade.Tests.Content;
 
 namespace MedalArcade.Tests.Audio;
 
@@ -39,36 +41,50 @@ public class RaylibAudioTests
         Assert.True(q.Frames <= 20);
     }
 
-    /// <summary>With or without a sound device, a scene's music, effects and interface sounds play through
-    /// the backend for a few seconds without an error.</summary>
+    /// <summary>With or without a sound device, a scene's generated music, effects and interface sounds load
+    /// through the asset library and play through the backend for a few seconds without an error.</summary>
     [Fact]
-    public void AScenePlaysThroughTheDeviceOrSilentlyWithoutAnError()
+    public void AGeneratedScenePlaysThroughTheDeviceOrSilentlyWithoutAnError()
     {
-        using var world = new AudioWorld(1.0 / 60.0);
-        world.Lengths["m"] = 2f;
+        using var content = new GeneratedContent();
+        using var world = new AudioWorld(1.0 / 60.0, fakeLoads: false);
+        AssetLibrary.Reset();
+        AssetLibrary.Synchronous = true;
+        Settings.Set("assets.content", content.Folder);
         try
         {
             var open = RaylibAudio.Attach(world.Host);
             Assert.Equal(open, AudioMixer.Capturing);
-            var bgm = BGM.Create(null, ["m"]);
-            var se = SE.Create(null, ["s0", "s1"]);
-            var ui = SE_UI.Create(null, ["u0"]);
-            world.CompleteAll();
-            for (var i = 0; i < 240; i++)
+            var bgm = BGM.Create(null, [SoundAddresses.Music("Title"), SoundAddresses.Music("Lobby")]);
+            var se = SE.Create(null, [SoundAddresses.UiSound(12)]);
+            var ui = SE_UI.Create(null);
+            var voices = VoiceSystem.Create(null);
+            Assert.True(world.Host.RunUntil(() => bgm.Source.IsPlaying, 10));
+            Assert.Equal(SoundAddresses.UI_SOUND_COUNT, SE_UI.audioSources.Count);
+            voices.AddVoiceBuffer(VoiceBuffer.PRIORITY.NORMAL, 103003, true, false, "Voice_Others");
+            for (var i = 0; i < 300; i++)
             {
                 if (i % 20 == 0)
                 {
-                    se.PlaySE(i / 20 % 2);
-                    ui.SetBookingPlayID(0);
+                    se.PlaySE(0);
+                    ui.SetBookingPlayID(i / 20 % SoundAddresses.UI_SOUND_COUNT);
+                }
+                if (i == 150)
+                {
+                    bgm.ChangeBGM(1);
                 }
                 world.Host.Frame();
             }
+            Assert.Equal(1, bgm.nowPlayID);
             Assert.True(bgm.Source.IsPlaying);
+            Assert.Empty(voices.voiceBuffers);
             Assert.Empty(world.Errors);
         }
         finally
         {
             RaylibAudio.Close();
+            AssetLibrary.Reset();
+            Settings.Remove("assets.content");
         }
         Assert.False(AudioMixer.Capturing);
     }

@@ -5,7 +5,7 @@ namespace MedalArcade.Tests.Audio;
 
 public class SETests
 {
-    private static readonly string[] Sounds = ["Assets/Sound/SE/s0.wav", "Assets/Sound/SE/s1.wav", "", "Assets/Sound/SE/s3.wav"];
+    private static readonly string[] Sounds = ["Assets/Sounds/SE/s0.wav", "Assets/Sounds/SE/s1.wav", "", "Assets/Sounds/SE/s3.wav"];
 
     private static (AudioWorld World, SE Se) Loaded()
     {

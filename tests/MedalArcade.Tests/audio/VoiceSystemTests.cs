@@ -7,7 +7,7 @@ namespace MedalArcade.Tests.Audio;
 
 public class VoiceSystemTests
 {
-    private const string Track = "Assets/Sound/BGM/T.wav";
+    private const string Track = "Assets/Sounds/BGM/T.wav";
 
     private sealed class Rig : IDisposable
     {
