@@ -28,11 +28,12 @@ public sealed class MainConnectorTests
         Assert.True(MainConnector.WriteStream(frame.getBuffer()));
         Assert.Equal(100063, net.Server!.Expect(100063, NetFixture.Patience).CommandId);
 
-        // Six periods with answers: the counter keeps being reset, the link stands.
+        // Six answered pings, more than the four that would drop a silent link: it keeps standing.
         var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 6 * net.PingPeriodMs)
+        while (net.Server.History.Count(r => r.CommandId == PING) < 6 && clock.Elapsed < NetFixture.Patience)
             Assert.True(MainConnector.IsConnected());
-        Assert.True(net.Server.History.Count(r => r.CommandId == PING) >= 5);
+        Assert.True(net.Server.History.Count(r => r.CommandId == PING) >= 6);
+        Assert.True(MainConnector.IsConnected());
         Assert.Empty(net.Errors);
     }
 
