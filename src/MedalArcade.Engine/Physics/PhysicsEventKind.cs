@@ -1,0 +1,9 @@
+namespace MedalArcade.Engine.Physics;
+
+internal enum PhysicsEventKind
+{
+    TriggerExit,
+    TriggerEnter,
+    TriggerStay,
+    CollisionEnter,
+}

@@ -1,0 +1,838 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterPool = Jitter2.Parallelization.ThreadPool;
+
+namespace MedalArcade.Engine.Physics;
+
+/// <summary>The physics of one scene: a Jitter2 world holding the scene's rigid bodies and colliders, stepped by the
+/// host once per physics step. Everything outside is in scene units; inside, lengths are multiplied by
+/// <see cref="UnitScale"/> because Jitter2's tolerances are absolute. Callbacks gathered during a step (which may run
+/// on worker threads) are delivered on the main thread by <see cref="AfterStep"/>, sorted so that their order does
+/// not depend on the threads.</summary>
+public sealed class PhysicsWorld : IPhysicsWorld
+{
+    private readonly World world = new();
+    private readonly List<PhysicsBody> moving = [];
+    private readonly List<PhysicsBody> fixedBodies = [];
+    private readonly Dictionary<ulong, Collider> colliderByShape = [];
+    private readonly Dictionary<Collider, long> colliderOrder = [];
+    private readonly object overlapLock = new();
+    private HashSet<(ulong Trigger, ulong Other)> overlaps = [];
+    private HashSet<(ulong Trigger, ulong Other)> previousOverlaps = [];
+    private readonly HashSet<(ulong, ulong)> begunPairs = [];
+    private readonly List<PhysicsEvent> events = [];
+    private readonly List<PhysicsEvent> delivering = [];
+    private readonly uint[] layerMasks = new uint[32];
+    private readonly Action<Arbiter> onBeginCollide;
+    private readonly Filters filters;
+    private long nextOrder;
+    private float stepDuration = 0.02f;
+    private int worldSteps = 1;
+    private Vector3 gravity = new(0, -9.81f, 0);
+    private bool disposed;
+
+    /// <param name="unitScale">World units per scene unit; choose it so that the thinnest body is well above 0.01 world units.</param>
+    public PhysicsWorld(float unitScale = 1f)
+    {
+        if (!(unitScale > 0) || !float.IsFinite(unitScale))
+        {
+            throw new ArgumentOutOfRangeException(nameof(unitScale), unitScale, "unit scale must be positive");
+        }
+        UnitScale = unitScale;
+        Array.Fill(layerMasks, uint.MaxValue);
+        filters = new Filters(this, world.NarrowPhaseFilter);
+        world.BroadPhaseFilter = filters;
+        world.NarrowPhaseFilter = filters;
+        world.SubstepCount = 1;
+        world.Gravity = JitterConvert.ToJitter(gravity, unitScale);
+        onBeginCollide = OnBeginCollide;
+    }
+
+    /// <summary>The world of the loaded scene, made with default settings when the scene has none yet.</summary>
+    public static PhysicsWorld ForActiveScene()
+    {
+        var scene = Scenes.Active;
+        if (scene.Physics is PhysicsWorld w)
+        {
+            return w;
+        }
+        if (scene.Physics is not null)
+        {
+            throw new InvalidOperationException("the scene's physics is not a PhysicsWorld");
+        }
+        w = new PhysicsWorld();
+        scene.Physics = w;
+        return w;
+    }
+
+    /// <summary>The world of the loaded scene, if it has one.</summary>
+    public static PhysicsWorld? Active => Scenes.Active.Physics as PhysicsWorld;
+
+    public float UnitScale { get; }
+
+    /// <summary>Gravity in scene units per second squared; the default is (0, -9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            world.Gravity = JitterConvert.ToJitter(value, UnitScale);
+            // Bodies asleep in the old gravity would otherwise hang in the air.
+            foreach (var b in moving)
+            {
+                b.Jitter.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Jitter2 world steps per physics step. Contacts are found only between shapes that overlap when a
+    /// world step begins, so thin fast bodies need several.</summary>
+    public int WorldSteps
+    {
+        get => worldSteps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            worldSteps = value;
+            foreach (var b in moving)
+            {
+                b.ApplyDamping();
+            }
+        }
+    }
+
+    /// <summary>Solver iterations and velocity-relaxation iterations per world step.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => world.SolverIterations;
+        set => world.SolverIterations = value;
+    }
+
+    /// <summary>Threads that share a step (1: the main thread alone). Jitter2 has one pool per process.</summary>
+    public int ThreadCount { get; set; } = 1;
+
+    /// <summary>Extra contact points between flat faces; costs narrow-phase time, keeps stacks from sinking.</summary>
+    public bool AuxiliaryContacts
+    {
+        get => world.EnableAuxiliaryContactPoints;
+        set => world.EnableAuxiliaryContactPoints = value;
+    }
+
+    /// <summary>Relative speed (scene units per second) above which bodies with continuous detection get predicted contacts.</summary>
+    public float ContinuousSpeedThreshold
+    {
+        get => world.CcdVelocityThreshold / UnitScale;
+        set => world.CcdVelocityThreshold = value * UnitScale;
+    }
+
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    /// <summary>Below this speed (scene units per second) and <see cref="SleepAngularSpeed"/> for
+    /// <see cref="SleepTime"/> seconds a body may fall asleep with its island. Applies to bodies added afterwards.</summary>
+    public float SleepSpeed { get; set; } = 0.05f;
+
+    public float SleepAngularSpeed { get; set; } = 0.1f;
+
+    public float SleepTime { get; set; } = 0.5f;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the world: rigid bodies, static colliders and triggers.</summary>
+    public int BodyCount => moving.Count + fixedBodies.Count;
+
+    /// <summary>Rigid bodies that are awake.</summary>
+    public int AwakeCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in moving)
+            {
+                n += b.Jitter.IsActive ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Contact pairs now being solved.</summary>
+    public int ContactCount => world.RawData.ActiveContacts.Length;
+
+    /// <summary>The time Jitter2 spent in each stage of the last world step, in milliseconds.</summary>
+    public ReadOnlySpan<double> LastStepTimings => world.DebugTimings;
+
+    internal World Jitter => world;
+
+    /// <summary>Whether objects of the two layers meet (triggers included); every pair meets by default.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (collide)
+        {
+            layerMasks[layerA] |= 1u << layerB;
+            layerMasks[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            layerMasks[layerA] &= ~(1u << layerB);
+            layerMasks[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (layerMasks[layerA] & (1u << layerB)) != 0;
+    }
+
+    /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/>, on the layers of
+    /// <paramref name="layerMask"/>; triggers only when asked.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = ~0, bool hitTriggers = false) =>
+        CastRay(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
+
+    /// <summary>Every collider the ray meets within <paramref name="maxDistance"/>, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = ~0, bool hitTriggers = false)
+    {
+        var hits = new List<RaycastHit>();
+        var seen = new HashSet<IDynamicTreeProxy>();
+        while (hits.Count < 1024 && CastRay(origin, direction, maxDistance, layerMask, hitTriggers, seen, out var hit))
+        {
+            if (!hits.Exists(h => h.Collider == hit.Collider))
+            {
+                hits.Add(hit);
+            }
+        }
+        return [.. hits.OrderBy(h => h.Distance)];
+    }
+
+    /// <summary>Advances the world by one physics step: pushes transforms and kinematic targets in, runs
+    /// <see cref="WorldSteps"/> world steps, writes the bodies back to their transforms and gathers the callbacks.</summary>
+    public void Step(float dt)
+    {
+        if (disposed || dt <= 0)
+        {
+            return;
+        }
+        if (Math.Abs(dt - stepDuration) > 1e-7f)
+        {
+            stepDuration = dt;
+            foreach (var b in moving)
+            {
+                b.ApplyDamping();
+            }
+        }
+        var threads = Math.Max(1, ThreadCount);
+        if (threads > 1 && (!JitterPool.InstanceInitialized || JitterPool.Instance.ThreadCount != threads))
+        {
+            JitterPool.Instance.ChangeThreadCount(threads);
+        }
+        PushTransforms(dt);
+        overlaps.Clear();
+        begunPairs.Clear();
+        var h = dt / worldSteps;
+        for (var i = 0; i < worldSteps; i++)
+        {
+            world.Step(h, threads > 1);
+            ClampSpin();
+        }
+        PullTransforms();
+        GatherTriggerEvents();
+        StepCount++;
+    }
+
+    /// <summary>Delivers the callbacks of the last step to the components of both objects of each pair.</summary>
+    public void AfterStep()
+    {
+        if (events.Count == 0)
+        {
+            return;
+        }
+        events.Sort(PhysicsEvent.Compare);
+        delivering.Clear();
+        delivering.AddRange(events);
+        events.Clear();
+        foreach (var e in delivering)
+        {
+            Deliver(e);
+        }
+        delivering.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        moving.Clear();
+        fixedBodies.Clear();
+        colliderByShape.Clear();
+        events.Clear();
+        world.Dispose();
+    }
+
+    internal float DampingPerWorldStep(float drag)
+    {
+        // Spread 1 / (1 + drag * dt) per physics step evenly over its world steps.
+        var perStep = 1f / (1f + (drag * stepDuration));
+        return 1f - MathF.Pow(perStep, 1f / worldSteps);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (disposed)
+        {
+            return;
+        }
+        var jb = world.CreateRigidBody();
+        var body = new PhysicsBody(this, jb, rb.GameObject, rb, false);
+        rb.Body = body;
+        rb.World = this;
+        PlaceAt(body, rb.Transform.Position, rb.Transform.Rotation);
+        ApplySleepSettings(jb);
+        jb.BeginCollide += onBeginCollide;
+        moving.Add(body);
+        // Colliders that were enabled first sit in static bodies of their own; this body takes them over.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c.World == this && !c.IsTrigger && c.GetComponentInParent<Rigidbody>() == rb && c.Body != body)
+            {
+                RemoveCollider(c);
+                AddCollider(c);
+            }
+        }
+        body.ApplyMotionType();
+        body.ApplyDamping();
+        jb.EnableCcd = rb.ContinuousDetection;
+        jb.Velocity = JitterConvert.ToJitter(rb.PendingVelocity, UnitScale);
+        jb.AngularVelocity = JitterConvert.Raw(rb.PendingAngularVelocity);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body || body.Rigidbody != rb || body.Removed)
+        {
+            return;
+        }
+        var survivors = body.Colliders.ToArray();
+        RemoveBody(body);
+        rb.Body = null;
+        rb.World = null;
+        foreach (var c in survivors)
+        {
+            c.Body = null;
+            c.Shapes = [];
+            // A collider that stays behind without its rigid body turns static.
+            if (c.IsActiveAndEnabled && !c.GameObject.IsDestroyed)
+            {
+                AddCollider(c);
+            }
+        }
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (disposed)
+        {
+            return;
+        }
+        if (!colliderOrder.ContainsKey(c))
+        {
+            colliderOrder[c] = nextOrder++;
+        }
+        var rb = c.GetComponentInParent<Rigidbody>();
+        var host = rb is { Body: { Removed: false } b } && b.Rigidbody == rb && rb.World == this ? b : null;
+        PhysicsBody body;
+        if (host is not null && !c.IsTrigger)
+        {
+            body = host;
+        }
+        else
+        {
+            var jb = world.CreateRigidBody();
+            body = new PhysicsBody(this, jb, c.GameObject, null, c.IsTrigger) { FollowsTransform = host is not null };
+            jb.MotionType = host is not null ? MotionType.Kinematic : MotionType.Static;
+            jb.AffectedByGravity = false;
+            ApplySleepSettings(jb);
+            PlaceAt(body, c.Transform.Position, c.Transform.Rotation);
+            fixedBodies.Add(body);
+        }
+        var shapes = MakeShapes(c, body);
+        foreach (var s in shapes)
+        {
+            body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
+            colliderByShape[s.ShapeId] = c;
+        }
+        c.Shapes = shapes;
+        c.Body = body;
+        c.World = this;
+        body.Colliders.Add(c);
+        body.Layer = body.Owner.Layer;
+        body.ApplyMaterial();
+        body.ApplyMass();
+        body.Jitter.SetActivationState(true);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Body is not { } body || !body.Colliders.Contains(c))
+        {
+            return;
+        }
+        body.Colliders.Remove(c);
+        if (!body.Removed)
+        {
+            foreach (var s in c.Shapes)
+            {
+                body.Jitter.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            }
+        }
+        ForgetShapes(c);
+        c.Shapes = [];
+        c.Body = null;
+        if (body.Rigidbody is null && body.Colliders.Count == 0)
+        {
+            RemoveBody(body);
+        }
+        else if (!body.Removed)
+        {
+            body.ApplyMaterial();
+            body.ApplyMass();
+            body.Jitter.SetActivationState(true);
+        }
+    }
+
+    private RigidBodyShape[] MakeShapes(Collider c, PhysicsBody body)
+    {
+        var raw = c.CreateShapes(UnitScale, c.Transform.LossyScale);
+        var bodyRot = body.Owner.Transform.Rotation;
+        var inv = Quaternion.Inverse(bodyRot);
+        var rel = Quaternion.Normalize(inv * c.Transform.Rotation);
+        var offset = c.Transform.TransformPoint(c.Center) - body.Owner.Transform.Position;
+        var local = Vector3.Transform(offset, inv) * UnitScale;
+        var identity = local.LengthSquared() < 1e-12f && Math.Abs(Math.Abs(rel.W) - 1) < 1e-6f;
+        var shapes = new RigidBodyShape[raw.Count];
+        for (var i = 0; i < raw.Count; i++)
+        {
+            shapes[i] = identity
+                ? raw[i]
+                : new TransformedShape(raw[i], JitterConvert.Raw(local), JMatrix.CreateFromQuaternion(JitterConvert.ToJitter(rel)));
+        }
+        return shapes;
+    }
+
+    private void ForgetShapes(Collider c)
+    {
+        foreach (var s in c.Shapes)
+        {
+            colliderByShape.Remove(s.ShapeId);
+            previousOverlaps.RemoveWhere(p => p.Trigger == s.ShapeId || p.Other == s.ShapeId);
+        }
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        if (body.Removed)
+        {
+            return;
+        }
+        body.Removed = true;
+        foreach (var c in body.Colliders)
+        {
+            ForgetShapes(c);
+        }
+        body.Jitter.BeginCollide -= onBeginCollide;
+        if (body.Rigidbody is not null)
+        {
+            moving.Remove(body);
+        }
+        else
+        {
+            fixedBodies.Remove(body);
+        }
+        world.Remove(body.Jitter);
+    }
+
+    private void ApplySleepSettings(RigidBody jb)
+    {
+        jb.DeactivationThreshold = (SleepAngularSpeed, SleepSpeed * UnitScale);
+        jb.DeactivationTime = TimeSpan.FromSeconds(SleepTime);
+    }
+
+    private void PlaceAt(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Jitter.Position = JitterConvert.ToJitter(position, UnitScale);
+        body.Jitter.Orientation = JitterConvert.ToJitter(rotation);
+        body.LastPosition = position;
+        body.LastRotation = rotation;
+    }
+
+    private void PushTransforms(float dt)
+    {
+        // Objects destroyed earlier in this frame take no further part, though their removal waits for the frame end.
+        for (var i = moving.Count - 1; i >= 0; i--)
+        {
+            var b = moving[i];
+            if (b.Owner.IsDestroyed || !b.Owner.ActiveInHierarchy)
+            {
+                DropDestroyed(b);
+                continue;
+            }
+            b.Layer = b.Owner.Layer;
+            var t = b.Owner.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos != b.LastPosition || rot != b.LastRotation)
+            {
+                PlaceAt(b, pos, rot);
+                b.Jitter.SetActivationState(true);
+            }
+            var rb = b.Rigidbody!;
+            if (rb.IsKinematic)
+            {
+                var v = rb.TargetPosition is { } target ? (target - pos) / dt : Vector3.Zero;
+                var w = rb.TargetRotation is { } q ? AngularVelocityBetween(rot, q, dt) : Vector3.Zero;
+                var jv = JitterConvert.ToJitter(v, UnitScale);
+                var jw = JitterConvert.Raw(w);
+                if (jv != b.Jitter.Velocity || jw != b.Jitter.AngularVelocity)
+                {
+                    b.Jitter.Velocity = jv;
+                    b.Jitter.AngularVelocity = jw;
+                    if (v != Vector3.Zero || w != Vector3.Zero)
+                    {
+                        b.Jitter.SetActivationState(true);
+                    }
+                }
+            }
+        }
+        for (var i = fixedBodies.Count - 1; i >= 0; i--)
+        {
+            var b = fixedBodies[i];
+            if (b.Owner.IsDestroyed || !b.Owner.ActiveInHierarchy)
+            {
+                DropDestroyed(b);
+                continue;
+            }
+            b.Layer = b.Owner.Layer;
+            var t = b.Owner.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos != b.LastPosition || rot != b.LastRotation)
+            {
+                PlaceAt(b, pos, rot);
+            }
+        }
+    }
+
+    private void DropDestroyed(PhysicsBody b)
+    {
+        var colliders = b.Colliders.ToArray();
+        RemoveBody(b);
+        if (b.Rigidbody is { } rb)
+        {
+            rb.Body = null;
+            rb.World = null;
+        }
+        foreach (var c in colliders)
+        {
+            c.Shapes = [];
+            c.Body = null;
+        }
+        b.Colliders.Clear();
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (d.W < 0)
+        {
+            d = Quaternion.Negate(d);
+        }
+        var s = MathF.Sqrt(Math.Max(0, 1 - (d.W * d.W)));
+        if (s < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        var angle = 2 * MathF.Acos(Math.Clamp(d.W, -1, 1));
+        return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
+    }
+
+    private void ClampSpin()
+    {
+        foreach (var b in moving)
+        {
+            var max = b.Rigidbody!.MaxAngularVelocity;
+            var w = b.Jitter.AngularVelocity;
+            var sq = w.LengthSquared();
+            if (sq > max * max && b.Jitter.IsActive)
+            {
+                b.Jitter.AngularVelocity = w * (max / MathF.Sqrt(sq));
+            }
+        }
+    }
+
+    private void PullTransforms()
+    {
+        var inv = 1f / UnitScale;
+        foreach (var b in moving)
+        {
+            var rb = b.Rigidbody!;
+            if (rb.IsKinematic)
+            {
+                // Land exactly on the target, so that rounding never makes the body creep.
+                if (rb.TargetPosition is { } target)
+                {
+                    b.Jitter.Position = JitterConvert.ToJitter(target, UnitScale);
+                }
+                if (rb.TargetRotation is { } q)
+                {
+                    b.Jitter.Orientation = JitterConvert.ToJitter(q);
+                }
+                rb.TargetPosition = null;
+                rb.TargetRotation = null;
+            }
+            else if (!b.Jitter.IsActive)
+            {
+                continue;
+            }
+            var pos = JitterConvert.FromJitter(b.Jitter.Position, inv);
+            var rot = JitterConvert.FromJitter(b.Jitter.Orientation);
+            var t = b.Owner.Transform;
+            t.Position = pos;
+            t.Rotation = rot;
+            b.LastPosition = t.Position;
+            b.LastRotation = t.Rotation;
+        }
+    }
+
+    private void GatherTriggerEvents()
+    {
+        foreach (var pair in overlaps)
+        {
+            if (!Resolve(pair, out var trigger, out var other))
+            {
+                continue;
+            }
+            var kind = previousOverlaps.Contains(pair) ? PhysicsEventKind.TriggerStay : PhysicsEventKind.TriggerEnter;
+            events.Add(MakeEvent(kind, trigger, other, Vector3.Zero));
+        }
+        foreach (var pair in previousOverlaps)
+        {
+            if (overlaps.Contains(pair) || !Resolve(pair, out var trigger, out var other))
+            {
+                continue;
+            }
+            // A sleeping body is not tested against triggers; it still overlaps.
+            if (other.Body is { } ob && (ob.IsSleeping || ob.Jitter.MotionType == MotionType.Static))
+            {
+                overlaps.Add(pair);
+                continue;
+            }
+            events.Add(MakeEvent(PhysicsEventKind.TriggerExit, trigger, other, Vector3.Zero));
+        }
+        (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
+    }
+
+    private bool Resolve((ulong, ulong) pair, out Collider a, out Collider b)
+    {
+        b = null!;
+        return colliderByShape.TryGetValue(pair.Item1, out a!) && colliderByShape.TryGetValue(pair.Item2, out b!);
+    }
+
+    private PhysicsEvent MakeEvent(PhysicsEventKind kind, Collider a, Collider b, Vector3 relativeVelocity) =>
+        new(kind, a, b, colliderOrder.GetValueOrDefault(a), colliderOrder.GetValueOrDefault(b), relativeVelocity);
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // Raised on the stepping thread, once for each body of the pair.
+        ref var data = ref arbiter.Handle.Data;
+        var key = (Math.Min(data.Key.Key1, data.Key.Key2), Math.Max(data.Key.Key1, data.Key.Key2));
+        if (!begunPairs.Add(key))
+        {
+            return;
+        }
+        if (!colliderByShape.TryGetValue(key.Item1, out var a) || !colliderByShape.TryGetValue(key.Item2, out var b))
+        {
+            return;
+        }
+        if (!HasHandler<ICollisionHandler>(a) && !HasHandler<ICollisionHandler>(b))
+        {
+            return;
+        }
+        var va = a.Body?.Velocity ?? Vector3.Zero;
+        var vb = b.Body?.Velocity ?? Vector3.Zero;
+        events.Add(MakeEvent(PhysicsEventKind.CollisionEnter, a, b, vb - va));
+    }
+
+    private void Deliver(in PhysicsEvent e)
+    {
+        if (!IsLive(e.A) || !IsLive(e.B))
+        {
+            return;
+        }
+        Notify(e, e.A, e.B, e.RelativeVelocity);
+        if (IsLive(e.A) && IsLive(e.B))
+        {
+            Notify(e, e.B, e.A, -e.RelativeVelocity);
+        }
+    }
+
+    private bool IsLive(Collider c) => c.World == this && c.Body is { Removed: false } && !c.GameObject.IsDestroyed && c.IsActiveAndEnabled;
+
+    private static void Notify(in PhysicsEvent e, Collider self, Collider other, Vector3 relativeVelocity)
+    {
+        var go = self.GameObject;
+        NotifyObject(e, go, other, relativeVelocity);
+        // A collider on a child also speaks for the rigid body it moves with.
+        if (self.AttachedRigidbody is { } rb && rb.GameObject != go)
+        {
+            NotifyObject(e, rb.GameObject, other, relativeVelocity);
+        }
+    }
+
+    private static void NotifyObject(in PhysicsEvent e, GameObject go, Collider other, Vector3 relativeVelocity)
+    {
+        var components = go.Components;
+        Collision? collision = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (e.Kind)
+                {
+                    case PhysicsEventKind.CollisionEnter when c is ICollisionHandler ch:
+                        collision ??= new Collision(other, relativeVelocity);
+                        ch.OnCollisionEnter(collision);
+                        break;
+                    case PhysicsEventKind.TriggerEnter when c is ITriggerHandler th:
+                        th.OnTriggerEnter(other);
+                        break;
+                    case PhysicsEventKind.TriggerStay when c is ITriggerHandler th:
+                        th.OnTriggerStay(other);
+                        break;
+                    case PhysicsEventKind.TriggerExit when c is ITriggerHandler th:
+                        th.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{c.GetType().Name}.{e.Kind} on \"{go.Name}\"");
+            }
+            if (other.GameObject.IsDestroyed || !other.IsActiveAndEnabled)
+            {
+                return;
+            }
+        }
+    }
+
+    private static bool HasHandler<T>(Collider c) where T : class
+    {
+        if (Has(c.GameObject))
+        {
+            return true;
+        }
+        return c.AttachedRigidbody is { } rb && rb.GameObject != c.GameObject && Has(rb.GameObject);
+
+        static bool Has(GameObject go)
+        {
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
+        HashSet<IDynamicTreeProxy>? exclude, out RaycastHit hit)
+    {
+        hit = default;
+        if (disposed || direction.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+        var dir = Vector3.Normalize(direction);
+        var maxLambda = float.IsFinite(maxDistance) ? maxDistance * UnitScale : float.MaxValue;
+        bool Accept(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape s && exclude?.Contains(proxy) != true && colliderByShape.TryGetValue(s.ShapeId, out var c)
+            && (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
+        if (!world.DynamicTree.RayCast(JitterConvert.ToJitter(origin, UnitScale), JitterConvert.Raw(dir), maxLambda, Accept, null,
+                out var proxy, out var normal, out var lambda) || proxy is not RigidBodyShape shape)
+        {
+            return false;
+        }
+        exclude?.Add(proxy);
+        var distance = lambda / UnitScale;
+        hit = new RaycastHit(colliderByShape[shape.ShapeId], origin + (dir * distance), Vector3.Normalize(JitterConvert.Raw(normal)), distance);
+        return true;
+    }
+
+    private static void CheckLayer(int layer) => ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)layer, 31u, nameof(layer));
+
+    internal void RecordOverlap(RigidBodyShape trigger, RigidBodyShape other)
+    {
+        lock (overlapLock)
+        {
+            overlaps.Add((trigger.ShapeId, other.ShapeId));
+        }
+    }
+
+    internal bool LayersMeet(int a, int b) => (layerMasks[a] & (1u << b)) != 0;
+
+    /// <summary>Jitter2's hooks into pair testing: layers in the broad phase; triggers in the narrow phase, where
+    /// an overlap is recorded instead of a contact. Called on worker threads; they read only copied fields.</summary>
+    private sealed class Filters(PhysicsWorld owner, INarrowPhaseFilter? inner) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is RigidBodyShape { RigidBody.Tag: PhysicsBody a } && proxyB is RigidBodyShape { RigidBody.Tag: PhysicsBody b })
+            {
+                return owner.LayersMeet(a.Layer, b.Layer) && !(a.IsTrigger && b.IsTrigger);
+            }
+            return true;
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA.RigidBody.Tag is not PhysicsBody a || shapeB.RigidBody.Tag is not PhysicsBody b)
+            {
+                return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+            }
+            if (a.IsTrigger)
+            {
+                owner.RecordOverlap(shapeA, shapeB);
+                return false;
+            }
+            if (b.IsTrigger)
+            {
+                owner.RecordOverlap(shapeB, shapeA);
+                return false;
+            }
+            return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Physics;
+
+namespace MedalArcade.Machines.Field;
+
+/// <summary>The physical coin field of a pusher machine, built in code in the TKM machine's units: a floor, side
+/// walls open over their front part, a back wall with a scraper over the pusher, the pusher, and edge triggers at
+/// the front and the sides. Coins are thin cylinders. The physics settings here are the tuned ones (see README).</summary>
+public sealed class CoinField : Component
+{
+    /// <summary>World units per scene unit: a coin is 0.07 units thick, well above Jitter2's 0.01 tolerance once scaled.</summary>
+    public const float UnitScale = 5f;
+
+    public const float CoinDiameter = 0.5f;
+    public const float CoinThickness = 0.07f;
+    public const float CoinMass = 1f;
+
+    public const float FloorTop = 1f;
+    public const float FieldHalfWidth = 5.5f;
+    public const float FrontEdgeZ = 41f;
+    public const float SideOpenFromZ = 37f;
+    public const float BackZ = 20f;
+    public const float PusherTop = 2.2f;
+    public const float PusherFrontZ = 31f;
+    public const float ScraperZ = 26.5f;
+
+    public static readonly Vector3 Gravity = new(0, -30f, 0);
+
+    public static readonly Vector3 InsertVelocity = new(0, 8, -15);
+    public const float InsertY = 3.13f;
+    public const float InsertZ = 41.95f;
+    public const float InsertHalfSpan = 1.58f;
+
+    public static readonly Vector3 JackpotVelocity = new(0, -1, 3);
+    public const float JackpotY = 11.078f;
+    public const float JackpotZ = 27.364f;
+    public const float JackpotHalfSpan = 1.096f;
+    public const float JackpotInterval = 0.038f;
+
+    public static readonly Vector3 CameraPosition = new(0, 7.62f, 44.27f);
+    public static readonly Vector3 CameraEuler = new(33.795f, 180, 0);
+
+    private GameObject? coinTemplate;
+
+    public PhysicsWorld World { get; private set; } = null!;
+
+    public Pusher Pusher { get; private set; } = null!;
+
+    public DeleteWall Front { get; private set; } = null!;
+
+    public DeleteWall[] Sides { get; private set; } = [];
+
+    /// <summary>Coins made by this field so far.</summary>
+    public int CoinsCreated { get; private set; }
+
+    /// <summary>Builds the field into the loaded scene with its own physics world.</summary>
+    /// <param name="threads">Threads for the physics step; 0 picks the machine's core count, at most 8.</param>
+    public static CoinField Build(int threads = 0)
+    {
+        var world = new PhysicsWorld(UnitScale)
+        {
+            Gravity = Gravity,
+            WorldSteps = 2,
+            SolverIterations = (4, 2),
+            ThreadCount = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount, 1, 8),
+            SleepSpeed = 0.05f,
+            SleepAngularSpeed = 0.2f,
+            SleepTime = 0.5f,
+            ContinuousSpeedThreshold = 6f,
+        };
+        Scenes.Active.Physics?.Dispose();
+        Scenes.Active.Physics = world;
+
+        var root = new GameObject("CoinField");
+        var field = root.AddComponent<CoinField>();
+        field.World = world;
+        var w = FieldHalfWidth;
+        Static(root, "Floor", new(-w, 0, BackZ - 1), new(w, FloorTop, FrontEdgeZ));
+        Static(root, "WallLeft", new(-w - 1, 0, BackZ - 1), new(-w, 7, SideOpenFromZ));
+        Static(root, "WallRight", new(w, 0, BackZ - 1), new(w + 1, 7, SideOpenFromZ));
+        Static(root, "WallBack", new(-w - 1, 0, BackZ - 1.5f), new(w + 1, 9, BackZ - 1));
+        Static(root, "Scraper", new(-w, PusherTop + 0.04f, ScraperZ), new(w, 9, ScraperZ + 0.6f));
+
+        var pusher = new GameObject("Pusher", root.Transform);
+        pusher.Transform.Position = new(0, (FloorTop + 0.005f + PusherTop) / 2, (BackZ + 1 + PusherFrontZ) / 2);
+        pusher.AddComponent<BoxCollider>().Size = new(2 * w - 0.02f, PusherTop - FloorTop - 0.005f, PusherFrontZ - BackZ - 1);
+        var rb = pusher.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        field.Pusher = pusher.AddComponent<Pusher>();
+        field.Pusher.speed = 0.01f;
+        field.Pusher.r = 0.8f;
+
+        field.Front = Edge(root, "FrontEdge", false, new(-w - 4, -4, FrontEdgeZ + 0.05f), new(w + 4, FloorTop - 0.2f, FrontEdgeZ + 5));
+        field.Sides =
+        [
+            Edge(root, "SideEdgeLeft", true, new(-w - 4, -4, SideOpenFromZ - 0.5f), new(-w - 0.05f, FloorTop - 0.2f, FrontEdgeZ + 0.05f)),
+            Edge(root, "SideEdgeRight", true, new(w + 0.05f, -4, SideOpenFromZ - 0.5f), new(w + 4, FloorTop - 0.2f, FrontEdgeZ + 0.05f)),
+        ];
+        field.coinTemplate = MakeCoinTemplate();
+        return field;
+    }
+
+    /// <summary>Coins counted off the front edge.</summary>
+    public int FrontCount => Front.CoinCount;
+
+    /// <summary>Coins counted off the side edges.</summary>
+    public int SideCount => Sides.Sum(s => s.CoinCount);
+
+    /// <summary>Live coins on the field (made and not consumed by an edge).</summary>
+    public int CoinsOnField => CoinsCreated - FrontCount - SideCount;
+
+    /// <summary>Makes a coin at the point with the velocity.</summary>
+    public GameObject CreateCoin(Vector3 position, Vector3 velocity, CoinData.COIN_TYPE type = CoinData.COIN_TYPE.NORMAL)
+    {
+        var coin = GameObject.Instantiate(coinTemplate!);
+        coin.Transform.Position = position;
+        coin.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(GameRandom.Range(0f, 6.2831855f), 0, 0);
+        coin.GetComponent<CoinData>()!.SetCoinType(type);
+        coin.SetActive(true);
+        coin.GetComponent<Rigidbody>()!.Velocity = velocity;
+        CoinsCreated++;
+        return coin;
+    }
+
+    /// <summary>Drops a coin at the touch insert, x clamped to its span.</summary>
+    public GameObject InsertCoin(float x) =>
+        CreateCoin(new(Math.Clamp(x, -InsertHalfSpan, InsertHalfSpan), InsertY, InsertZ), InsertVelocity);
+
+    /// <summary>Drops one coin of the jackpot rain at a random x of its span.</summary>
+    public GameObject RainCoin() =>
+        CreateCoin(new(GameRandom.Range(-JackpotHalfSpan, JackpotHalfSpan), JackpotY, JackpotZ), JackpotVelocity);
+
+    /// <summary>Rains <paramref name="count"/> coins, one per 0.038 s of game time.</summary>
+    public Routine RainJackpot(int count) => StartRoutine(Rain(count));
+
+    /// <summary>Drops coins at random points over the whole field, a little above it, to fill it quickly.</summary>
+    public void Scatter(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var onPusher = GameRandom.Value < 0.3f;
+            var z = onPusher ? GameRandom.Range(ScraperZ + 1f, PusherFrontZ - 0.8f) : GameRandom.Range(PusherFrontZ + 1.2f, FrontEdgeZ - 0.5f);
+            var y = (onPusher ? PusherTop : FloorTop) + 0.3f + (GameRandom.Value * 2f);
+            CreateCoin(new(GameRandom.Range(-FieldHalfWidth + 0.4f, FieldHalfWidth - 0.4f), y, z), Vector3.Zero);
+        }
+    }
+
+    private System.Collections.IEnumerator Rain(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            RainCoin();
+            yield return Wait.Seconds(JackpotInterval);
+        }
+    }
+
+    private static GameObject MakeCoinTemplate()
+    {
+        // Coins are root objects: a parent would cost a matrix product on every transform read of every step.
+        var coin = new GameObject("Coin") { Tag = "Coin" };
+        coin.SetActive(false);
+        var col = coin.AddComponent<CylinderCollider>();
+        col.Radius = CoinDiameter / 2;
+        col.Height = CoinThickness;
+        col.Friction = 0.35f;
+        col.Restitution = 0f;
+        var rb = coin.AddComponent<Rigidbody>();
+        rb.Mass = CoinMass;
+        rb.Drag = 0.1f;
+        rb.AngularDrag = 0.5f;
+        rb.MaxAngularVelocity = 30f;
+        rb.ContinuousDetection = true;
+        coin.AddComponent<CoinData>();
+        return coin;
+    }
+
+    private static void Static(GameObject root, string name, Vector3 min, Vector3 max)
+    {
+        var go = new GameObject(name, root.Transform);
+        go.Transform.Position = (min + max) / 2;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = max - min;
+        box.Friction = 0.3f;
+    }
+
+    private static DeleteWall Edge(GameObject root, string name, bool side, Vector3 min, Vector3 max)
+    {
+        var go = new GameObject(name, root.Transform);
+        go.Transform.Position = (min + max) / 2;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = max - min;
+        box.IsTrigger = true;
+        var wall = go.AddComponent<DeleteWall>();
+        wall.isSide = side;
+        return wall;
+    }
+}

@@ -1,0 +1,37 @@
+using MedalArcade.Engine;
+using MedalArcade.Engine.Physics;
+
+namespace MedalArcade.Machines.Field;
+
+/// <summary>An edge trigger of a pusher field: a coin that reaches it has left the field and is consumed here,
+/// once. The front edge pays the coin to the player, a side edge does not.</summary>
+public sealed class DeleteWall : Component, ITriggerHandler
+{
+    /// <summary>A side edge (true) or the front edge (false).</summary>
+    public bool isSide;
+
+    /// <summary>Coins this edge consumed, a five-coin counting once.</summary>
+    public int CoinCount { get; private set; }
+
+    /// <summary>The coins' worth: a five-coin is worth 5 at the front, 1 at a side.</summary>
+    public long CoinValue { get; private set; }
+
+    /// <summary>Raised for each consumed coin with its kind; the field's ledger listens.</summary>
+    public event Action<DeleteWall, CoinData.COIN_TYPE>? CoinFell;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var go = other.AttachedRigidbody?.GameObject ?? other.GameObject;
+        if (!go.CompareTag("Coin") || go.IsDestroyed || !go.ActiveSelf)
+        {
+            return;
+        }
+        // Out of the world at once: the destroy waits for the frame end, and a frame may run several steps.
+        go.SetActive(false);
+        GameObject.Destroy(go);
+        var type = go.GetComponent<CoinData>()?.GetCoinType() ?? CoinData.COIN_TYPE.NORMAL;
+        CoinCount++;
+        CoinValue += !isSide && type == CoinData.COIN_TYPE.FIVE ? 5 : 1;
+        CoinFell?.Invoke(this, type);
+    }
+}
