@@ -594,13 +594,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
             if (rb.IsKinematic)
             {
                 // Land exactly on the target, so that rounding never makes the body creep.
-                if (rb.TargetPosition is { } target)
+                // Setting a pose wakes the body, so only a changed one is set: a resting pusher may then sleep.
+                if (rb.TargetPosition is { } target && JitterConvert.ToJitter(target, UnitScale) is var jp && jp != b.Jitter.Position)
                 {
-                    b.Jitter.Position = JitterConvert.ToJitter(target, UnitScale);
+                    b.Jitter.Position = jp;
                 }
-                if (rb.TargetRotation is { } q)
+                if (rb.TargetRotation is { } q && JitterConvert.ToJitter(q) is var jq && jq != b.Jitter.Orientation)
                 {
-                    b.Jitter.Orientation = JitterConvert.ToJitter(q);
+                    b.Jitter.Orientation = jq;
                 }
                 rb.TargetPosition = null;
                 rb.TargetRotation = null;

@@ -83,8 +83,10 @@ public sealed class CoinField : Component
         Static(root, "Scraper", new(-w, PusherTop + 0.04f, ScraperZ), new(w, 9, ScraperZ + 0.6f));
 
         var pusher = new GameObject("Pusher", root.Transform);
-        pusher.Transform.Position = new(0, (FloorTop + 0.005f + PusherTop) / 2, (BackZ + 1 + PusherFrontZ) / 2);
-        pusher.AddComponent<BoxCollider>().Size = new(2 * w - 0.02f, PusherTop - FloorTop - 0.005f, PusherFrontZ - BackZ - 1);
+        // The table reaches below the floor's top, as into a slot, so that no coin is wedged under its front.
+        var pusherBottom = FloorTop - 0.2f;
+        pusher.Transform.Position = new(0, (pusherBottom + PusherTop) / 2, (BackZ + 1 + PusherFrontZ) / 2);
+        pusher.AddComponent<BoxCollider>().Size = new(2 * w - 0.02f, PusherTop - pusherBottom, PusherFrontZ - BackZ - 1);
         var rb = pusher.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         field.Pusher = pusher.AddComponent<Pusher>();
