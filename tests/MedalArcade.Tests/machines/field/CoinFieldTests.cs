@@ -36,7 +36,8 @@ public class CoinFieldTests
                 foreach (var coin in GameObject.FindGameObjectsWithTag("Coin"))
                 {
                     var p = coin.Transform.Position;
-                    if (OverTheFloor(p) && p.Y < CoinField.FloorTop)
+                    // Through the floor: the whole coin below its top, not a momentary dent under a landing coin.
+                    if (OverTheFloor(p) && p.Y < CoinField.FloorTop - (CoinField.CoinThickness / 2))
                     {
                         fellThrough.Add($"step {world.StepCount}: {p}");
                     }
