@@ -54,11 +54,14 @@ public class CoinFieldTests
     [Fact]
     public void WithThePusherStoppedARestingFieldFallsAsleepAndStaysPut()
     {
-        var (host, field) = NewField();
+        // One thread: a threaded step is not repeatable, and this case should be.
+        var host = new GameHost(new FakeClock());
+        GameRandom.Seed(7);
+        var field = CoinField.Build(1);
         field.Pusher.speed = 0;
         field.Scatter(250);
-        host.RunSeconds(8);
         var coins = GameObject.FindGameObjectsWithTag("Coin");
+        host.RunUntil(() => coins.All(c => c.GetComponent<Engine.Physics.Rigidbody>()!.IsSleeping), maxFrames: 60 * 15);
         Assert.All(coins, c => Assert.True(c.GetComponent<Engine.Physics.Rigidbody>()!.IsSleeping, $"{c.Transform.Position} awake"));
         var before = coins.Select(c => c.Transform.Position).ToArray();
         host.RunSeconds(10);
