@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
 
 namespace MedalArcade.UI;
 
@@ -55,6 +56,9 @@ public class WindowSystem : Component
 
     public bool isOpenFlag() => isOpen;
 
+    /// <summary>Keeps a freshly filled list at its top while its layout settles.</summary>
+    public void FixedScrollView(ScrollRect scroll) => StartRoutine(FixedScrollSystem(scroll));
+
     protected override void OnDisable()
     {
         // Deactivation stops the animation; a half-grown window must not keep a stale handle.
@@ -77,6 +81,15 @@ public class WindowSystem : Component
         anim = null;
         isOpen = false;
         GameObject.SetActive(false);
+    }
+
+    private static IEnumerator FixedScrollSystem(ScrollRect scroll)
+    {
+        for (var i = 0; i < FIXED_SCROLL_STEPS; i++)
+        {
+            scroll.verticalNormalizedPosition = 1f;
+            yield return Wait.FixedStep;
+        }
     }
 
     private void StopAnim()

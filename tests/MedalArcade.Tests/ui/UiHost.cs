@@ -10,6 +10,8 @@ internal sealed class UiHost
 {
     public UiHost()
     {
+        YesNoWindow.canShow = true;
+        Tenkey.canShow = true;
         Host = new GameHost(new FakeClock(Time.FixedStep));
         Host.Frame();
     }
