@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+
+namespace MedalArcade.UI;
+
+/// <summary>The menu bar at the edge of the screen: slides out of sight and back, and opens the problem-report
+/// page after a confirmation. Its other buttons are bound per scene.</summary>
+public class Menu : Component
+{
+    /// <summary>The setting that names the maker's web server.</summary>
+    public const string WEB_HOST_SETTING = "web_host";
+
+    public const string WEB_HOST_DEFAULT = "localhost";
+
+    public const string BUG_FORM_PATH = "/bug.html";
+
+    public static readonly Vector3 SHOWN_POSITION = new(0, 90, 0);
+
+    public static readonly Vector3 HIDDEN_POSITION = new(0, -90, 0);
+
+    /// <summary>The bar of the current scene.</summary>
+    public static Menu? me;
+
+    /// <summary>The dialog that asks before the problem-report page opens.</summary>
+    public YesNoWindow? ynScpt;
+
+    /// <summary>While any of these is open the bar stays hidden.</summary>
+    public List<WindowSystem> targetWindows = [];
+
+    /// <summary>False while the problem-report confirmation runs.</summary>
+    public bool canOpenBugForm = true;
+
+    private Routine? slide;
+
+    /// <summary>The problem-report page on the maker's web server.</summary>
+    public static string BugFormUrl => "https://" + Settings.GetString(WEB_HOST_SETTING, WEB_HOST_DEFAULT) + BUG_FORM_PATH;
+
+    /// <summary>Moves the bar out of sight; it is gone after one physics step.</summary>
+    public void HideMenuBer() => Slide(SHOWN_POSITION, HIDDEN_POSITION, 1f);
+
+    /// <summary>Slides the bar back in over 10 physics steps, unless one of <see cref="targetWindows"/> is open.</summary>
+    public void UnHideMenuBer()
+    {
+        if (targetWindows.Any(w => w is not null && w.isOpen))
+        {
+            return;
+        }
+        Slide(HIDDEN_POSITION, SHOWN_POSITION, 0.1f);
+    }
+
+    /// <summary>The problem-report button: asks first; a tap while the question runs is ignored.</summary>
+    public void OpenBugForm()
+    {
+        if (!canOpenBugForm)
+        {
+            return;
+        }
+        canOpenBugForm = false;
+        StartRoutine(OpenBugFormIEnumerator());
+    }
+
+    protected override void Start() => me = this;
+
+    protected override void OnDestroy()
+    {
+        if (me == this)
+        {
+            me = null;
+        }
+    }
+
+    private IEnumerator OpenBugFormIEnumerator()
+    {
+        try
+        {
+            if (ynScpt is null)
+            {
+                Log.Error($"the menu bar \"{Name}\" has no dialog for the problem-report question");
+                yield break;
+            }
+            var question = ynScpt.OpenYesNoWindoow(
+                Language.GetKeyToString(Language.KEY.BugForm), Language.GetKeyToString(Language.KEY.DoyouOpenBugForm));
+            yield return question;
+            if (question.Current is 1)
+            {
+                Platform.OpenUrl(BugFormUrl);
+            }
+        }
+        finally
+        {
+            // Also after No, the immediate 0 of a busy dialog, or the routine being stopped.
+            canOpenBugForm = true;
+        }
+    }
+
+    private void Slide(Vector3 from, Vector3 to, float speed)
+    {
+        StopRoutine(slide);
+        slide = StartRoutine(Facilities.MoveBezierLocalObjectUI(GameObject, from, to, speed, 2));
+    }
+}
