@@ -67,7 +67,7 @@ public class Tenkey : Component
             decided = false;
             if (titleText is not null)
             {
-                titleText.text = title;
+                titleText.Value = title;
             }
             InputNumKey(KEY_CLEAR);
             Window.OpenWindow();
@@ -115,7 +115,7 @@ public class Tenkey : Component
         }
         if (numberText is not null)
         {
-            numberText.text = DisplayText(inputedNum, maxNum);
+            numberText.Value = DisplayText(inputedNum, maxNum);
         }
         SE_UI.se?.PlaySE(SE_KEY);
     }

@@ -137,7 +137,7 @@ public class YesNoWindow : Component
     {
         if (widget is not null)
         {
-            widget.text = value;
+            widget.Value = value;
         }
     }
 }

@@ -1,4 +1,3 @@
-using MedalArcade.Audio;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
 using MedalArcade.UI;
@@ -18,8 +17,6 @@ public class TenkeyTests
         return keypad;
     }
 
-    private static SE_UI NewSounds() => new GameObject("SE_UI").AddComponent<SE_UI>();
-
     private static void Press(Tenkey keypad, string keys)
     {
         foreach (var k in keys)
@@ -32,13 +29,14 @@ public class TenkeyTests
     public void OpeningShowsZeroOverTheSmallerMaximumAndPlaysTheKeySoundOnce()
     {
         var ui = new UiHost();
-        var sounds = NewSounds();
+        var sounds = new UiSounds(Tenkey.SE_DECIDE, Tenkey.SE_KEY);
         var keypad = NewKeypad();
         UiHost.NewCaller().Ask(keypad.OpenTenkeyWindoow("BANK", 999999));
         Assert.True(keypad.GameObject.ActiveSelf);
-        Assert.Equal("BANK", keypad.titleText!.text);
-        Assert.Equal("0<size=50>/999999</size>", keypad.numberText!.text);
-        Assert.Equal([Tenkey.SE_KEY], sounds.played);
+        Assert.Equal("BANK", keypad.titleText!.Value);
+        Assert.Equal("0<size=50>/999999</size>", keypad.numberText!.Value);
+        Assert.Equal(1, sounds.Count(Tenkey.SE_KEY));
+        Assert.Equal(1, sounds.Total);
         Assert.True(keypad.isUsed());
         Assert.False(Tenkey.GetCanShow());
     }
@@ -64,7 +62,7 @@ public class TenkeyTests
         caller.Ask(keypad.OpenTenkeyWindoow("T", max));
         Press(keypad, keys);
         Assert.Equal(expected, keypad.inputedNum);
-        Assert.Equal(Tenkey.DisplayText(expected, Tenkey.LimitMax(max)), keypad.numberText!.text);
+        Assert.Equal(Tenkey.DisplayText(expected, Tenkey.LimitMax(max)), keypad.numberText!.Value);
 
         keypad.Decision();
         ui.Step(2);
@@ -91,21 +89,21 @@ public class TenkeyTests
     public void TheIgnoredTenthDigitChangesNothingAndIsSilent()
     {
         var ui = new UiHost();
-        var sounds = NewSounds();
+        var sounds = new UiSounds(Tenkey.SE_DECIDE, Tenkey.SE_KEY);
         var keypad = NewKeypad();
         UiHost.NewCaller().Ask(keypad.OpenTenkeyWindoow("T", int.MaxValue));
         Press(keypad, "123456789");
-        var shown = keypad.numberText!.text;
-        var plays = sounds.played.Count;
+        var shown = keypad.numberText!.Value;
+        var plays = sounds.Total;
         keypad.InputNumKey(4);
         Assert.Equal(123456789, keypad.inputedNum);
         Assert.Equal(9, keypad.inputedDigit);
-        Assert.Equal(shown, keypad.numberText.text);
-        Assert.Equal(plays, sounds.played.Count);
+        Assert.Equal(shown, keypad.numberText.Value);
+        Assert.Equal(plays, sounds.Total);
 
         keypad.InputNumKey(Tenkey.KEY_CLEAR);
         Assert.Equal(0, keypad.inputedNum);
-        Assert.Equal(plays + 1, sounds.played.Count);
+        Assert.Equal(plays + 1, sounds.Total);
     }
 
     [Theory]

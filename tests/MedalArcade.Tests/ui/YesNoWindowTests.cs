@@ -28,8 +28,8 @@ public class YesNoWindowTests
         caller.Ask(dialog.OpenYesNoWindoow("Title", "Sure?"));
         Assert.True(dialog.GameObject.ActiveSelf);
         Assert.False(YesNoWindow.GetCanShow());
-        Assert.Equal("Title", dialog.titleText!.text);
-        Assert.Equal("Sure?", dialog.messageText!.text);
+        Assert.Equal("Title", dialog.titleText!.Value);
+        Assert.Equal("Sure?", dialog.messageText!.Value);
         ui.Step(10);
         Assert.Null(caller.Answer);
 
@@ -57,11 +57,11 @@ public class YesNoWindowTests
         var caller = UiHost.NewCaller();
         var shown = new List<string>();
         caller.Ask(dialog.OpenYesNoWindoow("Double up", "Again?"));
-        shown.Add(dialog.messageText!.text);
+        shown.Add(dialog.messageText!.Value);
         for (var step = 1; step < 1499; step++)
         {
             ui.Step();
-            shown.Add(dialog.messageText.text);
+            shown.Add(dialog.messageText.Value);
         }
         Assert.False(YesNoWindow.GetCanShow());
         Assert.Null(caller.Answer);
@@ -96,7 +96,7 @@ public class YesNoWindowTests
 
         caller.Ask(dialog.OpenYesNoWindoow("T", "Second"));
         ui.Step(3000);
-        Assert.Equal("Second", dialog.messageText!.text);
+        Assert.Equal("Second", dialog.messageText!.Value);
         Assert.Null(caller.Answer);
         Assert.False(YesNoWindow.GetCanShow());
     }
@@ -112,7 +112,7 @@ public class YesNoWindowTests
         var caller = UiHost.NewCaller();
         caller.Ask(dialog.OpenYesNoWindoow("T", "Msg"));
         ui.Step(200);
-        Assert.Equal("Msg", dialog.messageText!.text);
+        Assert.Equal("Msg", dialog.messageText!.Value);
         Assert.Null(caller.Answer);
     }
 
@@ -124,7 +124,7 @@ public class YesNoWindowTests
         dialog.timeLimit = 30;
         var caller = UiHost.NewCaller();
         caller.Ask(dialog.OpenYesNoWindoow("T", "Msg"));
-        Assert.Equal("Msg\n(0)", dialog.messageText!.text);
+        Assert.Equal("Msg\n(0)", dialog.messageText!.Value);
         ui.Step(32);
         Assert.Equal(0, caller.Answer);
     }
@@ -144,7 +144,7 @@ public class YesNoWindowTests
         Assert.False(second.GameObject.ActiveSelf);
         ui.Step();
         Assert.Equal(0, b.Answer);
-        Assert.Equal("First question", first.messageText!.text);
+        Assert.Equal("First question", first.messageText!.Value);
         Assert.False(YesNoWindow.GetCanShow());
         Assert.False(first.decided);
 
