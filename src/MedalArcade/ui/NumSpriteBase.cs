@@ -58,6 +58,8 @@ public abstract class NumSpriteBase : Component
 
     private Routine? effect;
 
+    private Routine? countUp;
+
     /// <summary>How many times digit objects were built (a rebuild of n digits counts n).</summary>
     internal int DigitObjectsBuilt { get; private set; }
 
@@ -120,10 +122,10 @@ public abstract class NumSpriteBase : Component
                 beforeValue = nowValue;
                 break;
             case TYPE.SLIDE:
-                StartRoutine(NumAnimation(SLIDE_RATE));
+                countUp = StartRoutine(NumAnimation(SLIDE_RATE));
                 break;
             case TYPE.SLIDE_LOW_SPEED:
-                StartRoutine(NumAnimation(LowSpeedRate));
+                countUp = StartRoutine(NumAnimation(LowSpeedRate));
                 break;
         }
     }
@@ -201,6 +203,14 @@ public abstract class NumSpriteBase : Component
         Facilities.RunSteps(SCALE_EFFECT_RATE,
             t => Transform.LocalScale = Vector3.One * Facilities.MoveCos2(t, 1f, 1.3f),
             () => Transform.LocalScale = Vector3.One);
+
+    /// <summary>Ends a running count-up where it is, so that a forced value is not drawn over or replaced.</summary>
+    protected void StopCountUp()
+    {
+        StopRoutine(countUp);
+        countUp = null;
+        isUpdateNow = false;
+    }
 
     private void RestartEffect(IEnumerator body)
     {
