@@ -57,7 +57,7 @@ public class WindowSystem : Component
     public bool isOpenFlag() => isOpen;
 
     /// <summary>Keeps a freshly filled list at its top while its layout settles.</summary>
-    public void FixedScrollView(ScrollRect scroll) => StartRoutine(FixedScrollSystem(scroll));
+    public void FixedScrollView(ScrollView scroll) => StartRoutine(FixedScrollSystem(scroll));
 
     protected override void OnDisable()
     {
@@ -83,11 +83,11 @@ public class WindowSystem : Component
         GameObject.SetActive(false);
     }
 
-    private static IEnumerator FixedScrollSystem(ScrollRect scroll)
+    private static IEnumerator FixedScrollSystem(ScrollView scroll)
     {
         for (var i = 0; i < FIXED_SCROLL_STEPS; i++)
         {
-            scroll.verticalNormalizedPosition = 1f;
+            scroll.VerticalNormalizedPosition = 1f;
             yield return Wait.FixedStep;
         }
     }

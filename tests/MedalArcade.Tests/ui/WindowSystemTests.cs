@@ -130,4 +130,34 @@ public class WindowSystemTests
         ui.Step(30);
         Assert.Equal(at, w.Transform.LocalScale);
     }
+
+    [Fact]
+    public void FixedScrollViewHoldsTheListAtItsTopFor25Steps()
+    {
+        var ui = new UiHost();
+        var w = NewWindow(ui);
+        w.OpenWindow();
+        var canvas = GameObject.CreateUI("canvas");
+        canvas.AddComponent<MedalArcade.Engine.UI.Canvas>();
+        var view = GameObject.CreateUI("scroll", canvas.Transform);
+        view.RectTransform!.SizeDelta = new Vector2(300, 200);
+        var content = GameObject.CreateUI("content", view.Transform);
+        content.RectTransform!.SizeDelta = new Vector2(300, 1000);
+        var scroll = view.AddComponent<MedalArcade.Engine.UI.ScrollView>();
+        scroll.Content = content.RectTransform;
+
+        w.FixedScrollView(scroll);
+        var held = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            scroll.VerticalNormalizedPosition = 0f; // the player drags it to the bottom
+            ui.Step();
+            if (scroll.VerticalNormalizedPosition > 0.999f)
+            {
+                held++;
+            }
+        }
+        // 25 settings in all: one when it starts (before the first drag here), then one a step.
+        Assert.Equal(WindowSystem.FIXED_SCROLL_STEPS - 1, held);
+    }
 }
