@@ -1,0 +1,56 @@
+using MedalArcade.Engine;
+
+namespace MedalArcade.Economy;
+
+/// <summary>The item box and the active items, process-wide.</summary>
+public sealed class Item : Component
+{
+    public static readonly List<ItemList> itemBox = [];
+    public static int boxMax = 5;
+    public static int itemBoxCounter;
+    public static readonly List<ItemList> nowUseItemList = [];
+    public static bool isUpdateNowUsedItemList;
+
+    /// <summary>Result of the box expansion; -1 while none has come.</summary>
+    public static int rt = -1;
+
+    public static void ClearItemBox()
+    {
+        itemBox.Clear();
+        itemBoxCounter = 0;
+    }
+
+    public static void SetBoxMax(int _boxMax)
+    {
+        boxMax = _boxMax;
+        for (int i = 0; i < _boxMax; i++)
+            itemBox.Add(new ItemList());
+    }
+
+    /// <summary>Fills the next slot of the box; more stacks than slots is an error.</summary>
+    public static void AddItemBox(int itemID, int num, int value1, int value2)
+    {
+        if (itemBoxCounter >= itemBox.Count)
+            throw new InvalidOperationException($"Item box of {itemBox.Count} slots received another stack.");
+        ItemList slot = itemBox[itemBoxCounter++];
+        slot.itemID = itemID;
+        slot.num = num;
+        slot.value1 = value1;
+        slot.value2 = value2;
+    }
+
+    public static void ClearNowUseItemList()
+    {
+        nowUseItemList.Clear();
+        isUpdateNowUsedItemList = true;
+    }
+
+    public static void AddNowUseItemList(int itemID, int value1, int value2) =>
+        nowUseItemList.Add(new ItemList { itemID = itemID, value1 = value1, value2 = value2 });
+
+    /// <summary>Posts the system chat line of a player who used an item.</summary>
+    public static void AddUsedMessage(string userName, int itemID, int value1, int value2)
+    {
+        // The chat line of a used item is built with the item messages.
+    }
+}

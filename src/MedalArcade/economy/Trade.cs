@@ -1,0 +1,32 @@
+using MedalArcade.Engine;
+
+namespace MedalArcade.Economy;
+
+/// <summary>The direct trade of the area: the offer's answer and the partner's side.</summary>
+public sealed class Trade : Component
+{
+    public static Trade? me;
+
+    protected override void Awake() => me = this;
+
+    protected override void OnDestroy()
+    {
+        if (me == this)
+            me = null;
+    }
+
+    public int rt;
+    public int yourSeatID;
+    public TradeStruct tradeStruct = new();
+
+    public void SetTradeItem(int slot, int itemID, int num, int value1, int value2)
+    {
+        ItemList item = tradeStruct.yourItems[slot];
+        item.itemID = itemID;
+        item.num = num;
+        item.value1 = value1;
+        item.value2 = value2;
+    }
+
+    public void SetTradeCoin(int coins) => tradeStruct.yourCoins = coins;
+}

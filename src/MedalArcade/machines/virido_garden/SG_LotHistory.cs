@@ -1,0 +1,14 @@
+namespace MedalArcade.Machines.ViridoGarden;
+
+/// <summary>The lottery history of the current game as the server last sent it, plus the play position.</summary>
+public sealed class SG_LotHistory
+{
+    public readonly List<SG_AnimStruct> history = [];
+    public readonly List<short> pocketHistory = [];
+    public int animationRound = -1;
+    public int round;
+    public int startJPCCountdown;
+
+    /// <summary>A ball start is pending.</summary>
+    public bool isStart;
+}
