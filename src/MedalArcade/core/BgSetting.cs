@@ -104,4 +104,31 @@ public class BgSetting : Component
         Routine routine = host.StartRoutine(body);
         yield return routine;
     }
+
+    /// <summary>The scene's picture-collection component, when one is present.</summary>
+    public static BgSetting? me;
+
+    /// <summary>Owned pictures, from the collection reply.</summary>
+    public readonly List<int> myBgItems = [];
+
+    public int maxBgItems;
+    public int gachaVersion1;
+    public int gachaVersion2;
+
+    /// <summary>Pictures won by the last gacha pull, and its result.</summary>
+    public readonly List<int> hitData = [];
+
+    public int result;
+
+    protected override void Awake() => me = this;
+
+    protected override void OnDestroy()
+    {
+        if (me == this)
+            me = null;
+    }
+
+    public void AddMyItem(int itemID) => myBgItems.Add(itemID);
+
+    public void AddHitData(int itemID) => hitData.Add(itemID);
 }
