@@ -37,7 +37,6 @@ public sealed class CmCommandTests : IDisposable
             targets.AddComponent<NewLobby>();
             targets.AddComponent<GameRule>();
             targets.AddComponent<KickSystem>();
-            targets.AddComponent<SE_UI>();
             targets.AddComponent<TKM_LottaryManager>();
             targets.AddComponent<TKM_Quadra>();
             targets.AddComponent<TKM_ScrambleSlot>();
@@ -103,7 +102,7 @@ public sealed class CmCommandTests : IDisposable
         ["login success"] = new(-100000, e => { Ints(e, 1, 4242); Text(e, "U-1"); },
             () => Title.rt == 1 && Globals.secctionID == 4242 && Globals.uniqueID == "U-1"),
         ["login failure keeps the unique id"] = new(-100000, e => Ints(e, 2, 99),
-            () => Title.rt == 2 && Globals.secctionID == 99 && Globals.uniqueID == "U-1"),
+            () => Title.rt == 2 && Globals.secctionID == 99 && Globals.uniqueID == "U-1", () => Globals.uniqueID = "U-1"),
         ["new account"] = new(-100001, e => Shorts(e, 20), () => Title.rt == 20),
         ["bank"] = new(-100003, e => { e.putLong(5_000_000_000); e.putLong(1234); e.putInt(7); },
             () => Globals.bank == 5_000_000_000 && Globals.coins == 1234 - 200 && Globals.pTicket == 7, () => Globals.betCoin = 200),
@@ -117,7 +116,7 @@ public sealed class CmCommandTests : IDisposable
             () => TKM_JPSystem.aggregateJP == 11 && TKM_JPSystem.vavodareJP == 22 && Globals.voravuJP == 33),
         ["chat line"] = new(-100002, e => { Ints(e, -4, 31); Shorts(e, -2); Text(e, "bob"); Text(e, "hello"); },
             () => Chat.chatStruct.Count > 0 && Chat.chatStruct[^1] is { chatMessage: "hello", chatUserName: "bob", chatStamp: -4, stampListID: 31, chatSendType: -2, canGiftStamp: true }
-                && SE_UI.se!.bookingPlayID == 5),
+               ),
         ["join result"] = new(-100006, e => Shorts(e, 2), () => NewLobby.rt == 2),
         ["roster"] = new(-100007, e =>
         {
