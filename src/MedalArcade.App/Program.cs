@@ -1,1 +1,65 @@
-Console.WriteLine("MedalArcade");
+using MedalArcade.App;
+using MedalArcade.Dev;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Raylib;
+
+AppOptions options;
+try
+{
+    options = AppOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"MedalArcade: {e.Message}");
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+Log.Entry += (kind, text, stack) =>
+{
+    var line = $"[{kind}] {text}";
+    if (kind is LogKind.Exception && stack != "")
+    {
+        line += Environment.NewLine + stack;
+    }
+    (kind is LogKind.Info ? Console.Out : Console.Error).WriteLine(line);
+};
+if (options.SettingsFile is not null && !File.Exists(options.SettingsFile))
+{
+    Console.Error.WriteLine($"MedalArcade: settings file {options.SettingsFile} does not exist");
+    return 2;
+}
+Settings.Load(options.SettingsFile ?? Settings.DefaultFile, options.Overrides);
+if (options.PrefsDir is not null)
+{
+    Preferences.UseFolder(options.PrefsDir);
+}
+
+// The window is checked before anything starts, so a missing display fails fast with its reason.
+if (!options.Headless && RaylibWindow.NoDisplayReason() is { } reason)
+{
+    Console.Error.WriteLine($"MedalArcade: {reason}");
+    return RaylibWindow.NoDisplayExitCode;
+}
+
+var host = new GameHost(new SystemClock());
+WidgetGallery.Register();
+var first = options.Scene ?? (Scenes.IsRegistered("Firstest") ? "Firstest" : WidgetGallery.SceneName);
+if (!Scenes.IsRegistered(first))
+{
+    Console.Error.WriteLine($"MedalArcade: no scene is registered as \"{first}\"; known: {string.Join(", ", Scenes.Names.Order())}");
+    return 2;
+}
+Scenes.Load(first);
+
+if (options.Headless)
+{
+    return HeadlessLoop.Run(host, options.Frames, options.Seconds, Math.Clamp(Settings.GetInt("window.fps", 60), 1, 1000));
+}
+var window = WindowOptions.FromSettings() with { Frames = options.Frames, Seconds = options.Seconds, ScreenshotPath = options.Screenshot };
+return new RaylibWindow().Run(host, window);

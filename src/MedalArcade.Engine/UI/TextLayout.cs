@@ -34,7 +34,7 @@ public sealed class TextLayout
         var layout = new TextLayout();
         var lines = BreakLines(spans, boxWidth, wrap, metrics);
         float y = 0;
-        var placed = new List<(List<Glyph> Glyphs, float Top, float Height, float Width)>();
+        var placed = new List<(List<Glyph> Glyphs, float Top, float Height, float Width, float RawHeight)>();
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -45,7 +45,7 @@ public sealed class TextLayout
                 break;
             }
             var w = line.Sum(g => g.Advance);
-            placed.Add((line, y, h, w));
+            placed.Add((line, y, h, w, metrics.LineHeight(size)));
             y += h;
         }
         layout.Height = y;
@@ -59,7 +59,7 @@ public sealed class TextLayout
             1 => (boxHeight - y) / 2,
             _ => boxHeight - y,
         };
-        foreach (var (glyphs, top, height, width) in placed)
+        foreach (var (glyphs, top, height, width, rawHeight) in placed)
         {
             var dx = col switch
             {
@@ -85,7 +85,9 @@ public sealed class TextLayout
                 var text = sb.ToString();
                 if (text.Length > 0)
                 {
-                    layout.Runs.Add(new Run(text, runX, top + dy, s.Size, s.Color, s.Bold, s.Italic, x - runX));
+                    // Smaller runs sit lower so that the line shares one baseline.
+                    var drop = rawHeight - metrics.LineHeight(s.Size);
+                    layout.Runs.Add(new Run(text, runX, top + dy + drop, s.Size, s.Color, s.Bold, s.Italic, x - runX));
                 }
             }
             layout.CaretStops.Add((x, top + dy, height));

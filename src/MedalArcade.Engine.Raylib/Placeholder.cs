@@ -1,2 +1,0 @@
-namespace MedalArcade.Engine.Raylib;
-internal static class Placeholder { }

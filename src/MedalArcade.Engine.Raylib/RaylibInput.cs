@@ -1,0 +1,79 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace MedalArcade.Engine.Raylib;
+
+/// <summary>Feeds raylib's mouse (as the one touch), keys, typed characters and wheel into <see cref="Input"/>.</summary>
+internal static class RaylibInput
+{
+    private static readonly (Key Key, KeyboardKey[] Raylib)[] Map = BuildMap();
+
+    public static void Feed()
+    {
+        Input.FeedPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            Input.FeedWheel(wheel);
+        }
+        foreach (var (key, keys) in Map)
+        {
+            var down = false;
+            foreach (var k in keys)
+            {
+                down |= RL.IsKeyDown(k);
+            }
+            Input.FeedKey(key, down);
+        }
+        int cp;
+        while ((cp = RL.GetCharPressed()) != 0)
+        {
+            if (cp is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                Input.FeedText(char.ConvertFromUtf32(cp));
+            }
+        }
+    }
+
+    private static (Key, KeyboardKey[])[] BuildMap()
+    {
+        var list = new List<(Key, KeyboardKey[])>();
+        for (var i = 0; i < 26; i++)
+        {
+            list.Add((Key.A + i, [KeyboardKey.A + i]));
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add((Key.Alpha0 + i, [KeyboardKey.Zero + i, KeyboardKey.Kp0 + i]));
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            list.Add((Key.F1 + i, [KeyboardKey.F1 + i]));
+        }
+        list.AddRange(
+        [
+            (Key.Space, [KeyboardKey.Space]),
+            (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
+            (Key.Escape, [KeyboardKey.Escape]),
+            (Key.Backspace, [KeyboardKey.Backspace]),
+            (Key.Tab, [KeyboardKey.Tab]),
+            (Key.Delete, [KeyboardKey.Delete]),
+            (Key.Insert, [KeyboardKey.Insert]),
+            (Key.Home, [KeyboardKey.Home]),
+            (Key.End, [KeyboardKey.End]),
+            (Key.PageUp, [KeyboardKey.PageUp]),
+            (Key.PageDown, [KeyboardKey.PageDown]),
+            (Key.Left, [KeyboardKey.Left]),
+            (Key.Right, [KeyboardKey.Right]),
+            (Key.Up, [KeyboardKey.Up]),
+            (Key.Down, [KeyboardKey.Down]),
+            (Key.LeftShift, [KeyboardKey.LeftShift]),
+            (Key.RightShift, [KeyboardKey.RightShift]),
+            (Key.LeftControl, [KeyboardKey.LeftControl]),
+            (Key.RightControl, [KeyboardKey.RightControl]),
+            (Key.LeftAlt, [KeyboardKey.LeftAlt]),
+            (Key.RightAlt, [KeyboardKey.RightAlt]),
+        ]);
+        return [.. list];
+    }
+}

@@ -1,0 +1,379 @@
+using System.Numerics;
+using System.Text;
+using MedalArcade.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = MedalArcade.Engine.Graphics.Color;
+using EngineRect = MedalArcade.Engine.Graphics.RectangleF;
+using RL = Raylib_cs.Raylib;
+
+namespace MedalArcade.Engine.Raylib;
+
+/// <summary>Draws a frame's draw list: each camera pass in 3D (opaque, then transparent without depth writes),
+/// then the canvas in screen pixels with its clips and soft masks.</summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    // Everything goes through raylib's quad batches: a triangle is a quad with its last corner repeated. Mixing modes
+    // in one batch makes raylib start draws with its default texture.
+    private const int Quads = 0x0007;
+
+    private readonly GpuCache cache = new();
+    private readonly FontAtlas regular;
+    private readonly FontAtlas bold;
+    private Shader lit;
+    private Shader soft;
+    private Raylib_cs.Material material;
+    private readonly Dictionary<string, int> litLocs = [];
+    private readonly Dictionary<string, int> softLocs = [];
+
+    public RaylibRenderer(FontAtlas regular, FontAtlas bold)
+    {
+        this.regular = regular;
+        this.bold = bold;
+        lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        soft = RL.LoadShaderFromMemory(Shaders.CanvasVertex, Shaders.SoftMaskFragment);
+        material = RL.LoadMaterialDefault();
+        material.Shader = lit;
+        foreach (var n in new[] { "ambient", "emission", "unlit", "lightCount", "lightType", "lightPos", "lightDir", "lightColor", "lightRange" })
+        {
+            litLocs[n] = RL.GetShaderLocation(lit, n);
+        }
+        foreach (var n in new[] { "maskTex", "hasMask", "uvRow0", "uvRow1", "cutOff", "softness" })
+        {
+            softLocs[n] = RL.GetShaderLocation(soft, n);
+        }
+    }
+
+    public void Draw(FrameDrawList list)
+    {
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var pass in list.Cameras)
+        {
+            DrawPass(pass);
+        }
+        DrawCanvas(list.Canvas);
+    }
+
+    public void EndFrame() => cache.EndFrame();
+
+    public void Dispose()
+    {
+        cache.Dispose();
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        RL.UnloadShader(lit);
+        RL.UnloadShader(soft);
+    }
+
+    private static Raylib_cs.Color Rl(EngineColor c) =>
+        new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
+
+    private void DrawPass(CameraPass pass)
+    {
+        if (pass.Clear)
+        {
+            RL.ClearBackground(Rl(pass.Background));
+        }
+        RL.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(pass.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(pass.View));
+        // The mirrored view flips triangle winding; the shapes are closed, so draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        SetLights(pass);
+        var transparent = false;
+        foreach (var item in pass.Items)
+        {
+            var isTransparent = item switch
+            {
+                MeshDrawItem m => m.Material.IsTransparent,
+                _ => true,
+            };
+            if (isTransparent && !transparent)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                transparent = true;
+            }
+            var additive = item is MeshDrawItem { Material.Additive: true } or SpriteDrawItem { Additive: true };
+            if (additive)
+            {
+                RL.BeginBlendMode(BlendMode.Additive);
+            }
+            if (item.Clip is { } clip)
+            {
+                BeginClip(clip);
+            }
+            switch (item)
+            {
+                case MeshDrawItem m:
+                    DrawMesh(m);
+                    break;
+                case SpriteDrawItem s:
+                    DrawSprite(s);
+                    break;
+            }
+            if (item.Clip is not null)
+            {
+                RL.EndScissorMode();
+            }
+            if (additive)
+            {
+                RL.EndBlendMode();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+    }
+
+    private void SetLights(CameraPass pass)
+    {
+        var count = Math.Min(Shaders.MaxLights, pass.Lights.Count);
+        SetInt(lit, litLocs["lightCount"], count);
+        var amb = new Vector3(pass.Ambient.R, pass.Ambient.G, pass.Ambient.B);
+        RL.SetShaderValue(lit, litLocs["ambient"], &amb, ShaderUniformDataType.Vec3);
+        var types = stackalloc int[Shaders.MaxLights];
+        var pos = stackalloc Vector3[Shaders.MaxLights];
+        var dir = stackalloc Vector3[Shaders.MaxLights];
+        var col = stackalloc Vector3[Shaders.MaxLights];
+        var range = stackalloc float[Shaders.MaxLights];
+        for (var i = 0; i < count; i++)
+        {
+            var l = pass.Lights[i];
+            types[i] = l.Type == LightType.Directional ? 0 : 1;
+            pos[i] = l.Position;
+            dir[i] = l.Direction;
+            col[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B);
+            range[i] = l.Range;
+        }
+        RL.SetShaderValueV(lit, litLocs["lightType"], types, ShaderUniformDataType.Int, Shaders.MaxLights);
+        RL.SetShaderValueV(lit, litLocs["lightPos"], pos, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        RL.SetShaderValueV(lit, litLocs["lightDir"], dir, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        RL.SetShaderValueV(lit, litLocs["lightColor"], col, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        RL.SetShaderValueV(lit, litLocs["lightRange"], range, ShaderUniformDataType.Float, Shaders.MaxLights);
+    }
+
+    private static void SetInt(Shader s, int loc, int v) => RL.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
+
+    private void DrawMesh(MeshDrawItem m)
+    {
+        var gpu = cache.Mesh(m.Mesh);
+        if (gpu is null)
+        {
+            return;
+        }
+        var mat = m.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Texture(mat.MainTexture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Rl(mat.Color);
+        var emission = new Vector3(mat.EmissionColor.R, mat.EmissionColor.G, mat.EmissionColor.B);
+        RL.SetShaderValue(lit, litLocs["emission"], &emission, ShaderUniformDataType.Vec3);
+        SetInt(lit, litLocs["unlit"], mat.Unlit || mat.Additive ? 1 : 0);
+        RL.DrawMesh(gpu.Value, material, Matrix4x4.Transpose(m.World));
+    }
+
+    private void DrawSprite(SpriteDrawItem s)
+    {
+        var tex = cache.Texture(s.Sprite.Texture);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        var c = Rl(s.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        ReadOnlySpan<Vector2> corners = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        foreach (var k in corners)
+        {
+            var p = Vector3.Transform(new Vector3(k, 0), s.World);
+            Rlgl.TexCoord2f(s.Uv.X + k.X * s.Uv.Width, s.Uv.Y + (1 - k.Y) * s.Uv.Height);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void BeginClip(EngineRect r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y);
+        RL.BeginScissorMode(x, y, w, h);
+    }
+
+    private void DrawCanvas(List<UIDrawItem> items)
+    {
+        regular.Upload();
+        bold.Upload();
+        // Mirrored elements (negative scale) flip their winding; nothing on the canvas is culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        EngineRect? clip = null;
+        SoftMaskState? mask = null;
+        foreach (var item in items)
+        {
+            if (!Equals(item.Clip, clip))
+            {
+                if (clip is not null)
+                {
+                    RL.EndScissorMode();
+                }
+                clip = item.Clip;
+                if (clip is { } c)
+                {
+                    BeginClip(c);
+                }
+            }
+            if (!ReferenceEquals(item.SoftMask, mask))
+            {
+                if (mask is not null)
+                {
+                    RL.EndShaderMode();
+                }
+                mask = item.SoftMask;
+                if (mask is not null)
+                {
+                    BeginSoftMask(mask);
+                }
+            }
+            switch (item)
+            {
+                case UIMeshItem m:
+                    DrawUiMesh(m);
+                    break;
+                case UITextItem t:
+                    DrawText(t);
+                    break;
+            }
+        }
+        if (mask is not null)
+        {
+            RL.EndShaderMode();
+        }
+        if (clip is not null)
+        {
+            RL.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void BeginSoftMask(SoftMaskState m)
+    {
+        RL.BeginShaderMode(soft);
+        SetInt(soft, softLocs["hasMask"], m.Mask is null ? 0 : 1);
+        if (m.Mask is not null)
+        {
+            RL.SetShaderValueTexture(soft, softLocs["maskTex"], cache.Texture(m.Mask));
+        }
+        var row0 = new Vector3(m.ScreenToUv.M11, m.ScreenToUv.M21, m.ScreenToUv.M31);
+        var row1 = new Vector3(m.ScreenToUv.M12, m.ScreenToUv.M22, m.ScreenToUv.M32);
+        RL.SetShaderValue(soft, softLocs["uvRow0"], &row0, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(soft, softLocs["uvRow1"], &row1, ShaderUniformDataType.Vec3);
+        var cut = m.CutOff;
+        var sft = m.Softness;
+        RL.SetShaderValue(soft, softLocs["cutOff"], &cut, ShaderUniformDataType.Float);
+        RL.SetShaderValue(soft, softLocs["softness"], &sft, ShaderUniformDataType.Float);
+    }
+
+    private void DrawUiMesh(UIMeshItem m)
+    {
+        if (m.Indices.Count == 0)
+        {
+            return;
+        }
+        var tex = cache.Texture(m.Texture);
+        Rlgl.CheckRenderBatchLimit(m.Indices.Count / 3 * 4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        for (var t = 0; t + 2 < m.Indices.Count; t += 3)
+        {
+            UiVertex(m.Vertices[m.Indices[t]]);
+            UiVertex(m.Vertices[m.Indices[t + 1]]);
+            UiVertex(m.Vertices[m.Indices[t + 2]]);
+            UiVertex(m.Vertices[m.Indices[t + 2]]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void UiVertex(UIVertex v)
+    {
+        var c = Rl(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    private void DrawText(UITextItem t)
+    {
+        foreach (var run in t.Runs)
+        {
+            var atlas = run.Bold && bold.HasFaces ? bold : regular;
+            if (!atlas.HasFaces)
+            {
+                DrawWithDefaultFont(run);
+                continue;
+            }
+            // Faces without a bold style are thickened by a second pass.
+            var fakeBold = run.Bold && !bold.HasFaces;
+            var k = run.Size / FontAtlas.RasterSize;
+            var top = run.Y + run.Size * 0.1f;
+            var baseLine = top + run.Size;
+            var pen = run.X;
+            var c = Rl(run.Color);
+            foreach (var rune in run.Text.EnumerateRunes())
+            {
+                var g = atlas.Get(rune.Value);
+                if (g.Visible)
+                {
+                    atlas.Upload();
+                    var x = pen + g.OffsetX * k;
+                    var y = top + g.OffsetY * k;
+                    DrawGlyph(atlas, g, x, y, k, run.Italic, baseLine, c);
+                    if (fakeBold)
+                    {
+                        DrawGlyph(atlas, g, x + MathF.Max(1f, run.Size / 28f), y, k, run.Italic, baseLine, c);
+                    }
+                }
+                pen += g.Advance * k;
+            }
+        }
+    }
+
+    private static void DrawGlyph(FontAtlas atlas, FontAtlas.Glyph g, float x, float y, float k, bool italic, float baseLine, Raylib_cs.Color c)
+    {
+        var tex = atlas.PageTexture(g.Page);
+        var w = g.Rect.Width * k;
+        var h = g.Rect.Height * k;
+        const float slant = 0.2f;
+        var skewTop = italic ? (baseLine - y) * slant : 0;
+        var skewBottom = italic ? (baseLine - (y + h)) * slant : 0;
+        float u0 = g.Rect.X / tex.Width, v0 = g.Rect.Y / tex.Height;
+        float u1 = (g.Rect.X + g.Rect.Width) / tex.Width, v1 = (g.Rect.Y + g.Rect.Height) / tex.Height;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x + skewTop, y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x + skewBottom, y + h);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x + w + skewBottom, y + h);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x + w + skewTop, y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawWithDefaultFont(TextRun run)
+    {
+        var bytes = Encoding.UTF8.GetBytes(run.Text + "\0");
+        fixed (byte* p = bytes)
+        {
+            RL.DrawTextEx(RL.GetFontDefault(), (sbyte*)p, new Vector2(run.X, run.Y + run.Size * 0.1f), run.Size, run.Size / 10f, Rl(run.Color));
+        }
+    }
+}

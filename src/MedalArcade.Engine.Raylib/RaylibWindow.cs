@@ -1,0 +1,210 @@
+using MedalArcade.Engine.Rendering;
+using MedalArcade.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace MedalArcade.Engine.Raylib;
+
+/// <summary>The desktop window: opens it, drives the host with the real clock at a capped frame rate, feeds input,
+/// draws each frame's draw list and quits cleanly on close, on a quit request or when the frame or time budget is
+/// spent. Audio runs through <see cref="RaylibAudio"/>, attached to the same host.</summary>
+public sealed class RaylibWindow : IDisplayBackend
+{
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>Exit code when the window could not be opened.</summary>
+    public const int WindowFailedExitCode = 4;
+
+    private (int W, int H, bool Full)? pendingResolution;
+    private string? pendingScreenshot;
+
+    /// <summary>Why no window can open here, or null when a display is available. raylib kills the process when it
+    /// opens a window without a display, so this is checked first.</summary>
+    public static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display: DISPLAY is not set (run under X11 or Xvfb, or use --headless)"
+                : "no X display: DISPLAY is not set (the window needs X11 or XWayland; or use --headless)";
+        }
+        // A local display ":N" has a socket; a stale DISPLAY would crash the window's start.
+        if (display.StartsWith(':'))
+        {
+            var number = display[1..].Split('.')[0];
+            if (!File.Exists($"/tmp/.X11-unix/X{number}") && !Directory.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                return $"no display: nothing listens on DISPLAY={display} (/tmp/.X11-unix/X{number} is missing)";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Runs the game in a window until it ends; returns the process exit code.</summary>
+    public int Run(GameHost host, WindowOptions options)
+    {
+        var reason = NoDisplayReason();
+        if (reason is not null)
+        {
+            Console.Error.WriteLine($"MedalArcade: {reason}");
+            return NoDisplayExitCode;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("MedalArcade: the window could not be opened");
+            return WindowFailedExitCode;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        RL.SetTargetFPS(options.MaxFps);
+        if (options.FullScreen)
+        {
+            ApplyResolution(options.Width, options.Height, true);
+        }
+
+        var regular = new FontAtlas(FontFiles.Find(false));
+        var bold = new FontAtlas(FontFiles.Find(true));
+        if (!regular.HasFaces)
+        {
+            Log.Warning("no system font found (Noto CJK, DejaVu); texts use raylib's own font, Latin only");
+        }
+        else
+        {
+            Log.Info($"fonts: {string.Join(", ", regular.FaceFiles.Select(Path.GetFileName))}");
+        }
+        var previousMetrics = TextMeasure.Metrics;
+        TextMeasure.Metrics = new RaylibFontMetrics(regular, bold);
+        var renderer = new RaylibRenderer(regular, bold);
+        FrameDrawList? last = null;
+        void Draw()
+        {
+            RL.BeginDrawing();
+            last = DrawList.Build();
+            renderer.Draw(last);
+            TakePendingScreenshot();
+            RL.EndDrawing();
+            renderer.EndFrame();
+        }
+
+        Display.Attach(this);
+        RaylibAudio.Attach(host);
+        host.FrameEnded += Draw;
+        var frames = 0;
+        var start = RL.GetTime();
+        try
+        {
+            while (true)
+            {
+                UpdateScreenSize();
+                RaylibInput.Feed();
+                host.Frame();
+                frames++;
+                if (pendingResolution is { } r)
+                {
+                    pendingResolution = null;
+                    ApplyResolution(r.W, r.H, r.Full);
+                }
+                if (RL.WindowShouldClose() || Platform.QuitRequested
+                    || (options.Frames is { } n && frames >= n)
+                    || (options.Seconds is { } s && RL.GetTime() - start >= s))
+                {
+                    break;
+                }
+            }
+            if (options.ScreenshotPath is { } path && last is not null)
+            {
+                // The last frame again, read back before it is shown.
+                RL.BeginDrawing();
+                renderer.Draw(last);
+                pendingScreenshot = Path.GetFullPath(path);
+                TakePendingScreenshot();
+                RL.EndDrawing();
+            }
+        }
+        finally
+        {
+            host.FrameEnded -= Draw;
+            host.Shutdown();
+            Display.Attach(null);
+            renderer.Dispose();
+            regular.Dispose();
+            bold.Dispose();
+            TextMeasure.Metrics = previousMetrics;
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    public void SetResolution(int width, int height, bool fullScreen) => pendingResolution = (width, height, fullScreen);
+
+    public void CaptureScreenshot(string path) => pendingScreenshot = path;
+
+    private static void UpdateScreenSize()
+    {
+        Platform.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        Platform.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    private static void ApplyResolution(int width, int height, bool fullScreen)
+    {
+        if (fullScreen != RL.IsWindowFullscreen())
+        {
+            if (fullScreen)
+            {
+                RL.SetWindowSize(width, height);
+            }
+            RL.ToggleFullscreen();
+        }
+        if (!fullScreen)
+        {
+            RL.SetWindowSize(width, height);
+        }
+    }
+
+    private void TakePendingScreenshot()
+    {
+        if (pendingScreenshot is not { } path)
+        {
+            return;
+        }
+        pendingScreenshot = null;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            // raylib's own screenshot keeps only the file name; reading the frame back writes where asked.
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (!RL.ExportImage(image, path))
+                {
+                    Log.Error($"screenshot not written: {path}");
+                }
+                else
+                {
+                    Log.Info($"screenshot: {path}");
+                }
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot not written: {path}: {e.Message}");
+        }
+    }
+}

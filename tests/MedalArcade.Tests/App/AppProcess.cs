@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace MedalArcade.Tests.App;
+
+/// <summary>Runs the built app as a separate process, as a player would start it.</summary>
+internal static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Out, string Err);
+
+    /// <summary>The app's own build output (beside its runtime configuration), found from the test's build.</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var baseDir = AppContext.BaseDirectory;
+            var config = baseDir.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
+            var dir = new DirectoryInfo(baseDir);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MedalArcade.slnx")))
+            {
+                dir = dir.Parent;
+            }
+            if (dir is null)
+            {
+                throw new InvalidOperationException("repository root not found above " + baseDir);
+            }
+            return Path.Combine(dir.FullName, "src", "MedalArcade.App", "bin", config, "net10.0", "MedalArcade.App.dll");
+        }
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(AppDll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v is null)
+            {
+                info.Environment.Remove(k);
+            }
+            else
+            {
+                info.Environment[k] = v;
+            }
+        }
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"the app did not end within {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,94 @@
+using StbImageSharp;
+
+namespace MedalArcade.Tests.App;
+
+public sealed class AppWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "ma-app-" + Guid.NewGuid().ToString("N"));
+
+    public AppWindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    [SkippableFact]
+    public void TheGalleryScreenshotShowsWidgetsTextAndMeshes()
+    {
+        Skip.IfNot(HasDisplay, "no DISPLAY: test.sh starts Xvfb for this test");
+        var shot = Path.Combine(dir, "shots", "gallery.png");
+        var r = AppProcess.Run(["--scene", "WidgetGallery", "--frames", "20", "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs"),
+            "--set", "window.width=1280", "--set", "window.height=720"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        Assert.True(File.Exists(shot), "no screenshot written: " + r.Out + r.Err);
+
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+        (int R, int G, int B) At(int x, int y)
+        {
+            var i = (y * img.Width + x) * 4;
+            return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+        }
+
+        var colours = new HashSet<int>();
+        for (var i = 0; i < img.Data.Length; i += 4)
+        {
+            colours.Add(img.Data[i] >> 3 << 10 | img.Data[i + 1] >> 3 << 5 | img.Data[i + 2] >> 3);
+        }
+        Assert.True(colours.Count > 300, $"only {colours.Count} colours: the frame looks blank");
+
+        var background = At(1275, 5);
+        Assert.NotEqual(background, At(213, 600)); // the controls panel
+        var button = At(80, 120);
+        Assert.True(button is { R: > 200, G: > 200, B: > 200 }, $"the button is {button}");
+        var slider = At(100, 300);
+        Assert.True(slider is { R: > 200, G: > 140, B: < 120 }, $"the slider fill is {slider}");
+        var ball = At(783, 500);
+        Assert.True(ball.B > ball.R + 40, $"the blue ball is {ball}");
+        // The title is drawn in the accent colour over the background.
+        var accent = 0;
+        for (var x = 440; x < 840; x++)
+        {
+            for (var y = 15; y < 42; y++)
+            {
+                var p = At(x, y);
+                accent += p is { R: > 200, G: > 140, B: < 110 } ? 1 : 0;
+            }
+        }
+        Assert.True(accent > 500, $"title pixels: {accent}");
+    }
+
+    [SkippableFact]
+    public void TheAppRunsAndQuitsWithAnAlsaNullDevice()
+    {
+        Skip.IfNot(HasDisplay, "no DISPLAY: test.sh starts Xvfb for this test");
+        var home = Path.Combine(dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var r = AppProcess.Run(["--frames", "30", "--prefs", Path.Combine(dir, "prefs")], new Dictionary<string, string?> { ["HOME"] = home });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+    }
+
+    [Fact]
+    public void WithoutADisplayTheAppSaysSoAndExitsWithAnError()
+    {
+        var r = AppProcess.Run(["--frames", "5", "--prefs", Path.Combine(dir, "prefs")], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("no display", r.Err);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheFramesAskedAndBadOptionsAreRefused()
+    {
+        var prefs = Path.Combine(dir, "prefs");
+        var ok = AppProcess.Run(["--headless", "--frames", "10", "--prefs", prefs, "--set", "window.fps=1000"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(ok.ExitCode == 0, ok.Err);
+
+        foreach (var bad in new[] { new[] { "--frames", "zero" }, ["--bogus"], ["--scene", "NoSuchScene", "--headless"], ["--headless", "--screenshot", "x.png"], ["--set", "novalue"] })
+        {
+            var r = AppProcess.Run([.. bad, "--prefs", prefs]);
+            Assert.True(r.ExitCode == 2, $"{string.Join(' ', bad)} gave {r.ExitCode}");
+            Assert.StartsWith("MedalArcade: ", r.Err);
+        }
+    }
+}
