@@ -17,13 +17,5 @@ public sealed class StampGachaSystem : Component
     public static void ClearGachaShop() => gachaShop.Clear();
 
     public static void AddGachaShop(int gachaID, string title, int price1, int price2, int bgSprite, int moneyType) =>
-        gachaShop.Add(new GachaShop
-        {
-            gachaID = gachaID,
-            title = title,
-            price1 = price1,
-            price2 = price2,
-            bgSprite = bgSprite,
-            moneyType = moneyType,
-        });
+        gachaShop.Add(GachaShop.Of(gachaID, title, price1, price2, bgSprite, moneyType));
 }

@@ -1,0 +1,170 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>
+/// The accounts of the local server. It holds the private half of a key pair made when it starts and hands the
+/// public half to the client's settings; it decrypts the credential blocks, checks the digest and answers the
+/// login and the account creation.
+/// </summary>
+public sealed class LocalAccounts : IDisposable
+{
+    public const int RT_CREATED = 10;
+    public const int RT_LOGIN_ID_TAKEN = 20;
+    public const int RT_REFUSED = 21;
+
+    private sealed class Account(string password, string userName, string uniqueID)
+    {
+        public string Password = password;
+        public readonly string UserName = userName;
+        public readonly string UniqueID = uniqueID;
+        public string NextToken = "";
+    }
+
+    private readonly RSA rsa = RSA.Create(1024);
+    private readonly ConcurrentDictionary<string, Account> accounts = new();
+    private int nextSession = 1000;
+
+    /// <summary>The token the server expects at the end of the login digest.</summary>
+    public string VersionToken { get; set; } = Globals.VERSION_HASH_DEFAULT;
+
+    /// <summary>The public key in the XML key-value form the client reads.</summary>
+    public string PublicKeyXml => rsa.ToXmlString(false);
+
+    /// <summary>Serves login and account creation on <paramref name="server"/> and gives the client the public key.</summary>
+    public void Attach(LocalGameServer server)
+    {
+        Action<CmDecoder> twoBlocks = d => { SkipBlock(d); SkipBlock(d); };
+        server.Layouts.Register(CmCommand.SE_LOGIN, d => { twoBlocks(d); d.DecodeShort(); });
+        server.Layouts.Register(CmCommand.SE_NEW_ACCOUNT, d => { twoBlocks(d); d.DecodeString(d.DecodeShort()); });
+        server.Layouts.Register(CmCommand.SE_CHANGE_ACCOUNT, d => { twoBlocks(d); SkipBlock(d); });
+        server.Layouts.Register(CmCommand.SE_CHANGE_MAIL, d => { twoBlocks(d); SkipBlock(d); });
+        server.Layouts.Register(CmCommand.SE_CHANGE_PASS, twoBlocks);
+        server.Answer(CmCommand.SE_LOGIN, AnswerLogin);
+        server.Answer(CmCommand.SE_NEW_ACCOUNT, AnswerNewAccount);
+        Settings.Set(ToRSA.PUBLIC_KEY_SETTING, PublicKeyXml);
+    }
+
+    public void AddAccount(string loginID, string password, string userName = "player") =>
+        accounts[loginID] = new Account(password, userName, "U" + Guid.NewGuid().ToString("N"));
+
+    public bool HasAccount(string loginID) => accounts.ContainsKey(loginID);
+
+    /// <summary>The token that logs <paramref name="loginID"/> in next; empty before the first login.</summary>
+    public string NextToken(string loginID) => accounts.TryGetValue(loginID, out Account? a) ? a.NextToken : "";
+
+    public string UniqueID(string loginID) => accounts[loginID].UniqueID;
+
+    /// <summary>Decrypts one block with the private key; an empty block stays empty.</summary>
+    public byte[] Decrypt(byte[] block) => block.Length == 0 ? [] : rsa.Decrypt(block, RSAEncryptionPadding.Pkcs1);
+
+    /// <summary>The encrypted blocks of a frame, in order (each as int16 byte count and bytes).</summary>
+    public static List<byte[]> EncryptedBlocks(ReceivedRequest request, int count)
+    {
+        CmDecoder d = request.Decoder();
+        var blocks = new List<byte[]>(count);
+        for (int i = 0; i < count; i++)
+            blocks.Add(ReadBlock(d));
+        return blocks;
+    }
+
+    /// <summary>Decrypts and reads the two blocks of a login frame.</summary>
+    public LoginRequest DecodeLogin(ReceivedRequest request)
+    {
+        CmDecoder d = request.Decoder();
+        byte[] a = Decrypt(ReadBlock(d));
+        byte[] b = Decrypt(ReadBlock(d));
+        int tokenLength = d.DecodeShort();
+        var blockA = new CredentialBlocks(a);
+        string loginID = blockA.ReadText();
+        string secret = blockA.ReadCountedText();
+        var blockB = new CredentialBlocks(b);
+        string digest = blockB.ReadText();
+        string token = blockB.ReadCountedText();
+        return new LoginRequest(loginID, secret, digest, token, tokenLength, a.Length, b.Length);
+    }
+
+    public void Dispose() => rsa.Dispose();
+
+    private byte[] AnswerLogin(ReceivedRequest request)
+    {
+        LoginRequest login;
+        try
+        {
+            login = DecodeLogin(request);
+        }
+        catch (Exception e) when (e is CryptographicException or FormatException or CmCodecException)
+        {
+            return LoginReply(Globals.RT_FAILURE, -1, null);
+        }
+        bool digestOk = login.Digest == ToRSA.GetSha256(login.LoginID + login.Secret + VersionToken);
+        bool tokenOk = login.Token.Length is >= 24 and <= 31 && login.Token.All(char.IsAsciiLetterOrDigit);
+        if (!digestOk || !tokenOk || !accounts.TryGetValue(login.LoginID, out Account? account))
+            return LoginReply(Globals.RT_FAILURE, -1, null);
+        lock (account)
+        {
+            bool secretOk = login.TokenLength > 0
+                ? account.NextToken.Length == login.TokenLength && FixedTimeEquals(account.NextToken, login.Secret)
+                : FixedTimeEquals(account.Password, login.Secret);
+            if (!secretOk)
+                return LoginReply(Globals.RT_FAILURE, -1, null);
+            account.NextToken = login.Token;
+        }
+        return LoginReply(Globals.RT_SUCCEED, Interlocked.Increment(ref nextSession), account.UniqueID);
+    }
+
+    private byte[] AnswerNewAccount(ReceivedRequest request)
+    {
+        string loginID;
+        string password;
+        string userName;
+        try
+        {
+            CmDecoder d = request.Decoder();
+            var blockA = new CredentialBlocks(Decrypt(ReadBlock(d)));
+            new CredentialBlocks(Decrypt(ReadBlock(d))).ReadCountedText();
+            userName = d.DecodeString(d.DecodeShort());
+            loginID = blockA.ReadText();
+            password = blockA.ReadCountedText();
+        }
+        catch (Exception e) when (e is CryptographicException or FormatException or CmCodecException)
+        {
+            return NewAccountReply(RT_REFUSED);
+        }
+        if (loginID.Length == 0 || password.Length == 0 || userName.Length == 0)
+            return NewAccountReply(RT_REFUSED);
+        var account = new Account(password, userName, "U" + Guid.NewGuid().ToString("N"));
+        return NewAccountReply(accounts.TryAdd(loginID, account) ? RT_CREATED : RT_LOGIN_ID_TAKEN);
+    }
+
+    private static byte[] LoginReply(int rt, int session, string? uniqueID) =>
+        ServerFrame.Build(-CmCommand.SE_LOGIN, e =>
+        {
+            e.putInt(rt);
+            e.putInt(session);
+            if (uniqueID != null)
+                ServerFrame.PutText(e, uniqueID);
+        });
+
+    private static byte[] NewAccountReply(int rt) => ServerFrame.Build(-CmCommand.SE_NEW_ACCOUNT, e => e.putShort(rt));
+
+    private static bool FixedTimeEquals(string expected, string given) =>
+        CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(expected), System.Text.Encoding.UTF8.GetBytes(given));
+
+    private static byte[] ReadBlock(CmDecoder d)
+    {
+        int count = d.DecodeShort();
+        if (count < 0)
+            throw new FormatException($"An encrypted block cannot hold {count} bytes.");
+        var block = new byte[count];
+        for (int i = 0; i < count; i++)
+            block[i] = d.DecodeByte();
+        return block;
+    }
+
+    private static void SkipBlock(CmDecoder d) => ReadBlock(d);
+}
