@@ -141,6 +141,7 @@ public sealed class CredentialTests : IDisposable
         ReceivedRequest fine = net.Server!.Expect(CmCommand.SE_LOGIN, NetFixture.Patience);
         Assert.Equal([128, 128], LocalAccounts.EncryptedBlocks(fine, 2).Select(b => b.Length));
         Assert.Equal(2 + 128 + 2 + 128 + 2, fine.Fields.Length);
+        AwaitResult(Globals.RT_SUCCEED);
 
         CmSend.Login(new string('x', 120), "secret", "", true);
         ReceivedRequest tooLong = net.Server.Expect(CmCommand.SE_LOGIN, NetFixture.Patience);
