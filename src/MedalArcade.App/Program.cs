@@ -48,7 +48,7 @@ if (!options.Headless && RaylibWindow.NoDisplayReason() is { } reason)
 }
 
 var host = new GameHost(new SystemClock());
-WidgetGallery.Register();
+SceneCatalog.RegisterAll();
 var first = options.Scene ?? (Scenes.IsRegistered("Firstest") ? "Firstest" : WidgetGallery.SceneName);
 if (!Scenes.IsRegistered(first))
 {

@@ -88,11 +88,22 @@ public sealed class RaylibWindow : IDisplayBackend
         void Draw()
         {
             RL.BeginDrawing();
-            last = DrawList.Build();
-            renderer.Draw(last);
-            TakePendingScreenshot();
-            RL.EndDrawing();
-            renderer.EndFrame();
+            try
+            {
+                last = DrawList.Build();
+                renderer.Draw(last);
+                TakePendingScreenshot();
+            }
+            catch (Exception e)
+            {
+                // One bad frame is logged; the game goes on with the next.
+                Log.Exception(e, "drawing the frame");
+            }
+            finally
+            {
+                RL.EndDrawing();
+                renderer.EndFrame();
+            }
         }
 
         Display.Attach(this);

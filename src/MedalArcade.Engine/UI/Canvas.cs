@@ -52,10 +52,11 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
     }
 
-    /// <summary>Refits the canvas to the screen: scale factor and size.</summary>
+    /// <summary>Refits a root canvas to the screen: scale factor and size. A canvas inside another keeps its rect
+    /// and draws as part of the outer one.</summary>
     public void Refresh()
     {
-        if (Transform is not RectTransform rt)
+        if (Transform is not RectTransform rt || Transform.Parent is not null)
         {
             return;
         }

@@ -1,0 +1,17 @@
+using MedalArcade.Dev;
+using MedalArcade.Machines.Field;
+using MedalArcade.UI;
+
+namespace MedalArcade.App;
+
+/// <summary>Every scene builder the app knows, registered at start-up; a room that adds a scene adds its
+/// registration here.</summary>
+public static class SceneCatalog
+{
+    public static void RegisterAll()
+    {
+        WidgetGallery.Register();
+        DevWindowsScenes.Register();
+        FieldTestScene.Register();
+    }
+}
