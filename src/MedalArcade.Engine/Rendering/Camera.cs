@@ -79,8 +79,10 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
-        var along = Vector3.Dot(ray.Direction, Transform.Forward);
-        return ray.Origin + ray.Direction * (along <= 1e-6f ? screen.Z : screen.Z / along);
+        var forward = Transform.Forward;
+        var along = Vector3.Dot(ray.Direction, forward);
+        var start = Vector3.Dot(ray.Origin - Transform.Position, forward);
+        return ray.Origin + ray.Direction * (along <= 1e-6f ? screen.Z : (screen.Z - start) / along);
     }
 
     /// <summary>The ray from the camera through a screen point (pixels, origin top left).</summary>
