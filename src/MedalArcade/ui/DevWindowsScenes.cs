@@ -103,8 +103,8 @@ public static class DevWindowsScenes
         for (var i = 0; i < aligns.Length; i++)
         {
             var y = 1.6f - i * 2.2f;
-            Caption(canvas, aligns[i] + "  (origin marked)", new Vector2(0, 300 - i * 220));
-            Caption(canvas, aligns[i] + "  (origin marked)", new Vector2(560, 300 - i * 220));
+            Caption(canvas, aligns[i] + "  (origin marked)", new Vector2(0, 270 - i * 220));
+            Caption(canvas, aligns[i] + "  (origin marked)", new Vector2(560, 270 - i * 220));
             WorldDisplay(new Vector3(0, y, 0), aligns[i], 9876);
             LoadedDisplay(new Vector3(5.6f, y, 0), aligns[i], 305);
         }
@@ -164,7 +164,7 @@ public static class DevWindowsScenes
     {
         var go = new GameObject("origin", display);
         go.Transform.LocalScale = Vector3.One * 0.25f;
-        go.Transform.LocalPosition = new Vector3(0, -0.75f, 0);
+        go.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
         var sprite = go.AddComponent<SpriteRenderer>();
         FadeOut.AddLoading();
         AssetLibrary.LoadSprite("Assets/Sprites/UI/Lamp/On.png").OnCompleted(op =>
