@@ -1,3 +1,4 @@
+using MedalArcade;
 using MedalArcade.App;
 using MedalArcade.Dev;
 using MedalArcade.Engine;

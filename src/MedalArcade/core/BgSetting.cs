@@ -1,5 +1,6 @@
 using System.Collections;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 
 namespace MedalArcade.Core;
@@ -29,10 +30,13 @@ public class BgSetting : Component
     public static readonly Dictionary<int, Sprite> bgSprites = new();
 
     /// <summary>
-    /// Loads a sprite by address; completes with none when the picture cannot be had. The asset loader sets it;
-    /// with none set every picture load fails at once, so screens show no picture rather than wait.
+    /// Loads a sprite by address; completes with none when the picture cannot be had. The asset library by default;
+    /// tests replace it. With none set every picture load fails at once, so screens show no picture rather than wait.
     /// </summary>
-    public static Func<string, Task<Sprite?>>? spriteLoader;
+    public static Func<string, Task<Sprite?>>? spriteLoader = DefaultSpriteLoader;
+
+    /// <summary>Loads a picture through the asset library.</summary>
+    public static Task<Sprite?> DefaultSpriteLoader(string address) => AssetLibrary.LoadSprite(address).ToTask();
 
     public static string GetPictureAddress(int id) => PICTURE_ADDRESS + id + ".png";
 

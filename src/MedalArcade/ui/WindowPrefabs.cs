@@ -102,7 +102,7 @@ public static class WindowPrefabs
         });
     }
 
-    private static GameObject Panel(string name, Transform parent, Vector2 size, string frame)
+    public static GameObject Panel(string name, Transform parent, Vector2 size, string frame)
     {
         var root = GameObject.CreateUI(name, parent);
         root.RectTransform!.SizeDelta = size;
@@ -112,7 +112,7 @@ public static class WindowPrefabs
         return root;
     }
 
-    private static Image Picture(string name, Transform parent, Vector2 at, Vector2 size, string address, ImageType type = ImageType.Simple)
+    public static Image Picture(string name, Transform parent, Vector2 at, Vector2 size, string address, ImageType type = ImageType.Simple)
     {
         var go = GameObject.CreateUI(name, parent);
         go.RectTransform!.AnchoredPosition = at;
@@ -124,7 +124,7 @@ public static class WindowPrefabs
         return image;
     }
 
-    private static Button PictureButton(string name, Transform parent, Vector2 at, Vector2 size, string address, Action onClick)
+    public static Button PictureButton(string name, Transform parent, Vector2 at, Vector2 size, string address, Action onClick)
     {
         var image = Picture(name, parent, at, size, address);
         image.RaycastTarget = true;
@@ -134,7 +134,7 @@ public static class WindowPrefabs
         return button;
     }
 
-    private static Text Label(string name, Transform parent, Vector2 at, Vector2 size, int fontSize, TextAnchor alignment)
+    public static Text Label(string name, Transform parent, Vector2 at, Vector2 size, int fontSize, TextAnchor alignment)
     {
         var go = GameObject.CreateUI(name, parent);
         go.RectTransform!.AnchoredPosition = at;

@@ -36,7 +36,7 @@ internal sealed class CoreHost : IDisposable
         Host.Shutdown();
         FadeOut.ResetShared();
         ErrorCatcher.ClearPending();
-        BgSetting.spriteLoader = null;
+        BgSetting.spriteLoader = BgSetting.DefaultSpriteLoader;
         Time.Scale = 1f;
         try { Directory.Delete(prefsDir, true); } catch (IOException) { }
     }

@@ -1,0 +1,68 @@
+using System.Numerics;
+using MedalArcade.Audio;
+using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
+using MedalArcade.UI;
+
+namespace MedalArcade.Core;
+
+/// <summary>The error window of a scene's <see cref="ErrorCatcher"/>: a popup with the error's text and a close
+/// button bound to <see cref="ErrorCatcher.CloseErrorWindow"/>. It follows the catcher's state each frame and plays
+/// interface sound 1 as a window opens.</summary>
+public sealed class ErrorWindowView : Component
+{
+    /// <summary>Above the scene's own windows, below the scene-change cover.</summary>
+    public const int SORT_ORDER = 900;
+
+    public const int OPEN_SOUND = 1;
+
+    private ErrorCatcher catcher = null!;
+    private WindowSystem window = null!;
+    private Text message = null!;
+    private bool shown;
+
+    /// <summary>Adds the error catcher with its window to a new object of the scene.</summary>
+    public static ErrorCatcher Create()
+    {
+        var go = GameObject.CreateUI("ErrorCatcher");
+        go.AddComponent<Canvas>().SortOrder = SORT_ORDER;
+        var view = go.AddComponent<ErrorWindowView>();
+        view.catcher = go.AddComponent<ErrorCatcher>();
+        view.Build(go.Transform);
+        return view.catcher;
+    }
+
+    private void Build(Transform root)
+    {
+        var size = WindowPrefabs.DIALOG_SIZE;
+        var panel = WindowPrefabs.Panel("errorWindow", root, size, WindowPrefabs.UI + "Window/Dialog.png");
+        window = panel.AddComponent<WindowSystem>();
+        WindowPrefabs.Picture("header", panel.Transform, new Vector2(0, size.Y / 2 - 50), new Vector2(size.X - 80, 84), WindowPrefabs.UI + "Window/Header.png", ImageType.Sliced);
+        var title = WindowPrefabs.Label("title", panel.Transform, new Vector2(0, size.Y / 2 - 50), new Vector2(size.X - 140, 70), 40, TextAnchor.MiddleCenter);
+        title.Value = Language.GetKeyToString(Language.KEY.Error);
+        message = WindowPrefabs.Label("message", panel.Transform, new Vector2(0, 30), new Vector2(size.X - 120, 260), 36, TextAnchor.MiddleCenter);
+        // Server texts reach this window too: show them as they are, never as markup.
+        message.SupportRichText = false;
+        WindowPrefabs.PictureButton("ok", panel.Transform, new Vector2(0, -size.Y / 2 + 90), new Vector2(256, 88), WindowPrefabs.UI + "Button/Ok.png", catcher.CloseErrorWindow);
+        panel.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (catcher.IsShowing == shown)
+        {
+            return;
+        }
+        shown = catcher.IsShowing;
+        if (shown)
+        {
+            message.Value = catcher.ShownText;
+            SE_UI.GetSEScpt()?.PlaySE(OPEN_SOUND);
+            window.OpenWindow();
+        }
+        else
+        {
+            window.CloseWindow();
+        }
+    }
+}
