@@ -1,4 +1,3 @@
-using MedalArcade;
 using MedalArcade.App;
 using MedalArcade.Dev;
 using MedalArcade.Engine;

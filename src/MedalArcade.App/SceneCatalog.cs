@@ -13,5 +13,6 @@ public static class SceneCatalog
         WidgetGallery.Register();
         DevWindowsScenes.Register();
         FieldTestScene.Register();
+        CoreDevScenes.Register();
     }
 }
