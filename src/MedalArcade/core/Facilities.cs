@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.UI;
 
 namespace MedalArcade.Core;
 
@@ -162,6 +163,21 @@ public static class Facilities
                 t.AnchoredPosition = new Vector2(p.X, p.Y);
             },
             () => t.AnchoredPosition = new Vector2(end.X, end.Y));
+    }
+
+    /// <summary>Fades a UI graphic's alpha along the curve; red, green and blue are kept.</summary>
+    public static IEnumerator AlphaBezierLocalObjectUI(GameObject obj, float start, float goal, float speed, int bezier)
+    {
+        var g = obj.GetComponent<Graphic>();
+        return RunSteps(speed,
+            i =>
+            {
+                if (g is not null) g.Alpha = MoveBezier(bezier, i, start, goal);
+            },
+            () =>
+            {
+                if (g is not null) g.Alpha = goal;
+            });
     }
 
     /// <summary>Size of a sprite shown at a fraction of the screen width with its aspect kept.</summary>
