@@ -42,6 +42,8 @@ public static class ContentGenerator
             }
         }
 
+        files.AddRange(BallPathContent.Generate().Select(p => (p.Address, p.Bytes, "preload")));
+
         foreach (var effect in SoundTable.Effects)
         {
             var buffer = new float[Synth.LengthOf(effect.Notes)];

@@ -14,5 +14,6 @@ public static class SceneCatalog
         DevWindowsScenes.Register();
         FieldTestScene.Register();
         CoreDevScenes.Register();
+        DevEffectsScenes.Register();
     }
 }

@@ -29,7 +29,7 @@ public sealed class JPEffect : Component
     public GameObject? jackpotImage;
 
     /// <summary>The amount display; its object also carries a canvas group.</summary>
-    public NumSpriteBase? jpNum;
+    public NumSpriter? jpNum;
 
     /// <summary>Resting scale of the title picture, taken when the overlay starts.</summary>
     public float defaultSize = 1f;

@@ -1,6 +1,7 @@
 using MedalArcade.Audio;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
+using MedalArcade.Engine.Rendering;
 
 namespace MedalArcade.UI;
 
@@ -14,7 +15,7 @@ public sealed class ScreenShot : Component
     public const int SHUTTER_SE = 14;
 
     /// <summary>What writes the next frame to a full path; false when nothing could be captured.</summary>
-    public static Func<string, bool> Capture { get; set; } = CaptureScreen;
+    public static Func<string, bool> Capture { get; set; } = Display.CaptureScreenshot;
 
     /// <summary>The local clock the file is named by (replaceable in tests).</summary>
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
@@ -59,11 +60,5 @@ public sealed class ScreenShot : Component
         Log.Info($"screenshot: {path}");
         SE_UI.se?.PlaySE(SHUTTER_SE);
         return path;
-    }
-
-    private static bool CaptureScreen(string path)
-    {
-        Log.Warning($"no window to capture: screenshot {path} not taken");
-        return false;
     }
 }

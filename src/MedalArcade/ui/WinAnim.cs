@@ -13,7 +13,7 @@ public sealed class WinAnim : Component
     /// <summary>The scene's win overlay.</summary>
     public static WinAnim? me;
 
-    public NumSpriteBase? numSpriter;
+    public NumSpriter? numSpriter;
 
     /// <summary>The win caption and the total-win caption; one shows at a time.</summary>
     public GameObject? winObj;

@@ -6,29 +6,6 @@ using MedalArcade.UI;
 
 namespace MedalArcade.Tests.UI;
 
-/// <summary>A digit display whose digits are UI images, centred, as the overlays use.</summary>
-internal sealed class ImageDigits : NumSpriteBase
-{
-    protected override float Pitch => 60f;
-
-    protected override ALIGN Placement => ALIGN.CENTER;
-
-    protected override float LowSpeedRate => 0.01f;
-
-    protected override Component CreateDigit(int position, float x)
-    {
-        var go = GameObject.CreateUI("num" + position, Transform);
-        go.RectTransform!.AnchoredPosition = new Vector2(x, 0);
-        return go.AddComponent<Image>();
-    }
-
-    protected override void ShowPicture(Component digit, int value)
-    {
-    }
-
-    public Image Digit(int d) => (Image)digitObj[d];
-}
-
 /// <summary>The jackpot and win overlays laid out as a machine scene places them, on a host whose every frame is
 /// one physics step, with the scene's loads done.</summary>
 internal sealed class OverlayFixture
@@ -47,7 +24,7 @@ internal sealed class OverlayFixture
         title.AddComponent<Image>();
         var num = GameObject.CreateUI("jpNum", jp.Transform);
         num.AddComponent<CanvasGroup>();
-        JpNum = num.AddComponent<ImageDigits>();
+        JpNum = num.AddComponent<NumSpriter>();
         Jp = jp.AddComponent<JPEffect>();
         Jp.flare = flare;
         Jp.jackpotImage = title;
@@ -55,7 +32,7 @@ internal sealed class OverlayFixture
 
         var win = GameObject.CreateUI("WinAnim");
         win.AddComponent<CanvasGroup>();
-        WinNum = GameObject.CreateUI("num", win.Transform).AddComponent<ImageDigits>();
+        WinNum = GameObject.CreateUI("num", win.Transform).AddComponent<NumSpriter>();
         Win = win.AddComponent<WinAnim>();
         Win.numSpriter = WinNum;
         Win.winObj = GameObject.CreateUI("win", win.Transform);
@@ -72,17 +49,19 @@ internal sealed class OverlayFixture
 
     public JPEffect Jp { get; }
 
-    public ImageDigits JpNum { get; }
+    public NumSpriter JpNum { get; }
 
     public WinAnim Win { get; }
 
-    public ImageDigits WinNum { get; }
+    public NumSpriter WinNum { get; }
 
     public Caller Caller { get; }
 
     public Image Flare => Jp.flare!.GetComponent<Image>()!;
 
     public Image Title => Jp.jackpotImage!.GetComponent<Image>()!;
+
+    public Image Digit(int d) => (Image)JpNum.digitObj[d];
 
     public static float Group(Component c) => c.GameObject.GetComponent<CanvasGroup>()!.Alpha;
 }

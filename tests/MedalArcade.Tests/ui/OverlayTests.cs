@@ -81,7 +81,7 @@ public class OverlayTests
         var frame = 354;
         for (var d = 0; d < 5; d++)
         {
-            var digit = f.JpNum.Digit(d);
+            var digit = f.Digit(d);
             frame += FirstFrame(f, () => digit.Alpha > 0f);
             appeared[d] = frame;
             Assert.True(digit.Transform.LocalScale.X > 2.5f, "a digit starts large");
@@ -93,7 +93,7 @@ public class OverlayTests
         f.Step(600 - frame);
         for (var d = 0; d < 5; d++)
         {
-            Assert.Equal((1f, 1f), (f.JpNum.Digit(d).Alpha, f.JpNum.Digit(d).Transform.LocalScale.X));
+            Assert.Equal((1f, 1f), (f.Digit(d).Alpha, f.Digit(d).Transform.LocalScale.X));
         }
         Assert.Equal(729 - 600 + 1, FirstFrame(f, () => OverlayFixture.Group(f.Jp) < 1f));
         Assert.Equal(770 - 730, FirstFrame(f, () => !f.Jp.GameObject.ActiveSelf));

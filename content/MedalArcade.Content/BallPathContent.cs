@@ -1,0 +1,107 @@
+using System.Numerics;
+using MedalArcade.UI;
+
+namespace MedalArcade.Content;
+
+/// <summary>Synthetic recorded ball paths for the machines' path files: for every pocket of a machine a few paths
+/// of a ball that circles the rim of a turning tray, slows, spirals in and settles in that pocket, rolling as it
+/// goes. One capture per 5 physics steps, phase period 1, written with the client's own path writer.</summary>
+public static class BallPathContent
+{
+    public const int KEY_FRAME = 5;
+
+    /// <summary>A machine's path file: how many pockets, paths per pocket, the tray's pocket ring and rim radii.</summary>
+    public sealed record PathFileSpec(string Address, int Pockets, int PerPocket, float PocketRadius, float RimRadius, float Height);
+
+    public static readonly IReadOnlyList<PathFileSpec> Files =
+    [
+        new("Assets/System/Games/RarUzuda/frame.bytes", 8, 4, 0.9f, 1.4f, 0.6f),
+        new("Assets/System/Games/Roulette/frame.bytes", 38, 2, 1.6f, 2.2f, 0.3f),
+        new("Assets/System/Games/TKM/jpc1.bytes", 8, 4, 1.1f, 1.6f, 0.5f),
+        new("Assets/System/Games/TKM/quadra.bytes", 16, 3, 1.0f, 1.5f, 0.8f),
+        new("Assets/System/Games/TKM/vavodare.bytes", 8, 4, 1.2f, 1.7f, 0.5f),
+        new("Assets/System/Games/SG/OutSide.bytes", 20, 2, 2.4f, 3.0f, 0.4f),
+        new("Assets/System/Games/SG/InSide.bytes", 10, 2, 1.2f, 1.7f, 0.4f),
+        new("Assets/System/Games/TKN/lot01.bytes", 5, 4, 0.8f, 1.2f, 0.5f),
+        new("Assets/System/Games/TKN/lot02.bytes", 12, 3, 1.0f, 1.4f, 0.3f),
+    ];
+
+    private const float BALL_RADIUS = 0.05f;
+
+    /// <summary>Every path file as (address, bytes), the records of each grouped by pocket in pocket order.</summary>
+    public static IEnumerable<(string Address, byte[] Bytes)> Generate()
+    {
+        foreach (var spec in Files)
+        {
+            yield return (spec.Address, BallPathFile.Write(Records(spec)));
+        }
+    }
+
+    public static List<FrameStruct> Records(PathFileSpec spec)
+    {
+        var records = new List<FrameStruct>(spec.Pockets * spec.PerPocket);
+        for (var pocket = 0; pocket < spec.Pockets; pocket++)
+        {
+            for (var n = 0; n < spec.PerPocket; n++)
+            {
+                var rng = new Prng(Prng.SeedOf($"{spec.Address}#{pocket}#{n}"));
+                records.Add(OnePath(spec, pocket, rng));
+            }
+        }
+        return records;
+    }
+
+    private static FrameStruct OnePath(PathFileSpec spec, int pocket, Prng rng)
+    {
+        var path = new FrameStruct { hitPocketType = pocket, startFrame = 0, maxFrame = 1, keyFrame = KEY_FRAME };
+        var travel = rng.Range(45, 95);
+        var rest = 8;
+        var start = rng.Range(0f, MathF.Tau);
+        var laps = rng.Range(1, 3);
+        var goal = MathF.Tau * pocket / spec.Pockets;
+        // Sweep forward from the launch angle to the pocket, plus whole laps.
+        var sweep = (goal - start) % MathF.Tau;
+        if (sweep < 0)
+        {
+            sweep += MathF.Tau;
+        }
+        sweep += MathF.Tau * laps;
+        var bounces = rng.Range(2, 5);
+        var wobble = rng.Range(0.02f, 0.06f);
+
+        var previous = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        for (var k = 0; k < travel + rest; k++)
+        {
+            var s = Math.Min(1f, k / (float)(travel - 1));
+            var angle = start + sweep * (1f - (1f - s) * (1f - s));
+            var inward = Smooth(Math.Clamp((s - 0.55f) / 0.45f, 0f, 1f));
+            var radius = spec.RimRadius + (spec.PocketRadius - spec.RimRadius) * inward;
+            radius += wobble * MathF.Sin(s * 23f) * (1f - s);
+            var height = spec.Height * (1f - s) * (1f - s);
+            // Small hops off the pocket dividers before it settles.
+            height += 0.08f * MathF.Abs(MathF.Sin(bounces * MathF.PI * inward)) * (1f - inward);
+            if (k >= travel)
+            {
+                height = -BALL_RADIUS;
+            }
+            var position = new Vector3(radius * MathF.Cos(angle), height, radius * MathF.Sin(angle));
+            if (k > 0)
+            {
+                var step = position - previous;
+                var flat = new Vector3(step.X, 0, step.Z);
+                var distance = flat.Length();
+                if (distance > 1e-6f)
+                {
+                    var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat));
+                    rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, distance / BALL_RADIUS) * rotation);
+                }
+            }
+            path.AddCapture(position, rotation);
+            previous = position;
+        }
+        return path;
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+}
