@@ -33,22 +33,27 @@ public sealed class ClientSession : IDisposable
     public bool Send(ReadOnlySpan<byte> bytes)
     {
         lock (writeGate)
+            return SendHeld(bytes);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> in pieces cut at <paramref name="cuts"/>, pausing between them. Nothing else
+    /// (a pong, a push) is written to this client until the last piece is out, as a server writes one frame whole.
+    /// </summary>
+    public bool SendSplit(byte[] bytes, TimeSpan pause, params int[] cuts)
+    {
+        lock (writeGate)
         {
-            if (closed)
-                return false;
-            try
+            int from = 0;
+            foreach (int cut in cuts.Append(bytes.Length))
             {
-                int sent = 0;
-                while (sent < bytes.Length)
-                    sent += socket.Send(bytes[sent..]);
-                return true;
+                if (from > 0)
+                    Thread.Sleep(pause);
+                if (!SendHeld(bytes.AsSpan(from, cut - from)))
+                    return false;
+                from = cut;
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                server.Note($"client {Number}: write failed: {e.Message}");
-                Close();
-                return false;
-            }
+            return true;
         }
     }
 
@@ -73,6 +78,26 @@ public sealed class ClientSession : IDisposable
     }
 
     public void Dispose() => Close();
+
+    // Callers hold writeGate.
+    private bool SendHeld(ReadOnlySpan<byte> bytes)
+    {
+        if (closed)
+            return false;
+        try
+        {
+            int sent = 0;
+            while (sent < bytes.Length)
+                sent += socket.Send(bytes[sent..]);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            server.Note($"client {Number}: write failed: {e.Message}");
+            Close();
+            return false;
+        }
+    }
 
     private void ReadLoop()
     {
@@ -131,6 +156,6 @@ public sealed class ClientSession : IDisposable
             return null;
         }
         pending.RemoveRange(0, 6 + fieldLength + 2);
-        return new ReceivedRequest(id, body[..fieldLength]);
+        return new ReceivedRequest(id, body[..fieldLength], Number);
     }
 }

@@ -91,20 +91,11 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Sends one server frame with <paramref name="id"/> and the fields written by <paramref name="fields"/>.</summary>
     public bool SendFrame(int id, Action<CmEncoder>? fields = null) => Send(ServerFrame.Build(id, fields));
 
-    /// <summary>Writes <paramref name="bytes"/> in pieces cut at <paramref name="cuts"/>, pausing between writes so that the client reads them apart.</summary>
-    public bool SendSplit(byte[] bytes, TimeSpan pause, params int[] cuts)
-    {
-        int from = 0;
-        foreach (int cut in cuts.Append(bytes.Length))
-        {
-            if (from > 0)
-                Thread.Sleep(pause);
-            if (!Send(bytes[from..cut]))
-                return false;
-            from = cut;
-        }
-        return true;
-    }
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to the current client in pieces cut at <paramref name="cuts"/>, pausing between
+    /// writes so that the client reads them apart; no other frame comes between the pieces.
+    /// </summary>
+    public bool SendSplit(byte[] bytes, TimeSpan pause, params int[] cuts) => Current?.SendSplit(bytes, pause, cuts) ?? false;
 
     /// <summary>Sends <paramref name="count"/> bytes of noise drawn from <paramref name="seed"/>.</summary>
     public bool SendGarbage(int count, int seed = 1)

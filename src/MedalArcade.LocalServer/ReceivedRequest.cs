@@ -2,10 +2,13 @@ using MedalArcade.Net;
 
 namespace MedalArcade.LocalServer;
 
-/// <summary>One client frame the server has cut: its command id and the bytes of its fields.</summary>
-public sealed class ReceivedRequest(int commandId, byte[] fields)
+/// <summary>One client frame the server has cut: its command id, the bytes of its fields and the client that sent it.</summary>
+public sealed class ReceivedRequest(int commandId, byte[] fields, int client = 0)
 {
     public int CommandId { get; } = commandId;
+
+    /// <summary>The number of the client that sent it (<see cref="ClientSession.Number"/>).</summary>
+    public int Client { get; } = client;
 
     /// <summary>The bytes between the command id and the end marker.</summary>
     public byte[] Fields { get; } = fields;

@@ -68,11 +68,13 @@ public sealed class CmReception : Component
             readBuf.Clear();
     }
 
-    /// <summary>Test hook: waits for the threads to end and forgets them.</summary>
+    /// <summary>Test hook: waits for the threads to end and forgets them; throws when one does not end.</summary>
     internal static void ResetForTests()
     {
         readerThread?.Join(TimeSpan.FromSeconds(5));
         frameThread?.Join(TimeSpan.FromSeconds(5));
+        if (!SpinWait.SpinUntil(() => LiveReaders == 0 && LiveFrameThreads == 0, TimeSpan.FromSeconds(5)))
+            throw new InvalidOperationException($"{LiveReaders} reader and {LiveFrameThreads} frame threads still run after the link was closed.");
         readerThread = null;
         frameThread = null;
         threadsRunning = false;
@@ -97,11 +99,10 @@ public sealed class CmReception : Component
                 Thread.Sleep(timings.ReaderWaitMs);
             }
 
-            while (!MainConnector.isStopped)
+            // The reader serves the one stream it found; a later connection gets the next pair of threads.
+            var stream = MainConnector.CurrentStream;
+            while (!MainConnector.isStopped && stream is not null && MainConnector.CurrentStream == stream)
             {
-                var stream = MainConnector.CurrentStream;
-                if (stream is null)
-                    return;
                 int read;
                 try
                 {
@@ -119,6 +120,9 @@ public sealed class CmReception : Component
                 }
                 lock (bufferGate)
                 {
+                    // Bytes read just before a disconnect emptied the buffer belong to the closed link: drop them.
+                    if (MainConnector.CurrentStream != stream)
+                        return;
                     for (int i = 0; i < read; i++)
                         readBuf.Add(resBytes[i]);
                 }

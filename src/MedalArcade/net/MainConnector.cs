@@ -101,7 +101,9 @@ public sealed class MainConnector : Component
         if (error is null)
             return false;
         Log.Error("WriteStream : " + error.Message);
-        DisConnectStream();
+        // A newer link that stands meanwhile is not this write's to close or to report on.
+        if (!DisConnectStream(stream) && IsConnected())
+            return false;
         ReportFromWorker(Language.KEY.Error10004);
         // The ping ends silently once the stream is gone, so nothing else would raise the network error.
         ReportFromWorker(Language.KEY.Error10005);
@@ -109,13 +111,23 @@ public sealed class MainConnector : Component
     }
 
     /// <summary>Closes the connection and stops the reader, frame and ping threads. Any thread.</summary>
-    public static void DisConnectStream()
+    public static void DisConnectStream() => Disconnect(null);
+
+    /// <summary>
+    /// Closes the link when <paramref name="stream"/> is still its stream; a worker of an earlier connection must not
+    /// close a newer one. False when another connection stands meanwhile, or none.
+    /// </summary>
+    internal static bool DisConnectStream(NetworkStream stream) => Disconnect(stream);
+
+    private static bool Disconnect(NetworkStream? expected)
     {
-        isStopped = true;
         Socket? client;
         NetworkStream? stream;
         lock (connectGate)
         {
+            if (expected is not null && ns != expected)
+                return false;
+            isStopped = true;
             client = tcp;
             stream = ns;
             tcp = null;
@@ -125,18 +137,25 @@ public sealed class MainConnector : Component
         // Closing the stream also ends a read that waits on it.
         stream?.Close();
         client?.Close();
+        // After ns is cleared: a reader appends only while its stream is current, so nothing of this link stays.
         CmReception.ClearBuffer();
+        return true;
     }
 
     /// <summary>The pong: the server answered.</summary>
     public static void ResetFailedPongCounter() => Interlocked.Exchange(ref failedPongCounter, 0);
 
-    /// <summary>Test hook: closes the link, waits for the ping thread and restores the defaults. Leaves <see cref="isStopped"/> set for the reception threads.</summary>
+    /// <summary>
+    /// Test hook: closes the link, waits until no ping thread runs and restores the defaults; throws when a ping thread
+    /// does not end. Leaves <see cref="isStopped"/> set for the reception threads.
+    /// </summary>
     internal static void ResetForTests()
     {
         DisConnectStream();
         isBreakThread = true;
         lastPingThread?.Join(TimeSpan.FromSeconds(5));
+        if (!SpinWait.SpinUntil(() => LivePingThreads == 0, TimeSpan.FromSeconds(5)))
+            throw new InvalidOperationException($"{LivePingThreads} ping threads still run after the link was closed.");
         lastPingThread = null;
         isBreakThread = false;
         Interlocked.Exchange(ref failedPongCounter, 0);
@@ -233,7 +252,10 @@ public sealed class MainConnector : Component
         lastPingThread?.Join(Timings.PingWaitMs * 4);
         isBreakThread = false;
         Interlocked.Exchange(ref failedPongCounter, 0);
-        var thread = new Thread(() => PingPong(generation)) { IsBackground = true, Name = "ping" };
+        var watched = ns;
+        if (watched is null)
+            return;
+        var thread = new Thread(() => PingPong(watched, generation)) { IsBackground = true, Name = "ping" };
         lock (connectGate)
         {
             pingThread = thread;
@@ -242,29 +264,27 @@ public sealed class MainConnector : Component
         thread.Start();
     }
 
-    private static bool ShouldPingEnd(int generation) =>
-        isBreakThread || ns is null || AppStopManager.isApplicationQuit || generation != Volatile.Read(ref pingGeneration);
+    // The thread watches the stream it was started for and ends once that stream is no longer the link's.
+    private static bool ShouldPingEnd(NetworkStream watched, int generation) =>
+        isBreakThread || ns != watched || AppStopManager.isApplicationQuit || generation != Volatile.Read(ref pingGeneration);
 
-    private static void PingPong(int generation)
+    private static void PingPong(NetworkStream watched, int generation)
     {
         Interlocked.Increment(ref livePingThreads);
         try
         {
             byte[] ping = PingFrame();
             var timings = Timings;
-            while (!ShouldPingEnd(generation))
+            while (!ShouldPingEnd(watched, generation))
             {
                 Interlocked.Increment(ref failedPongCounter);
-                var stream = ns;
-                if (stream is null)
-                    return;
-                if (!TryWrite(stream, ping, out var error))
+                if (!TryWrite(watched, ping, out var error))
                 {
                     if (error is not null)
                     {
                         Log.Error("error : " + error.Message);
-                        DisConnectStream();
-                        ReportFromWorker(Language.KEY.Error10005);
+                        if (DisConnectStream(watched))
+                            ReportFromWorker(Language.KEY.Error10005);
                     }
                     return;
                 }
@@ -272,15 +292,15 @@ public sealed class MainConnector : Component
                 for (int i = 0; i < timings.PingWaitsPerPeriod; i++)
                 {
                     Thread.Sleep(timings.PingWaitMs);
-                    if (ShouldPingEnd(generation))
+                    if (ShouldPingEnd(watched, generation))
                         return;
                 }
 
                 if (FailedPongCounter >= timings.MaxFailedPongs)
                 {
                     Log.Warning("Server Connect Error.");
-                    DisConnectStream();
-                    ReportFromWorker(Language.KEY.Error10005);
+                    if (DisConnectStream(watched))
+                        ReportFromWorker(Language.KEY.Error10005);
                     Log.Info("ping pong closed.");
                     return;
                 }

@@ -63,17 +63,25 @@ public sealed class NetFixture : IDisposable
 
     private void Remember(LogKind kind, string text, string stack) => Logged.Enqueue($"{kind}: {text}");
 
-    /// <summary>Loads the scene and waits until the link stands with its ping thread running.</summary>
+    /// <summary>
+    /// Loads the scene and waits until the link stands with one ping thread running whose first ping the server has
+    /// received and, when it answers pings, whose pong the link has taken. A case then starts a whole ping period
+    /// away from the next ping: neither a ping nor a pong comes between the bytes it scripts.
+    /// </summary>
     public void Connect()
     {
         int before = Server!.ConnectionCount;
         LoadScene();
         Assert.True(SpinWait.SpinUntil(MainConnector.IsConnected, Patience), "no connection: " + string.Join(" | ", Logged));
-        Server.WaitForClient(Patience, before + 1);
+        int client = Server.WaitForClient(Patience, before + 1).Number;
         // The ping thread starts at the next connect check, one second of the fake clock later.
-        Assert.True(RunUntilReal(() => MainConnector.LivePingThreads == 1),
-            $"{MainConnector.LivePingThreads} ping threads: " + string.Join(" | ", Logged));
+        Assert.True(RunUntilReal(() => MainConnector.LivePingThreads == 1 && FirstPingDone(client)),
+            $"{MainConnector.LivePingThreads} ping threads, pong counter {MainConnector.FailedPongCounter}: " + string.Join(" | ", Logged));
     }
+
+    private bool FirstPingDone(int client) =>
+        Server!.History.Any(r => r.CommandId == RequestLayouts.PING && r.Client == client)
+        && (!Server.AnswerPings || MainConnector.FailedPongCounter == 0);
 
     /// <summary>Loads the scene and runs the frame that starts its components.</summary>
     public void LoadScene()
@@ -110,15 +118,25 @@ public sealed class NetFixture : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
-        MainConnector.ResetForTests();
-        CmReception.ResetForTests();
-        MainConnector.isStopped = false;
-        AppStopManager.ResetForTests();
-        ErrorCatcher.ClearPending();
-        ErrorCatcher.closeConnection = null;
-        Server?.Dispose();
-        Settings.Remove(MainConnector.HOST_SETTING);
-        Settings.Remove(MainConnector.PORT_SETTING);
-        Platform.Reset();
+        try
+        {
+            // Every thread of this case's link ends before the next case sets the hooks they report through;
+            // one that does not fails this case rather than a later one.
+            MainConnector.isBreakThread = true;
+            MainConnector.DisConnectStream();
+            CmReception.ResetForTests();
+        }
+        finally
+        {
+            MainConnector.ResetForTests();
+            MainConnector.isStopped = false;
+            AppStopManager.ResetForTests();
+            ErrorCatcher.ClearPending();
+            ErrorCatcher.closeConnection = null;
+            Server?.Dispose();
+            Settings.Remove(MainConnector.HOST_SETTING);
+            Settings.Remove(MainConnector.PORT_SETTING);
+            Platform.Reset();
+        }
     }
 }
