@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
@@ -48,6 +49,34 @@ public class TutorialManager : Component
     public bool isOkey;
 
     private Action? releasePicture;
+
+    /// <summary>Size of the tutorial popup.</summary>
+    public static readonly Vector2 WINDOW_SIZE = new(1100, 760);
+
+    /// <summary>Builds a game scene's tutorial popup, closed, under a canvas: picture, text and an OK button that
+    /// ends the tutorial and closes the popup.</summary>
+    public static TutorialManager Create(Transform parent, string name = "TutorialWindow")
+    {
+        var root = WindowPrefabs.Panel(name, parent, WINDOW_SIZE, WindowPrefabs.UI + "Window/Frame.png");
+        var window = root.AddComponent<WindowSystem>();
+        var manager = root.AddComponent<TutorialManager>();
+        manager.windowSystem = window;
+        var picture = GameObject.CreateUI("picture", root.Transform);
+        picture.RectTransform!.AnchoredPosition = new Vector2(0, 110);
+        picture.RectTransform.SizeDelta = new Vector2(768, 480);
+        manager.tutorialImage = picture.AddComponent<Image>();
+        manager.tutorialImage.PreserveAspect = true;
+        manager.tutorialImage.RaycastTarget = false;
+        manager.tutorialText = WindowPrefabs.Label("text", root.Transform, new Vector2(0, -210), new Vector2(WINDOW_SIZE.X - 120, 110), 34, TextAnchor.MiddleCenter);
+        WindowPrefabs.PictureButton("ok", root.Transform, new Vector2(0, -WINDOW_SIZE.Y / 2 + 70), new Vector2(256, 88),
+            WindowPrefabs.UI + "Button/Ok.png", () =>
+            {
+                manager.SetIsOkey();
+                window.CloseWindow();
+            });
+        root.SetActive(false);
+        return manager;
+    }
 
     /// <summary>The shown-flag preference of a tutorial.</summary>
     public static string FlagKey(int tutorialID) => FLAG_PREFIX + tutorialID.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,0 +1,163 @@
+using System.Numerics;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.UI;
+
+namespace MedalArcade.UI;
+
+/// <summary>
+/// Builds the options window that the lobby and the game scenes share: two columns of option rows, the close
+/// button that confirms a language change, the tutorial reset and the account-change entry, with its yes/no and
+/// OK dialogs placed after it so that they draw on top.
+/// </summary>
+public static class OptionWindow
+{
+    /// <summary>A development scene with the options window open, for looking at it.</summary>
+    public const string DEV_SCENE = "DevOptions";
+
+    public static readonly Vector2 SIZE = new(1600, 980);
+
+    private const float ROW_PITCH = 66;
+    private const float FIRST_ROW_Y = 340;
+    private const float COLUMN_X = 400;
+    private const int ROWS_PER_COLUMN = 11;
+
+    private static readonly Color Caption = new(0.98f, 0.86f, 0.45f);
+
+    /// <summary>Builds a closed options window under <paramref name="parent"/> (a canvas).</summary>
+    public static OptionMain Create(Transform parent, string name = "OptionWindow")
+    {
+        var root = WindowPrefabs.Panel(name, parent, SIZE, WindowPrefabs.UI + "Window/Frame.png");
+        root.AddComponent<WindowSystem>();
+        var main = root.AddComponent<OptionMain>();
+
+        var top = SIZE.Y / 2 - 56;
+        WindowPrefabs.Picture("header", root.Transform, new Vector2(0, top), new Vector2(SIZE.X - 200, 84),
+            WindowPrefabs.UI + "Window/Header.png", ImageType.Sliced);
+        WindowPrefabs.Label("title", root.Transform, new Vector2(0, top), new Vector2(SIZE.X - 300, 70), 44, TextAnchor.MiddleCenter)
+            .Value = Language.GetKeyToString(Language.KEY.Option);
+        WindowPrefabs.PictureButton("close", root.Transform, new Vector2(SIZE.X / 2 - 70, top), new Vector2(88, 88),
+            WindowPrefabs.UI + "Button/Close.png", main.CheckLanguageUpdate);
+
+        var rows = RowTable();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int column = i / ROWS_PER_COLUMN;
+            var at = new Vector2(column == 0 ? -COLUMN_X : COLUMN_X, FIRST_ROW_Y - i % ROWS_PER_COLUMN * ROW_PITCH);
+            AddRow(root.Transform, at, rows[i]);
+        }
+
+        var bottom = -SIZE.Y / 2 + 80;
+        TextButton("clearTutorial", root.Transform, new Vector2(-260, bottom), new Vector2(460, 88),
+            WindowPrefabs.UI + "Button/BlankGreen.png", Language.KEY.ClearTutorial, main.ClearTutorial);
+        main.changeAccountObj = TextButton("changeAccount", root.Transform, new Vector2(260, bottom), new Vector2(460, 88),
+            WindowPrefabs.UI + "Button/Blank.png", Language.KEY.AccountTakeoverSetting, main.OpenAccountForm).GameObject;
+
+        main.ynScpt = WindowPrefabs.CreateYesNoWindow(parent, name: name + "YesNo");
+        main.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: name + "Ok");
+        root.SetActive(false);
+        return main;
+    }
+
+    /// <summary>Registers <see cref="DEV_SCENE"/>.</summary>
+    public static void Register() => Scenes.Register(DEV_SCENE, BuildDevScene);
+
+    /// <summary>The rows in window order: the label's key (and a game's name after it), the kinds, the key the index
+    /// is kept under and the index shown before anything is stored. Where a row keeps its index under its kinds'
+    /// own preference the kinds are listed so that index and value agree.</summary>
+    internal static List<(Language.KEY Label, Language.KEY? Game, OPTION_TYPE[] Kinds, string Mode, int Default)> RowTable()
+    {
+        return
+        [
+            (Language.KEY.WindowMode, null, Kinds(OPTION_TYPE.SC_WINDOW_MODE, OPTION_TYPE.SC_FULL_SCREEN), Options.SCREEN_MODE, 0),
+            (Language.KEY.ScreenSize, null, Kinds(OPTION_TYPE.SC_2160P, OPTION_TYPE.SC_180P), "OptionScreenSize", CurrentHeightIndex()),
+            (Language.KEY.AutoRotateSetting, null, Kinds(OPTION_TYPE.SCREEN_AUTO_ROTATE, OPTION_TYPE.SCREEN_NOT_ROTATE), Options.SCREEN_ROTATE, 0),
+            (Language.KEY.bgmVolume, null, Kinds(OPTION_TYPE.BGM_VOL00, OPTION_TYPE.BGM_VOL10), Options.BGM_VOLUME, 5),
+            (Language.KEY.SfxVolume, null, Kinds(OPTION_TYPE.SFX_VOL00, OPTION_TYPE.SFX_VOL10), Options.SFX_VOLUME, 10),
+            (Language.KEY.VoiceVol, null, Kinds(OPTION_TYPE.VOICE_VOLUME_0, OPTION_TYPE.VOICE_VOLUME_10), Options.VOICE_VOLUME, 10),
+            (Language.KEY.ChatSetting, null, Kinds(OPTION_TYPE.UPDATE_ONLY, OPTION_TYPE.NOT), "OptionChatSetting", 0),
+            (Language.KEY.LanguageSetting, null, Kinds(OPTION_TYPE.LANG_JAPANESE, OPTION_TYPE.LANG_CHINESE), Options.LANGUAGE, 0),
+            (Language.KEY.DoubleUp, Language.KEY.GameName_TKM, Kinds(OPTION_TYPE.TKM_NOT_DUP, OPTION_TYPE.TKM_FORCE_NOT_DUP), Options.TKM_DUP, 0),
+            (Language.KEY.LotSpeed, Language.KEY.GameName_TKM, Kinds(OPTION_TYPE.TKM_SPEED_NORMAL, OPTION_TYPE.TKM_SPEED_VERY_HIGH), Options.TKM_SPEED, 0),
+            (Language.KEY.LotSpeed, Language.KEY.GameName_RarUzuda, Kinds(OPTION_TYPE.SD_SPEED_NORMAL, OPTION_TYPE.SD_SPEED_VERY_HIGH), Options.SD_SPEED, 0),
+            (Language.KEY.DUP1, Language.KEY.FRUITS_CHAIN, Kinds(OPTION_TYPE.NS_DUP_SELECT, OPTION_TYPE.NS_DUP_HALF_AUTO), Options.NS_DUP1, 0),
+            (Language.KEY.DUP2, Language.KEY.FRUITS_CHAIN, Kinds(OPTION_TYPE.NS_DUP_ALL, OPTION_TYPE.NS_DUP_NOT_100LESS), Options.NS_DUP2, 0),
+            (Language.KEY.EFFECT_SKIP, Language.KEY.FRUITS_CHAIN, Kinds(OPTION_TYPE.NS_NOT_SKIP, OPTION_TYPE.NS_SKIP), Options.NS_SKIP, 0),
+            // The switches store 0 for on: on first keeps index and value the same.
+            Voices(Language.KEY.GameName_TKM, OPTION_TYPE.VOICE_ENABLED_TKM_ON, Options.VOICE_VOL_TKM),
+            Voices(Language.KEY.GameName_RarUzuda, OPTION_TYPE.VOICE_ENABLED_SD_ON, Options.VOICE_VOL_SD),
+            Voices(Language.KEY.GameName_TarRoulette, OPTION_TYPE.VOICE_ENABLED_RT_ON, Options.VOICE_VOL_ROULETTE),
+            Voices(Language.KEY.GameName_Paslot, OPTION_TYPE.VOICE_ENABLED_PS_ON, Options.VOICE_VOL_PASLOT),
+            Voices(Language.KEY.GameName_BlackJack, OPTION_TYPE.VOICE_ENABLED_BJ_ON, Options.VOICE_VOL_BLACK_JACK),
+            Voices(Language.KEY.FRUITS_CHAIN, OPTION_TYPE.VOICE_ENABLED_NS_ON, Options.VOICE_VOL_NSLOT),
+            Voices(Language.KEY.GameName_RoruroDuveva, OPTION_TYPE.VOICE_ENABLED_SG_ON, Options.VOICE_VOL_SG),
+        ];
+    }
+
+    private static (Language.KEY, Language.KEY?, OPTION_TYPE[], string, int) Voices(Language.KEY game, OPTION_TYPE on, string key)
+        => (Language.KEY.VoiceVol, game, [on, on - 1], key, 0);
+
+    private static OPTION_TYPE[] Kinds(OPTION_TYPE first, OPTION_TYPE last)
+        => [.. Enumerable.Range((int)first, last - first + 1).Select(k => (OPTION_TYPE)k)];
+
+    /// <summary>The resolution kind nearest the screen's height, so that a first look changes nothing.</summary>
+    private static int CurrentHeightIndex()
+    {
+        int best = 0;
+        for (int i = 1; i < Options.SCREEN_HEIGHTS.Count; i++)
+        {
+            if (Math.Abs(Options.SCREEN_HEIGHTS[i] - Platform.ScreenHeight) < Math.Abs(Options.SCREEN_HEIGHTS[best] - Platform.ScreenHeight))
+            {
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static void AddRow(Transform window, Vector2 at,
+        (Language.KEY Label, Language.KEY? Game, OPTION_TYPE[] Kinds, string Mode, int Default) row)
+    {
+        string label = Language.GetKeyToString(row.Label);
+        if (row.Game is { } game)
+        {
+            label = Language.GetKeyToString(game) + "  " + label;
+        }
+        var caption = WindowPrefabs.Label("label " + row.Mode, window, at + new Vector2(-215, 0), new Vector2(330, 60), 30, TextAnchor.MiddleLeft);
+        caption.Value = label;
+        caption.Color = Caption;
+
+        var value = WindowPrefabs.Label(row.Mode, window, at + new Vector2(190, 0), new Vector2(250, 60), 30, TextAnchor.MiddleCenter);
+        var options = value.GameObject.AddComponent<Options>();
+        options.optionTypes = [.. row.Kinds];
+        options.optionMode = row.Mode;
+        options.defaultIndex = row.Default;
+        options.text = value;
+        WindowPrefabs.PictureButton("left " + row.Mode, window, at + new Vector2(30, 0), new Vector2(60, 60),
+            WindowPrefabs.UI + "Button/Left.png", options.LeftArrow);
+        WindowPrefabs.PictureButton("right " + row.Mode, window, at + new Vector2(350, 0), new Vector2(60, 60),
+            WindowPrefabs.UI + "Button/Right.png", options.RightArrow);
+    }
+
+    private static Button TextButton(string name, Transform parent, Vector2 at, Vector2 size, string picture, Language.KEY key, Action onClick)
+    {
+        var button = WindowPrefabs.PictureButton(name, parent, at, size, picture, onClick);
+        ((Image)button.TargetGraphic!).Type = ImageType.Sliced;
+        WindowPrefabs.Label("text", button.Transform, Vector2.Zero, size - new Vector2(40, 10), 32, TextAnchor.MiddleCenter)
+            .Value = Language.GetKeyToString(key);
+        return button;
+    }
+
+    private static void BuildDevScene()
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Engine.Rendering.Camera>();
+        camera.Orthographic = true;
+        camera.BackgroundColor = new Color(0.12f, 0.1f, 0.18f);
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        new GameObject("Language").AddComponent<Language>();
+        Audio.SE_UI.Create(null);
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        Create(canvas.Transform).GetComponent<WindowSystem>()!.OpenWindow();
+    }
+}
