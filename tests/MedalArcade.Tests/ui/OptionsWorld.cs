@@ -19,7 +19,10 @@ internal sealed class OptionsWorld : IDisposable
     private readonly Action<int, int, bool> setResolution = Options.setResolution;
     private readonly Func<string, Action<Engine.Graphics.Sprite?>, Action> pictureLoader = TutorialManager.pictureLoader;
 
-    public OptionsWorld(string systemLanguage = "en")
+    private readonly bool ownHost;
+
+    /// <summary>With <paramref name="host"/> the world borrows a host that its owner shuts down.</summary>
+    public OptionsWorld(string systemLanguage = "en", GameHost? host = null)
     {
         Directory.CreateDirectory(prefs);
         Preferences.UseFolder(prefs);
@@ -35,8 +38,10 @@ internal sealed class OptionsWorld : IDisposable
         Language.DeletePackage();
         Language.LoadLanguage(Language.ENGLISH);
         AssetLibrary.Synchronous = true;
-        Host = new GameHost(new FakeClock(Time.FixedStep));
-        Host.Frame();
+        ownHost = host is null;
+        Host = host ?? new GameHost(new FakeClock(Time.FixedStep));
+        if (ownHost)
+            Host.Frame();
     }
 
     public GameHost Host { get; }
@@ -60,12 +65,32 @@ internal sealed class OptionsWorld : IDisposable
         return row;
     }
 
+    /// <summary>A canvas with the options window on it, opened, its rows started.</summary>
+    public OptionMain OpenOptionWindow()
+    {
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var main = OptionWindow.Create(canvas.Transform);
+        main.GetComponent<WindowSystem>()!.OpenWindow();
+        Step(30);
+        return main;
+    }
+
+    /// <summary>The row of the window kept under <paramref name="mode"/>.</summary>
+    public static Options RowOf(OptionMain main, string mode) =>
+        main.GetComponentsInChildren<Options>(includeInactive: true).Single(r => r.optionMode == mode);
+
+    /// <summary>Clicks the button named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    public static void Click(Component root, string name) =>
+        root.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == name).Click();
+
     public static OPTION_TYPE[] Range(OPTION_TYPE first, OPTION_TYPE last) =>
         [.. Enumerable.Range((int)first, last - first + 1).Select(k => (OPTION_TYPE)k)];
 
     public void Dispose()
     {
-        Host.Shutdown();
+        if (ownHost)
+            Host.Shutdown();
         Platform.SystemLanguage = systemLanguage;
         Platform.ScreenWidth = screenWidth;
         Platform.ScreenHeight = screenHeight;
