@@ -29,6 +29,9 @@ public class Menu : Component
     /// <summary>While any of these is open the bar stays hidden.</summary>
     public List<WindowSystem> targetWindows = [];
 
+    /// <summary>The options window that the bar's options button opens.</summary>
+    public WindowSystem? optionWindow;
+
     /// <summary>False while the problem-report confirmation runs.</summary>
     public bool canOpenBugForm = true;
 
@@ -48,6 +51,17 @@ public class Menu : Component
             return;
         }
         Slide(HIDDEN_POSITION, SHOWN_POSITION, 0.1f);
+    }
+
+    /// <summary>The options button.</summary>
+    public void OpenOptionWindow()
+    {
+        if (optionWindow is null)
+        {
+            Log.Warning($"the menu bar \"{Name}\" has no options window");
+            return;
+        }
+        optionWindow.OpenWindow();
     }
 
     /// <summary>The problem-report button: asks first; a tap while the question runs is ignored.</summary>

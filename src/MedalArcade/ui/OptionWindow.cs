@@ -60,6 +60,17 @@ public static class OptionWindow
         return main;
     }
 
+    /// <summary>Builds the options window of a scene under its canvas and gives it to the scene's menu bar, whose
+    /// options button then opens it and which stays hidden while it is open.</summary>
+    public static OptionMain AddToMenu(Menu menu, Transform canvas)
+    {
+        var main = Create(canvas);
+        var window = main.GetComponent<WindowSystem>()!;
+        menu.optionWindow = window;
+        menu.targetWindows.Add(window);
+        return main;
+    }
+
     /// <summary>Registers <see cref="DEV_SCENE"/>.</summary>
     public static void Register() => Scenes.Register(DEV_SCENE, BuildDevScene);
 

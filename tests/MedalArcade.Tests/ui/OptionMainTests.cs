@@ -9,6 +9,39 @@ namespace MedalArcade.Tests.UI;
 public class OptionMainTests
 {
     [Fact]
+    public void TheMenuBarsOptionsButtonOpensTheWindowAndStaysHiddenMeanwhile()
+    {
+        using var world = new OptionsWorld();
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var menu = GameObject.CreateUI("MenuBar", canvas.Transform).AddComponent<Menu>();
+        var main = OptionWindow.AddToMenu(menu, canvas.Transform);
+        var window = main.GetComponent<WindowSystem>()!;
+        world.Step();
+        Assert.False(window.GameObject.ActiveSelf);
+
+        menu.OpenOptionWindow();
+        world.Step(30);
+
+        Assert.True(window.isOpen);
+        Assert.Contains(window, menu.targetWindows);
+        Assert.Equal(21, main.GetComponentsInChildren<Options>().Count(r => r.getNowOptionIndex() >= 0));
+    }
+
+    [Fact]
+    public void TheDevelopmentSceneShowsTheWindowOpen()
+    {
+        using var world = new OptionsWorld();
+        OptionWindow.Register();
+        world.Host.LoadScene(OptionWindow.DEV_SCENE);
+        world.Step(40);
+
+        var main = Assert.Single(GameObject.FindObjectsOfType<OptionMain>());
+        Assert.True(main.GetComponent<WindowSystem>()!.isOpen);
+        Assert.Equal(1f, main.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void ClosingWithoutALanguageChangeClosesAtOnce()
     {
         using var world = new OptionsWorld();
