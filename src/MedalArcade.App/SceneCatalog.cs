@@ -15,5 +15,6 @@ public static class SceneCatalog
         FieldTestScene.Register();
         CoreDevScenes.Register();
         DevEffectsScenes.Register();
+        OptionWindow.Register();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 
 namespace MedalArcade.UI;
@@ -16,11 +17,11 @@ public static class OptionWindow
     /// <summary>A development scene with the options window open, for looking at it.</summary>
     public const string DEV_SCENE = "DevOptions";
 
-    public static readonly Vector2 SIZE = new(1600, 980);
+    public static readonly Vector2 SIZE = new(1780, 980);
 
     private const float ROW_PITCH = 66;
     private const float FIRST_ROW_Y = 340;
-    private const float COLUMN_X = 400;
+    private const float COLUMN_X = 445;
     private const int ROWS_PER_COLUMN = 11;
 
     private static readonly Color Caption = new(0.98f, 0.86f, 0.45f);
@@ -81,7 +82,7 @@ public static class OptionWindow
     {
         return
         [
-            (Language.KEY.WindowMode, null, Kinds(OPTION_TYPE.SC_WINDOW_MODE, OPTION_TYPE.SC_FULL_SCREEN), Options.SCREEN_MODE, 0),
+            (Language.KEY.WindowMode, null, Kinds(OPTION_TYPE.SC_WINDOW_MODE, OPTION_TYPE.SC_FULL_SCREEN), Options.SCREEN_MODE, Display.FullScreen ? 1 : 0),
             (Language.KEY.ScreenSize, null, Kinds(OPTION_TYPE.SC_2160P, OPTION_TYPE.SC_180P), "OptionScreenSize", CurrentHeightIndex()),
             (Language.KEY.AutoRotateSetting, null, Kinds(OPTION_TYPE.SCREEN_AUTO_ROTATE, OPTION_TYPE.SCREEN_NOT_ROTATE), Options.SCREEN_ROTATE, 0),
             (Language.KEY.bgmVolume, null, Kinds(OPTION_TYPE.BGM_VOL00, OPTION_TYPE.BGM_VOL10), Options.BGM_VOLUME, 5),
@@ -134,19 +135,19 @@ public static class OptionWindow
         {
             label = Language.GetKeyToString(game) + "  " + label;
         }
-        var caption = WindowPrefabs.Label("label " + row.Mode, window, at + new Vector2(-215, 0), new Vector2(330, 60), 30, TextAnchor.MiddleLeft);
+        var caption = WindowPrefabs.Label("label " + row.Mode, window, at + new Vector2(-225, 0), new Vector2(370, 60), 28, TextAnchor.MiddleLeft);
         caption.Value = label;
         caption.Color = Caption;
 
-        var value = WindowPrefabs.Label(row.Mode, window, at + new Vector2(190, 0), new Vector2(250, 60), 30, TextAnchor.MiddleCenter);
+        var value = WindowPrefabs.Label(row.Mode, window, at + new Vector2(190, 0), new Vector2(300, 60), 28, TextAnchor.MiddleCenter);
         var options = value.GameObject.AddComponent<Options>();
         options.optionTypes = [.. row.Kinds];
         options.optionMode = row.Mode;
         options.defaultIndex = row.Default;
         options.text = value;
-        WindowPrefabs.PictureButton("left " + row.Mode, window, at + new Vector2(30, 0), new Vector2(60, 60),
+        WindowPrefabs.PictureButton("left " + row.Mode, window, at + new Vector2(0, 0), new Vector2(60, 60),
             WindowPrefabs.UI + "Button/Left.png", options.LeftArrow);
-        WindowPrefabs.PictureButton("right " + row.Mode, window, at + new Vector2(350, 0), new Vector2(60, 60),
+        WindowPrefabs.PictureButton("right " + row.Mode, window, at + new Vector2(380, 0), new Vector2(60, 60),
             WindowPrefabs.UI + "Button/Right.png", options.RightArrow);
     }
 
@@ -161,7 +162,7 @@ public static class OptionWindow
 
     private static void BuildDevScene()
     {
-        var camera = new GameObject("Main Camera").AddComponent<Engine.Rendering.Camera>();
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.Orthographic = true;
         camera.BackgroundColor = new Color(0.12f, 0.1f, 0.18f);
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);

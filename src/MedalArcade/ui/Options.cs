@@ -1,6 +1,7 @@
 using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 
 namespace MedalArcade.UI;
@@ -72,7 +73,7 @@ public class Options : Component
     public static ScreenOrientation deviceOrientation = ScreenOrientation.LandscapeLeft;
 
     /// <summary>Changes the window's size and full-screen mode (width, height, full screen).</summary>
-    internal static Action<int, int, bool> setResolution = ResizeScreen;
+    internal static Action<int, int, bool> setResolution = Display.SetResolution;
 
     /// <summary>Whether "ScreenMode" asks for full screen.</summary>
     public static bool IsFullScreen => Preferences.GetInt(SCREEN_MODE, 0) != 0;
@@ -233,13 +234,6 @@ public class Options : Component
         UpdateString();
         Preferences.Save();
         SE_UI.se?.PlaySE(ARROW_SOUND);
-    }
-
-    private static void ResizeScreen(int width, int height, bool fullScreen)
-    {
-        // Until a window backend takes the request, the screen size is all there is to change.
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
     }
 
     private static Dictionary<OPTION_TYPE, Language.KEY> BuildLabelKeys()
