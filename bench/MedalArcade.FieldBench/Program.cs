@@ -4,9 +4,9 @@ using MedalArcade.Machines.Field;
 
 // The coin field's cost per physics step: median and p95 over steady steps with the pusher moving, and a jackpot
 // rain onto a full field. Options: --coins 250,500 --threads 1,8 --world-steps 2 --iterations 4,2 --aux on|off
-// --ccd on|off --fast on|off --steps 200 --rain 1000 (0 skips the rain).
+// --ccd on|off --steps 200 --rain 1000 (0 skips the rain).
 var opts = Options.Parse(args);
-Console.WriteLine($"cores {Environment.ProcessorCount}; world steps {opts.WorldSteps}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, fast coin contacts {opts.Fast}");
+Console.WriteLine($"cores {Environment.ProcessorCount}; world steps {opts.WorldSteps}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}");
 Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side");
 foreach (var threads in opts.Threads)
 {
@@ -20,7 +20,7 @@ foreach (var threads in opts.Threads)
     }
 }
 
-internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Fast)
+internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain)
 {
     public static Options Parse(string[] args)
     {
@@ -32,8 +32,7 @@ internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int,
         int[] Ints(string s) => [.. s.Split(',').Select(int.Parse)];
         var it = Ints(Get("--iterations", "4,2"));
         return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "2")),
-            (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")),
-            Get("--fast", "on") == "on");
+            (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")));
     }
 }
 
@@ -67,7 +66,6 @@ internal static class FieldRun
         field.World.WorldSteps = o.WorldSteps;
         field.World.SolverIterations = o.Iterations;
         field.World.AuxiliaryContacts = o.Aux;
-        field.World.FastCylinderContacts = o.Fast;
         if (!o.Ccd)
         {
             field.World.ContinuousSpeedThreshold = float.MaxValue;

@@ -34,7 +34,6 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private int worldSteps = 1;
     private Vector3 gravity = new(0, -9.81f, 0);
     private bool disposed;
-    private float ccdSpeedSquared = 0.01f;
 
     /// <param name="unitScale">World units per scene unit; choose it so that the thinnest body is well above 0.01 world units.</param>
     public PhysicsWorld(float unitScale = 1f)
@@ -128,16 +127,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
     public float ContinuousSpeedThreshold
     {
         get => world.CcdVelocityThreshold / UnitScale;
-        set
-        {
-            world.CcdVelocityThreshold = Math.Min(value * UnitScale, 1e18f);
-            ccdSpeedSquared = world.CcdVelocityThreshold * world.CcdVelocityThreshold;
-        }
+        set => world.CcdVelocityThreshold = Math.Min(value * UnitScale, 1e18f);
     }
-
-    /// <summary>Solves coin-like pairs (a cylinder on a box face, near-parallel cylinders) directly instead of with
-    /// Jitter2's general test; tilted pairs, pairs near edges and fast pairs still go to Jitter2.</summary>
-    public bool FastCylinderContacts { get; set; }
 
     public bool AllowSleeping
     {
@@ -817,35 +808,13 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// an overlap is recorded instead of a contact. Called on worker threads; they read only copied fields.</summary>
     private sealed class Filters(PhysicsWorld owner, INarrowPhaseFilter? inner) : IBroadPhaseFilter, INarrowPhaseFilter
     {
-        // World units: points this far apart still join a manifold, as Jitter2's own extra points do.
-        private const float ContactMargin = 0.02f;
-
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape { RigidBody.Tag: PhysicsBody a } sa || proxyB is not RigidBodyShape { RigidBody.Tag: PhysicsBody b } sb)
+            if (proxyA is not RigidBodyShape { RigidBody.Tag: PhysicsBody a } || proxyB is not RigidBodyShape { RigidBody.Tag: PhysicsBody b })
             {
                 return true;
             }
-            if (!owner.LayersMeet(a.Layer, b.Layer) || (a.IsTrigger && b.IsTrigger))
-            {
-                return false;
-            }
-            if (!owner.FastCylinderContacts || a.IsTrigger || b.IsTrigger)
-            {
-                return true;
-            }
-            var ja = sa.RigidBody;
-            var jb = sb.RigidBody;
-            if (!CylinderContacts.Testable(ja, jb))
-            {
-                return false;
-            }
-            // Fast pairs keep Jitter2's continuous detection.
-            if ((ja.EnableCcd || jb.EnableCcd) && (jb.Velocity - ja.Velocity).LengthSquared() > owner.ccdSpeedSquared)
-            {
-                return true;
-            }
-            return !CylinderContacts.TryCollide(owner.world, sa, sb, ContactMargin);
+            return owner.LayersMeet(a.Layer, b.Layer) && !(a.IsTrigger && b.IsTrigger);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -68,7 +68,6 @@ public sealed class CoinField : Component
             SleepAngularSpeed = 0.2f,
             SleepTime = 0.5f,
             ContinuousSpeedThreshold = 6f,
-            FastCylinderContacts = true,
         };
         Scenes.Active.Physics?.Dispose();
         Scenes.Active.Physics = world;

@@ -10,7 +10,8 @@ public class CoinFieldTests
     {
         var host = new GameHost(new FakeClock(frameStep));
         GameRandom.Seed(7);
-        return (host, CoinField.Build(Math.Clamp(Environment.ProcessorCount, 1, 8)));
+        // Four threads: fast enough, and fair to the rest of a busy test machine.
+        return (host, CoinField.Build(Math.Clamp(Environment.ProcessorCount, 1, 4)));
     }
 
     private static bool OverTheFloor(Vector3 p) =>
