@@ -1,6 +1,8 @@
 using System.Numerics;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Physics;
+using MedalArcade.Engine.Rendering;
 
 namespace MedalArcade.Machines.Field;
 
@@ -18,8 +20,8 @@ public sealed class CoinField : Component
 
     public const float FloorTop = 1f;
     public const float FieldHalfWidth = 5.5f;
-    public const float FrontEdgeZ = 41f;
-    public const float SideOpenFromZ = 37f;
+    public const float FrontEdgeZ = 38.5f;
+    public const float SideOpenFromZ = 35f;
     public const float BackZ = 20f;
     public const float PusherTop = 2.2f;
     public const float PusherFrontZ = 31f;
@@ -101,6 +103,39 @@ public sealed class CoinField : Component
         ];
         field.coinTemplate = MakeCoinTemplate();
         return field;
+    }
+
+    /// <summary>Adds what a window shows: the machine's camera, lights, and a mesh on every part and coin.</summary>
+    public void AddVisuals()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = CameraPosition;
+        cam.Transform.EulerAngles = CameraEuler;
+        cam.AddComponent<Camera>().FieldOfView = 50;
+        var sun = new GameObject("Light");
+        sun.Transform.EulerAngles = new(50, 160, 0);
+        sun.AddComponent<Light>().Intensity = 0.9f;
+        foreach (var box in GameObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.IsTrigger)
+            {
+                continue;
+            }
+            var colour = box.GameObject == Pusher.GameObject ? new Color(0.75f, 0.2f, 0.2f) : new Color(0.25f, 0.3f, 0.4f);
+            Visual(box.GameObject, Mesh.Box(), box.Size, colour);
+        }
+        Visual(coinTemplate!, coinMesh, new(CoinDiameter, CoinThickness, CoinDiameter), new Color(0.95f, 0.78f, 0.3f));
+    }
+
+    private static readonly Mesh coinMesh = Mesh.Cylinder(16);
+
+    private static void Visual(GameObject owner, Mesh mesh, Vector3 size, Color colour)
+    {
+        // A child carries the scale, so that the collider keeps its own size.
+        var look = new GameObject("Mesh", owner.Transform);
+        look.Transform.LocalScale = size;
+        look.AddComponent<MeshRenderer>().Mesh = mesh;
+        look.GetComponent<MeshRenderer>()!.Material = new Material(colour);
     }
 
     /// <summary>Coins counted off the front edge.</summary>

@@ -13,10 +13,11 @@ public static class FieldTestScene
     /// <summary>Registers the scene; it starts with the number of coins of the setting "fieldtest.coins" (default 300).</summary>
     public static void Register() => Scenes.Register(SceneName, () => Build(Settings.GetInt("fieldtest.coins", 300)));
 
-    /// <summary>Builds the field into the loaded scene and drops <paramref name="coins"/> coins over it.</summary>
+    /// <summary>Builds the field, with its camera and meshes, into the loaded scene and drops <paramref name="coins"/> coins over it.</summary>
     public static CoinField Build(int coins, int threads = 0)
     {
         var field = CoinField.Build(threads);
+        field.AddVisuals();
         field.Scatter(coins);
         return field;
     }
