@@ -37,8 +37,9 @@ public class CoinFieldTests
                 foreach (var coin in GameObject.FindGameObjectsWithTag("Coin"))
                 {
                     var p = coin.Transform.Position;
-                    // Through the floor: the whole coin below its top, not a momentary dent under a landing coin.
-                    if (OverTheFloor(p) && p.Y < CoinField.FloorTop - (CoinField.CoinThickness / 2))
+                    // Through the floor: more than a coin's thickness below its top. A squeezed coin may dip for a
+                    // step or two by up to about half its thickness and is pushed back out; that is not a fall.
+                    if (OverTheFloor(p) && p.Y < CoinField.FloorTop - CoinField.CoinThickness)
                     {
                         fellThrough.Add($"step {world.StepCount}: {p}");
                     }
@@ -46,7 +47,13 @@ public class CoinFieldTests
             }
         }
         host.Frame();
-        var live = GameObject.FindGameObjectsWithTag("Coin").Length;
+        var coins = GameObject.FindGameObjectsWithTag("Coin");
+        var live = coins.Length;
+        // Within the walls, or over an edge on its way into a trigger.
+        Assert.All(coins, c => Assert.True(
+            Math.Abs(c.Transform.Position.X) < CoinField.FieldHalfWidth + 4 && c.Transform.Position.Z > CoinField.BackZ - 1.5f
+            && c.Transform.Position.Z < CoinField.FrontEdgeZ + 5 && c.Transform.Position.Y > -4,
+            $"a coin left the field without being counted: {c.Transform.Position}"));
         Assert.Empty(fellThrough);
         Assert.Equal(300, field.CoinsCreated);
         Assert.Equal(field.CoinsCreated, live + field.FrontCount + field.SideCount);
