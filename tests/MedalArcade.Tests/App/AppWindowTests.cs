@@ -69,6 +69,24 @@ public sealed class AppWindowTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
     }
 
+    [SkippableFact]
+    public void ClosingTheWindowEndsTheAppCleanly()
+    {
+        Skip.IfNot(HasDisplay, "no DISPLAY: test.sh starts Xvfb for this test");
+        var run = Task.Run(() => AppProcess.Run(["--seconds", "60", "--prefs", Path.Combine(dir, "prefs"), "--set", "window.width=640", "--set", "window.height=360"]));
+        var closed = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (closed == 0 && !run.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            // Polls for the other process's window to appear.
+            run.Wait(200);
+            closed = X11WindowCloser.Close("MedalArcade");
+        }
+        Assert.True(closed > 0, "no window appeared");
+        Assert.True(run.Wait(TimeSpan.FromSeconds(30)), "the app did not end after its window was closed");
+        Assert.True(run.Result.ExitCode == 0, $"exit {run.Result.ExitCode}: {run.Result.Err}");
+    }
+
     [Fact]
     public void WithoutADisplayTheAppSaysSoAndExitsWithAnError()
     {
