@@ -1,0 +1,65 @@
+using System.Globalization;
+using MedalArcade.Engine;
+using MedalArcade.LocalServer;
+using MedalArcade.Net;
+
+namespace MedalArcade.App;
+
+/// <summary>
+/// Chooses the game server: "--server HOST:PORT" connects there; a server named in the settings is used as it
+/// stands; with neither, the local scripted server starts in-process on a free loopback port.
+/// </summary>
+public static class DefaultServer
+{
+    public const string OPTION = "--server";
+
+    /// <summary>Applies the choice to the settings; returns the in-process server to dispose at exit, or none.</summary>
+    /// <exception cref="ArgumentException">The option's value is not HOST:PORT.</exception>
+    public static LocalGameServer? Configure(IReadOnlyList<string> args)
+    {
+        string? given = OptionValue(args);
+        if (given != null)
+        {
+            (string host, int port) = ParseHostPort(given);
+            Settings.Set(MainConnector.HOST_SETTING, host);
+            Settings.Set(MainConnector.PORT_SETTING, port.ToString(CultureInfo.InvariantCulture));
+            return null;
+        }
+        if (Settings.Has(MainConnector.HOST_SETTING))
+            return null;
+
+        LocalGameServer server = ScriptedArcade.Start();
+        Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
+        Settings.Set(MainConnector.PORT_SETTING, server.Port.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"no game server configured: the local server answers on 127.0.0.1:{server.Port}");
+        return server;
+    }
+
+    /// <summary>Splits "host:port" ("[::1]:port" for an IPv6 address).</summary>
+    public static (string Host, int Port) ParseHostPort(string text)
+    {
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1)
+            throw new ArgumentException($"{OPTION} wants HOST:PORT, not \"{text}\"");
+        string host = text[..colon];
+        if (host.StartsWith('[') && host.EndsWith(']'))
+            host = host[1..^1];
+        if (host.Length == 0 || host.Any(char.IsWhiteSpace))
+            throw new ArgumentException($"{OPTION} wants HOST:PORT, not \"{text}\"");
+        if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+            throw new ArgumentException($"{OPTION}: \"{text[(colon + 1)..]}\" is not a port (1 to 65535)");
+        return (host, port);
+    }
+
+    private static string? OptionValue(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == OPTION)
+                return i + 1 < args.Count ? args[i + 1] : throw new ArgumentException($"{OPTION} wants HOST:PORT");
+            if (args[i].StartsWith(OPTION + "=", StringComparison.Ordinal))
+                return args[i][(OPTION.Length + 1)..];
+        }
+        return null;
+    }
+}

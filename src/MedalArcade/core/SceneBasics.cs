@@ -1,0 +1,23 @@
+using MedalArcade.Audio;
+using MedalArcade.Engine;
+using MedalArcade.Net;
+
+namespace MedalArcade.Core;
+
+/// <summary>The components every scene carries: scene switching, the error queue, the server link, interface sounds and music.</summary>
+public static class SceneBasics
+{
+    /// <summary>Builds the scene's service object; <paramref name="music"/> names the scene's track (none: no music).</summary>
+    public static GameObject Add(string? music)
+    {
+        var system = new GameObject("SceneSystem");
+        system.AddComponent<FadeOut>();
+        system.AddComponent<ErrorCatcher>();
+        system.AddComponent<MainConnector>();
+        system.AddComponent<CmReception>();
+        SE_UI.Create(system.Transform);
+        if (music != null)
+            BGM.Create(system.Transform, [SoundAddresses.Music(music)]);
+        return system;
+    }
+}

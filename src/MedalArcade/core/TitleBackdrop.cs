@@ -1,0 +1,16 @@
+using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
+
+namespace MedalArcade.Core;
+
+/// <summary>Puts the title picture the player chose behind the title screen's windows.</summary>
+public sealed class TitleBackdrop : Component
+{
+    public Image? picture;
+
+    protected override void Start() => StartRoutine(BgSetting.GetTitleSprite(sprite =>
+    {
+        if (picture != null)
+            picture.Sprite = sprite;
+    }, this));
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Numerics;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
+using MedalArcade.Engine.UI;
+using MedalArcade.LocalServer;
+using MedalArcade.Lobby;
+using MedalArcade.Net;
+using MedalArcade.UI;
+
+namespace MedalArcade.Tests.Core;
+
+/// <summary>
+/// The start-up, title and lobby scenes on a headless host with the fake clock, talking to the local server on
+/// loopback; the player's taps and keys go through the input state, as the backend would feed them.
+/// </summary>
+internal sealed class TitleHost : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly string prefsDir = Path.Combine(Path.GetTempPath(), "ma-title-" + Guid.NewGuid().ToString("N"));
+
+    private readonly Action<string> opener = Platform.UrlOpener;
+    private readonly string language = Platform.SystemLanguage;
+
+    public TitleHost(bool startServer = true)
+    {
+        Directory.CreateDirectory(prefsDir);
+        Preferences.UseFolder(prefsDir);
+        Platform.Reset();
+        Platform.SystemLanguage = "en";
+        Platform.UrlOpener = Opened.Add;
+        Log.Entry += Remember;
+        Time.Scale = 1f;
+        FadeOut.ResetShared();
+        ErrorCatcher.ClearPending();
+        ErrorCatcher.errorCatcherObj = null;
+        ErrorCatcher.defaultError = Language.KEY.Error;
+        BgSetting.bgSprites.Clear();
+        BgSetting.spriteLoader = null;
+        AssetLibrary.Reset();
+        AssetLibrary.Synchronous = true;
+        YesNoWindow.canShow = true;
+        Title.rt = 0;
+        Globals.loginID = "";
+        FileSystem.SetNextLoginPass("");
+        Host = new GameHost(new FakeClock());
+        Server = startServer ? ScriptedArcade.Start() : null;
+        Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
+        Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? 1).ToString());
+        TitleScenes.Register();
+        LobbyPlaceholder.Register();
+    }
+
+    public GameHost Host { get; }
+
+    public LocalGameServer? Server { get; }
+
+    /// <summary>Pages the client asked the browser to open.</summary>
+    public List<string> Opened { get; } = [];
+
+    public List<string> Logged { get; } = [];
+
+    public ErrorCatcher? Errors => ErrorCatcher.errorCatcherObj;
+
+    /// <summary>The error window on show, or none.</summary>
+    public Language.KEY? ShownError => Errors is { IsShowing: true } e ? e.nowError : null;
+
+    public void Load(string scene)
+    {
+        Host.LoadScene(scene);
+        Host.Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds; worker threads act meanwhile on the wall clock.</summary>
+    public void RunUntil(Func<bool> condition, string what, TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > (timeout ?? Patience))
+                Assert.Fail($"{what}: not reached in {clock.Elapsed.TotalSeconds:0.#} s. Log: {string.Join(" | ", Logged.TakeLast(12))}");
+            Host.Frame();
+            if (!condition())
+                SpinWait.SpinUntil(condition, 1);
+        }
+    }
+
+    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+
+    public T Find<T>(string path) where T : class
+    {
+        GameObject obj = Object(path);
+        return obj.GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
+    }
+
+    /// <summary>The object at a path from a root ("Canvas/LoginWindow/LoginButton").</summary>
+    public static GameObject Object(string path)
+    {
+        int slash = path.IndexOf('/');
+        GameObject root = GameObject.Find(slash < 0 ? path : path[..slash]) ?? throw new InvalidOperationException($"no {path}");
+        if (slash < 0)
+            return root;
+        return root.Transform.Find(path[(slash + 1)..])?.GameObject ?? throw new InvalidOperationException($"no {path}");
+    }
+
+    /// <summary>Presses and releases the pointer over the middle of the widget, as a click would.</summary>
+    public void Tap(string path)
+    {
+        RectTransform rect = Object(path).RectTransform!;
+        Canvas canvas = Canvas.Of(rect) ?? throw new InvalidOperationException($"{path} is on no canvas");
+        Vector2 centre = rect.GetCanvasCorners().Aggregate(Vector2.Zero, (a, b) => a + b) / 4f;
+        Vector2 screen = canvas.CanvasToScreen(centre);
+        Input.FeedPointer(screen, true);
+        Host.Frame();
+        Input.FeedPointer(screen, false);
+        Host.Frame();
+    }
+
+    /// <summary>Clicks into the field and types the text.</summary>
+    public void Type(string path, string text)
+    {
+        Tap(path);
+        Input.FeedText(text);
+        Host.Frame();
+    }
+
+    public void PressKey(Key key)
+    {
+        Input.FeedKey(key, true);
+        Host.Frame();
+        Input.FeedKey(key, false);
+        Host.Frame();
+    }
+
+    /// <summary>Waits until the window is fully open (its pop-in has settled), so taps land where they should.</summary>
+    public void WaitOpen(string path)
+    {
+        WindowSystem window = Find<WindowSystem>(path);
+        RunUntil(() => window.isOpen && window.GameObject.ActiveInHierarchy && window.Transform.LocalScale == Vector3.One, path + " open");
+    }
+
+    public void CloseError() => Errors!.CloseErrorWindow();
+
+    private void Remember(LogKind kind, string text, string stack)
+    {
+        lock (Logged)
+            Logged.Add($"{kind}: {text}");
+    }
+
+    public void Dispose()
+    {
+        Log.Entry -= Remember;
+        Host.Shutdown();
+        MainConnector.ResetForTests();
+        CmReception.ResetForTests();
+        MainConnector.isStopped = false;
+        AppStopManager.ResetForTests();
+        Server?.Dispose();
+        Settings.Remove(MainConnector.HOST_SETTING);
+        Settings.Remove(MainConnector.PORT_SETTING);
+        FadeOut.ResetShared();
+        ErrorCatcher.ClearPending();
+        ErrorCatcher.closeConnection = null;
+        BgSetting.spriteLoader = null;
+        AssetLibrary.Reset();
+        YesNoWindow.canShow = true;
+        Title.rt = 0;
+        Platform.Reset();
+        Platform.UrlOpener = opener;
+        Platform.SystemLanguage = language;
+        Platform.AllowLoopbackHttp = false;
+        Time.Scale = 1f;
+        try { Directory.Delete(prefsDir, true); } catch (IOException) { }
+    }
+}
