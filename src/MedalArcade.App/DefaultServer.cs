@@ -13,7 +13,15 @@ public static class DefaultServer
 {
     public const string OPTION = "--server";
 
-    /// <summary>Applies the choice to the settings; returns the in-process server to dispose at exit, or none.</summary>
+    /// <summary>Setting: where the local server keeps its accounts (default: beside the preferences, so that a
+    /// remembered login still works on the next run).</summary>
+    public const string ACCOUNTS_FILE_SETTING = "local_server.accounts_file";
+
+    public static string AccountsFile =>
+        Settings.GetString(ACCOUNTS_FILE_SETTING, Path.Combine(Preferences.Folder, "local-server-accounts.json"));
+
+    /// <summary>Applies the choice to the settings (call it once the preferences folder is set); returns the
+    /// in-process server to dispose at exit, or none.</summary>
     /// <exception cref="ArgumentException">The option's value is not HOST:PORT.</exception>
     public static LocalGameServer? Configure(IReadOnlyList<string> args)
     {
@@ -28,7 +36,7 @@ public static class DefaultServer
         if (Settings.Has(MainConnector.HOST_SETTING))
             return null;
 
-        LocalGameServer server = ScriptedArcade.Start();
+        LocalGameServer server = ScriptedArcade.Start(accountsFile: AccountsFile);
         Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
         Settings.Set(MainConnector.PORT_SETTING, server.Port.ToString(CultureInfo.InvariantCulture));
         Log.Info($"no game server configured: the local server answers on 127.0.0.1:{server.Port}");

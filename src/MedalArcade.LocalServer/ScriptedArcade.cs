@@ -5,8 +5,8 @@ using MedalArcade.Net;
 namespace MedalArcade.LocalServer;
 
 /// <summary>
-/// The answers a first run needs to get from the title to the lobby: the version, and a small lobby of areas
-/// with a few made-up players. The areas are stand-ins: nothing is remembered between requests.
+/// The answers a first run needs to get from the title to the lobby: the version, the accounts, and a small lobby
+/// of areas with a few made-up players. The areas are stand-ins: nothing about them is remembered.
 /// </summary>
 public static class ScriptedArcade
 {
@@ -21,19 +21,19 @@ public static class ScriptedArcade
 
     private static readonly string[] regulars = ["Mika", "Taro", "Rin", "Kenji", "Aoi", "Sora", "Yuki", "Hana"];
 
-    /// <summary>Starts a server on a free loopback port that answers everything a first run needs.</summary>
-    public static LocalGameServer Start(int port = 0)
+    /// <summary>
+    /// Starts a server on a free loopback port (or <paramref name="port"/>) that answers everything a first run
+    /// needs; the accounts live in <paramref name="accountsFile"/> when one is named, else in memory.
+    /// </summary>
+    public static LocalGameServer Start(int port = 0, string? accountsFile = null)
     {
+        // The server is of the version the settings name when it starts.
+        string version = Globals.VERSION_HASH;
         var server = new LocalGameServer(port);
-        Install(server);
-        return server;
-    }
-
-    /// <summary>Scripts the version (the client's own token, from the settings) and the lobby.</summary>
-    public static void Install(LocalGameServer server)
-    {
-        AnswerVersion(server, () => Globals.VERSION_HASH);
+        AnswerVersion(server, () => version);
+        new LocalAccounts(version, accountsFile).Install(server);
         AnswerLobby(server);
+        return server;
     }
 
     /// <summary>Answers the version request with <paramref name="version"/> (read at each request).</summary>

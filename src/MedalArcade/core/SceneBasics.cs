@@ -4,13 +4,15 @@ using MedalArcade.Net;
 
 namespace MedalArcade.Core;
 
-/// <summary>The components every scene carries: scene switching, the error queue, the server link, interface sounds and music.</summary>
+/// <summary>The components every scene carries: the language table, scene switching, the error queue, the server link, interface sounds and music.</summary>
 public static class SceneBasics
 {
     /// <summary>Builds the scene's service object; <paramref name="music"/> names the scene's track (none: no music).</summary>
     public static GameObject Add(string? music)
     {
         var system = new GameObject("SceneSystem");
+        // First, so that the texts of everything built after it are in the chosen language.
+        system.AddComponent<Language>();
         system.AddComponent<FadeOut>();
         system.AddComponent<ErrorCatcher>();
         system.AddComponent<MainConnector>();

@@ -44,6 +44,8 @@ public sealed class DefaultServerTests
     public void With_no_server_configured_the_local_server_answers_on_a_free_loopback_port()
     {
         Settings.Remove(MainConnector.HOST_SETTING);
+        string accounts = Path.Combine(Path.GetTempPath(), "ma-accounts-" + Guid.NewGuid().ToString("N") + ".json");
+        Settings.Set(DefaultServer.ACCOUNTS_FILE_SETTING, accounts);
         try
         {
             using var server = DefaultServer.Configure([]);
@@ -54,6 +56,8 @@ public sealed class DefaultServerTests
         }
         finally
         {
+            Settings.Remove(DefaultServer.ACCOUNTS_FILE_SETTING);
+            File.Delete(accounts);
             Settings.Remove(MainConnector.HOST_SETTING);
             Settings.Remove(MainConnector.PORT_SETTING);
         }

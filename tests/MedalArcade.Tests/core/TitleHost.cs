@@ -160,6 +160,7 @@ internal sealed class TitleHost : IDisposable
         Server?.Dispose();
         Settings.Remove(MainConnector.HOST_SETTING);
         Settings.Remove(MainConnector.PORT_SETTING);
+        Settings.Remove(ToRSA.PUBLIC_KEY_SETTING);
         FadeOut.ResetShared();
         ErrorCatcher.ClearPending();
         ErrorCatcher.closeConnection = null;

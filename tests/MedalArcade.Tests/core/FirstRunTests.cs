@@ -1,0 +1,103 @@
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
+
+namespace MedalArcade.Tests.Core;
+
+/// <summary>A newcomer's first run, driven through the screens as a player would, against the local server.</summary>
+public sealed class FirstRunTests
+{
+    private const string LOGIN_WINDOW = "Canvas/LoginWindow";
+    private const string NEW_WINDOW = "Canvas/NewAccountWindow";
+    private const string PASSWORD = "medals-4-all";
+
+    [Fact]
+    public void From_start_up_through_a_new_account_and_login_to_the_lobby()
+    {
+        using var t = new TitleHost();
+        t.Load(Globals.SCENE_FIRSTEST);
+
+        t.WaitOpen("Canvas/SkinWindow");
+        t.Tap("Canvas/SkinWindow/NormalSkin");
+        t.RunUntil(() => TitleHost.Object("Canvas/StartButton").ActiveSelf, "the start button");
+        t.PressKey(Key.Space);
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_TITLE, "the title scene");
+
+        t.WaitOpen(LOGIN_WINDOW);
+        t.Tap(LOGIN_WINDOW + "/NewAccountLink");
+        t.WaitOpen(NEW_WINDOW);
+        t.Type(NEW_WINDOW + "/NewNameField", "Mika");
+        t.Type(NEW_WINDOW + "/NewLoginIDField", "mika01");
+        t.Type(NEW_WINDOW + "/NewPasswordField", PASSWORD);
+        t.Type(NEW_WINDOW + "/NewConfirmField", PASSWORD);
+        t.Tap(NEW_WINDOW + "/TermsToggle");
+        t.Tap(NEW_WINDOW + "/JoinButton");
+
+        t.WaitOpen(LOGIN_WINDOW);
+        Assert.Null(t.ShownError);
+        var title = t.Find<Title>("Canvas");
+        Assert.Equal("mika01", title.loginIDField!.Text);
+        Assert.True(title.termsToggle2!.IsOn);
+        t.Type(LOGIN_WINDOW + "/PasswordField", PASSWORD);
+        Assert.Equal(new string('*', PASSWORD.Length), t.Find<Text>(LOGIN_WINDOW + "/PasswordField/Text").Value);
+        t.Tap(LOGIN_WINDOW + "/LoginButton");
+
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby");
+        Assert.Null(t.ShownError);
+        Assert.Equal("mika01", Globals.loginID);
+        t.RunUntil(() => t.Find<Text>("Canvas/Board/Welcome").Value.Contains("mika01"), "the greeting");
+
+        Preferences.Save();
+        Assert.Equal("mika01", Preferences.GetString(FileSystem.SV_LOGIN_ID, ""));
+        Assert.Equal(1, Preferences.GetInt(FileSystem.SV_IS_TOGGLE, 0));
+        Assert.Equal(1, Preferences.GetInt(FileSystem.SV_TERMS, 0));
+        Assert.Equal(1, Preferences.GetInt(FileSystem.SV_FIRSTEST, 0));
+        Assert.Equal(1, Preferences.GetInt(Firstest.FIRSTEST_SKIN, 0));
+        Assert.Equal(1, Preferences.GetInt(BgSetting.BG_SETTING_KEY_TITLE, 0));
+        Assert.InRange(Preferences.GetString(FileSystem.SV_LOGIN_HASH, "").Length, 24, 31);
+        Assert.False(Preferences.HasKey(FileSystem.SV_PASSWORD));
+        Assert.False(Preferences.HasKey(FileSystem.SV_LOGIN_PASS));
+        Assert.DoesNotContain(PASSWORD, File.ReadAllText(Preferences.FilePath));
+    }
+
+    [Fact]
+    public void A_returning_player_logs_in_with_the_saved_token_and_signing_out_forgets_it_but_keeps_the_id()
+    {
+        using var t = new TitleHost();
+        t.Load(Globals.SCENE_TITLE);
+        var title = t.Find<Title>("Canvas");
+        t.WaitOpen(LOGIN_WINDOW);
+        title.OpenNewAccountWindow();
+        t.WaitOpen(NEW_WINDOW);
+        title.newNameField!.Text = "Rin";
+        title.newLoginIDField!.Text = "rin";
+        title.newPasswordField!.Text = PASSWORD;
+        title.newConfirmField!.Text = PASSWORD;
+        title.termsToggle!.IsOn = true;
+        title.OnNewAccountButton();
+        t.WaitOpen(LOGIN_WINDOW);
+        title.passwordField!.Text = PASSWORD;
+        title.OnLoginButton();
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby");
+        string firstToken = Preferences.GetString(FileSystem.SV_LOGIN_HASH, "");
+
+        // The next run: the title fills the id, keeps the password empty and logs in with the token.
+        t.Load(Globals.SCENE_TITLE);
+        t.WaitOpen(LOGIN_WINDOW);
+        title = t.Find<Title>("Canvas");
+        Assert.Equal("rin", title.loginIDField!.Text);
+        Assert.Equal("", title.passwordField!.Text);
+        t.Tap(LOGIN_WINDOW + "/LoginButton");
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby again");
+        string secondToken = Preferences.GetString(FileSystem.SV_LOGIN_HASH, "");
+        Assert.NotEqual(firstToken, secondToken);
+        Assert.InRange(secondToken.Length, 24, 31);
+
+        // The way back from the lobby signs out to start-up.
+        t.RunSeconds(3.5);
+        t.Tap("Canvas/Board/SignOutButton");
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_FIRSTEST, "start-up after signing out");
+        Assert.Equal("", Globals.loginID);
+        Assert.Equal("rin", Preferences.GetString(FileSystem.SV_LOGIN_ID, ""));
+    }
+}
