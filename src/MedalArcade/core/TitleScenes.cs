@@ -54,8 +54,8 @@ public static class TitleScenes
             .GameObject.AddComponent<VerText>();
 
         BuildSkinWindow(root, firstest);
-        firstest.ynScpt = TitleUi.Dialog(root, "YesNoDialog", okOnly: false);
-        firstest.okScpt = TitleUi.Dialog(root, "OkDialog", okOnly: true);
+        firstest.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "YesNoDialog");
+        firstest.okScpt = WindowPrefabs.CreateYesNoWindow(root, okOnly: true, name: "OkDialog");
     }
 
     public static void BuildTitle()
@@ -90,12 +90,12 @@ public static class TitleScenes
         GameObject obj = TitleUi.Node(parent, "Progress", new Vector2(-80, 0), new Vector2(760, 36));
         Image track = obj.AddComponent<Image>();
         track.Type = ImageType.Sliced;
-        TitleUi.LoadInto(track, UI + "Loading/BarTrack.png");
+        WindowPrefabs.LoadInto(track, UI + "Loading/BarTrack.png");
         GameObject fillArea = TitleUi.Stretch(obj.Transform, "FillArea");
         GameObject fill = TitleUi.Stretch(fillArea.Transform, "Fill");
         Image fillImage = fill.AddComponent<Image>();
         fillImage.Type = ImageType.Sliced;
-        TitleUi.LoadInto(fillImage, UI + "Loading/BarFill.png");
+        WindowPrefabs.LoadInto(fillImage, UI + "Loading/BarFill.png");
         Slider slider = obj.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         slider.Interactable = false;
@@ -119,7 +119,7 @@ public static class TitleScenes
         GameObject obj = TitleUi.Node(parent, name, position, new Vector2(440, 340));
         Image frame = obj.AddComponent<Image>();
         frame.Type = ImageType.Sliced;
-        TitleUi.LoadInto(frame, UI + "Window/Frame.png");
+        WindowPrefabs.LoadInto(frame, UI + "Window/Frame.png");
         obj.AddComponent<Button>().OnClick.AddListener(choose);
         TitleUi.Picture(obj.Transform, "Preview", BgSetting.GetPictureAddress(picture), new Vector2(0, 30), new Vector2(384, 216));
         TitleUi.Label(obj.Transform, "Label", label, 34, new Vector2(0, -125), new Vector2(400, 50), TitleUi.Ink).FontStyle = FontStyle.Bold;

@@ -14,7 +14,7 @@ namespace MedalArcade.Core;
 /// </summary>
 internal static class TitleUi
 {
-    public const string UI = "Assets/Sprites/UI/";
+    public const string UI = WindowPrefabs.UI;
 
     public static readonly Color Gold = new(1f, 0.84f, 0.35f);
     public static readonly Color Cream = new(1f, 0.97f, 0.9f);
@@ -68,19 +68,8 @@ internal static class TitleUi
         image.RaycastTarget = false;
         if (sliced)
             image.Type = ImageType.Sliced;
-        LoadInto(image, address);
+        WindowPrefabs.LoadInto(image, address);
         return image;
-    }
-
-    public static void LoadInto(Image image, string address)
-    {
-        FadeOut.AddLoading();
-        AssetLibrary.LoadSprite(address).OnCompleted(load =>
-        {
-            if (load.Succeeded && !image.IsDestroyed)
-                image.Sprite = load.Result;
-            FadeOut.Loaded();
-        });
     }
 
     public static Text Label(Transform parent, string name, string text, int fontSize, Vector2 position, Vector2 size,
@@ -101,7 +90,7 @@ internal static class TitleUi
         GameObject obj = Node(parent, name, position, size);
         Image face = obj.AddComponent<Image>();
         face.Type = ImageType.Sliced;
-        LoadInto(face, UI + "Button/" + sprite + ".png");
+        WindowPrefabs.LoadInto(face, UI + "Button/" + sprite + ".png");
         Button button = obj.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(click);
@@ -171,35 +160,12 @@ internal static class TitleUi
         GameObject obj = Node(parent, name, Vector2.Zero, size);
         Image frame = obj.AddComponent<Image>();
         frame.Type = ImageType.Sliced;
-        LoadInto(frame, UI + "Window/Dialog.png");
+        WindowPrefabs.LoadInto(frame, UI + "Window/Dialog.png");
         Picture(obj.Transform, "Header", UI + "Window/Header.png", new Vector2(0, size.Y / 2 - 10), new Vector2(Math.Min(size.X - 120, 720), 80), sliced: true);
         titleText = Label(obj.Transform, "Title", title, 38, new Vector2(0, size.Y / 2 - 10), new Vector2(size.X - 160, 70), Cream);
         titleText.FontStyle = FontStyle.Bold;
         WindowSystem window = obj.AddComponent<WindowSystem>();
         obj.SetActive(false);
         return window;
-    }
-
-    /// <summary>A question dialog with Yes and No, or a notice with a single OK when <paramref name="okOnly"/>.</summary>
-    public static YesNoWindow Dialog(Transform parent, string name, bool okOnly)
-    {
-        var size = new Vector2(1100, 540);
-        WindowSystem window = Window(parent, name, "", size, out Text title);
-        Transform body = window.Transform;
-        Text message = Label(body, "Message", "", 32, new Vector2(0, 20), new Vector2(size.X - 140, 280), Cream);
-        YesNoWindow dialog = window.GameObject.AddComponent<YesNoWindow>();
-        dialog.titleText = title;
-        dialog.messageText = message;
-        dialog.window = window;
-        if (okOnly)
-        {
-            Button(body, "OkButton", "Ok", "", new Vector2(0, -190), new Vector2(300, 100), dialog.YesButton);
-        }
-        else
-        {
-            Button(body, "YesButton", "Yes", "", new Vector2(-190, -190), new Vector2(300, 100), dialog.YesButton);
-            Button(body, "NoButton", "No", "", new Vector2(190, -190), new Vector2(300, 100), dialog.NoButton);
-        }
-        return dialog;
     }
 }

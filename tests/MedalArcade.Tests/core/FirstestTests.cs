@@ -110,7 +110,7 @@ public sealed class FirstestTests
         t.WaitOpen(DIALOG);
         Assert.Equal("Download", dialog.titleText!.Value);
         Assert.StartsWith("There is about 1 MB", dialog.messageText!.Value);
-        t.Tap(DIALOG + "/NoButton");
+        t.Tap(DIALOG + "/no");
         t.RunUntil(() => TitleHost.Object("Canvas/DataDownloadButton").ActiveSelf, "download button shown");
         Assert.False(TitleHost.Object("Canvas/StartButton").ActiveSelf);
         Assert.False(source.Downloaded);
@@ -118,7 +118,7 @@ public sealed class FirstestTests
         t.Tap("Canvas/DataDownloadButton");
         Assert.False(TitleHost.Object("Canvas/DataDownloadButton").ActiveSelf);
         t.WaitOpen(DIALOG);
-        t.Tap(DIALOG + "/YesButton");
+        t.Tap(DIALOG + "/yes");
         t.RunUntil(() => TitleHost.Object("Canvas/StartButton").ActiveSelf, "start button after the download");
         Assert.True(source.Downloaded);
         Assert.False(TitleHost.Object("Canvas/DownloadPanel").ActiveSelf);
@@ -133,13 +133,13 @@ public sealed class FirstestTests
         t.Load(Globals.SCENE_FIRSTEST);
 
         t.WaitOpen(DIALOG);
-        t.Tap(DIALOG + "/YesButton");
+        t.Tap(DIALOG + "/yes");
         var notice = t.Find<YesNoWindow>("Canvas/OkDialog");
         t.WaitOpen("Canvas/OkDialog");
         Assert.Equal("An error has occurred. Please check the communication status and press the OK button to retry.", notice.messageText!.Value);
         Assert.False(TitleHost.Object("Canvas/StartButton").ActiveSelf);
 
-        t.Tap("Canvas/OkDialog/OkButton");
+        t.Tap("Canvas/OkDialog/ok");
         // The check runs again from the size request: the question comes back.
         t.WaitOpen(DIALOG);
         Assert.False(TitleHost.Object("Canvas/StartButton").ActiveSelf);
