@@ -62,6 +62,7 @@ public sealed class Title : Component
     /// <summary>No request is running.</summary>
     public bool canStart = true;
 
+    private bool versionArrived;
     private bool awaitingLogin;
     private double replySentAt;
 
@@ -137,7 +138,11 @@ public sealed class Title : Component
     }
 
     /// <summary>Stores the server's version answer (the dispatcher calls it for the version reply).</summary>
-    public void SetVersion(string ver) => version = ver;
+    public void SetVersion(string ver)
+    {
+        version = ver;
+        versionArrived = true;
+    }
 
     public void OnLoginButton()
     {
@@ -251,9 +256,11 @@ public sealed class Title : Component
             yield return null;
 
         version = "";
+        versionArrived = false;
         CmSend.SendGetVersion();
         // A length of -1 makes the dispatcher raise its error and close the link; that error leads to "Firstest".
-        while (version.Length == 0)
+        // An empty answer is an answer (a mismatch), not a reason to wait for ever.
+        while (!versionArrived)
             yield return null;
 
         if (version == MAINTENANCE_VERSION)

@@ -41,11 +41,13 @@ public sealed class TitleTests
         Assert.Equal(Globals.SCENE_FIRSTEST, Scenes.Current);
     }
 
-    [Fact]
-    public void A_mismatch_closes_the_link_shows_the_version_error_and_offers_no_login_and_closing_opens_the_store()
+    [Theory]
+    [InlineData("MA9999R999")]
+    [InlineData("")]
+    public void A_mismatch_closes_the_link_shows_the_version_error_and_offers_no_login_and_closing_opens_the_store(string version)
     {
         using var t = new TitleHost();
-        AnswerVersion(t, "MA9999R999");
+        AnswerVersion(t, version);
         t.Load(Globals.SCENE_TITLE);
         t.RunUntil(() => t.ShownError != null, "an error");
         Assert.Equal(Language.KEY.Error10010, t.ShownError);
