@@ -6,26 +6,18 @@ using MedalArcade.Net;
 namespace MedalArcade.App;
 
 /// <summary>
-/// Chooses the game server: "--server HOST:PORT" connects there; a server named in the settings is used as it
+/// Chooses the game server: the option "--server HOST:PORT" connects there; a server named in the settings is used as it
 /// stands; with neither, the local scripted server starts in-process on a free loopback port.
 /// </summary>
 public static class DefaultServer
 {
+    /// <summary>The command-line option that names the server.</summary>
     public const string OPTION = "--server";
 
-    /// <summary>Setting: where the local server keeps its accounts (default: beside the preferences, so that a
-    /// remembered login still works on the next run).</summary>
-    public const string ACCOUNTS_FILE_SETTING = "local_server.accounts_file";
-
-    public static string AccountsFile =>
-        Settings.GetString(ACCOUNTS_FILE_SETTING, Path.Combine(Preferences.Folder, "local-server-accounts.json"));
-
-    /// <summary>Applies the choice to the settings (call it once the preferences folder is set); returns the
-    /// in-process server to dispose at exit, or none.</summary>
+    /// <summary>Applies the choice to the settings; returns the in-process server to dispose at exit, or none.</summary>
     /// <exception cref="ArgumentException">The option's value is not HOST:PORT.</exception>
-    public static LocalGameServer? Configure(IReadOnlyList<string> args)
+    public static LocalGameServer? Configure(string? given)
     {
-        string? given = OptionValue(args);
         if (given != null)
         {
             (string host, int port) = ParseHostPort(given);
@@ -36,7 +28,7 @@ public static class DefaultServer
         if (Settings.Has(MainConnector.HOST_SETTING))
             return null;
 
-        LocalGameServer server = ScriptedArcade.Start(accountsFile: AccountsFile);
+        LocalGameServer server = ScriptedArcade.Start();
         Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
         Settings.Set(MainConnector.PORT_SETTING, server.Port.ToString(CultureInfo.InvariantCulture));
         Log.Info($"no game server configured: the local server answers on 127.0.0.1:{server.Port}");
@@ -57,17 +49,5 @@ public static class DefaultServer
         if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
             throw new ArgumentException($"{OPTION}: \"{text[(colon + 1)..]}\" is not a port (1 to 65535)");
         return (host, port);
-    }
-
-    private static string? OptionValue(IReadOnlyList<string> args)
-    {
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == OPTION)
-                return i + 1 < args.Count ? args[i + 1] : throw new ArgumentException($"{OPTION} wants HOST:PORT");
-            if (args[i].StartsWith(OPTION + "=", StringComparison.Ordinal))
-                return args[i][(OPTION.Length + 1)..];
-        }
-        return null;
     }
 }

@@ -23,15 +23,15 @@ public static class ScriptedArcade
 
     /// <summary>
     /// Starts a server on a free loopback port (or <paramref name="port"/>) that answers everything a first run
-    /// needs; the accounts live in <paramref name="accountsFile"/> when one is named, else in memory.
+    /// needs. Its accounts live in memory, for as long as the server runs.
     /// </summary>
-    public static LocalGameServer Start(int port = 0, string? accountsFile = null)
+    public static LocalGameServer Start(int port = 0)
     {
         // The server is of the version the settings name when it starts.
         string version = Globals.VERSION_HASH;
         var server = new LocalGameServer(port);
         AnswerVersion(server, () => version);
-        new LocalAccounts(version, accountsFile).Install(server);
+        new LocalAccounts { VersionToken = version }.Attach(server);
         AnswerLobby(server);
         return server;
     }

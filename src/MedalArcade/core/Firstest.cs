@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
+using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
 using MedalArcade.UI;
 
@@ -225,7 +226,10 @@ public sealed class Firstest : Component
         yield return BgSetting.GetTitleSprite(sprite =>
         {
             if (titleImage != null)
+            {
                 titleImage.Sprite = sprite;
+                titleImage.Color = Color.White;
+            }
         }, this);
         if (FadeOut.me != null)
             yield return FadeOut.me.LoadNewFadeImage();

@@ -1,4 +1,5 @@
 using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
 
 namespace MedalArcade.Core;
@@ -11,6 +12,9 @@ public sealed class TitleBackdrop : Component
     protected override void Start() => StartRoutine(BgSetting.GetTitleSprite(sprite =>
     {
         if (picture != null)
+        {
             picture.Sprite = sprite;
+            picture.Color = Color.White;
+        }
     }, this));
 }

@@ -27,7 +27,8 @@ public static class TitleScenes
         var firstest = canvas.AddComponent<Firstest>();
 
         TitleUi.Fill(root, "Backdrop", new Color(0.07f, 0.03f, 0.08f));
-        Image title = TitleUi.Fill(root, "TitleImage", Color.White);
+        // Clear until the picture arrives, so the backdrop shows rather than a blank plate.
+        Image title = TitleUi.Fill(root, "TitleImage", Color.Clear);
         title.PreserveAspect = true;
         firstest.titleImage = title;
 
@@ -50,7 +51,7 @@ public static class TitleScenes
         firstest.progressText = TitleUi.Label(panel.Transform, "ProgressText", "0%", 32, new Vector2(410, 0), new Vector2(160, 60), TitleUi.Cream);
         panel.SetActive(false);
 
-        TitleUi.Label(root, "VerText", "", 24, new Vector2(820, -510), new Vector2(260, 40), TitleUi.Cream, TextAnchor.MiddleRight)
+        TitleUi.Label(root, "VerText", "", 30, new Vector2(790, -500), new Vector2(300, 50), TitleUi.Cream, TextAnchor.MiddleRight)
             .GameObject.AddComponent<VerText>();
 
         BuildSkinWindow(root, firstest);
@@ -65,7 +66,7 @@ public static class TitleScenes
         Transform root = canvas.Transform;
 
         TitleUi.Fill(root, "Backdrop", new Color(0.07f, 0.03f, 0.08f));
-        Image picture = TitleUi.Fill(root, "TitlePicture", Color.White);
+        Image picture = TitleUi.Fill(root, "TitlePicture", Color.Clear);
         picture.PreserveAspect = true;
         TitleUi.Fill(root, "Shade", TitleUi.Shade);
         var backdrop = canvas.AddComponent<TitleBackdrop>();
@@ -122,7 +123,7 @@ public static class TitleScenes
         WindowPrefabs.LoadInto(frame, UI + "Window/Frame.png");
         obj.AddComponent<Button>().OnClick.AddListener(choose);
         TitleUi.Picture(obj.Transform, "Preview", BgSetting.GetPictureAddress(picture), new Vector2(0, 30), new Vector2(384, 216));
-        TitleUi.Label(obj.Transform, "Label", label, 34, new Vector2(0, -125), new Vector2(400, 50), TitleUi.Ink).FontStyle = FontStyle.Bold;
+        TitleUi.Label(obj.Transform, "Label", label, 34, new Vector2(0, -125), new Vector2(400, 50), TitleUi.Gold).FontStyle = FontStyle.Bold;
     }
 
     private static Image?[] LampRing(Transform root)
@@ -143,9 +144,11 @@ public static class TitleScenes
 
     private static Image Lamp(Transform root, int number, Vector2 position)
     {
-        Image lamp = TitleUi.Picture(root, "Lamp" + number, UI + "Lamp/On.png", position, new Vector2(56, 56));
-        lamp.Color = Color.Black;
-        return lamp;
+        // The chase tints the bulb from white to black; the socket under it keeps an unlit lamp looking like one.
+        Image socket = TitleUi.Picture(root, "Lamp" + number, UI + "Lamp/Off.png", position, new Vector2(64, 64));
+        Image bulb = TitleUi.Picture(socket.Transform, "Bulb", UI + "Lamp/On.png", Vector2.Zero, new Vector2(40, 40));
+        bulb.Color = Color.Black;
+        return bulb;
     }
 
     private static void BuildLoginWindow(Transform root, Title title)
@@ -159,10 +162,10 @@ public static class TitleScenes
             Language.GetKeyToString(Language.KEY.TapToInput), new Vector2(0, 70), 700, password: true);
         title.nextLoginToggle = TitleUi.Check(body, "NextLoginToggle", "Remember me on this computer", new Vector2(0, -20), 700, on: true);
         title.termsToggle2 = TitleUi.Check(body, "TermsToggle", Language.GetKeyToString(Language.KEY.IAgreeWithTheTerms), new Vector2(0, -80), 700, on: false);
-        TitleUi.Link(body, "TermsLink", Language.GetKeyToString(Language.KEY.CheckTerms), new Vector2(200, -130), new Vector2(380, 40), title.Terms, 24);
+        TitleUi.Link(body, "TermsLink", Language.GetKeyToString(Language.KEY.CheckTerms), new Vector2(200, -130), new Vector2(380, 44), title.Terms, 28);
         TitleUi.Button(body, "LoginButton", "Login", "", new Vector2(0, -215), new Vector2(360, 110), title.OnLoginButton);
-        TitleUi.Link(body, "ForgetPassLink", Language.GetKeyToString(Language.KEY.IForgetPassword), new Vector2(-200, -320), new Vector2(380, 40), title.ForgetPass, 24);
-        TitleUi.Link(body, "NewAccountLink", Language.GetKeyToString(Language.KEY.FirstTime), new Vector2(200, -320), new Vector2(380, 40), title.OpenNewAccountWindow, 24);
+        TitleUi.Link(body, "ForgetPassLink", Language.GetKeyToString(Language.KEY.IForgetPassword), new Vector2(-200, -320), new Vector2(380, 44), title.ForgetPass, 28);
+        TitleUi.Link(body, "NewAccountLink", Language.GetKeyToString(Language.KEY.FirstTime), new Vector2(200, -320), new Vector2(380, 44), title.OpenNewAccountWindow, 28);
     }
 
     private static void BuildNewAccountWindow(Transform root, Title title)
@@ -176,8 +179,8 @@ public static class TitleScenes
         title.newPasswordField = TitleUi.Field(body, "NewPasswordField", Language.GetKeyToString(Language.KEY.Password), hint, new Vector2(0, 50), 700, password: true);
         title.newConfirmField = TitleUi.Field(body, "NewConfirmField", Language.GetKeyToString(Language.KEY.PassWordConfirm), hint, new Vector2(0, -75), 700, password: true);
         title.termsToggle = TitleUi.Check(body, "TermsToggle", Language.GetKeyToString(Language.KEY.IAgreeWithTheTerms), new Vector2(0, -160), 700, on: false);
-        TitleUi.Link(body, "TermsLink", Language.GetKeyToString(Language.KEY.CheckTerms), new Vector2(200, -210), new Vector2(380, 40), title.Terms, 24);
+        TitleUi.Link(body, "TermsLink", Language.GetKeyToString(Language.KEY.CheckTerms), new Vector2(200, -210), new Vector2(380, 44), title.Terms, 28);
         TitleUi.Button(body, "JoinButton", "BlankGreen", Language.GetKeyToString(Language.KEY.Join), new Vector2(0, -300), new Vector2(360, 100), title.OnNewAccountButton);
-        TitleUi.Link(body, "LoginLink", Language.GetKeyToString(Language.KEY.AlreadyAccount), new Vector2(0, -400), new Vector2(600, 40), title.OpenLoginWindow, 24);
+        TitleUi.Link(body, "LoginLink", Language.GetKeyToString(Language.KEY.AlreadyAccount), new Vector2(0, -400), new Vector2(600, 44), title.OpenLoginWindow, 28);
     }
 }

@@ -20,6 +20,10 @@ public static class LobbyPlaceholder
         GameObject canvas = TitleUi.Canvas("Canvas");
         Transform root = canvas.Transform;
         TitleUi.Fill(root, "Backdrop", new Color(0.1f, 0.04f, 0.12f));
+        Image picture = TitleUi.Fill(root, "Picture", Color.Clear);
+        picture.PreserveAspect = true;
+        canvas.AddComponent<TitleBackdrop>().picture = picture;
+        TitleUi.Fill(root, "Shade", new Color(0.06f, 0.02f, 0.08f, 0.7f));
         TitleUi.Picture(root, "Header", TitleUi.UI + "Window/Header.png", new Vector2(0, 470), new Vector2(1000, 110), sliced: true);
         TitleUi.Label(root, "Title", "LOBBY", 56, new Vector2(0, 470), new Vector2(900, 100), TitleUi.Cream).FontStyle = FontStyle.Bold;
 

@@ -29,7 +29,7 @@ public sealed class DefaultServerTests
     {
         try
         {
-            Assert.Null(DefaultServer.Configure(["--scene", "Firstest", "--server", "games.example.com:4000"]));
+            Assert.Null(DefaultServer.Configure("games.example.com:4000"));
             Assert.Equal("games.example.com", MainConnector.IP_HOST);
             Assert.Equal(4000, MainConnector.ServerPort);
         }
@@ -44,11 +44,9 @@ public sealed class DefaultServerTests
     public void With_no_server_configured_the_local_server_answers_on_a_free_loopback_port()
     {
         Settings.Remove(MainConnector.HOST_SETTING);
-        string accounts = Path.Combine(Path.GetTempPath(), "ma-accounts-" + Guid.NewGuid().ToString("N") + ".json");
-        Settings.Set(DefaultServer.ACCOUNTS_FILE_SETTING, accounts);
         try
         {
-            using var server = DefaultServer.Configure([]);
+            using var server = DefaultServer.Configure(null);
             Assert.NotNull(server);
             Assert.Equal("127.0.0.1", MainConnector.IP_HOST);
             Assert.Equal(server.Port, MainConnector.ServerPort);
@@ -56,8 +54,6 @@ public sealed class DefaultServerTests
         }
         finally
         {
-            Settings.Remove(DefaultServer.ACCOUNTS_FILE_SETTING);
-            File.Delete(accounts);
             Settings.Remove(MainConnector.HOST_SETTING);
             Settings.Remove(MainConnector.PORT_SETTING);
         }
@@ -69,7 +65,7 @@ public sealed class DefaultServerTests
         Settings.Set(MainConnector.HOST_SETTING, "configured.example.com");
         try
         {
-            Assert.Null(DefaultServer.Configure([]));
+            Assert.Null(DefaultServer.Configure(null));
             Assert.Equal("configured.example.com", MainConnector.IP_HOST);
         }
         finally
