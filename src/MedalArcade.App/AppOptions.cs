@@ -3,7 +3,7 @@ using System.Globalization;
 namespace MedalArcade.App;
 
 /// <summary>The command line: --headless, --frames N, --seconds S, --screenshot FILE, --scene NAME,
-/// --settings FILE, --prefs DIR, --set key=value (repeatable), --help.</summary>
+/// --settings FILE, --prefs DIR, --set key=value (repeatable), --server HOST:PORT, --help.</summary>
 public sealed class AppOptions
 {
     public const string Usage = """
@@ -16,6 +16,7 @@ public sealed class AppOptions
           --settings FILE     read settings from FILE instead of settings.json beside the program
           --prefs DIR         keep preferences in DIR (an isolated folder)
           --set key=value     override one setting (repeatable)
+          --server HOST:PORT  connect to this game server (default: a local one started in-process)
           --help              show this text
         """;
 
@@ -32,6 +33,9 @@ public sealed class AppOptions
     public string? SettingsFile { get; private set; }
 
     public string? PrefsDir { get; private set; }
+
+    /// <summary>The game server to connect to (HOST:PORT); none: the settings' or a local one.</summary>
+    public string? Server { get; private set; }
 
     public List<KeyValuePair<string, string>> Overrides { get; } = [];
 
@@ -81,6 +85,9 @@ public sealed class AppOptions
                     break;
                 case "--prefs":
                     o.PrefsDir = Value();
+                    break;
+                case "--server":
+                    o.Server = Value();
                     break;
                 case "--set":
                     var kv = Value();

@@ -2,6 +2,7 @@ using MedalArcade.App;
 using MedalArcade.Dev;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Raylib;
+using MedalArcade.LocalServer;
 
 AppOptions options;
 try
@@ -46,6 +47,18 @@ if (!options.Headless && RaylibWindow.NoDisplayReason() is { } reason)
     Console.Error.WriteLine($"MedalArcade: {reason}");
     return RaylibWindow.NoDisplayExitCode;
 }
+
+LocalGameServer? localServer;
+try
+{
+    localServer = DefaultServer.Configure(options.Server);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"MedalArcade: {e.Message}");
+    return 2;
+}
+using var stopLocalServer = localServer;
 
 var host = new GameHost(new SystemClock());
 SceneCatalog.RegisterAll();

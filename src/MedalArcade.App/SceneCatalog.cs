@@ -1,4 +1,6 @@
+using MedalArcade.Core;
 using MedalArcade.Dev;
+using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.UI;
 
@@ -10,6 +12,8 @@ public static class SceneCatalog
 {
     public static void RegisterAll()
     {
+        TitleScenes.Register();
+        LobbyPlaceholder.Register();
         WidgetGallery.Register();
         DevWindowsScenes.Register();
         FieldTestScene.Register();
