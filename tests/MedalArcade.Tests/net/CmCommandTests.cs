@@ -33,7 +33,8 @@ public sealed class CmCommandTests : IDisposable
         {
             net.Connect();
             var targets = new GameObject("Targets");
-            targets.AddComponent<Title>();
+            // The screen itself would act on the replies; here only what the dispatcher writes is read.
+            targets.AddComponent<Title>().Enabled = false;
             targets.AddComponent<NewLobby>();
             targets.AddComponent<GameRule>();
             targets.AddComponent<KickSystem>();

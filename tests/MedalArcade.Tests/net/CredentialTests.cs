@@ -21,7 +21,8 @@ public sealed class CredentialTests : IDisposable
             accounts.Attach(net.Server!);
             accounts.AddAccount("p1", "secret");
             net.Connect();
-            new GameObject("Title").AddComponent<Title>();
+            // The screen itself would act on the replies; here only what the dispatcher writes is read.
+            new GameObject("Title").AddComponent<Title>().Enabled = false;
             Title.rt = 0;
             Globals.uniqueID = "";
         }
