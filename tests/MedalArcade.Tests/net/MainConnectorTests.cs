@@ -160,4 +160,24 @@ public sealed class MainConnectorTests
         Assert.Equal((1, 1, 1), (CmReception.LiveReaders, CmReception.LiveFrameThreads, MainConnector.LivePingThreads));
         Assert.True(MainConnector.IsConnected());
     }
+
+    [Fact]
+    public void A_worker_of_a_closed_connection_cannot_close_the_next_one()
+    {
+        using var net = new NetFixture(pingSlices: 1000);
+        net.Connect();
+        var first = MainConnector.CurrentStream!;
+        MainConnector.isBreakThread = true;
+        MainConnector.DisConnectStream();
+        Assert.True(net.RunUntilReal(() => !CmReception.isThread && MainConnector.LivePingThreads == 0));
+
+        net.Connect();
+        // What a late write failure or pong count of the first connection's ping thread would do.
+        Assert.False(MainConnector.DisConnectStream(first));
+        Assert.True(MainConnector.IsConnected());
+        Assert.True(MainConnector.WriteStream(PingFrame()));
+        // The second connection's first ping, then the one just written.
+        Assert.True(NetFixture.Eventually(() => net.Server!.History.Count(r => r.CommandId == PING && r.Client == 2) == 2));
+        Assert.Empty(net.Errors);
+    }
 }
