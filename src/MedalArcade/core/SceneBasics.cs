@@ -13,8 +13,9 @@ public static class SceneBasics
         var system = new GameObject("SceneSystem");
         // First, so that the texts of everything built after it are in the chosen language.
         system.AddComponent<Language>();
-        system.AddComponent<FadeOut>();
-        system.AddComponent<ErrorCatcher>();
+        // The scene-change cover and the error window draw on canvases of their own, above the scene's.
+        FadeOutView.Create().Transform.SetParent(system.Transform, false);
+        ErrorWindowView.Create().Transform.SetParent(system.Transform, false);
         system.AddComponent<MainConnector>();
         system.AddComponent<CmReception>();
         SE_UI.Create(system.Transform);

@@ -3,6 +3,7 @@ using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
+using MedalArcade.UI;
 
 namespace MedalArcade.Lobby;
 
@@ -35,6 +36,9 @@ public static class LobbyPlaceholder
 
         var signout = canvas.AddComponent<Signout>();
         TitleUi.Button(board.Transform, "SignOutButton", "BlankRed", Language.GetKeyToString(Language.KEY.SignOut),
-            new Vector2(0, -190), new Vector2(380, 100), signout.SignOut);
+            new Vector2(210, -190), new Vector2(380, 100), signout.SignOut);
+        var options = OptionWindow.Create(root).GetComponent<WindowSystem>()!;
+        TitleUi.Button(board.Transform, "OptionsButton", "Blank", Language.GetKeyToString(Language.KEY.Option),
+            new Vector2(-210, -190), new Vector2(380, 100), options.OpenWindow);
     }
 }
