@@ -192,6 +192,10 @@ public sealed class CmCommandTests : IDisposable
         }, () => TKM_JPC.me!.hitAnimationType.SequenceEqual([1, 5]) && TKM_JPC.me.ballStartPoint.SequenceEqual([4, 8])
             && TKM_JPC.me.initializeDividend.SequenceEqual(Enumerable.Range(10, 16)) && TKM_JPC.me.pocketDividend.SequenceEqual(Enumerable.Range(30, 8))
             && TKM_JPC_Step.me!.dividendCount.SequenceEqual([1, 2, 3, 4, 5, 6]) && TKM_JPC_Step.me.dividendUpgradeIndex.SequenceEqual([6, 5, 4, 3, 2, 1])),
+        ["jackpot-chance reset"] = new(-104013, e => Shorts(e, Enumerable.Range(40, 16).ToArray()),
+            () => TKM_JPC.me!.initializeDividend.SequenceEqual(Enumerable.Range(40, 16)) && TKM_JPC.me.hitAnimationType.Count == 0
+               && TKM_JPC.me.ballStartPoint.Count == 0 && TKM_JPC.me.pocketDividend.Count == 0,
+            () => { TKM_JPC.me!.SetDividend(1, 2, 3, 4); TKM_JPC.me.SetInitializeDividend(99); TKM_JPC.me.SetPocketDividend(5); }),
         ["jackpot-chance hit"] = new(-104011, e => { Shorts(e, 3); Ints(e, 12345); }, () => TKM_JPC.me is { resultDividend: 3, win: 12345 }),
         ["payout balls"] = new(-104014, e => Shorts(e, 2, 3), () => TKM_Insert.payoutBalls.TakeLast(3).SequenceEqual([2, 2, 2])),
         ["item chance"] = new(-104016, e =>
