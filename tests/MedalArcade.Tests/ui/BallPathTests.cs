@@ -135,6 +135,25 @@ public class BallPathTests
         }
     }
 
+    [Fact]
+    public void AWorldReplayUnderAMovedParentStartsFromTheBallsWorldPosition()
+    {
+        var s = new Scene();
+        var parent = new GameObject("machine");
+        parent.Transform.Position = new Vector3(100, 0, 0);
+        var ball = s.Ball(Path(10));
+        ball.Transform.SetParent(parent.Transform, false);
+        ball.Transform.LocalPosition = Vector3.Zero;
+        s.Host.RunUntil(() => FrameManager.frameCounter >= 6 && FrameManager.frameCounter % 5 == 1);
+        ball.StartAnimation(null, 0, false, false);
+        s.Host.Frame();
+        // Between the key steps the ball moves from where it stands in the world towards capture 0 (the origin);
+        // starting from its local position would put it at the origin at once.
+        var x = ball.Transform.Position.X;
+        Assert.InRange(x, 1f, 99f);
+        Assert.Equal(0f, ball.Transform.Position.Y, 4);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(5, 0)]
