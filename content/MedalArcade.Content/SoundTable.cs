@@ -1,35 +1,31 @@
+using MedalArcade.Audio;
+using MedalArcade.Core;
+
 namespace MedalArcade.Content;
 
 /// <summary>Every sound the generator makes: the interface sounds by id, one music loop per scene, and the
 /// system voices.</summary>
 public static class SoundTable
 {
-    /// <summary>Interface sound ids 0..24, so every index of a scene's interface clip list holds a clip.</summary>
-    public const int UiSoundCount = 25;
-
-    public static string UiSoundAddress(int id) => $"Assets/Sounds/UI/{id}.wav";
-
-    public static string MusicAddress(string scene) => $"Assets/Sounds/BGM/{scene}.wav";
-
-    /// <summary>The scenes that get a music loop of their own.</summary>
-    public static readonly string[] Scenes =
-        ["Firstest", "Title", "Lobby", "TKM", "CasinoRoulette", "RarUzuda", "ZeveRudAzoz", "Paslot", "BlackJack", "NSlot", "RoruroDuveva"];
+    // The addresses are the players' own (SoundAddresses), so a clip is written where it is loaded from.
+    private static string MusicAddress(string scene) => SoundAddresses.Music(scene);
 
     public static IReadOnlyList<SoundEffectSpec> Effects { get; } = BuildEffects();
 
     public static IReadOnlyList<MusicSpec> Music { get; } =
     [
-        new(MusicAddress("Firstest"), 92, 60, false, 0.2f),
-        new(MusicAddress("Title"), 118, 62, false, 0.6f),
-        new(MusicAddress("Lobby"), 108, 65, false, 0.4f),
-        new(MusicAddress("TKM"), 132, 64, false, 0.9f),
-        new(MusicAddress("CasinoRoulette"), 112, 57, true, 0.6f),
-        new(MusicAddress("RarUzuda"), 126, 62, true, 0.8f),
-        new(MusicAddress("ZeveRudAzoz"), 120, 67, false, 0.7f),
-        new(MusicAddress("Paslot"), 140, 60, false, 1.0f),
-        new(MusicAddress("BlackJack"), 98, 55, true, 0.4f),
-        new(MusicAddress("NSlot"), 136, 63, false, 0.9f),
-        new(MusicAddress("RoruroDuveva"), 104, 58, true, 0.5f),
+        new(MusicAddress(Globals.SCENE_FIRSTEST), 92, 60, false, 0.2f),
+        new(MusicAddress(Globals.SCENE_TITLE), 118, 62, false, 0.6f),
+        new(MusicAddress(Globals.SCENE_LOBBY), 108, 65, false, 0.4f),
+        new(MusicAddress(Globals.SCENE_TARVIM_PUSHER), 124, 60, false, 0.8f),
+        new(MusicAddress(Globals.SCENE_TKM), 132, 64, false, 0.9f),
+        new(MusicAddress(Globals.SCENE_ROULETTE), 112, 57, true, 0.6f),
+        new(MusicAddress(Globals.SCENE_RAR_UZUDA), 126, 62, true, 0.8f),
+        new(MusicAddress(Globals.SCENE_FREEDOM_CARD), 120, 67, false, 0.7f),
+        new(MusicAddress(Globals.SCENE_PASLOT), 140, 60, false, 1.0f),
+        new(MusicAddress(Globals.SCENE_BLACK_JACK), 98, 55, true, 0.4f),
+        new(MusicAddress(Globals.SCENE_NSLOT), 136, 63, false, 0.9f),
+        new(MusicAddress(Globals.SCENE_VIRIDO_GARDEN), 104, 58, true, 0.5f),
     ];
 
     private static Note[] Run(float step, Wave wave, float volume, params float[] pitches) =>
@@ -38,7 +34,7 @@ public static class SoundTable
     private static List<SoundEffectSpec> BuildEffects()
     {
         Note[] click = [new(0, 0.03f, 88, Wave.Triangle, 0.5f)];
-        var ui = new Note[UiSoundCount][];
+        var ui = new Note[SoundAddresses.UI_SOUND_COUNT][];
         ui[0] = [new(0, 0.05f, 84, Wave.Square, 0.4f), new(0.05f, 0.09f, 91, Wave.Square, 0.4f)];
         ui[1] = [new(0, 0.12f, 50, Wave.Saw, 0.5f), new(0.12f, 0.2f, 46, Wave.Saw, 0.5f, -2)];
         ui[2] = [new(0, 0.03f, 96, Wave.Triangle, 0.6f)];
@@ -63,12 +59,12 @@ public static class SoundTable
         ui[24] = [new(0, 0.6f, 72, Wave.Triangle, 0.3f), new(0, 0.6f, 76, Wave.Triangle, 0.3f), new(0, 0.6f, 79, Wave.Triangle, 0.3f), new(0, 0.6f, 84, Wave.Bell, 0.3f)];
 
         var list = new List<SoundEffectSpec>();
-        for (var id = 0; id < UiSoundCount; id++)
+        for (var id = 0; id < SoundAddresses.UI_SOUND_COUNT; id++)
         {
-            list.Add(new(UiSoundAddress(id), ui[id] ?? click));
+            list.Add(new(SoundAddresses.UiSound(id), ui[id] ?? click));
         }
         // The voice of system chat lines: a two-tone announcement chime.
-        list.Add(new("Assets/Voice/103003.wav", [new(0, 0.35f, 81, Wave.Bell, 0.5f), new(0.35f, 0.6f, 77, Wave.Bell, 0.5f)]));
+        list.Add(new(SoundAddresses.Voice(103003), [new(0, 0.35f, 81, Wave.Bell, 0.5f), new(0.35f, 0.6f, 77, Wave.Bell, 0.5f)]));
         return list;
     }
 }

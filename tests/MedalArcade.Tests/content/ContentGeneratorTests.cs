@@ -1,6 +1,13 @@
+using MedalArcade.App;
+using MedalArcade.Audio;
 using MedalArcade.Content;
 using MedalArcade.Core;
+using MedalArcade.Dev;
+using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
+using MedalArcade.Machines.Field;
+using MedalArcade.Tests.Core;
+using MedalArcade.UI;
 
 namespace MedalArcade.Tests.Content;
 
@@ -22,13 +29,14 @@ public class ContentGeneratorTests(GeneratedContent content) : IClassFixture<Gen
             "Assets/Sprites/UI/Lamp/On.png",
             "Assets/Sprites/UI/Loading/Wipe.png",
         };
-        for (var id = 0; id < SoundTable.UiSoundCount; id++)
+        foreach (var address in SoundAddresses.UiSounds())
         {
-            data.Add(SoundTable.UiSoundAddress(id));
+            data.Add(address);
         }
-        foreach (var scene in SoundTable.Scenes)
+        // One music loop for every scene the client names.
+        foreach (var field in typeof(Globals).GetFields().Where(f => f.IsLiteral && f.Name.StartsWith("SCENE_", StringComparison.Ordinal)))
         {
-            data.Add(SoundTable.MusicAddress(scene));
+            data.Add(SoundAddresses.Music((string)field.GetRawConstantValue()!));
         }
         foreach (var (first, count, _) in SpriteTable.Tutorials)
         {
@@ -49,6 +57,52 @@ public class ContentGeneratorTests(GeneratedContent content) : IClassFixture<Gen
     [MemberData(nameof(RequiredAddresses))]
     public void EveryAddressTheClientLoadsIsGenerated(string address) =>
         Assert.True(File.Exists(Path.Combine(content.Folder, address)), $"{address} was not generated");
+
+    [Fact]
+    public void EveryAddressTheAppsScenesAskForIsGenerated()
+    {
+        var before = Scenes.Names.ToHashSet();
+        SceneCatalog.RegisterAll();
+        string[] known =
+        [
+            WidgetGallery.SceneName, DevWindowsScenes.DIALOG, DevWindowsScenes.TENKEY, DevWindowsScenes.NUMBERS,
+            FieldTestScene.SceneName, CoreDevScenes.LOADING, CoreDevScenes.ERROR, DevEffectsScenes.JACKPOT,
+        ];
+        var scenes = known.Union(Scenes.Names.Except(before)).ToList();
+        var asked = new HashSet<string>(StringComparer.Ordinal);
+        void Record(string address)
+        {
+            lock (asked)
+                asked.Add(address);
+        }
+        using var core = new CoreHost();
+        BgSetting.spriteLoader = BgSetting.DefaultSpriteLoader;
+        AssetLibrary.Reset();
+        AssetLibrary.Synchronous = true;
+        Settings.Set("assets.content", content.Folder);
+        AssetLibrary.Requested += Record;
+        try
+        {
+            foreach (var scene in scenes)
+            {
+                YesNoWindow.canShow = true;
+                Tenkey.canShow = true;
+                core.Host.LoadScene(scene);
+                core.Host.RunSeconds(3.0);
+            }
+        }
+        finally
+        {
+            AssetLibrary.Requested -= Record;
+            AssetLibrary.Reset();
+            AssetLibrary.Synchronous = false;
+            Settings.Remove("assets.content");
+        }
+
+        Assert.Contains(BgSetting.GetPictureAddress(BgSetting.DEFAULT_SCREEN_PICTURE), asked);
+        Assert.Contains(SoundAddresses.UiSound(0), asked);
+        Assert.All(asked, address => Assert.True(File.Exists(Path.Combine(content.Folder, address)), $"{address} was asked for but not generated"));
+    }
 
     [Fact]
     public void EveryTutorialIdHasItsPicture()
