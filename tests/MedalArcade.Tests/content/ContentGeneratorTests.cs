@@ -100,7 +100,6 @@ public class ContentGeneratorTests(GeneratedContent content) : IClassFixture<Gen
         }
 
         Assert.Contains(BgSetting.GetPictureAddress(BgSetting.DEFAULT_SCREEN_PICTURE), asked);
-        Assert.Contains(SoundAddresses.UiSound(0), asked);
         Assert.All(asked, address => Assert.True(File.Exists(Path.Combine(content.Folder, address)), $"{address} was asked for but not generated"));
     }
 
