@@ -34,25 +34,11 @@ public sealed class JPEffect : Component
     /// <summary>Resting scale of the title picture, taken when the overlay starts.</summary>
     public float defaultSize = 1f;
 
-    private readonly List<AssetLoad<Sprite>> loads = [];
+    private readonly CountedSpriteLoads loads = new();
 
     protected override void Awake()
     {
-        for (var i = 0; i < assetReference.Count; i++)
-        {
-            var key = i;
-            FadeOut.AddLoading();
-            var load = AssetLibrary.LoadSprite(assetReference[i]);
-            loads.Add(load);
-            load.OnCompleted(op =>
-            {
-                if (op.Result is { } sprite)
-                {
-                    effectSprites[key] = sprite;
-                }
-                FadeOut.Loaded();
-            });
-        }
+        loads.Start(assetReference, effectSprites);
     }
 
     protected override void Start()
@@ -165,10 +151,6 @@ public sealed class JPEffect : Component
 
     protected override void OnDestroy()
     {
-        foreach (var load in loads)
-        {
-            load.Release();
-        }
-        loads.Clear();
+        loads.ReleaseAll();
     }
 }

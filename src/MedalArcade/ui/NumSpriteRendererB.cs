@@ -26,7 +26,7 @@ public class NumSpriteRendererB : NumSpriteBase
     /// <summary>The value shown from the start, when not 0.</summary>
     public int defaultNum;
 
-    private readonly List<AssetLoad<Sprite>> loads = [];
+    private readonly CountedSpriteLoads loads = new();
 
     private int pending;
 
@@ -49,27 +49,19 @@ public class NumSpriteRendererB : NumSpriteBase
 
     protected override void Awake()
     {
-        for (var i = 0; i < numSpriteAssets.Count; i++)
+        pending += numSpriteAssets.Count;
+        loads.Start(numSpriteAssets, (index, op) =>
         {
-            var index = i;
-            pending++;
-            FadeOut.AddLoading();
-            var load = AssetLibrary.LoadSprite(numSpriteAssets[i]);
-            loads.Add(load);
-            load.OnCompleted(op =>
+            if (op.Succeeded && op.Result is not null)
             {
-                if (op.Succeeded && op.Result is not null)
-                {
-                    numSprites[index] = op.Result;
-                }
-                else if (!IsDestroyed)
-                {
-                    Log.Error($"digit picture {numSpriteAssets[index]} did not load: {op.Error}");
-                }
-                pending--;
-                FadeOut.Loaded();
-            });
-        }
+                numSprites[index] = op.Result;
+            }
+            else if (!IsDestroyed)
+            {
+                Log.Error($"digit picture {numSpriteAssets[index]} did not load: {op.Error}");
+            }
+            pending--;
+        });
     }
 
     protected override void Start()
@@ -82,11 +74,7 @@ public class NumSpriteRendererB : NumSpriteBase
 
     protected override void OnDestroy()
     {
-        foreach (var load in loads)
-        {
-            load.Release();
-        }
-        loads.Clear();
+        loads.ReleaseAll();
     }
 
     protected override Component CreateDigit(int position, float x)

@@ -29,26 +29,12 @@ public sealed class UIEffector : Component
     // The picture an image had before a banner overrode it, shown again when a banner has none.
     private static readonly ConditionalWeakTable<Image, StrongBox<Sprite?>> OwnPictures = new();
 
-    private readonly List<AssetLoad<Sprite>> loads = [];
+    private readonly CountedSpriteLoads loads = new();
 
     protected override void Awake()
     {
         me = this;
-        for (var i = 0; i < assetReference.Count; i++)
-        {
-            var key = i;
-            FadeOut.AddLoading();
-            var load = AssetLibrary.LoadSprite(assetReference[i]);
-            loads.Add(load);
-            load.OnCompleted(op =>
-            {
-                if (op.Result is { } sprite)
-                {
-                    effectSprites[key] = sprite;
-                }
-                FadeOut.Loaded();
-            });
-        }
+        loads.Start(assetReference, effectSprites);
     }
 
     protected override void OnDestroy()
@@ -57,11 +43,7 @@ public sealed class UIEffector : Component
         {
             me = null;
         }
-        foreach (var load in loads)
-        {
-            load.Release();
-        }
-        loads.Clear();
+        loads.ReleaseAll();
     }
 
     /// <summary>The loaded picture for a key; null (and an error in the log) when there is none.</summary>
