@@ -23,6 +23,9 @@ public static class WebPages
     public const string ACCOUNT_CHANGE_SETTING = "web.account_change_path";
     public const string ACCOUNT_CHANGE_DEFAULT = "/ID/qxh_mail_check.php?Mode=ChangeAccount";
 
+    public const string BUG_FORM_SETTING = "web.bug_path";
+    public const string BUG_FORM_DEFAULT = "/bug.html";
+
     public static string Host => Settings.GetString(HOST_SETTING, HOST_DEFAULT).TrimEnd('/');
 
     public static string Forgot => Address(FORGOT_SETTING, FORGOT_DEFAULT);
@@ -32,6 +35,9 @@ public static class WebPages
     public static string MyAccount => Address(MY_ACCOUNT_SETTING, MY_ACCOUNT_DEFAULT);
 
     public static string AccountChange => Address(ACCOUNT_CHANGE_SETTING, ACCOUNT_CHANGE_DEFAULT);
+
+    /// <summary>The problem-report page the menu bar opens.</summary>
+    public static string BugForm => Address(BUG_FORM_SETTING, BUG_FORM_DEFAULT);
 
     /// <summary>The host followed by the path the setting names (a path without its leading slash gets one).</summary>
     public static string Address(string pathSetting, string defaultPath)

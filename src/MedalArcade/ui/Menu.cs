@@ -9,13 +9,6 @@ namespace MedalArcade.UI;
 /// page after a confirmation. Its other buttons are bound per scene.</summary>
 public class Menu : Component
 {
-    /// <summary>The setting that names the maker's web server.</summary>
-    public const string WEB_HOST_SETTING = "web_host";
-
-    public const string WEB_HOST_DEFAULT = "localhost";
-
-    public const string BUG_FORM_PATH = "/bug.html";
-
     public static readonly Vector3 SHOWN_POSITION = new(0, 90, 0);
 
     public static readonly Vector3 HIDDEN_POSITION = new(0, -90, 0);
@@ -37,8 +30,8 @@ public class Menu : Component
 
     private Routine? slide;
 
-    /// <summary>The problem-report page on the maker's web server.</summary>
-    public static string BugFormUrl => "https://" + Settings.GetString(WEB_HOST_SETTING, WEB_HOST_DEFAULT) + BUG_FORM_PATH;
+    /// <summary>The problem-report page on the maker's web server (one host setting for every page).</summary>
+    public static string BugFormUrl => WebPages.BugForm;
 
     /// <summary>Moves the bar out of sight; it is gone after one physics step.</summary>
     public void HideMenuBer() => Slide(SHOWN_POSITION, HIDDEN_POSITION, 1f);

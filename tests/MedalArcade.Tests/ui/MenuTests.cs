@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
 using MedalArcade.UI;
@@ -81,7 +82,7 @@ public class MenuTests
         Platform.UrlOpener = urls.Add;
         try
         {
-            Settings.Set(Menu.WEB_HOST_SETTING, "support.example.org");
+            Settings.Set(WebPages.HOST_SETTING, "https://support.example.org");
             var (menu, dialog) = NewBar();
             menu.OpenBugForm();
             Assert.False(menu.canOpenBugForm);
@@ -104,7 +105,7 @@ public class MenuTests
         finally
         {
             Platform.UrlOpener = previous;
-            Settings.Remove(Menu.WEB_HOST_SETTING);
+            Settings.Remove(WebPages.HOST_SETTING);
         }
     }
 
