@@ -1,10 +1,13 @@
+using MedalArcade.Audio;
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Physics;
 
 namespace MedalArcade.Machines.Field;
 
 /// <summary>An edge trigger of a pusher field: a coin that reaches it has left the field and is consumed here,
-/// once. The front edge pays the coin to the player, a side edge does not.</summary>
+/// once. The front edge pays the coin to the player (<c>Globals.payoutCoin</c>, 5 for a five-coin), a side edge
+/// does not (<c>Globals.sideCoin</c>, 1 for any coin).</summary>
 public sealed class DeleteWall : Component, ITriggerHandler
 {
     /// <summary>A side edge (true) or the front edge (false).</summary>
@@ -30,8 +33,18 @@ public sealed class DeleteWall : Component, ITriggerHandler
         go.SetActive(false);
         GameObject.Destroy(go);
         var type = go.GetComponent<CoinData>()?.GetCoinType() ?? CoinData.COIN_TYPE.NORMAL;
+        var value = !isSide && type == CoinData.COIN_TYPE.FIVE ? 5 : 1;
+        if (isSide)
+        {
+            Globals.sideCoin += 1;
+        }
+        else
+        {
+            SE.GetSEScpt()?.PlaySE(11);
+            Globals.payoutCoin += value;
+        }
         CoinCount++;
-        CoinValue += !isSide && type == CoinData.COIN_TYPE.FIVE ? 5 : 1;
+        CoinValue += value;
         CoinFell?.Invoke(this, type);
     }
 }

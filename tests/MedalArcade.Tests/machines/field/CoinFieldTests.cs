@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Machines.Field;
 
@@ -120,5 +121,23 @@ public class CoinFieldTests
         host.RunSeconds(2);
         Assert.Equal(1, field.FrontCount + field.SideCount);
         Assert.Empty(GameObject.FindGameObjectsWithTag("Coin"));
+    }
+
+    [Theory]
+    [InlineData(false, CoinData.COIN_TYPE.NORMAL, 1, 0)]
+    [InlineData(false, CoinData.COIN_TYPE.FIVE, 5, 0)]
+    [InlineData(true, CoinData.COIN_TYPE.FIVE, 0, 1)]
+    public void AnEdgeCountsTheCoinIntoTheLedger(bool side, CoinData.COIN_TYPE type, long payout, long sideCoins)
+    {
+        var (host, field) = NewField();
+        Globals.payoutCoin = 0;
+        Globals.sideCoin = 0;
+        var at = side
+            ? new Vector3(CoinField.FieldHalfWidth + 1, CoinField.FloorTop, CoinField.FrontEdgeZ - 1)
+            : new Vector3(0, CoinField.FloorTop - 0.5f, CoinField.FrontEdgeZ + 1);
+        field.CreateCoin(at, new(0, -3, 0), type);
+        host.RunSeconds(1);
+        Assert.Equal(payout, Globals.payoutCoin);
+        Assert.Equal(sideCoins, Globals.sideCoin);
     }
 }
