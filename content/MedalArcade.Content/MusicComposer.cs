@@ -1,7 +1,7 @@
 namespace MedalArcade.Content;
 
 /// <summary>Writes an eight-bar loop from a <see cref="MusicSpec"/>: a four-chord progression, bass, pad, a seeded
-/// melody over the chord tones and a drum kit whose weight follows the spec's drive.</summary>
+/// melody over the chord tones and a drum kit whose weight follows its drive.</summary>
 public static class MusicComposer
 {
     private static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
