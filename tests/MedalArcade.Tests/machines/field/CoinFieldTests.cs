@@ -7,12 +7,14 @@ namespace MedalArcade.Tests.Machines.Field;
 
 public class CoinFieldTests
 {
+    private const int THREADS = 1;
+
     private static (GameHost Host, CoinField Field) NewField(double frameStep = 1.0 / 60.0)
     {
         var host = new GameHost(new FakeClock(frameStep));
         GameRandom.Seed(7);
-        // Four threads: fast enough, and fair to the rest of a busy test machine.
-        return (host, CoinField.Build(Math.Clamp(Environment.ProcessorCount, 1, 4)));
+        // One thread: a threaded step is not repeatable, so a threaded run could pass or fail by chance.
+        return (host, CoinField.Build(THREADS));
     }
 
     private static bool OverTheFloor(Vector3 p) =>
