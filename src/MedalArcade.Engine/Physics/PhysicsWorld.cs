@@ -487,18 +487,12 @@ public sealed class PhysicsWorld : IPhysicsWorld
         for (var i = moving.Count - 1; i >= 0; i--)
         {
             var b = moving[i];
-            if (b.Owner.IsDestroyed || !b.Owner.ActiveInHierarchy)
+            if (!SyncFromTransform(b, out var pos, out var rot, out var moved))
             {
-                DropDestroyed(b);
                 continue;
             }
-            b.Layer = b.Owner.Layer;
-            var t = b.Owner.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (pos != b.LastPosition || rot != b.LastRotation)
+            if (moved)
             {
-                PlaceAt(b, pos, rot);
                 b.Jitter.SetActivationState(true);
             }
             var rb = b.Rigidbody!;
@@ -521,21 +515,32 @@ public sealed class PhysicsWorld : IPhysicsWorld
         }
         for (var i = fixedBodies.Count - 1; i >= 0; i--)
         {
-            var b = fixedBodies[i];
-            if (b.Owner.IsDestroyed || !b.Owner.ActiveInHierarchy)
-            {
-                DropDestroyed(b);
-                continue;
-            }
-            b.Layer = b.Owner.Layer;
-            var t = b.Owner.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (pos != b.LastPosition || rot != b.LastRotation)
-            {
-                PlaceAt(b, pos, rot);
-            }
+            SyncFromTransform(fixedBodies[i], out _, out _, out _);
         }
+    }
+
+    /// <summary>Drops a body whose object is gone (false), else takes its layer and, when the object was moved
+    /// outside the physics, its placement.</summary>
+    private bool SyncFromTransform(PhysicsBody b, out Vector3 pos, out Quaternion rot, out bool moved)
+    {
+        pos = default;
+        rot = default;
+        moved = false;
+        if (b.Owner.IsDestroyed || !b.Owner.ActiveInHierarchy)
+        {
+            DropDestroyed(b);
+            return false;
+        }
+        b.Layer = b.Owner.Layer;
+        var t = b.Owner.Transform;
+        pos = t.Position;
+        rot = t.Rotation;
+        if (pos != b.LastPosition || rot != b.LastRotation)
+        {
+            PlaceAt(b, pos, rot);
+            moved = true;
+        }
+        return true;
     }
 
     private void DropDestroyed(PhysicsBody b)
