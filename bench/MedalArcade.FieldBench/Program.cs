@@ -4,9 +4,19 @@ using MedalArcade.Machines.Field;
 
 // The coin field's cost per physics step: median and p95 over steady steps with the pusher moving, and a jackpot
 // rain onto a full field. Options: --coins 250,500 --threads 1,8 --world-steps 2 --iterations 4,2 --aux on|off
-// --ccd on|off --steps 200 --rain 1000 (0 skips the rain).
+// --ccd on|off --sep on|off --direct on|off --sleep on|off --steps 200 --rain 1000 (0 skips the rain).
 var opts = Options.Parse(args);
-Console.WriteLine($"cores {Environment.ProcessorCount}; world steps {opts.WorldSteps}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}");
+if (args.Contains("--ab"))
+{
+    FieldRun.AB(opts, args[Array.IndexOf(args, "--ab") + 1]);
+    return;
+}
+if (args.Contains("--settle"))
+{
+    FieldRun.Settle(opts);
+    return;
+}
+Console.WriteLine($"cores {Environment.ProcessorCount}; world steps {opts.WorldSteps}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
 Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side");
 foreach (var threads in opts.Threads)
 {
@@ -20,7 +30,7 @@ foreach (var threads in opts.Threads)
     }
 }
 
-internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain)
+internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep)
 {
     public static Options Parse(string[] args)
     {
@@ -32,7 +42,8 @@ internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int,
         int[] Ints(string s) => [.. s.Split(',').Select(int.Parse)];
         var it = Ints(Get("--iterations", "4,2"));
         return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "2")),
-            (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")));
+            (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")),
+            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on");
     }
 }
 
@@ -58,6 +69,81 @@ internal static class FieldRun
         return Measure(host, field, steps, coins + rain, threads, field);
     }
 
+    /// <summary>The resting-field check: 250 coins with the pusher stopped, on one thread. Prints how long the field
+    /// takes to fall asleep, how many coins stay awake, how deep the lowest coin sinks and how far any creeps.</summary>
+    public static void Settle(Options o)
+    {
+        var host = new GameHost(new FakeClock());
+        GameRandom.Seed(7);
+        var field = CoinField.Build(1);
+        field.World.DirectCoinContacts = o.Direct;
+        field.World.QuickSeparation = o.Sep;
+        field.Pusher.speed = 0;
+        field.Scatter(250);
+        var coins = GameObject.FindGameObjectsWithTag("Coin");
+        var t0 = Stopwatch.GetTimestamp();
+        var asleepAt = -1.0;
+        for (var s = 1; s <= 15; s++)
+        {
+            host.RunSeconds(1);
+            var awake = coins.Count(c => !c.GetComponent<MedalArcade.Engine.Physics.Rigidbody>()!.IsSleeping);
+            var low = coins.Min(c => c.Transform.Position.Y) - CoinField.FloorTop - (CoinField.CoinThickness / 2);
+            Console.WriteLine($"{s,3} s  awake {awake,4}  lowest coin {low:F4} from resting on the floor");
+            if (awake == 0 && asleepAt < 0)
+            {
+                asleepAt = s;
+            }
+        }
+        var before = coins.Select(c => c.Transform.Position).ToArray();
+        host.RunSeconds(10);
+        var moved = coins.Select((c, i) => System.Numerics.Vector3.Distance(before[i], c.Transform.Position)).Max();
+        Console.WriteLine($"asleep by {asleepAt} s; most creep over the next 10 s {moved:F5} (a hundredth of a coin is {CoinField.CoinDiameter / 100:F4}); {Stopwatch.GetElapsedTime(t0).TotalSeconds:F1} s run");
+    }
+
+    /// <summary>Two settings compared on one field: they take turns every 10 steps, so both see the same coins and
+    /// the same machine load. Prints the median step and narrow phase of each.</summary>
+    public static void AB(Options o, string what)
+    {
+        foreach (var coins in o.Coins)
+        {
+            var (host, field) = Fill(o, coins, o.Threads[0]);
+            void Set(bool on)
+            {
+                switch (what)
+                {
+                    case "direct": field.World.DirectCoinContacts = on; break;
+                    case "sep": field.World.QuickSeparation = on; break;
+                    case "aux": field.World.AuxiliaryContacts = on; break;
+                    case "iter": field.World.SolverIterations = on ? (2, 1) : o.Iterations; break;
+                    case "iter3": field.World.SolverIterations = on ? (3, 1) : o.Iterations; break;
+                    case "ccd":
+                        foreach (var c in GameObject.FindGameObjectsWithTag("Coin"))
+                        {
+                            c.GetComponent<MedalArcade.Engine.Physics.Rigidbody>()!.ContinuousDetection = on;
+                        }
+                        break;
+                }
+            }
+            var step = new List<double>[] { [], [] };
+            var narrow = new List<double>[] { [], [] };
+            for (var i = 0; i < o.Steps; i++)
+            {
+                var mode = i / 10 % 2;
+                Set(mode == 0);
+                var t0 = Stopwatch.GetTimestamp();
+                host.Frame();
+                if (i % 10 < 2)
+                {
+                    continue; // let the switch settle
+                }
+                step[mode].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                narrow[mode].Add(field.World.LastStepTimings[1] * field.World.WorldSteps);
+            }
+            static double Median(List<double> l) => l.Order().ElementAt(l.Count / 2);
+            Console.WriteLine($"{what} {coins} coins, {o.Threads[0]} threads: on {Median(step[0]):F2} ms (narrow {Median(narrow[0]):F2}), off {Median(step[1]):F2} ms (narrow {Median(narrow[1]):F2}); awake {field.World.AwakeCount}");
+        }
+    }
+
     private static (GameHost, CoinField) Fill(Options o, int coins, int threads)
     {
         var host = new GameHost(new FakeClock(Time.FixedStep));
@@ -66,6 +152,9 @@ internal static class FieldRun
         field.World.WorldSteps = o.WorldSteps;
         field.World.SolverIterations = o.Iterations;
         field.World.AuxiliaryContacts = o.Aux;
+        field.World.QuickSeparation = o.Sep;
+        field.World.DirectCoinContacts = o.Direct;
+        field.World.AllowSleeping = o.Sleep;
         if (!o.Ccd)
         {
             field.World.ContinuousSpeedThreshold = float.MaxValue;

@@ -130,6 +130,22 @@ public sealed class PhysicsWorld : IPhysicsWorld
         set => world.CcdVelocityThreshold = Math.Min(value * UnitScale, 1e18f);
     }
 
+    /// <summary>Settles pairs of plain cylinders and boxes that are clearly apart before Jitter2's general test.
+    /// It finds no fewer contacts; off only to measure what it saves.</summary>
+    public bool QuickSeparation { get; set; } = true;
+
+    /// <summary>Makes the contacts of coin-like cylinders on box faces, on each other's faces and side by side
+    /// directly instead of through Jitter2's general test; off only to measure what it saves.</summary>
+    public bool DirectCoinContacts { get; set; } = sweepFlag is not null;
+
+    // Jitter2 asks the broad-phase filter again while it sweeps fast bodies; contacts must not be made twice then.
+    // The flag is internal to Jitter2, so without it (another version) the direct contacts stay off.
+    private static readonly Func<World, bool>? sweepFlag = typeof(World)
+        .GetProperty("IsDiscoveringCcdContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+        ?.GetGetMethod(true)?.CreateDelegate<Func<World, bool>>();
+
+    private static bool InSweep(World w) => sweepFlag is null || sweepFlag(w);
+
     public bool AllowSleeping
     {
         get => world.AllowDeactivation;
@@ -246,7 +262,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         for (var i = 0; i < worldSteps; i++)
         {
             world.Step(h, threads > 1);
-            ClampSpin();
+            ClampSpinAndSweep();
         }
         PullTransforms();
         GatherTriggerEvents();
@@ -495,6 +511,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 b.Jitter.SetActivationState(true);
             }
+            // A velocity set from outside since the last step may make the body fast.
+            SweepIfFast(b, 0.5f * world.CcdVelocityThreshold);
             var rb = b.Rigidbody!;
             if (rb.IsKinematic)
             {
@@ -576,16 +594,34 @@ public sealed class PhysicsWorld : IPhysicsWorld
         return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
     }
 
-    private void ClampSpin()
+    /// <summary>Caps spin, and sweeps a body that asks for continuous detection only while it is fast: Jitter2
+    /// queries every swept body each world step, which in a field of resting coins would cost more than the
+    /// contacts themselves.</summary>
+    private void ClampSpinAndSweep()
     {
+        var sweepAt = 0.5f * world.CcdVelocityThreshold;
         foreach (var b in moving)
         {
-            var max = b.Rigidbody!.MaxAngularVelocity;
+            var rb = b.Rigidbody!;
+            var max = rb.MaxAngularVelocity;
             var w = b.Jitter.AngularVelocity;
             var sq = w.LengthSquared();
             if (sq > max * max && b.Jitter.IsActive)
             {
                 b.Jitter.AngularVelocity = w * (max / MathF.Sqrt(sq));
+            }
+            SweepIfFast(b, sweepAt);
+        }
+    }
+
+    private static void SweepIfFast(PhysicsBody b, float sweepAt)
+    {
+        if (b.Rigidbody!.ContinuousDetection)
+        {
+            var fast = b.Jitter.Velocity.LengthSquared() >= sweepAt * sweepAt;
+            if (fast != b.Jitter.EnableCcd)
+            {
+                b.Jitter.EnableCcd = fast;
             }
         }
     }
@@ -819,8 +855,43 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 return true;
             }
-            return owner.LayersMeet(a.Layer, b.Layer) && !(a.IsTrigger && b.IsTrigger);
+            if (!owner.LayersMeet(a.Layer, b.Layer) || (a.IsTrigger && b.IsTrigger))
+            {
+                return false;
+            }
+            // The same filter guards the continuous sweep, which a pair apart now may still need.
+            var sa = (RigidBodyShape)proxyA;
+            var sb = (RigidBodyShape)proxyB;
+            if (MaySweep(sa, sb))
+            {
+                return true;
+            }
+            if (owner.DirectCoinContacts && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world) && Testable(sa.RigidBody, sb.RigidBody)
+                && CoinContacts.Collide(owner.world, sa, sb) != CoinContacts.Outcome.Unhandled)
+            {
+                return false;
+            }
+            return !owner.QuickSeparation || !SeparationTest.Apart(sa, sb);
         }
+
+        // Jitter2 tests a pair only while one body is awake and one can move; contacts made here must not go further.
+        private static bool Testable(RigidBody a, RigidBody b) =>
+            (a.Data.IsActive || b.Data.IsActive) && (a.Data.MotionType == MotionType.Dynamic || b.Data.MotionType == MotionType.Dynamic);
+
+        private bool MaySweep(RigidBodyShape sa, RigidBodyShape sb)
+        {
+            var ra = sa.RigidBody;
+            var rb = sb.RigidBody;
+            if (!ra.EnableCcd && !rb.EnableCcd)
+            {
+                return false;
+            }
+            var speed = (rb.Data.Velocity - ra.Data.Velocity).Length()
+                + (ra.Data.AngularVelocity.Length() * Reach(sa)) + (rb.Data.AngularVelocity.Length() * Reach(sb));
+            return speed >= 0.5f * owner.world.CcdVelocityThreshold;
+        }
+
+        private static float Reach(RigidBodyShape s) => (s.WorldBoundingBox.Max - s.WorldBoundingBox.Min).Length() * 0.5f;
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
