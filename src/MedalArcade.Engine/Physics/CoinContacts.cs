@@ -18,6 +18,10 @@ internal static class CoinContacts
     /// has separated by about this much, so registering shallower ones would only churn its cache.</summary>
     private const float Touch = -0.002f;
 
+    /// <summary>How far (world units) a nearly flat face may dip across a coin's radius before its points follow the
+    /// dip: below it the fixed points miss the deepest by under a third of this.</summary>
+    private const float Tilted = 0.002f;
+
     // A cap within this angle of a face lies flat on it: four rim points. Beyond, the rim's lowest point touches.
     private static readonly float FlatCos = MathF.Cos(2f * MathF.PI / 180f);
 
@@ -126,8 +130,7 @@ internal static class CoinContacts
         }
         for (var k = 0; k < 3; k++)
         {
-            var c = MathF.Abs(JVector.Dot(coin.Axis, e[k]));
-            var extent = (coin.Half * c) + (coin.Radius * MathF.Sqrt(MathF.Max(0, 1 - (c * c))));
+            var extent = SeparationTest.Extent(coin.Half, coin.Radius, coin.Axis, e[k]);
             var ck = MathF.Abs(JVector.Dot(d, e[k]));
             if (k == face && ck > h[k] + extent - Touch)
             {
@@ -166,7 +169,18 @@ internal static class CoinContacts
         var count = 0;
         if (MathF.Abs(an) > FlatCos)
         {
-            Across(coin.Axis, out var u, out var v);
+            // A fixed cross keeps a resting coin's points still, but between its arms it misses the lowest rim point
+            // by up to 0.3 R sin(tilt); once that tilt shows, one arm goes to the lowest point.
+            JVector u, v;
+            if (coin.Radius * sinTilt > Tilted)
+            {
+                u = JVector.Normalize((coin.Axis * an) - n);
+                v = JVector.Cross(coin.Axis, u);
+            }
+            else
+            {
+                Across(coin.Axis, out u, out v);
+            }
             points[0] = cap + (u * coin.Radius);
             points[1] = cap + (v * coin.Radius);
             points[2] = cap - (u * coin.Radius);
@@ -302,24 +316,48 @@ internal static class CoinContacts
         var t = JVector.Dot(d, a.Axis);
         var lateralV = d - (a.Axis * t);
         var lateral = lateralV.Length();
-        var axialDepth = a.Half + b.Half - MathF.Abs(t);
-        var lateralDepth = a.Radius + b.Radius - lateral;
-        if (axialDepth < Touch - ((a.Radius + b.Radius) * 0.06f) || lateralDepth < Touch)
+        var towardsB = lateral > 1e-4f ? lateralV * (1f / lateral) : JVector.Zero;
+        // Tilted within the parallel angle, b reaches a little past its radius across a's axis.
+        var reach = lateral > 1e-4f ? SeparationTest.Extent(b.Half, b.Radius, b.Axis, towardsB) : b.Radius;
+        if (a.Half + b.Half - MathF.Abs(t) < Touch - ((a.Radius + b.Radius) * 0.06f) || a.Radius + reach - lateral < Touch)
         {
             return Outcome.Apart;
         }
-        if (lateralDepth < axialDepth && lateral > 1e-4f)
+        // Face on face or rim on rim: as in a separating-axis test, the way round that overlaps less is the contact.
+        Span<JVector> sidePoints = stackalloc JVector[2];
+        Span<float> sideDepth = stackalloc float[2];
+        var sideDeepest = lateral > 1e-4f ? SideBySide(a, b, towardsB, sidePoints, sideDepth) : float.PositiveInfinity;
+        Span<JVector> facePoints = stackalloc JVector[4];
+        Span<float> faceDepth = stackalloc float[4];
+        var n = a.Axis * (t >= 0 ? 1f : -1f); // out of a, towards b
+        var faceDeepest = FaceOnFace(a, b, lateralV, lateral, n, facePoints, faceDepth);
+        var useSide = sideDeepest < faceDeepest;
+        var points = useSide ? sidePoints : facePoints;
+        var depth = useSide ? sideDepth : faceDepth;
+        var normal = useSide ? towardsB : n;
+        var any = false;
+        for (var i = 0; i < points.Length; i++)
         {
-            return SideBySide(world, a, b, t, lateralV * (1f / lateral), lateralDepth);
+            if (depth[i] >= Touch)
+            {
+                // Contact on a (first) at the point; b's point lies depth back along the normal, which runs from b's point to a's.
+                world.RegisterContact(a.Shape.ShapeId, b.Shape.ShapeId, a.Shape.RigidBody, b.Shape.RigidBody,
+                    points[i], points[i] - (normal * depth[i]), normal);
+                any = true;
+            }
         }
-        // Face on face over the overlap of the two discs, on a's face; each point's depth taken to b's face.
-        var sign = t >= 0 ? 1f : -1f;
-        var n = a.Axis * sign; // out of a, towards b
+        return any ? Outcome.Touching : Outcome.Apart;
+    }
+
+    /// <summary>Points on a's face over the overlap of the two discs, each with how far it reaches past b's face along
+    /// <paramref name="n"/>; returns the deepest.</summary>
+    private static float FaceOnFace(in Coin a, in Coin b, in JVector lateralV, float lateral, in JVector n, Span<JVector> points, Span<float> depth)
+    {
         var onA = a.Centre + (n * a.Half);
-        Span<JVector> points = stackalloc JVector[4];
         JVector dir, side;
         float near, far;
-        if (lateral < 0.1f * MathF.Min(a.Radius, b.Radius))
+        var concentric = lateral < 0.1f * MathF.Min(a.Radius, b.Radius);
+        if (concentric)
         {
             // Nearly concentric: a fixed cross, so the points do not swing round with the offset.
             Across(a.Axis, out dir, out side);
@@ -335,7 +373,7 @@ internal static class CoinContacts
         }
         var mid = (near + far) * 0.5f;
         float chord;
-        if (lateral < 0.1f * MathF.Min(a.Radius, b.Radius))
+        if (concentric)
         {
             chord = far;
             mid = 0;
@@ -351,39 +389,101 @@ internal static class CoinContacts
         // b's face: its axis turned to face a.
         var m = JVector.Dot(b.Axis, n) >= 0 ? b.Axis : -b.Axis;
         var bFace = JVector.Dot(b.Centre - (m * b.Half), m);
-        var any = false;
+        // Depth grows along m's part in a's face. Once b's tilt shows, the point of the overlap furthest that way,
+        // where it is deepest, takes the place of the nearest of the four.
+        var slope = m - (n * JVector.Dot(m, n));
+        var sin = slope.Length();
+        if (sin * MathF.Min(a.Radius, b.Radius) > Tilted)
+        {
+            var bCentre = b.Centre - (m * b.Half) - onA;
+            bCentre -= n * JVector.Dot(bCentre, n);
+            var deepestPoint = onA + LensSupport(a.Radius, bCentre, b.Radius, n, slope * (1f / sin));
+            var nearest = 0;
+            for (var i = 1; i < 4; i++)
+            {
+                if ((points[i] - deepestPoint).LengthSquared() < (points[nearest] - deepestPoint).LengthSquared())
+                {
+                    nearest = i;
+                }
+            }
+            points[nearest] = deepestPoint;
+        }
+        var deepest = float.NegativeInfinity;
         for (var i = 0; i < 4; i++)
         {
-            // How far a's face point reaches past b's face, measured along n.
-            var depth = (JVector.Dot(points[i], m) - bFace) / JVector.Dot(n, m);
-            if (depth >= Touch)
-            {
-                // Contact on a (first) at the point; b's point lies depth back along n. Normal from b's point to a's.
-                world.RegisterContact(a.Shape.ShapeId, b.Shape.ShapeId, a.Shape.RigidBody, b.Shape.RigidBody,
-                    points[i], points[i] - (n * depth), n);
-                any = true;
-            }
+            depth[i] = (JVector.Dot(points[i], m) - bFace) / JVector.Dot(n, m);
+            deepest = MathF.Max(deepest, depth[i]);
         }
-        return any ? Outcome.Touching : Outcome.Apart;
+        return deepest;
     }
 
-    private static Outcome SideBySide(World world, in Coin a, in Coin b, float t, in JVector towardsB, float depth)
+    /// <summary>The point furthest along <paramref name="towards"/> of the overlap of a disc about the origin and one
+    /// about <paramref name="centreB"/>, both in the plane across <paramref name="n"/>.</summary>
+    private static JVector LensSupport(float radiusA, in JVector centreB, float radiusB, in JVector n, in JVector towards)
     {
-        // Rim on rim along the stretch of the axis both coins cover.
-        var lo = MathF.Max(-a.Half, t - b.Half);
-        var hi = MathF.Min(a.Half, t + b.Half);
+        var onA = towards * radiusA;
+        if ((onA - centreB).LengthSquared() <= radiusB * radiusB)
+        {
+            return onA;
+        }
+        var onB = centreB + (towards * radiusB);
+        if (onB.LengthSquared() <= radiusA * radiusA)
+        {
+            return onB;
+        }
+        // Neither rim's own furthest point is inside the other disc: the lens's corner on that side.
+        var l = centreB.Length();
+        if (l < 1e-6f)
+        {
+            return onA;
+        }
+        var e = centreB * (1f / l);
+        var x = ((l * l) + (radiusA * radiusA) - (radiusB * radiusB)) / (2 * l);
+        var y = MathF.Sqrt(MathF.Max(0, (radiusA * radiusA) - (x * x)));
+        var s = JVector.Cross(n, e) * (JVector.Dot(JVector.Cross(n, e), towards) >= 0 ? y : -y);
+        return (e * x) + s;
+    }
+
+    /// <summary>Two points on a's rim facing b, at the ends of the stretch of a's axis that b's nearest side also
+    /// covers, each with how far b reaches past it; returns the deepest, or infinity when the stretches miss.</summary>
+    private static float SideBySide(in Coin a, in Coin b, in JVector towardsB, Span<JVector> points, Span<float> depth)
+    {
+        // b's side nearest a, a line along b's axis, seen on a's axis.
+        var inB = towardsB - (b.Axis * JVector.Dot(towardsB, b.Axis));
+        inB = JVector.Normalize(inB);
+        var along = JVector.Dot(b.Centre - (inB * b.Radius) - a.Centre, a.Axis);
+        var spread = b.Half * MathF.Abs(JVector.Dot(b.Axis, a.Axis));
+        var lo = MathF.Max(-a.Half, along - spread);
+        var hi = MathF.Min(a.Half, along + spread);
         if (lo > hi)
         {
-            return Outcome.Unhandled;
+            return float.PositiveInfinity;
         }
         var rim = a.Centre + (towardsB * a.Radius);
-        var p0 = rim + (a.Axis * lo);
-        var p1 = rim + (a.Axis * hi);
-        world.RegisterContact(a.Shape.ShapeId, b.Shape.ShapeId, a.Shape.RigidBody, b.Shape.RigidBody, p0, p0 - (towardsB * depth), towardsB);
-        if (hi - lo > 1e-4f)
+        points[0] = rim + (a.Axis * lo);
+        points[1] = rim + (a.Axis * hi);
+        var deepest = float.NegativeInfinity;
+        for (var i = 0; i < 2; i++)
         {
-            world.RegisterContact(a.Shape.ShapeId, b.Shape.ShapeId, a.Shape.RigidBody, b.Shape.RigidBody, p1, p1 - (towardsB * depth), towardsB);
+            depth[i] = i == 1 && hi - lo <= 1e-4f ? float.NegativeInfinity : Reach(b, points[i], towardsB);
+            deepest = MathF.Max(deepest, depth[i]);
         }
-        return Outcome.Touching;
+        return deepest;
+    }
+
+    /// <summary>How far inside coin b's side <paramref name="p"/> lies, measured back along <paramref name="dir"/>
+    /// (where the line through p along it enters b's cylinder); minus infinity when the line misses.</summary>
+    private static float Reach(in Coin b, in JVector p, in JVector dir)
+    {
+        var a0 = JVector.Cross(p - b.Centre, b.Axis);
+        var u = JVector.Cross(dir, b.Axis);
+        var uu = JVector.Dot(u, u);
+        var au = JVector.Dot(a0, u);
+        var disc = (au * au) - (uu * (JVector.Dot(a0, a0) - (b.Radius * b.Radius)));
+        if (uu < 1e-12f || disc < 0)
+        {
+            return float.NegativeInfinity;
+        }
+        return (au + MathF.Sqrt(disc)) / uu;
     }
 }

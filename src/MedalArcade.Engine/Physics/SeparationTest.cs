@@ -36,7 +36,7 @@ internal static class SeparationTest
     }
 
     /// <summary>Half the length of a cylinder's shadow on the unit axis <paramref name="n"/>.</summary>
-    private static float Extent(float halfHeight, float radius, in JVector axis, in JVector n)
+    internal static float Extent(float halfHeight, float radius, in JVector axis, in JVector n)
     {
         var c = MathF.Abs(JVector.Dot(axis, n));
         return (halfHeight * c) + (radius * MathF.Sqrt(MathF.Max(0, 1 - (c * c))));

@@ -59,11 +59,12 @@ public class CoinContactTests(ITestOutputHelper output)
 
     private static RigidBodyShape ShapeOf(RigidBody b) => b.Shapes[0];
 
-    /// <summary>Jitter2's own verdict on the pair, first shape first.</summary>
+    /// <summary>Jitter2's own verdict on the pair, first shape first. Refined by EPA throughout: MPR's estimate alone
+    /// overstates the depth of a thin sliver of overlap between nearly parallel faces by a few thousandths.</summary>
     private static Verdict Jitter(RigidBody a, RigidBody b)
     {
         var overlap = NarrowPhase.MprEpa(ShapeOf(a), ShapeOf(b), a.Orientation, b.Orientation, a.Position, b.Position,
-            out _, out _, out var normal, out var depth);
+            out _, out _, out var normal, out var depth, epaThreshold: 0);
         return new Verdict(overlap, depth, normal);
     }
 
