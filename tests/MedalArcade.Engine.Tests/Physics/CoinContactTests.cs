@@ -27,7 +27,7 @@ public class CoinContactTests(ITestOutputHelper output)
 
     /// <summary>One world holding two coins and two of each box, one made before the coins and one after, so
     /// that both shape-id orders come up. Bodies not in the pair wait far away.</summary>
-    private sealed class Rig
+    private sealed class Rig : IDisposable
     {
         public readonly World World = new();
         public readonly RigidBody FloorBefore, PusherBefore, CoinA, CoinB, FloorAfter, PusherAfter;
@@ -50,9 +50,11 @@ public class CoinContactTests(ITestOutputHelper output)
             return b;
         }
 
-        private static int parked;
+        private int parked;
 
-        public static void Park(RigidBody b) => b.Position = new JVector(1000 + (100 * parked++), 1000, 1000);
+        public void Park(RigidBody b) => b.Position = new JVector(1000 + (100 * parked++), 1000, 1000);
+
+        public void Dispose() => World.Dispose();
     }
 
     private readonly record struct Verdict(bool Overlap, float Depth, JVector Normal);
@@ -162,48 +164,48 @@ public class CoinContactTests(ITestOutputHelper output)
             case Family.OnFloor:
             case Family.OnPusherTop:
             case Family.AgainstPusherFront:
-            {
-                var box = family == Family.OnFloor ? (swap ? rig.FloorAfter : rig.FloorBefore) : (swap ? rig.PusherAfter : rig.PusherBefore);
-                var size = ((BoxShape)ShapeOf(box)).Size * 0.5f;
-                // The face: the top (+Y), or the pusher's front (+Z). Offsets reach a little past its edges.
-                var n = family == Family.AgainstPusherFront ? JVector.UnitZ : JVector.UnitY;
-                var (t1, t2) = family == Family.AgainstPusherFront ? (JVector.UnitX, JVector.UnitY) : (JVector.UnitX, JVector.UnitZ);
-                var (h1, h2) = family == Family.AgainstPusherFront ? (size.X, size.Y) : (size.X, size.Z);
-                float Offset(float half) => rng.Next(4) == 0
-                    ? (rng.Next(2) == 0 ? 1 : -1) * Between(rng, half - (2 * R), half + (0.5f * R))
-                    : Between(rng, -(half - (2 * R)), half - (2 * R));
-                var lateral = (t1 * Offset(h1)) + (t2 * Offset(h2));
-                Pose(box, frame, at, JQuaternion.Identity, JVector.Zero);
-                coinA.Orientation = frame * Tilted(rng, n, tilt);
-                first = box;
-                second = coinA;
-                var onFace = lateral + (n * JVector.Dot(size, n));
-                return PlaceTouching(box, coinA, at + JVector.Transform(onFace, frame), JVector.Transform(n, frame), depth);
-            }
+                {
+                    var box = family == Family.OnFloor ? (swap ? rig.FloorAfter : rig.FloorBefore) : (swap ? rig.PusherAfter : rig.PusherBefore);
+                    var size = ((BoxShape)ShapeOf(box)).Size * 0.5f;
+                    // The face: the top (+Y), or the pusher's front (+Z). Offsets reach a little past its edges.
+                    var n = family == Family.AgainstPusherFront ? JVector.UnitZ : JVector.UnitY;
+                    var (t1, t2) = family == Family.AgainstPusherFront ? (JVector.UnitX, JVector.UnitY) : (JVector.UnitX, JVector.UnitZ);
+                    var (h1, h2) = family == Family.AgainstPusherFront ? (size.X, size.Y) : (size.X, size.Z);
+                    float Offset(float half) => rng.Next(4) == 0
+                        ? (rng.Next(2) == 0 ? 1 : -1) * Between(rng, half - (2 * R), half + (0.5f * R))
+                        : Between(rng, -(half - (2 * R)), half - (2 * R));
+                    var lateral = (t1 * Offset(h1)) + (t2 * Offset(h2));
+                    Pose(box, frame, at, JQuaternion.Identity, JVector.Zero);
+                    coinA.Orientation = frame * Tilted(rng, n, tilt);
+                    first = box;
+                    second = coinA;
+                    var onFace = lateral + (n * JVector.Dot(size, n));
+                    return PlaceTouching(box, coinA, at + JVector.Transform(onFace, frame), JVector.Transform(n, frame), depth);
+                }
             case Family.StackedParallel:
             case Family.StackedTilted:
-            {
-                Pose(coinA, frame, at, JQuaternion.Identity, JVector.Zero);
-                coinB.Orientation = frame * Tilted(rng, JVector.UnitY, tilt);
-                var reach = family == Family.StackedParallel ? 1.95f * R : 1.3f * R;
-                var lateral = Perpendicular(rng, JVector.UnitY) * (reach * MathF.Sqrt(rng.NextSingle()));
-                return PlaceTouching(coinA, coinB, at + JVector.Transform(lateral, frame), JVector.Transform(JVector.UnitY, frame), depth);
-            }
+                {
+                    Pose(coinA, frame, at, JQuaternion.Identity, JVector.Zero);
+                    coinB.Orientation = frame * Tilted(rng, JVector.UnitY, tilt);
+                    var reach = family == Family.StackedParallel ? 1.95f * R : 1.3f * R;
+                    var lateral = Perpendicular(rng, JVector.UnitY) * (reach * MathF.Sqrt(rng.NextSingle()));
+                    return PlaceTouching(coinA, coinB, at + JVector.Transform(lateral, frame), JVector.Transform(JVector.UnitY, frame), depth);
+                }
             case Family.SideBySide:
-            {
-                Pose(coinA, frame, at, JQuaternion.Identity, JVector.Zero);
-                coinB.Orientation = frame * Tilted(rng, JVector.UnitY, tilt);
-                var dir = Perpendicular(rng, JVector.UnitY);
-                var up = JVector.UnitY * Between(rng, -0.8f * H, 0.8f * H);
-                return PlaceTouching(coinA, coinB, at + JVector.Transform(up, frame), JVector.Transform(dir, frame), depth);
-            }
+                {
+                    Pose(coinA, frame, at, JQuaternion.Identity, JVector.Zero);
+                    coinB.Orientation = frame * Tilted(rng, JVector.UnitY, tilt);
+                    var dir = Perpendicular(rng, JVector.UnitY);
+                    var up = JVector.UnitY * Between(rng, -0.8f * H, 0.8f * H);
+                    return PlaceTouching(coinA, coinB, at + JVector.Transform(up, frame), JVector.Transform(dir, frame), depth);
+                }
             default:
-            {
-                coinA.Orientation = RandomRotation(rng);
-                coinA.Position = at;
-                coinB.Orientation = RandomRotation(rng);
-                return PlaceTouching(coinA, coinB, at, RandomUnit(rng), depth);
-            }
+                {
+                    coinA.Orientation = RandomRotation(rng);
+                    coinA.Position = at;
+                    coinB.Orientation = RandomRotation(rng);
+                    return PlaceTouching(coinA, coinB, at, RandomUnit(rng), depth);
+                }
         }
     }
 
@@ -269,34 +271,34 @@ public class CoinContactTests(ITestOutputHelper output)
                     }
                     break;
                 default:
-                {
-                    Touching++;
-                    var (count, deepest, agreement) = Registered(rig.World, a, b, jitter.Normal);
-                    if (count == 0)
                     {
-                        Failures.Add($"touching with no contact: {Describe(a, b)}");
+                        Touching++;
+                        var (count, deepest, agreement) = Registered(rig.World, a, b, jitter.Normal);
+                        if (count == 0)
+                        {
+                            Failures.Add($"touching with no contact: {Describe(a, b)}");
+                            break;
+                        }
+                        // Shapes Jitter2 finds apart may still get contacts down to the depth it keeps them to.
+                        var expected = jitter.Overlap ? jitter.Depth : 0f;
+                        WorstDepthError = MathF.Max(WorstDepthError, MathF.Abs(deepest - expected));
+                        if (jitter.Overlap)
+                        {
+                            WorstAgreement = MathF.Min(WorstAgreement, agreement);
+                            if (agreement < 0.7f)
+                            {
+                                Failures.Add($"normal {MathF.Acos(agreement) * 180 / MathF.PI:F0} degrees off: {Describe(a, b)}");
+                            }
+                        }
+                        if (MathF.Abs(deepest - expected) > 0.003f)
+                        {
+                            Failures.Add($"deepest {deepest:F4} of {count}, Jitter2 {(jitter.Overlap ? jitter.Depth : float.NaN):F4}: {Describe(a, b)}");
+                        }
                         break;
                     }
-                    // Shapes Jitter2 finds apart may still get contacts down to the depth it keeps them to.
-                    var expected = jitter.Overlap ? jitter.Depth : 0f;
-                    WorstDepthError = MathF.Max(WorstDepthError, MathF.Abs(deepest - expected));
-                    if (jitter.Overlap)
-                    {
-                        WorstAgreement = MathF.Min(WorstAgreement, agreement);
-                        if (agreement < 0.7f)
-                        {
-                            Failures.Add($"normal {MathF.Acos(agreement) * 180 / MathF.PI:F0} degrees off: {Describe(a, b)}");
-                        }
-                    }
-                    if (MathF.Abs(deepest - expected) > 0.003f)
-                    {
-                        Failures.Add($"deepest {deepest:F4} of {count}, Jitter2 {(jitter.Overlap ? jitter.Depth : float.NaN):F4}: {Describe(a, b)}");
-                    }
-                    break;
-                }
             }
-            Rig.Park(a);
-            Rig.Park(b);
+            rig.Park(a);
+            rig.Park(b);
         }
 
         public string Summary() =>
@@ -304,6 +306,8 @@ public class CoinContactTests(ITestOutputHelper output)
             + $"touching {Touching}; worst depth error {WorstDepthError:F4}, worst normal dot {WorstAgreement:F3}";
     }
 
+    // 400 pairs a row, about 70% overlapping. The quick test calls about a quarter apart. The direct contacts leave to
+    // Jitter2 the coin-box pairs that hang over an edge (a quarter to a third of them) and no coin-coin pair.
     [Theory]
     [InlineData(Family.OnFloor, 0f, 0f)]
     [InlineData(Family.OnFloor, 1f, 2f)]
@@ -321,7 +325,7 @@ public class CoinContactTests(ITestOutputHelper output)
     [InlineData(Family.AnyPose, 0f, 0f)]
     public void DirectContactsAgreeWithJitter2(Family family, float tiltLo, float tiltHi)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var tally = new Tally(rig);
         var rng = new Random(1234 + ((int)family * 100) + (int)(tiltHi * 10));
         for (var attempt = 0; tally.Pairs < 400; attempt++)
@@ -369,50 +373,220 @@ public class CoinContactTests(ITestOutputHelper output)
     [InlineData(Case.TiltedBesideALowerCoin)]
     public void NearlyFlatPairsGetTheirDeepestPoint(Case pose)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var tally = new Tally(rig);
         var flat = JQuaternion.Identity;
         var half = H / 2;
         switch (pose)
         {
             case Case.TiltedBetweenTheCrossArmsOnTheFloor:
-            {
-                // The floor's top at y = 2.5; the lowest rim point 0.008 below it.
-                rig.FloorBefore.Position = JVector.Zero;
-                var axis = TiltedAxis(1.9f, 45);
-                rig.CoinA.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis);
-                var sin = MathF.Sqrt(1 - (axis.Y * axis.Y));
-                rig.CoinA.Position = new JVector(0, 2.5f + (half * axis.Y) + (R * sin) - 0.008f, 0);
-                tally.Judge(rig.FloorBefore, rig.CoinA);
-                break;
-            }
+                {
+                    // The floor's top at y = 2.5; the lowest rim point 0.008 below it.
+                    rig.FloorBefore.Position = JVector.Zero;
+                    var axis = TiltedAxis(1.9f, 45);
+                    rig.CoinA.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis);
+                    var sin = MathF.Sqrt(1 - (axis.Y * axis.Y));
+                    rig.CoinA.Position = new JVector(0, 2.5f + (half * axis.Y) + (R * sin) - 0.008f, 0);
+                    tally.Judge(rig.FloorBefore, rig.CoinA);
+                    break;
+                }
             case Case.TiltedBetweenTheCrossArmsOnACoin:
-            {
-                rig.CoinA.Orientation = flat;
-                rig.CoinA.Position = JVector.Zero;
-                var axis = TiltedAxis(2.5f, 45);
-                rig.CoinB.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis);
-                var sin = MathF.Sqrt(1 - (axis.Y * axis.Y));
-                rig.CoinB.Position = new JVector(0.1f, half + (half * axis.Y) + (R * sin) - 0.008f, 0);
-                tally.Judge(rig.CoinA, rig.CoinB);
-                break;
-            }
+                {
+                    rig.CoinA.Orientation = flat;
+                    rig.CoinA.Position = JVector.Zero;
+                    var axis = TiltedAxis(2.5f, 45);
+                    rig.CoinB.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis);
+                    var sin = MathF.Sqrt(1 - (axis.Y * axis.Y));
+                    rig.CoinB.Position = new JVector(0.1f, half + (half * axis.Y) + (R * sin) - 0.008f, 0);
+                    tally.Judge(rig.CoinA, rig.CoinB);
+                    break;
+                }
             case Case.TiltedBesideACoin:
             case Case.TiltedBesideALowerCoin:
-            {
-                // The tilted coin made first, so that the contact is measured in its frame.
-                rig.CoinA.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, TiltedAxis(pose == Case.TiltedBesideACoin ? 2.8f : 1.5f, 180));
-                rig.CoinA.Position = JVector.Zero;
-                rig.CoinB.Orientation = flat;
-                var start = new JVector(0, pose == Case.TiltedBesideACoin ? 0 : -0.25f, 0);
-                Assert.True(PlaceTouching(rig.CoinA, rig.CoinB, start, JVector.UnitX, pose == Case.TiltedBesideACoin ? 0.005f : 0.04f));
-                tally.Judge(rig.CoinA, rig.CoinB);
-                break;
-            }
+                {
+                    // The tilted coin made first, so that the contact is measured in its frame.
+                    rig.CoinA.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, TiltedAxis(pose == Case.TiltedBesideACoin ? 2.8f : 1.5f, 180));
+                    rig.CoinA.Position = JVector.Zero;
+                    rig.CoinB.Orientation = flat;
+                    var start = new JVector(0, pose == Case.TiltedBesideACoin ? 0 : -0.25f, 0);
+                    Assert.True(PlaceTouching(rig.CoinA, rig.CoinB, start, JVector.UnitX, pose == Case.TiltedBesideACoin ? 0.005f : 0.04f));
+                    tally.Judge(rig.CoinA, rig.CoinB);
+                    break;
+                }
         }
         output.WriteLine(tally.Summary());
         Assert.True(tally.Failures.Count == 0, string.Join("\n", tally.Failures));
     }
+    // The field's coin and settings, in scene units (a fifth of world units).
+    private const float Scale = 5f;
+    private const float Radius = 0.25f;
+    private const float Thickness = 0.07f;
+    private const float FloorTop = 1f;
+
+    private static (GameHost Host, PhysicsWorld World) FieldWorld(bool direct)
+    {
+        var host = new GameHost(new FakeClock());
+        // Without Jitter2's sweep flag the direct contacts stay off, and the rows would compare one path with itself.
+        Assert.True(new PhysicsWorld().DirectCoinContacts, "direct coin contacts are unavailable");
+        var world = new PhysicsWorld(Scale)
+        {
+            Gravity = new(0, -30, 0),
+            WorldSteps = 2,
+            SolverIterations = (4, 2),
+            SleepSpeed = 0.05f,
+            SleepAngularSpeed = 0.2f,
+            SleepTime = 0.5f,
+            ContinuousSpeedThreshold = 6f,
+            DirectCoinContacts = direct,
+        };
+        Scenes.Active.Physics = world;
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new(0, FloorTop - 0.5f, 0);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new(11, 1, 11);
+        box.Friction = 0.3f;
+        return (host, world);
+    }
+
+    private static Rigidbody FieldCoin(System.Numerics.Vector3 at, System.Numerics.Quaternion? rotation = null)
+    {
+        var go = new GameObject("Coin") { Tag = "Coin" };
+        go.Transform.Position = at;
+        go.Transform.Rotation = rotation ?? System.Numerics.Quaternion.Identity;
+        var col = go.AddComponent<CylinderCollider>();
+        col.Radius = Radius;
+        col.Height = Thickness;
+        col.Friction = 0.35f;
+        col.Restitution = 0f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.Drag = 0.1f;
+        rb.AngularDrag = 0.5f;
+        rb.MaxAngularVelocity = 30f;
+        rb.ContinuousDetection = true;
+        return rb;
+    }
+
+    /// <summary>How deep (world units) Jitter2 finds two coins in each other as they now stand; 0 when apart.</summary>
+    private static float Overlap(Rigidbody a, Rigidbody b)
+    {
+        var sa = a.GameObject.GetComponent<CylinderCollider>()!.Shapes[0];
+        var sb = b.GameObject.GetComponent<CylinderCollider>()!.Shapes[0];
+        var v = Jitter(sa.RigidBody, sb.RigidBody);
+        return v.Overlap ? v.Depth : 0f;
+    }
+
+    private static float TiltDegrees(Rigidbody coin) =>
+        MathF.Acos(Math.Clamp(MathF.Abs(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, coin.Transform.Rotation).Y), 0f, 1f)) * 180f / MathF.PI;
+
+    // Jitter2 lets a resting contact sink by its allowed penetration, 0.01 world units.
+    private const float Sink = 0.01f / Scale;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACoinDroppedFlatRestsOnTheBoxAndSleeps(bool direct)
+    {
+        var (host, _) = FieldWorld(direct);
+        var coin = FieldCoin(new(0.3f, FloorTop + 0.5f, -0.2f));
+        host.RunSeconds(3);
+        var rest = FloorTop + (Thickness / 2);
+        output.WriteLine($"direct {direct}: rests at {coin.Transform.Position.Y - rest:F5} from the top plus half a coin, tilt {TiltDegrees(coin):F3}");
+        Assert.InRange(coin.Transform.Position.Y, rest - Sink - (0.01f * Thickness), rest + (0.01f * Thickness));
+        Assert.InRange(TiltDegrees(coin), 0f, 0.5f);
+        Assert.True(coin.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStackOfFiveCoinsRestsWithoutSinkingAndSleeps(bool direct)
+    {
+        var (host, _) = FieldWorld(direct);
+        var coins = Enumerable.Range(0, 5)
+            .Select(i => FieldCoin(new(0.01f * i, FloorTop + (Thickness / 2) + (i * (Thickness + 0.01f)), 0)))
+            .ToArray();
+        host.RunSeconds(4);
+        var gaps = coins.Zip(coins.Skip(1), (lo, hi) => hi.Transform.Position.Y - lo.Transform.Position.Y).ToArray();
+        output.WriteLine($"direct {direct}: bottom at {coins[0].Transform.Position.Y - FloorTop - (Thickness / 2):F5}, gaps {string.Join(", ", gaps.Select(g => (g - Thickness).ToString("F5")))}");
+        Assert.InRange(coins[0].Transform.Position.Y, FloorTop + (Thickness / 2) - Sink - (0.01f * Thickness), FloorTop + (Thickness / 2) + (0.01f * Thickness));
+        Assert.All(gaps, g => Assert.InRange(g, Thickness - Sink - (0.01f * Thickness), Thickness + (0.01f * Thickness)));
+        Assert.All(coins, c => Assert.InRange(TiltDegrees(c), 0f, 1f));
+        Assert.All(coins, c => Assert.True(c.IsSleeping));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACoinLeaningOnARestingCoinSettlesWithoutPassingThrough(bool direct)
+    {
+        var (host, _) = FieldWorld(direct);
+        var below = FieldCoin(new(0, FloorTop + (Thickness / 2), 0));
+        host.RunSeconds(1);
+        // Tilted 15 degrees about z: its low rim on the floor past the coin's edge, its face on the coin's far rim.
+        var tilt = 15f * MathF.PI / 180f;
+        var lean = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, -tilt);
+        var footX = Radius + (Thickness / MathF.Tan(tilt));
+        var centre = new System.Numerics.Vector3(footX - (Radius * MathF.Cos(tilt)), FloorTop + (Radius * MathF.Sin(tilt)), 0)
+            + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0, Thickness / 2, 0), lean)
+            + new System.Numerics.Vector3(0, 0.005f, 0);
+        var leaning = FieldCoin(centre, lean);
+        var deepest = 0f;
+        for (var i = 0; i < 180; i++)
+        {
+            host.Frame();
+            deepest = MathF.Max(deepest, Overlap(below, leaning));
+        }
+        output.WriteLine($"direct {direct}: deepest overlap {deepest:F4} world units, at rest {Overlap(below, leaning):F4}; leaning coin tilted {TiltDegrees(leaning):F1} at {leaning.Transform.Position}, "
+            + $"the other at {below.Transform.Position}");
+        // Landing presses it in for a moment (both ways alike, about a tenth of a coin); at rest only Jitter2's allowance.
+        Assert.InRange(deepest, 0f, 0.05f);
+        Assert.InRange(Overlap(below, leaning), 0f, 0.012f);
+        Assert.InRange(TiltDegrees(leaning), 12f, 18f);
+        Assert.True(leaning.Transform.Position.Y > below.Transform.Position.Y, "the leaning coin went under");
+        Assert.InRange(below.Transform.Position.Y, FloorTop + (Thickness / 2) - (2 * Sink), FloorTop + (Thickness / 2) + 0.002f);
+        Assert.True(leaning.IsSleeping && below.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TwoFlatCoinsPushedTogetherDoNotOverlap(bool direct)
+    {
+        var (host, _) = FieldWorld(direct);
+        var left = FieldCoin(new(-Radius - 0.05f, FloorTop + (Thickness / 2), 0));
+        var right = FieldCoin(new(Radius + 0.05f, FloorTop + (Thickness / 2), 0.02f));
+        host.RunSeconds(0.5);
+        var push = left.GameObject.AddComponent<Squeeze>();
+        push.Left = left;
+        push.Right = right;
+        var deepest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            host.Frame();
+            deepest = MathF.Max(deepest, Overlap(left, right));
+        }
+        push.Enabled = false;
+        host.RunSeconds(1.5);
+        var apart = System.Numerics.Vector3.Distance(left.Transform.Position, right.Transform.Position);
+        output.WriteLine($"direct {direct}: deepest overlap while pushed {deepest:F4} world units, centres {apart:F4} apart after");
+        Assert.InRange(deepest, 0f, 0.02f);
+        Assert.InRange(apart, (2 * Radius) - Sink, 2 * Radius * 1.1f);
+        Assert.All(new[] { left, right }, c => Assert.InRange(c.Transform.Position.Y, FloorTop + (Thickness / 2) - (2 * Sink), FloorTop + (Thickness / 2) + 0.002f));
+    }
+
+    /// <summary>Drives two coins towards each other, each physics step.</summary>
+    private sealed class Squeeze : Component
+    {
+        public Rigidbody? Left, Right;
+
+        protected override void FixedUpdate()
+        {
+            Left!.Velocity = Left.Velocity with { X = 1f };
+            Right!.Velocity = Right.Velocity with { X = -1f };
+        }
+    }
+
     private static string Describe(RigidBody a, RigidBody b)
     {
         var ya = a.Orientation.GetBasisY();
