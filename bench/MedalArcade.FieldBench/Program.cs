@@ -11,6 +11,11 @@ if (args.Contains("--ab"))
     FieldRun.AB(opts, args[Array.IndexOf(args, "--ab") + 1]);
     return;
 }
+if (args.Contains("--alloc"))
+{
+    FieldRun.Alloc(opts);
+    return;
+}
 if (args.Contains("--settle"))
 {
     FieldRun.Settle(opts);
@@ -58,6 +63,8 @@ internal static class FieldRun
     public static Result Steady(Options o, int coins, int threads)
     {
         var (host, field) = Fill(o, coins, threads);
+        // One turn of the pusher first, so that Jitter2's pools and lists have grown to what the field needs.
+        host.RunFrames(200);
         return Measure(host, field, o.Steps, coins, threads, null);
     }
 
@@ -144,6 +151,26 @@ internal static class FieldRun
         }
     }
 
+    public static void Alloc(Options o)
+    {
+        var (host, field) = Fill(o, o.Coins[0], o.Threads[0]);
+        for (var i = 0; i < 100; i++) host.Frame();
+        GC.Collect();
+        using var listener = new AllocListener();
+        var a0 = GC.GetTotalAllocatedBytes(true);
+        for (var i = 0; i < o.Steps; i++) host.Frame();
+        listener.Dispose();
+        foreach (var kv in listener.Types) Console.WriteLine($"  {kv.Key}: {kv.Value}");
+        var a1 = GC.GetTotalAllocatedBytes(true);
+        for (var i = 0; i < o.Steps; i++) { field.World.Step(0.02f); field.World.AfterStep(); }
+        var a2 = GC.GetTotalAllocatedBytes(true);
+        var w = field.World;
+        var jw = typeof(MedalArcade.Engine.Physics.PhysicsWorld).GetProperty("Jitter", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(w) as Jitter2.World;
+        for (var i = 0; i < o.Steps; i++) { jw!.Step(0.01f, o.Threads[0] > 1); }
+        var a3 = GC.GetTotalAllocatedBytes(true);
+        Console.WriteLine($"per step: frame {(a1 - a0) / o.Steps} B, world.Step {(a2 - a1) / o.Steps} B, jitter step {(a3 - a2) / o.Steps} B");
+    }
+
     private static (GameHost, CoinField) Fill(Options o, int coins, int threads)
     {
         var host = new GameHost(new FakeClock(Time.FixedStep));
@@ -196,5 +223,27 @@ internal static class FieldRun
         Array.Sort(times);
         return new Result(rain is null ? coins : field.CoinsOnField, threads, times[steps / 2], times[(int)(steps * 0.95)], narrow / steps, solve / steps,
             field.World.ContactCount, field.World.AwakeCount, alloc / steps, field.FrontCount - front0, field.SideCount - side0);
+    }
+}
+
+internal sealed class AllocListener : System.Diagnostics.Tracing.EventListener
+{
+    public readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Types = new();
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName is not null && e.EventName.StartsWith("GCAllocationTick") && e.Payload is { } p)
+        {
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            Types.AddOrUpdate(i >= 0 ? p[i]?.ToString() ?? "?" : "?", 1, (_, n) => n + 1);
+        }
     }
 }

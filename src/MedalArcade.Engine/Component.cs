@@ -199,11 +199,43 @@ public abstract class Component
         Guard(Start, "Start");
     }
 
-    internal void RunUpdate() => Guard(Update, "Update");
+    // The per-frame callbacks are called directly, not through Guard: a method group becomes a new delegate on
+    // every call, and these run for every component every frame.
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e)
+        {
+            Report(e, "Update");
+        }
+    }
 
-    internal void RunFixedUpdate() => Guard(FixedUpdate, "FixedUpdate");
+    internal void RunFixedUpdate()
+    {
+        try
+        {
+            FixedUpdate();
+        }
+        catch (Exception e)
+        {
+            Report(e, "FixedUpdate");
+        }
+    }
 
-    internal void RunLateUpdate() => Guard(LateUpdate, "LateUpdate");
+    internal void RunLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception e)
+        {
+            Report(e, "LateUpdate");
+        }
+    }
 
     internal void RunDestroy()
     {
@@ -223,9 +255,11 @@ public abstract class Component
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{GetType().Name}.{what} on \"{GameObject?.Name}\"");
+            Report(e, what);
         }
     }
+
+    private void Report(Exception e, string what) => Log.Exception(e, $"{GetType().Name}.{what} on \"{GameObject?.Name}\"");
 
     private static Hooks FindHooks(Type t)
     {
