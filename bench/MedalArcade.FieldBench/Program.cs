@@ -205,6 +205,7 @@ internal static class FieldRun
     private static Result Measure(GameHost host, CoinField field, int steps, int coins, int threads, CoinField? rain)
     {
         var times = new double[steps];
+        var stages = new double[field.World.LastStepTimings.Length];
         double narrow = 0, solve = 0;
         var front0 = field.FrontCount;
         var side0 = field.SideCount;
@@ -216,10 +217,18 @@ internal static class FieldRun
             host.Frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             var t = field.World.LastStepTimings;
+            for (var k = 0; k < t.Length; k++)
+            {
+                stages[k] += t[k] * field.World.WorldSteps / steps;
+            }
             narrow += t[1] * field.World.WorldSteps;
             solve += t[5] * field.World.WorldSteps;
         }
         var alloc = GC.GetTotalAllocatedBytes(true) - alloc0;
+        if (Environment.GetCommandLineArgs().Contains("--stages"))
+        {
+            Console.WriteLine("  Jitter2 stages, ms per physics step: " + string.Join(" ", stages.Select(x => x.ToString("F2"))));
+        }
         Array.Sort(times);
         return new Result(rain is null ? coins : field.CoinsOnField, threads, times[steps / 2], times[(int)(steps * 0.95)], narrow / steps, solve / steps,
             field.World.ContactCount, field.World.AwakeCount, alloc / steps, field.FrontCount - front0, field.SideCount - side0);
