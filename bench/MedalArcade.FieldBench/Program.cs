@@ -169,6 +169,26 @@ internal static class FieldRun
         for (var i = 0; i < o.Steps; i++) { jw!.Step(0.01f, o.Threads[0] > 1); }
         var a3 = GC.GetTotalAllocatedBytes(true);
         Console.WriteLine($"per step: frame {(a1 - a0) / o.Steps} B, world.Step {(a2 - a1) / o.Steps} B, jitter step {(a3 - a2) / o.Steps} B");
+        // What a coin costs on its way off the front edge: made there, counted, removed.
+        var before = field.FrontCount;
+        host.RunFrames(100);
+        using var fallListener = new AllocListener();
+        var b0 = GC.GetTotalAllocatedBytes(true);
+        for (var i = 0; i < 500; i++)
+        {
+            field.CreateCoin(new(-3 + (i % 10 * 0.6f), CoinField.FloorTop - 0.5f, CoinField.FrontEdgeZ + 1), new(0, -3, 0));
+            host.RunFrames(6);
+        }
+        host.RunFrames(60);
+        var b1 = GC.GetTotalAllocatedBytes(true);
+        fallListener.Dispose();
+        foreach (var kv in fallListener.Types)
+        {
+            Console.WriteLine($"  {kv.Key}: {kv.Value}");
+        }
+        host.RunFrames(360);
+        var b2 = GC.GetTotalAllocatedBytes(true);
+        Console.WriteLine($"500 coins off the front ({field.FrontCount - before} counted): {((b1 - b0) - (b2 - b1)) / 500} B a coin");
     }
 
     private static (GameHost, CoinField) Fill(Options o, int coins, int threads)
