@@ -12,16 +12,16 @@ public class BallPathContentTests
     {
         var files = BallPathContent.Generate().ToList();
         Assert.Equal(BallPathContent.Files.Select(f => f.Address), files.Select(f => f.Address));
-        foreach (var (spec, (address, bytes)) in BallPathContent.Files.Zip(files))
+        foreach (var (entry, (address, bytes)) in BallPathContent.Files.Zip(files))
         {
             var records = BallPathFile.Read(bytes);
-            Assert.Equal(spec.Pockets * spec.PerPocket, records.Count);
+            Assert.Equal(entry.Pockets * entry.PerPocket, records.Count);
             Assert.Equal(bytes.Length, records.Sum(r => 20 + 28 * r.GetTotalFrame()));
             Assert.Equal(bytes, BallPathFile.Write(records));
             Assert.All(records, r => Assert.Equal((0, 1, 5), (r.startFrame, r.maxFrame, r.keyFrame)));
-            for (var pocket = 0; pocket < spec.Pockets; pocket++)
+            for (var pocket = 0; pocket < entry.Pockets; pocket++)
             {
-                Assert.Equal(spec.PerPocket, records.Count(r => r.hitPocketType == pocket));
+                Assert.Equal(entry.PerPocket, records.Count(r => r.hitPocketType == pocket));
             }
         }
         Assert.Equal(files.Select(f => f.Bytes), BallPathContent.Generate().Select(f => f.Bytes));
@@ -30,15 +30,15 @@ public class BallPathContentTests
     [Fact]
     public void APathSettlesInItsOwnPocketAndReplaysThere()
     {
-        var spec = BallPathContent.Files[0];
-        var records = BallPathContent.Records(spec);
+        var entry = BallPathContent.Files[0];
+        var records = BallPathContent.Records(entry);
         foreach (var r in records)
         {
             var end = r.GetCapturePosition(r.GetTotalFrame() - 2);
             var angle = MathF.Atan2(end.Z, end.X);
-            var pocket = (int)MathF.Round((angle < 0 ? angle + MathF.Tau : angle) / MathF.Tau * spec.Pockets) % spec.Pockets;
+            var pocket = (int)MathF.Round((angle < 0 ? angle + MathF.Tau : angle) / MathF.Tau * entry.Pockets) % entry.Pockets;
             Assert.Equal(r.hitPocketType, pocket);
-            Assert.Equal(spec.PocketRadius, new Vector2(end.X, end.Z).Length(), 1);
+            Assert.Equal(entry.PocketRadius, new Vector2(end.X, end.Z).Length(), 1);
             var q = r.GetCaptureAngle(r.GetTotalFrame() / 2);
             Assert.Equal(1f, q.Length(), 3);
         }
