@@ -53,6 +53,7 @@ internal sealed class PhysicsBody
     {
         Jitter.Velocity = JitterConvert.ToJitter(v, world.UnitScale);
         Jitter.SetActivationState(true);
+        world.SweepIfFast(this);
     }
 
     public void SetAngularVelocity(Vector3 v)

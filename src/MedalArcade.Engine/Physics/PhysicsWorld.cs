@@ -336,6 +336,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         jb.EnableCcd = rb.ContinuousDetection;
         jb.Velocity = JitterConvert.ToJitter(rb.PendingVelocity, UnitScale);
         jb.AngularVelocity = JitterConvert.Raw(rb.PendingAngularVelocity);
+        SweepIfFast(body);
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -511,8 +512,6 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 b.Jitter.SetActivationState(true);
             }
-            // A velocity set from outside since the last step may make the body fast.
-            SweepIfFast(b, 0.5f * world.CcdVelocityThreshold);
             var rb = b.Rigidbody!;
             if (rb.IsKinematic)
             {
@@ -599,7 +598,6 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// contacts themselves.</summary>
     private void ClampSpinAndSweep()
     {
-        var sweepAt = 0.5f * world.CcdVelocityThreshold;
         foreach (var b in moving)
         {
             var rb = b.Rigidbody!;
@@ -610,15 +608,21 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 b.Jitter.AngularVelocity = w * (max / MathF.Sqrt(sq));
             }
-            SweepIfFast(b, sweepAt);
+            SweepIfFast(b);
         }
     }
 
-    private static void SweepIfFast(PhysicsBody b, float sweepAt)
+    /// <summary>Speed (world units per second) from which a body with continuous detection is swept, and from which a
+    /// pair may need the sweep: half Jitter2's threshold, so that a body is swept before it gets there.</summary>
+    private float SweepSpeed => 0.5f * world.CcdVelocityThreshold;
+
+    /// <summary>Turns Jitter2's sweep on or off for a body that asks for continuous detection, by its speed now; called
+    /// after each world step and whenever its velocity is set from outside.</summary>
+    internal void SweepIfFast(PhysicsBody b)
     {
-        if (b.Rigidbody!.ContinuousDetection)
+        if (b.Rigidbody is { ContinuousDetection: true })
         {
-            var fast = b.Jitter.Velocity.LengthSquared() >= sweepAt * sweepAt;
+            var fast = b.Jitter.Velocity.LengthSquared() >= SweepSpeed * SweepSpeed;
             if (fast != b.Jitter.EnableCcd)
             {
                 b.Jitter.EnableCcd = fast;
@@ -888,7 +892,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             }
             var speed = (rb.Data.Velocity - ra.Data.Velocity).Length()
                 + (ra.Data.AngularVelocity.Length() * Reach(sa)) + (rb.Data.AngularVelocity.Length() * Reach(sb));
-            return speed >= 0.5f * owner.world.CcdVelocityThreshold;
+            return speed >= owner.SweepSpeed;
         }
 
         private static float Reach(RigidBodyShape s) => (s.WorldBoundingBox.Max - s.WorldBoundingBox.Min).Length() * 0.5f;

@@ -112,6 +112,7 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 b.Jitter.EnableCcd = value;
+                World?.SweepIfFast(b);
             }
         }
     }
