@@ -250,7 +250,7 @@ internal static class CoinContacts
         var a = new Coin(sa);
         var b = new Coin(sb);
         var d = b.Centre - a.Centre;
-        var reach = MathF.Sqrt((a.Radius * a.Radius) + (a.Half * a.Half)) + MathF.Sqrt((b.Radius * b.Radius) + (b.Half * b.Half)) - Touch;
+        var reach = SeparationTest.BoundingRadius(a.Half, a.Radius) + SeparationTest.BoundingRadius(b.Half, b.Radius) - Touch;
         if (JVector.Dot(d, d) > reach * reach)
         {
             return Outcome.Apart;
@@ -262,23 +262,26 @@ internal static class CoinContacts
         }
         // At an angle: one coin's rim on the other's face. Where both ways round hold, the shallower one is the
         // true contact, as the axis of least overlap is in a separating-axis test.
-        var t = JVector.Dot(d, a.Axis);
-        var na = a.Axis * (t >= 0 ? 1f : -1f);
-        var onA = OnPlane(world, b, sa, sb, coinFirst: false, na, JVector.Dot(a.Centre, na) + a.Half, new Disc(a.Centre, a.Axis, a.Radius), commit: false, out var depthOnA);
-        var s = JVector.Dot(-d, b.Axis);
-        var nb = b.Axis * (s >= 0 ? 1f : -1f);
-        var onB = OnPlane(world, a, sa, sb, coinFirst: true, nb, JVector.Dot(b.Centre, nb) + b.Half, new Disc(b.Centre, b.Axis, b.Radius), commit: false, out var depthOnB);
+        // Each is judged first without registering anything; only the one that wins registers its contacts.
+        var na = a.Axis * (JVector.Dot(d, a.Axis) >= 0 ? 1f : -1f);
+        var surfaceA = JVector.Dot(a.Centre, na) + a.Half;
+        var discA = new Disc(a.Centre, a.Axis, a.Radius);
+        var onA = OnPlane(world, b, sa, sb, coinFirst: false, na, surfaceA, discA, commit: false, out var depthOnA);
+        var nb = b.Axis * (JVector.Dot(-d, b.Axis) >= 0 ? 1f : -1f);
+        var surfaceB = JVector.Dot(b.Centre, nb) + b.Half;
+        var discB = new Disc(b.Centre, b.Axis, b.Radius);
+        var onB = OnPlane(world, a, sa, sb, coinFirst: true, nb, surfaceB, discB, commit: false, out var depthOnB);
         if (onA == Outcome.Apart || onB == Outcome.Apart)
         {
             return Outcome.Apart;
         }
         if (onA == Outcome.Touching && (onB != Outcome.Touching || depthOnA <= depthOnB))
         {
-            return OnPlane(world, b, sa, sb, coinFirst: false, na, JVector.Dot(a.Centre, na) + a.Half, new Disc(a.Centre, a.Axis, a.Radius), commit: true, out _);
+            return OnPlane(world, b, sa, sb, coinFirst: false, na, surfaceA, discA, commit: true, out _);
         }
         if (onB == Outcome.Touching)
         {
-            return OnPlane(world, a, sa, sb, coinFirst: true, nb, JVector.Dot(b.Centre, nb) + b.Half, new Disc(b.Centre, b.Axis, b.Radius), commit: true, out _);
+            return OnPlane(world, a, sa, sb, coinFirst: true, nb, surfaceB, discB, commit: true, out _);
         }
         // Rim against rim: Jitter2's general test, unless a quick projection already shows them apart. Rims meet
         // at a point, so the one contact it finds is the whole of it (Jitter2 keeps it across steps); its search

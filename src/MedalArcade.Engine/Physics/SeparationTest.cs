@@ -42,6 +42,9 @@ internal static class SeparationTest
         return (halfHeight * c) + (radius * MathF.Sqrt(MathF.Max(0, 1 - (c * c))));
     }
 
+    /// <summary>The radius of the smallest sphere about a cylinder's centre that holds it.</summary>
+    internal static float BoundingRadius(float halfHeight, float radius) => MathF.Sqrt((radius * radius) + (halfHeight * halfHeight));
+
     private static bool CylinderCylinder(RigidBodyShape sa, CylinderShape a, RigidBodyShape sb, CylinderShape b)
     {
         ref var da = ref sa.RigidBody.Data;
@@ -49,7 +52,7 @@ internal static class SeparationTest
         var d = db.Position - da.Position;
         var ha = a.Height * 0.5f;
         var hb = b.Height * 0.5f;
-        var reach = MathF.Sqrt((a.Radius * a.Radius) + (ha * ha)) + MathF.Sqrt((b.Radius * b.Radius) + (hb * hb)) + Slack;
+        var reach = BoundingRadius(ha, a.Radius) + BoundingRadius(hb, b.Radius) + Slack;
         var dist2 = JVector.Dot(d, d);
         if (dist2 > reach * reach)
         {
