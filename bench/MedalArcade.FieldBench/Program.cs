@@ -151,44 +151,52 @@ internal static class FieldRun
         }
     }
 
+    /// <summary>What a frame, a bare physics step and a coin's life allocate, with the kinds of object the runtime
+    /// sampled while they ran.</summary>
     public static void Alloc(Options o)
     {
         var (host, field) = Fill(o, o.Coins[0], o.Threads[0]);
-        for (var i = 0; i < 100; i++) host.Frame();
-        GC.Collect();
-        using var listener = new AllocListener();
-        var a0 = GC.GetTotalAllocatedBytes(true);
-        for (var i = 0; i < o.Steps; i++) host.Frame();
-        listener.Dispose();
-        foreach (var kv in listener.Types) Console.WriteLine($"  {kv.Key}: {kv.Value}");
-        var a1 = GC.GetTotalAllocatedBytes(true);
-        for (var i = 0; i < o.Steps; i++) { field.World.Step(0.02f); field.World.AfterStep(); }
-        var a2 = GC.GetTotalAllocatedBytes(true);
-        var w = field.World;
-        var jw = typeof(MedalArcade.Engine.Physics.PhysicsWorld).GetProperty("Jitter", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(w) as Jitter2.World;
-        for (var i = 0; i < o.Steps; i++) { jw!.Step(0.01f, o.Threads[0] > 1); }
-        var a3 = GC.GetTotalAllocatedBytes(true);
-        Console.WriteLine($"per step: frame {(a1 - a0) / o.Steps} B, world.Step {(a2 - a1) / o.Steps} B, jitter step {(a3 - a2) / o.Steps} B");
-        // What a coin costs on its way off the front edge: made there, counted, removed.
-        var before = field.FrontCount;
         host.RunFrames(100);
-        using var fallListener = new AllocListener();
-        var b0 = GC.GetTotalAllocatedBytes(true);
-        for (var i = 0; i < 500; i++)
+        GC.Collect();
+        Bytes($"a frame ({o.Steps} frames)", o.Steps, () => host.RunFrames(o.Steps));
+        Bytes($"a physics step without the host ({o.Steps} steps)", o.Steps, () =>
         {
-            field.CreateCoin(new(-3 + (i % 10 * 0.6f), CoinField.FloorTop - 0.5f, CoinField.FrontEdgeZ + 1), new(0, -3, 0));
-            host.RunFrames(6);
-        }
-        host.RunFrames(60);
-        var b1 = GC.GetTotalAllocatedBytes(true);
-        fallListener.Dispose();
-        foreach (var kv in fallListener.Types)
+            for (var i = 0; i < o.Steps; i++)
+            {
+                field.World.Step(Time.FixedStep);
+                field.World.AfterStep();
+            }
+        });
+        // A coin's life: made over the front edge, counted, removed; less the frames it took without coins.
+        host.RunFrames(100);
+        var bare = Bytes("the same frames without coins", 500, () => host.RunFrames(500 * 6 + 60));
+        var before = field.FrontCount;
+        var lives = Bytes("a coin's life, frames included", 500, () =>
         {
-            Console.WriteLine($"  {kv.Key}: {kv.Value}");
+            for (var i = 0; i < 500; i++)
+            {
+                field.CreateCoin(new(-3 + (i % 10 * 0.6f), CoinField.FloorTop - 0.5f, CoinField.FrontEdgeZ + 1), new(0, -3, 0));
+                host.RunFrames(6);
+            }
+            host.RunFrames(60);
+        });
+        Console.WriteLine($"{field.FrontCount - before} coins counted off the front: {lives - bare} B a coin's life");
+    }
+
+    /// <summary>Runs the work and prints the bytes it allocated per <paramref name="per"/>; returns that figure.</summary>
+    private static long Bytes(string what, int per, Action work)
+    {
+        using var listener = new AllocListener();
+        var before = GC.GetTotalAllocatedBytes(true);
+        work();
+        var perItem = (GC.GetTotalAllocatedBytes(true) - before) / per;
+        listener.Dispose();
+        Console.WriteLine($"{what}: {perItem} B each");
+        foreach (var (type, samples) in listener.Types)
+        {
+            Console.WriteLine($"  sampled: {type} x{samples}");
         }
-        host.RunFrames(360);
-        var b2 = GC.GetTotalAllocatedBytes(true);
-        Console.WriteLine($"500 coins off the front ({field.FrontCount - before} counted): {((b1 - b0) - (b2 - b1)) / 500} B a coin");
+        return perItem;
     }
 
     private static (GameHost, CoinField) Fill(Options o, int coins, int threads)
