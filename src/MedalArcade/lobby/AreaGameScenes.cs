@@ -26,10 +26,34 @@ public static class AreaGameScenes
         (Globals.SCENE_VIRIDO_GARDEN, Language.KEY.GameName_RoruroDuveva),
     ];
 
+    /// <summary>A development scene: the TKM stand-in with the roster shown and filled, for looking at it.</summary>
+    public const string DEV_SCENE = "DevAreaRoster";
+
     public static void Register()
     {
         foreach ((string scene, Language.KEY name) in Games)
             Scenes.Register(scene, () => BuildPlaceholder(scene, name));
+        Scenes.Register(DEV_SCENE, BuildDevScene);
+    }
+
+    private static void BuildDevScene()
+    {
+        AreaOverlay overlay = BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM);
+        AreaWindow.DeleteAreaInfo();
+        AreaWindow.SetAreaName(225, "ゆったりメダル部屋 <b>25</b>");
+        string[] names = ["Mika", "たろう", "<color=red>NotRed</color>", "Kenji_1988", "", "さくらんぼ姫", "Aoi", "", "LongNamedPlayer16", "ゆき"];
+        for (int seat = 0; seat < names.Length; seat++)
+        {
+            if (names[seat].Length > 0)
+                AreaWindow.SetAreaInfo(seat, 1000 + seat, seat % 3 == 0 ? 2002001 + seat % 10 : -1, names[seat]);
+        }
+        Economy.Item.ClearNowUseItemList();
+        Economy.Item.AddNowUseItemList(1, 30, 0);
+        Economy.Item.AddNowUseItemList(2, 2, 15);
+        AreaWindow area = overlay.areaWindow;
+        area.isShow = true;
+        area.panel!.AnchoredPosition = new Vector2(AreaWindow.SHOWN_X, 0);
+        area.itemScpt!.UpdateNowUseItem();
     }
 
     /// <summary>A game scene with no game yet: its name, a note, and the area overlay.</summary>

@@ -22,7 +22,7 @@ public sealed class AreaOverlay : Component
     /// <summary>Above the game's own canvases, below the error window and the scene-change cover.</summary>
     public const int SORT_ORDER = 500;
 
-    public static readonly Vector2 PANEL_SIZE = new(960, 820);
+    public static readonly Vector2 PANEL_SIZE = new(960, 720);
     public static readonly Vector2 PLAYER_WINDOW_SIZE = new(1000, 660);
     public static readonly Vector2 RULE_WINDOW_SIZE = new(1100, 720);
 
@@ -127,36 +127,36 @@ public sealed class AreaOverlay : Component
         area.areaNameText = PlayerText(TitleUi.Label(panelObj.Transform, "AreaName", "", 38, new Vector2(0, top - 60), new Vector2(PANEL_SIZE.X - 140, 70), TitleUi.Cream));
         area.areaNameText.FontStyle = FontStyle.Bold;
 
-        const float rowW = 420, rowH = 92, pitch = 104;
+        const float rowW = 420, rowH = 80, pitch = 90;
         for (int seat = 0; seat < Globals.AREA_PERSON_NUM; seat++)
         {
             int s = seat;
-            var at = new Vector2(seat < 5 ? -225 : 225, top - 170 - seat % 5 * pitch);
+            var at = new Vector2(seat < 5 ? -225 : 225, top - 150 - seat % 5 * pitch);
             Button row = WindowPrefabs.PictureButton($"Seat ({seat})", panelObj.Transform, at, new Vector2(rowW, rowH),
                 WindowPrefabs.UI + "Area/Row.png", () => area.OnClickPlayerInfo(s));
             ((Image)row.TargetGraphic!).Type = ImageType.Sliced;
-            Image icon = TitleUi.Panel(row.Transform, "Rarity", new Vector2(-rowW / 2 + 50, 0), new Vector2(68, 68), Color.White);
+            Image icon = TitleUi.Panel(row.Transform, "Rarity", new Vector2(-rowW / 2 + 56, 0), new Vector2(60, 60), Color.White);
             icon.Enabled = false;
             area.achievementImage[seat] = icon;
             TitleUi.Label(row.Transform, "Number", (seat + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 22,
-                new Vector2(-rowW / 2 + 16, rowH / 2 - 18), new Vector2(30, 26), TitleUi.Gold);
+                new Vector2(-rowW / 2 + 18, 0), new Vector2(30, 26), TitleUi.Gold);
             area.userNameText[seat] = PlayerText(TitleUi.Label(row.Transform, "UserName", "", 32, new Vector2(40, 0), new Vector2(rowW - 120, rowH - 12),
                 TitleUi.Cream, TextAnchor.MiddleLeft));
         }
 
         // The items in use, their values over their slots.
-        float bottom = -top + 150;
+        float bottom = -top + 132;
         for (int i = 0; i < 5; i++)
         {
-            Image slot = TitleUi.Picture(panelObj.Transform, $"UseItem ({i})", WindowPrefabs.UI + "Area/ItemSlot.png", new Vector2(-300 + i * 110, bottom), new Vector2(96, 96), sliced: true);
+            Image slot = TitleUi.Picture(panelObj.Transform, $"UseItem ({i})", WindowPrefabs.UI + "Area/ItemSlot.png", new Vector2(-300 + i * 150, bottom), new Vector2(136, 64), sliced: true);
             item.nowUseItemSlots.Add(slot.GameObject);
-            item.nowUseItemTexts.Add(TitleUi.Label(slot.Transform, "Value", "", 22, new Vector2(0, -30), new Vector2(92, 30), TitleUi.Gold));
+            item.nowUseItemTexts.Add(TitleUi.Label(slot.Transform, "Value", "", 24, Vector2.Zero, new Vector2(128, 56), TitleUi.Gold));
             slot.GameObject.SetActive(false);
         }
         TitleUi.Button(panelObj.Transform, "RuleButton", "Blank", Language.GetKeyToString(Language.KEY.AreaRule),
-            new Vector2(-220, -top + 60), new Vector2(400, 84), () => GameRule.me?.OpenWindow(), 30);
+            new Vector2(-220, -top + 55), new Vector2(400, 76), () => GameRule.me?.OpenWindow(), 30);
         TitleUi.Button(panelObj.Transform, "LeaveButton", "BlankRed", Language.GetKeyToString(Language.KEY.ReturnToTheLobby),
-            new Vector2(220, -top + 60), new Vector2(400, 84), area.ReturnToLobby, 30);
+            new Vector2(220, -top + 55), new Vector2(400, 76), area.ReturnToLobby, 30);
 
         // The tab that slides with the panel and stays on screen when it is hidden.
         Button toggle = WindowPrefabs.PictureButton("ShowButton", panelObj.Transform, new Vector2(-PANEL_SIZE.X / 2 - 80, 0), new Vector2(96, 96),
