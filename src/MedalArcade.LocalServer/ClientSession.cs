@@ -13,6 +13,7 @@ public sealed class ClientSession : IDisposable
     private readonly Thread reader;
     private readonly List<byte> pending = [];
     private volatile bool closed;
+    private int closing;
 
     internal ClientSession(Socket socket, LocalGameServer server, int number)
     {
@@ -60,7 +61,8 @@ public sealed class ClientSession : IDisposable
     /// <summary>Closes the connection; <paramref name="abort"/> resets it, so the client's next write fails.</summary>
     public void Close(bool abort = false)
     {
-        if (closed)
+        // The reader, a writer and the server may all close it at once; one of them does.
+        if (Interlocked.Exchange(ref closing, 1) == 1)
             return;
         closed = true;
         try
@@ -75,6 +77,7 @@ public sealed class ClientSession : IDisposable
         }
         socket.Close();
         server.Note($"client {Number}: closed");
+        server.Closed(this);
     }
 
     public void Dispose() => Close();
@@ -140,6 +143,12 @@ public sealed class ClientSession : IDisposable
         int id = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(2));
         byte[] body = bytes[6..];
         int fieldLength = server.Layouts.FieldLength(id, body, body.Length);
+        if (fieldLength == RequestLayouts.MALFORMED)
+        {
+            server.Note($"client {Number}: request {id} cannot be read; {bytes.Length} bytes dropped");
+            pending.Clear();
+            return null;
+        }
         if (fieldLength < 0 || fieldLength + 2 > body.Length)
         {
             if (bytes.Length >= MainConnector.MAX_BYTE_BUFFER)
@@ -156,6 +165,6 @@ public sealed class ClientSession : IDisposable
             return null;
         }
         pending.RemoveRange(0, 6 + fieldLength + 2);
-        return new ReceivedRequest(id, body[..fieldLength], Number);
+        return new ReceivedRequest(id, body[..fieldLength], Number, this);
     }
 }
