@@ -94,7 +94,7 @@ public sealed class AreaOverlay : Component
         overlay.menu = BuildMenu(root, area);
         overlay.eventPlace = TitleUi.Stretch(root, "EventPlace").Transform;
 
-        overlay.gameRule = BuildRuleWindow(root);
+        overlay.gameRule = BuildRuleWindow(root, services);
         overlay.kickSystem = services.AddComponent<KickSystem>();
         BuildPlayerWindow(root, area, overlay.kickSystem);
         overlay.menu.targetWindows.Add(area.userInfoWindowSystem!);
@@ -189,10 +189,11 @@ public sealed class AreaOverlay : Component
         TitleUi.Button(w, "KickButton", "BlankRed", Language.GetKeyToString(Language.KEY.KickPlayer), new Vector2(0, -170), size, kick.KickPlayer, 30);
     }
 
-    private static GameRule BuildRuleWindow(Transform root)
+    private static GameRule BuildRuleWindow(Transform root, GameObject services)
     {
         WindowSystem window = TitleUi.Window(root, "RuleWindow", Language.GetKeyToString(Language.KEY.AreaRule), RULE_WINDOW_SIZE, out _);
-        var rule = window.GameObject.AddComponent<GameRule>();
+        // On an object that is always active: the rule reply also comes while the window is closed.
+        var rule = services.AddComponent<GameRule>();
         rule.windowSystem = window;
         Transform w = window.Transform;
         float top = RULE_WINDOW_SIZE.Y / 2;
