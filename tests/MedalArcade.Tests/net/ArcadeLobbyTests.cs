@@ -166,6 +166,25 @@ public sealed class ArcadeLobbyTests : IDisposable
         Assert.Equal((NewLobby.AREA_DEFAULT_NAME, false, 0), host.Read(b => (b.Find(areaID)!.Name, b.Find(areaID)!.IsLocked, b.Find(areaID)!.HostID)));
     }
 
+    [Fact]
+    public void A_second_login_to_an_account_closes_its_first_client_and_frees_that_seat()
+    {
+        int areaID = host.Read(b => b.All.First(a => a.SeatedCount == 0).ID);
+        BareClient first = host.Player("Aki", out LocalAccount aki);
+        BareClient watcher = host.Player("Ren");
+        Assert.Equal(1, Join(watcher, 0, areaID));
+        Assert.Equal(1, Join(first, 1, areaID));
+        NextRoster(watcher);
+        NextRoster(watcher);
+
+        BareClient second = host.Guest();
+        Assert.Same(aki, host.Arcade.Accounts.SignIn(second.Number, "Aki"));
+        Assert.True(NetFixture.Eventually(() => first.Session.IsClosed));
+        Assert.Equal(["Ren"], NextRoster(watcher).Names);
+        Assert.Null(host.Arcade.Accounts.SignedIn(first.Number));
+        Assert.Equal(1, Join(second, 1, areaID));
+    }
+
     public static TheoryData<string, string?> Names => new()
     {
         { "  Coin Rush  ", "Coin Rush" },
