@@ -18,7 +18,18 @@ public static class LobbyScene
 
     private const string UI = TitleUi.UI;
 
-    public static void Register() => Scenes.Register(Globals.SCENE_LOBBY, Build);
+    /// <summary>A development scene: the lobby with the pusher's list scrolled past the first 20 rows and the join
+    /// window of row 25 open, to look at both in one picture.</summary>
+    public const string DEV_SCENE = "DevLobby";
+
+    /// <summary>The row the development scene opens.</summary>
+    public const int DEV_ROW = 24;
+
+    public static void Register()
+    {
+        Scenes.Register(Globals.SCENE_LOBBY, Build);
+        Scenes.Register(DEV_SCENE, BuildDevScene);
+    }
 
     public static void Build()
     {
@@ -224,6 +235,29 @@ public static class LobbyScene
         TitleUi.Button(t, "StartButton", "BlankGreen", Language.GetKeyToString(Language.KEY.GameStart),
             new Vector2(0, -170), new Vector2(380, 100), lobby.CreateAndGameStart);
         WindowPrefabs.PictureButton("CloseButton", t, new Vector2(440, 220), new Vector2(96, 96), UI + "Button/Close.png", window.CloseWindow);
+    }
+
+    private static void BuildDevScene()
+    {
+        Build();
+        GameObject.Find("Canvas")!.AddComponent<JoinWindowDemo>();
+    }
+
+    private sealed class JoinWindowDemo : Component
+    {
+        protected override void Start() => StartRoutine(Run());
+
+        private static System.Collections.IEnumerator Run()
+        {
+            while (NewLobby.me is not { } lobby || lobby.areaObj.Count < NewLobby.MAX_AREA || !Net.MainConnector.IsConnected())
+                yield return null;
+            NewLobby shown = NewLobby.me!;
+            shown.SelectedGame(0);
+            while (shown.DrawnRowCount <= DEV_ROW)
+                yield return null;
+            shown.scroollParent!.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, DEV_ROW * shown.rowStep);
+            shown.OpenJoinWindow(DEV_ROW);
+        }
     }
 
     // A picture the component keeps as a sprite (not shown by an image of its own), counted like the others.
