@@ -18,12 +18,9 @@ public static class LobbyScene
 
     private const string UI = TitleUi.UI;
 
-    /// <summary>A development scene: the lobby with the pusher's list scrolled past the first 20 rows and the join
-    /// window of row 25 open, to look at both in one picture.</summary>
+    /// <summary>A development scene: the lobby with the pusher's list scrolled to its first empty area past the first
+    /// 20 rows and that area's join window open, to look at both in one picture.</summary>
     public const string DEV_SCENE = "DevLobby";
-
-    /// <summary>The row the development scene opens.</summary>
-    public const int DEV_ROW = 24;
 
     public static void Register()
     {
@@ -253,10 +250,11 @@ public static class LobbyScene
                 yield return null;
             NewLobby shown = NewLobby.me!;
             shown.SelectedGame(0);
-            while (shown.DrawnRowCount <= DEV_ROW)
+            while (shown.DrawnRowCount == 0)
                 yield return null;
-            shown.scroollParent!.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, DEV_ROW * shown.rowStep);
-            shown.OpenJoinWindow(DEV_ROW);
+            int row = Math.Max(0, shown.roomList.FindIndex(NewLobby.NO_KEY_AREA, r => r.roomPersonNum == 0));
+            shown.scroollParent!.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, row * shown.rowStep);
+            shown.OpenJoinWindow(row);
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class LobbyWindowTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [SkippableFact]
-    public void The_rows_past_the_first_20_and_the_join_window_of_an_empty_area_are_drawn()
+    public void The_rows_and_the_join_window_of_an_empty_area_past_the_first_20_are_drawn()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: test.sh starts Xvfb for this test");
         WindowShot shot = WindowShot.Take(dir, LobbyScene.DEV_SCENE, 300);
@@ -24,7 +24,7 @@ public sealed class LobbyWindowTests : IDisposable
         for (var row = 0; row < 8; row++)
         {
             var y = 135 + (int)(row * 66.7f);
-            Assert.True(shot.Count(62, 175, y, y + 16, Light) > 40, $"row {LobbyScene.DEV_ROW + 1 + row} shows no title");
+            Assert.True(shot.Count(62, 175, y, y + 16, Light) > 40, $"the row {row} below the top shows no title");
         }
         Assert.True(shot.Count(420, 860, 90, 125, p => p is { R: > 140, G: < 90 }) > 8000, "the join window's title bar is missing");
         // The lowest free seat is chosen (gold), the next one is free (blue); the empty area asks for a name.
