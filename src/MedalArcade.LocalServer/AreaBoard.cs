@@ -40,7 +40,7 @@ public sealed class AreaBoard
     /// <summary>Achievements bots show: none, the catalogue's first row and a few more, with their rarity values.</summary>
     internal static readonly (int ID, int Per)[] BotAchievements =
     [
-        (0, 0), (2002001, 62), (2002002, 35), (2002003, 12), (1001001, 80), (1001002, 4),
+        (0, 0), (2002001, 7200), (2002002, 4100), (2002003, 850), (2002004, 240), (2002005, 130), (2002008, 40),
     ];
 
     private readonly Dictionary<int, ArcadeArea> areas = [];
