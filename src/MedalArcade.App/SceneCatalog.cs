@@ -13,7 +13,7 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         TitleScenes.Register();
-        LobbyPlaceholder.Register();
+        LobbyScene.Register();
         WidgetGallery.Register();
         DevWindowsScenes.Register();
         FieldTestScene.Register();
