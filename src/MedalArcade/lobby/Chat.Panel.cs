@@ -128,7 +128,7 @@ public sealed partial class Chat
     {
         for (int seat = 0; seat < sendToPlayerText.Length && seat < Globals.AREA_PERSON_NUM; seat++)
         {
-            sendToPlayerText[seat].Value = AreaWindow.userName[seat];
+            PlayerText.Show(sendToPlayerText[seat], AreaWindow.GetIndexToUserName(seat));
         }
         playerSelectWindow?.SetActive(true);
     }
@@ -355,10 +355,10 @@ public sealed partial class Chat
     {
         if (sendToPlayerName is not null && nowSendType >= 0 && nowSendType < Globals.AREA_PERSON_NUM)
         {
-            string name = AreaWindow.userName[nowSendType];
+            string name = AreaWindow.GetIndexToUserName(nowSendType);
             if (sendToPlayerName.Value != name)
             {
-                sendToPlayerName.Value = name;
+                PlayerText.Show(sendToPlayerName, name);
             }
         }
     }

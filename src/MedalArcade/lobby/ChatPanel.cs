@@ -15,7 +15,7 @@ namespace MedalArcade.Lobby;
 /// </summary>
 public static class ChatPanel
 {
-    public static readonly Vector2 SIZE = new(1000, 860);
+    public static readonly Vector2 SIZE = new(1000, 760);
     public static readonly Vector2 ROW_STAMP_SIZE = new(150, 150);
 
     private static readonly Color Back = new(0.06f, 0.03f, 0.08f, 0.88f);
@@ -30,7 +30,7 @@ public static class ChatPanel
         LoadDefaultStamp(loader);
 
         GameObject obj = GameObject.CreateUI("Chat", parent);
-        obj.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(Chat.HIDDEN_X, 0), SIZE);
+        obj.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(Chat.HIDDEN_X, 0), SIZE, new Vector2(0.5f, 0.5f));
         Image back = obj.AddComponent<Image>();
         back.Color = Back;
         Chat chat = obj.AddComponent<Chat>();
@@ -55,10 +55,10 @@ public static class ChatPanel
         for (int i = 0; i < labels.Length; i++)
         {
             chat.sendTypeButtons[i] = TitleUi.Button(root, "SendType" + i, "Blank", Language.GetKeyToString(labels[i]),
-                new Vector2(-360 + i * 240, 380), new Vector2(230, 72), clicks[i], 30);
+                new Vector2(-360 + i * 240, 330), new Vector2(230, 72), clicks[i], 30);
         }
 
-        Image box = TitleUi.Panel(root, "PrivateTarget", new Vector2(0, 305), new Vector2(960, 60), new Color(0.2f, 0.35f, 0.2f, 0.9f));
+        Image box = TitleUi.Panel(root, "PrivateTarget", new Vector2(0, 262), new Vector2(960, 60), new Color(0.2f, 0.35f, 0.2f, 0.9f));
         TitleUi.Label(box.Transform, "To", "→", 34, new Vector2(-440, 0), new Vector2(60, 56), TitleUi.Cream);
         chat.sendToPlayerName = PlainLabel(box.Transform, "SendToPlayerName", 32, new Vector2(-60, 0), new Vector2(700, 56), TextAnchor.MiddleLeft);
         TitleUi.Button(box.Transform, "PickPlayer", "Blank", "▼", new Vector2(420, 0), new Vector2(100, 56), chat.ChangeSetPlayerName, 28);
@@ -67,7 +67,7 @@ public static class ChatPanel
 
     private static void BuildRows(Chat chat, Transform root)
     {
-        GameObject view = TitleUi.Node(root, "ChatScroll", new Vector2(0, -10), new Vector2(960, 570));
+        GameObject view = TitleUi.Node(root, "ChatScroll", new Vector2(0, -15), new Vector2(960, 490));
         view.AddComponent<Image>().Color = new Color(0, 0, 0, 0.25f);
         view.AddComponent<Mask>();
         ScrollView scroll = view.AddComponent<ScrollView>();
@@ -95,7 +95,7 @@ public static class ChatPanel
 
     private static void BuildInput(Chat chat, Transform root)
     {
-        GameObject obj = TitleUi.Node(root, "ChatInput", new Vector2(-135, -370), new Vector2(690, 72));
+        GameObject obj = TitleUi.Node(root, "ChatInput", new Vector2(-135, -320), new Vector2(690, 72));
         Image plate = obj.AddComponent<Image>();
         plate.Color = TitleUi.Cream;
         Text shown = TitleUi.Label(obj.Transform, "Text", "", 30, Vector2.Zero, new Vector2(650, 64), TitleUi.Ink, TextAnchor.MiddleLeft);
@@ -110,8 +110,8 @@ public static class ChatPanel
         field.LineType = LineType.MultiLine;
         chat.chatInputField = field;
 
-        TitleUi.Button(root, "StampButton", "BlankGreen", "☺", new Vector2(290, -370), new Vector2(120, 72), chat.OpenStampWindow, 40);
-        TitleUi.Button(root, "SendButton", "Blank", "➤", new Vector2(425, -370), new Vector2(120, 72), () => chat.SubmitChat(field), 36);
+        TitleUi.Button(root, "StampButton", "BlankGreen", "☺", new Vector2(290, -320), new Vector2(120, 72), chat.OpenStampWindow, 40);
+        TitleUi.Button(root, "SendButton", "Blank", "➤", new Vector2(425, -320), new Vector2(120, 72), () => chat.SubmitChat(field), 36);
     }
 
     private static void BuildToggle(Chat chat, Transform root)
@@ -158,14 +158,14 @@ public static class ChatPanel
     {
         WindowSystem window = TitleUi.Window(root, "StampWindow", "", new Vector2(940, 760), out Text title);
         title.GameObject.SetActive(false);
+        window.Transform.Find("Header")?.GameObject.SetActive(false);
         Transform w = window.Transform;
         chat.normalStampObj = TitleUi.Button(w, "NormalTab", "Blank", Language.GetKeyToString(Language.KEY.NormalStamp),
             new Vector2(-150, 330), new Vector2(280, 76), chat.SetNormalStamp, 30);
         chat.specialStampObj = TitleUi.Button(w, "SpecialTab", "BlankRed", Language.GetKeyToString(Language.KEY.SpecialB),
             new Vector2(150, 330), new Vector2(280, 76), chat.SetSpecialStamp, 30);
         chat.normalStampObj.Interactable = false;
-        TitleUi.Button(w, "Close", "Blank", "", new Vector2(420, 340), new Vector2(72, 72), window.CloseWindow);
-        WindowPrefabs.LoadInto((Image)w.Find("Close")!.GameObject.GetComponent<Button>()!.TargetGraphic!, WindowPrefabs.UI + "Button/Close.png");
+        WindowPrefabs.PictureButton("Close", w, new Vector2(420, 340), new Vector2(72, 72), WindowPrefabs.UI + "Button/Close.png", window.CloseWindow);
 
         GameObject view = TitleUi.Node(w, "StampScroll", new Vector2(0, -40), new Vector2(860, 620));
         view.AddComponent<Image>().Color = new Color(0, 0, 0, 0.3f);
@@ -217,11 +217,11 @@ public static class ChatPanel
         chat.playerSelectWindow = picker.GameObject;
     }
 
-    /// <summary>A label for a player's name: never markup.</summary>
+    /// <summary>A label for a player's name (shown through <see cref="PlayerText"/>).</summary>
     private static Text PlainLabel(Transform parent, string name, int size, Vector2 at, Vector2 extent, TextAnchor alignment)
     {
         Text text = TitleUi.Label(parent, name, "", size, at, extent, TitleUi.Cream, alignment);
-        text.SupportRichText = false;
+        PlayerText.Show(text, "");
         return text;
     }
 
