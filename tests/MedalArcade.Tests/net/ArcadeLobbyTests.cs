@@ -166,6 +166,26 @@ public sealed class ArcadeLobbyTests : IDisposable
         Assert.Equal((NewLobby.AREA_DEFAULT_NAME, false, 0), host.Read(b => (b.Find(areaID)!.Name, b.Find(areaID)!.IsLocked, b.Find(areaID)!.HostID)));
     }
 
+    public static TheoryData<string, string?> Names => new()
+    {
+        { "  Coin Rush  ", "Coin Rush" },
+        { "   ", null },
+        { new string('a', 100), new string('a', ArcadeArea.MAX_NAME_BYTES) },
+        // Three bytes a character: 24 fit.
+        { new string('あ', 30), new string('あ', 24) },
+        // A four-byte character that would pass the limit is left out whole, not cut in half.
+        { new string('a', 70) + "😀", new string('a', 70) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void An_area_name_is_trimmed_and_cut_between_characters_so_that_a_full_list_fits_one_frame(string given, string? kept)
+    {
+        Assert.Equal(kept, ArcadeArea.FitName(given));
+        // A row: id, count, two jackpots, two flags, the name's length and bytes; the frame: header, count, end.
+        Assert.True(10 + 2 + AreaBoard.AREAS_PER_GAME * (2 + 2 + 4 + 4 + 2 + 2 + ArcadeArea.MAX_NAME_BYTES) <= MainConnector.MAX_BYTE_BUFFER);
+    }
+
     [Fact]
     public void A_join_elsewhere_leaves_the_old_seat_and_tells_that_area()
     {
