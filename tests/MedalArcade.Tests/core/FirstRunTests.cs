@@ -132,7 +132,7 @@ public sealed class FirstRunTests
 
         var join = t.Server!.Expect(100006, TitleHost.Patience).Decoder();
         Assert.Equal(0, join.DecodeShort());
-        Assert.Equal(ScriptedArcade.AreaID(Globals.GAME_TKM, 25), join.DecodeShort());
+        Assert.Equal(AreaBoard.AreaID(Globals.GAME_TKM, 25), join.DecodeShort());
         Assert.Equal(ToRSA.GetSha256("secret word" + ToRSA.DEFAULT_KEYWORD_SALT), join.DecodeString(join.DecodeShort()));
         Assert.Equal("Mika's corner", join.DecodeString(join.DecodeShort()));
         t.RunUntil(() => Scenes.Current == Globals.SCENE_TKM, "the game's scene");
