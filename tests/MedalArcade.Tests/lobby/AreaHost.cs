@@ -21,7 +21,10 @@ internal sealed class AreaHost : IDisposable
     private readonly TitleHost title = new(startServer: false);
     private readonly (int W, int H) screen = (Platform.ScreenWidth, Platform.ScreenHeight);
 
-    public AreaHost(string scene = Globals.SCENE_TKM)
+    /// <summary>A stand-in game scene of the tests' own, whatever builder a game registers for its scene.</summary>
+    public const string TEST_SCENE = "AreaTest";
+
+    public AreaHost(string scene = TEST_SCENE)
     {
         AreaWindow.ResetShared();
         LG_Manager.myLegionID = "";
@@ -32,6 +35,7 @@ internal sealed class AreaHost : IDisposable
         Arcade = ScriptedArcade.Open();
         Settings.Set(MainConnector.PORT_SETTING, Arcade.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         AreaGameScenes.Register();
+        Scenes.Register(TEST_SCENE, () => AreaGameScenes.BuildPlaceholder(TEST_SCENE, Language.KEY.GameName_TKM));
         title.Load(scene);
         title.RunUntil(() => MainConnector.IsConnected() && Server.ConnectionCount > 0, "link");
         ClientNumber = Server.WaitForClient(TitleHost.Patience).Number;
