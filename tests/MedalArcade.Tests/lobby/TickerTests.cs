@@ -70,6 +70,19 @@ public class TickerTests
     }
 
     [Fact]
+    public void TheLobbyGetsATickerAndASceneWithoutTheAreaOverlayNothing()
+    {
+        using var world = new ChatWorld();
+        ChatScenes.AddToScene("WidgetGallery");
+        Assert.Null(ChatInfoSystem.me);
+
+        ChatScenes.AddToScene(MedalArcade.Core.Globals.SCENE_LOBBY);
+
+        Assert.NotNull(ChatInfoSystem.me);
+        Assert.Null(Chat.me);
+    }
+
+    [Fact]
     public void WithoutATickerInTheSceneLinesStillReachTheHistory()
     {
         using var world = new ChatWorld();
