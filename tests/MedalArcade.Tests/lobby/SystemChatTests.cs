@@ -121,6 +121,13 @@ public class SystemChatTests
         Assert.Equal(Engine.Graphics.Color.FromBytes(0, 0xa0, 0), joined.Color);
 
         Assert.Equal("【" + name + "】 <size=99>big\n" + name + " joined the area.\n", ChatWorld.Shown(ticker.updateText!));
+
+        // A nameless player line that dresses as a system line still shows its tags.
+        const string fake = "<color=#00abff>x hit the jackpot</color>";
+        Chat.AddChat(fake, "", Chat.SEND_TYPE_AREA, 0, -1);
+        world.Step(2);
+        Assert.EndsWith(fake + "\n", ChatWorld.Shown(ticker.updateText!));
+        Assert.EndsWith(fake, ChatWorld.Shown(chat.localChat[2].chatFieldText));
     }
 
     [Fact]
