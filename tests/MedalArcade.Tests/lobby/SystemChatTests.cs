@@ -17,7 +17,7 @@ public class SystemChatTests
     {
         { ChatInfo.JOIN_AREA, [], "Aki joined the area.", "#00a000", 6 },
         { ChatInfo.LEAVE_AREA, [], "Aki left the area.", "#00a000", 7 },
-        { ChatInfo.STAMP_TAKE_ERROR3, [], "Aki: the stamp box is full.", "#ff0000", 1 },
+        { ChatInfo.STAMP_TAKE_ERROR3, [], "You cannot take your own stamp.", "#ff0000", 1 },
         { ChatInfo.TRADE_CANCEL, [], "The trade was cancelled.", "#ff0000", 1 },
         { ChatInfo.MARKET_NEW_BIDDING, [], "Someone bid on your listing.", "#ffa000", 21 },
         { ChatInfo.CHANGED_AREA_RULE, [], "The area rules were changed.", "#ffa000", 21 },
