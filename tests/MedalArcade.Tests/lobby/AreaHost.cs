@@ -1,8 +1,9 @@
 using MedalArcade.Community;
 using MedalArcade.Core;
 using MedalArcade.Engine;
-using MedalArcade.LocalServer;
+using MedalArcade.Engine.Graphics;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.UI;
@@ -40,6 +41,10 @@ internal sealed class AreaHost : IDisposable
         title.RunUntil(() => MainConnector.IsConnected() && Server.ConnectionCount > 0, "link");
         ClientNumber = Server.WaitForClient(TitleHost.Patience).Number;
         Overlay = AreaOverlay.me ?? throw new InvalidOperationException("the scene has no area overlay");
+        // The rarity icons, in case the test run has no generated pictures to load them from.
+        Sprite?[] icons = Overlay.areaWindow.achieveScpt!.rareIcons;
+        for (int i = 0; i < icons.Length; i++)
+            icons[i] ??= new Sprite(Texture2D.Solid(2, 2, 255, (byte)(i * 20), 0), name: "rare" + i);
     }
 
     public TitleHost Title => title;
