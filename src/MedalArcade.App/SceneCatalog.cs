@@ -21,5 +21,6 @@ public static class SceneCatalog
         DevEffectsScenes.Register();
         OptionWindow.Register();
         AreaGameScenes.Register();
+        ChatScenes.Register();
     }
 }
