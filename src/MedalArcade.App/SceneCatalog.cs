@@ -2,6 +2,7 @@ using MedalArcade.Core;
 using MedalArcade.Dev;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
+using MedalArcade.Machines.ViridoGarden;
 using MedalArcade.UI;
 
 namespace MedalArcade.App;
@@ -22,5 +23,8 @@ public static class SceneCatalog
         DevEffectsScenes.Register();
         OptionWindow.Register();
         AreaGameScenes.Register();
+        // After the stand-ins: the built game replaces its placeholder.
+        ViridoGardenScene.Register();
+        SG_DevScene.Register();
     }
 }

@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace MedalArcade.Engine.Raylib;
 
-/// <summary>Draws a frame's draw list: each camera pass in 3D (opaque, then transparent without depth writes),
+/// <summary>Draws a frame's draw list: the backdrop canvases, each camera pass in 3D (opaque, then transparent without depth writes),
 /// then the canvas in screen pixels with its clips and soft masks.</summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(FrameDrawList list)
     {
         RL.ClearBackground(Raylib_cs.Color.Black);
+        DrawCanvas(list.Underlay);
         foreach (var pass in list.Cameras)
         {
             DrawPass(pass);
