@@ -42,6 +42,9 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Field layouts of requests, used to cut client frames exactly.</summary>
     public RequestLayouts Layouts { get; } = new();
 
+    /// <summary>How long a write to a client that does not read may block before the client is closed.</summary>
+    public static readonly TimeSpan WriteTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>When false the ping goes unanswered, as from a server that hangs.</summary>
     public bool AnswerPings { get; set; } = true;
 
@@ -241,6 +244,8 @@ public sealed class LocalGameServer : IDisposable
                 return;
             }
             socket.NoDelay = true;
+            // A client that stops reading fails its writes in time and is closed, instead of holding up every push.
+            socket.SendTimeout = (int)WriteTimeout.TotalMilliseconds;
             var session = new ClientSession(socket, this, Interlocked.Increment(ref accepted));
             ClientSession[] dropped = [];
             lock (gate)

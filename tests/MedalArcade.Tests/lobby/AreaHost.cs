@@ -18,7 +18,7 @@ internal sealed class AreaHost : IDisposable
     public const int FALLBACK = AchieveLoader.FALLBACK_ACHIEVEMENT_ID;
     public const int RARE = 2002005;
 
-    private readonly TitleHost title = new();
+    private readonly TitleHost title = new(startServer: false);
     private readonly (int W, int H) screen = (Platform.ScreenWidth, Platform.ScreenHeight);
 
     public AreaHost(string scene = Globals.SCENE_TKM)
@@ -28,16 +28,24 @@ internal sealed class AreaHost : IDisposable
         AchieveLoader.ClearAchievement();
         AchieveLoader.achieveList[FALLBACK] = new AchieveStruct { achievementID = FALLBACK, achievementName = "Rookie", achievementInfo = "First visit" };
         AchieveLoader.achieveList[RARE] = new AchieveStruct { achievementID = RARE, achievementName = "Bingo Master", achievementInfo = "Five bingos", per = 50 };
+        // The arcade with its bots stopped, so that only a test's own steps change the areas.
+        Arcade = ScriptedArcade.Open();
+        Settings.Set(MainConnector.PORT_SETTING, Arcade.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         AreaGameScenes.Register();
         title.Load(scene);
         title.RunUntil(() => MainConnector.IsConnected() && Server.ConnectionCount > 0, "link");
-        Server.WaitForClient(TitleHost.Patience);
+        ClientNumber = Server.WaitForClient(TitleHost.Patience).Number;
         Overlay = AreaOverlay.me ?? throw new InvalidOperationException("the scene has no area overlay");
     }
 
     public TitleHost Title => title;
 
-    public LocalGameServer Server => title.Server!;
+    public LocalArcade Arcade { get; }
+
+    public LocalGameServer Server => Arcade.Server;
+
+    /// <summary>The game client's connection number on the server.</summary>
+    public int ClientNumber { get; }
 
     public AreaOverlay Overlay { get; }
 
@@ -85,6 +93,8 @@ internal sealed class AreaHost : IDisposable
     public void Dispose()
     {
         title.Dispose();
+        Arcade.Dispose();
+        Server.Dispose();
         (Platform.ScreenWidth, Platform.ScreenHeight) = screen;
         AreaWindow.ResetShared();
         AchieveLoader.ClearAchievement();

@@ -167,6 +167,45 @@ public sealed class ArcadeLobbyTests : IDisposable
     }
 
     [Fact]
+    public void A_second_login_to_an_account_closes_its_first_client_and_frees_that_seat()
+    {
+        int areaID = host.Read(b => b.All.First(a => a.SeatedCount == 0).ID);
+        BareClient first = host.Player("Aki", out LocalAccount aki);
+        BareClient watcher = host.Player("Ren");
+        Assert.Equal(1, Join(watcher, 0, areaID));
+        Assert.Equal(1, Join(first, 1, areaID));
+        NextRoster(watcher);
+        NextRoster(watcher);
+
+        BareClient second = host.Guest();
+        Assert.Same(aki, host.Arcade.Accounts.SignIn(second.Number, "Aki"));
+        Assert.True(NetFixture.Eventually(() => first.Session.IsClosed));
+        Assert.Equal(["Ren"], NextRoster(watcher).Names);
+        Assert.Null(host.Arcade.Accounts.SignedIn(first.Number));
+        Assert.Equal(1, Join(second, 1, areaID));
+    }
+
+    public static TheoryData<string, string?> Names => new()
+    {
+        { "  Coin Rush  ", "Coin Rush" },
+        { "   ", null },
+        { new string('a', 100), new string('a', ArcadeArea.MAX_NAME_BYTES) },
+        // Three bytes a character: 24 fit.
+        { new string('あ', 30), new string('あ', 24) },
+        // A four-byte character that would pass the limit is left out whole, not cut in half.
+        { new string('a', 70) + "😀", new string('a', 70) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void An_area_name_is_trimmed_and_cut_between_characters_so_that_a_full_list_fits_one_frame(string given, string? kept)
+    {
+        Assert.Equal(kept, ArcadeArea.FitName(given));
+        // A row: id, count, two jackpots, two flags, the name's length and bytes; the frame: header, count, end.
+        Assert.True(10 + 2 + AreaBoard.AREAS_PER_GAME * (2 + 2 + 4 + 4 + 2 + 2 + ArcadeArea.MAX_NAME_BYTES) <= MainConnector.MAX_BYTE_BUFFER);
+    }
+
+    [Fact]
     public void A_join_elsewhere_leaves_the_old_seat_and_tells_that_area()
     {
         int[] empty = host.Read(b => b.All.Where(a => a.SeatedCount == 0 && a.Number <= 20).Take(2).Select(a => a.ID).ToArray());
