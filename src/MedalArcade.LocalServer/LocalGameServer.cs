@@ -109,8 +109,11 @@ public sealed class LocalGameServer : IDisposable
             owned.Add(resource);
     }
 
-    /// <summary>Waits for the next request with <paramref name="id"/>, skipping others; fails after <paramref name="timeout"/>.</summary>
-    public ReceivedRequest Expect(int id, TimeSpan timeout)
+    /// <summary>
+    /// Waits for the next request with <paramref name="id"/> (from client <paramref name="client"/> when above 0),
+    /// skipping others; fails after <paramref name="timeout"/>.
+    /// </summary>
+    public ReceivedRequest Expect(int id, TimeSpan timeout, int client = 0)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (true)
@@ -118,7 +121,7 @@ public sealed class LocalGameServer : IDisposable
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || !inbox.TryTake(out var item, left))
                 throw new TimeoutException($"The local server received no request {id} within {timeout.TotalSeconds:0.###} s.");
-            if (item.Request.CommandId == id)
+            if (item.Request.CommandId == id && (client <= 0 || item.Request.Client == client))
                 return item.Request;
         }
     }
