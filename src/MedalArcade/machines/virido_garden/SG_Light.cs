@@ -64,16 +64,19 @@ public sealed class SG_Light : Component
     {
         var lamp = lightList[index];
         var from = nowColor;
-        return Facilities.RunSteps(0.05f, f => lamp.Color = SG_PocketAnim.Blend(Facilities.MovePos, f, from, defaultColor));
+        return Facilities.RunSteps(0.05f, f => lamp.Color = SG_PocketAnim.Blend(Facilities.MovePos, f, from, defaultColor),
+            () => lamp.Color = defaultColor.WithAlpha(1));
     }
 
     public IEnumerator LightAnimation()
     {
+        var pace = new SG_Pace(real: false);
+        var at = 0.0;
         while (true)
         {
             if (lightList.Count < MAX_SIZE)
             {
-                yield return Wait.Seconds(1f);
+                yield return pace.At(at += 1);
                 continue;
             }
             switch (lightMode)
@@ -83,7 +86,7 @@ public sealed class SG_Light : Component
                     {
                         StartRoutine(LightUp(i));
                     }
-                    yield return Wait.Seconds(1f);
+                    yield return pace.At(at += 1);
                     break;
                 case LIGHT_MODE.LOTTARY:
                 case LIGHT_MODE.JPC:
@@ -92,10 +95,10 @@ public sealed class SG_Light : Component
                         StartRoutine(LightUp(runners[k]));
                         runners[k] = runners[k] == 0 ? MAX_SIZE - 1 : runners[k] - 1;
                     }
-                    yield return Wait.Seconds(lightMode == LIGHT_MODE.JPC ? 0.1f : 0.2f);
+                    yield return pace.At(at += lightMode == LIGHT_MODE.JPC ? 0.1 : 0.2);
                     break;
                 default:
-                    yield return Wait.Seconds(1f);
+                    yield return pace.At(at += 1);
                     break;
             }
         }

@@ -345,14 +345,11 @@ public sealed class SG_PocketAnim : Component
 
     private IEnumerator ChangePocketBody()
     {
-        var start = Time.GameTime;
+        var pace = new SG_Pace(real: false);
         var n = OuterCount;
         for (var step = 0; step < 2 * n; step++)
         {
-            while (Time.GameTime - start < step * 0.02f - 1e-4f)
-            {
-                yield return null;
-            }
+            yield return pace.At(step * 0.02);
             // The layout may be replaced while the wipe runs; what it holds at each step is painted.
             var i = step % n;
             if (i >= OuterCount)
@@ -369,10 +366,7 @@ public sealed class SG_PocketAnim : Component
                 PaintPocket(i);
             }
         }
-        while (Time.GameTime - start < 2 * n * 0.02f - 1e-4f)
-        {
-            yield return null;
-        }
+        yield return pace.At(2 * n * 0.02);
     }
 
     // ---- balls ----
@@ -431,7 +425,7 @@ public sealed class SG_PocketAnim : Component
         var from = mainRing.Count > 0 ? mainRing[0].Material.EmissionColor : Color.Black;
         var to = GetPocketToRingColor(soot);
         sgLight?.SetSootColor(to);
-        return Facilities.RunSteps(0.05f, f => SetEmission(mainRing, Blend(Facilities.MoveCos, f, from, to)));
+        return Facilities.RunSteps(0.05f, f => SetEmission(mainRing, Blend(Facilities.MoveCos, f, from, to)), () => SetEmission(mainRing, to.WithAlpha(1)));
     }
 
     public Routine ShowHitSoot(int soot) => StartRoutine(ShowHitSootBody(soot));
@@ -477,10 +471,11 @@ public sealed class SG_PocketAnim : Component
             yield break;
         }
         var suit = GetSootToColor(pocketID < nowPocket.Count ? nowPocket[pocketID] : POCKET_WHITE);
+        var pace = new SG_Pace(real: true);
         for (var step = 0; step < 20; step++)
         {
             SetSymbolTint(pocketID, step % 2 == 0 ? colors.whiteSootColor : suit);
-            yield return Wait.RealSeconds(0.1f);
+            yield return pace.At((step + 1) * 0.1);
         }
     }
 
@@ -514,8 +509,9 @@ public sealed class SG_PocketAnim : Component
         yield return Wait.Seconds(0.5f);
     }
 
-    private IEnumerator CrossFade(Color first, Color second) =>
-        Facilities.RunSteps(0.05f, f =>
+    private IEnumerator CrossFade(Color first, Color second)
+    {
+        void Paint(float f)
         {
             for (var i = 0; i < pockets.Count; i++)
             {
@@ -523,7 +519,9 @@ public sealed class SG_PocketAnim : Component
                     ? Blend(Facilities.MovePos, f, first, second)
                     : Blend(Facilities.MovePos, f, second, first);
             }
-        });
+        }
+        return Facilities.RunSteps(0.05f, Paint, () => Paint(1));
+    }
 
     /// <summary>Third-family station pockets blink white every 0.3 s of real time, for the life of the scene.</summary>
     public Routine JPChancePocketAnimation() => StartRoutine(JPChancePocketAnimationBody());
@@ -531,7 +529,8 @@ public sealed class SG_PocketAnim : Component
     private IEnumerator JPChancePocketAnimationBody()
     {
         var blinking = new List<int>();
-        while (true)
+        var pace = new SG_Pace(real: true);
+        for (var half = 0; ; half += 2)
         {
             blinking.Clear();
             for (var i = 0; i < OuterCount; i++)
@@ -542,7 +541,7 @@ public sealed class SG_PocketAnim : Component
                     pockets[i].Material.Color = colors.whiteColor;
                 }
             }
-            yield return Wait.RealSeconds(0.3f);
+            yield return pace.At((half + 1) * 0.3);
             foreach (var i in blinking)
             {
                 if (i < OuterCount)
@@ -550,7 +549,7 @@ public sealed class SG_PocketAnim : Component
                     pockets[i].Material.Color = GetPocketToColor(nowPocket[i]);
                 }
             }
-            yield return Wait.RealSeconds(0.3f);
+            yield return pace.At((half + 2) * 0.3);
         }
     }
 
@@ -577,11 +576,12 @@ public sealed class SG_PocketAnim : Component
         labelTracking = ShowInsideDividend();
         // Labels past the layout have no type and stay hidden.
         var shown = Math.Min(insideDividend.Count, insidePocket.Count);
+        var reveal = new SG_Pace(real: false);
         for (var i = 0; i < shown; i++)
         {
             ChangeInsideDividendSize(i);
             SE.se?.PlaySE(3);
-            yield return Wait.Seconds(0.3f);
+            yield return reveal.At((i + 1) * 0.3);
         }
 
         StartBallInSide(animationType);
@@ -599,7 +599,7 @@ public sealed class SG_PocketAnim : Component
             Log.Warning($"SG wheel: inner pocket {pocketID} is not on the ring ({insideRing.Count} pockets); nothing flashes");
         }
         var from = insideRing.Count > 0 ? insideRing[0].Material.EmissionColor : Color.Black;
-        yield return Facilities.RunSteps(0.05f, f =>
+        void Dim(float f)
         {
             var glow = Blend(Facilities.MoveCos, f, from, Color.Black);
             for (var i = 0; i < insideRing.Count; i++)
@@ -614,7 +614,8 @@ public sealed class SG_PocketAnim : Component
                     insideDividend[i].Color = Color.White.WithAlpha(Facilities.MoveCos(f, 0.7f, 0f));
                 }
             }
-        });
+        }
+        yield return Facilities.RunSteps(0.05f, Dim, () => Dim(1));
         if (hit)
         {
             yield return FlashInsidePocketRing(pocketID);
@@ -654,12 +655,13 @@ public sealed class SG_PocketAnim : Component
         {
             var from = insideRing.Count > 0 ? insideRing[0].Material.EmissionColor : Color.Black;
             var to = cycle[k];
-            yield return Facilities.RunSteps(0.05f, f =>
+            void Glow(float f)
             {
                 var glow = Blend(Facilities.MoveCos, f, from, to);
                 SetEmission(insideRing, glow);
                 SetEmission(mainRing, glow);
-            });
+            }
+            yield return Facilities.RunSteps(0.05f, Glow, () => Glow(1));
             yield return Wait.RealSeconds(0.7f);
         }
     }
@@ -736,10 +738,11 @@ public sealed class SG_PocketAnim : Component
             Log.Warning($"SG wheel: inner pocket {pocketID} is not on the ring; nothing flashes");
             yield break;
         }
+        var pace = new SG_Pace(real: true);
         for (var step = 0; step < 20; step++)
         {
             insideRing[pocketID].Material.EmissionColor = step % 2 == 0 ? Color.Black : Color.White;
-            yield return Wait.RealSeconds(0.1f);
+            yield return pace.At((step + 1) * 0.1);
         }
     }
 
