@@ -13,6 +13,11 @@ public static class SG_DevScene
 
     public static SG_DevWheel Build()
     {
+        // "sgdev.seed" fixes the rings' start angles, so a picture can be taken of a chosen pocket.
+        if (Settings.GetString("sgdev.seed", "") is { Length: > 0 } seed && int.TryParse(seed, out var value))
+        {
+            GameRandom.Seed(value);
+        }
         var wheel = ViridoGardenScene.Build(overlay: false);
         var canvas = TitleUi.Canvas("DevWheelHelp");
         var help = TitleUi.Label(canvas.Transform, "Status", "", 26, new Vector2(0, 490), new Vector2(1800, 90), TitleUi.Cream);

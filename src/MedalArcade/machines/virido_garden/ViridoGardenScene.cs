@@ -28,7 +28,7 @@ public static class ViridoGardenScene
 
     /// <summary>The height where a settled ball's centre rests in the path frame; the pocket floors sit under it.</summary>
     private const float SETTLED_Y = -0.05f;
-    private const float BALL_WORLD_RADIUS = 1f;
+    private const float BALL_WORLD_RADIUS = 1.4f;
 
     // The camera looks down the wheel at about 45°; the inside game moves it along the same line of sight, so the
     // wheel's centre stays in the middle of the screen while the inner ring fills it.
@@ -80,8 +80,9 @@ public static class ViridoGardenScene
         BuildInnerRing(wheel, innerCarrier);
         BuildFrame(wheel, root.Transform);
 
-        // Polished steel for the outer ball, gold for the inner one: the two games never look alike.
-        wheel.outSideBall = BallTemplate("OutSideBall", new Color(0.86f, 0.88f, 0.92f));
+        // Dark steel for the outer ball, so it stands out from the light symbols, gold for the inner one: the two
+        // games never look alike.
+        wheel.outSideBall = BallTemplate("OutSideBall", new Color(0.5f, 0.52f, 0.6f));
         wheel.inSideBall = BallTemplate("InSideBall", new Color(1f, 0.8f, 0.3f));
         BuildHitSymbols(wheel, camera);
         wheel.spotLight = BuildLights(root.Transform);
@@ -276,7 +277,7 @@ public static class ViridoGardenScene
         go.Transform.LocalScale = new Vector3(BALL_WORLD_RADIUS * 2);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Sphere();
-        r.Material = new Material(color) { EmissionColor = color * 0.25f };
+        r.Material = new Material(color) { EmissionColor = color * 0.15f };
         go.AddComponent<FramePlayer>();
         return go;
     }
@@ -284,12 +285,14 @@ public static class ViridoGardenScene
     private static void BuildHitSymbols(SG_PocketAnim wheel, Camera camera)
     {
         var facing = camera.Transform.Rotation;
-        // Over the hub, facing the camera: the large symbol and a faint, larger halo behind it.
-        (float Size, int Order)[] symbols = [(14f, 6), (20f, 5)];
+        // On the line of sight to the wheel's centre, a third of the way to the camera, facing it: the symbol
+        // stands in the middle of the screen over the hub, with a faint, larger halo behind it.
+        (float Size, int Order)[] symbols = [(22f, 6), (32f, 5)];
+        var at = LookAt + (DefaultCameraPos - LookAt) * 0.3f;
         foreach (var (size, order) in symbols)
         {
             var go = new GameObject("HitSoot" + order);
-            go.Transform.Position = new Vector3(0, 14, 2);
+            go.Transform.Position = at;
             go.Transform.Rotation = facing;
             go.Transform.LocalScale = new Vector3(size / 1.28f, size / 1.28f, 1);
             var sprite = go.AddComponent<SpriteRenderer>();
