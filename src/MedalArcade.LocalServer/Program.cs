@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using MedalArcade.Engine;
 using MedalArcade.LocalServer;
@@ -40,5 +41,7 @@ Console.WriteLine($"  dotnet run --project src/MedalArcade.App -- --server 127.0
 Console.WriteLine("Ctrl+C ends it.");
 using var quit = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Set(); };
+// A server started in the background ends on SIGTERM the same way, closing its clients.
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => { context.Cancel = true; quit.Set(); });
 quit.Wait();
 return 0;

@@ -44,6 +44,19 @@ public sealed class ArcadeLobbyTests : IDisposable
     }
 
     [Fact]
+    public void The_seeded_bots_have_names_unique_in_their_area_some_japanese_and_some_achievements()
+    {
+        AreaSeat[][] seated = host.Read(b => b.All.Select(a => a.Seats.OfType<AreaSeat>().ToArray()).ToArray());
+        AreaSeat[] bots = [.. seated.SelectMany(s => s)];
+        Assert.All(bots, bot => Assert.True(bot.IsBot && bot.UserID >= AreaBoard.FIRST_BOT_ID));
+        Assert.Equal(bots.Length, bots.Select(b => b.UserID).Distinct().Count());
+        Assert.All(seated, area => Assert.Equal(area.Length, area.Select(b => b.UserName).Distinct().Count()));
+        Assert.Contains(bots, b => b.UserName.Any(c => c > 0x3000));
+        Assert.Contains(bots, b => b.AchievementID > 0 && b.AchievementPer > 0);
+        Assert.Contains(bots, b => b.AchievementID == 0);
+    }
+
+    [Fact]
     public void The_details_show_the_keyword_flag_and_who_sits_where()
     {
         BareClient client = host.Guest();
@@ -101,6 +114,12 @@ public sealed class ArcadeLobbyTests : IDisposable
             Roster roster = NextRoster(client);
             Assert.Equal(areaID, roster.AreaID);
             Assert.Contains(new RosterRow(seat, LocalAccounts.FIRST_USER_ID, 0, 0, "Mio"), roster.Rows);
+            // The bots already there come with their ids, achievements and names.
+            RosterRow[] held = host.Read(b => b.Find(areaID)!.Seats
+                .Select((s, i) => s == null ? null : new RosterRow(i, s.UserID, s.AchievementID, s.AchievementPer, s.UserName))
+                .OfType<RosterRow>().ToArray());
+            Assert.Equal(held, roster.Rows);
+            Assert.Contains(roster.Rows, r => r.UserID >= AreaBoard.FIRST_BOT_ID);
             Assert.Equal(seat, host.Read(b => b.Find(areaID)!.SeatOf(LocalAccounts.FIRST_USER_ID)));
         }
         else
