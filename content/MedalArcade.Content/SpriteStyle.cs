@@ -37,4 +37,6 @@ public enum SpriteStyle
     Coin,
     /// <summary>A picture of the lobby (game icons, seat marks, rule icons, rows, seats); the text names it.</summary>
     Lobby,
+    /// <summary>A picture of the Virido Garden wheel (pocket symbols, lamp, clouds, sky); the text names it.</summary>
+    Garden,
 }

@@ -111,6 +111,7 @@ public static class SpriteTable
         }
 
         AreaSprites.AddTo(s);
+        GardenSprites.AddTo(s);
         return s;
     }
 }

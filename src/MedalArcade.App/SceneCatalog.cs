@@ -2,6 +2,7 @@ using MedalArcade.Core;
 using MedalArcade.Dev;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
+using MedalArcade.Machines.ViridoGarden;
 using MedalArcade.UI;
 
 namespace MedalArcade.App;
@@ -15,6 +16,7 @@ public static class SceneCatalog
         TitleScenes.Register();
         LobbyScene.Register();
         WidgetGallery.Register();
+        RenderCheckScene.Register();
         DevWindowsScenes.Register();
         FieldTestScene.Register();
         CoreDevScenes.Register();
@@ -22,5 +24,8 @@ public static class SceneCatalog
         OptionWindow.Register();
         AreaGameScenes.Register();
         ChatScenes.Register();
+        // After the stand-ins: the built game replaces its placeholder.
+        ViridoGardenScene.Register();
+        SG_DevScene.Register();
     }
 }

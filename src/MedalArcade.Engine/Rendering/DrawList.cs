@@ -16,7 +16,7 @@ public static class DrawList
         {
             canvas.Refresh();
             LayoutSystem.Run(canvas.RectTransform);
-            UIRenderer.Draw(canvas, list.Canvas);
+            UIRenderer.Draw(canvas, canvas.UnderWorld ? list.Underlay : list.Canvas);
         }
         Last = list;
         return list;

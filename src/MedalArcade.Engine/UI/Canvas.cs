@@ -20,6 +20,9 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>Drawn before the camera passes, as a backdrop the world stands in front of.</summary>
+    public bool UnderWorld { get; set; }
+
     /// <summary>Screen pixels per canvas unit, as of the last refresh.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

@@ -49,6 +49,28 @@ public class DrawListTests
     }
 
     [Fact]
+    public void ACanvasUnderTheWorldFillsTheUnderlayAndTheOthersStayOverIt()
+    {
+        NewHost();
+        new GameObject("cam").AddComponent<Camera>();
+        foreach (var (name, under) in new[] { ("Sky", true), ("Hud", false) })
+        {
+            var canvas = GameObject.CreateUI(name);
+            canvas.AddComponent<MedalArcade.Engine.UI.Canvas>().UnderWorld = under;
+            var image = GameObject.CreateUI(name + "Picture", canvas.Transform);
+            image.RectTransform!.SizeDelta = new Vector2(100, 100);
+            image.AddComponent<MedalArcade.Engine.UI.Image>();
+        }
+
+        var list = DrawList.Build();
+
+        Assert.NotEmpty(list.Underlay);
+        Assert.NotEmpty(list.Canvas);
+        Assert.All(list.Underlay, i => Assert.Equal("SkyPicture", i.Source?.Name));
+        Assert.All(list.Canvas, i => Assert.Equal("HudPicture", i.Source?.Name));
+    }
+
+    [Fact]
     public void TheWorldIsLeftHandedOnScreenAndScreenPointsRoundTrip()
     {
         NewHost();

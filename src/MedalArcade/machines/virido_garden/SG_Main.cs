@@ -39,6 +39,11 @@ public sealed class SG_Main : Component
         });
     }
 
+    /// <summary>Called by the wheel when a ball's replay has ended.</summary>
+    public void FinishBall()
+    {
+    }
+
     public void StartBall(int animationRound, int round)
     {
         history.animationRound = animationRound;

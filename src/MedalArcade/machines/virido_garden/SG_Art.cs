@@ -1,0 +1,31 @@
+using System.Globalization;
+using MedalArcade.Audio;
+
+namespace MedalArcade.Machines.ViridoGarden;
+
+/// <summary>Where the Virido Garden scene's pictures and sounds live; the content generator writes them there.</summary>
+public static class SG_Art
+{
+    public const string Folder = "Assets/Sprites/SG/";
+
+    public const string LAMP = Folder + "Lamp.png";
+    public const string SKY = Folder + "Sky.png";
+    public const int CLOUD_KINDS = 3;
+
+    /// <summary>The wheel's sound effects by id: inner ball end, hit, launch, label reveal, jackpot pocket, bet.</summary>
+    public const int SOUND_COUNT = 6;
+
+    /// <summary>The picture of pocket picture key <paramref name="key"/> (0-58).</summary>
+    public static string Soot(int key) => Folder + "Soot/" + key.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    public static string Cloud(int kind) => Folder + "Cloud" + kind.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    public static string Sound(int id) => SoundAddresses.GameSound("SG/" + id.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The pocket type drawn under picture key <paramref name="key"/>: keys skip the blank pocket.</summary>
+    public static int TypeOfKey(int key) => key < SG_PocketAnim.POCKET_WHITE ? key : key + 1;
+
+    public static List<string> SootReference() => [.. Enumerable.Range(0, SG_PocketAnim.SOOT_PICTURE_COUNT).Select(Soot)];
+
+    public static List<string> Sounds() => [.. Enumerable.Range(0, SOUND_COUNT).Select(Sound)];
+}
