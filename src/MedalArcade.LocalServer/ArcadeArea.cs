@@ -31,9 +31,9 @@ public sealed class ArcadeArea
 
     public bool IsLocked => KeywordDigest != null;
 
-    public bool CanUseItem { get; internal set; } = true;
+    public bool CanUseItem { get; set; } = true;
 
-    public bool ForceDup { get; internal set; }
+    public bool ForceDup { get; set; }
 
     public int JackpotA { get; internal set; }
 
@@ -42,8 +42,8 @@ public sealed class ArcadeArea
     /// <summary>The user id of the host, who may change the rule and kick; 0 for none.</summary>
     public int HostID { get; internal set; }
 
-    /// <summary>The rows of the rule window the server lists in its rule reply, in that order.</summary>
-    public IReadOnlyList<int> OptionRows { get; internal set; } = [0, 1, 2, 3];
+    /// <summary>The rows of the rule window the server lists in its rule reply, in that order (a test may set others).</summary>
+    public IReadOnlyList<int> OptionRows { get; set; } = [0, 1, 2, 3];
 
     internal readonly AreaSeat?[] seats = new AreaSeat?[Globals.AREA_PERSON_NUM];
 

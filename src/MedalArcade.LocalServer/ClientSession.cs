@@ -143,6 +143,12 @@ public sealed class ClientSession : IDisposable
         int id = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(2));
         byte[] body = bytes[6..];
         int fieldLength = server.Layouts.FieldLength(id, body, body.Length);
+        if (fieldLength == RequestLayouts.MALFORMED)
+        {
+            server.Note($"client {Number}: request {id} cannot be read; {bytes.Length} bytes dropped");
+            pending.Clear();
+            return null;
+        }
         if (fieldLength < 0 || fieldLength + 2 > body.Length)
         {
             if (bytes.Length >= MainConnector.MAX_BYTE_BUFFER)

@@ -69,6 +69,29 @@ public sealed class LocalGameServerTests : IDisposable
         Assert.False(client.Session.IsClosed);
     }
 
+    [Fact]
+    public void A_request_whose_text_length_is_negative_is_dropped_with_a_line_and_the_next_one_is_answered()
+    {
+        const int NAMED = 123_457;
+        server.Layouts.Register(NAMED, d => d.DecodeString(d.DecodeShort()));
+        using var client = new BareClient(server);
+        client.Send(NAMED, e => e.putShort(-4));
+        Assert.True(NetFixture.Eventually(() => { lock (logged) return logged.Any(l => l.Contains($"request {NAMED} cannot be read")); }));
+
+        // A text cut in two by the network is still waited for, not dropped.
+        var whole = new MedalArcade.Net.CmEncoder(true);
+        whole.putInt(NAMED);
+        ServerFrame.PutText(whole, "split");
+        byte[] bytes = whole.getBuffer();
+        client.SendRaw(bytes[..9]);
+        Thread.Sleep(50);
+        client.SendRaw(bytes[9..]);
+        client.Send(ECHO, e => e.putShort(7));
+        Assert.Equal((7, client.Number), Echo(client));
+        // The dropped one never reached the history; the split one did, whole.
+        Assert.Equal("split", Assert.Single(server.History, r => r.CommandId == NAMED).Decoder() is var d ? d.DecodeString(d.DecodeShort()) : "");
+    }
+
     private static (int Value, int Client) Echo(BareClient client)
     {
         var d = client.Expect(-ECHO);
