@@ -30,7 +30,7 @@ internal sealed class AreaRow
         button = obj.GetComponent<Button>() ?? throw new InvalidOperationException("the row template has no button");
     }
 
-    public string Title => title.Value;
+    public string Title => PlayerText.Shown(title);
 
     public string Info => info.Value;
 
@@ -47,7 +47,7 @@ internal sealed class AreaRow
     /// <summary>Shows one area of the reply; a tap opens its join window.</summary>
     public void Draw(RoomStruct room, bool withJackpots, Sprite? human, Sprite? dot, Action tap)
     {
-        PlayerText.Show(title, "[" + NewLobby.AreaNumber(room.roomAreaID) + "] " + room.roomName);
+        title.Value = "[" + NewLobby.AreaNumber(room.roomAreaID) + "] " + RichText.Literal(room.roomName);
         info.Value = withJackpots ? "AJP:" + room.roomJackpotA + " / LJP:" + room.roomJackpotB : "";
         noItem.Enabled = !room.canUseItem;
         forceDup.Enabled = room.forceDup;
@@ -63,7 +63,7 @@ internal sealed class AreaRow
     /// <summary>Back to how the row was built: its number only, nothing to tap.</summary>
     public void Clear(Sprite? dot)
     {
-        PlayerText.Show(title, "[" + number + "] ");
+        title.Value = "[" + number + "] ";
         info.Value = "";
         noItem.Enabled = false;
         forceDup.Enabled = false;

@@ -41,9 +41,10 @@ public static class LobbyScene
         LoadSprite(LobbyArt.SEAT_CHOSEN, s => lobby.seatSelectButtonSprite[1] = s);
 
         WindowSystem options = OptionWindow.Create(root).GetComponent<WindowSystem>()!;
-        BuildHeader(root, lobby, options);
         BuildList(root, lobby);
+        // The header stays above the game choice's shade: signing out and the options stay at hand.
         BuildGameSelectWindow(root, lobby);
+        BuildHeader(root, lobby, options);
         BuildJoinWindow(root, lobby);
         BuildCreateAreaWindow(root, lobby);
 
@@ -136,7 +137,8 @@ public static class LobbyScene
         shade.GameObject.SetActive(false);
         lobby.gameSelectWindowBack = shade.GameObject;
 
-        WindowSystem window = TitleUi.Window(root, "GameSelectWindow", Language.GetKeyToString(Language.KEY.Select), new Vector2(1500, 900), out _);
+        WindowSystem window = TitleUi.Window(root, "GameSelectWindow", Language.GetKeyToString(Language.KEY.Select), new Vector2(1500, 860), out _);
+        window.RectTransform.AnchoredPosition = new Vector2(0, -50);
         Transform t = window.Transform;
         lobby.gameSelectWindowSystem = window;
         WindowPrefabs.PictureButton("LeftButton", t, new Vector2(-400, 150), new Vector2(120, 120), UI + "Button/Left.png", lobby.ChangeGameLeft);
@@ -161,7 +163,8 @@ public static class LobbyScene
 
     private static void BuildJoinWindow(Transform root, NewLobby lobby)
     {
-        WindowSystem window = TitleUi.Window(root, "JoinWindow", "", new Vector2(1400, 900), out Text title);
+        WindowSystem window = TitleUi.Window(root, "JoinWindow", "", new Vector2(1400, 880), out Text title);
+        window.RectTransform.AnchoredPosition = new Vector2(0, -50);
         Transform t = window.Transform;
         lobby.joinWindowSystem = window;
         lobby.areaTitleText = title;

@@ -51,6 +51,7 @@ internal sealed class TitleHost : IDisposable
         Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? 1).ToString());
         TitleScenes.Register();
         LobbyScene.Register();
+        AreaGameScenes.Register();
     }
 
     public GameHost Host { get; }

@@ -94,7 +94,8 @@ internal sealed class LobbyWorld : IDisposable
         while (Time.RealTime < end)
         {
             Host.Frame();
-            Thread.SpinWait(2000);
+            // About a millisecond of wall time a frame, so replies arrive within a few frames as they would.
+            Thread.Sleep(1);
         }
     }
 

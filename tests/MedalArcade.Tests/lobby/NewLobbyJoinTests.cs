@@ -29,7 +29,7 @@ public sealed class NewLobbyJoinTests
     }
 
     private static string[] Names(NewLobby lobby) =>
-        [.. lobby.areaPersonButton.Select(b => b.Transform.Find("UserName")!.GameObject.GetComponent<Text>()!.Value)];
+        [.. lobby.areaPersonButton.Select(b => PlayerText.Shown(b.Transform.Find("UserName")!.GameObject.GetComponent<Text>()!))];
 
     [Fact]
     public void The_lowest_free_seat_is_chosen_and_a_later_reply_that_takes_it_moves_the_choice_on()
@@ -41,7 +41,7 @@ public sealed class NewLobbyJoinTests
         Assert.Equal(["Mika", "Taro", "", "", "", "", "", "", "", ""], Names(lobby));
         Assert.Equal([false, false, true], lobby.areaPersonButton.Take(3).Select(b => b.Interactable));
         Assert.Same(lobby.seatSelectButtonSprite[1], ((Image)lobby.areaPersonButton[2].TargetGraphic!).Sprite);
-        Assert.Equal("Quibex", lobby.areaTitleText!.Value);
+        Assert.Equal("Quibex", PlayerText.Shown(lobby.areaTitleText!));
 
         w.Seats[OCCUPIED_AREA] = ["Mika", "Taro", "Rin", null, null, null, null, null, null, null];
         w.Title.RunUntil(() => lobby.selectSeatIndex == 3, "the choice moved on", TimeSpan.FromSeconds(20));
@@ -130,7 +130,7 @@ public sealed class NewLobbyJoinTests
         Assert.Null(FadeOut.nextScene);
 
         w.OpenJoin(OCCUPIED_ROW);
-        Assert.Equal("Quibex", lobby.areaTitleText!.Value);
+        Assert.Equal("Quibex", PlayerText.Shown(lobby.areaTitleText!));
     }
 
     [Theory]

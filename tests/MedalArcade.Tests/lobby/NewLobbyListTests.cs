@@ -2,6 +2,7 @@ using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Tests.Core;
 
 namespace MedalArcade.Tests.Lobby;
@@ -68,7 +69,9 @@ public sealed class NewLobbyListTests
         Assert.Equal("AJP:1234 / LJP:56789", lobby.Rows[0].Info);
         Assert.Equal("AJP:0 / LJP:0", lobby.Rows[1].Info);
         // Player text is shown as it stands, never as markup.
-        Assert.Equal("[200] <color=red>Rin</color>", string.Concat(TitleHost.Object("Canvas/AreaList/Content/Area (3)/AreaTitle").GetComponent<Text>()!.Spans().Select(s => s.Text)));
+        Text markup = TitleHost.Object("Canvas/AreaList/Content/Area (3)/AreaTitle").GetComponent<Text>()!;
+        Assert.Equal("[200] <color=red>Rin</color>", string.Concat(markup.Spans().Select(s => s.Text)));
+        Assert.All(markup.Spans(), s => Assert.Equal(TitleUi.Cream, s.Color));
 
         w.Select(1);
         Assert.All(lobby.Rows.Take(3), r => Assert.Equal("", r.Info));
@@ -105,10 +108,17 @@ public sealed class NewLobbyListTests
         w.Select(5);
         int before = w.Received(LobbyWorld.GET_LOBBY).Count;
 
-        w.Run(7.5);
-        w.Run(7.0);
-        List<int> later = [.. w.Received(LobbyWorld.GET_LOBBY).Skip(before).Select(r => (int)r.Decoder().DecodeShort())];
-        Assert.Equal([Globals.GAME_BLACK_JACK, Globals.GAME_BLACK_JACK], later);
+        // Each drawing is followed by exactly one request, 7 s later, for the game chosen last.
+        for (int cycle = 1; cycle <= 2; cycle++)
+        {
+            double drawn = lobby.LastDrawnAt;
+            w.Run(drawn + 6.9 - Time.RealTime);
+            Assert.Equal(before + cycle - 1, w.Received(LobbyWorld.GET_LOBBY).Count);
+            w.WaitDrawn(drawn);
+            List<ReceivedRequest> all = w.Received(LobbyWorld.GET_LOBBY);
+            Assert.Equal(before + cycle, all.Count);
+            Assert.Equal(Globals.GAME_BLACK_JACK, all[^1].Decoder().DecodeShort());
+        }
     }
 
     [Fact]
