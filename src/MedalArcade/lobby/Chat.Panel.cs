@@ -84,12 +84,13 @@ public sealed partial class Chat
     private Routine? showChat;
     private Routine? slide;
     private bool wasWide;
+    private bool focusPending;
 
     /// <summary>The channel a line of the current view goes out on.</summary>
     public short SendTypeOnWire => nowSendType == SEND_TYPE_ALL ? SEND_TYPE_AREA : nowSendType;
 
     /// <summary>Whether an auto-open runs.</summary>
-    public bool IsAutoOpening => showChat is not null;
+    public bool IsAutoOpening => showChat is { IsDone: false };
 
     /// <summary>The toggle button: hides a shown panel, shows a hidden one.</summary>
     public void ShowOrHideChat()
@@ -277,7 +278,7 @@ public sealed partial class Chat
             int added = chatCounter;
             chatCounter = 0;
             AddChatInterface(added);
-            if (showChat is null && Preferences.GetInt(Options.CHAT_SETTING, CHAT_SETTING_DEFAULT) == CHAT_SETTING_OPEN)
+            if (!IsAutoOpening && Preferences.GetInt(Options.CHAT_SETTING, CHAT_SETTING_DEFAULT) == CHAT_SETTING_OPEN)
             {
                 showChat = StartRoutine(ShowChat());
             }
@@ -285,7 +286,8 @@ public sealed partial class Chat
         if (Input.GetKeyDown(Key.Enter) && !isFocus && focusCoolTime <= 0)
         {
             isFocus = true;
-            chatInputField?.ActivateInputField();
+            // Focused after this frame's field update, so the same Enter does not also end up in the field.
+            focusPending = true;
             if (!isShow)
             {
                 ShowOrHideChat();
@@ -303,6 +305,15 @@ public sealed partial class Chat
         {
             // A roster push may seat someone else: the shown target is always who the line goes to.
             ShowPrivateTarget();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (focusPending)
+        {
+            focusPending = false;
+            chatInputField?.ActivateInputField();
         }
     }
 
@@ -429,22 +440,15 @@ public sealed partial class Chat
     /// <summary>Opens the panel for a few seconds on a new line; does nothing while it is shown.</summary>
     private IEnumerator ShowChat()
     {
-        try
+        if (isShow)
         {
-            if (isShow)
-            {
-                yield break;
-            }
-            isShow = true;
-            yield return SlideTo(SHOWN_X);
-            yield return Wait.Seconds(AUTO_OPEN_SECONDS);
-            yield return SlideTo(HIDDEN_X);
-            isShow = false;
+            yield break;
         }
-        finally
-        {
-            showChat = null;
-        }
+        isShow = true;
+        yield return SlideTo(SHOWN_X);
+        yield return Wait.Seconds(AUTO_OPEN_SECONDS);
+        yield return SlideTo(HIDDEN_X);
+        isShow = false;
     }
 
     private IEnumerator AgeRefresh()
