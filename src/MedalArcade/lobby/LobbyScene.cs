@@ -14,6 +14,7 @@ public static class LobbyScene
 {
     public static readonly Vector2 ROW_SIZE = new(1760, 92);
     public const float ROW_SPACING = 8;
+    public const float LIST_PADDING = 18;
 
     private const string UI = TitleUi.UI;
 
@@ -92,11 +93,12 @@ public static class LobbyScene
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
-        content.AnchoredPosition = new Vector2(0, -20);
-        content.SizeDelta = new Vector2(0, NewLobby.MAX_AREA * (ROW_SIZE.Y + ROW_SPACING) + 20);
+        content.SizeDelta = new Vector2(0, NewLobby.MAX_AREA * (ROW_SIZE.Y + ROW_SPACING) + 2 * LIST_PADDING);
         scroll.Content = content;
         lobby.scroollParent = content;
+        lobby.listViewport = view.RectTransform;
         lobby.rowStep = ROW_SIZE.Y + ROW_SPACING;
+        lobby.rowTop = LIST_PADDING;
         lobby.areaPrefabs = BuildRowTemplate(root);
     }
 
@@ -181,10 +183,12 @@ public static class LobbyScene
             button.TargetGraphic = face;
             button.DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.8f);
             button.OnClick.AddListener(() => lobby.SelectSeat(seat));
-            TitleUi.Label(obj.Transform, "SeatNumber", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24,
-                new Vector2(0, 32), new Vector2(200, 34), TitleUi.Gold);
-            TitleUi.Label(obj.Transform, "UserName", "", 26, new Vector2(0, -12), new Vector2(220, 50), TitleUi.Cream)
-                .HorizontalOverflow = HorizontalWrapMode.Overflow;
+            Text number = TitleUi.Label(obj.Transform, "SeatNumber", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26,
+                new Vector2(-88, 30), new Vector2(44, 36), TitleUi.Ink);
+            number.FontStyle = FontStyle.Bold;
+            Text user = TitleUi.Label(obj.Transform, "UserName", "", 28, new Vector2(0, -8), new Vector2(220, 50), TitleUi.Cream);
+            user.FontStyle = FontStyle.Bold;
+            user.HorizontalOverflow = HorizontalWrapMode.Overflow;
             seats[i] = button;
         }
         lobby.areaPersonButton = seats;

@@ -110,8 +110,11 @@ public sealed class NewLobby : Component
     public WindowSystem? createAreaWindowSystem;
     public InputField? ctAreaNameInputField;
     public List<GameObject> defaultDeleteObjects = [];
-    /// <summary>Distance between the tops of two rows of the list.</summary>
+    /// <summary>The list's visible area: rows outside it are switched off, so only the dozen in view are drawn.</summary>
+    public RectTransform? listViewport;
+    /// <summary>Distance between the tops of two rows of the list, and the space above the first.</summary>
     public float rowStep = 100;
+    public float rowTop;
 
     public readonly List<GameObject> areaObj = [];
     public readonly Dictionary<int, Sprite> gameIconSprite = [];
@@ -213,6 +216,26 @@ public sealed class NewLobby : Component
             ErrorCatcher.AddError(Language.KEY.Error10006);
             canShowJoinWindow = true;
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (listViewport == null || areaObj.Count == 0)
+            return;
+        (float bottom, float top) = VerticalSpan(listViewport);
+        foreach (GameObject row in areaObj)
+        {
+            (float rowBottom, float rowTop) = VerticalSpan(row.RectTransform!);
+            bool inView = rowTop > bottom && rowBottom < top;
+            if (row.ActiveSelf != inView)
+                row.SetActive(inView);
+        }
+    }
+
+    private static (float Bottom, float Top) VerticalSpan(RectTransform rect)
+    {
+        System.Numerics.Vector2[] corners = rect.GetCanvasCorners();
+        return (corners.Min(c => c.Y), corners.Max(c => c.Y));
     }
 
     // ---- reply handlers ----
@@ -327,7 +350,7 @@ public sealed class NewLobby : Component
         {
             GameObject obj = GameObject.Instantiate(areaPrefabs, scroollParent, false);
             obj.Name = "Area (" + k + ")";
-            obj.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, -(k - 1) * rowStep);
+            obj.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, -rowTop - (k - 1) * rowStep);
             obj.SetActive(true);
             var row = new AreaRow(obj, k);
             row.Clear(dotSprite);

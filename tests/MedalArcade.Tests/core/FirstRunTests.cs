@@ -1,7 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
 using MedalArcade.Net;
 using System.Numerics;
@@ -113,8 +112,10 @@ public sealed class FirstRunTests
         t.Tap("Canvas/GameSelectWindow/Game (0)");
         NewLobby lobby = NewLobby.me!;
         t.RunUntil(() => lobby.DrawnRowCount > 0, "the area list");
-        const string ROW = "Canvas/AreaList/Content/Area (25)";
-        Assert.Equal("[25] " + Language.GetKeyToString(Language.KEY.NoAreaName), lobby.Rows[24].Title);
+        int index = lobby.roomList.FindIndex(NewLobby.NO_KEY_AREA, r => r.roomPersonNum == 0);
+        int areaID = lobby.roomList[index].roomAreaID;
+        string ROW = $"Canvas/AreaList/Content/Area ({index + 1})";
+        Assert.Equal($"[{NewLobby.AreaNumber(areaID)}] " + Language.GetKeyToString(Language.KEY.NoAreaName), lobby.Rows[index].Title);
 
         RectTransform list = TitleHost.Object("Canvas/AreaList").RectTransform!;
         Canvas canvas = Canvas.Of(list)!;
@@ -132,11 +133,18 @@ public sealed class FirstRunTests
 
         var join = t.Server!.Expect(100006, TitleHost.Patience).Decoder();
         Assert.Equal(0, join.DecodeShort());
-        Assert.Equal(ScriptedArcade.AreaID(Globals.GAME_TKM, 25), join.DecodeShort());
+        Assert.Equal(areaID, join.DecodeShort());
         Assert.Equal(ToRSA.GetSha256("secret word" + ToRSA.DEFAULT_KEYWORD_SALT), join.DecodeString(join.DecodeShort()));
         Assert.Equal("Mika's corner", join.DecodeString(join.DecodeShort()));
         t.RunUntil(() => Scenes.Current == Globals.SCENE_TKM, "the game's scene");
         Assert.Null(t.ShownError);
+
+        // The roster names the area and seats the player; leaving goes back to the lobby.
+        t.RunUntil(() => AreaWindow.areaName == "Mika's corner" && AreaWindow.userID[0] == Globals.secctionID, "the roster");
+        Assert.Equal("Mika", AreaWindow.userName[0]);
+        GameObject.FindObjectsOfType<AreaWindow>().Single().ReturnToLobby();
+        t.Server!.Expect(100008, TitleHost.Patience);
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby again");
     }
 
     private static bool Inside(RectTransform row, RectTransform view)
