@@ -22,5 +22,6 @@ public static class SceneCatalog
         OptionWindow.Register();
         AreaGameScenes.Register();
         ChatScenes.Register();
+        EventScenes.Register();
     }
 }
