@@ -124,7 +124,7 @@ public static class RacePanels
         race.totalNum = display;
 
         Button button = TitleUi.Button(s, "HideButton", "Blank", ">", new Vector2(-SIDE_SIZE.X / 2 - 40, 0), new Vector2(80, 160), race.HideButton, 44);
-        race.hideButton = button.GetComponentInChildren<Text>()!;
+        race.hideButton = button.GetComponentInChildren<Text>(includeInactive: true)!;
     }
 
     private static void BuildResult(Transform r, VoravuRace race)
