@@ -250,10 +250,10 @@ public sealed class VoravuRace : Component
         parentObj.AnchoredPosition = new Vector2(0, SLIDE_HEIGHT);
         StopRoutine(totalCol);
         totalCol = StartRoutine(UpdateTotal());
-        double goal = Time.GameTime + seconds;
+        double goal = (double)Time.GameTime + seconds;
         while (true)
         {
-            double left = goal - Time.GameTime;
+            double left = goal - (double)Time.GameTime;
             if (left <= 0 || VoravuManager.command == VoravuManager.CM_MRACE_RESULT)
                 break;
             timerText.Value = ClockText(left, bonusPos);

@@ -4,6 +4,7 @@ using MedalArcade.Engine;
 using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
 using MedalArcade.Net;
+using MedalArcade.Tests.UI;
 
 namespace MedalArcade.Tests.Lobby;
 
@@ -14,6 +15,7 @@ namespace MedalArcade.Tests.Lobby;
 /// </summary>
 internal sealed class RaceHost : IDisposable
 {
+    private readonly AssetFolder assets;
     private readonly HashSet<VoiceBuffer> seen = new(ReferenceEqualityComparer.Instance);
 
     public RaceHost(bool inLobby = false)
@@ -21,6 +23,15 @@ internal sealed class RaceHost : IDisposable
         RaceWorld.ResetShared();
         // The banner list is not fetched here (its own tests serve it).
         EventLoader.isShowed = true;
+        assets = new AssetFolder();
+        // Pictures told apart by their widths.
+        for (int i = 0; i < 3; i++)
+        {
+            assets.Picture(RacePanels.CountDownAddresses[i], 11 + i, 2);
+            assets.Picture(RacePanels.VerdictAddresses[i], 21 + i, 2);
+        }
+        for (int d = 0; d < 10; d++)
+            assets.Picture(RacePanels.DIGITS + d + ".png", 30 + d, 2);
         Area = new AreaHost();
         try
         {
@@ -36,6 +47,7 @@ internal sealed class RaceHost : IDisposable
         catch
         {
             Area.Dispose();
+            assets.Dispose();
             throw;
         }
     }
@@ -52,6 +64,9 @@ internal sealed class RaceHost : IDisposable
 
     /// <summary>Every voice id queued so far, in order.</summary>
     public List<int> Voices { get; } = [];
+
+    /// <summary>The width of a picture stands for which one it is.</summary>
+    public static int WidthOf(Engine.Graphics.Sprite? sprite) => (int)(sprite?.Rect.Width ?? 0);
 
     public bool RaceShown => Race.raceObj.GameObject.ActiveSelf;
 
@@ -110,6 +125,7 @@ internal sealed class RaceHost : IDisposable
     {
         Area.Title.Host.FrameEnded -= Watch;
         Area.Dispose();
+        assets.Dispose();
         RaceWorld.ResetShared();
     }
 }
