@@ -25,7 +25,6 @@ public sealed class EventAnswers : IArcadeFeature, IDisposable
     public const string NOTICE_EVERY_SETTING = "localserver.notice_every_minutes";
     public const int NOTICE_EVERY_DEFAULT = 3;
 
-    public const int BONUS_POS = 2;
 
     /// <summary>Areas the final list carries.</summary>
     public const int RESULT_AREAS = 24;
@@ -48,6 +47,9 @@ public sealed class EventAnswers : IArcadeFeature, IDisposable
     private int noticeCount;
     private Race? race;
     private int ticking;
+
+    /// <summary>The rank besides the first that wins a share.</summary>
+    public int BonusPos { get; set; } = 2;
 
     /// <summary>Wall-clock gaps of a race: command 4 after 3, and 5 after 4 (the opening's time).</summary>
     public TimeSpan AnnounceGap { get; set; } = TimeSpan.FromSeconds(2);
@@ -243,7 +245,7 @@ public sealed class EventAnswers : IArcadeFeature, IDisposable
         {
             e.putShort(Math.Clamp(seconds, 0, short.MaxValue));
             e.putInt(total);
-            e.putShort(BONUS_POS);
+            e.putShort(BonusPos);
         });
     }
 
