@@ -62,6 +62,20 @@ internal sealed class RaceWorld : IDisposable
         return Time.GameTime;
     }
 
+    /// <summary>Runs frames until the condition holds, while worker threads act on the wall clock; fails after 10 s.</summary>
+    public void UntilReal(Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+                Assert.Fail($"{what}: not reached in 10 s");
+            Host.Frame();
+            if (!condition())
+                SpinWait.SpinUntil(condition, 1);
+        }
+    }
+
     /// <summary>The voice ids queued and not yet taken up, in order.</summary>
     public List<int> QueuedVoices() => [.. Voices.voiceBuffers.Select(b => b.voiceID)];
 
