@@ -43,7 +43,7 @@ public sealed class AreaRuleAnswers : IArcadeFeature
     private void ChangeRule(ReceivedRequest request)
     {
         CmDecoder d = request.Decoder();
-        string name = d.DecodeString(d.DecodeShort()).Trim();
+        string? name = ArcadeArea.FitName(d.DecodeString(d.DecodeShort()));
         bool itemBan = d.DecodeShort() != 0;
         bool dupFree = d.DecodeShort() != 0;
         LocalAccount? player = arcade.Player(request);
@@ -56,8 +56,7 @@ public sealed class AreaRuleAnswers : IArcadeFeature
                 arcade.Note($"client {request.Client}: rule change ignored: {player.UserName} hosts no area");
                 return;
             }
-            if (name.Length > 0)
-                area.Name = name[..Math.Min(name.Length, LobbyAnswers.MAX_AREA_NAME)];
+            area.Name = name ?? area.Name;
             area.CanUseItem = !itemBan;
             area.ForceDup = !dupFree;
             arcade.PushRoster(area);

@@ -43,6 +43,11 @@ public sealed class LocalGameServerTests : IDisposable
         Assert.Equal((33, 0), Echo(second));
         Assert.False(first.Receives(-ECHO, TimeSpan.FromMilliseconds(200)));
 
+        // Expectations can pick the sender.
+        second.Send(ECHO, e => e.putShort(44));
+        first.Send(ECHO, e => e.putShort(55));
+        Assert.Equal([11, 55], [.. Enumerable.Range(0, 2).Select(_ => server.Expect(ECHO, BareClient.Patience, first.Number).Decoder().DecodeShort())]);
+
         first.Dispose();
         Assert.True(NetFixture.Eventually(() => server.Clients.Count == 1));
     }
