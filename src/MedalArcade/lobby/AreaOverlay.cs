@@ -23,7 +23,7 @@ public sealed class AreaOverlay : Component
     public const int SORT_ORDER = 500;
 
     public static readonly Vector2 PANEL_SIZE = new(960, 720);
-    public static readonly Vector2 PLAYER_WINDOW_SIZE = new(1000, 660);
+    public static readonly Vector2 PLAYER_WINDOW_SIZE = new(1000, 580);
     public static readonly Vector2 RULE_WINDOW_SIZE = new(1100, 720);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -97,8 +97,6 @@ public sealed class AreaOverlay : Component
         overlay.gameRule = BuildRuleWindow(root, services);
         overlay.kickSystem = services.AddComponent<KickSystem>();
         BuildPlayerWindow(root, area, overlay.kickSystem);
-        overlay.menu.targetWindows.Add(area.userInfoWindowSystem!);
-        overlay.menu.targetWindows.Add(overlay.gameRule.windowSystem!);
         OptionWindow.AddToMenu(overlay.menu, root);
         overlay.tutorial = TutorialManager.Create(root);
 
@@ -184,9 +182,9 @@ public sealed class AreaOverlay : Component
         area.userInfoAchievementInfoText = TitleUi.Label(w, "AchievementInfo", "", 28, new Vector2(80, top - 225), new Vector2(PLAYER_WINDOW_SIZE.X - 300, 70), TitleUi.Cream, TextAnchor.UpperLeft);
 
         var size = new Vector2(400, 90);
-        TitleUi.Button(w, "TradeButton", "Blank", Language.GetKeyToString(Language.KEY.Trade), new Vector2(-220, -40), size, area.ItemTrade, 30);
-        TitleUi.Button(w, "LegionButton", "BlankGreen", Language.GetKeyToString(Language.KEY.InviteToLegion), new Vector2(220, -40), size, area.InviteToLegion, 30);
-        TitleUi.Button(w, "KickButton", "BlankRed", Language.GetKeyToString(Language.KEY.KickPlayer), new Vector2(0, -170), size, kick.KickPlayer, 30);
+        TitleUi.Button(w, "TradeButton", "Blank", Language.GetKeyToString(Language.KEY.Trade), new Vector2(-220, -30), size, area.ItemTrade, 30);
+        TitleUi.Button(w, "LegionButton", "BlankGreen", Language.GetKeyToString(Language.KEY.InviteToLegion), new Vector2(220, -30), size, area.InviteToLegion, 30);
+        TitleUi.Button(w, "KickButton", "BlankRed", Language.GetKeyToString(Language.KEY.KickPlayer), new Vector2(0, -160), size, kick.KickPlayer, 30);
     }
 
     private static GameRule BuildRuleWindow(Transform root, GameObject services)

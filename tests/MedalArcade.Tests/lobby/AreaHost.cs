@@ -1,8 +1,9 @@
 using MedalArcade.Community;
 using MedalArcade.Core;
 using MedalArcade.Engine;
-using MedalArcade.LocalServer;
+using MedalArcade.Engine.Graphics;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.UI;
@@ -21,7 +22,10 @@ internal sealed class AreaHost : IDisposable
     private readonly TitleHost title = new(startServer: false);
     private readonly (int W, int H) screen = (Platform.ScreenWidth, Platform.ScreenHeight);
 
-    public AreaHost(string scene = Globals.SCENE_TKM)
+    /// <summary>A stand-in game scene of the tests' own, whatever builder a game registers for its scene.</summary>
+    public const string TEST_SCENE = "AreaTest";
+
+    public AreaHost(string scene = TEST_SCENE)
     {
         AreaWindow.ResetShared();
         LG_Manager.myLegionID = "";
@@ -32,10 +36,15 @@ internal sealed class AreaHost : IDisposable
         Arcade = ScriptedArcade.Open();
         Settings.Set(MainConnector.PORT_SETTING, Arcade.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         AreaGameScenes.Register();
+        Scenes.Register(TEST_SCENE, () => AreaGameScenes.BuildPlaceholder(TEST_SCENE, Language.KEY.GameName_TKM));
         title.Load(scene);
         title.RunUntil(() => MainConnector.IsConnected() && Server.ConnectionCount > 0, "link");
         ClientNumber = Server.WaitForClient(TitleHost.Patience).Number;
         Overlay = AreaOverlay.me ?? throw new InvalidOperationException("the scene has no area overlay");
+        // The rarity icons, in case the test run has no generated pictures to load them from.
+        Sprite?[] icons = Overlay.areaWindow.achieveScpt!.rareIcons;
+        for (int i = 0; i < icons.Length; i++)
+            icons[i] ??= new Sprite(Texture2D.Solid(2, 2, 255, (byte)(i * 20), 0), name: "rare" + i);
     }
 
     public TitleHost Title => title;

@@ -150,6 +150,12 @@ public sealed class AreaWindowTests : IDisposable
         host.RunSeconds(0.5);
         Assert.True(host.Area.isShow);
         Assert.True(Math.Abs(AreaWindow.SHOWN_X - panel.AnchoredPosition.X) < 0.1, panel.AnchoredPosition.ToString());
+        host.PushRoster(3, "A", (6, 61, 0, 0, "Aoi"));
+        host.Tap("AreaCanvas/AreaPanel/Seat (6)");
+        Assert.True(host.Area.userInfoWindowSystem!.isOpen);
+        Assert.Equal("Aoi", host.Area.userInfoNameText!.Value);
+        host.Area.userInfoWindowSystem.CloseWindow();
+        host.RunSeconds(0.5);
         host.Tap("AreaCanvas/AreaPanel/ShowButton");
         host.RunSeconds(0.5);
         Assert.False(host.Area.isShow);

@@ -1,6 +1,6 @@
 using MedalArcade.Engine;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 

@@ -1,7 +1,7 @@
 using MedalArcade.Core;
 using MedalArcade.Engine.UI;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.UI;

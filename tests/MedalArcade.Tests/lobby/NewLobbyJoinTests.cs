@@ -136,6 +136,7 @@ public sealed class NewLobbyJoinTests
     [Theory]
     [InlineData("no seats come")]
     [InlineData("the row goes")]
+    [InlineData("no join result comes")]
     public void The_join_window_gives_up_and_frees_the_lobby_when(string what)
     {
         using LobbyWorld w = World();
@@ -147,13 +148,25 @@ public sealed class NewLobbyJoinTests
             w.Run(NewLobby.DETAILS_WAIT_SECONDS - 0.5);
             Assert.False(lobby.canShowJoinWindow);
         }
-        else
+        else if (what == "the row goes")
         {
             w.OpenJoin(EMPTY_ROW);
             w.Lists[Globals.GAME_TKM] = LobbyWorld.Areas(1, 10);
         }
+        else
+        {
+            w.OpenJoin(EMPTY_ROW);
+            lobby.JoinAndGameStart();
+            w.Run(NewLobby.JOIN_WAIT_SECONDS - 0.5);
+            Assert.False(lobby.canShowJoinWindow);
+        }
         w.Title.RunUntil(() => lobby.canShowJoinWindow, "the window released", TimeSpan.FromSeconds(30));
         Assert.False(lobby.joinWindowSystem!.isOpen);
+        if (what == "no join result comes")
+        {
+            w.Host.Frame();
+            Assert.Equal(Language.KEY.Error10006, w.Title.ShownError);
+        }
         w.DetailsAnswered = true;
         w.OpenJoin(OCCUPIED_ROW);
     }

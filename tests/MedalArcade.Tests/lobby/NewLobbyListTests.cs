@@ -28,6 +28,19 @@ public sealed class NewLobbyListTests
     }
 
     [Fact]
+    public void Opening_the_lobby_resets_the_bet_the_machine_counters_and_the_speed()
+    {
+        using var w = new LobbyWorld();
+        Globals.betCoin = 30;
+        Globals.win = 500;
+        Globals.insertCoin = 7;
+        Globals.canSpeedUp = false;
+        Time.Scale = 2f;
+        w.Open();
+        Assert.Equal((0L, 0L, 0L, true, 1f, true), (Globals.betCoin, Globals.win, Globals.insertCoin, Globals.canSpeedUp, Time.Scale, NewLobby.GetIsNowLobby()));
+    }
+
+    [Fact]
     public void The_carousel_and_its_start_button_choose_the_game_shown()
     {
         using var w = new LobbyWorld();
