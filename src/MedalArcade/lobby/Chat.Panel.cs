@@ -85,6 +85,7 @@ public sealed partial class Chat
     private Routine? slide;
     private bool wasWide;
     private bool focusPending;
+    private string? shownTarget;
 
     /// <summary>The channel a line of the current view goes out on.</summary>
     public short SendTypeOnWire => nowSendType == SEND_TYPE_ALL ? SEND_TYPE_AREA : nowSendType;
@@ -367,8 +368,9 @@ public sealed partial class Chat
         if (sendToPlayerName is not null && nowSendType >= 0 && nowSendType < Globals.AREA_PERSON_NUM)
         {
             string name = AreaWindow.GetIndexToUserName(nowSendType);
-            if (sendToPlayerName.Value != name)
+            if (shownTarget != name)
             {
+                shownTarget = name;
                 PlayerText.Show(sendToPlayerName, name);
             }
         }

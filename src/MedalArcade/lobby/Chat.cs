@@ -1,4 +1,5 @@
 using System.Globalization;
+using MedalArcade.Community;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
@@ -43,7 +44,10 @@ public sealed partial class Chat : Component
     /// </summary>
     public static void AddChat(string message, string userName, short sendType, int stampType, int stampListID)
     {
-        // BLOCKLIST-PENDING
+        if (ReportPlayer.me is { } report && report.IsBlocked(userName))
+        {
+            return;
+        }
         string name = RichText.Literal(userName);
         string text = RichText.Literal(message);
         string tickerText = stampType < 0 ? Language.GetKeyToString(Language.KEY.SentEffectStamp)

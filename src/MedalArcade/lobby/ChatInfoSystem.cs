@@ -27,6 +27,9 @@ public sealed class ChatInfoSystem : Component
 
     public Text? updateText;
 
+    /// <summary>Drawn behind the lines while there are any.</summary>
+    public Image? shade;
+
     public readonly List<string> messageList = [];
     public readonly List<string> userNameList = [];
     public readonly List<int> updatedTime = [];
@@ -38,15 +41,16 @@ public sealed class ChatInfoSystem : Component
     public static ChatInfoSystem Create(Transform parent)
     {
         GameObject obj = GameObject.CreateUI("ChatInfoSystem", parent);
-        var rect = obj.RectTransform!;
-        rect.Place(new Vector2(1, 1), new Vector2(-20, -120), new Vector2(900, 330), new Vector2(1, 1));
-        Text text = obj.AddComponent<Text>();
-        text.FontSize = 28;
-        text.Color = new Color(1f, 0.97f, 0.9f);
-        text.Alignment = TextAnchor.UpperRight;
-        text.RaycastTarget = false;
+        obj.RectTransform!.Place(new Vector2(1, 1), new Vector2(-20, -170), new Vector2(760, 330), new Vector2(1, 1));
+        // A shade behind the lines, as tall as they are, so they read over any game.
+        Image shade = TitleUi.Panel(obj.Transform, "Shade", Vector2.Zero, new Vector2(780, 0), new Color(0.05f, 0.02f, 0.06f, 0.6f));
+        shade.RectTransform.Place(new Vector2(1, 1), new Vector2(10, 6), new Vector2(780, 0), new Vector2(1, 1));
+        Text text = TitleUi.Label(obj.Transform, "Text", "", 30, Vector2.Zero, new Vector2(760, 330), TitleUi.Cream, TextAnchor.UpperRight);
+        text.RectTransform.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(760, 330), new Vector2(1, 1));
         ChatInfoSystem ticker = obj.AddComponent<ChatInfoSystem>();
         ticker.updateText = text;
+        ticker.shade = shade;
+        shade.GameObject.SetActive(false);
         return ticker;
     }
 
@@ -101,10 +105,7 @@ public sealed class ChatInfoSystem : Component
             yield return Wait.Seconds(1f);
             if (messageList.Count == 0)
             {
-                if (updateText is not null)
-                {
-                    updateText.Value = "";
-                }
+                SetText("");
                 continue;
             }
             for (int i = messageList.Count - 1; i >= 0; i--)
@@ -129,10 +130,7 @@ public sealed class ChatInfoSystem : Component
         messageList.Clear();
         userNameList.Clear();
         updatedTime.Clear();
-        if (updateText is not null)
-        {
-            updateText.Value = "";
-        }
+        SetText("");
     }
 
     private void Rebuild()
@@ -150,9 +148,20 @@ public sealed class ChatInfoSystem : Component
             }
             sb.Append(messageList[i]).Append('\n');
         }
-        if (updateText is not null)
+        SetText(sb.ToString());
+    }
+
+    private void SetText(string value)
+    {
+        if (updateText is null)
         {
-            updateText.Value = sb.ToString();
+            return;
+        }
+        updateText.Value = value;
+        if (shade is not null)
+        {
+            shade.GameObject.SetActive(value.Length > 0);
+            shade.RectTransform.SizeDelta = new Vector2(shade.RectTransform.SizeDelta.X, updateText.PreferredHeight + 12);
         }
     }
 }

@@ -99,7 +99,7 @@ public static class ChatPanel
         Image plate = obj.AddComponent<Image>();
         plate.Color = TitleUi.Cream;
         Text shown = TitleUi.Label(obj.Transform, "Text", "", 30, Vector2.Zero, new Vector2(650, 64), TitleUi.Ink, TextAnchor.MiddleLeft);
-        Text hint = TitleUi.Label(obj.Transform, "Placeholder", "Enter …", 28, Vector2.Zero, new Vector2(650, 64), TitleUi.Muted, TextAnchor.MiddleLeft);
+        Text hint = TitleUi.Label(obj.Transform, "Placeholder", "…", 28, Vector2.Zero, new Vector2(650, 64), TitleUi.Muted, TextAnchor.MiddleLeft);
         hint.FontStyle = FontStyle.Italic;
         InputField field = obj.AddComponent<InputField>();
         field.TextComponent = shown;

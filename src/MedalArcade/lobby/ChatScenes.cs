@@ -31,6 +31,16 @@ public static class ChatScenes
         }
     }
 
+    /// <summary>Scenes load without the chat again (tests).</summary>
+    internal static void Unregister()
+    {
+        if (registered)
+        {
+            registered = false;
+            Scenes.Loaded -= AddToScene;
+        }
+    }
+
     /// <summary>Adds what the loaded scene lacks: the panel and the ticker over an area overlay, the ticker in the lobby.</summary>
     public static void AddToScene(string scene)
     {

@@ -25,8 +25,8 @@ public class ChatPanelTests
         chat.sendPrivateChatID = 3;
         chat.SelectSendTypePrivate();
         Assert.Equal(["private"], Rows(chat));
-        Assert.Equal("Mio", chat.sendToPlayerName!.Value);
-        Assert.True(chat.sendToPlayerName.Transform.Parent!.GameObject.ActiveSelf, "the target box shows");
+        Assert.Equal("Mio", PlayerText.Shown(chat.sendToPlayerName!));
+        Assert.True(chat.sendToPlayerName!.Transform.Parent!.GameObject.ActiveSelf, "the target box shows");
         chat.SelectSendTypeAll();
         Assert.Equal(["area", "legion", "private"], Rows(chat));
         Assert.Equal(Chat.SEND_TYPE_AREA, chat.SendTypeOnWire);
@@ -43,7 +43,7 @@ public class ChatPanelTests
         AreaWindow.SetAreaInfo(5, 10, -1, "Aki");
         Chat chat = world.Panel();
         chat.ChangeSetPlayerName();
-        Assert.Equal("Aki", chat.sendToPlayerText[5].Value);
+        Assert.Equal("Aki", PlayerText.Shown(chat.sendToPlayerText[5]));
         chat.ChangeSendPlayerName(5);
         Assert.Equal(5, chat.nowSendType);
         Assert.False(chat.playerSelectWindow!.ActiveSelf, "picking a target closes the picker");
@@ -51,8 +51,7 @@ public class ChatPanelTests
         AreaWindow.SetAreaInfo(5, 11, -1, "<b>Ren</b>");
         world.Step();
 
-        Assert.Equal("<b>Ren</b>", chat.sendToPlayerName!.Value);
-        Assert.False(chat.sendToPlayerName.SupportRichText);
+        Assert.Equal("<b>Ren</b>", ChatWorld.Shown(chat.sendToPlayerName!));
     }
 
     [Fact]
