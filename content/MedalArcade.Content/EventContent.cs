@@ -49,8 +49,8 @@ public static class EventContent
 
         foreach (var banner in Banners)
         {
-            yield return (BannerFolder + banner.Name + ".jpg", Jpeg(c => PaintBanner(c, banner.Ja, banner.Light, banner.Dark)), "web");
-            yield return (BannerFolder + banner.Name + "_en.jpg", Jpeg(c => PaintBanner(c, banner.En, banner.Light, banner.Dark)), "web");
+            yield return (BannerFolder + banner.Name + ".jpg", Jpeg(c => PaintBanner(c, banner.Ja, banner.Light, banner.Dark)), "preload");
+            yield return (BannerFolder + banner.Name + "_en.jpg", Jpeg(c => PaintBanner(c, banner.En, banner.Light, banner.Dark)), "preload");
         }
     }
 
