@@ -27,6 +27,7 @@ public sealed class EventLoader : Component
     public const string NO_LINK = "none";
 
     public static readonly Vector2 BANNER_SIZE = new(1024, 512);
+    public const float BANNER_GAP = 24;
 
     /// <summary>Longest wait for the list or one picture.</summary>
     public static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(10);
@@ -176,7 +177,7 @@ public sealed class EventLoader : Component
         for (int i = 0; i < loadedSprite.Count; i++)
         {
             GameObject banner = GameObject.CreateUI($"Banner ({i})", contentParent);
-            banner.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0, -BANNER_SIZE.Y / 2 - i * (BANNER_SIZE.Y + 24)), BANNER_SIZE);
+            banner.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0, -BANNER_GAP - i * (BANNER_SIZE.Y + BANNER_GAP)), BANNER_SIZE, new Vector2(0.5f, 1));
             Image image = banner.AddComponent<Image>();
             image.Sprite = loadedSprite[i];
             if (links[i] != NO_LINK)
@@ -191,7 +192,7 @@ public sealed class EventLoader : Component
                 image.RaycastTarget = false;
             }
         }
-        contentParent.SizeDelta = new Vector2(contentParent.SizeDelta.X, Math.Max(1, loadedSprite.Count) * (BANNER_SIZE.Y + 24));
+        contentParent.SizeDelta = new Vector2(contentParent.SizeDelta.X, BANNER_GAP + Math.Max(1, loadedSprite.Count) * (BANNER_SIZE.Y + BANNER_GAP));
     }
 
     private IEnumerator ConfirmLink(string link)

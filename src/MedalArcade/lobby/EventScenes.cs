@@ -25,12 +25,30 @@ public static class EventScenes
     /// <summary>Game scenes and the lobby; other scenes (start-up, title, development) carry none of it.</summary>
     private static bool registered;
 
+    /// <summary>A development scene: the TKM stand-in that sends an area message and starts a short race
+    /// through the development commands once the link stands ("devrace.seconds", 20 by default), and takes the
+    /// leading area of the result as its own so that the winning verdict shows. The banner window stays shut unless
+    /// "devrace.banners" is true.</summary>
+    public const string DEV_SCENE = "DevRace";
+
     public static void Register()
     {
+        Scenes.Register(DEV_SCENE, BuildDevScene);
         if (registered)
             return;
         registered = true;
         Scenes.Loaded += AddToScene;
+    }
+
+    private static void BuildDevScene()
+    {
+        AreaOverlay overlay = AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM);
+        AreaWindow.SetAreaName(205, "Dev corner");
+        // The race is what this scene is for; "devrace.banners" true lets the banner window open as usual.
+        if (Settings.GetString("devrace.banners", "") != "true")
+            EventLoader.isShowed = true;
+        var dev = overlay.GameObject.AddComponent<DevRace>();
+        dev.seconds = Settings.GetInt("devrace.seconds", 20);
     }
 
     /// <summary>Adds the event pieces to the loaded scene when it is the lobby or carries the area overlay.</summary>
@@ -148,6 +166,27 @@ public static class EventScenes
         loader.contentParent = content;
         loader.ynScpt = WindowPrefabs.CreateYesNoWindow(parent, name: "EventYesNo");
         return loader;
+    }
+
+    /// <summary>Starts the staged race once the link stands and the scene has loaded.</summary>
+    private sealed class DevRace : Component
+    {
+        public int seconds;
+
+        protected override void Start() => StartRoutine(Run());
+
+        private System.Collections.IEnumerator Run()
+        {
+            while (!FadeOut.isLoaded() || !Net.MainConnector.IsConnected())
+                yield return null;
+            yield return Wait.Seconds(1);
+            Information.character = 2;
+            Net.CmSend.DbgSendAreaMes("Tonight only: double medals on every pusher in this area!");
+            Net.CmSend.DbgStartVoravu(seconds);
+            while (VoravuRace.raceResult.Count < VoravuRace.RESULT_ROWS || VoravuRace.raceResult[0].values < 0)
+                yield return null;
+            AreaWindow.SetAreaName(VoravuRace.raceResult[0].areaID, "Dev corner");
+        }
     }
 
 #if DEBUG
