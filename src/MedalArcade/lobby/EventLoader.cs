@@ -17,9 +17,8 @@ namespace MedalArcade.Lobby;
 /// </summary>
 public sealed class EventLoader : Component
 {
-    /// <summary>Setting with the content host's address (scheme and host, no path).</summary>
+    /// <summary>Setting with the content host's address (scheme and host, no path); none set: no banners.</summary>
     public const string CONTENT_HOST_SETTING = "web.content_host";
-    public const string CONTENT_HOST_DEFAULT = "https://contents.medal-arcade.example.com";
 
     public const string LIST_PATH = "/qxh2/updates/event.txt";
 
@@ -45,13 +44,16 @@ public sealed class EventLoader : Component
     public RectTransform contentParent = null!;
     public YesNoWindow ynScpt = null!;
 
+    /// <summary>Whether the list is fetched and shown when the loader starts (else only its button opens the window).</summary>
+    public bool checkOnStart = true;
+
     /// <summary>The banners are placed in this window.</summary>
     public bool isCreated;
 
     /// <summary>The list fetch of this scene ran to its end (successfully or not).</summary>
     public bool IsChecked { get; private set; }
 
-    public static string ContentHost => Settings.GetString(CONTENT_HOST_SETTING, CONTENT_HOST_DEFAULT).TrimEnd('/');
+    public static string ContentHost => Settings.GetString(CONTENT_HOST_SETTING, "").TrimEnd('/');
 
     /// <summary>Forgets what this run fetched (a new process state).</summary>
     public static void ResetShared()
@@ -84,7 +86,13 @@ public sealed class EventLoader : Component
     public static string PictureAddress(string url, int language) =>
         language == Language.JAPANESE ? url : url.Replace(".jpg", "_en.jpg", StringComparison.Ordinal);
 
-    protected override void Start() => StartRoutine(CheckEvent(false));
+    protected override void Start()
+    {
+        if (checkOnStart)
+            StartRoutine(CheckEvent(false));
+        else
+            IsChecked = true;
+    }
 
     /// <summary>Bound to the banner button: places the banners (once per window) and opens the window.</summary>
     public void OpenEvent()
@@ -109,6 +117,11 @@ public sealed class EventLoader : Component
                 yield break;
             isShowed = true;
 
+            if (ContentHost.Length == 0)
+            {
+                Log.Info("no content host configured: no event banners");
+                yield break;
+            }
             string listAddress = ContentHost + LIST_PATH;
             if (!IsFetchable(listAddress))
             {

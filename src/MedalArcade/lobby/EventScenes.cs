@@ -44,9 +44,6 @@ public static class EventScenes
     {
         AreaOverlay overlay = AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM);
         AreaWindow.SetAreaName(205, "Dev corner");
-        // The race is what this scene is for; "devrace.banners" true lets the banner window open as usual.
-        if (Settings.GetString("devrace.banners", "") != "true")
-            EventLoader.isShowed = true;
         var dev = overlay.GameObject.AddComponent<DevRace>();
         dev.seconds = Settings.GetInt("devrace.seconds", 20);
     }
@@ -54,9 +51,12 @@ public static class EventScenes
     /// <summary>Adds the event pieces to the loaded scene when it is the lobby or carries the area overlay.</summary>
     public static void AddToScene(string scene)
     {
+        // Development scenes open the banner window only from its button, so that it does not cover what they show.
+        bool bannersOnStart = scene == Globals.SCENE_LOBBY || AreaGameScenes.Games.Any(g => g.Scene == scene)
+            || (scene == DEV_SCENE && Settings.GetString("devrace.banners", "") == "true");
         if (AreaOverlay.me is { IsDestroyed: false } overlay)
         {
-            Build(overlay.noticePlace, overlay.eventPlace);
+            Build(overlay.noticePlace, overlay.eventPlace, bannersOnStart);
         }
         else if (scene == Globals.SCENE_LOBBY)
         {
@@ -66,16 +66,18 @@ public static class EventScenes
                 VoiceSystem.Create(canvas.Transform);
             Transform notices = TitleUi.Stretch(canvas.Transform, "NoticePlace").Transform;
             Transform events = TitleUi.Stretch(canvas.Transform, "EventPlace").Transform;
-            Build(notices, events);
+            Build(notices, events, bannersOnStart);
         }
     }
 
-    /// <summary>Every piece under the two places; returns the driver.</summary>
-    public static VoravuManager Build(Transform noticePlace, Transform eventPlace)
+    /// <summary>Every piece under the two places; returns the driver. With <paramref name="bannersOnStart"/> the
+    /// banner list is fetched (once per run) and shown when the scene starts.</summary>
+    public static VoravuManager Build(Transform noticePlace, Transform eventPlace, bool bannersOnStart = true)
     {
         NoticeBar(noticePlace);
         ToastColumn(noticePlace);
         EventLoader loader = BannerWindow(eventPlace);
+        loader.checkOnStart = bannersOnStart;
         TitleUi.Button(noticePlace, "EventButton", "Blank", "EVENT", Vector2.Zero, new Vector2(170, 84), loader.OpenEvent, 30)
             .RectTransform.Place(new Vector2(0, 0), new Vector2(120, 200), new Vector2(170, 84));
 

@@ -21,8 +21,6 @@ internal sealed class RaceHost : IDisposable
     public RaceHost(bool inLobby = false)
     {
         RaceWorld.ResetShared();
-        // The banner list is not fetched here (its own tests serve it).
-        EventLoader.isShowed = true;
         assets = new AssetFolder();
         // Pictures told apart by their widths.
         for (int i = 0; i < 3; i++)
@@ -36,7 +34,9 @@ internal sealed class RaceHost : IDisposable
         try
         {
             NewLobby.isNowLobby = inLobby;
-            Manager = EventScenes.Build(Area.Overlay.noticePlace, Area.Overlay.eventPlace);
+            // A scene catalogue registered earlier in the process may have added the pieces already.
+            Manager = GameObject.FindObjectsOfType<VoravuManager>().FirstOrDefault()
+                ?? EventScenes.Build(Area.Overlay.noticePlace, Area.Overlay.eventPlace, bannersOnStart: false);
             Race = Manager.mrace!;
             Area.Title.Host.FrameEnded += Watch;
             // Outside the lobby the race asks for its state once the scene has loaded; the arcade answers that none runs.
