@@ -55,6 +55,30 @@ public class VoravuDriverTests
         Assert.Equal("20:00", host.Race.timerText.Value);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheJackpotAnnouncementRaisesItsNoticeOnceAndItsStartHandsOverToTheShowInTheLobbyToo(bool inLobby)
+    {
+        using var world = new RaceWorld();
+        NewLobby.isNowLobby = inLobby;
+        var manager = new MedalArcade.Engine.GameObject("Driver", world.Canvas.Transform).AddComponent<VoravuManager>();
+        int shows = 0;
+        manager.startJackpotShow = () => shows++;
+        world.Step();
+
+        VoravuManager.command = VoravuManager.CM_MJPG_INITIALIZED;
+        world.Host.RunSeconds(5);
+        Assert.Equal([Language.GetKeyToString(Language.KEY.VoravuJPGStart)], Information.informationText);
+        Assert.Equal(0, shows);
+        VoravuManager.command = VoravuManager.CM_MJPG_START;
+        world.Host.RunSeconds(5);
+
+        Assert.Equal(1, shows);
+        Assert.Equal(VoravuManager.CM_NONE, VoravuManager.command);
+        Assert.Single(Information.informationText);
+    }
+
     [Fact]
     public void TheLobbyGetsTheEventPiecesOnItsOwnCanvasAndItsDriverClearsRaceCommands()
     {
