@@ -45,6 +45,7 @@ public static class ContentGenerator
         files.AddRange(BallPathContent.Generate().Select(p => (p.Address, p.Bytes, "preload")));
         files.Add((AchievementTable.Address, AchievementTable.Generate(), "preload"));
         files.AddRange(ChatContent.Generate());
+        files.AddRange(EventContent.Generate());
 
         foreach (var effect in SoundTable.Effects)
         {

@@ -1,5 +1,8 @@
 using System.Globalization;
+using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
+using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
 
@@ -33,6 +36,18 @@ public static class DefaultServer
         Settings.Set(MainConnector.PORT_SETTING, server.Port.ToString(CultureInfo.InvariantCulture));
         Log.Info($"no game server configured: the local server answers on 127.0.0.1:{server.Port}");
         return server;
+    }
+
+    /// <summary>With neither a web host nor a content host in the settings, starts the local content host on a free
+    /// loopback port and names it as the content host; returns it to dispose at exit, or none.</summary>
+    public static LocalWebPeer? ConfigureContentHost()
+    {
+        if (Settings.Has(WebPages.HOST_SETTING) || Settings.Has(EventLoader.CONTENT_HOST_SETTING))
+            return null;
+        var peer = new LocalWebPeer(AssetLibrary.ContentFolder);
+        Settings.Set(EventLoader.CONTENT_HOST_SETTING, peer.Host);
+        Log.Info($"no content host configured: the local content host answers on {peer.Host}");
+        return peer;
     }
 
     /// <summary>Splits "host:port" ("[::1]:port" for an IPv6 address).</summary>

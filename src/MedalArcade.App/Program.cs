@@ -59,6 +59,7 @@ catch (ArgumentException e)
     return 2;
 }
 using var stopLocalServer = localServer;
+using var stopWebPeer = DefaultServer.ConfigureContentHost();
 
 var host = new GameHost(new SystemClock());
 SceneCatalog.RegisterAll();
