@@ -33,6 +33,7 @@ public static class ScriptedArcade
         AnswerVersion(server, () => version);
         new LocalAccounts { VersionToken = version }.Attach(server);
         AnswerLobby(server);
+        new LocalLedger().Attach(server);
         return server;
     }
 

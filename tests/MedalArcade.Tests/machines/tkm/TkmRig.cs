@@ -30,15 +30,16 @@ internal sealed class TkmRig
 
     public GameObject PayoutPanel => Insert.jpPayoutSettingParent!;
 
-    /// <summary>Builds the rig with empty counters and a wallet of <paramref name="coins"/>.</summary>
-    public static TkmRig Build(long coins = 1000, bool visuals = false)
+    /// <summary>Builds the rig with empty counters and a wallet of <paramref name="coins"/>; a new controller on
+    /// <paramref name="onField"/> when given (a scene holds one field: a second would take its physics world).</summary>
+    public static TkmRig Build(long coins = 1000, bool visuals = false, CoinField? onField = null)
     {
         GameRandom.Seed(7);
         TKM_Slot.slotMode = 0;
         CoinDesigner.ResetShared();
         TKM_Insert.payoutBalls.Clear();
-        var field = CoinField.Build(1);
-        if (visuals)
+        var field = onField ?? CoinField.Build(1);
+        if (visuals && onField is null)
         {
             field.AddVisuals();
         }

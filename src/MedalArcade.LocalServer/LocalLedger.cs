@@ -1,0 +1,221 @@
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>
+/// The coin ledger of the local server, one account per client: the stored coins, the bank, the tickets, the
+/// awards of the TKM field not yet paid onto it, the sphere steps and the coin skins. It settles the field's syncs,
+/// restores unpaid awards when a field starts, grants the refill and sells skins. Every request it serves is
+/// answered, refusals included, so no wait on the client is left open. Tests read the accounts.
+/// </summary>
+public sealed class LocalLedger
+{
+    public const int SE_BANK = 100003;
+    public const int SE_GET_COIN_BUF = 100012;
+    public const int SE_GET_WIN = 100018;
+    public const int SE_GET_COIN_SKIN = 100061;
+    public const int SE_BUY_COIN_SKIN = 100062;
+    public const int SE_REQ_RECOVER = 100073;
+    public const int SE_GET_AREA_RULE = 100074;
+    public const int TKM_PAID_WIN = 104003;
+    public const int TKM_FALL_BALL = 104005;
+    public const int TKM_PAYOUT_BALL = 104014;
+
+    /// <summary>Result of 100062 when the player cannot pay (or the skin is not on sale).</summary>
+    public const int BUY_REFUSED = 1;
+    public const int BUY_DONE = 0;
+
+    private readonly Dictionary<int, Account> accounts = [];
+    private readonly Lock gate = new();
+    private LocalGameServer? server;
+
+    /// <summary>One player's balances as the server holds them.</summary>
+    public sealed class Account
+    {
+        public long Coins;
+        public long Bank;
+        public int Tickets;
+
+        /// <summary>Coins awarded on the TKM field that the field has not yet reported paid.</summary>
+        public long Unpaid;
+
+        /// <summary>Awards to hand out with the next sync's reply.</summary>
+        public long PendingAward;
+
+        public int SphereStep;
+
+        /// <summary>Syncs settled, and paid win refused because it passed the awards.</summary>
+        public int Syncs;
+        public long RefusedPaidWin;
+
+        public readonly SortedSet<int> OwnedSkins = [1];
+    }
+
+    /// <summary>Coins of a new account.</summary>
+    public long StartingCoins { get; set; } = 1000;
+
+    public long StartingBank { get; set; }
+
+    /// <summary>Coins the refill grants.</summary>
+    public long RecoverCoins { get; set; } = 100;
+
+    /// <summary>Skins on sale with their prices, in the order the list shows them after the owned ones.</summary>
+    public List<(int Id, int Price)> SkinsForSale { get; } = [(2, 500), (3, 1500), (5, 3000), (27, 9000)];
+
+    /// <summary>Serves the ledger's requests on <paramref name="target"/>.</summary>
+    public LocalLedger Attach(LocalGameServer target)
+    {
+        server = target;
+        var layouts = target.Layouts;
+        layouts.Register(TKM_PAID_WIN, d => { d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); });
+        layouts.Register(TKM_FALL_BALL, d => d.DecodeShort());
+        layouts.Register(SE_BUY_COIN_SKIN, d => d.DecodeShort());
+        foreach (int empty in new[] { SE_GET_COIN_BUF, SE_GET_COIN_SKIN, SE_REQ_RECOVER, SE_GET_AREA_RULE })
+            layouts.Register(empty, _ => { });
+        target.Answer(TKM_PAID_WIN, Settle);
+        target.Answer(SE_GET_AREA_RULE, FieldStart);
+        target.Answer(TKM_FALL_BALL, r => With(r, a => ServerFrame.Build(-TKM_FALL_BALL, e => e.putShort(++a.SphereStep))));
+        target.Answer(SE_REQ_RECOVER, r => With(r, a =>
+        {
+            a.Coins += RecoverCoins;
+            return Balance(a);
+        }));
+        target.Answer(SE_GET_COIN_BUF, r => With(r, Balance));
+        target.Answer(SE_GET_COIN_SKIN, r => With(r, SkinList));
+        target.Answer(SE_BUY_COIN_SKIN, Buy);
+        return this;
+    }
+
+    /// <summary>The account of client <paramref name="client"/> (made with the starting balances when new).</summary>
+    public Account Of(int client)
+    {
+        lock (gate)
+            return Get(client);
+    }
+
+    /// <summary>Reads or changes an account under the ledger's lock.</summary>
+    public T Read<T>(int client, Func<Account, T> read)
+    {
+        lock (gate)
+            return read(Get(client));
+    }
+
+    /// <summary>Awards coins to a client's field: they travel with the reply to its next sync.</summary>
+    public void Award(int client, long coins)
+    {
+        lock (gate)
+        {
+            Account a = Get(client);
+            a.PendingAward += coins;
+        }
+    }
+
+    /// <summary>Pushes -104014: <paramref name="count"/> field balls of <paramref name="type"/> for the current client.</summary>
+    public bool PushBalls(int type, int count) =>
+        server?.SendFrame(-TKM_PAYOUT_BALL, e => { e.putShort(type); e.putShort(count); }) ?? false;
+
+    /// <summary>Sends the current client its balances (-100003).</summary>
+    public bool PushBalance(int client) => server?.Send(Read(client, Balance)) ?? false;
+
+    private Account Get(int client)
+    {
+        if (!accounts.TryGetValue(client, out Account? a))
+        {
+            a = new Account { Coins = StartingCoins, Bank = StartingBank };
+            accounts[client] = a;
+        }
+        return a;
+    }
+
+    private byte[] With(ReceivedRequest r, Func<Account, byte[]> answer)
+    {
+        lock (gate)
+            return answer(Get(r.Client));
+    }
+
+    // 104003: the stored coins take the field's net; the paid win may not pass what was awarded.
+    private byte[] Settle(ReceivedRequest r)
+    {
+        CmDecoder d = r.Decoder();
+        long paidWin = d.DecodeInt64();
+        long side = d.DecodeInt64();
+        long payout = d.DecodeInt64();
+        long insert = d.DecodeInt64();
+        int award;
+        lock (gate)
+        {
+            Account a = Get(r.Client);
+            long allowed = Math.Clamp(paidWin, 0, Math.Max(0, a.Unpaid));
+            if (allowed != paidWin)
+            {
+                a.RefusedPaidWin += paidWin - allowed;
+                server?.Note($"client {r.Client}: paid win {paidWin} passes the unpaid awards {a.Unpaid}; {allowed} counted");
+            }
+            a.Unpaid -= allowed;
+            a.Coins += payout - insert;
+            a.Syncs++;
+            award = (int)Math.Clamp(a.PendingAward, 0, int.MaxValue);
+            a.PendingAward -= award;
+            a.Unpaid += award;
+            _ = side; // coins off the sides are not the player's; the ledger has nothing to do with them
+        }
+        return ServerFrame.Build(-TKM_PAID_WIN, e => e.putInt(award));
+    }
+
+    // A field asks for the area's rule when it starts: answer it, then restore the awards it has not paid yet.
+    private byte[] FieldStart(ReceivedRequest r)
+    {
+        long unpaid = Read(r.Client, a => a.Unpaid);
+        byte[] rule = ServerFrame.Build(-SE_GET_AREA_RULE, e =>
+        {
+            e.putShort(0);
+            ServerFrame.PutText(e, "local");
+            ServerFrame.PutText(e, "local area");
+            e.putShort(0);
+            e.putShort(1);
+        });
+        byte[] total = ServerFrame.Build(-SE_GET_WIN, e => e.putInt((int)Math.Clamp(unpaid, int.MinValue, int.MaxValue)));
+        return [.. rule, .. total];
+    }
+
+    private static byte[] Balance(Account a) => ServerFrame.Build(-SE_BANK, e =>
+    {
+        e.putLong(a.Bank);
+        e.putLong(a.Coins);
+        e.putInt(a.Tickets);
+    });
+
+    // Owned skins as their negated ids (0 and below), then those on sale with their prices.
+    private byte[] SkinList(Account a)
+    {
+        var rows = a.OwnedSkins.Select(id => (Value: -id, Price: 0))
+            .Concat(SkinsForSale.Where(s => !a.OwnedSkins.Contains(s.Id)).Select(s => (Value: s.Id, s.Price)))
+            .ToList();
+        return ServerFrame.Build(-SE_GET_COIN_SKIN, e =>
+        {
+            e.putShort(rows.Count);
+            foreach ((int value, int price) in rows)
+            {
+                e.putShort(value);
+                e.putInt(price);
+            }
+        });
+    }
+
+    // 100062: 1 when the player cannot pay or the skin is not on sale; otherwise the skin is owned, and the new
+    // list and balance follow the result.
+    private byte[] Buy(ReceivedRequest r)
+    {
+        int id = r.Decoder().DecodeShort();
+        lock (gate)
+        {
+            Account a = Get(r.Client);
+            int index = SkinsForSale.FindIndex(s => s.Id == id);
+            if (index < 0 || a.OwnedSkins.Contains(id) || a.Coins < SkinsForSale[index].Price)
+                return ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_REFUSED));
+            a.Coins -= SkinsForSale[index].Price;
+            a.OwnedSkins.Add(id);
+            return [.. ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_DONE)), .. SkinList(a), .. Balance(a)];
+        }
+    }
+}
