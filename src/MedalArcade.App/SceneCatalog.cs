@@ -15,6 +15,7 @@ public static class SceneCatalog
         TitleScenes.Register();
         LobbyPlaceholder.Register();
         WidgetGallery.Register();
+        RenderCheckScene.Register();
         DevWindowsScenes.Register();
         FieldTestScene.Register();
         CoreDevScenes.Register();

@@ -19,24 +19,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly GpuCache cache = new();
     private readonly FontAtlas regular;
     private readonly FontAtlas bold;
-    private Shader lit;
+    private readonly WorldBatcher batcher = new();
+    private readonly MeshBatchDrawer meshes = new();
     private Shader soft;
-    private Raylib_cs.Material material;
-    private readonly Dictionary<string, int> litLocs = [];
     private readonly Dictionary<string, int> softLocs = [];
 
     public RaylibRenderer(FontAtlas regular, FontAtlas bold)
     {
         this.regular = regular;
         this.bold = bold;
-        lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         soft = RL.LoadShaderFromMemory(Shaders.CanvasVertex, Shaders.SoftMaskFragment);
-        material = RL.LoadMaterialDefault();
-        material.Shader = lit;
-        foreach (var n in new[] { "ambient", "emission", "unlit", "lightCount", "lightType", "lightPos", "lightDir", "lightColor", "lightRange" })
-        {
-            litLocs[n] = RL.GetShaderLocation(lit, n);
-        }
         foreach (var n in new[] { "maskTex", "hasMask", "uvRow0", "uvRow1", "cutOff", "softness" })
         {
             softLocs[n] = RL.GetShaderLocation(soft, n);
@@ -58,8 +50,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         cache.Dispose();
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
-        RL.UnloadShader(lit);
+        meshes.Dispose();
         RL.UnloadShader(soft);
     }
 
@@ -73,6 +64,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             RL.ClearBackground(Rl(pass.Background));
         }
         RL.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        // Sprites go through raylib's batches, which take the camera from its matrix stack.
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(pass.Projection));
@@ -81,113 +73,93 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(pass.View));
         // The mirrored view flips triangle winding; the shapes are closed, so draw both faces.
         Rlgl.DisableBackfaceCulling();
-        SetLights(pass);
+        var batches = batcher.Plan(pass.Items);
+        meshes.BeginPass(pass, batches);
         var transparent = false;
-        foreach (var item in pass.Items)
+        var additive = false;
+        EngineRect? clip = null;
+        for (var i = 0; i < batches.Count; i++)
         {
-            var isTransparent = item switch
-            {
-                MeshDrawItem m => m.Material.IsTransparent,
-                _ => true,
-            };
-            if (isTransparent && !transparent)
+            var batch = batches[i];
+            if (batch.Transparent && !transparent)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 transparent = true;
             }
-            var additive = item is MeshDrawItem { Material.Additive: true } or SpriteDrawItem { Additive: true };
-            if (additive)
+            if (batch.Additive != additive)
             {
-                RL.BeginBlendMode(BlendMode.Additive);
+                // Changing the blend mode draws what raylib has batched so far.
+                RL.BeginBlendMode(batch.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                additive = batch.Additive;
             }
-            if (item.Clip is { } clip)
+            if (!Equals(batch.Clip, clip))
             {
-                BeginClip(clip);
+                if (clip is not null)
+                {
+                    RL.EndScissorMode();
+                }
+                clip = batch.Clip;
+                if (clip is { } c)
+                {
+                    BeginClip(c);
+                }
             }
-            switch (item)
+            if (batch.Kind == WorldBatchKind.Meshes)
             {
-                case MeshDrawItem m:
-                    DrawMesh(m);
-                    break;
-                case SpriteDrawItem s:
-                    DrawSprite(s);
-                    break;
+                DrawMeshes(batch, i);
             }
-            if (item.Clip is not null)
+            else
             {
-                RL.EndScissorMode();
-            }
-            if (additive)
-            {
-                RL.EndBlendMode();
+                DrawSprites(batch);
             }
         }
         Rlgl.DrawRenderBatchActive();
+        if (clip is not null)
+        {
+            RL.EndScissorMode();
+        }
+        if (additive)
+        {
+            RL.EndBlendMode();
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
     }
 
-    private void SetLights(CameraPass pass)
+    private void DrawMeshes(WorldBatch batch, int index)
     {
-        var count = Math.Min(Shaders.MaxLights, pass.Lights.Count);
-        SetInt(lit, litLocs["lightCount"], count);
-        var amb = new Vector3(pass.Ambient.R, pass.Ambient.G, pass.Ambient.B);
-        RL.SetShaderValue(lit, litLocs["ambient"], &amb, ShaderUniformDataType.Vec3);
-        var types = stackalloc int[Shaders.MaxLights];
-        var pos = stackalloc Vector3[Shaders.MaxLights];
-        var dir = stackalloc Vector3[Shaders.MaxLights];
-        var col = stackalloc Vector3[Shaders.MaxLights];
-        var range = stackalloc float[Shaders.MaxLights];
-        for (var i = 0; i < count; i++)
-        {
-            var l = pass.Lights[i];
-            types[i] = l.Type == LightType.Directional ? 0 : 1;
-            pos[i] = l.Position;
-            dir[i] = l.Direction;
-            col[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B);
-            range[i] = l.Range;
-        }
-        RL.SetShaderValueV(lit, litLocs["lightType"], types, ShaderUniformDataType.Int, Shaders.MaxLights);
-        RL.SetShaderValueV(lit, litLocs["lightPos"], pos, ShaderUniformDataType.Vec3, Shaders.MaxLights);
-        RL.SetShaderValueV(lit, litLocs["lightDir"], dir, ShaderUniformDataType.Vec3, Shaders.MaxLights);
-        RL.SetShaderValueV(lit, litLocs["lightColor"], col, ShaderUniformDataType.Vec3, Shaders.MaxLights);
-        RL.SetShaderValueV(lit, litLocs["lightRange"], range, ShaderUniformDataType.Float, Shaders.MaxLights);
-    }
-
-    private static void SetInt(Shader s, int loc, int v) => RL.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
-
-    private void DrawMesh(MeshDrawItem m)
-    {
-        var gpu = cache.Mesh(m.Mesh);
+        var gpu = cache.Mesh(batch.Mesh!);
         if (gpu is null)
         {
             return;
         }
-        var mat = m.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Texture(mat.MainTexture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Rl(mat.Color);
-        var emission = new Vector3(mat.EmissionColor.R, mat.EmissionColor.G, mat.EmissionColor.B);
-        RL.SetShaderValue(lit, litLocs["emission"], &emission, ShaderUniformDataType.Vec3);
-        SetInt(lit, litLocs["unlit"], mat.Unlit || mat.Additive ? 1 : 0);
-        RL.DrawMesh(gpu.Value, material, Matrix4x4.Transpose(m.World));
+        var texture = batch.Material!.MainTexture is { } t ? cache.Texture(t) : (Texture2D?)null;
+        // Sprites batched before this draw must land first.
+        Rlgl.DrawRenderBatchActive();
+        meshes.Draw(batch, index, gpu.Value, texture);
     }
 
-    private void DrawSprite(SpriteDrawItem s)
+    private void DrawSprites(WorldBatch batch)
     {
-        var tex = cache.Texture(s.Sprite.Texture);
-        Rlgl.CheckRenderBatchLimit(4);
+        var tex = cache.Texture(((SpriteDrawItem)batch.Items[0]).Sprite.Texture);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
-        var c = Rl(s.Color);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         ReadOnlySpan<Vector2> corners = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
-        foreach (var k in corners)
+        foreach (var item in batch.Items)
         {
-            var p = Vector3.Transform(new Vector3(k, 0), s.World);
-            Rlgl.TexCoord2f(s.Uv.X + k.X * s.Uv.Width, s.Uv.Y + (1 - k.Y) * s.Uv.Height);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            var s = (SpriteDrawItem)item;
+            // A full buffer is drawn and a new one started with the same texture and mode.
+            Rlgl.CheckRenderBatchLimit(4);
+            var c = Rl(s.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            foreach (var k in corners)
+            {
+                var p = Vector3.Transform(new Vector3(k, 0), s.World);
+                Rlgl.TexCoord2f(s.Uv.X + k.X * s.Uv.Width, s.Uv.Y + (1 - k.Y) * s.Uv.Height);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -258,6 +230,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static void SetInt(Shader s, int loc, int v) => RL.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
 
     private void BeginSoftMask(SoftMaskState m)
     {

@@ -130,19 +130,33 @@ public class Image : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Clockwise from the top: a fan from the centre through the border points where the sweep starts and
+    /// ends and every corner it passes, so the shape is exact and the corners are never cut.</summary>
     private static void AddRadial(UIDrawContext context, Rendering.UIMeshItem mesh, RectangleF rect, RectangleF uv, Color color, float f)
     {
         var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-        var segments = Math.Max(2, (int)MathF.Ceiling(64 * f));
+        var half = new Vector2(rect.Width / 2, rect.Height / 2);
+        var sweep = f * MathF.Tau;
+        var corner = MathF.Atan2(half.X, half.Y);
+        Span<float> angles = stackalloc float[6];
+        var n = 0;
+        angles[n++] = 0;
+        foreach (var a in (ReadOnlySpan<float>)[corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner])
+        {
+            if (a < sweep)
+            {
+                angles[n++] = a;
+            }
+        }
+        angles[n++] = sweep;
         var baseIndex = mesh.Vertices.Count;
         mesh.Vertices.Add(new Rendering.UIVertex(context.ToScreen(centre), UvAt(rect, uv, centre), color));
-        for (var i = 0; i <= segments; i++)
+        for (var i = 0; i < n; i++)
         {
-            var a = MathF.PI / 2 - f * MathF.Tau * i / segments;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            // Project the direction onto the rect's border so the sweep fills the corners.
-            var sx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : rect.Width / 2 / MathF.Abs(dir.X);
-            var sy = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : rect.Height / 2 / MathF.Abs(dir.Y);
+            // Local y grows upwards: the top is +y and clockwise turns towards +x.
+            var dir = new Vector2(MathF.Sin(angles[i]), MathF.Cos(angles[i]));
+            var sx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : half.X / MathF.Abs(dir.X);
+            var sy = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(dir.Y);
             var p = centre + dir * MathF.Min(sx, sy);
             mesh.Vertices.Add(new Rendering.UIVertex(context.ToScreen(p), UvAt(rect, uv, p), color));
             if (i > 0)

@@ -61,8 +61,8 @@ public sealed class FadeOutView : Component
         var track = WindowPrefabs.Picture("barTrack", panel.Transform, bottom, new Vector2(900, 36), WindowPrefabs.UI + "Loading/BarTrack.png", ImageType.Sliced);
         track.Color = new Color(1, 1, 1, 0.9f);
         // The fill grows from the left.
-        barFill = WindowPrefabs.Picture("barFill", panel.Transform, bottom - new Vector2(BAR_WIDTH / 2, 0), new Vector2(0, 24), WindowPrefabs.UI + "Loading/BarFill.png");
-        barFill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        barFill = WindowPrefabs.Picture("barFill", panel.Transform, bottom, new Vector2(BAR_WIDTH, 24), WindowPrefabs.UI + "Loading/BarFill.png", ImageType.Filled);
+        barFill.FillMethod = FillMethod.Horizontal;
         text = WindowPrefabs.Label("text", panel.Transform, bottom + new Vector2(-450 + 130, 52), new Vector2(260, 56), 36, TextAnchor.MiddleLeft);
     }
 
@@ -81,8 +81,7 @@ public sealed class FadeOutView : Component
             picture.Color = shownPicture is null ? new Color(1, 1, 1, 0) : Color.White;
         }
         text.Value = fade.LoadingText;
-        barFill.RectTransform.SizeDelta = new Vector2(BAR_WIDTH * fade.BarValue, 24);
-        barFill.Enabled = fade.BarValue > 0;
+        barFill.FillAmount = fade.BarValue;
     }
 
     private static GameObject Stretch(string name, Transform parent)
