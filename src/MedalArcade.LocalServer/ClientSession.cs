@@ -13,6 +13,7 @@ public sealed class ClientSession : IDisposable
     private readonly Thread reader;
     private readonly List<byte> pending = [];
     private volatile bool closed;
+    private int closing;
 
     internal ClientSession(Socket socket, LocalGameServer server, int number)
     {
@@ -60,7 +61,8 @@ public sealed class ClientSession : IDisposable
     /// <summary>Closes the connection; <paramref name="abort"/> resets it, so the client's next write fails.</summary>
     public void Close(bool abort = false)
     {
-        if (closed)
+        // The reader, a writer and the server may all close it at once; one of them does.
+        if (Interlocked.Exchange(ref closing, 1) == 1)
             return;
         closed = true;
         try
@@ -75,6 +77,7 @@ public sealed class ClientSession : IDisposable
         }
         socket.Close();
         server.Note($"client {Number}: closed");
+        server.Closed(this);
     }
 
     public void Dispose() => Close();
@@ -156,6 +159,6 @@ public sealed class ClientSession : IDisposable
             return null;
         }
         pending.RemoveRange(0, 6 + fieldLength + 2);
-        return new ReceivedRequest(id, body[..fieldLength], Number);
+        return new ReceivedRequest(id, body[..fieldLength], Number, this);
     }
 }

@@ -9,7 +9,7 @@ namespace MedalArcade.LocalServer;
 /// <summary>
 /// The accounts of the local server. It holds the private half of a key pair made when it starts and hands the
 /// public half to the client's settings; it decrypts the credential blocks, checks the digest and answers the
-/// login and the account creation.
+/// login and the account creation. It remembers which account each connected client logged in as.
 /// </summary>
 public sealed class LocalAccounts : IDisposable
 {
@@ -17,17 +17,14 @@ public sealed class LocalAccounts : IDisposable
     public const int RT_LOGIN_ID_TAKEN = 20;
     public const int RT_REFUSED = 21;
 
-    private sealed class Account(string password, string userName, string uniqueID)
-    {
-        public string Password = password;
-        public readonly string UserName = userName;
-        public readonly string UniqueID = uniqueID;
-        public string NextToken = "";
-    }
+    /// <summary>The user id of the first account; later ones count up from it.</summary>
+    public const int FIRST_USER_ID = 1001;
 
     private readonly RSA rsa = RSA.Create(1024);
-    private readonly ConcurrentDictionary<string, Account> accounts = new();
+    private readonly ConcurrentDictionary<string, LocalAccount> accounts = new();
+    private readonly ConcurrentDictionary<int, LocalAccount> signedIn = new();
     private int nextSession = 1000;
+    private int nextUserID = FIRST_USER_ID - 1;
 
     /// <summary>The token the server expects at the end of the login digest.</summary>
     public string VersionToken { get; set; } = Globals.VERSION_HASH_DEFAULT;
@@ -46,16 +43,30 @@ public sealed class LocalAccounts : IDisposable
         server.Layouts.Register(CmCommand.SE_CHANGE_PASS, twoBlocks);
         server.Answer(CmCommand.SE_LOGIN, AnswerLogin);
         server.Answer(CmCommand.SE_NEW_ACCOUNT, AnswerNewAccount);
+        server.ClientClosed += session => signedIn.TryRemove(session.Number, out _);
         Settings.Set(ToRSA.PUBLIC_KEY_SETTING, PublicKeyXml);
     }
 
-    public void AddAccount(string loginID, string password, string userName = "player") =>
-        accounts[loginID] = new Account(password, userName, "U" + Guid.NewGuid().ToString("N"));
+    public LocalAccount AddAccount(string loginID, string password, string userName = "player") =>
+        accounts[loginID] = NewAccount(loginID, password, userName);
 
     public bool HasAccount(string loginID) => accounts.ContainsKey(loginID);
 
+    /// <summary>The account of <paramref name="loginID"/>, or none.</summary>
+    public LocalAccount? Account(string loginID) => accounts.GetValueOrDefault(loginID);
+
+    /// <summary>Every account, in the order of their user ids.</summary>
+    public IReadOnlyList<LocalAccount> All => [.. accounts.Values.OrderBy(a => a.UserID)];
+
+    /// <summary>The account that client <paramref name="client"/> logged in as, while it is connected; none before a login.</summary>
+    public LocalAccount? SignedIn(int client) => signedIn.GetValueOrDefault(client);
+
+    /// <summary>Takes client <paramref name="client"/> as logged in to <paramref name="loginID"/>, as a login would.</summary>
+    /// <exception cref="KeyNotFoundException">No such account.</exception>
+    public LocalAccount SignIn(int client, string loginID) => signedIn[client] = accounts[loginID];
+
     /// <summary>The token that logs <paramref name="loginID"/> in next; empty before the first login.</summary>
-    public string NextToken(string loginID) => accounts.TryGetValue(loginID, out Account? a) ? a.NextToken : "";
+    public string NextToken(string loginID) => accounts.TryGetValue(loginID, out LocalAccount? a) ? a.NextToken : "";
 
     public string UniqueID(string loginID) => accounts[loginID].UniqueID;
 
@@ -103,7 +114,7 @@ public sealed class LocalAccounts : IDisposable
         }
         bool digestOk = login.Digest == ToRSA.GetSha256(login.LoginID + login.Secret + VersionToken);
         bool tokenOk = login.Token.Length is >= 24 and <= 31 && login.Token.All(char.IsAsciiLetterOrDigit);
-        if (!digestOk || !tokenOk || !accounts.TryGetValue(login.LoginID, out Account? account))
+        if (!digestOk || !tokenOk || !accounts.TryGetValue(login.LoginID, out LocalAccount? account))
             return LoginReply(Globals.RT_FAILURE, -1, null);
         lock (account)
         {
@@ -114,6 +125,8 @@ public sealed class LocalAccounts : IDisposable
                 return LoginReply(Globals.RT_FAILURE, -1, null);
             account.NextToken = login.Token;
         }
+        if (request.Session is { IsClosed: false })
+            signedIn[request.Client] = account;
         return LoginReply(Globals.RT_SUCCEED, Interlocked.Increment(ref nextSession), account.UniqueID);
     }
 
@@ -137,9 +150,13 @@ public sealed class LocalAccounts : IDisposable
         }
         if (loginID.Length == 0 || password.Length == 0 || userName.Length == 0)
             return NewAccountReply(RT_REFUSED);
-        var account = new Account(password, userName, "U" + Guid.NewGuid().ToString("N"));
-        return NewAccountReply(accounts.TryAdd(loginID, account) ? RT_CREATED : RT_LOGIN_ID_TAKEN);
+        if (accounts.ContainsKey(loginID))
+            return NewAccountReply(RT_LOGIN_ID_TAKEN);
+        return NewAccountReply(accounts.TryAdd(loginID, NewAccount(loginID, password, userName)) ? RT_CREATED : RT_LOGIN_ID_TAKEN);
     }
+
+    private LocalAccount NewAccount(string loginID, string password, string userName) =>
+        new(loginID, password, userName, Interlocked.Increment(ref nextUserID));
 
     private static byte[] LoginReply(int rt, int session, string? uniqueID) =>
         ServerFrame.Build(-CmCommand.SE_LOGIN, e =>
@@ -152,7 +169,8 @@ public sealed class LocalAccounts : IDisposable
 
     private static byte[] NewAccountReply(int rt) => ServerFrame.Build(-CmCommand.SE_NEW_ACCOUNT, e => e.putShort(rt));
 
-    private static bool FixedTimeEquals(string expected, string given) =>
+    /// <summary>Compares two secrets or digests in time that does not depend on where they differ.</summary>
+    internal static bool FixedTimeEquals(string expected, string given) =>
         CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(expected), System.Text.Encoding.UTF8.GetBytes(given));
 
     private static byte[] ReadBlock(CmDecoder d)

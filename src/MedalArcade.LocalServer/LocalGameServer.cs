@@ -6,17 +6,20 @@ using MedalArcade.Net;
 namespace MedalArcade.LocalServer;
 
 /// <summary>
-/// A game server on loopback that speaks the client's framing with the client's own codec. It answers the
-/// ping and whatever a caller scripts: answers per request id, expectations, pushes, closes, stalls, garbage.
+/// A game server on loopback that speaks the client's framing with the client's own codec. It keeps every client
+/// that connects, answers the ping and whatever a caller scripts: answers per request id, expectations, pushes,
+/// closes, stalls, garbage. The scripting calls without a client act on <see cref="Current"/>, the latest one.
 /// </summary>
 public sealed class LocalGameServer : IDisposable
 {
     private readonly TcpListener listener;
     private readonly Thread acceptor;
-    private readonly ConcurrentDictionary<int, Func<ReceivedRequest, byte[]?>> answers = new();
+    private readonly ConcurrentDictionary<int, Action<ReceivedRequest>> handlers = new();
     private readonly BlockingCollection<(ClientSession Session, ReceivedRequest Request)> inbox = new();
     private readonly List<ReceivedRequest> history = [];
     private readonly List<Timer> timers = [];
+    private readonly List<ClientSession> sessions = [];
+    private readonly List<IDisposable> owned = [];
     private readonly ManualResetEventSlim unstalled = new(true);
     private readonly Lock gate = new();
     private ClientSession? current;
@@ -51,6 +54,21 @@ public sealed class LocalGameServer : IDisposable
         get { lock (gate) return current; }
     }
 
+    /// <summary>
+    /// The old rule of one client at a time: when set, a new connection closes every earlier one. Off by default,
+    /// so several clients share the server.
+    /// </summary>
+    public bool SingleClient { get; set; }
+
+    /// <summary>The clients still connected, in the order they came.</summary>
+    public IReadOnlyList<ClientSession> Clients
+    {
+        get { lock (gate) return sessions.ToArray(); }
+    }
+
+    /// <summary>Raised once for each client whose connection closed, whoever closed it.</summary>
+    public event Action<ClientSession>? ClientClosed;
+
     /// <summary>Diagnostics of the server (cut errors, closes).</summary>
     public event Action<string>? Diagnostic;
 
@@ -61,7 +79,32 @@ public sealed class LocalGameServer : IDisposable
     }
 
     /// <summary>Answers every request with <paramref name="id"/> by the frame <paramref name="answer"/> returns (none: no answer).</summary>
-    public void Answer(int id, Func<ReceivedRequest, byte[]?> answer) => answers[id] = answer;
+    public void Answer(int id, Func<ReceivedRequest, byte[]?> answer) =>
+        handlers[id] = request =>
+        {
+            if (answer(request) is { } reply)
+                request.Reply(reply);
+        };
+
+    /// <summary>
+    /// Hands every request with <paramref name="id"/> to <paramref name="handler"/>, which replies and pushes as it
+    /// likes (<see cref="ReceivedRequest.Reply"/>, <see cref="ClientSession.Send"/>). Replaces an earlier handler or answer.
+    /// </summary>
+    public void Handle(int id, Action<ReceivedRequest> handler) => handlers[id] = handler;
+
+    /// <summary>The client numbered <paramref name="number"/> while it is connected.</summary>
+    public ClientSession? Client(int number)
+    {
+        lock (gate)
+            return sessions.Find(s => s.Number == number);
+    }
+
+    /// <summary>Disposes <paramref name="resource"/> when the server is disposed (schedules, state that runs timers).</summary>
+    public void Own(IDisposable resource)
+    {
+        lock (gate)
+            owned.Add(resource);
+    }
 
     /// <summary>Waits for the next request with <paramref name="id"/>, skipping others; fails after <paramref name="timeout"/>.</summary>
     public ReceivedRequest Expect(int id, TimeSpan timeout)
@@ -77,12 +120,13 @@ public sealed class LocalGameServer : IDisposable
         }
     }
 
-    /// <summary>Waits until a client is connected; the client number (1 for the first).</summary>
+    /// <summary>Waits until client <paramref name="number"/> (or a later one) is connected; the latest such client.</summary>
     public ClientSession WaitForClient(TimeSpan timeout, int number = 1)
     {
-        if (!SpinWait.SpinUntil(() => Current is { } c && c.Number >= number && !c.IsClosed, timeout))
+        ClientSession? found = null;
+        if (!SpinWait.SpinUntil(() => (found = Current) is { } c && c.Number >= number && !c.IsClosed, timeout))
             throw new TimeoutException($"No client {number} connected within {timeout.TotalSeconds:0.###} s.");
-        return Current!;
+        return found!;
     }
 
     /// <summary>Writes bytes as they stand to the current client.</summary>
@@ -128,12 +172,19 @@ public sealed class LocalGameServer : IDisposable
         disposed = true;
         listener.Stop();
         unstalled.Set();
+        IDisposable[] resources;
+        ClientSession[] open;
         lock (gate)
         {
             foreach (var timer in timers)
                 timer.Dispose();
-            current?.Close();
+            resources = [.. owned];
+            open = [.. sessions];
         }
+        foreach (IDisposable resource in resources)
+            resource.Dispose();
+        foreach (ClientSession session in open)
+            session.Close();
         acceptor.Join(TimeSpan.FromSeconds(2));
     }
 
@@ -150,9 +201,30 @@ public sealed class LocalGameServer : IDisposable
     {
         lock (gate)
             history.Add(request);
-        if (answers.TryGetValue(request.CommandId, out var answer) && answer(request) is { } reply)
-            session.Send(reply);
+        if (handlers.TryGetValue(request.CommandId, out var handler))
+        {
+            // A request the handler cannot read or serve is dropped with a line; the server and the session go on.
+            try
+            {
+                handler(request);
+            }
+            catch (Exception e)
+            {
+                Note($"client {session.Number}: request {request.CommandId} ignored: {e.Message}");
+            }
+        }
         inbox.Add((session, request));
+    }
+
+    internal void Closed(ClientSession session)
+    {
+        lock (gate)
+        {
+            sessions.Remove(session);
+            if (disposed)
+                return;
+        }
+        ClientClosed?.Invoke(session);
     }
 
     private void AcceptLoop()
@@ -170,6 +242,7 @@ public sealed class LocalGameServer : IDisposable
             }
             socket.NoDelay = true;
             var session = new ClientSession(socket, this, Interlocked.Increment(ref accepted));
+            ClientSession[] dropped = [];
             lock (gate)
             {
                 if (disposed)
@@ -177,9 +250,13 @@ public sealed class LocalGameServer : IDisposable
                     session.Close();
                     return;
                 }
-                current?.Close();
+                if (SingleClient)
+                    dropped = [.. sessions];
+                sessions.Add(session);
                 current = session;
             }
+            foreach (ClientSession earlier in dropped)
+                earlier.Close();
             Note($"client {session.Number}: connected from {socket.RemoteEndPoint}");
             session.Start();
         }

@@ -8,7 +8,7 @@ namespace MedalArcade.LocalServer;
 /// restores unpaid awards when a field starts, grants the refill and sells skins. Every request it serves is
 /// answered, refusals included, so no wait on the client is left open. Tests read the accounts.
 /// </summary>
-public sealed class LocalLedger
+public sealed class LocalLedger : IArcadeFeature
 {
     public const int SE_BANK = 100003;
     public const int SE_GET_COIN_BUF = 100012;
@@ -28,6 +28,7 @@ public sealed class LocalLedger
     private readonly Dictionary<int, Account> accounts = [];
     private readonly Lock gate = new();
     private LocalGameServer? server;
+    private LocalArcade? arcade;
 
     /// <summary>One player's balances as the server holds them.</summary>
     public sealed class Account
@@ -62,31 +63,46 @@ public sealed class LocalLedger
     /// <summary>Skins on sale with their prices, in the order the list shows them after the owned ones.</summary>
     public List<(int Id, int Price)> SkinsForSale { get; } = [(2, 500), (3, 1500), (5, 3000), (27, 9000)];
 
-    /// <summary>Serves the ledger's requests on <paramref name="target"/>.</summary>
+    /// <summary>Serves the ledger in the arcade, one account per signed-in player.</summary>
+    public void Attach(LocalArcade target)
+    {
+        arcade = target;
+        Attach(target.Server);
+    }
+
+    /// <summary>Serves the ledger's requests on <paramref name="target"/>; without an arcade, one account per client.</summary>
     public LocalLedger Attach(LocalGameServer target)
     {
         server = target;
-        var layouts = target.Layouts;
-        layouts.Register(TKM_PAID_WIN, d => { d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); });
-        layouts.Register(TKM_FALL_BALL, d => d.DecodeShort());
-        layouts.Register(SE_BUY_COIN_SKIN, d => d.DecodeShort());
-        foreach (int empty in new[] { SE_GET_COIN_BUF, SE_GET_COIN_SKIN, SE_REQ_RECOVER, SE_GET_AREA_RULE })
-            layouts.Register(empty, _ => { });
-        target.Answer(TKM_PAID_WIN, Settle);
-        target.Answer(SE_GET_AREA_RULE, FieldStart);
-        target.Answer(TKM_FALL_BALL, r => With(r, a => ServerFrame.Build(-TKM_FALL_BALL, e => e.putShort(++a.SphereStep))));
-        target.Answer(SE_REQ_RECOVER, r => With(r, a =>
+        Serve(TKM_PAID_WIN, d => { d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); }, Settle);
+        Serve(SE_GET_AREA_RULE, _ => { }, FieldStart);
+        Serve(TKM_FALL_BALL, d => d.DecodeShort(), r => With(r, a => ServerFrame.Build(-TKM_FALL_BALL, e => e.putShort(++a.SphereStep))));
+        Serve(SE_REQ_RECOVER, _ => { }, r => With(r, a =>
         {
             a.Coins += RecoverCoins;
             return Balance(a);
         }));
-        target.Answer(SE_GET_COIN_BUF, r => With(r, Balance));
-        target.Answer(SE_GET_COIN_SKIN, r => With(r, SkinList));
-        target.Answer(SE_BUY_COIN_SKIN, Buy);
+        Serve(SE_GET_COIN_BUF, _ => { }, r => With(r, Balance));
+        Serve(SE_GET_COIN_SKIN, _ => { }, r => With(r, SkinList));
+        Serve(SE_BUY_COIN_SKIN, d => d.DecodeShort(), Buy);
         return this;
     }
 
-    /// <summary>The account of client <paramref name="client"/> (made with the starting balances when new).</summary>
+    /// <summary>The key of the sender's account: its player when it has signed in to an arcade, else its client number.</summary>
+    public int KeyOf(ReceivedRequest request) => arcade?.Accounts.SignedIn(request.Client)?.UserID ?? request.Client;
+
+    private void Serve(int id, Action<CmDecoder> layout, Func<ReceivedRequest, byte[]> answer)
+    {
+        if (arcade is not null)
+        {
+            arcade.Serve(id, layout, r => r.Reply(answer(r)));
+            return;
+        }
+        server!.Layouts.Register(id, layout);
+        server.Answer(id, answer);
+    }
+
+    /// <summary>The account under <paramref name="client"/> (a client number, or a player's user id in an arcade) (made with the starting balances when new).</summary>
     public Account Of(int client)
     {
         lock (gate)
@@ -130,7 +146,7 @@ public sealed class LocalLedger
     private byte[] With(ReceivedRequest r, Func<Account, byte[]> answer)
     {
         lock (gate)
-            return answer(Get(r.Client));
+            return answer(Get(KeyOf(r)));
     }
 
     // 104003: the stored coins take the field's net; the paid win may not pass what was awarded.
@@ -144,7 +160,7 @@ public sealed class LocalLedger
         int award;
         lock (gate)
         {
-            Account a = Get(r.Client);
+            Account a = Get(KeyOf(r));
             long allowed = Math.Clamp(paidWin, 0, Math.Max(0, a.Unpaid));
             if (allowed != paidWin)
             {
@@ -165,7 +181,7 @@ public sealed class LocalLedger
     // A field asks for the area's rule when it starts: answer it, then restore the awards it has not paid yet.
     private byte[] FieldStart(ReceivedRequest r)
     {
-        long unpaid = Read(r.Client, a => a.Unpaid);
+        long unpaid = Read(KeyOf(r), a => a.Unpaid);
         byte[] rule = ServerFrame.Build(-SE_GET_AREA_RULE, e =>
         {
             e.putShort(0);
@@ -209,7 +225,7 @@ public sealed class LocalLedger
         int id = r.Decoder().DecodeShort();
         lock (gate)
         {
-            Account a = Get(r.Client);
+            Account a = Get(KeyOf(r));
             int index = SkinsForSale.FindIndex(s => s.Id == id);
             if (index < 0 || a.OwnedSkins.Contains(id) || a.Coins < SkinsForSale[index].Price)
                 return ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_REFUSED));

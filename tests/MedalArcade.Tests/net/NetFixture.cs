@@ -12,6 +12,7 @@ namespace MedalArcade.Tests.Net;
 /// <summary>
 /// A headless host with a scene that carries the connection components, a local server on loopback and
 /// short link timings: a ping period of <paramref name="pingSlices"/> slices of <see cref="PING_SLICE_MS"/>.
+/// With <paramref name="arcade"/> the server is the scripted arcade (bots stopped), otherwise a bare one.
 /// </summary>
 public sealed class NetFixture : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class NetFixture : IDisposable
     public const int PING_SLICE_MS = 10;
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    public NetFixture(int pingSlices = 10, bool startServer = true, bool realErrors = false)
+    public NetFixture(int pingSlices = 10, bool startServer = true, bool realErrors = false, bool arcade = false)
     {
         Platform.Reset();
         Log.Entry += Remember;
@@ -33,7 +34,8 @@ public sealed class NetFixture : IDisposable
             MainConnector.ReportFromWorker = key => Errors.Enqueue(key);
             MainConnector.ReportFromMain = key => Errors.Enqueue(key);
         }
-        Server = startServer ? new LocalGameServer() : null;
+        Arcade = startServer && arcade ? ScriptedArcade.Open() : null;
+        Server = Arcade?.Server ?? (startServer ? new LocalGameServer() : null);
         Settings.Set(MainConnector.HOST_SETTING, "localhost");
         Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? FreePort()).ToString());
         Scenes.Register(SCENE, () =>
@@ -55,6 +57,8 @@ public sealed class NetFixture : IDisposable
     public int PingPeriodMs => Timings.PingWaitMs * Timings.PingWaitsPerPeriod;
 
     public LocalGameServer? Server { get; }
+
+    public LocalArcade? Arcade { get; }
 
     public ConcurrentQueue<Language.KEY> Errors { get; } = new();
 

@@ -1,0 +1,125 @@
+using System.Reflection;
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>
+/// The scripted arcade on a <see cref="LocalGameServer"/>: the accounts, the areas and their bots, and every
+/// <see cref="IArcadeFeature"/> of this assembly. Features reach each other's state and the clients through it.
+/// </summary>
+public sealed class LocalArcade : IDisposable
+{
+    private readonly Dictionary<Type, IArcadeFeature> features = [];
+
+    /// <summary>Serves the arcade on <paramref name="server"/>, laid out from <paramref name="seed"/>; disposed with the server.</summary>
+    public LocalArcade(LocalGameServer server, int seed)
+    {
+        Server = server;
+        Accounts = new LocalAccounts();
+        Accounts.Attach(server);
+        Areas = new AreaBoard(seed);
+        Bots = new BotSchedule(this, seed);
+        server.ClientClosed += session => Unseat(session.Number, "its connection closed");
+        server.Own(this);
+        foreach (Type type in FeatureTypes())
+        {
+            var feature = (IArcadeFeature)Activator.CreateInstance(type)!;
+            features[type] = feature;
+            feature.Attach(this);
+        }
+    }
+
+    public LocalGameServer Server { get; }
+
+    public LocalAccounts Accounts { get; }
+
+    public AreaBoard Areas { get; }
+
+    public BotSchedule Bots { get; }
+
+    /// <summary>The attached feature of type <typeparamref name="T"/>.</summary>
+    public T Feature<T>() where T : IArcadeFeature => (T)features[typeof(T)];
+
+    /// <summary>Registers the field layout of request <paramref name="id"/> and the handler that serves it.</summary>
+    public void Serve(int id, Action<CmDecoder> layout, Action<ReceivedRequest> handler)
+    {
+        Server.Layouts.Register(id, layout);
+        Server.Handle(id, handler);
+    }
+
+    /// <summary>The account the sender logged in as; none (with a line in the diagnostics) when it has not.</summary>
+    public LocalAccount? Player(ReceivedRequest request)
+    {
+        LocalAccount? account = Accounts.SignedIn(request.Client);
+        if (account == null)
+            Note($"client {request.Client}: request {request.CommandId} before a login");
+        return account;
+    }
+
+    /// <summary>The connected client that sits as <paramref name="userID"/>'s account, or none.</summary>
+    public ClientSession? SessionOf(int userID) =>
+        Server.Clients.FirstOrDefault(c => Accounts.SignedIn(c.Number)?.UserID == userID);
+
+    /// <summary>The roster push of <paramref name="area"/>. Hold the board's gate.</summary>
+    public static byte[] RosterFrame(ArcadeArea area) =>
+        ServerFrame.Build(-CmCommand.SE_AREA_INFO, e =>
+        {
+            e.putShort(area.ID);
+            ServerFrame.PutText(e, area.Name);
+            e.putShort(area.SeatedCount);
+            for (int seat = 0; seat < area.Seats.Count; seat++)
+            {
+                if (area.Seats[seat] is not { } s)
+                    continue;
+                e.putShort(seat);
+                e.putInt(s.UserID);
+                e.putInt(s.AchievementID);
+                e.putShort(s.AchievementPer);
+                ServerFrame.PutText(e, s.UserName);
+            }
+        });
+
+    /// <summary>Sends <paramref name="frame"/> to every client seated in <paramref name="area"/>, and to client <paramref name="also"/>. Hold the board's gate.</summary>
+    public void PushToArea(ArcadeArea area, byte[] frame, int also = 0)
+    {
+        foreach (int client in area.Seats.Where(s => s is { IsBot: false }).Select(s => s!.Client).Append(also).Distinct())
+        {
+            if (client > 0)
+                Server.Client(client)?.Send(frame);
+        }
+    }
+
+    /// <summary>Pushes the roster of <paramref name="area"/> to its seated clients (and to client <paramref name="also"/>). Hold the board's gate.</summary>
+    public void PushRoster(ArcadeArea area, int also = 0) => PushToArea(area, RosterFrame(area), also);
+
+    /// <summary>Frees the seat of client <paramref name="client"/>, wherever it sits, and tells the rest of its area.</summary>
+    public void Unseat(int client, string why)
+    {
+        lock (Areas.Gate)
+        {
+            foreach (ArcadeArea area in Areas.All)
+            {
+                int seat = Array.FindIndex(area.seats, s => s is { IsBot: false } && s.Client == client);
+                if (seat < 0)
+                    continue;
+                AreaBoard.Free(area, seat);
+                Note($"client {client}: left seat {seat} of area {area.ID} ({why})");
+                PushRoster(area);
+            }
+        }
+    }
+
+    public void Note(string text) => Server.Note(text);
+
+    public void Dispose()
+    {
+        Bots.Dispose();
+        Accounts.Dispose();
+    }
+
+    private static IEnumerable<Type> FeatureTypes() =>
+        typeof(LocalArcade).Assembly.GetTypes()
+            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IArcadeFeature).IsAssignableFrom(t)
+                && t.GetConstructor(Type.EmptyTypes) != null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+}

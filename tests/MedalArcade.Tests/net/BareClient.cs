@@ -1,0 +1,120 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+using MedalArcade.LocalServer;
+using MedalArcade.Net;
+
+namespace MedalArcade.Tests.Net;
+
+/// <summary>
+/// A second client on real TCP that is not the game: it writes client frames with the shared codec and collects the
+/// server frames it reads, for the cases where several clients share the server.
+/// </summary>
+public sealed class BareClient : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+    private readonly TcpClient tcp;
+    private readonly NetworkStream stream;
+    private readonly Thread reader;
+    private readonly BlockingCollection<(int Id, byte[] Fields)> frames = new();
+
+    /// <summary>Connects to <paramref name="server"/> and waits until it has taken the connection.</summary>
+    public BareClient(LocalGameServer server)
+    {
+        int before = server.ConnectionCount;
+        tcp = new TcpClient("127.0.0.1", server.Port) { NoDelay = true };
+        stream = tcp.GetStream();
+        reader = new Thread(ReadLoop) { IsBackground = true, Name = "bare test client" };
+        reader.Start();
+        Session = server.WaitForClient(Patience, before + 1);
+    }
+
+    /// <summary>The server's side of this connection.</summary>
+    public ClientSession Session { get; }
+
+    public int Number => Session.Number;
+
+    /// <summary>Sends request <paramref name="id"/> with the fields <paramref name="fields"/> writes.</summary>
+    public void Send(int id, Action<CmEncoder>? fields = null)
+    {
+        var e = new CmEncoder(true);
+        e.putInt(id);
+        fields?.Invoke(e);
+        SendRaw(e.getBuffer());
+    }
+
+    public void SendRaw(byte[] bytes) => stream.Write(bytes);
+
+    /// <summary>The fields of the next server frame with <paramref name="id"/>, skipping others; fails after the patience.</summary>
+    public CmDecoder Expect(int id)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (frames.TryTake(out var frame, Left(deadline)))
+        {
+            if (frame.Id == id)
+                return new CmDecoder(frame.Fields);
+        }
+        throw new TimeoutException($"No server frame {id} within {Patience.TotalSeconds} s.");
+    }
+
+    /// <summary>Whether a frame with <paramref name="id"/> comes within <paramref name="wait"/> (others are skipped).</summary>
+    public bool Receives(int id, TimeSpan wait)
+    {
+        var deadline = DateTime.UtcNow + wait;
+        while (frames.TryTake(out var frame, Left(deadline)))
+        {
+            if (frame.Id == id)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Drops the frames read so far.</summary>
+    public void Drain()
+    {
+        while (frames.TryTake(out _))
+        {
+        }
+    }
+
+    public void Dispose()
+    {
+        tcp.Dispose();
+        reader.Join(Patience);
+    }
+
+    private static TimeSpan Left(DateTime deadline)
+    {
+        var left = deadline - DateTime.UtcNow;
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+    }
+
+    // Server frames: 00 02, int16 total length, int32 id, fields, 00 03.
+    private void ReadLoop()
+    {
+        var pending = new List<byte>();
+        byte[] chunk = new byte[4096];
+        try
+        {
+            int read;
+            while ((read = stream.Read(chunk)) > 0)
+            {
+                pending.AddRange(chunk.AsSpan(0, read));
+                while (pending.Count >= ServerFrame.HEADER_BYTES)
+                {
+                    byte[] head = [.. pending.GetRange(0, ServerFrame.HEADER_BYTES)];
+                    int length = BinaryPrimitives.ReadInt16BigEndian(head.AsSpan(2));
+                    if (pending.Count < length)
+                        break;
+                    int id = BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(4));
+                    frames.Add((id, [.. pending.GetRange(ServerFrame.HEADER_BYTES, length - ServerFrame.MIN_LENGTH)]));
+                    pending.RemoveRange(0, length);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+        {
+        }
+    }
+}

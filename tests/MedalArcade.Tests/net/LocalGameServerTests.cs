@@ -1,0 +1,77 @@
+using MedalArcade.LocalServer;
+
+namespace MedalArcade.Tests.Net;
+
+/// <summary>Several clients on one local server: each is answered on its own connection, and a bad handler harms none.</summary>
+public sealed class LocalGameServerTests : IDisposable
+{
+    private const int ECHO = 123_456;
+
+    private readonly LocalGameServer server = new();
+    private readonly List<string> logged = [];
+
+    public LocalGameServerTests()
+    {
+        server.Diagnostic += line => { lock (logged) logged.Add(line); };
+        server.Layouts.Register(ECHO, d => d.DecodeShort());
+        server.Handle(ECHO, request =>
+        {
+            int value = request.Decoder().DecodeShort();
+            if (value < 0)
+                throw new InvalidOperationException("no negative echoes");
+            request.Reply(ServerFrame.Build(-ECHO, e => { e.putShort(value); e.putShort(request.Client); }));
+        });
+    }
+
+    public void Dispose() => server.Dispose();
+
+    [Fact]
+    public void Every_client_stays_connected_and_is_answered_on_its_own_connection()
+    {
+        using var first = new BareClient(server);
+        using var second = new BareClient(server);
+        Assert.Same(second.Session, server.Current);
+        Assert.Equal([first.Number, second.Number], server.Clients.Select(c => c.Number));
+
+        first.Send(ECHO, e => e.putShort(11));
+        second.Send(ECHO, e => e.putShort(22));
+        Assert.Equal((22, second.Number), Echo(second));
+        Assert.Equal((11, first.Number), Echo(first));
+
+        // Scripts without a client act on the latest one.
+        Assert.True(server.SendFrame(-ECHO, e => { e.putShort(33); e.putShort(0); }));
+        Assert.Equal((33, 0), Echo(second));
+        Assert.False(first.Receives(-ECHO, TimeSpan.FromMilliseconds(200)));
+
+        first.Dispose();
+        Assert.True(NetFixture.Eventually(() => server.Clients.Count == 1));
+    }
+
+    [Fact]
+    public void The_one_client_rule_closes_the_earlier_connection()
+    {
+        server.SingleClient = true;
+        using var first = new BareClient(server);
+        using var second = new BareClient(server);
+        Assert.True(NetFixture.Eventually(() => first.Session.IsClosed));
+        Assert.Equal([second.Number], server.Clients.Select(c => c.Number));
+    }
+
+    [Fact]
+    public void A_handler_that_throws_drops_its_request_with_a_line_and_the_session_goes_on()
+    {
+        using var client = new BareClient(server);
+        client.Send(ECHO, e => e.putShort(-1));
+        client.Send(ECHO, e => e.putShort(5));
+        Assert.Equal((5, client.Number), Echo(client));
+        lock (logged)
+            Assert.Contains(logged, line => line.Contains($"request {ECHO} ignored: no negative echoes"));
+        Assert.False(client.Session.IsClosed);
+    }
+
+    private static (int Value, int Client) Echo(BareClient client)
+    {
+        var d = client.Expect(-ECHO);
+        return (d.DecodeShort(), d.DecodeShort());
+    }
+}
