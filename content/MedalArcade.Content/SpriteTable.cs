@@ -107,6 +107,8 @@ public static class SpriteTable
                 s.Add(new($"Assets/Sprites/Tutorial/{id}.png", 480, 300, SpriteStyle.Tutorial, $"{game} {i + 1}"));
             }
         }
+
+        AreaSprites.AddTo(s);
         return s;
     }
 }

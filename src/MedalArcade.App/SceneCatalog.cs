@@ -21,5 +21,6 @@ public static class SceneCatalog
         CoreDevScenes.Register();
         DevEffectsScenes.Register();
         OptionWindow.Register();
+        AreaGameScenes.Register();
     }
 }

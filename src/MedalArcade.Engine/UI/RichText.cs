@@ -5,9 +5,14 @@ namespace MedalArcade.Engine.UI;
 
 /// <summary>Parses the markup of texts: &lt;color=#rrggbb&gt; (or #rrggbbaa, #rgb, a colour name), &lt;size=N&gt;,
 /// &lt;b&gt; and &lt;i&gt;, each closed by its end tag. A tag that is malformed, unknown, unclosed or closed out of
-/// order is shown as the characters it is made of; parsing never throws.</summary>
+/// order is shown as the characters it is made of; parsing never throws. Between &lt;noparse&gt; and &lt;/noparse&gt;
+/// every character is shown as it stands: <see cref="Literal"/> wraps text that must never act as markup (player and
+/// area names) so it can sit inside the client's own tags.</summary>
 public static class RichText
 {
+    private const string NoParseOpen = "<noparse>";
+    private const string NoParseClose = "</noparse>";
+
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["aqua"] = Color.FromBytes(0, 255, 255),
@@ -41,6 +46,7 @@ public static class RichText
         Size,
         Bold,
         Italic,
+        NoParse,
     }
 
     private readonly record struct Token(int Start, int Length, TagKind Kind, bool Closing, float Size, Color Color);
@@ -81,6 +87,10 @@ public static class RichText
                 sb.Append(text, t.Start, t.Length);
                 continue;
             }
+            if (t.Kind == TagKind.NoParse)
+            {
+                continue;
+            }
             Flush();
             switch (t.Kind)
             {
@@ -109,6 +119,19 @@ public static class RichText
         return spans;
     }
 
+    /// <summary>The text in the form that shows every character of it, whatever tags it holds, also when it is
+    /// placed inside other markup.</summary>
+    public static string Literal(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+        // A "</noparse>" of the text itself is split after its '<', which stays inside the literal run.
+        return NoParseOpen + text.Replace(NoParseClose, "<" + NoParseClose + NoParseOpen + NoParseClose[1..], StringComparison.Ordinal)
+            + NoParseClose;
+    }
+
     /// <summary>The text with its well-formed tags removed.</summary>
     public static string Strip(string text) => string.Concat(Parse(text, 1, Color.White).Select(s => s.Text));
 
@@ -118,6 +141,18 @@ public static class RichText
         var i = 0;
         while ((i = text.IndexOf('<', i)) >= 0)
         {
+            if (string.CompareOrdinal(text, i, NoParseOpen, 0, NoParseOpen.Length) == 0)
+            {
+                list.Add(new Token(i, NoParseOpen.Length, TagKind.NoParse, false, 0, default));
+                var close = text.IndexOf(NoParseClose, i + NoParseOpen.Length, StringComparison.Ordinal);
+                if (close < 0)
+                {
+                    break; // cut short: the rest stays literal rather than turning into markup
+                }
+                list.Add(new Token(close, NoParseClose.Length, TagKind.NoParse, true, 0, default));
+                i = close + NoParseClose.Length;
+                continue;
+            }
             var end = text.IndexOf('>', i + 1);
             if (end < 0)
             {
@@ -146,6 +181,11 @@ public static class RichText
         var open = new List<int>();
         for (var k = 0; k < tokens.Count; k++)
         {
+            if (tokens[k].Kind == TagKind.NoParse)
+            {
+                matched[k] = true; // paired while tokenizing; they style nothing
+                continue;
+            }
             if (!tokens[k].Closing)
             {
                 open.Add(k);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
 
 namespace MedalArcade.Economy;
 
@@ -13,6 +15,11 @@ public sealed class Item : Component
 
     /// <summary>Result of the box expansion; -1 while none has come.</summary>
     public static int rt = -1;
+
+    /// <summary>The roster panel's slots of the items in use, and their value texts.</summary>
+    public List<GameObject> nowUseItemSlots = [];
+
+    public List<Text> nowUseItemTexts = [];
 
     public static void ClearItemBox()
     {
@@ -53,4 +60,29 @@ public sealed class Item : Component
     {
         // The chat line of a used item is built with the item messages.
     }
+
+    /// <summary>Brings the item box up to date. The box window is not built yet: this only refreshes the
+    /// display of the items in use.</summary>
+    public void CheckItemBox() => UpdateNowUseItem();
+
+    /// <summary>Shows one slot per item in use with its remaining value and hides the other slots.</summary>
+    public void UpdateNowUseItem()
+    {
+        for (int i = 0; i < nowUseItemSlots.Count; i++)
+        {
+            bool used = i < nowUseItemList.Count;
+            nowUseItemSlots[i].SetActive(used);
+            if (used && i < nowUseItemTexts.Count)
+                nowUseItemTexts[i].Value = GetItemValue(nowUseItemList[i].value1, nowUseItemList[i].value2);
+        }
+    }
+
+    /// <summary>The two values of an item as shown: "v1/v2", or the one that is not 0, or nothing.</summary>
+    public static string GetItemValue(int value1, int value2) => (value1, value2) switch
+    {
+        (0, 0) => "",
+        (_, 0) => value1.ToString(CultureInfo.InvariantCulture),
+        (0, _) => value2.ToString(CultureInfo.InvariantCulture),
+        _ => value1.ToString(CultureInfo.InvariantCulture) + "/" + value2.ToString(CultureInfo.InvariantCulture),
+    };
 }

@@ -15,6 +15,9 @@ public sealed class Trade : Component
             me = null;
     }
 
+    /// <summary>False while a trade runs.</summary>
+    public bool canTrade = true;
+
     public int rt;
     public int yourSeatID;
     public TradeStruct tradeStruct = new();
@@ -29,4 +32,13 @@ public sealed class Trade : Component
     }
 
     public void SetTradeCoin(int coins) => tradeStruct.yourCoins = coins;
+
+    /// <summary>Starts a trade with the player in seat <paramref name="index"/> when none runs. The trade
+    /// window is not built yet, so for now nothing starts.</summary>
+    public void StartItemTrade(int index)
+    {
+        if (!canTrade)
+            return;
+        Log.Info($"a trade with seat {index} was asked for; trading is not open yet");
+    }
 }

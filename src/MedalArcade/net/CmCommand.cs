@@ -1299,11 +1299,13 @@ public sealed partial class CmCommand
                 if (row.seat is >= 0 and < Globals.AREA_PERSON_NUM)
                     AreaWindow.SetAreaInfo(row.seat, row.userID, row.achievementID, row.userName);
             }
-            // After the seats, so that a catalogue without the row cannot leave the roster half written.
+            // Only a known achievement takes the share: a seat with none (id 0 or less) or an id the catalogue
+            // lacks would otherwise overwrite the fallback row's share, or throw while the catalogue is empty.
             foreach (var row in rows)
             {
-                if (row.seat is >= 0 and < Globals.AREA_PERSON_NUM)
-                    AchieveLoader.GetAchieveIDToStruct(row.achievementID).per = row.per;
+                if (row.seat is >= 0 and < Globals.AREA_PERSON_NUM && row.achievementID > 0
+                    && AchieveLoader.achieveList.TryGetValue(row.achievementID, out AchieveStruct? achievement))
+                    achievement.per = row.per;
             }
         };
     }

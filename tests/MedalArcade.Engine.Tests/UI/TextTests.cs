@@ -47,6 +47,33 @@ public class TextTests
     }
 
     [Theory]
+    [InlineData("plain")]
+    [InlineData("<b>bold</b>")]
+    [InlineData("</color>")]
+    [InlineData("<color=red>x")]
+    [InlineData("</noparse><b>out</b>")]
+    [InlineData("<noparse>a</noparse></noparse>")]
+    [InlineData("a<</noparse>")]
+    [InlineData("<size=90>日本</size><")]
+    public void PlayerTextInItsLiteralFormShowsEveryCharacterInsideTheClientsTags(string player)
+    {
+        var spans = RichText.Parse("<color=red>[" + RichText.Literal(player) + "]</color> <b>ok</b>", 20, Color.White);
+        Assert.Equal("[" + player + "] ok", string.Concat(spans.Select(s => s.Text)));
+        // The player's own tags neither end the client's colour nor style anything.
+        Assert.All(spans.Take(spans.Count - 2), s => Assert.Equal(new TextSpan(s.Text, 20, Color.FromBytes(255, 0, 0), false, false), s));
+        Assert.True(spans[^1].Bold);
+    }
+
+    [Theory]
+    [InlineData("<noparse><b>x</b>", "<b>x</b>")]
+    [InlineData("a<noparse></noparse>b", "ab")]
+    [InlineData("<b>x<noparse></b></noparse></b>", "x</b>")]
+    public void ANoparseRunIsLiteralEvenWhenCutShort(string markup, string shown)
+    {
+        Assert.Equal(shown, RichText.Strip(markup));
+    }
+
+    [Theory]
     [InlineData("abcd", 20, 40)]
     [InlineData("日本", 20, 40)]
     [InlineData("ab\nabcdef", 10, 30)]

@@ -127,7 +127,8 @@ public sealed class CmCommandTests : IDisposable
             Shorts(e, 9); Ints(e, 8, 5); Shorts(e, 300); Text(e, "nine");
         }, () => AreaWindow.areaID == 401 && AreaWindow.areaName == "Room" && AreaWindow.userID[2] == 4242
             && AreaWindow.userName[2] == "me" && AreaWindow.userAchievement[9] == 5 && AreaWindow.userID[0] == -1
-            && AchieveLoader.achieveList[77].per == 1234 && AchieveLoader.achieveList[2002001].per == 300),
+            // Achievement 5 is not in the catalogue: the fallback row's share stays as it was.
+            && AchieveLoader.achieveList[77].per == 1234 && AchieveLoader.achieveList[2002001].per == 0),
         ["owned stamps"] = new(-100009, e => { Shorts(e, 2); Ints(e, 3, 1, 8, 0); },
             () => Chat.myStampList.SequenceEqual([new(3, 1), new(8, 0)])),
         ["area list"] = new(-100020, e =>

@@ -1,0 +1,263 @@
+using System.Numerics;
+using MedalArcade.Audio;
+using MedalArcade.Community;
+using MedalArcade.Core;
+using MedalArcade.Economy;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.UI;
+using MedalArcade.UI;
+
+namespace MedalArcade.Lobby;
+
+/// <summary>
+/// What every game scene shows over its game: the area roster and its button, the player window, the rule
+/// window, the kick dialog, the menu bar with the options window, the tutorial popup, and the places where the
+/// chat panel, the notice bar and the area event layer go. A game scene's builder calls <see cref="Add"/> once,
+/// after <c>SceneBasics.Add</c>; the pieces of later rooms go in with <see cref="AddChat"/>,
+/// <see cref="AddNotice"/> and <see cref="AddEvent"/>.
+/// </summary>
+public sealed class AreaOverlay : Component
+{
+    /// <summary>Above the game's own canvases, below the error window and the scene-change cover.</summary>
+    public const int SORT_ORDER = 500;
+
+    public static readonly Vector2 PANEL_SIZE = new(960, 720);
+    public static readonly Vector2 PLAYER_WINDOW_SIZE = new(1000, 660);
+    public static readonly Vector2 RULE_WINDOW_SIZE = new(1100, 720);
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The overlay of the current scene.</summary>
+    public static AreaOverlay? me;
+
+    public AreaWindow areaWindow = null!;
+    public GameRule gameRule = null!;
+    public KickSystem kickSystem = null!;
+    public Menu menu = null!;
+    public TutorialManager tutorial = null!;
+
+    /// <summary>Empty full-screen places, in drawing order: notices under the chat, both under the roster;
+    /// the event layer over the roster and the menu bar, under every window and dialog.</summary>
+    public Transform noticePlace = null!;
+    public Transform chatPlace = null!;
+    public Transform eventPlace = null!;
+
+    /// <summary>Puts the chat panel in its place (under the roster panel).</summary>
+    public void AddChat(GameObject piece) => piece.Transform.SetParent(chatPlace, false);
+
+    /// <summary>Puts the notice bar in its place (under the chat).</summary>
+    public void AddNotice(GameObject piece) => piece.Transform.SetParent(noticePlace, false);
+
+    /// <summary>Puts an area-wide show in the event layer (over the roster and the menu bar, under the windows).</summary>
+    public void AddEvent(GameObject piece) => piece.Transform.SetParent(eventPlace, false);
+
+    protected override void Awake() => me = this;
+
+    protected override void OnDestroy()
+    {
+        if (me == this)
+            me = null;
+    }
+
+    /// <summary>Builds the overlay on a canvas of its own, with the game sound player (its sounds are
+    /// <paramref name="gameSounds"/>) and the voice queue.</summary>
+    public static AreaOverlay Add(IEnumerable<string>? gameSounds = null)
+    {
+        GameObject canvasObj = TitleUi.Canvas("AreaCanvas");
+        canvasObj.GetComponent<Canvas>()!.SortOrder = SORT_ORDER;
+        Transform root = canvasObj.Transform;
+        var overlay = canvasObj.AddComponent<AreaOverlay>();
+        SE.Create(root, gameSounds ?? []);
+        VoiceSystem.Create(root);
+
+        var services = new GameObject("AreaServices", root);
+        services.AddComponent<AchieveLoader>();
+        var achievement = services.AddComponent<Achievement>();
+        for (int i = 0; i < Achievement.RARE_ICON_COUNT; i++)
+        {
+            int index = i;
+            LoadSprite(Achievement.RareIconAddress(i), s => achievement.rareIcons[index] = s);
+        }
+        var report = services.AddComponent<ReportPlayer>();
+        services.AddComponent<Trade>();
+
+        overlay.noticePlace = TitleUi.Stretch(root, "NoticePlace").Transform;
+        overlay.chatPlace = TitleUi.Stretch(root, "ChatPlace").Transform;
+
+        var area = BuildRoster(root, out Item item);
+        area.achieveScpt = achievement;
+        area.repotPlayer = report;
+        area.itemScpt = item;
+        overlay.areaWindow = area;
+
+        overlay.menu = BuildMenu(root, area);
+        overlay.eventPlace = TitleUi.Stretch(root, "EventPlace").Transform;
+
+        overlay.gameRule = BuildRuleWindow(root);
+        overlay.kickSystem = services.AddComponent<KickSystem>();
+        BuildPlayerWindow(root, area, overlay.kickSystem);
+        overlay.menu.targetWindows.Add(area.userInfoWindowSystem!);
+        overlay.menu.targetWindows.Add(overlay.gameRule.windowSystem!);
+        OptionWindow.AddToMenu(overlay.menu, root);
+        overlay.tutorial = TutorialManager.Create(root);
+
+        // Dialogs last, so that they draw over every window.
+        area.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "AreaYesNo");
+        overlay.kickSystem.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "KickYesNo");
+        overlay.kickSystem.okScpt = WindowPrefabs.CreateYesNoWindow(root, okOnly: true, name: "KickResult");
+        overlay.menu.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "MenuYesNo");
+        return overlay;
+    }
+
+    private static AreaWindow BuildRoster(Transform root, out Item item)
+    {
+        GameObject panelObj = GameObject.CreateUI("AreaPanel", root);
+        var panel = panelObj.RectTransform!;
+        panel.Place(new Vector2(1, 0.5f), new Vector2(AreaWindow.HIDDEN_X, 0), PANEL_SIZE, Centre);
+        var frame = panelObj.AddComponent<Image>();
+        frame.Type = ImageType.Sliced;
+        WindowPrefabs.LoadInto(frame, WindowPrefabs.UI + "Window/Frame.png");
+        var area = panelObj.AddComponent<AreaWindow>();
+        area.panel = panel;
+        item = panelObj.AddComponent<Item>();
+
+        float top = PANEL_SIZE.Y / 2;
+        TitleUi.Picture(panelObj.Transform, "Header", WindowPrefabs.UI + "Window/Header.png", new Vector2(0, top - 60), new Vector2(PANEL_SIZE.X - 80, 84), sliced: true);
+        area.areaNameText = PlayerText(TitleUi.Label(panelObj.Transform, "AreaName", "", 38, new Vector2(0, top - 60), new Vector2(PANEL_SIZE.X - 140, 70), TitleUi.Cream));
+        area.areaNameText.FontStyle = FontStyle.Bold;
+
+        const float rowW = 420, rowH = 80, pitch = 90;
+        for (int seat = 0; seat < Globals.AREA_PERSON_NUM; seat++)
+        {
+            int s = seat;
+            var at = new Vector2(seat < 5 ? -225 : 225, top - 150 - seat % 5 * pitch);
+            Button row = WindowPrefabs.PictureButton($"Seat ({seat})", panelObj.Transform, at, new Vector2(rowW, rowH),
+                WindowPrefabs.UI + "Area/Row.png", () => area.OnClickPlayerInfo(s));
+            ((Image)row.TargetGraphic!).Type = ImageType.Sliced;
+            Image icon = TitleUi.Panel(row.Transform, "Rarity", new Vector2(-rowW / 2 + 56, 0), new Vector2(60, 60), Color.White);
+            icon.Enabled = false;
+            area.achievementImage[seat] = icon;
+            TitleUi.Label(row.Transform, "Number", (seat + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 22,
+                new Vector2(-rowW / 2 + 18, 0), new Vector2(30, 26), TitleUi.Gold);
+            area.userNameText[seat] = PlayerText(TitleUi.Label(row.Transform, "UserName", "", 32, new Vector2(40, 0), new Vector2(rowW - 120, rowH - 12),
+                TitleUi.Cream, TextAnchor.MiddleLeft));
+        }
+
+        // The items in use, their values over their slots.
+        float bottom = -top + 132;
+        for (int i = 0; i < 5; i++)
+        {
+            Image slot = TitleUi.Picture(panelObj.Transform, $"UseItem ({i})", WindowPrefabs.UI + "Area/ItemSlot.png", new Vector2(-300 + i * 150, bottom), new Vector2(136, 64), sliced: true);
+            item.nowUseItemSlots.Add(slot.GameObject);
+            item.nowUseItemTexts.Add(TitleUi.Label(slot.Transform, "Value", "", 24, Vector2.Zero, new Vector2(128, 56), TitleUi.Gold));
+            slot.GameObject.SetActive(false);
+        }
+        TitleUi.Button(panelObj.Transform, "RuleButton", "Blank", Language.GetKeyToString(Language.KEY.AreaRule),
+            new Vector2(-220, -top + 55), new Vector2(400, 76), () => GameRule.me?.OpenWindow(), 30);
+        TitleUi.Button(panelObj.Transform, "LeaveButton", "BlankRed", Language.GetKeyToString(Language.KEY.ReturnToTheLobby),
+            new Vector2(220, -top + 55), new Vector2(400, 76), area.ReturnToLobby, 30);
+
+        // The tab that slides with the panel and stays on screen when it is hidden.
+        Button toggle = WindowPrefabs.PictureButton("ShowButton", panelObj.Transform, new Vector2(-PANEL_SIZE.X / 2 - 80, 0), new Vector2(96, 96),
+            WindowPrefabs.UI + "Button/Left.png", () => area.ShowOrHideArea(area.toggleButton));
+        area.toggleButton = (Image)toggle.TargetGraphic!;
+        LoadSprite(WindowPrefabs.UI + "Button/Right.png", s => area.showButtonSprite[0] = s);
+        LoadSprite(WindowPrefabs.UI + "Button/Left.png", s => area.showButtonSprite[1] = s);
+        return area;
+    }
+
+    private static void BuildPlayerWindow(Transform root, AreaWindow area, KickSystem kick)
+    {
+        WindowSystem window = TitleUi.Window(root, "UserInfoWindow", "", PLAYER_WINDOW_SIZE, out Text title);
+        area.userInfoWindowSystem = window;
+        area.userInfoNameText = PlayerText(title);
+        Transform w = window.Transform;
+        float top = PLAYER_WINDOW_SIZE.Y / 2;
+        WindowPrefabs.PictureButton("Close", w, new Vector2(PLAYER_WINDOW_SIZE.X / 2 - 60, top - 10), new Vector2(80, 80),
+            WindowPrefabs.UI + "Button/Close.png", window.CloseWindow);
+        TitleUi.Label(w, "AchievementCaption", Language.GetKeyToString(Language.KEY.Achievement), 26, new Vector2(0, top - 100),
+            new Vector2(PLAYER_WINDOW_SIZE.X - 120, 36), TitleUi.Gold, TextAnchor.MiddleLeft);
+        area.userInfoAchievementImage = TitleUi.Panel(w, "AchievementIcon", new Vector2(-PLAYER_WINDOW_SIZE.X / 2 + 120, top - 190), new Vector2(110, 110), Color.White);
+        area.userInfoAchievementImage.Enabled = false;
+        area.userInfoAchievementText = TitleUi.Label(w, "AchievementName", "", 38, new Vector2(80, top - 160), new Vector2(PLAYER_WINDOW_SIZE.X - 300, 56), TitleUi.Cream, TextAnchor.MiddleLeft);
+        area.userInfoAchievementInfoText = TitleUi.Label(w, "AchievementInfo", "", 28, new Vector2(80, top - 225), new Vector2(PLAYER_WINDOW_SIZE.X - 300, 70), TitleUi.Cream, TextAnchor.UpperLeft);
+
+        var size = new Vector2(400, 90);
+        TitleUi.Button(w, "TradeButton", "Blank", Language.GetKeyToString(Language.KEY.Trade), new Vector2(-220, -40), size, area.ItemTrade, 30);
+        TitleUi.Button(w, "LegionButton", "BlankGreen", Language.GetKeyToString(Language.KEY.InviteToLegion), new Vector2(220, -40), size, area.InviteToLegion, 30);
+        TitleUi.Button(w, "KickButton", "BlankRed", Language.GetKeyToString(Language.KEY.KickPlayer), new Vector2(0, -170), size, kick.KickPlayer, 30);
+    }
+
+    private static GameRule BuildRuleWindow(Transform root)
+    {
+        WindowSystem window = TitleUi.Window(root, "RuleWindow", Language.GetKeyToString(Language.KEY.AreaRule), RULE_WINDOW_SIZE, out _);
+        var rule = window.GameObject.AddComponent<GameRule>();
+        rule.windowSystem = window;
+        Transform w = window.Transform;
+        float top = RULE_WINDOW_SIZE.Y / 2;
+        WindowPrefabs.PictureButton("Close", w, new Vector2(RULE_WINDOW_SIZE.X / 2 - 60, top - 10), new Vector2(80, 80),
+            WindowPrefabs.UI + "Button/Close.png", rule.CloseWindow);
+
+        // Row ids as the server lists them: 0 host, 1 area name, 2 items allowed, 3 forced double-up.
+        float y = top - 130;
+        GameObject hostRow = TitleUi.Node(w, "Option (0)", new Vector2(0, y), new Vector2(RULE_WINDOW_SIZE.X - 160, 70));
+        rule.hostNameText = PlayerText(TitleUi.Label(hostRow.Transform, "Host", "", 34, Vector2.Zero, new Vector2(RULE_WINDOW_SIZE.X - 160, 70), TitleUi.Gold));
+        rule.optionObjs.Add(hostRow);
+
+        GameObject nameRow = TitleUi.Node(w, "Option (1)", new Vector2(0, y - 130), new Vector2(RULE_WINDOW_SIZE.X - 160, 120));
+        rule.areaNameField = TitleUi.Field(nameRow.Transform, "AreaNameField", Language.GetKeyToString(Language.KEY.AreaName),
+            Language.GetKeyToString(Language.KEY.AreaNameCaution), new Vector2(0, -20), 800);
+        rule.areaNameField.CharacterLimit = 16;
+        rule.optionObjs.Add(nameRow);
+
+        GameObject itemRow = TitleUi.Node(w, "Option (2)", new Vector2(0, y - 250), new Vector2(800, 60));
+        rule.canUseItemToggle = TitleUi.Check(itemRow.Transform, "CanUseItem", Language.GetKeyToString(Language.KEY.CanUseItem), Vector2.Zero, 800, true);
+        rule.canUseItemToggle.OnValueChanged.AddListener(_ => rule.ValueChange());
+        rule.optionObjs.Add(itemRow);
+
+        GameObject dupRow = TitleUi.Node(w, "Option (3)", new Vector2(0, y - 330), new Vector2(800, 60));
+        rule.forceDupToggle = TitleUi.Check(dupRow.Transform, "ForceDup", Language.GetKeyToString(Language.KEY.ForceDup), Vector2.Zero, 800, false);
+        rule.forceDupToggle.OnValueChanged.AddListener(_ => rule.ValueChange());
+        rule.optionObjs.Add(dupRow);
+
+        TitleUi.Button(w, "SendButton", "BlankGreen", Language.GetKeyToString(Language.KEY.Change), new Vector2(0, -top + 80),
+            new Vector2(400, 90), rule.SendData);
+        return rule;
+    }
+
+    private static Menu BuildMenu(Transform root, AreaWindow area)
+    {
+        GameObject bar = GameObject.CreateUI("MenuBar", root);
+        bar.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(Menu.SHOWN_POSITION.X, Menu.SHOWN_POSITION.Y), new Vector2(1200, 140), Centre);
+        var plate = bar.AddComponent<Image>();
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+        WindowPrefabs.LoadInto(plate, WindowPrefabs.UI + "MenuBar/Bar.png");
+        var menu = bar.AddComponent<Menu>();
+        var size = new Vector2(104, 104);
+        WindowPrefabs.PictureButton("BackButton", bar.Transform, new Vector2(-360, 0), size, WindowPrefabs.UI + "Button/Back.png", area.ReturnToLobby);
+        WindowPrefabs.PictureButton("OptionsButton", bar.Transform, new Vector2(-120, 0), size, WindowPrefabs.UI + "Button/Options.png", menu.OpenOptionWindow);
+        WindowPrefabs.PictureButton("RosterButton", bar.Transform, new Vector2(120, 0), size, WindowPrefabs.UI + "Button/Menu.png", () => area.ShowOrHideArea(area.toggleButton));
+        WindowPrefabs.PictureButton("ReportButton", bar.Transform, new Vector2(360, 0), size, WindowPrefabs.UI + "Button/Report.png", menu.OpenBugForm);
+        return menu;
+    }
+
+    /// <summary>A text that shows player text: never read as markup.</summary>
+    private static Text PlayerText(Text text)
+    {
+        text.SupportRichText = false;
+        return text;
+    }
+
+    private static void LoadSprite(string address, Action<Sprite> set)
+    {
+        FadeOut.AddLoading();
+        Engine.Assets.AssetLibrary.LoadSprite(address).OnCompleted(op =>
+        {
+            if (op.Succeeded)
+                set(op.Result!);
+            FadeOut.Loaded();
+        });
+    }
+}
