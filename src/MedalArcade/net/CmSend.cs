@@ -107,7 +107,12 @@ public static class CmSend
         Send(e);
     }
 
-    public static void LeaveArea() => SendEmpty(CmCommand.SE_LEAVE_AREA);
+    /// <summary>Gives up the seat. A running coin field reports its counters first, while the seat is still its own.</summary>
+    public static void LeaveArea()
+    {
+        Machines.TKM.TKM_Insert.SyncBeforeLeaving();
+        SendEmpty(CmCommand.SE_LEAVE_AREA);
+    }
 
     public static void GetAchievement() => SendEmpty(CmCommand.SE_GET_ACHIEVEMENT);
 

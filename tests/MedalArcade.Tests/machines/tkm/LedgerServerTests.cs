@@ -167,6 +167,26 @@ public class LedgerServerTests
     }
 
     [Fact]
+    public void LeavingTheAreaSendsALastSyncBeforeTheLeaveAndTheBalancesAgree()
+    {
+        using var s = new Session();
+        s.Settle(1);
+        for (var i = 0; i < 4; i++)
+        {
+            s.Rig.Insert.CreateCoin(0, CoinField.InsertY, CoinField.InsertZ);
+        }
+        var area = new GameObject("Area").AddComponent<MedalArcade.Lobby.AreaWindow>();
+        area.ReturnToLobby();
+        GameObject.Destroy(area.GameObject);
+        s.Until(() => s.Server.History.Any(r => r.CommandId == CmCommand.SE_LEAVE_AREA), "the leave");
+        var order = s.Server.History.Where(r => r.CommandId is CmCommand.TKM_PAID_WIN or CmCommand.SE_LEAVE_AREA).Select(r => r.CommandId).ToArray();
+        Assert.Equal([CmCommand.TKM_PAID_WIN, CmCommand.TKM_PAID_WIN, CmCommand.SE_LEAVE_AREA], order);
+        Assert.Equal((0L, 0L, 0L, 4L), Fields(s.Syncs[1]));
+        Assert.Equal(996, Globals.coins);
+        s.Until(() => s.ServerCoins == Globals.coins, "the server's balance");
+    }
+
+    [Fact]
     public void BallsPushedByTheServerEnterAndABallOffAnEdgeIsReportedOnce()
     {
         using var s = new Session();
