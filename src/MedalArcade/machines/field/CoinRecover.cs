@@ -18,6 +18,9 @@ public sealed class CoinRecover : Component
     /// <summary>The gauge bar; its width shows the progress.</summary>
     public RectTransform? gage;
 
+    /// <summary>What shows and hides with the gauge (its track); the bar itself when none.</summary>
+    public GameObject? gaugeObj;
+
     public int recoverCount;
 
     protected override void Start() => StartRoutine(CheckRecover());
@@ -30,7 +33,7 @@ public sealed class CoinRecover : Component
             // The settled balance, not the wallet: coins won on the field count after the next sync.
             if (Globals.coins + Globals.bank < RECOVER_BELOW)
             {
-                gage?.GameObject.SetActive(true);
+                Shown(true);
                 recoverCount++;
                 if (gage is not null)
                 {
@@ -44,10 +47,12 @@ public sealed class CoinRecover : Component
             }
             else
             {
-                gage?.GameObject.SetActive(false);
+                Shown(false);
                 recoverCount = 0;
             }
             yield return Wait.RealSeconds(1f);
         }
     }
+
+    private void Shown(bool on) => (gaugeObj ?? gage?.GameObject)?.SetActive(on);
 }
