@@ -219,7 +219,7 @@ public sealed class LocalLedger : IArcadeFeature
     }
 
     // 100062: 1 when the player cannot pay or the skin is not on sale; otherwise the skin is owned, and the new
-    // list and balance follow the result.
+    // list and balance come with the result.
     private byte[] Buy(ReceivedRequest r)
     {
         int id = r.Decoder().DecodeShort();
@@ -231,7 +231,8 @@ public sealed class LocalLedger : IArcadeFeature
                 return ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_REFUSED));
             a.Coins -= SkinsForSale[index].Price;
             a.OwnedSkins.Add(id);
-            return [.. ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_DONE)), .. SkinList(a), .. Balance(a)];
+            // The list before the result: the shop rebuilds its rows from the list it holds when either arrives.
+            return [.. SkinList(a), .. Balance(a), .. ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_DONE))];
         }
     }
 }

@@ -185,6 +185,8 @@ public sealed class CoinSkin : Component
                 yield break;
             }
             rt = -1;
+            int[] listBefore = [.. coinSkinList];
+            int[] pricesBefore = [.. coinPrice];
             coinSkinList.Clear();
             coinPrice.Clear();
             CmSend.BuyCoinSkin(id);
@@ -193,6 +195,9 @@ public sealed class CoinSkin : Component
                 if (rt == 1)
                 {
                     ErrorCatcher.AddError(Language.KEY.Error10015);
+                    // The rows on screen still show this list: a later choice rebuilds them from it, not from nothing.
+                    coinSkinList.AddRange(listBefore);
+                    coinPrice.AddRange(pricesBefore);
                     yield break;
                 }
                 if (rt != -1 || coinSkinList.Count > 0)

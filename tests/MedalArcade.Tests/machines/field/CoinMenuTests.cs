@@ -24,7 +24,7 @@ public class CoinMenuTests : IDisposable
         Globals.coins = coins;
         Scenes.Register(scene, () => { });
         host.LoadScene(scene);
-        var menu = CoinMenuView.Create(new GameObject("Canvas").AddComponent<Engine.UI.Canvas>().Transform);
+        var menu = CoinMenuView.Create(TitleUi.Canvas("Canvas").Transform);
         host.Frame();
         return menu;
     }
