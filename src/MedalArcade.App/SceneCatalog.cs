@@ -2,6 +2,7 @@ using MedalArcade.Core;
 using MedalArcade.Dev;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
+using MedalArcade.Machines.TKM;
 using MedalArcade.UI;
 
 namespace MedalArcade.App;
@@ -22,5 +23,7 @@ public static class SceneCatalog
         DevEffectsScenes.Register();
         OptionWindow.Register();
         AreaGameScenes.Register();
+        // After the stand-ins: the built machine takes its scene's name over.
+        TKMScene.Register();
     }
 }

@@ -209,15 +209,16 @@ public sealed class CoinField : Component
     /// <summary>Rains <paramref name="count"/> coins, one per 0.038 s of game time.</summary>
     public Routine RainJackpot(int count) => StartRoutine(Rain(count));
 
-    /// <summary>Drops coins at random points over the whole field, a little above it, to fill it quickly.</summary>
-    public void Scatter(int count)
+    /// <summary>Drops coins at random points over the whole field, a little above it, to fill it quickly; coins come
+    /// from <paramref name="make"/> (a coin factory) when given, else from the template.</summary>
+    public void Scatter(int count, Func<GameObject>? make = null)
     {
         for (var i = 0; i < count; i++)
         {
             var onPusher = GameRandom.Value < 0.3f;
             var z = onPusher ? GameRandom.Range(ScraperZ + 1f, PusherFrontZ - 0.8f) : GameRandom.Range(PusherFrontZ + 1.2f, FrontEdgeZ - 0.5f);
             var y = (onPusher ? PusherTop : FloorTop) + 0.3f + (GameRandom.Value * 2f);
-            CreateCoin(new(GameRandom.Range(-FieldHalfWidth + 0.4f, FieldHalfWidth - 0.4f), y, z), Vector3.Zero);
+            Launch(make?.Invoke() ?? NewCoin(), new(GameRandom.Range(-FieldHalfWidth + 0.4f, FieldHalfWidth - 0.4f), y, z), Vector3.Zero);
         }
     }
 
