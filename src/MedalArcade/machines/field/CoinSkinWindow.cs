@@ -11,7 +11,7 @@ namespace MedalArcade.Machines.Field;
 /// loading note, a close button and its own yes/no dialog.</summary>
 public static class CoinSkinWindow
 {
-    public static readonly Vector2 SIZE = new(1000, 860);
+    public static readonly Vector2 SIZE = new(1000, 800);
     public static readonly Vector2 ROW_SIZE = new(860, 170);
 
     /// <summary>The picture a row shows until the skin's own has loaded, and keeps for a skin on sale.</summary>
@@ -21,6 +21,7 @@ public static class CoinSkinWindow
     {
         var window = TitleUi.Window(canvas, "CoinSkin", "Medal skins", SIZE, out _);
         var root = window.GameObject;
+        root.RectTransform!.AnchoredPosition = new Vector2(0, 40);
         TitleUi.Button(root.Transform, "Close", "Close", "", new Vector2(SIZE.X / 2 - 60, SIZE.Y / 2 - 10), new Vector2(80, 80), window.CloseWindow);
 
         var viewGo = TitleUi.Node(root.Transform, "ScrollView", new Vector2(0, -30), new Vector2(ROW_SIZE.X + 40, SIZE.Y - 190));

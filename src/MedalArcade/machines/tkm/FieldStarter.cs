@@ -13,9 +13,12 @@ public sealed class FieldStarter : Component
     public int coins;
     public int jackpot;
 
+    /// <summary>A shop to open once the link stands.</summary>
+    public CoinSkin? shop;
+
     protected override void Start()
     {
-        if (coins > 0 || jackpot > 0)
+        if (coins > 0 || jackpot > 0 || shop is not null)
         {
             StartRoutine(Begin());
         }
@@ -36,8 +39,18 @@ public sealed class FieldStarter : Component
         }
         if (jackpot > 0)
         {
+            // After the field's start request has been answered: its restored total would replace the award.
+            yield return Wait.RealSeconds(1.5f);
             Globals.win += jackpot;
             TKM_Insert.SetIsJackpot(true);
+        }
+        if (shop is not null)
+        {
+            while (!Net.MainConnector.IsConnected())
+            {
+                yield return null;
+            }
+            shop.OpenWindow();
         }
     }
 }

@@ -23,11 +23,17 @@ public static class TKMScene
     /// <summary>An award paid as a jackpot show once the scene has started (for looking at the payout).</summary>
     public const string JACKPOT_SETTING = "tkm.jackpot";
 
+    /// <summary>The wallet to show when the scene starts without a login (for looking at the coin display).</summary>
+    public const string WALLET_SETTING = "tkm.wallet";
+
     /// <summary>Opens the skin shop at start.</summary>
     public const string SHOP_SETTING = "tkm.shop";
 
     /// <summary>Music ids of the machine; every one plays the scene's loop until the machine has its own tracks.</summary>
     public const int MUSIC_IDS = 12;
+
+    public static readonly Vector3 CameraEuler = new(28f, 180, 0);
+    public const float CAMERA_FOV = 55f;
 
     public static readonly Vector3 SignPosition = new(TKM_Insert.SIGN_X, TKM_Insert.SIGN_RAISED_Y, TKM_Insert.SIGN_Z);
 
@@ -43,6 +49,12 @@ public static class TKMScene
 
         var field = CoinField.Build(threads);
         field.AddVisuals();
+        // Raised a little and widened, so that the lowered jackpot sign is in view over the back of the field.
+        if (Camera.Main is { } camera)
+        {
+            camera.Transform.EulerAngles = CameraEuler;
+            camera.FieldOfView = CAMERA_FOV;
+        }
         var machine = new GameObject("TKM");
         machine.AddComponent<GravityManager>();
         var designer = machine.AddComponent<CoinDesigner>();
@@ -72,8 +84,12 @@ public static class TKMScene
         var menu = CoinMenuView.Create(canvas, withRecover: true);
         insert.cmScpt = menu;
         field.Front.cmScpt = menu;
-        var shop = CoinSkinWindow.Create(canvas);
-        TitleUi.Button(menu.Transform, "SkinShop", "Blank", "Skins", new Vector2(CoinMenuView.PLATE_SIZE.X / 2 + 110, 32), new Vector2(180, 76), shop.OpenWindow, 30);
+        // The shop on a canvas of its own above the area overlay, so that the menu bar does not cover it.
+        var shopCanvas = TitleUi.Canvas("ShopCanvas");
+        shopCanvas.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        var shop = CoinSkinWindow.Create(shopCanvas.Transform);
+        TitleUi.Button(menu.Transform, "SkinShop", "Blank", "Skins", new Vector2(-CoinMenuView.PLATE_SIZE.X / 2 + 90, -CoinMenuView.PLATE_SIZE.Y / 2 - 170),
+            new Vector2(180, 70), shop.OpenWindow, 30);
 
         insert.winCoinText = TitleUi.Label(canvas, "WinCoins", "", 72, new Vector2(0, 380), new Vector2(900, 110), TitleUi.Gold);
         insert.winCoinText.FontStyle = FontStyle.Bold;
@@ -82,10 +98,11 @@ public static class TKMScene
         var starter = machine.AddComponent<FieldStarter>();
         starter.coins = Settings.GetInt(COINS_SETTING, 0);
         starter.jackpot = Settings.GetInt(JACKPOT_SETTING, 0);
-        if (Settings.GetInt(SHOP_SETTING, 0) == 1)
+        if (Settings.GetInt(WALLET_SETTING, 0) is > 0 and var wallet)
         {
-            shop.OpenWindow();
+            Globals.coins = wallet;
         }
+        starter.shop = Settings.GetInt(SHOP_SETTING, 0) == 1 ? shop : null;
         return insert;
     }
 
