@@ -12,7 +12,7 @@ internal sealed unsafe class GpuCache : IDisposable
     private const int IdleFrames = 600;
 
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version, bool Smooth, int Used)> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version, int Used)> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version, int Used, int Orientation)> meshes = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
     public int TextureCount => textures.Count;
@@ -70,7 +70,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (m.Vertices.Length > ushort.MaxValue)
         {
             Log.Warning($"mesh \"{m.Name}\" has {m.Vertices.Length} vertices, more than a draw takes; not drawn");
-            meshes[m] = (default, m.Version, frame);
+            meshes[m] = (default, m.Version, frame, 0);
             return null;
         }
         var gpu = new Mesh { VertexCount = m.Vertices.Length, TriangleCount = m.TriangleCount };
@@ -94,9 +94,12 @@ internal sealed unsafe class GpuCache : IDisposable
             gpu.Indices[i] = (ushort)m.Indices[i];
         }
         RL.UploadMesh(ref gpu, false);
-        meshes[m] = (gpu, m.Version, frame);
+        meshes[m] = (gpu, m.Version, frame, MeshShape.Orientation(m));
         return gpu;
     }
+
+    /// <summary>The uploaded mesh's <see cref="MeshShape.Orientation"/>; 0 before its upload.</summary>
+    public int Orientation(EngineMesh m) => meshes.TryGetValue(m, out var e) ? e.Orientation : 0;
 
     /// <summary>Ends a frame: unloads what was released or has gone unused.</summary>
     public void EndFrame()

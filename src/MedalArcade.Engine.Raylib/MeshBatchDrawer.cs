@@ -40,6 +40,7 @@ internal sealed unsafe class MeshBatchDrawer : IDisposable
 
     private readonly Dictionary<(bool Textured, bool Unlit, int Lights), Program> programs = [];
     private readonly List<int> offsets = [];
+    private readonly List<int> handedness = [];
     private Instance[] instances = new Instance[1024];
     private uint buffer;
     private int pass;
@@ -59,10 +60,12 @@ internal sealed unsafe class MeshBatchDrawer : IDisposable
         // The engine's matrices act on row vectors; the shader's on columns.
         viewProj = Matrix4x4.Transpose(cameraPass.View * cameraPass.Projection);
         offsets.Clear();
+        handedness.Clear();
         var n = 0;
         foreach (var b in batches)
         {
             offsets.Add(n);
+            handedness.Add(0);
             if (b.Kind == WorldBatchKind.Meshes)
             {
                 n += b.Items.Count;
@@ -77,12 +80,14 @@ internal sealed unsafe class MeshBatchDrawer : IDisposable
             Array.Resize(ref instances, Math.Max(n, instances.Length * 2));
         }
         var k = 0;
-        foreach (var b in batches)
+        for (var bi = 0; bi < batches.Count; bi++)
         {
+            var b = batches[bi];
             if (b.Kind != WorldBatchKind.Meshes)
             {
                 continue;
             }
+            var positive = 0;
             foreach (var item in b.Items)
             {
                 var m = (MeshDrawItem)item;
@@ -95,11 +100,13 @@ internal sealed unsafe class MeshBatchDrawer : IDisposable
                 {
                     inv = default;
                 }
+                positive += m.World.GetDeterminant() > 0 ? 1 : 0;
                 // The inverse transpose of the model matrix, as columns for the shader.
                 inst.Normal0 = new Vector3(inv.M11, inv.M21, inv.M31);
                 inst.Normal1 = new Vector3(inv.M12, inv.M22, inv.M32);
                 inst.Normal2 = new Vector3(inv.M13, inv.M23, inv.M33);
             }
+            handedness[bi] = positive == b.Items.Count ? 1 : positive == 0 ? -1 : 0;
         }
         // A fresh buffer each pass: the driver never waits for last frame's draws to finish reading it.
         if (buffer != 0)
@@ -111,6 +118,10 @@ internal sealed unsafe class MeshBatchDrawer : IDisposable
             buffer = Rlgl.LoadVertexBuffer(p, n * sizeof(Instance), true);
         }
     }
+
+    /// <summary>1 when every instance of the <paramref name="index"/>th batch keeps its handedness, -1 when every one
+    /// is mirrored, 0 when they differ.</summary>
+    public int Handedness(int index) => handedness[index];
 
     /// <summary>Draws the batch (the <paramref name="index"/>th of the pass) in one call.</summary>
     public void Draw(WorldBatch batch, int index, Raylib_cs.Mesh gpu, Texture2D? texture)

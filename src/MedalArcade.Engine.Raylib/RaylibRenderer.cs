@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using MedalArcade.Engine.Rendering;
@@ -16,7 +17,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // in one batch makes raylib start draws with its default texture.
     private const int Quads = 0x0007;
 
+    // rlgl's cull modes; its front faces turn anticlockwise on screen.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly GpuCache cache = new();
+    private int viewHandedness;
     private readonly FontAtlas regular;
     private readonly FontAtlas bold;
     private readonly WorldBatcher batcher = new();
@@ -35,14 +41,41 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Waits for the GPU after each part, so that the part's time includes its drawing.</summary>
+    public bool FinishParts { get; set; }
+
+    /// <summary>The last frame's parts in milliseconds: world submit, world finish, canvas submit, canvas finish.</summary>
+    public (double World, double WorldFinish, double Canvas, double CanvasFinish) LastTimes { get; private set; }
+
+    public int MeshDraws => meshes.DrawCalls;
+
     public void Draw(FrameDrawList list)
     {
+        var t0 = Stopwatch.GetTimestamp();
         RL.ClearBackground(Raylib_cs.Color.Black);
         foreach (var pass in list.Cameras)
         {
             DrawPass(pass);
         }
+        var t1 = Stopwatch.GetTimestamp();
+        Finish();
+        var t2 = Stopwatch.GetTimestamp();
         DrawCanvas(list.Canvas);
+        var t3 = Stopwatch.GetTimestamp();
+        Finish();
+        var t4 = Stopwatch.GetTimestamp();
+        LastTimes = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    private void Finish()
+    {
+        if (FinishParts)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFinish.Wait();
+        }
     }
 
     public void EndFrame() => cache.EndFrame();
@@ -75,6 +108,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var batches = batcher.Plan(pass.Items);
         meshes.BeginPass(pass, batches);
+        viewHandedness = MathF.Sign((pass.View * pass.Projection).GetDeterminant());
         var transparent = false;
         var additive = false;
         EngineRect? clip = null;
@@ -138,7 +172,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var texture = batch.Material!.MainTexture is { } t ? cache.Texture(t) : (Texture2D?)null;
         // Sprites batched before this draw must land first.
         Rlgl.DrawRenderBatchActive();
+        // The hidden faces of a closed opaque shape are culled: the ones that turn away once the mesh's own
+        // winding, its instances' mirroring and the camera's are all taken into account. Anything else draws both.
+        var turn = batch.Transparent ? 0 : cache.Orientation(batch.Mesh!) * meshes.Handedness(index) * viewHandedness;
+        if (turn != 0)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(turn > 0 ? CullFront : CullBack);
+        }
         meshes.Draw(batch, index, gpu.Value, texture);
+        if (turn != 0)
+        {
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     private void DrawSprites(WorldBatch batch)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 using Raylib_cs;
@@ -17,6 +18,12 @@ public sealed class RaylibWindow : IDisplayBackend
     public const int WindowFailedExitCode = 4;
 
     private (int W, int H, bool Full)? pendingResolution;
+
+    /// <summary>Raised after each frame with where its time went.</summary>
+    public event Action<FrameTiming>? FrameTimed;
+
+    /// <summary>Raised inside each frame's drawing, after the draw list, for tools that draw over it with raylib.</summary>
+    public event Action? AfterDraw;
     private string? pendingScreenshot;
 
     /// <summary>Why no window can open here, or null when a display is available. raylib kills the process when it
@@ -56,7 +63,7 @@ public sealed class RaylibWindow : IDisplayBackend
             return NoDisplayExitCode;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -83,16 +90,21 @@ public sealed class RaylibWindow : IDisplayBackend
         }
         var previousMetrics = TextMeasure.Metrics;
         TextMeasure.Metrics = new RaylibFontMetrics(regular, bold);
-        var renderer = new RaylibRenderer(regular, bold);
+        var renderer = new RaylibRenderer(regular, bold) { FinishParts = options.FinishParts };
         FrameDrawList? last = null;
+        long drawStart = 0, drawEnd = 0, listBuilt = 0, presentStart = 0;
         void Draw()
         {
+            drawStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
             try
             {
                 last = DrawList.Build();
+                listBuilt = Stopwatch.GetTimestamp();
                 renderer.Draw(last);
+                AfterDraw?.Invoke();
                 TakePendingScreenshot();
+                presentStart = Stopwatch.GetTimestamp();
             }
             catch (Exception e)
             {
@@ -103,6 +115,7 @@ public sealed class RaylibWindow : IDisplayBackend
             {
                 RL.EndDrawing();
                 renderer.EndFrame();
+                drawEnd = Stopwatch.GetTimestamp();
             }
         }
 
@@ -115,10 +128,19 @@ public sealed class RaylibWindow : IDisplayBackend
         {
             while (true)
             {
+                var frameStart = Stopwatch.GetTimestamp();
+                drawStart = drawEnd = listBuilt = presentStart = frameStart;
                 UpdateScreenSize();
                 RaylibInput.Feed();
                 host.Frame();
                 frames++;
+                if (FrameTimed is { } timed)
+                {
+                    var now = Stopwatch.GetTimestamp();
+                    var (world, worldFinish, canvas, canvasFinish) = renderer.LastTimes;
+                    timed(new FrameTiming(Ms(frameStart, now), Ms(frameStart, now) - Ms(drawStart, drawEnd), Ms(drawStart, listBuilt),
+                        world, worldFinish, canvas, canvasFinish, Ms(presentStart, drawEnd), renderer.MeshDraws));
+                }
                 if (pendingResolution is { } r)
                 {
                     pendingResolution = null;
@@ -154,6 +176,8 @@ public sealed class RaylibWindow : IDisplayBackend
         }
         return 0;
     }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     public void SetResolution(int width, int height, bool fullScreen) => pendingResolution = (width, height, fullScreen);
 

@@ -11,8 +11,16 @@ public sealed record WindowOptions
 
     public bool FullScreen { get; init; }
 
-    /// <summary>The frame-rate cap; waits counted in frames rely on it on a fast machine.</summary>
+    /// <summary>The frame-rate cap; waits counted in frames rely on it on a fast machine. 0 lifts it (benchmarks).</summary>
     public int MaxFps { get; init; } = 60;
+
+    /// <summary>Waits for the GPU after the world and after the canvas, so that <see cref="FrameTiming"/> says which
+    /// part the time went to. Costs a little; for benchmarks.</summary>
+    public bool FinishParts { get; init; }
+
+    /// <summary>Multisampled edges. A software renderer pays for every sample of every pixel (four times the fill),
+    /// so the settings' "auto" turns it on only where a GPU is present.</summary>
+    public bool Msaa { get; init; } = true;
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -23,12 +31,22 @@ public sealed record WindowOptions
     /// <summary>Save the last frame as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The window as the settings describe it: "window.width", "window.height", "window.fullscreen", "window.fps".</summary>
+    /// <summary>The window as the settings describe it: "window.width", "window.height", "window.fullscreen", "window.fps", "window.msaa" (auto, on, off).</summary>
     public static WindowOptions FromSettings() => new()
     {
         Width = Math.Max(320, Settings.GetInt("window.width", 1280)),
         Height = Math.Max(180, Settings.GetInt("window.height", 720)),
         FullScreen = Settings.GetBool("window.fullscreen", false),
         MaxFps = Math.Clamp(Settings.GetInt("window.fps", 60), 1, 1000),
+        Msaa = Settings.GetString("window.msaa", "auto") switch
+        {
+            "on" or "true" or "1" => true,
+            "off" or "false" or "0" => false,
+            _ => HasGpu(),
+        },
     };
+
+    /// <summary>Whether a GPU render node exists; without one Mesa draws in software.</summary>
+    public static bool HasGpu() =>
+        !OperatingSystem.IsLinux() || (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any());
 }

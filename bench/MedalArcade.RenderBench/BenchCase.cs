@@ -1,0 +1,19 @@
+namespace MedalArcade.RenderBench;
+
+/// <summary>One line of the table: a scene (or the reference loop) and the frames measured for it over all rounds.</summary>
+internal sealed class BenchCase(string name, string scene, int coins, bool reference)
+{
+    public string Name { get; } = name;
+
+    public string Scene { get; } = scene;
+
+    public int Coins { get; } = coins;
+
+    /// <summary>Drawn by the reference loop over an empty scene, with the poses of the field case before it.</summary>
+    public bool Reference { get; } = reference;
+
+    public List<FrameSample> Samples { get; } = [];
+
+    /// <summary>Median frame of each round, for ratios taken round by round.</summary>
+    public List<double> RoundMedians { get; } = [];
+}

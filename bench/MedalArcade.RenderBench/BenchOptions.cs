@@ -1,0 +1,17 @@
+namespace MedalArcade.RenderBench;
+
+internal sealed record BenchOptions(int[] Coins, int Frames, int Warmup, int Rounds, bool Finish, int Width, int Height, bool Msaa)
+{
+    public static BenchOptions Parse(string[] args)
+    {
+        string Get(string name, string fallback)
+        {
+            var i = Array.IndexOf(args, name);
+            return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+        }
+        return new([.. Get("--coins", "0,500,1000,2000").Split(',').Select(int.Parse)], int.Parse(Get("--frames", "120")),
+            int.Parse(Get("--warmup", "30")), int.Parse(Get("--rounds", "3")), Get("--finish", "on") == "on",
+            int.Parse(Get("--width", "1280")), int.Parse(Get("--height", "720")),
+            Get("--msaa", "auto") switch { "on" => true, "off" => false, _ => Engine.Raylib.WindowOptions.HasGpu() });
+    }
+}

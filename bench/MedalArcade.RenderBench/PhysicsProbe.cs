@@ -1,0 +1,34 @@
+using System.Collections;
+using System.Diagnostics;
+using MedalArcade.Engine;
+
+namespace MedalArcade.RenderBench;
+
+/// <summary>Times the physics steps of a frame: from the step's fixed updates to its end (the world step is between).</summary>
+internal sealed class PhysicsProbe : Component
+{
+    private long stepStart;
+
+    /// <summary>Milliseconds of physics since the last read.</summary>
+    public static double Take()
+    {
+        var t = pending;
+        pending = 0;
+        return t;
+    }
+
+    private static double pending;
+
+    protected override void Start() => StartRoutine(EndOfSteps());
+
+    protected override void FixedUpdate() => stepStart = Stopwatch.GetTimestamp();
+
+    private IEnumerator EndOfSteps()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFixedStep;
+            pending += (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using MedalArcade.App;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Raylib;
+using MedalArcade.Engine.Rendering;
+using MedalArcade.Machines.Field;
+using MedalArcade.RenderBench;
+
+// The window's frame at machine scale: each case runs for a fixed number of frames with the frame cap lifted, in
+// rounds (so that every case sees the same machine load), and prints median and p95 frame time, frames a second and
+// the split of the frame. Options: --coins 0,500,1000,2000 --frames 120 --warmup 30 --rounds 3 --finish on|off
+// --msaa auto|on|off (auto: as the window's setting, off without a GPU) --width 1280 --height 720. Without a display it starts Xvfb and runs itself under it.
+var opts = BenchOptions.Parse(args);
+if (RaylibWindow.NoDisplayReason() is not null)
+{
+    return XvfbRun.Self(args);
+}
+Log.ConsoleLevel = LogKind.Warning;
+Settings.Load(Path.Combine(AppContext.BaseDirectory, "no-settings.json"), []);
+Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "ma-renderbench-" + Environment.ProcessId));
+using var server = DefaultServer.Configure(null);
+
+var host = new GameHost(new SystemClock());
+SceneCatalog.RegisterAll();
+Scenes.Register("BenchEmpty", () => { });
+var cases = new List<BenchCase>();
+foreach (var n in opts.Coins)
+{
+    var scene = $"BenchField{n}";
+    var coins = n;
+    Scenes.Register(scene, () =>
+    {
+        GameRandom.Seed(coins);
+        FieldTestScene.Build(coins);
+        new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
+    });
+    cases.Add(new BenchCase($"FieldTest {n} coins", scene, n, false));
+    cases.Add(new BenchCase($"reference {n} coins", "BenchEmpty", n, true));
+}
+cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
+cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));
+
+var window = new RaylibWindow();
+ReferenceLoop? reference = null;
+var referenceOn = false;
+var round = 0;
+var index = -1;
+var frame = 0;
+var round0 = new List<double>();
+var drawsBefore = 0;
+void Next()
+{
+    index++;
+    if (index == cases.Count)
+    {
+        index = 0;
+        round++;
+    }
+    if (round == opts.Rounds)
+    {
+        Platform.RequestQuit();
+        return;
+    }
+    var c = cases[index];
+    Console.Error.WriteLine($"round {round + 1}/{opts.Rounds}: {c.Name}");
+    referenceOn = c.Reference;
+    frame = -opts.Warmup;
+    round0.Clear();
+    Scenes.Load(c.Scene);
+}
+
+window.AfterDraw += () =>
+{
+    if (referenceOn)
+    {
+        reference ??= new ReferenceLoop();
+        reference.Draw();
+    }
+};
+window.FrameTimed += t =>
+{
+    reference?.EndFrame();
+    var physics = PhysicsProbe.Take();
+    var draws = t.MeshDraws - drawsBefore;
+    drawsBefore = t.MeshDraws;
+    if (index < 0)
+    {
+        Next();
+        return;
+    }
+    var c = cases[index];
+    frame++;
+    if (frame <= 0)
+    {
+        return;
+    }
+    c.Samples.Add(new FrameSample(t.Frame, physics, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws));
+    round0.Add(t.Frame);
+    if (frame < opts.Frames)
+    {
+        return;
+    }
+    c.RoundMedians.Add(Stats.Quantile(round0, 0.5));
+    if (!c.Reference && c.Scene.StartsWith("BenchField", StringComparison.Ordinal) && DrawList.Last is { Cameras.Count: > 0 } list)
+    {
+        reference ??= new ReferenceLoop();
+        reference.Capture(list.Cameras[0]);
+    }
+    Next();
+};
+
+Scenes.Load("BenchEmpty");
+var sw = Stopwatch.StartNew();
+var code = window.Run(host, new WindowOptions { Width = opts.Width, Height = opts.Height, MaxFps = 0, FinishParts = opts.Finish, Msaa = opts.Msaa });
+reference?.Dispose();
+if (code != 0)
+{
+    return code;
+}
+Report.Print(cases, opts, sw.Elapsed);
+return 0;

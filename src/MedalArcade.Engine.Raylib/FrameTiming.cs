@@ -1,0 +1,15 @@
+namespace MedalArcade.Engine.Raylib;
+
+/// <summary>Where one window frame's time went, in milliseconds. <see cref="Update"/> is the game's frame without its
+/// drawing (physics steps included); the world and canvas parts are the time to hand their draws to the GPU, and the
+/// finish parts the time the GPU then needed (measured only with <see cref="WindowOptions.FinishParts"/>, else 0).</summary>
+public readonly record struct FrameTiming(
+    double Frame,
+    double Update,
+    double DrawList,
+    double World,
+    double WorldFinish,
+    double Canvas,
+    double CanvasFinish,
+    double Present,
+    int MeshDraws);
