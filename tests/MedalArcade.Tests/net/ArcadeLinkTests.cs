@@ -28,7 +28,7 @@ public sealed class ArcadeLinkTests : IDisposable
             arcade.Accounts.AddAccount("mio", "pw", "ミオ");
             me = arcade.Accounts.SignIn(net.Server!.Current!.Number, "mio");
             var targets = new GameObject("Targets");
-            targets.AddComponent<NewLobby>();
+            targets.AddComponent<NewLobby>().Enabled = false;
             targets.AddComponent<GameRule>();
             targets.AddComponent<KickSystem>();
             AchieveLoader.achieveList[AchieveLoader.FALLBACK_ACHIEVEMENT_ID] = new AchieveStruct { achievementID = AchieveLoader.FALLBACK_ACHIEVEMENT_ID };
