@@ -4,7 +4,8 @@ using MedalArcade.Machines.Field;
 
 // The coin field's cost per physics step: median and p95 over steady steps with the pusher moving, and a jackpot
 // rain onto a full field. Options: --coins 250,500 --threads 1,8 --world-steps 2 --iterations 4,2 --aux on|off
-// --ccd on|off --sep on|off --direct on|off --sleep on|off --steps 200 --rain 1000 (0 skips the rain).
+// --ccd on|off --sep on|off --direct on|off --sleep on|off --steps 200 --rain 1000 (0 skips the rain) --field test|tkm
+// (tkm: the TKM machine's field, with its controller and coin factory running, coins made by the factory).
 var opts = Options.Parse(args);
 if (args.Contains("--ab"))
 {
@@ -21,7 +22,7 @@ if (args.Contains("--settle"))
     FieldRun.Settle(opts);
     return;
 }
-Console.WriteLine($"cores {Environment.ProcessorCount}; world steps {opts.WorldSteps}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
+Console.WriteLine($"cores {Environment.ProcessorCount}; field {(opts.Tkm ? "TKM" : "test")}; world steps {opts.WorldSteps}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
 Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side");
 foreach (var threads in opts.Threads)
 {
@@ -35,7 +36,7 @@ foreach (var threads in opts.Threads)
     }
 }
 
-internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep)
+internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false)
 {
     public static Options Parse(string[] args)
     {
@@ -48,7 +49,7 @@ internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int,
         var it = Ints(Get("--iterations", "4,2"));
         return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "2")),
             (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")),
-            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on");
+            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on", Get("--field", "test") == "tkm");
     }
 }
 
@@ -214,12 +215,22 @@ internal static class FieldRun
         {
             field.World.ContinuousSpeedThreshold = float.MaxValue;
         }
+        Func<GameObject>? make = null;
+        if (o.Tkm)
+        {
+            var machine = new GameObject("TKM");
+            var designer = machine.AddComponent<CoinDesigner>();
+            designer.coinField = field;
+            machine.AddComponent<MedalArcade.Machines.TKM.TKM_LottaryManager>();
+            machine.AddComponent<MedalArcade.Machines.TKM.TKM_Insert>().lotManager = machine.GetComponent<MedalArcade.Machines.TKM.TKM_LottaryManager>();
+            make = designer.GetCoinPrefab;
+        }
         // Fill in batches and let each settle, keeping the count as coins leave, until the field is steady.
         for (var i = 0; i < 600 || field.CoinsOnField < coins; i++)
         {
             if (field.CoinsOnField < coins && i % 5 == 0)
             {
-                field.Scatter(Math.Min(100, coins - field.CoinsOnField));
+                field.Scatter(Math.Min(100, coins - field.CoinsOnField), make);
             }
             host.Frame();
             if (i > 5000)

@@ -4,6 +4,7 @@ using MedalArcade.Engine;
 using MedalArcade.Engine.Raylib;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Machines.Field;
+using MedalArcade.Machines.TKM;
 using MedalArcade.RenderBench;
 
 // The window's frame at machine scale: each case runs for a fixed number of frames with the frame cap lifted, in
@@ -36,6 +37,16 @@ foreach (var n in opts.Coins)
     });
     cases.Add(new BenchCase($"FieldTest {n} coins", scene, n, false));
     cases.Add(new BenchCase($"reference {n} coins", "BenchEmpty", n, true));
+    // The machine's own scene: the field under its display, overlay and ledger.
+    var tkm = $"BenchTKM{n}";
+    Scenes.Register(tkm, () =>
+    {
+        GameRandom.Seed(coins);
+        TKMScene.Build();
+        CoinDesigner.me!.coinField!.Scatter(coins);
+        new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
+    });
+    cases.Add(new BenchCase($"TKM {n} coins", tkm, n, false));
 }
 cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
 cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));

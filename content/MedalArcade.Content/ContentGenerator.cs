@@ -46,6 +46,7 @@ public static class ContentGenerator
         files.Add((AchievementTable.Address, AchievementTable.Generate(), "preload"));
         files.AddRange(ChatContent.Generate());
         files.AddRange(EventContent.Generate());
+        files.AddRange(CoinArt.Generate().Select(p => (p.Address, p.Bytes, "preload")));
 
         foreach (var effect in SoundTable.Effects)
         {

@@ -3,6 +3,7 @@ using MedalArcade.Dev;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.ViridoGarden;
+using MedalArcade.Machines.TKM;
 using MedalArcade.UI;
 
 namespace MedalArcade.App;
@@ -28,5 +29,6 @@ public static class SceneCatalog
         ViridoGardenScene.Register();
         SG_DevScene.Register();
         EventScenes.Register();
+        TKMScene.Register();
     }
 }

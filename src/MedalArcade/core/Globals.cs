@@ -207,11 +207,12 @@ public static class Globals
         payoutCoin = 0;
     }
 
-    /// <summary>The local half of a coin synchronisation, done in the same main-thread step as the send.</summary>
+    /// <summary>The local half of a coin synchronisation, done in the same main-thread step as the send: the stored
+    /// balance changes by exactly paid out minus inserted, whatever table bet is pending.</summary>
     public static void ApplyCoinSync()
     {
-        coins -= insertCoin;
-        coins += payoutCoin;
+        // Written to the stored balance itself: going through the accessor twice would take the bet off twice.
+        storedCoins += payoutCoin - insertCoin;
         paidWin = 0;
         sideCoin = 0;
         payoutCoin = 0;

@@ -107,7 +107,12 @@ public static class CmSend
         Send(e);
     }
 
-    public static void LeaveArea() => SendEmpty(CmCommand.SE_LEAVE_AREA);
+    /// <summary>Gives up the seat. A running coin field reports its counters first, while the seat is still its own.</summary>
+    public static void LeaveArea()
+    {
+        Machines.TKM.TKM_Insert.SyncBeforeLeaving();
+        SendEmpty(CmCommand.SE_LEAVE_AREA);
+    }
 
     public static void GetAchievement() => SendEmpty(CmCommand.SE_GET_ACHIEVEMENT);
 
@@ -471,14 +476,15 @@ public static class CmSend
 
     public static void GetTKMSlotStep() => SendEmpty(CmCommand.TKM_GET_SLOT_STEP);
 
-    public static void UpdateTKMCoins(long paidWin, long sideCoins, long payout, long insert)
+    /// <summary>The field's counters since the last sync; true when the frame was written, so the caller may fold them.</summary>
+    public static bool UpdateTKMCoins(long paidWin, long sideCoins, long payout, long insert)
     {
         CmEncoder e = Frame(CmCommand.TKM_PAID_WIN);
         e.putLong(paidWin);
         e.putLong(sideCoins);
         e.putLong(payout);
         e.putLong(insert);
-        Send(e);
+        return SendServerBinary(e.getBuffer());
     }
 
     public static void FallTKMBall(int type) => SendShort(CmCommand.TKM_FALL_BALL, type);

@@ -34,21 +34,27 @@ public class GlobalsTests : IDisposable
         Assert.Equal(760, Globals.coins);
     }
 
-    [Fact]
-    public void SynchronisationSettlesTheCountersAndKeepsTheWin()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void SynchronisationSettlesTheCountersAndKeepsTheWin(long bet)
     {
+        Globals.betCoin = bet;
         Globals.coins = 1000;
         Globals.insertCoin = 30;
         Globals.payoutCoin = 12;
         Globals.sideCoin = 4;
         Globals.paidWin = 7;
         Globals.win = 5;
-        Assert.Equal(982, Globals.WalletCoins);
+        Assert.Equal(982 - bet, Globals.WalletCoins);
 
         Globals.ApplyCoinSync();
 
+        // The pending bet is held back once, not once per write.
+        Assert.Equal(982 - bet, Globals.coins);
+        Assert.Equal(982 - bet, Globals.WalletCoins);
+        Globals.betCoin = 0;
         Assert.Equal(982, Globals.coins);
-        Assert.Equal(982, Globals.WalletCoins);
         Assert.Equal((0L, 0L, 0L, 0L, 5L),
             (Globals.insertCoin, Globals.payoutCoin, Globals.sideCoin, Globals.paidWin, Globals.win));
     }

@@ -147,18 +147,56 @@ public sealed class CoinField : Component
     /// <summary>Live coins on the field (made and not consumed by an edge).</summary>
     public int CoinsOnField => CoinsCreated - FrontCount - SideCount;
 
+    /// <summary>The tuned coin every coin of this field is copied from (inactive, tagged "Coin").</summary>
+    public GameObject CoinTemplate => coinTemplate!;
+
+    /// <summary>A new coin copied from the template, counted, not yet in the world: place it with <see cref="Launch"/>.</summary>
+    public GameObject NewCoin()
+    {
+        CoinsCreated++;
+        return GameObject.Instantiate(coinTemplate!);
+    }
+
+    /// <summary>Puts a coin made by <see cref="NewCoin"/> into the world at the point, turned at random about its
+    /// axis, with the velocity.</summary>
+    public static GameObject Launch(GameObject coin, Vector3 position, Vector3 velocity)
+    {
+        coin.Transform.Position = position;
+        coin.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(GameRandom.Range(0f, 6.2831855f), 0, 0);
+        coin.SetActive(true);
+        coin.GetComponent<Rigidbody>()!.Velocity = velocity;
+        return coin;
+    }
+
     /// <summary>Makes a coin at the point with the velocity.</summary>
     public GameObject CreateCoin(Vector3 position, Vector3 velocity, CoinData.COIN_TYPE type = CoinData.COIN_TYPE.NORMAL)
     {
-        var coin = GameObject.Instantiate(coinTemplate!);
-        coin.Transform.Position = position;
-        coin.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(GameRandom.Range(0f, 6.2831855f), 0, 0);
+        var coin = NewCoin();
         coin.GetComponent<CoinData>()!.SetCoinType(type);
-        coin.SetActive(true);
-        coin.GetComponent<Rigidbody>()!.Velocity = velocity;
-        CoinsCreated++;
-        return coin;
+        return Launch(coin, position, velocity);
     }
+
+    /// <summary>A field ball template (inactive, tagged "Ball"): a heavy sphere that spins freely.</summary>
+    public static GameObject MakeBallTemplate(bool visual)
+    {
+        var ball = new GameObject("FieldBall") { Tag = Core.Globals.TAG_BALL };
+        ball.SetActive(false);
+        var col = ball.AddComponent<SphereCollider>();
+        col.Radius = BallRadius;
+        col.Friction = 0.3f;
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.Mass = 3f;
+        rb.ContinuousDetection = true;
+        ball.AddComponent<TKM.TKM_Ball>();
+        ball.AddComponent<BallStarter>();
+        if (visual)
+        {
+            Visual(ball, Mesh.Sphere(16, 12), new(2 * BallRadius, 2 * BallRadius, 2 * BallRadius), new Color(0.8f, 0.8f, 0.85f));
+        }
+        return ball;
+    }
+
+    public const float BallRadius = 0.3f;
 
     /// <summary>Drops a coin at the touch insert, x clamped to its span.</summary>
     public GameObject InsertCoin(float x) =>
@@ -171,15 +209,16 @@ public sealed class CoinField : Component
     /// <summary>Rains <paramref name="count"/> coins, one per 0.038 s of game time.</summary>
     public Routine RainJackpot(int count) => StartRoutine(Rain(count));
 
-    /// <summary>Drops coins at random points over the whole field, a little above it, to fill it quickly.</summary>
-    public void Scatter(int count)
+    /// <summary>Drops coins at random points over the whole field, a little above it, to fill it quickly; coins come
+    /// from <paramref name="make"/> (a coin factory) when given, else from the template.</summary>
+    public void Scatter(int count, Func<GameObject>? make = null)
     {
         for (var i = 0; i < count; i++)
         {
             var onPusher = GameRandom.Value < 0.3f;
             var z = onPusher ? GameRandom.Range(ScraperZ + 1f, PusherFrontZ - 0.8f) : GameRandom.Range(PusherFrontZ + 1.2f, FrontEdgeZ - 0.5f);
             var y = (onPusher ? PusherTop : FloorTop) + 0.3f + (GameRandom.Value * 2f);
-            CreateCoin(new(GameRandom.Range(-FieldHalfWidth + 0.4f, FieldHalfWidth - 0.4f), y, z), Vector3.Zero);
+            Launch(make?.Invoke() ?? NewCoin(), new(GameRandom.Range(-FieldHalfWidth + 0.4f, FieldHalfWidth - 0.4f), y, z), Vector3.Zero);
         }
     }
 

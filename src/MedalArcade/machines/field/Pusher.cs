@@ -32,8 +32,21 @@ public sealed class Pusher : Component
         {
             return;
         }
-        angle += speed;
+        angle = Advance(angle, speed);
         var p = Transform.Position;
         rigid.MovePosition(new(p.X, p.Y, center + (r * MathF.Sin(angle * MathF.PI))));
+    }
+
+    /// <summary>The phase one step on, kept in [0, 2): the sine repeats every 2, and an ever-growing float would
+    /// round each step coarser until the table stalled after days of play.</summary>
+    public static float Advance(float angle, float speed)
+    {
+        var next = (angle + speed) % 2f;
+        if (next < 0)
+        {
+            next += 2f;
+        }
+        // A tiny negative phase plus 2 rounds to 2 itself.
+        return next >= 2f ? 0f : next;
     }
 }

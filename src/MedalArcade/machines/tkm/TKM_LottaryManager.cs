@@ -17,6 +17,9 @@ public sealed class TKM_LottaryManager : Component
 
     public readonly List<int> lottarybuf = [];
 
+    /// <summary>True while a lottery game is queued or running: the field drops and pays no coin meanwhile.</summary>
+    public bool isLottary;
+
     public void ClearLottaryBuf() => lottarybuf.Clear();
 
     public void AddLottaryBuf(int type) => lottarybuf.Add(type);

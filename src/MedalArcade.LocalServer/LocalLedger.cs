@@ -1,0 +1,227 @@
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>
+/// The coin ledger of the local server, one account per client: the stored coins, the bank, the tickets, the
+/// awards of the TKM field not yet paid onto it, the sphere steps and the coin skins. It settles the field's syncs
+/// (each answer restates the unpaid awards, so a field that starts anew gets them back), grants the refill and sells
+/// skins. Every request it serves is
+/// answered, refusals included, so no wait on the client is left open. Tests read the accounts.
+/// </summary>
+public sealed class LocalLedger : IArcadeFeature
+{
+    public const int SE_BANK = 100003;
+    public const int SE_GET_COIN_BUF = 100012;
+    public const int SE_GET_WIN = 100018;
+    public const int SE_GET_COIN_SKIN = 100061;
+    public const int SE_BUY_COIN_SKIN = 100062;
+    public const int SE_REQ_RECOVER = 100073;
+    public const int TKM_PAID_WIN = 104003;
+    public const int TKM_FALL_BALL = 104005;
+    public const int TKM_PAYOUT_BALL = 104014;
+
+    /// <summary>Result of 100062 when the player cannot pay (or the skin is not on sale).</summary>
+    public const int BUY_REFUSED = 1;
+    public const int BUY_DONE = 0;
+
+    private readonly Dictionary<int, Account> accounts = [];
+    private readonly Lock gate = new();
+    private LocalGameServer? server;
+    private LocalArcade? arcade;
+
+    /// <summary>One player's balances as the server holds them.</summary>
+    public sealed class Account
+    {
+        public long Coins;
+        public long Bank;
+        public int Tickets;
+
+        /// <summary>Coins awarded on the TKM field that the field has not yet reported paid.</summary>
+        public long Unpaid;
+
+        /// <summary>Awards to hand out with the next sync's reply.</summary>
+        public long PendingAward;
+
+        public int SphereStep;
+
+        /// <summary>Syncs settled, and paid win refused because it passed the awards.</summary>
+        public int Syncs;
+        public long RefusedPaidWin;
+
+        public readonly SortedSet<int> OwnedSkins = [1];
+    }
+
+    /// <summary>Coins of a new account.</summary>
+    public long StartingCoins { get; set; } = 1000;
+
+    public long StartingBank { get; set; }
+
+    /// <summary>Coins the refill grants.</summary>
+    public long RecoverCoins { get; set; } = 100;
+
+    /// <summary>Skins on sale with their prices, in the order the list shows them after the owned ones.</summary>
+    public List<(int Id, int Price)> SkinsForSale { get; } = [(2, 500), (3, 1500), (5, 3000), (27, 9000)];
+
+    /// <summary>Serves the ledger in the arcade, one account per signed-in player.</summary>
+    public void Attach(LocalArcade target)
+    {
+        arcade = target;
+        Attach(target.Server);
+    }
+
+    /// <summary>Serves the ledger's requests on <paramref name="target"/>; without an arcade, one account per client.</summary>
+    public LocalLedger Attach(LocalGameServer target)
+    {
+        server = target;
+        Serve(TKM_PAID_WIN, d => { d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); }, Settle);
+        Serve(TKM_FALL_BALL, d => d.DecodeShort(), r => With(r, a => ServerFrame.Build(-TKM_FALL_BALL, e => e.putShort(++a.SphereStep))));
+        Serve(SE_REQ_RECOVER, _ => { }, r => With(r, a =>
+        {
+            a.Coins += RecoverCoins;
+            return Balance(a);
+        }));
+        Serve(SE_GET_COIN_BUF, _ => { }, r => With(r, Balance));
+        Serve(SE_GET_COIN_SKIN, _ => { }, r => With(r, SkinList));
+        Serve(SE_BUY_COIN_SKIN, d => d.DecodeShort(), Buy);
+        return this;
+    }
+
+    /// <summary>The key of the sender's account: its player when it has signed in to an arcade, else its client number.</summary>
+    public int KeyOf(ReceivedRequest request) => arcade?.Accounts.SignedIn(request.Client)?.UserID ?? request.Client;
+
+    private void Serve(int id, Action<CmDecoder> layout, Func<ReceivedRequest, byte[]> answer)
+    {
+        if (arcade is not null)
+        {
+            arcade.Serve(id, layout, r => r.Reply(answer(r)));
+            return;
+        }
+        server!.Layouts.Register(id, layout);
+        server.Answer(id, answer);
+    }
+
+    /// <summary>The account under <paramref name="client"/> (a client number, or a player's user id in an arcade) (made with the starting balances when new).</summary>
+    public Account Of(int client)
+    {
+        lock (gate)
+            return Get(client);
+    }
+
+    /// <summary>Reads or changes an account under the ledger's lock.</summary>
+    public T Read<T>(int client, Func<Account, T> read)
+    {
+        lock (gate)
+            return read(Get(client));
+    }
+
+    /// <summary>Awards coins to a client's field: they travel with the reply to its next sync.</summary>
+    public void Award(int client, long coins)
+    {
+        lock (gate)
+        {
+            Account a = Get(client);
+            a.PendingAward += coins;
+        }
+    }
+
+    /// <summary>Pushes -104014: <paramref name="count"/> field balls of <paramref name="type"/> for the current client.</summary>
+    public bool PushBalls(int type, int count) =>
+        server?.SendFrame(-TKM_PAYOUT_BALL, e => { e.putShort(type); e.putShort(count); }) ?? false;
+
+    /// <summary>Sends the current client its balances (-100003).</summary>
+    public bool PushBalance(int client) => server?.Send(Read(client, Balance)) ?? false;
+
+    private Account Get(int client)
+    {
+        if (!accounts.TryGetValue(client, out Account? a))
+        {
+            a = new Account { Coins = StartingCoins, Bank = StartingBank };
+            accounts[client] = a;
+        }
+        return a;
+    }
+
+    private byte[] With(ReceivedRequest r, Func<Account, byte[]> answer)
+    {
+        lock (gate)
+            return answer(Get(KeyOf(r)));
+    }
+
+    // 104003: the stored coins take the field's net; the paid win may not pass what was awarded. Answered with
+    // -100018 (the awards unpaid before this sync's) and -104003 (the new award).
+    private byte[] Settle(ReceivedRequest r)
+    {
+        CmDecoder d = r.Decoder();
+        long paidWin = d.DecodeInt64();
+        long side = d.DecodeInt64();
+        long payout = d.DecodeInt64();
+        long insert = d.DecodeInt64();
+        int award;
+        long unpaid;
+        lock (gate)
+        {
+            Account a = Get(KeyOf(r));
+            long allowed = Math.Clamp(paidWin, 0, Math.Max(0, a.Unpaid));
+            if (allowed != paidWin)
+            {
+                a.RefusedPaidWin += paidWin - allowed;
+                server?.Note($"client {r.Client}: paid win {paidWin} passes the unpaid awards {a.Unpaid}; {allowed} counted");
+            }
+            a.Unpaid -= allowed;
+            a.Coins += payout - insert;
+            a.Syncs++;
+            unpaid = a.Unpaid;
+            award = (int)Math.Clamp(a.PendingAward, 0, int.MaxValue);
+            a.PendingAward -= award;
+            a.Unpaid += award;
+            _ = side; // coins off the sides are not the player's; the ledger has nothing to do with them
+        }
+        // The awards still unpaid before this one go first (-100018: what the field has not paid since this sync),
+        // so a field that has just started, and zeroed its counters, gets them back; then the new award.
+        byte[] total = ServerFrame.Build(-SE_GET_WIN, e => e.putInt((int)Math.Clamp(unpaid, 0, int.MaxValue)));
+        return [.. total, .. ServerFrame.Build(-TKM_PAID_WIN, e => e.putInt(award))];
+    }
+
+    private static byte[] Balance(Account a) => ServerFrame.Build(-SE_BANK, e =>
+    {
+        e.putLong(a.Bank);
+        e.putLong(a.Coins);
+        e.putInt(a.Tickets);
+    });
+
+    // Owned skins as their negated ids (0 and below), then those on sale with their prices.
+    private byte[] SkinList(Account a)
+    {
+        var rows = a.OwnedSkins.Select(id => (Value: -id, Price: 0))
+            .Concat(SkinsForSale.Where(s => !a.OwnedSkins.Contains(s.Id)).Select(s => (Value: s.Id, s.Price)))
+            .ToList();
+        return ServerFrame.Build(-SE_GET_COIN_SKIN, e =>
+        {
+            e.putShort(rows.Count);
+            foreach ((int value, int price) in rows)
+            {
+                e.putShort(value);
+                e.putInt(price);
+            }
+        });
+    }
+
+    // 100062: 1 when the player cannot pay or the skin is not on sale; otherwise the skin is owned, and the new
+    // list and balance come with the result.
+    private byte[] Buy(ReceivedRequest r)
+    {
+        int id = r.Decoder().DecodeShort();
+        lock (gate)
+        {
+            Account a = Get(KeyOf(r));
+            int index = SkinsForSale.FindIndex(s => s.Id == id);
+            if (index < 0 || a.OwnedSkins.Contains(id) || a.Coins < SkinsForSale[index].Price)
+                return ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_REFUSED));
+            a.Coins -= SkinsForSale[index].Price;
+            a.OwnedSkins.Add(id);
+            // The list before the result: the shop rebuilds its rows from the list it holds when either arrives.
+            return [.. SkinList(a), .. Balance(a), .. ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_DONE))];
+        }
+    }
+}
