@@ -3,7 +3,8 @@ using System.Globalization;
 namespace MedalArcade.RenderBench;
 
 /// <summary>Prints the table: per case the frame's median and p95, frames a second, the medians of its parts, and the
-/// ratio of each field case to the reference loop at the same coins (median of the per-round ratios).</summary>
+/// ratio of each field case to the reference loop at the same coins (median of the per-round ratios, and of the
+/// frame without its physics steps).</summary>
 internal static class Report
 {
     public static void Print(List<BenchCase> cases, BenchOptions opts, TimeSpan took)
@@ -24,7 +25,9 @@ internal static class Report
             if (!c.Reference && i + 1 < cases.Count && cases[i + 1] is { Reference: true } r && r.RoundMedians.Count == c.RoundMedians.Count)
             {
                 var ratios = c.RoundMedians.Zip(r.RoundMedians, (a, b) => a / b).ToList();
-                ratio = string.Create(inv, $"{Stats.Quantile(ratios, 0.5):F2} x (rounds {string.Join(" ", ratios.Select(x => x.ToString("F2", inv)))})");
+                // Without its physics steps the frame is only drawing, like the reference's.
+                var drawOnly = M(s => s.Frame - s.Physics) / Stats.Quantile(r.Samples.Select(s => s.Frame), 0.5);
+                ratio = string.Create(inv, $"{Stats.Quantile(ratios, 0.5):F2} x (rounds {string.Join(" ", ratios.Select(x => x.ToString("F2", inv)))}; without physics {drawOnly:F2} x)");
             }
             Console.WriteLine(string.Create(inv,
                 $"{c.Name,-22} {median,10:F2} {Stats.Quantile(c.Samples.Select(s => s.Frame), 0.95),7:F2} {1000 / median,6:F1}  | {M(s => s.Physics),7:F2} {M(s => s.Update),7:F2} {M(s => s.List),5:F2} {M(s => s.World),6:F2} {M(s => s.WorldGpu),10:F2} {M(s => s.Canvas),7:F2} {M(s => s.CanvasGpu),11:F2} {M(s => s.Present),8:F2} {M(s => s.Draws),6:F0}  | {ratio}"));

@@ -127,4 +127,36 @@ public class WidgetTests
         img.FillAmount = 0f;
         Assert.Empty(((UIMeshItem)DrawList.Build().Canvas.Single()).Indices);
     }
+
+    [Theory]
+    [InlineData(0.125f, 0.125f)]
+    [InlineData(0.3f, 0.2906f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.7f, 0.7094f)]
+    [InlineData(1f, 1f)]
+    public void ARadialFillSweepsClockwiseFromTheTopAndKeepsTheCornersItPasses(float amount, float share)
+    {
+        // On a square the share of the area equals the share of the turn at each eighth; between them the sweep
+        // adds a triangle up to the edge it crosses.
+        var ui = new UiFixture();
+        var img = UiFixture.Rect("img", ui.Root, Vector2.Zero, new Vector2(100, 100)).AddComponent<Image>();
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillAmount = amount;
+        var item = (UIMeshItem)DrawList.Build().Canvas.Single();
+
+        var area = 0f;
+        for (var t = 0; t < item.Indices.Count; t += 3)
+        {
+            var a = item.Vertices[item.Indices[t]].Position;
+            var b = item.Vertices[item.Indices[t + 1]].Position;
+            var c = item.Vertices[item.Indices[t + 2]].Position;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+        }
+        Assert.Equal(share * 10000, area, 1f);
+        // The sweep starts at the top and turns right first: nothing left of the centre until half way.
+        var bounds = item.Bounds();
+        Assert.Equal((1010f, 490f), (bounds.Right, bounds.Y));
+        Assert.Equal(amount <= 0.5f ? 960f : 910f, bounds.X, 1);
+    }
 }

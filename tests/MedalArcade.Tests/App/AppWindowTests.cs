@@ -1,3 +1,5 @@
+using MedalArcade.Dev;
+using MedalArcade.Engine.UI;
 using StbImageSharp;
 
 namespace MedalArcade.Tests.App;
@@ -56,6 +58,76 @@ public sealed class AppWindowTests : IDisposable
             }
         }
         Assert.True(accent > 500, $"title pixels: {accent}");
+    }
+
+    [SkippableFact]
+    public void TheRenderCheckDrawsFilledImagesBatchedTintsAndBlendOrderAsTheDrawListSays()
+    {
+        Skip.IfNot(HasDisplay, "no DISPLAY: test.sh starts Xvfb for this test");
+        var shot = Path.Combine(dir, "render.png");
+        var r = AppProcess.Run(["--scene", RenderCheckScene.SceneName, "--frames", "5", "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs"),
+            "--set", "window.width=1280", "--set", "window.height=720"]);
+        Assert.True(r.ExitCode == 0 && File.Exists(shot), $"exit {r.ExitCode}: {r.Err}");
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        (int R, int G, int B) At(float x, float y)
+        {
+            var i = ((int)y * img.Width + (int)x) * 4;
+            return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+        }
+        static (float X, float Y) World(float x, float y) => (640 + x * RenderCheckScene.PixelsPerUnit, 360 - y * RenderCheckScene.PixelsPerUnit);
+
+        // Four coins of one mesh and look, one batch, each in its own tint.
+        for (var i = 0; i < RenderCheckScene.CoinTints.Length; i++)
+        {
+            var (x, y) = World(RenderCheckScene.CoinX[i], 3);
+            var p = At(x, y);
+            var t = RenderCheckScene.CoinTints[i];
+            var expected = (t.R > 0.5f, t.G > 0.5f, t.B > 0.5f);
+            Assert.True((p.R > 120, p.G > 120, p.B > 120) == expected, $"coin {i} is {p}, its tint {t}");
+        }
+
+        // Red glass, then green light added, then blue glass on top: blue leads where all three cover the wall, and
+        // the green is there (without it the green channel is an eighth).
+        var all = At(World(4f, 3).X, World(4f, 3).Y);
+        Assert.True(all.B > all.R && all.G > 60 && all.R > 60, $"red, green and blue over the wall give {all}");
+        var redAndGreen = At(World(3.25f, 3).X, World(3.25f, 3).Y);
+        Assert.True(redAndGreen.R > 150 && redAndGreen.G > 120 && redAndGreen.B < 100, $"red glass with green light added gives {redAndGreen}");
+
+        // Sprites of one texture in a row, each in its own colour.
+        for (var i = 0; i < 5; i++)
+        {
+            var (x, y) = World(-6 + i * 1.5f, 0);
+            var p = At(x + 15, y - 15);
+            Assert.True(i % 2 == 0 ? p.R > 200 && p.B < 60 : p.R < 60 && p.B > 150, $"sprite {i} is {p}");
+        }
+
+        // Filled images: the share drawn and where it is. The canvas is 2/3 of its 1920x1080 reference here.
+        var offsets = new Dictionary<string, (float X, float Y)> { ["left"] = (-25, 0), ["right"] = (25, 0), ["bottom"] = (0, 25), ["top"] = (0, -25) };
+        foreach (var (method, amount, at) in RenderCheckScene.Fills)
+        {
+            var centre = (X: 640 + at.X * 2 / 3f, Y: 360 - at.Y * 2 / 3f);
+            foreach (var (side, (dx, dy)) in offsets)
+            {
+                var drawn = amount switch
+                {
+                    0f => false,
+                    1f => true,
+                    _ => method switch
+                    {
+                        FillMethod.Horizontal => side == "left",
+                        FillMethod.Vertical => side == "bottom",
+                        _ => side == "right",
+                    },
+                };
+                if (amount == 0.5f && method == FillMethod.Radial360 && side is "top" or "bottom")
+                {
+                    continue; // on the sweep's edge
+                }
+                var p = At(centre.X + dx, centre.Y + dy);
+                var filled = p is { R: > 200, G: < 100, B: > 160 };
+                Assert.True(filled == drawn, $"{method} at {amount}: the {side} is {p}");
+            }
+        }
     }
 
     [SkippableFact]
