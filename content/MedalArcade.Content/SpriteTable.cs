@@ -109,6 +109,7 @@ public static class SpriteTable
         }
 
         AreaSprites.AddTo(s);
+        TkmSprites.AddTo(s);
         return s;
     }
 }

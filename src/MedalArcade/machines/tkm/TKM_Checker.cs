@@ -80,6 +80,12 @@ public sealed class TKM_Checker : Component, ITriggerHandler
         {
             return;
         }
+        Light();
+    }
+
+    /// <summary>Lights this checker and counts it; the seventh starts the flash and earns a stock.</summary>
+    public void Light()
+    {
         SetLook(checkerTex1, null);
         ramp = true;
         checkerCounter++;
