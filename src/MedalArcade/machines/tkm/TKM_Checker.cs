@@ -152,7 +152,7 @@ public sealed class TKM_Checker : Component, ITriggerHandler
     /// <summary>The texture this checker shows now (null before its first change).</summary>
     public Texture2D? Shown => GetComponentInChildren<MeshRenderer>()?.Material.MainTexture;
 
-    private void Load(string address, Action<Texture2D?> done)
+    private void Load(string address, Action<Texture2D> done)
     {
         FadeOut.AddLoading();
         var load = AssetLibrary.LoadTexture(address);
@@ -161,11 +161,14 @@ public sealed class TKM_Checker : Component, ITriggerHandler
         {
             try
             {
-                done(op.Result);
-                // A checker shows dark until something lights it.
-                if (op.Result is { } texture && address == checker2 && Shown is null)
+                if (op.Result is { } texture)
                 {
-                    SetLook(texture, null);
+                    done(texture);
+                    // A checker shows dark until something lights it.
+                    if (address == checker2 && Shown is null)
+                    {
+                        SetLook(texture, null);
+                    }
                 }
             }
             finally

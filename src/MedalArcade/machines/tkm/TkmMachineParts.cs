@@ -19,7 +19,8 @@ public static class TkmMachineParts
     /// <summary>Where the coins cross the checkers: the insert's flight reaches y ≈ 3.9 at this depth.</summary>
     public const float CheckerZ = 36f;
     public const float CheckerY = 3.94f;
-    public static readonly Vector3 CheckerTrigger = new(0.44f, 0.7f, 0.4f);
+    // Narrow gates: a coin (0.5 across) passing one must not reach its neighbours 0.45 away.
+    public static readonly Vector3 CheckerTrigger = new(0.12f, 0.7f, 0.4f);
 
     /// <summary>The slot's panel on the back wall; reel units are scaled by <see cref="SLOT_SCALE"/>.</summary>
     public static readonly Vector3 SlotCentre = new(0, 4.35f, 27.8f);
@@ -62,7 +63,7 @@ public static class TkmMachineParts
             box.IsTrigger = true;
             // The lamp: a thin bar over the gate, lit by its texture and tinted by the jackpot wave.
             var lamp = new GameObject("Lamp", go.Transform);
-            lamp.Transform.LocalPosition = new Vector3(0, (CheckerTrigger.Y / 2) + 0.05f, 0);
+            lamp.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
             lamp.Transform.LocalScale = new Vector3(span - 0.04f, 0.08f, 0.3f);
             var renderer = lamp.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
