@@ -4,7 +4,7 @@ namespace MedalArcade.Content;
 
 /// <summary>Draws one row of the sprite table. Each style is a few shared moves (rounded body with a gradient and a
 /// gold rim, gloss, outlined lettering) so that every picture shares one look.</summary>
-public static class SpritePainter
+public static partial class SpritePainter
 {
     private const float Tau = MathF.PI * 2f;
 
@@ -34,6 +34,7 @@ public static class SpritePainter
             case SpriteStyle.Glow: Glow(canvas, box, spec); break;
             case SpriteStyle.Caption: Caption(canvas, box, spec.Text, spec.Tone); break;
             case SpriteStyle.Coin: Coin(canvas, box, spec.Tone, spec.Text == "ticket" ? "P" : "M"); break;
+            case SpriteStyle.Lobby: Lobby(canvas, box, spec); break;
             default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Style, "unknown sprite style");
         }
         canvas.Flush();

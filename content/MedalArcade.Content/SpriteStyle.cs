@@ -35,4 +35,6 @@ public enum SpriteStyle
     Caption,
     /// <summary>A medal.</summary>
     Coin,
+    /// <summary>A picture of the lobby (game icons, seat marks, rule icons, rows, seats); the text names it.</summary>
+    Lobby,
 }

@@ -99,6 +99,8 @@ public static class SpriteTable
         s.Add(new("Assets/Sprites/Effect/Win.png", 512, 200, SpriteStyle.Banner, "WIN", SpriteTone.Amber));
         s.Add(new("Assets/Sprites/Effect/BigWin.png", 768, 220, SpriteStyle.Banner, "BIG WIN", SpriteTone.Red));
 
+        s.AddRange(LobbySprites.All());
+
         foreach (var (first, count, game) in Tutorials)
         {
             for (var i = 0; i < count; i++)

@@ -14,7 +14,7 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         TitleScenes.Register();
-        LobbyPlaceholder.Register();
+        LobbyScene.Register();
         WidgetGallery.Register();
         RenderCheckScene.Register();
         DevWindowsScenes.Register();

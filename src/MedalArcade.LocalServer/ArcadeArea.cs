@@ -9,6 +9,9 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class ArcadeArea
 {
+    /// <summary>The most UTF-8 bytes an area name keeps (the list's 200 rows then fit one frame).</summary>
+    public const int MAX_NAME_BYTES = 72;
+
     internal ArcadeArea(int id, int gameID, int number)
     {
         ID = id;
@@ -31,9 +34,9 @@ public sealed class ArcadeArea
 
     public bool IsLocked => KeywordDigest != null;
 
-    public bool CanUseItem { get; internal set; } = true;
+    public bool CanUseItem { get; set; } = true;
 
-    public bool ForceDup { get; internal set; }
+    public bool ForceDup { get; set; }
 
     public int JackpotA { get; internal set; }
 
@@ -42,8 +45,8 @@ public sealed class ArcadeArea
     /// <summary>The user id of the host, who may change the rule and kick; 0 for none.</summary>
     public int HostID { get; internal set; }
 
-    /// <summary>The rows of the rule window the server lists in its rule reply, in that order.</summary>
-    public IReadOnlyList<int> OptionRows { get; internal set; } = [0, 1, 2, 3];
+    /// <summary>The rows of the rule window the server lists in its rule reply, in that order (a test may set others).</summary>
+    public IReadOnlyList<int> OptionRows { get; set; } = [0, 1, 2, 3];
 
     internal readonly AreaSeat?[] seats = new AreaSeat?[Globals.AREA_PERSON_NUM];
 
@@ -63,6 +66,26 @@ public sealed class ArcadeArea
 
     /// <summary>Whether an empty area may take a keyword: the first rows of a game never do.</summary>
     public bool TakesKeyword => Number > AreaBoard.NO_KEY_AREAS;
+
+    /// <summary>
+    /// <paramref name="name"/> trimmed and cut to <see cref="MAX_NAME_BYTES"/> UTF-8 bytes between whole characters, so
+    /// that a list of 200 areas always fits one frame; none when nothing is left.
+    /// </summary>
+    public static string? FitName(string name)
+    {
+        string trimmed = name.Trim();
+        int length = 0;
+        int bytes = 0;
+        while (length < trimmed.Length)
+        {
+            int step = char.IsSurrogatePair(trimmed, length) ? 2 : 1;
+            bytes += System.Text.Encoding.UTF8.GetByteCount(trimmed.AsSpan(length, step));
+            if (bytes > MAX_NAME_BYTES)
+                break;
+            length += step;
+        }
+        return length == 0 ? null : trimmed[..length];
+    }
 
     public override string ToString() => $"area {ID} ({Name}, {SignedCount} seated)";
 }

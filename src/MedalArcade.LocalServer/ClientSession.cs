@@ -14,6 +14,7 @@ public sealed class ClientSession : IDisposable
     private readonly List<byte> pending = [];
     private volatile bool closed;
     private int closing;
+    private volatile bool writeFailed;
 
     internal ClientSession(Socket socket, LocalGameServer server, int number)
     {
@@ -33,8 +34,10 @@ public sealed class ClientSession : IDisposable
     /// <summary>Writes bytes as they stand; false when the client is gone.</summary>
     public bool Send(ReadOnlySpan<byte> bytes)
     {
+        bool sent;
         lock (writeGate)
-            return SendHeld(bytes);
+            sent = SendHeld(bytes);
+        return sent || CloseAfterFailedWrite();
     }
 
     /// <summary>
@@ -43,6 +46,7 @@ public sealed class ClientSession : IDisposable
     /// </summary>
     public bool SendSplit(byte[] bytes, TimeSpan pause, params int[] cuts)
     {
+        bool sent = true;
         lock (writeGate)
         {
             int from = 0;
@@ -51,11 +55,14 @@ public sealed class ClientSession : IDisposable
                 if (from > 0)
                     Thread.Sleep(pause);
                 if (!SendHeld(bytes.AsSpan(from, cut - from)))
-                    return false;
+                {
+                    sent = false;
+                    break;
+                }
                 from = cut;
             }
-            return true;
         }
+        return sent || CloseAfterFailedWrite();
     }
 
     /// <summary>Closes the connection; <paramref name="abort"/> resets it, so the client's next write fails.</summary>
@@ -97,9 +104,18 @@ public sealed class ClientSession : IDisposable
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             server.Note($"client {Number}: write failed: {e.Message}");
-            Close();
+            writeFailed = true;
             return false;
         }
+    }
+
+    // Called with the write gate released: the close runs the server's listeners (the arcade frees the seat and
+    // pushes to the others), and a thread pushing to this client may hold the arcade's gate while it waits for ours.
+    private bool CloseAfterFailedWrite()
+    {
+        if (writeFailed)
+            Close();
+        return false;
     }
 
     private void ReadLoop()
@@ -143,6 +159,12 @@ public sealed class ClientSession : IDisposable
         int id = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(2));
         byte[] body = bytes[6..];
         int fieldLength = server.Layouts.FieldLength(id, body, body.Length);
+        if (fieldLength == RequestLayouts.MALFORMED)
+        {
+            server.Note($"client {Number}: request {id} cannot be read; {bytes.Length} bytes dropped");
+            pending.Clear();
+            return null;
+        }
         if (fieldLength < 0 || fieldLength + 2 > body.Length)
         {
             if (bytes.Length >= MainConnector.MAX_BYTE_BUFFER)

@@ -9,9 +9,6 @@ public sealed class LobbyAnswers : IArcadeFeature
     public const int JOIN_ACCEPTED = 1;
     public const int JOIN_REFUSED = 2;
 
-    /// <summary>The longest area name an empty area takes; a longer one is cut.</summary>
-    public const int MAX_AREA_NAME = 32;
-
     private LocalArcade arcade = null!;
 
     public void Attach(LocalArcade arcade)
@@ -100,8 +97,7 @@ public sealed class LobbyAnswers : IArcadeFeature
             arcade.Unseat(request.Client, "it took another seat");
             if (area!.SeatedCount == 0)
             {
-                string trimmed = name.Trim();
-                area.Name = trimmed.Length == 0 ? area.Name : trimmed[..Math.Min(trimmed.Length, MAX_AREA_NAME)];
+                area.Name = ArcadeArea.FitName(name) ?? area.Name;
                 area.KeywordDigest = area.TakesKeyword && !LocalAccounts.FixedTimeEquals(ToRSA.GetAreaKeywordDigest(""), digest) ? digest : null;
             }
             AreaBoard.Sit(area, seat, new AreaSeat(player!.UserID, player.UserName, player.AchievementID, player.AchievementPer, request.Client));

@@ -25,6 +25,7 @@ public sealed class LocalAccounts : IDisposable
     private readonly ConcurrentDictionary<int, LocalAccount> signedIn = new();
     private int nextSession = 1000;
     private int nextUserID = FIRST_USER_ID - 1;
+    private LocalGameServer? server;
 
     /// <summary>The token the server expects at the end of the login digest.</summary>
     public string VersionToken { get; set; } = Globals.VERSION_HASH_DEFAULT;
@@ -35,6 +36,7 @@ public sealed class LocalAccounts : IDisposable
     /// <summary>Serves login and account creation on <paramref name="server"/> and gives the client the public key.</summary>
     public void Attach(LocalGameServer server)
     {
+        this.server = server;
         Action<CmDecoder> twoBlocks = d => { SkipBlock(d); SkipBlock(d); };
         server.Layouts.Register(CmCommand.SE_LOGIN, d => { twoBlocks(d); d.DecodeShort(); });
         server.Layouts.Register(CmCommand.SE_NEW_ACCOUNT, d => { twoBlocks(d); d.DecodeString(d.DecodeShort()); });
@@ -63,7 +65,22 @@ public sealed class LocalAccounts : IDisposable
 
     /// <summary>Takes client <paramref name="client"/> as logged in to <paramref name="loginID"/>, as a login would.</summary>
     /// <exception cref="KeyNotFoundException">No such account.</exception>
-    public LocalAccount SignIn(int client, string loginID) => signedIn[client] = accounts[loginID];
+    public LocalAccount SignIn(int client, string loginID) => SignIn(client, accounts[loginID]);
+
+    // One connection per account: a login from a second client closes the first, as its seat and pushes are the account's.
+    private LocalAccount SignIn(int client, LocalAccount account)
+    {
+        signedIn[client] = account;
+        foreach ((int other, LocalAccount held) in signedIn)
+        {
+            if (other != client && held == account && signedIn.TryRemove(other, out _))
+            {
+                server?.Note($"client {other}: closed, as {account.LoginID} logged in again on client {client}");
+                server?.Client(other)?.Close();
+            }
+        }
+        return account;
+    }
 
     /// <summary>The token that logs <paramref name="loginID"/> in next; empty before the first login.</summary>
     public string NextToken(string loginID) => accounts.TryGetValue(loginID, out LocalAccount? a) ? a.NextToken : "";
@@ -126,7 +143,7 @@ public sealed class LocalAccounts : IDisposable
             account.NextToken = login.Token;
         }
         if (request.Session is { IsClosed: false })
-            signedIn[request.Client] = account;
+            SignIn(request.Client, account);
         return LoginReply(Globals.RT_SUCCEED, Interlocked.Increment(ref nextSession), account.UniqueID);
     }
 

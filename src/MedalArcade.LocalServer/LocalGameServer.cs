@@ -42,6 +42,9 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Field layouts of requests, used to cut client frames exactly.</summary>
     public RequestLayouts Layouts { get; } = new();
 
+    /// <summary>How long a write to a client that does not read may block before the client is closed.</summary>
+    public static readonly TimeSpan WriteTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>When false the ping goes unanswered, as from a server that hangs.</summary>
     public bool AnswerPings { get; set; } = true;
 
@@ -106,8 +109,11 @@ public sealed class LocalGameServer : IDisposable
             owned.Add(resource);
     }
 
-    /// <summary>Waits for the next request with <paramref name="id"/>, skipping others; fails after <paramref name="timeout"/>.</summary>
-    public ReceivedRequest Expect(int id, TimeSpan timeout)
+    /// <summary>
+    /// Waits for the next request with <paramref name="id"/> (from client <paramref name="client"/> when above 0),
+    /// skipping others; fails after <paramref name="timeout"/>.
+    /// </summary>
+    public ReceivedRequest Expect(int id, TimeSpan timeout, int client = 0)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (true)
@@ -115,7 +121,7 @@ public sealed class LocalGameServer : IDisposable
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || !inbox.TryTake(out var item, left))
                 throw new TimeoutException($"The local server received no request {id} within {timeout.TotalSeconds:0.###} s.");
-            if (item.Request.CommandId == id)
+            if (item.Request.CommandId == id && (client <= 0 || item.Request.Client == client))
                 return item.Request;
         }
     }
@@ -241,6 +247,8 @@ public sealed class LocalGameServer : IDisposable
                 return;
             }
             socket.NoDelay = true;
+            // A client that stops reading fails its writes in time and is closed, instead of holding up every push.
+            socket.SendTimeout = (int)WriteTimeout.TotalMilliseconds;
             var session = new ClientSession(socket, this, Interlocked.Increment(ref accepted));
             ClientSession[] dropped = [];
             lock (gate)

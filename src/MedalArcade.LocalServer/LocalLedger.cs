@@ -4,8 +4,9 @@ namespace MedalArcade.LocalServer;
 
 /// <summary>
 /// The coin ledger of the local server, one account per client: the stored coins, the bank, the tickets, the
-/// awards of the TKM field not yet paid onto it, the sphere steps and the coin skins. It settles the field's syncs,
-/// restores unpaid awards when a field starts, grants the refill and sells skins. Every request it serves is
+/// awards of the TKM field not yet paid onto it, the sphere steps and the coin skins. It settles the field's syncs
+/// (each answer restates the unpaid awards, so a field that starts anew gets them back), grants the refill and sells
+/// skins. Every request it serves is
 /// answered, refusals included, so no wait on the client is left open. Tests read the accounts.
 /// </summary>
 public sealed class LocalLedger : IArcadeFeature
@@ -16,7 +17,6 @@ public sealed class LocalLedger : IArcadeFeature
     public const int SE_GET_COIN_SKIN = 100061;
     public const int SE_BUY_COIN_SKIN = 100062;
     public const int SE_REQ_RECOVER = 100073;
-    public const int SE_GET_AREA_RULE = 100074;
     public const int TKM_PAID_WIN = 104003;
     public const int TKM_FALL_BALL = 104005;
     public const int TKM_PAYOUT_BALL = 104014;
@@ -75,7 +75,6 @@ public sealed class LocalLedger : IArcadeFeature
     {
         server = target;
         Serve(TKM_PAID_WIN, d => { d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); }, Settle);
-        Serve(SE_GET_AREA_RULE, _ => { }, FieldStart);
         Serve(TKM_FALL_BALL, d => d.DecodeShort(), r => With(r, a => ServerFrame.Build(-TKM_FALL_BALL, e => e.putShort(++a.SphereStep))));
         Serve(SE_REQ_RECOVER, _ => { }, r => With(r, a =>
         {
@@ -149,7 +148,8 @@ public sealed class LocalLedger : IArcadeFeature
             return answer(Get(KeyOf(r)));
     }
 
-    // 104003: the stored coins take the field's net; the paid win may not pass what was awarded.
+    // 104003: the stored coins take the field's net; the paid win may not pass what was awarded. Answered with
+    // -100018 (the awards unpaid before this sync's) and -104003 (the new award).
     private byte[] Settle(ReceivedRequest r)
     {
         CmDecoder d = r.Decoder();
@@ -158,6 +158,7 @@ public sealed class LocalLedger : IArcadeFeature
         long payout = d.DecodeInt64();
         long insert = d.DecodeInt64();
         int award;
+        long unpaid;
         lock (gate)
         {
             Account a = Get(KeyOf(r));
@@ -170,28 +171,16 @@ public sealed class LocalLedger : IArcadeFeature
             a.Unpaid -= allowed;
             a.Coins += payout - insert;
             a.Syncs++;
+            unpaid = a.Unpaid;
             award = (int)Math.Clamp(a.PendingAward, 0, int.MaxValue);
             a.PendingAward -= award;
             a.Unpaid += award;
             _ = side; // coins off the sides are not the player's; the ledger has nothing to do with them
         }
-        return ServerFrame.Build(-TKM_PAID_WIN, e => e.putInt(award));
-    }
-
-    // A field asks for the area's rule when it starts: answer it, then restore the awards it has not paid yet.
-    private byte[] FieldStart(ReceivedRequest r)
-    {
-        long unpaid = Read(KeyOf(r), a => a.Unpaid);
-        byte[] rule = ServerFrame.Build(-SE_GET_AREA_RULE, e =>
-        {
-            e.putShort(0);
-            ServerFrame.PutText(e, "local");
-            ServerFrame.PutText(e, "local area");
-            e.putShort(0);
-            e.putShort(1);
-        });
-        byte[] total = ServerFrame.Build(-SE_GET_WIN, e => e.putInt((int)Math.Clamp(unpaid, int.MinValue, int.MaxValue)));
-        return [.. rule, .. total];
+        // The awards still unpaid before this one go first (-100018: what the field has not paid since this sync),
+        // so a field that has just started, and zeroed its counters, gets them back; then the new award.
+        byte[] total = ServerFrame.Build(-SE_GET_WIN, e => e.putInt((int)Math.Clamp(unpaid, 0, int.MaxValue)));
+        return [.. total, .. ServerFrame.Build(-TKM_PAID_WIN, e => e.putInt(award))];
     }
 
     private static byte[] Balance(Account a) => ServerFrame.Build(-SE_BANK, e =>

@@ -1,18 +1,37 @@
+using System.Globalization;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using MedalArcade.Engine;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
 
 // Usage: [port] [settings file]. The file hands a client the server's public key, which it needs to log in.
-int port = args.Length > 0 && int.TryParse(args[0], out int given) ? given : MainConnector.PORT;
-using LocalGameServer server = ScriptedArcade.Start(port);
+int port = MainConnector.PORT;
+if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535))
+{
+    Console.Error.WriteLine($"usage: MedalArcade.LocalServer [port] [settings file]; \"{args[0]}\" is not a port (0 to 65535)");
+    return 2;
+}
+
+LocalGameServer server;
+try
+{
+    server = ScriptedArcade.Start(port);
+}
+catch (SocketException e)
+{
+    Console.Error.WriteLine($"MedalArcade.LocalServer: cannot listen on 127.0.0.1:{port}: {e.Message}");
+    return 1;
+}
+using var stop = server;
 server.Diagnostic += text => Console.WriteLine($"[local server] {text}");
 
 string settingsFile = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), $"medalarcade-local-{server.Port}.json");
 var clientSettings = new Dictionary<string, string>
 {
     [MainConnector.HOST_SETTING] = "127.0.0.1",
-    [MainConnector.PORT_SETTING] = server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    [MainConnector.PORT_SETTING] = server.Port.ToString(CultureInfo.InvariantCulture),
     [ToRSA.PUBLIC_KEY_SETTING] = Settings.GetString(ToRSA.PUBLIC_KEY_SETTING, ""),
 };
 File.WriteAllText(settingsFile, JsonSerializer.Serialize(clientSettings));
@@ -22,4 +41,7 @@ Console.WriteLine($"  dotnet run --project src/MedalArcade.App -- --server 127.0
 Console.WriteLine("Ctrl+C ends it.");
 using var quit = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Set(); };
+// A server started in the background ends on SIGTERM the same way, closing its clients.
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => { context.Cancel = true; quit.Set(); });
 quit.Wait();
+return 0;

@@ -11,6 +11,9 @@ public sealed class RequestLayouts
 {
     public const int PING = 100060;
 
+    /// <summary><see cref="FieldLength"/>: the fields cannot be read whatever bytes follow (a negative text length).</summary>
+    internal const int MALFORMED = -2;
+
     private readonly Dictionary<int, Action<CmDecoder>> readers = new() { [PING] = _ => { } };
     private readonly Lock gate = new();
 
@@ -21,7 +24,10 @@ public sealed class RequestLayouts
             readers[commandId] = readFields;
     }
 
-    /// <summary>Length of the fields of the request at the front of <paramref name="body"/>, or -1 when more bytes are needed.</summary>
+    /// <summary>
+    /// Length of the fields of the request at the front of <paramref name="body"/>, -1 when more bytes are needed, or
+    /// <see cref="MALFORMED"/> when no further bytes could make them readable.
+    /// </summary>
     internal int FieldLength(int commandId, byte[] body, int count)
     {
         Action<CmDecoder>? reader;
@@ -32,15 +38,25 @@ public sealed class RequestLayouts
             return GuessFieldLength(body, count);
 
         var decoder = new CmDecoder(body[..count]);
+        if (Reads(reader, decoder))
+            return decoder.Index;
+        // Read again as if a whole frame's worth of zeros followed: a reader that still fails never will.
+        byte[] padded = new byte[Math.Max(count, MainConnector.MAX_BYTE_BUFFER)];
+        body.AsSpan(0, count).CopyTo(padded);
+        return Reads(reader, new CmDecoder(padded)) ? -1 : MALFORMED;
+    }
+
+    private static bool Reads(Action<CmDecoder> reader, CmDecoder decoder)
+    {
         try
         {
             reader(decoder);
+            return true;
         }
         catch (CmCodecException)
         {
-            return -1;
+            return false;
         }
-        return decoder.Index;
     }
 
     private static int GuessFieldLength(byte[] body, int count)

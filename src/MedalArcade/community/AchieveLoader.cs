@@ -20,6 +20,9 @@ public sealed class AchieveLoader : Component
 
     public static readonly Dictionary<int, AchieveStruct> achieveList = [];
 
+    // A confirmed language change empties the catalogue, so the next loader reads it in the new language.
+    static AchieveLoader() => OptionMain.LanguageChangeConfirmed += ClearAchievement;
+
     /// <summary>The row of <paramref name="id"/>, or of the fallback id when the catalogue lacks it.</summary>
     /// <exception cref="KeyNotFoundException">The catalogue holds neither.</exception>
     public static AchieveStruct GetAchieveIDToStruct(int id) =>

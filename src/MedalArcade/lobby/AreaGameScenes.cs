@@ -9,7 +9,7 @@ namespace MedalArcade.Lobby;
 /// <summary>
 /// The eight game scenes a join can land in, each a stand-in until its game is built: the game's name over a
 /// backdrop, with the area overlay (roster, rules, kick, menu bar) that every game scene carries. A game that is
-/// built replaces its row here with its own registration.
+/// built registers its own builder, before or after these, and that one is used.
 /// </summary>
 public static class AreaGameScenes
 {
@@ -29,10 +29,15 @@ public static class AreaGameScenes
     /// <summary>A development scene: the TKM stand-in with the roster shown and filled, for looking at it.</summary>
     public const string DEV_SCENE = "DevAreaRoster";
 
+    /// <summary>Registers a stand-in for each game whose scene is not registered yet, so a game's own builder
+    /// wins whichever registers first.</summary>
     public static void Register()
     {
         foreach ((string scene, Language.KEY name) in Games)
-            Scenes.Register(scene, () => BuildPlaceholder(scene, name));
+        {
+            if (!Scenes.IsRegistered(scene))
+                Scenes.Register(scene, () => BuildPlaceholder(scene, name));
+        }
         Scenes.Register(DEV_SCENE, BuildDevScene);
     }
 

@@ -23,7 +23,7 @@ public sealed class AreaOverlay : Component
     public const int SORT_ORDER = 500;
 
     public static readonly Vector2 PANEL_SIZE = new(960, 720);
-    public static readonly Vector2 PLAYER_WINDOW_SIZE = new(1000, 660);
+    public static readonly Vector2 PLAYER_WINDOW_SIZE = new(1000, 580);
     public static readonly Vector2 RULE_WINDOW_SIZE = new(1100, 720);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -94,7 +94,7 @@ public sealed class AreaOverlay : Component
         overlay.menu = BuildMenu(root, area);
         overlay.eventPlace = TitleUi.Stretch(root, "EventPlace").Transform;
 
-        overlay.gameRule = BuildRuleWindow(root);
+        overlay.gameRule = BuildRuleWindow(root, services);
         overlay.kickSystem = services.AddComponent<KickSystem>();
         BuildPlayerWindow(root, area, overlay.kickSystem);
         overlay.menu.targetWindows.Add(area.userInfoWindowSystem!);
@@ -124,7 +124,7 @@ public sealed class AreaOverlay : Component
 
         float top = PANEL_SIZE.Y / 2;
         TitleUi.Picture(panelObj.Transform, "Header", WindowPrefabs.UI + "Window/Header.png", new Vector2(0, top - 60), new Vector2(PANEL_SIZE.X - 80, 84), sliced: true);
-        area.areaNameText = PlayerText(TitleUi.Label(panelObj.Transform, "AreaName", "", 38, new Vector2(0, top - 60), new Vector2(PANEL_SIZE.X - 140, 70), TitleUi.Cream));
+        area.areaNameText = AsPlayerText(TitleUi.Label(panelObj.Transform, "AreaName", "", 38, new Vector2(0, top - 60), new Vector2(PANEL_SIZE.X - 140, 70), TitleUi.Cream));
         area.areaNameText.FontStyle = FontStyle.Bold;
 
         const float rowW = 420, rowH = 80, pitch = 90;
@@ -140,7 +140,7 @@ public sealed class AreaOverlay : Component
             area.achievementImage[seat] = icon;
             TitleUi.Label(row.Transform, "Number", (seat + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 22,
                 new Vector2(-rowW / 2 + 18, 0), new Vector2(30, 26), TitleUi.Gold);
-            area.userNameText[seat] = PlayerText(TitleUi.Label(row.Transform, "UserName", "", 32, new Vector2(40, 0), new Vector2(rowW - 120, rowH - 12),
+            area.userNameText[seat] = AsPlayerText(TitleUi.Label(row.Transform, "UserName", "", 32, new Vector2(40, 0), new Vector2(rowW - 120, rowH - 12),
                 TitleUi.Cream, TextAnchor.MiddleLeft));
         }
 
@@ -171,7 +171,7 @@ public sealed class AreaOverlay : Component
     {
         WindowSystem window = TitleUi.Window(root, "UserInfoWindow", "", PLAYER_WINDOW_SIZE, out Text title);
         area.userInfoWindowSystem = window;
-        area.userInfoNameText = PlayerText(title);
+        area.userInfoNameText = AsPlayerText(title);
         Transform w = window.Transform;
         float top = PLAYER_WINDOW_SIZE.Y / 2;
         WindowPrefabs.PictureButton("Close", w, new Vector2(PLAYER_WINDOW_SIZE.X / 2 - 60, top - 10), new Vector2(80, 80),
@@ -184,15 +184,16 @@ public sealed class AreaOverlay : Component
         area.userInfoAchievementInfoText = TitleUi.Label(w, "AchievementInfo", "", 28, new Vector2(80, top - 225), new Vector2(PLAYER_WINDOW_SIZE.X - 300, 70), TitleUi.Cream, TextAnchor.UpperLeft);
 
         var size = new Vector2(400, 90);
-        TitleUi.Button(w, "TradeButton", "Blank", Language.GetKeyToString(Language.KEY.Trade), new Vector2(-220, -40), size, area.ItemTrade, 30);
-        TitleUi.Button(w, "LegionButton", "BlankGreen", Language.GetKeyToString(Language.KEY.InviteToLegion), new Vector2(220, -40), size, area.InviteToLegion, 30);
-        TitleUi.Button(w, "KickButton", "BlankRed", Language.GetKeyToString(Language.KEY.KickPlayer), new Vector2(0, -170), size, kick.KickPlayer, 30);
+        TitleUi.Button(w, "TradeButton", "Blank", Language.GetKeyToString(Language.KEY.Trade), new Vector2(-220, -30), size, area.ItemTrade, 30);
+        TitleUi.Button(w, "LegionButton", "BlankGreen", Language.GetKeyToString(Language.KEY.InviteToLegion), new Vector2(220, -30), size, area.InviteToLegion, 30);
+        TitleUi.Button(w, "KickButton", "BlankRed", Language.GetKeyToString(Language.KEY.KickPlayer), new Vector2(0, -160), size, kick.KickPlayer, 30);
     }
 
-    private static GameRule BuildRuleWindow(Transform root)
+    private static GameRule BuildRuleWindow(Transform root, GameObject services)
     {
         WindowSystem window = TitleUi.Window(root, "RuleWindow", Language.GetKeyToString(Language.KEY.AreaRule), RULE_WINDOW_SIZE, out _);
-        var rule = window.GameObject.AddComponent<GameRule>();
+        // On an object that is always active: the rule reply also comes while the window is closed.
+        var rule = services.AddComponent<GameRule>();
         rule.windowSystem = window;
         Transform w = window.Transform;
         float top = RULE_WINDOW_SIZE.Y / 2;
@@ -202,7 +203,7 @@ public sealed class AreaOverlay : Component
         // Row ids as the server lists them: 0 host, 1 area name, 2 items allowed, 3 forced double-up.
         float y = top - 130;
         GameObject hostRow = TitleUi.Node(w, "Option (0)", new Vector2(0, y), new Vector2(RULE_WINDOW_SIZE.X - 160, 70));
-        rule.hostNameText = PlayerText(TitleUi.Label(hostRow.Transform, "Host", "", 34, Vector2.Zero, new Vector2(RULE_WINDOW_SIZE.X - 160, 70), TitleUi.Gold));
+        rule.hostNameText = AsPlayerText(TitleUi.Label(hostRow.Transform, "Host", "", 34, Vector2.Zero, new Vector2(RULE_WINDOW_SIZE.X - 160, 70), TitleUi.Gold));
         rule.optionObjs.Add(hostRow);
 
         GameObject nameRow = TitleUi.Node(w, "Option (1)", new Vector2(0, y - 130), new Vector2(RULE_WINDOW_SIZE.X - 160, 120));
@@ -244,7 +245,7 @@ public sealed class AreaOverlay : Component
     }
 
     /// <summary>A text that shows player text: never read as markup.</summary>
-    private static Text PlayerText(Text text)
+    private static Text AsPlayerText(Text text)
     {
         text.SupportRichText = false;
         return text;

@@ -313,9 +313,10 @@ public sealed class AreaWindow : Component
     {
         if (image == null)
             return;
-        image.Enabled = row != null;
-        if (row != null && achieveScpt != null)
-            image.Sprite = achieveScpt.GetPerToAchieveIcon(row.per);
+        // Without its picture (not loaded yet) an icon would draw as a plain square: it stays off instead.
+        Sprite? icon = row != null ? achieveScpt?.GetPerToAchieveIcon(row.per) : null;
+        image.Sprite = icon;
+        image.Enabled = icon != null;
     }
 
     private void SetButtonSprite(Image? button, int index)

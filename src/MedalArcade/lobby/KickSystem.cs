@@ -1,6 +1,7 @@
 using System.Collections;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
 using MedalArcade.Net;
 using MedalArcade.UI;
 
@@ -60,7 +61,7 @@ public sealed class KickSystem : Component
             if (ynScpt == null)
                 yield break;
             string title = Language.GetKeyToString(Language.KEY.KickPlayer);
-            var question = ynScpt.OpenYesNoWindoow(title, playerName + "\n" + Language.GetKeyToString(Language.KEY.DoYouWantToKickPlayer));
+            var question = ynScpt.OpenYesNoWindoow(title, RichText.Literal(playerName) + "\n" + Language.GetKeyToString(Language.KEY.DoYouWantToKickPlayer));
             yield return question;
             if (question.Current is not 1)
                 yield break;

@@ -14,4 +14,6 @@ public sealed class RoomStruct
     public int roomJackpotB;
     public bool canUseItem = true;
     public bool forceDup;
+
+    public RoomStruct Clone() => (RoomStruct)MemberwiseClone();
 }

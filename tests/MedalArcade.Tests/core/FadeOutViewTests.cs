@@ -1,6 +1,7 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
+using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 
 namespace MedalArcade.Tests.Core;
@@ -30,11 +31,20 @@ public class FadeOutViewTests
             Assert.True(mask.GameObject.ActiveInHierarchy);
             Assert.Equal(0f, mask.CutOff);
             Assert.True(fill.GameObject.ActiveInHierarchy);
-            Assert.Equal(0f, fill.RectTransform.SizeDelta.X);
+            Assert.Equal((ImageType.Filled, FillMethod.Horizontal, 0f), (fill.Type, fill.FillMethod, fill.FillAmount));
 
             FadeOut.Loaded();
             core.Host.RunFrames(2);
-            Assert.Equal(440f, fill.RectTransform.SizeDelta.X, 1);
+            Assert.Equal(0.5f, fill.FillAmount, 3);
+            // The bar's picture is cut at the fill, not squeezed: the left half of it, at its full size.
+            UIMeshItem Bar() => (UIMeshItem)DrawList.Build().Canvas.Single(i => i.Source == fill.GameObject);
+            static float UvWidth(UIMeshItem m) => m.Vertices.Max(v => v.Uv.X) - m.Vertices.Min(v => v.Uv.X);
+            var half = Bar();
+            fill.FillAmount = 1;
+            var whole = Bar();
+            Assert.Equal(whole.Bounds().X, half.Bounds().X, 1);
+            Assert.Equal(whole.Bounds().Width / 2, half.Bounds().Width, 1);
+            Assert.Equal(UvWidth(whole) / 2, UvWidth(half), 4);
             Assert.Equal(FadeOut.me!.LoadingText, Find<Text>("FadeOut/loading/text").Value);
 
             FadeOut.Loaded();

@@ -1,6 +1,9 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
+using MedalArcade.Net;
+using System.Numerics;
 
 namespace MedalArcade.Tests.Core;
 
@@ -45,7 +48,7 @@ public sealed class FirstRunTests
         t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby");
         Assert.Null(t.ShownError);
         Assert.Equal("mika01", Globals.loginID);
-        t.RunUntil(() => t.Find<Text>("Canvas/Board/Welcome").Value.Contains("mika01"), "the greeting");
+        WalkIntoAnUnnamedArea(t);
 
         Preferences.Save();
         Assert.Equal("mika01", Preferences.GetString(FileSystem.SV_LOGIN_ID, ""));
@@ -58,6 +61,7 @@ public sealed class FirstRunTests
         Assert.False(Preferences.HasKey(FileSystem.SV_PASSWORD));
         Assert.False(Preferences.HasKey(FileSystem.SV_LOGIN_PASS));
         Assert.DoesNotContain(PASSWORD, File.ReadAllText(Preferences.FilePath));
+        Assert.DoesNotContain("secret word", File.ReadAllText(Preferences.FilePath));
     }
 
     [Fact]
@@ -95,9 +99,58 @@ public sealed class FirstRunTests
 
         // The way back from the lobby signs out to start-up.
         t.RunSeconds(3.5);
-        t.Tap("Canvas/Board/SignOutButton");
+        t.Tap("Canvas/Header/SignOutButton");
         t.RunUntil(() => Scenes.Current == Globals.SCENE_FIRSTEST, "start-up after signing out");
         Assert.Equal("", Globals.loginID);
         Assert.Equal("rin", Preferences.GetString(FileSystem.SV_LOGIN_ID, ""));
+    }
+
+    // Picks the pusher, scrolls past the first 20 rows to an unnamed area, names it, sets a keyword and joins.
+    private static void WalkIntoAnUnnamedArea(TitleHost t)
+    {
+        t.WaitOpen("Canvas/GameSelectWindow");
+        t.Tap("Canvas/GameSelectWindow/Game (0)");
+        NewLobby lobby = NewLobby.me!;
+        t.RunUntil(() => lobby.DrawnRowCount > 0, "the area list");
+        int index = lobby.roomList.FindIndex(NewLobby.NO_KEY_AREA, r => r.roomPersonNum == 0);
+        int areaID = lobby.roomList[index].roomAreaID;
+        string ROW = $"Canvas/AreaList/Content/Area ({index + 1})";
+        Assert.Equal($"[{NewLobby.AreaNumber(areaID)}] " + Language.GetKeyToString(Language.KEY.NoAreaName), lobby.Rows[index].Title);
+
+        RectTransform list = TitleHost.Object("Canvas/AreaList").RectTransform!;
+        Canvas canvas = Canvas.Of(list)!;
+        Input.FeedPointer(canvas.CanvasToScreen(list.GetCanvasCorners().Aggregate(Vector2.Zero, (a, b) => a + b) / 4f), false);
+        for (int i = 0; i < 100 && !Inside(TitleHost.Object(ROW).RectTransform!, list); i++)
+        {
+            Input.FeedWheel(-1);
+            t.Host.Frame();
+        }
+        t.Tap(ROW);
+        t.WaitOpen("Canvas/JoinWindow");
+        t.Type("Canvas/JoinWindow/AreaNameTitle/AreaNameInputField", "Mika's corner");
+        t.Type("Canvas/JoinWindow/KeyWordTitle/KeyWordInputField", "secret word");
+        t.Tap("Canvas/JoinWindow/JoinButton");
+
+        var join = t.Server!.Expect(100006, TitleHost.Patience).Decoder();
+        Assert.Equal(0, join.DecodeShort());
+        Assert.Equal(areaID, join.DecodeShort());
+        Assert.Equal(ToRSA.GetSha256("secret word" + ToRSA.DEFAULT_KEYWORD_SALT), join.DecodeString(join.DecodeShort()));
+        Assert.Equal("Mika's corner", join.DecodeString(join.DecodeShort()));
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_TKM, "the game's scene");
+        Assert.Null(t.ShownError);
+
+        // The roster names the area and seats the player; leaving goes back to the lobby.
+        t.RunUntil(() => AreaWindow.areaName == "Mika's corner" && AreaWindow.userID[0] == Globals.secctionID, "the roster");
+        Assert.Equal("Mika", AreaWindow.userName[0]);
+        GameObject.FindObjectsOfType<AreaWindow>().Single().ReturnToLobby();
+        t.Server!.Expect(100008, TitleHost.Patience);
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby again");
+    }
+
+    private static bool Inside(RectTransform row, RectTransform view)
+    {
+        Vector2[] r = row.GetCanvasCorners();
+        Vector2[] v = view.GetCanvasCorners();
+        return r.Min(p => p.Y) >= v.Min(p => p.Y) && r.Max(p => p.Y) <= v.Max(p => p.Y);
     }
 }

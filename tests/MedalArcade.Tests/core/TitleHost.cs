@@ -50,7 +50,8 @@ internal sealed class TitleHost : IDisposable
         Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
         Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? 1).ToString());
         TitleScenes.Register();
-        LobbyPlaceholder.Register();
+        LobbyScene.Register();
+        AreaGameScenes.Register();
     }
 
     public GameHost Host { get; }

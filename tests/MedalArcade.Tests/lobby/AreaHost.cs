@@ -1,8 +1,9 @@
 using MedalArcade.Community;
 using MedalArcade.Core;
 using MedalArcade.Engine;
-using MedalArcade.LocalServer;
+using MedalArcade.Engine.Graphics;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.UI;
@@ -18,26 +19,42 @@ internal sealed class AreaHost : IDisposable
     public const int FALLBACK = AchieveLoader.FALLBACK_ACHIEVEMENT_ID;
     public const int RARE = 2002005;
 
-    private readonly TitleHost title = new();
+    private readonly TitleHost title = new(startServer: false);
     private readonly (int W, int H) screen = (Platform.ScreenWidth, Platform.ScreenHeight);
 
-    public AreaHost(string scene = Globals.SCENE_TKM)
+    /// <summary>A stand-in game scene of the tests' own, whatever builder a game registers for its scene.</summary>
+    public const string TEST_SCENE = "AreaTest";
+
+    public AreaHost(string scene = TEST_SCENE)
     {
         AreaWindow.ResetShared();
         LG_Manager.myLegionID = "";
         AchieveLoader.ClearAchievement();
         AchieveLoader.achieveList[FALLBACK] = new AchieveStruct { achievementID = FALLBACK, achievementName = "Rookie", achievementInfo = "First visit" };
         AchieveLoader.achieveList[RARE] = new AchieveStruct { achievementID = RARE, achievementName = "Bingo Master", achievementInfo = "Five bingos", per = 50 };
+        // The arcade with its bots stopped, so that only a test's own steps change the areas.
+        Arcade = ScriptedArcade.Open();
+        Settings.Set(MainConnector.PORT_SETTING, Arcade.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         AreaGameScenes.Register();
+        Scenes.Register(TEST_SCENE, () => AreaGameScenes.BuildPlaceholder(TEST_SCENE, Language.KEY.GameName_TKM));
         title.Load(scene);
         title.RunUntil(() => MainConnector.IsConnected() && Server.ConnectionCount > 0, "link");
-        Server.WaitForClient(TitleHost.Patience);
+        ClientNumber = Server.WaitForClient(TitleHost.Patience).Number;
         Overlay = AreaOverlay.me ?? throw new InvalidOperationException("the scene has no area overlay");
+        // The rarity icons, in case the test run has no generated pictures to load them from.
+        Sprite?[] icons = Overlay.areaWindow.achieveScpt!.rareIcons;
+        for (int i = 0; i < icons.Length; i++)
+            icons[i] ??= new Sprite(Texture2D.Solid(2, 2, 255, (byte)(i * 20), 0), name: "rare" + i);
     }
 
     public TitleHost Title => title;
 
-    public LocalGameServer Server => title.Server!;
+    public LocalArcade Arcade { get; }
+
+    public LocalGameServer Server => Arcade.Server;
+
+    /// <summary>The game client's connection number on the server.</summary>
+    public int ClientNumber { get; }
 
     public AreaOverlay Overlay { get; }
 
@@ -85,6 +102,8 @@ internal sealed class AreaHost : IDisposable
     public void Dispose()
     {
         title.Dispose();
+        Arcade.Dispose();
+        Server.Dispose();
         (Platform.ScreenWidth, Platform.ScreenHeight) = screen;
         AreaWindow.ResetShared();
         AchieveLoader.ClearAchievement();

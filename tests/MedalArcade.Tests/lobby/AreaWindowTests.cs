@@ -150,6 +150,12 @@ public sealed class AreaWindowTests : IDisposable
         host.RunSeconds(0.5);
         Assert.True(host.Area.isShow);
         Assert.True(Math.Abs(AreaWindow.SHOWN_X - panel.AnchoredPosition.X) < 0.1, panel.AnchoredPosition.ToString());
+        host.PushRoster(3, "A", (6, 61, 0, 0, "Aoi"));
+        host.Tap("AreaCanvas/AreaPanel/Seat (6)");
+        Assert.True(host.Area.userInfoWindowSystem!.isOpen);
+        Assert.Equal("Aoi", host.Area.userInfoNameText!.Value);
+        host.Area.userInfoWindowSystem.CloseWindow();
+        host.RunSeconds(0.5);
         host.Tap("AreaCanvas/AreaPanel/ShowButton");
         host.RunSeconds(0.5);
         Assert.False(host.Area.isShow);
@@ -169,5 +175,43 @@ public sealed class AreaWindowTests : IDisposable
         Platform.ScreenHeight = 1080;
         host.RunSeconds(1.05);
         Assert.False(host.Area.isShow);
+    }
+}
+
+/// <summary>The roster as the scripted arcade pushes it when players join and leave the game client's area.</summary>
+public sealed class AreaRosterArcadeTests : IDisposable
+{
+    private readonly AreaHost host = new();
+    private readonly List<Net.BareClient> others = [];
+
+    public void Dispose()
+    {
+        foreach (var c in others)
+            c.Dispose();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void ASecondClientJoiningAppearsInTheRosterAndLeavesItWith100008()
+    {
+        host.Arcade.Accounts.AddAccount("me", "pw-me", "ミカ");
+        LocalServer.LocalAccount me = host.Arcade.Accounts.SignIn(host.ClientNumber, "me");
+        int areaID = 5 * 200 - 200 + 150;
+        CmSend.JoinArea(0, areaID, "", "Night Owls");
+        host.RunUntil(() => AreaWindow.userID[0] == me.UserID, "seated");
+        Assert.Equal((150, "Night Owls"), (AreaWindow.GetAreaID(), AreaWindow.areaName));
+
+        var other = new Net.BareClient(host.Server);
+        others.Add(other);
+        host.Arcade.Accounts.AddAccount("ren", "pw-ren", "Ren");
+        LocalServer.LocalAccount ren = host.Arcade.Accounts.SignIn(other.Number, "ren");
+        Assert.Equal(1, Net.ArcadeHost.Join(other, 3, areaID));
+        host.RunUntil(() => AreaWindow.userID[3] == ren.UserID, "second player seated");
+        host.RunUntil(() => host.Area.userNameText[3]!.Value == "Ren", "second player listed");
+        Assert.Equal(0, AreaWindow.GetSectionIDtoIndex(me.UserID));
+
+        other.Send(CmCommand.SE_LEAVE_AREA);
+        host.RunUntil(() => AreaWindow.userID[3] == -1, "second player gone");
+        Assert.Equal(me.UserID, AreaWindow.userID[0]);
     }
 }

@@ -44,6 +44,19 @@ public sealed class ArcadeLobbyTests : IDisposable
     }
 
     [Fact]
+    public void The_seeded_bots_have_names_unique_in_their_area_some_japanese_and_some_achievements()
+    {
+        AreaSeat[][] seated = host.Read(b => b.All.Select(a => a.Seats.OfType<AreaSeat>().ToArray()).ToArray());
+        AreaSeat[] bots = [.. seated.SelectMany(s => s)];
+        Assert.All(bots, bot => Assert.True(bot.IsBot && bot.UserID >= AreaBoard.FIRST_BOT_ID));
+        Assert.Equal(bots.Length, bots.Select(b => b.UserID).Distinct().Count());
+        Assert.All(seated, area => Assert.Equal(area.Length, area.Select(b => b.UserName).Distinct().Count()));
+        Assert.Contains(bots, b => b.UserName.Any(c => c > 0x3000));
+        Assert.Contains(bots, b => b.AchievementID > 0 && b.AchievementPer > 0);
+        Assert.Contains(bots, b => b.AchievementID == 0);
+    }
+
+    [Fact]
     public void The_details_show_the_keyword_flag_and_who_sits_where()
     {
         BareClient client = host.Guest();
@@ -101,6 +114,12 @@ public sealed class ArcadeLobbyTests : IDisposable
             Roster roster = NextRoster(client);
             Assert.Equal(areaID, roster.AreaID);
             Assert.Contains(new RosterRow(seat, LocalAccounts.FIRST_USER_ID, 0, 0, "Mio"), roster.Rows);
+            // The bots already there come with their ids, achievements and names.
+            RosterRow[] held = host.Read(b => b.Find(areaID)!.Seats
+                .Select((s, i) => s == null ? null : new RosterRow(i, s.UserID, s.AchievementID, s.AchievementPer, s.UserName))
+                .OfType<RosterRow>().ToArray());
+            Assert.Equal(held, roster.Rows);
+            Assert.Contains(roster.Rows, r => r.UserID >= AreaBoard.FIRST_BOT_ID);
             Assert.Equal(seat, host.Read(b => b.Find(areaID)!.SeatOf(LocalAccounts.FIRST_USER_ID)));
         }
         else
@@ -164,6 +183,45 @@ public sealed class ArcadeLobbyTests : IDisposable
         first.Send(CmCommand.SE_LEAVE_AREA);
         Assert.True(NetFixture.Eventually(() => host.Read(b => b.Find(areaID)!.SeatedCount == 0)));
         Assert.Equal((NewLobby.AREA_DEFAULT_NAME, false, 0), host.Read(b => (b.Find(areaID)!.Name, b.Find(areaID)!.IsLocked, b.Find(areaID)!.HostID)));
+    }
+
+    [Fact]
+    public void A_second_login_to_an_account_closes_its_first_client_and_frees_that_seat()
+    {
+        int areaID = host.Read(b => b.All.First(a => a.SeatedCount == 0).ID);
+        BareClient first = host.Player("Aki", out LocalAccount aki);
+        BareClient watcher = host.Player("Ren");
+        Assert.Equal(1, Join(watcher, 0, areaID));
+        Assert.Equal(1, Join(first, 1, areaID));
+        NextRoster(watcher);
+        NextRoster(watcher);
+
+        BareClient second = host.Guest();
+        Assert.Same(aki, host.Arcade.Accounts.SignIn(second.Number, "Aki"));
+        Assert.True(NetFixture.Eventually(() => first.Session.IsClosed));
+        Assert.Equal(["Ren"], NextRoster(watcher).Names);
+        Assert.Null(host.Arcade.Accounts.SignedIn(first.Number));
+        Assert.Equal(1, Join(second, 1, areaID));
+    }
+
+    public static TheoryData<string, string?> Names => new()
+    {
+        { "  Coin Rush  ", "Coin Rush" },
+        { "   ", null },
+        { new string('a', 100), new string('a', ArcadeArea.MAX_NAME_BYTES) },
+        // Three bytes a character: 24 fit.
+        { new string('あ', 30), new string('あ', 24) },
+        // A four-byte character that would pass the limit is left out whole, not cut in half.
+        { new string('a', 70) + "😀", new string('a', 70) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void An_area_name_is_trimmed_and_cut_between_characters_so_that_a_full_list_fits_one_frame(string given, string? kept)
+    {
+        Assert.Equal(kept, ArcadeArea.FitName(given));
+        // A row: id, count, two jackpots, two flags, the name's length and bytes; the frame: header, count, end.
+        Assert.True(10 + 2 + AreaBoard.AREAS_PER_GAME * (2 + 2 + 4 + 4 + 2 + 2 + ArcadeArea.MAX_NAME_BYTES) <= MainConnector.MAX_BYTE_BUFFER);
     }
 
     [Fact]

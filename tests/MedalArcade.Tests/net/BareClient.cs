@@ -19,19 +19,32 @@ public sealed class BareClient : IDisposable
     private readonly Thread reader;
     private readonly BlockingCollection<(int Id, byte[] Fields)> frames = new();
 
+    private readonly ClientSession? session;
+
     /// <summary>Connects to <paramref name="server"/> and waits until it has taken the connection.</summary>
     public BareClient(LocalGameServer server)
+        : this(server.Port, server)
     {
-        int before = server.ConnectionCount;
-        tcp = new TcpClient("127.0.0.1", server.Port) { NoDelay = true };
+    }
+
+    /// <summary>Connects to a server in another process, on loopback.</summary>
+    public BareClient(int port)
+        : this(port, null)
+    {
+    }
+
+    private BareClient(int port, LocalGameServer? server)
+    {
+        int before = server?.ConnectionCount ?? 0;
+        tcp = new TcpClient("127.0.0.1", port) { NoDelay = true };
         stream = tcp.GetStream();
         reader = new Thread(ReadLoop) { IsBackground = true, Name = "bare test client" };
         reader.Start();
-        Session = server.WaitForClient(Patience, before + 1);
+        session = server?.WaitForClient(Patience, before + 1);
     }
 
-    /// <summary>The server's side of this connection.</summary>
-    public ClientSession Session { get; }
+    /// <summary>The server's side of this connection (for a server in this process).</summary>
+    public ClientSession Session => session ?? throw new InvalidOperationException("The server runs in another process.");
 
     public int Number => Session.Number;
 

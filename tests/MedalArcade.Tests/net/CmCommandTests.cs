@@ -35,7 +35,7 @@ public sealed class CmCommandTests : IDisposable
             var targets = new GameObject("Targets");
             // The screen itself would act on the replies; here only what the dispatcher writes is read.
             targets.AddComponent<Title>().Enabled = false;
-            targets.AddComponent<NewLobby>();
+            targets.AddComponent<NewLobby>().Enabled = false;
             targets.AddComponent<GameRule>();
             targets.AddComponent<KickSystem>();
             targets.AddComponent<TKM_LottaryManager>();

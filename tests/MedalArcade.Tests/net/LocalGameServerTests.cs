@@ -43,6 +43,11 @@ public sealed class LocalGameServerTests : IDisposable
         Assert.Equal((33, 0), Echo(second));
         Assert.False(first.Receives(-ECHO, TimeSpan.FromMilliseconds(200)));
 
+        // Expectations can pick the sender.
+        second.Send(ECHO, e => e.putShort(44));
+        first.Send(ECHO, e => e.putShort(55));
+        Assert.Equal([11, 55], [.. Enumerable.Range(0, 2).Select(_ => server.Expect(ECHO, BareClient.Patience, first.Number).Decoder().DecodeShort())]);
+
         first.Dispose();
         Assert.True(NetFixture.Eventually(() => server.Clients.Count == 1));
     }
@@ -67,6 +72,29 @@ public sealed class LocalGameServerTests : IDisposable
         lock (logged)
             Assert.Contains(logged, line => line.Contains($"request {ECHO} ignored: no negative echoes"));
         Assert.False(client.Session.IsClosed);
+    }
+
+    [Fact]
+    public void A_request_whose_text_length_is_negative_is_dropped_with_a_line_and_the_next_one_is_answered()
+    {
+        const int NAMED = 123_457;
+        server.Layouts.Register(NAMED, d => d.DecodeString(d.DecodeShort()));
+        using var client = new BareClient(server);
+        client.Send(NAMED, e => e.putShort(-4));
+        Assert.True(NetFixture.Eventually(() => { lock (logged) return logged.Any(l => l.Contains($"request {NAMED} cannot be read")); }));
+
+        // A text cut in two by the network is still waited for, not dropped.
+        var whole = new MedalArcade.Net.CmEncoder(true);
+        whole.putInt(NAMED);
+        ServerFrame.PutText(whole, "split");
+        byte[] bytes = whole.getBuffer();
+        client.SendRaw(bytes[..9]);
+        Thread.Sleep(50);
+        client.SendRaw(bytes[9..]);
+        client.Send(ECHO, e => e.putShort(7));
+        Assert.Equal((7, client.Number), Echo(client));
+        // The dropped one never reached the history; the split one did, whole.
+        Assert.Equal("split", Assert.Single(server.History, r => r.CommandId == NAMED).Decoder() is var d ? d.DecodeString(d.DecodeShort()) : "");
     }
 
     private static (int Value, int Client) Echo(BareClient client)

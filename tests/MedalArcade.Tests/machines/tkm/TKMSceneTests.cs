@@ -1,0 +1,47 @@
+using System.Numerics;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Machines.Field;
+using MedalArcade.Machines.TKM;
+using MedalArcade.Net;
+using MedalArcade.Tests.Core;
+
+namespace MedalArcade.Tests.Machines.TKM;
+
+/// <summary>The machine's scene as the app builds it, headless, linked to the scripted arcade.</summary>
+public class TKMSceneTests
+{
+    [Fact]
+    public void ATouchOnTheSlotDropsACoinTheDisplayFollowsTheFieldAndTheArcadesLedgerSettlesIt()
+    {
+        using var title = new TitleHost();
+        TKMScene.Register();
+        Platform.ScreenWidth = 1280;
+        Platform.ScreenHeight = 720;
+        title.Load(Globals.SCENE_TKM);
+        title.RunUntil(() => MainConnector.IsConnected() && TKM_Insert.me is { Started: true }, "the field's start");
+        var insert = TKM_Insert.me!;
+        Globals.betCoin = 0;
+        Globals.coins = 10;
+
+        // A press in the lower part of the screen, clear of the menu bar, reaches the insertion area.
+        Input.FeedPointer(new Vector2(900, 480), true);
+        title.Host.Frame();
+        Input.FeedPointer(new Vector2(900, 480), false);
+        title.Host.Frame();
+        Assert.Equal(1, Globals.insertCoin);
+        Assert.Equal("9", insert.cmScpt!.coinNum!.Value);
+
+        // A coin off the front is the player's at once on the display.
+        var field = CoinDesigner.me!.coinField!;
+        field.CreateCoin(new Vector3(0, CoinField.FloorTop - 0.5f, CoinField.FrontEdgeZ + 1), new(0, -3, 0));
+        title.RunUntil(() => Globals.payoutCoin == 1, "the front edge");
+        Assert.Equal("10", insert.cmScpt.coinNum.Value);
+
+        title.RunSeconds(10.2);
+        title.RunUntil(() => title.Server!.History.Count(r => r.CommandId == CmCommand.TKM_PAID_WIN) >= 2, "the second sync");
+        var sync = title.Server!.History.Where(r => r.CommandId == CmCommand.TKM_PAID_WIN).ElementAt(1).Decoder();
+        Assert.Equal((0L, 0L, 1L, 1L), (sync.DecodeInt64(), sync.DecodeInt64(), sync.DecodeInt64(), sync.DecodeInt64()));
+        Assert.Equal(10, Globals.coins);
+    }
+}
