@@ -5,7 +5,7 @@ namespace MedalArcade.LocalServer;
 /// <summary>
 /// The TKM machine's state on the local server, one board per player: the slot's mode, odds and fever count and
 /// the twelve goal panels that 104002 answers (-104002); mode pushes (-104018) when a caller asks; and the three
-/// jackpots pushed to every client (-104012) every <see cref="JackpotPeriod"/> of real time.
+/// jackpots pushed (-104012) every <see cref="JackpotPeriod"/> of real time to every client that has opened the machine.
 /// </summary>
 public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
     public static readonly int[] FreshBoard = [-1, -4, -5, -8, -9, -11, -2, -13, -6, -10, -15, -12];
 
     private readonly Dictionary<int, Machine> machines = [];
+    private readonly HashSet<int> watchers = [];
     private readonly Lock gate = new();
     private LocalGameServer? server;
     private LocalArcade? arcade;
@@ -52,7 +53,12 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
     {
         server = target;
         target.Layouts.Register(TKM_GET_SLOT_STEP, _ => { });
-        target.Handle(TKM_GET_SLOT_STEP, r => r.Reply(Read(KeyOf(r), m => { m.Asked++; return StepFrame(m); })));
+        target.Handle(TKM_GET_SLOT_STEP, r =>
+        {
+            lock (gate)
+                watchers.Add(r.Client);
+            r.Reply(Read(KeyOf(r), m => { m.Asked++; return StepFrame(m); }));
+        });
         target.Own(this);
         SetJackpotPeriod(JackpotPeriod);
         return this;
@@ -66,16 +72,26 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
         timer = period > TimeSpan.Zero && server is not null ? new Timer(_ => PushJackpots(), null, period, period) : null;
     }
 
-    /// <summary>Sends -104012 with the three jackpots to every open client; the number of clients reached.</summary>
+    /// <summary>Sends -104012 with the three jackpots to every open client that has asked for its machine's board
+    /// (104002), so a client that never opened the machine gets none; the number of clients reached.</summary>
     public int PushJackpots()
     {
         if (server is null)
         {
             return 0;
         }
-        var frame = ServerFrame.Build(-TKM_JP, e => { e.putInt(AggregateJP); e.putInt(VavodareJP); e.putInt(VoravuJP); });
-        return server.Clients.Count(c => !c.IsClosed && c.Send(frame));
+        int[] watching;
+        lock (gate)
+            watching = [.. watchers];
+        var frame = JackpotFrame();
+        return server.Clients.Count(c => watching.Contains(c.Number) && !c.IsClosed && c.Send(frame));
     }
+
+    /// <summary>Sends -104012 to one client now.</summary>
+    public bool PushJackpots(int client) => server?.Client(client)?.Send(JackpotFrame()) ?? false;
+
+    private byte[] JackpotFrame() =>
+        ServerFrame.Build(-TKM_JP, e => { e.putInt(AggregateJP); e.putInt(VavodareJP); e.putInt(VoravuJP); });
 
     /// <summary>Sets a player's mode and pushes it (-104018) to the client: mode, odds, fever count.</summary>
     public bool PushMode(int client, int mode, int odds, int feverCount)

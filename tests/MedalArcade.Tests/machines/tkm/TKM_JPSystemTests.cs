@@ -3,6 +3,7 @@ using MedalArcade.Engine;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.LocalServer;
 using MedalArcade.Machines.TKM;
+using MedalArcade.Net;
 using MedalArcade.Tests.Net;
 using MedalArcade.UI;
 
@@ -48,7 +49,9 @@ public class TKM_JPSystemTests
         machine.SetJackpotPeriod(TimeSpan.Zero);
         net.Connect();
         (machine.AggregateJP, machine.VavodareJP, machine.VoravuJP) = (123456, 5000, 777);
-        Assert.Equal(1, machine.PushJackpots());
+        var client = net.Server!.Current!.Number;
+        Assert.Equal(0, machine.PushJackpots()); // this client has not opened the machine
+        Assert.True(machine.PushJackpots(client));
         Assert.True(net.RunUntilReal(() => Globals.voravuJP == 777));
         Assert.Equal((123456, 5000), (TKM_JPSystem.aggregateJP, TKM_JPSystem.vavodareJP));
 
@@ -71,7 +74,7 @@ public class TKM_JPSystemTests
         }
         // A push while the aggregate is on the board shows at its next turn.
         (machine.AggregateJP, machine.VavodareJP) = (999900, 6000);
-        machine.PushJackpots();
+        machine.PushJackpots(client);
         Assert.True(net.RunUntilReal(() => TKM_JPSystem.vavodareJP == 6000));
         Assert.Equal(("title0", 1234), Showing(board));
         while (seen.Count < 4)
@@ -82,5 +85,23 @@ public class TKM_JPSystemTests
         Assert.Contains(0f, held);
         Assert.Equal(TKM_JPSystem.SLIDE_X, held.Max(), 1);
         Assert.Equal(-TKM_JPSystem.SLIDE_X, held.Min(), 1);
+    }
+
+    [Fact]
+    public void AClientThatOpenedTheMachineGetsTheJackpotsEveryPeriod()
+    {
+        using var net = new NetFixture();
+        var machine = new LocalTkmMachine().Attach(net.Server!);
+        machine.VoravuJP = 4321;
+        machine.SetJackpotPeriod(TimeSpan.FromMilliseconds(100));
+        net.Connect();
+        Globals.voravuJP = 0;
+        Thread.Sleep(300);
+        net.Host.RunFrames(3);
+        Assert.Equal(0, Globals.voravuJP);
+
+        CmSend.GetTKMSlotStep();
+        Assert.True(net.RunUntilReal(() => Globals.voravuJP == 4321), "the jackpots pushed");
+        Assert.Equal(LocalTkmMachine.FreshBoard, TKM_SlotGoal.goalStep);
     }
 }
