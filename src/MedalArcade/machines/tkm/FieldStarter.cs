@@ -7,7 +7,8 @@ namespace MedalArcade.Machines.TKM;
 
 /// <summary>A development aid of the TKM scene: once the field has started and the skin has loaded (or a second
 /// has passed), fills the field with <see cref="coins"/> coins and, with a <see cref="jackpot"/>, awards it and asks
-/// for the jackpot payout as the jackpot chance would.</summary>
+/// for the jackpot payout as the jackpot chance would. The award is the client's own: with a server that answers the
+/// syncs, its next answer restates the awards it holds and the show pays those instead.</summary>
 public sealed class FieldStarter : Component
 {
     public int coins;

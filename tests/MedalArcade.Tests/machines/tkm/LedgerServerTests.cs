@@ -248,4 +248,22 @@ public class LedgerServerTests
         s.Until(() => s.ServerCoins == Globals.coins, "the server's balance");
         Assert.Equal(0, s.Ledger.Read(s.Client, a => a.Unpaid + a.RefusedPaidWin));
     }
+
+    [Fact]
+    public void AnAwardPairedWithAJackpotIsPaidAsTheShowAndSettledOnBothSides()
+    {
+        using var s = new Session();
+        s.Settle(1);
+        s.Ledger.Award(s.Client, 40);
+        TKM_Insert.SetIsJackpot(true); // as the jackpot chance does; the coins come with the next sync's answer
+        s.Rig.Insert.UpdatePO();
+        s.Until(() => !TKM_Insert.GetIsJackpot(), "the end of the show", seconds: 60);
+        Assert.Equal(0, Globals.win);
+        Assert.Equal(40, Globals.paidWin + s.Syncs.Sum(r => Fields(r).PaidWin)); // the syncs during the show took some
+        var rained = TkmRig.Coins().Count(c => c.Transform.Position.Z < CoinField.PusherFrontZ + 2);
+        Assert.True(rained > 0, "no coin rained from the sign");
+        s.Rig.Insert.UpdatePO();
+        s.Until(() => s.Ledger.Read(s.Client, a => a.Unpaid) == 0, "the awards settled");
+        Assert.Equal(0, s.Ledger.Read(s.Client, a => a.RefusedPaidWin));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Net;
@@ -19,6 +20,8 @@ public class TKMSceneTests
         Platform.ScreenWidth = 1280;
         Platform.ScreenHeight = 720;
         title.Load(Globals.SCENE_TKM);
+        // Builders outlive a host: later cases that load "TKM" expect the stand-in.
+        Scenes.Register(Globals.SCENE_TKM, () => AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM));
         title.RunUntil(() => MainConnector.IsConnected() && TKM_Insert.me is { Started: true }, "the field's start");
         var insert = TKM_Insert.me!;
         Globals.betCoin = 0;
