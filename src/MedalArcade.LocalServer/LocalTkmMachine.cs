@@ -17,6 +17,9 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
     /// <summary>A fresh board: twelve open panels (negative types), FEVER in the middle, spheres near the end.</summary>
     public static readonly int[] FreshBoard = [-1, -4, -5, -8, -9, -11, -2, -13, -6, -10, -15, -12];
 
+    /// <summary>The board a player starts with here: the fresh one with its first three panels reached.</summary>
+    public static readonly int[] StartingBoard = [1, 4, 5, -8, -9, -11, -2, -13, -6, -10, -15, -12];
+
     private readonly Dictionary<int, Machine> machines = [];
     private readonly HashSet<int> watchers = [];
     private readonly Lock gate = new();
@@ -30,7 +33,7 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
         public int SlotMode;
         public int Odds = 30;
         public int FeverCount;
-        public int[] Goal = (int[])FreshBoard.Clone();
+        public int[] Goal = (int[])StartingBoard.Clone();
         public int Asked;
     }
 

@@ -188,6 +188,7 @@ public static class TkmMachineParts
         deco.Transform.LocalPosition = new Vector3(0, TKM_JPSystem.BoardYZ.X, TKM_JPSystem.BoardYZ.Y + 0.3f);
         deco.Transform.LocalScale = Vector3.One * 0.08f;
         var bar = new GameObject("Bar", deco.Transform);
+        bar.Transform.LocalScale = new Vector3(6f, 0.3f, 1f);
         bar.AddComponent<TKM_HoenyAnim>();
         var look = bar.AddComponent<SpriteRenderer>();
         look.Sprite = new Sprite(Texture2D.Solid(4, 4, 255, 210, 90), pixelsPerUnit: 0.5f);

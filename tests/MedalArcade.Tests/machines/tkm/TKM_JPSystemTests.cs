@@ -102,6 +102,6 @@ public class TKM_JPSystemTests
 
         CmSend.GetTKMSlotStep();
         Assert.True(net.RunUntilReal(() => Globals.voravuJP == 4321), "the jackpots pushed");
-        Assert.Equal(LocalTkmMachine.FreshBoard, TKM_SlotGoal.goalStep);
+        Assert.Equal(LocalTkmMachine.StartingBoard, TKM_SlotGoal.goalStep);
     }
 }

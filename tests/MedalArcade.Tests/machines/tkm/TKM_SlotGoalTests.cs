@@ -133,7 +133,7 @@ public class TKM_SlotGoalTests
         var goal = NewBoard(net.Host.Frame);
         goal.uiEffector = effector;
         Assert.True(net.RunUntilReal(() => goal.Shown), "the first board");
-        Assert.Equal(Fresh, goal.beforeGoalStep);
+        Assert.Equal(LocalTkmMachine.StartingBoard, goal.beforeGoalStep);
 
         // The server finished the row (the last panel, FEVER, reached) and has a new board ready.
         int[] finished = [.. Fresh.Select(Math.Abs)];
