@@ -72,7 +72,7 @@ public sealed class TKM_Checker : Component, ITriggerHandler
         {
             return;
         }
-        if (TKM_Insert.GetIsJackpot())
+        if ((tkmInsert ?? TKM_Insert.me)?.isJackpot ?? false)
         {
             return;
         }
