@@ -34,7 +34,6 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
         public int Odds = 30;
         public int FeverCount;
         public int[] Goal = (int[])StartingBoard.Clone();
-        public int Asked;
     }
 
     public int AggregateJP { get; set; } = 12_345_600;
@@ -60,7 +59,7 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
         {
             lock (gate)
                 watchers.Add(r.Client);
-            r.Reply(Read(KeyOf(r), m => { m.Asked++; return StepFrame(m); }));
+            r.Reply(Read(KeyOf(r), StepFrame));
         });
         target.Own(this);
         SetJackpotPeriod(JackpotPeriod);
