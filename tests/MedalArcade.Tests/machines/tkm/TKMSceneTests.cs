@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
@@ -27,10 +28,13 @@ public class TKMSceneTests
         Globals.betCoin = 0;
         Globals.coins = 10;
 
-        // A press in the lower part of the screen, clear of the menu bar, reaches the insertion area.
-        Input.FeedPointer(new Vector2(900, 480), true);
+        // A press in the lower part of the screen, clear of the menu bar, reaches the insertion area once the
+        // loading cover has opened.
+        var at = new Vector2(900, 480);
+        title.RunUntil(() => EventSystem.Raycast(at)?.GetComponent<InsertArea>() is not null, "the slot under the finger");
+        Input.FeedPointer(at, true);
         title.Host.Frame();
-        Input.FeedPointer(new Vector2(900, 480), false);
+        Input.FeedPointer(at, false);
         title.Host.Frame();
         Assert.Equal(1, Globals.insertCoin);
         Assert.Equal("9", insert.cmScpt!.coinNum!.Value);
