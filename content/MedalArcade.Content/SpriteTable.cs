@@ -112,6 +112,7 @@ public static class SpriteTable
 
         AreaSprites.AddTo(s);
         GardenSprites.AddTo(s);
+        TkmSprites.AddTo(s);
         return s;
     }
 }

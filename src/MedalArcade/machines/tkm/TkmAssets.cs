@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace MedalArcade.Machines.TKM;
+
+/// <summary>Addresses of the TKM machine's pictures: reel symbols, odds and mode plates, stock lamps, checker
+/// textures, goal and sphere boards, jackpot titles and the banners of its effector.</summary>
+public static class TkmAssets
+{
+    public const string Folder = "Assets/Sprites/TKM/";
+
+    public const string StockOff = "Assets/Sprites/UI/Lamp/StockOff.png";
+    public const string StockOn = "Assets/Sprites/UI/Lamp/StockOn.png";
+
+    public const int SYMBOLS = 14;
+    public const int ODDS = 6;
+    public const int MODES = 2;
+    public const int GOAL_PANELS = 16;
+    public const int JACKPOT_TITLES = 3;
+
+    /// <summary>Banner keys the machine's effector holds pictures for: 0 … <see cref="BANNERS"/> - 1.</summary>
+    public const int BANNERS = 31;
+
+    public static string Symbol(int id) => Folder + "Slot/Symbol" + N(id) + ".png";
+
+    public static string OddsPlate(int index) => Folder + "Slot/Odds" + N(index) + ".png";
+
+    public static string ModePlate(int index) => Folder + "Slot/Mode" + N(index) + ".png";
+
+    /// <summary>Checker textures: lit, unlit, the full-house flash.</summary>
+    public static readonly string[] Checker = [Folder + "Checker/Lit.png", Folder + "Checker/Unlit.png", Folder + "Checker/Flash.png"];
+
+    /// <summary>Goal panel picture of a panel type (1 … 16).</summary>
+    public static string GoalPanel(int type) => Folder + "Goal/Panel" + N(type) + ".png";
+
+    public const string GoalLamp = Folder + "Goal/Goal.png";
+
+    public const string SphereLamp = Folder + "Sphere/Lamp.png";
+
+    public static string JackpotTitle(int index) => Folder + "Jackpot/Title" + N(index) + ".png";
+
+    public static string Banner(int key) => Folder + "Effect/" + N(key) + ".png";
+
+    public static IReadOnlyList<string> Symbols { get; } = [.. Enumerable.Range(0, SYMBOLS).Select(Symbol)];
+
+    public static IReadOnlyList<string> Odds { get; } = [.. Enumerable.Range(0, ODDS).Select(OddsPlate)];
+
+    public static IReadOnlyList<string> Modes { get; } = [.. Enumerable.Range(0, MODES).Select(ModePlate)];
+
+    /// <summary>Panel pictures by type − 1.</summary>
+    public static IReadOnlyList<string> GoalPanels { get; } = [.. Enumerable.Range(1, GOAL_PANELS).Select(GoalPanel)];
+
+    public static IReadOnlyList<string> JackpotTitles { get; } = [.. Enumerable.Range(0, JACKPOT_TITLES).Select(JackpotTitle)];
+
+    public static IReadOnlyList<string> Banners { get; } = [.. Enumerable.Range(0, BANNERS).Select(Banner)];
+
+    private static string N(int i) => i.ToString(CultureInfo.InvariantCulture);
+}
