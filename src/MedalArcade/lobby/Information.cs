@@ -135,6 +135,8 @@ public sealed class Information : Component
     public static void StartMaintenance()
     {
         ErrorCatcher.AddDefaultError(Language.KEY.Error10005);
+        // A running coin field reports its counters while the link still stands.
+        Machines.TKM.TKM_Insert.SyncBeforeLeaving();
         MainConnector.DisConnectStream();
         Scenes.Load(Globals.SCENE_FIRSTEST);
     }

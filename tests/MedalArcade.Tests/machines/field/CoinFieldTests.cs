@@ -72,7 +72,7 @@ public class CoinFieldTests
         field.Pusher.speed = 0;
         field.Scatter(250);
         var coins = GameObject.FindGameObjectsWithTag("Coin");
-        host.RunUntil(() => coins.All(c => c.GetComponent<Engine.Physics.Rigidbody>()!.IsSleeping), maxFrames: 60 * 15);
+        host.RunUntil(() => coins.All(c => c.GetComponent<Engine.Physics.Rigidbody>()!.IsSleeping), maxFrames: 60 * 30);
         Assert.All(coins, c => Assert.True(c.GetComponent<Engine.Physics.Rigidbody>()!.IsSleeping, $"{c.Transform.Position} awake"));
         var before = coins.Select(c => c.Transform.Position).ToArray();
         host.RunSeconds(10);

@@ -187,6 +187,21 @@ public class LedgerServerTests
     }
 
     [Fact]
+    public void TheMaintenanceStartReportsTheFieldBeforeItClosesTheLink()
+    {
+        using var s = new Session();
+        s.Settle(1);
+        for (var i = 0; i < 3; i++)
+        {
+            s.Rig.Insert.CreateCoin(0, CoinField.InsertY, CoinField.InsertZ);
+        }
+        MedalArcade.Lobby.Information.StartMaintenance();
+        s.Until(() => s.Syncs.Length >= 2, "the last sync");
+        Assert.Equal((0L, 0L, 0L, 3L), Fields(s.Syncs[1]));
+        s.Until(() => s.ServerCoins == Globals.coins, "the server's balance");
+    }
+
+    [Fact]
     public void BallsPushedByTheServerEnterAndABallOffAnEdgeIsReportedOnce()
     {
         using var s = new Session();
