@@ -84,6 +84,8 @@ public static class EventScenes
         VoravuRace race = RacePanels.Build(eventPlace);
         var manager = new GameObject("VoravuManager", eventPlace).AddComponent<VoravuManager>();
         manager.mrace = race;
+        VoravuJPG show = JackpotShowPanels.Build(eventPlace);
+        manager.startJackpotShow = () => show.StartVoravuJPG();
 #if DEBUG
         DevCommandPanel(eventPlace);
 #endif
