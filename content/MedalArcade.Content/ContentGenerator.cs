@@ -46,6 +46,7 @@ public static class ContentGenerator
         files.Add((AchievementTable.Address, AchievementTable.Generate(), "preload"));
         files.AddRange(ChatContent.Generate());
         files.AddRange(EventContent.Generate());
+        files.AddRange(JackpotContent.Generate());
 
         foreach (var effect in SoundTable.Effects)
         {

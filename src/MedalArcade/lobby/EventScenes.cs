@@ -213,6 +213,7 @@ public static class EventScenes
         }
         TitleUi.Button(p, "Race", "BlankGreen", "Race 60 s", new Vector2(-110, -100), new Vector2(260, 70), () => commands.StartVoravuGame(60), 26);
         TitleUi.Button(p, "RaceLong", "Blank", "Race", new Vector2(170, -100), new Vector2(220, 70), () => commands.StartVoravuGame(0), 26);
+        TitleUi.Button(p, "Jackpot", "BlankGreen", "Jackpot show", new Vector2(0, -190), new Vector2(300, 70), () => commands.StartVoravuGame(-1), 26);
     }
 #endif
 }
