@@ -88,21 +88,23 @@ public sealed class ChatAnswers : IArcadeFeature, IDisposable
         {
             foreach (ArcadeArea area in arcade.Areas.All)
             {
-                int[] now = SeatIDs(area);
-                int[] before = seen.TryGetValue(area.ID, out int[]? b) ? b : new int[now.Length];
-                seen[area.ID] = now;
-                for (int seat = 0; seat < now.Length; seat++)
+                if (!seen.TryGetValue(area.ID, out int[]? before))
+                    seen[area.ID] = before = new int[area.Seats.Count];
+                for (int seat = 0; seat < before.Length; seat++)
                 {
-                    if (before[seat] == now[seat])
+                    AreaSeat? now = area.Seats[seat];
+                    if (before[seat] == (now?.UserID ?? 0))
                         continue;
                     if (before[seat] != 0)
                         arcade.PushToArea(area, InfoFrame(NameOf(before[seat]), ChatInfo.LEAVE_AREA, []));
-                    if (area.Seats[seat] is { } joined)
-                    {
-                        arcade.PushToArea(area, InfoFrame(joined.UserName, ChatInfo.JOIN_AREA, []));
-                        if (!joined.IsBot)
-                            arcade.Server.Client(joined.Client)?.Send(StampFrame(joined.UserID));
-                    }
+                    before[seat] = now?.UserID ?? 0;
+                    if (now == null)
+                        continue;
+                    lock (gate)
+                        names[now.UserID] = now.UserName;
+                    arcade.PushToArea(area, InfoFrame(now.UserName, ChatInfo.JOIN_AREA, []));
+                    if (!now.IsBot)
+                        arcade.Server.Client(now.Client)?.Send(StampFrame(now.UserID));
                 }
             }
         }

@@ -205,7 +205,8 @@ public sealed partial class Chat
         return true;
     }
 
-    /// <summary>Destroys every row and draws the current view of the whole history again.</summary>
+    /// <summary>Destroys every row and draws the current view of the history again: its newest
+    /// <see cref="MAX_ROWS"/> lines, as many as an incremental draw keeps.</summary>
     public void UpdateChatInterface()
     {
         foreach (LocalChat row in localChat)
@@ -214,12 +215,9 @@ public sealed partial class Chat
         }
         localChat.Clear();
         DateTime now = localNow();
-        foreach (ChatStruct line in chatStruct)
+        foreach (ChatStruct line in chatStruct.Where(InView).TakeLast(MAX_ROWS))
         {
-            if (InView(line))
-            {
-                DrawRow(line, now);
-            }
+            DrawRow(line, now);
         }
     }
 

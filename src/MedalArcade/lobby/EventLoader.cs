@@ -31,7 +31,15 @@ public sealed class EventLoader : Component
     /// <summary>Longest wait for the list or one picture.</summary>
     public static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    private static readonly HttpClient http = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    /// <summary>Largest list or picture taken in; a bigger answer fails like a network error.</summary>
+    public const long MAX_BYTES = 16 * 1024 * 1024;
+
+    // Redirects are not followed, so an https list cannot lead the fetch to a plain address.
+    private static readonly HttpClient http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MAX_BYTES,
+    };
 
     /// <summary>The list was fetched in this run.</summary>
     public static bool isShowed;

@@ -48,9 +48,12 @@ public static class EventScenes
         dev.seconds = Settings.GetInt("devrace.seconds", 20);
     }
 
-    /// <summary>Adds the event pieces to the loaded scene when it is the lobby or carries the area overlay.</summary>
+    /// <summary>Adds the event pieces to the loaded scene when it is the lobby or carries the area overlay, and has
+    /// none yet.</summary>
     public static void AddToScene(string scene)
     {
+        if (GameObject.FindObjectsOfType<VoravuManager>().Length > 0)
+            return;
         // Development scenes open the banner window only from its button, so that it does not cover what they show.
         bool bannersOnStart = scene == Globals.SCENE_LOBBY || AreaGameScenes.Games.Any(g => g.Scene == scene)
             || (scene == DEV_SCENE && Settings.GetString("devrace.banners", "") == "true");

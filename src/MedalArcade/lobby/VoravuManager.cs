@@ -72,7 +72,7 @@ public sealed class VoravuManager : Component
                     }
                     if (command == CM_MRACE_START && mrace is not null)
                     {
-                        Globals.canSpeedUp = false;
+                        mrace.HoldSpeed();
                         yield return mrace.StartVoravuRace();
                     }
                     command = CM_NONE;
@@ -84,9 +84,9 @@ public sealed class VoravuManager : Component
                         command = CM_NONE;
                         break;
                     }
-                    Globals.canSpeedUp = false;
+                    mrace.HoldSpeed();
                     yield return mrace.CheckTimer(subValue);
-                    Globals.canSpeedUp = true;
+                    mrace.ReleaseSpeed();
                     command = CM_NONE;
                     break;
             }

@@ -107,6 +107,8 @@ public sealed class VoravuRace : Component
     /// <summary>The running total poll, stopped by the result.</summary>
     public Routine? totalCol;
 
+    private bool holdsSpeed;
+
     /// <summary>The last verdict shown (-1 before one).</summary>
     public int LastVerdict { get; private set; } = -1;
 
@@ -148,6 +150,26 @@ public sealed class VoravuRace : Component
     }
 
     protected override void Start() => StartRoutine(StartWithScene());
+
+    /// <summary>Holds the time scale at 1 while the race runs.</summary>
+    public void HoldSpeed()
+    {
+        holdsSpeed = true;
+        Globals.canSpeedUp = false;
+    }
+
+    /// <summary>Lets the machines speed up again, if this race held them.</summary>
+    public void ReleaseSpeed()
+    {
+        if (!holdsSpeed)
+            return;
+        holdsSpeed = false;
+        Globals.canSpeedUp = true;
+    }
+
+    // A scene left in the middle of the race does not keep the next scene's machines at normal speed; a race still
+    // running there holds them again through the late-joiner rule.
+    protected override void OnDestroy() => ReleaseSpeed();
 
     /// <summary>Slides the side panel in or out; bound to its button.</summary>
     public void HideButton()
@@ -270,7 +292,7 @@ public sealed class VoravuRace : Component
             yield return null;
         }
         StartRoutine(ShowResult());
-        Globals.canSpeedUp = true;
+        ReleaseSpeed();
     }
 
     /// <summary>Shows the total of the previous answer and asks for the next every 5 s while the race panel is up.</summary>

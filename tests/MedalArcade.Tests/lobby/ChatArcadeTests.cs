@@ -90,7 +90,7 @@ public sealed class ChatArcadeTests : IDisposable
         Assert.False(Chat.chatStruct.Single(l => l.stampListID == listID).canGiftStamp);
 
         Chat.TakeStamp(listID, null, Chat.SEND_TYPE_AREA);
-        Until(() => Shown()[^1].Contains("already owned"), "the second take's line");
+        Until(() => Shown()[^1].Contains("You already took this stamp."), "the second take's line");
         Assert.Equal(ChatAnswers.StarterStamps.Sum(s => s.Count) + 1, Chat.myStampList.Sum(s => s.Value));
     }
 }

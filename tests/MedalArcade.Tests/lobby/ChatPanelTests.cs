@@ -86,6 +86,16 @@ public class ChatPanelTests
         Assert.Equal("line 10", Rows(chat)[0]);
         Assert.Equal("line 59", Rows(chat)[^1]);
         Assert.Equal(Chat.MAX_ROWS, chat.layoutParent!.ChildCount);
+
+        // The all view holds lines of every channel; its full redraw keeps the newest fifty as well.
+        for (int i = 0; i < 20; i++)
+        {
+            Chat.AddChat("legion " + i, "ren", Chat.SEND_TYPE_LEGION, 0, -1);
+        }
+        world.Step();
+        chat.SelectSendTypeAll();
+        Assert.Equal(Chat.MAX_ROWS, chat.localChat.Count);
+        Assert.Equal(("line 30", "legion 19"), (Rows(chat)[0], Rows(chat)[^1]));
     }
 
     [Fact]

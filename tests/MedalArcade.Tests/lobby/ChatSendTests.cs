@@ -133,10 +133,10 @@ public sealed class ChatSendTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "could not get the stamp.")]
-    [InlineData(2, ": this stamp is already owned.")]
+    [InlineData(1, "This stamp has already been taken.")]
+    [InlineData(2, "You already took this stamp.")]
     [InlineData(3, "Mio got a stamp!")]
-    [InlineData(4, ": the stamp box is full.")]
+    [InlineData(4, "You cannot take your own stamp.")]
     [InlineData(5, null)]
     public void EachTakeResultAddsItsSystemLineOnTheRequestsChannel(int code, string? line)
     {
@@ -164,6 +164,6 @@ public sealed class ChatSendTests : IDisposable
             return;
         }
         Assert.Equal(4, Chat.chatStruct[0].chatSendType);
-        Assert.EndsWith(line, Assert.Single(lines));
+        Assert.Equal(line, Assert.Single(lines));
     }
 }

@@ -60,6 +60,19 @@ public class InformationBarTests
     }
 
     [Fact]
+    public void AreaAndPlayerNamesInANoticeAreShownAsTheyStandNotAsMarkup()
+    {
+        using var world = new RaceWorld();
+        Information.AddInformationNormal(Information.VORAVU_JPG_RESULT, ["<color=red>Aoi</color>", "<size=200>x"]);
+        Information bar = EventScenes.NoticeBar(world.Canvas.Transform);
+
+        world.Until(() => bar.infoTextObj.Value.Length > 0, "the notice on show");
+
+        Assert.Equal(bar.infoTextObj.Value, string.Concat(bar.infoTextObj.Spans().Select(s => s.Text)));
+        Assert.Contains("【<color=red>Aoi</color>】、【<size=200>x】", bar.infoTextObj.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ANoticeOnShowWhenTheSceneEndsIsShownAgainByTheNextScenesBar()
     {
         using var world = new RaceWorld();

@@ -76,6 +76,20 @@ public class RaceClockTests
     }
 
     [Fact]
+    public void LeavingTheSceneDuringTheClockLetsTheNextScenesMachinesSpeedUp()
+    {
+        using var host = new RaceHost();
+        host.PushTotal(600, 40, 2);
+        host.RunUntil(() => host.RaceShown, "the clock");
+        Assert.False(Globals.canSpeedUp);
+
+        host.Area.Title.Load(Globals.SCENE_ROULETTE);
+        host.RunSeconds(1);
+
+        Assert.True(Globals.canSpeedUp);
+    }
+
+    [Fact]
     public void AnAnswerWithNoTimeLeftStoresItsValuesAndStartsNothing()
     {
         using var host = new RaceHost();

@@ -17,7 +17,7 @@ public class SystemChatTests
     {
         { ChatInfo.JOIN_AREA, [], "Aki joined the area.", "#00a000", 6 },
         { ChatInfo.LEAVE_AREA, [], "Aki left the area.", "#00a000", 7 },
-        { ChatInfo.STAMP_TAKE_ERROR3, [], "Aki: the stamp box is full.", "#ff0000", 1 },
+        { ChatInfo.STAMP_TAKE_ERROR3, [], "You cannot take your own stamp.", "#ff0000", 1 },
         { ChatInfo.TRADE_CANCEL, [], "The trade was cancelled.", "#ff0000", 1 },
         { ChatInfo.MARKET_NEW_BIDDING, [], "Someone bid on your listing.", "#ffa000", 21 },
         { ChatInfo.CHANGED_AREA_RULE, [], "The area rules were changed.", "#ffa000", 21 },
@@ -121,6 +121,13 @@ public class SystemChatTests
         Assert.Equal(Engine.Graphics.Color.FromBytes(0, 0xa0, 0), joined.Color);
 
         Assert.Equal("【" + name + "】 <size=99>big\n" + name + " joined the area.\n", ChatWorld.Shown(ticker.updateText!));
+
+        // A nameless player line that dresses as a system line still shows its tags.
+        const string fake = "<color=#00abff>x hit the jackpot</color>";
+        Chat.AddChat(fake, "", Chat.SEND_TYPE_AREA, 0, -1);
+        world.Step(2);
+        Assert.EndsWith(fake + "\n", ChatWorld.Shown(ticker.updateText!));
+        Assert.EndsWith(fake, ChatWorld.Shown(chat.localChat[2].chatFieldText));
     }
 
     [Fact]

@@ -33,11 +33,16 @@ public class VoravuDriverTests
         host.RunSeconds(2);
         Assert.False(host.RaceShown);
 
+        var music = new MedalArcade.Engine.Audio.AudioClip(new float[80000], 1, 8000, "opening");
+        host.Race.bgmSources[0] = music;
         host.Push(VoravuManager.CM_MRACE_START);
         host.RunUntil(() => host.RaceShown, "the race panel");
         Assert.True(host.Race.raceObj.AnchoredPosition.Y > 1000, "the panel slides in from above");
         host.RunUntil(() => host.Voices.Count >= 8, "the opening voices");
         Assert.Equal(0, host.Race.raceObj.AnchoredPosition.Y);
+        Assert.Same(music, host.Race.bgmAudioSource.Clip);
+        Assert.True(host.Race.bgmAudioSource.IsPlaying);
+        Assert.Equal(0.5f, host.Race.bgmAudioSource.Volume, 3);
 
         Assert.Equal([Language.GetKeyToString(Language.KEY.VoravuRaceStart)], Information.informationText);
         Assert.Equal([108014, 108009], host.Voices.Take(2));
@@ -48,6 +53,51 @@ public class VoravuDriverTests
         Assert.False(Globals.canSpeedUp);
         Assert.True(host.Race.infoParent.ActiveSelf);
         Assert.Equal("20:00", host.Race.timerText.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheJackpotAnnouncementRaisesItsNoticeOnceAndItsStartHandsOverToTheShowInTheLobbyToo(bool inLobby)
+    {
+        using var world = new RaceWorld();
+        NewLobby.isNowLobby = inLobby;
+        var manager = new MedalArcade.Engine.GameObject("Driver", world.Canvas.Transform).AddComponent<VoravuManager>();
+        int shows = 0;
+        manager.startJackpotShow = () => shows++;
+        world.Step();
+
+        VoravuManager.command = VoravuManager.CM_MJPG_INITIALIZED;
+        world.Host.RunSeconds(5);
+        Assert.Equal([Language.GetKeyToString(Language.KEY.VoravuJPGStart)], Information.informationText);
+        Assert.Equal(0, shows);
+        VoravuManager.command = VoravuManager.CM_MJPG_START;
+        world.Host.RunSeconds(5);
+
+        Assert.Equal(1, shows);
+        Assert.Equal(VoravuManager.CM_NONE, VoravuManager.command);
+        Assert.Single(Information.informationText);
+    }
+
+    [Fact]
+    public void TheLobbyGetsTheEventPiecesOnItsOwnCanvasAndItsDriverClearsRaceCommands()
+    {
+        RaceWorld.ResetShared();
+        using var lobby = new LobbyWorld();
+        lobby.Open();
+        EventScenes.AddToScene(Globals.SCENE_LOBBY);
+        lobby.Run(1);
+        Assert.NotNull(MedalArcade.Audio.VoiceSystem.me);
+        Assert.Single(MedalArcade.Engine.GameObject.FindObjectsOfType<Information>());
+
+        lobby.Server.SendFrame(-MedalArcade.Net.CmCommand.SE_VORAVU_CM, e => e.putInt(VoravuManager.CM_MRACE_INITIALIZED));
+        lobby.Title.RunUntil(() => VoravuManager.command == VoravuManager.CM_MRACE_INITIALIZED, "the command");
+        lobby.Run(3);
+
+        Assert.Equal(VoravuManager.CM_NONE, VoravuManager.command);
+        Assert.Empty(Information.informationText);
+        Assert.False(MedalArcade.Engine.GameObject.FindObjectsOfType<VoravuRace>().Single().raceObj.GameObject.ActiveSelf);
+        RaceWorld.ResetShared();
     }
 
     [Fact]
