@@ -46,7 +46,7 @@ public static class JackpotShowPanels
         GameObject showObj = TitleUi.Node(root.Transform, "ShowObject", Vector2.Zero, new Vector2(1920, 1080));
         show.showObj = showObj.RectTransform!;
         Image shade = showObj.AddComponent<Image>();
-        shade.Color = new Color(0.03f, 0.02f, 0.08f, 0.88f);
+        shade.Color = new Color(0.03f, 0.02f, 0.08f, 0.96f);
         Transform s = showObj.Transform;
         TitleUi.Label(s, "Title", "AREA JACKPOT", 84, new Vector2(0, 440), new Vector2(1400, 110), TitleUi.Gold).FontStyle = FontStyle.Bold;
         show.numSpriter = Digits(s, "Jackpot", new Vector2(0, 330), new Vector2(72, 108));
@@ -55,7 +55,7 @@ public static class JackpotShowPanels
         for (int k = 0; k < VoravuJPG.REELS; k++)
             BuildReel(s, show, k);
 
-        TitleUi.Label(s, "EntryCaption", "ENTRY", 40, new Vector2(0, ENTRY_Y + 120), new Vector2(600, 56), TitleUi.Cream);
+        TitleUi.Label(s, "EntryCaption", "ENTRY", 36, new Vector2(0, ENTRY_Y + 85), new Vector2(600, 56), TitleUi.Cream);
         for (int k = 0; k < VoravuJPG.ENTRIES; k++)
         {
             float x = (k - 2.5f) * 280;
@@ -109,8 +109,8 @@ public static class JackpotShowPanels
         GameObject window = TitleUi.Node(s, $"Reel ({k})", at, REEL_SIZE);
         window.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.12f, 1f);
         window.AddComponent<Mask>();
-        // The strip holds two periods and is pulled down by its own position; it wraps every period.
-        GameObject holder = TitleUi.Node(window.Transform, "Holder", new Vector2(0, -VoravuJPG.STRIP_PERIOD / 2), new Vector2(REEL_SIZE.X, VoravuJPG.STRIP_PERIOD * 2));
+        // The strip holds two periods, the lower one in view at rest; spinning pulls it down and it wraps every period.
+        GameObject holder = TitleUi.Node(window.Transform, "Holder", new Vector2(0, VoravuJPG.STRIP_PERIOD / 2), new Vector2(REEL_SIZE.X, VoravuJPG.STRIP_PERIOD * 2));
         GameObject strip = TitleUi.Node(holder.Transform, "Strip", Vector2.Zero, new Vector2(REEL_SIZE.X, VoravuJPG.STRIP_PERIOD * 2));
         Image stripImage = strip.AddComponent<Image>();
         stripImage.RaycastTarget = false;
