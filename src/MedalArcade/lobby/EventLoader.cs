@@ -182,7 +182,9 @@ public sealed class EventLoader : Component
                 loadedSprite.Add(new Sprite(texture, new RectangleF(0, 0, texture.Width, texture.Height), Vector2.Zero, name: address));
                 links.Add(LinkOf(data, i));
             }
-            OpenEvent();
+            // An empty window tells the player nothing; the button still opens it.
+            if (loadedSprite.Count > 0)
+                OpenEvent();
         }
         finally
         {

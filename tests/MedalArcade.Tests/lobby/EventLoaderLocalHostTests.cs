@@ -1,8 +1,8 @@
 using System.Net.Sockets;
 using System.Text;
 using MedalArcade.Engine;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Tests.UI;
 
 namespace MedalArcade.Tests.Lobby;

@@ -110,6 +110,23 @@ public class EventLoaderTests
     }
 
     [Fact]
+    public void AListWhosePicturesAllFailOpensNoWindow()
+    {
+        using var world = new RaceWorld();
+        using var web = new BannerServer();
+        web.List(["a.jpg", "b.jpg"], ["https://example.com/a", "https://example.com/b"]);
+        web.Pictures["/b_en.jpg"] = Encoding.ASCII.GetBytes("not a picture");
+
+        EventLoader loader = Loader(world);
+        world.UntilReal(() => loader.IsChecked, "the banners");
+        world.Step(30);
+
+        Assert.Empty(EventLoader.loadedSprite);
+        Assert.False(loader.windowSystem.isOpen);
+        Assert.Equal(2, world.Logged.Count(l => l.Contains("left out", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void TheListIsFetchedOncePerRunAndEachWindowPlacesTheBannersOnce()
     {
         using var world = new RaceWorld();
