@@ -1,5 +1,5 @@
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Net;
 

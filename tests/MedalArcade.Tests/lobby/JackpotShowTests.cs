@@ -1,8 +1,9 @@
 using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
-using MedalArcade.LocalServer;
+using MedalArcade.Engine.Audio;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 
 namespace MedalArcade.Tests.Lobby;
@@ -145,16 +146,27 @@ public class JackpotShowTests
     }
 
     [Theory]
-    [InlineData(9999, 5)]
-    [InlineData(10000, 10)]
-    public void TheTotalBoardStaysUpFiveOrTenSeconds(int jackpot, double seconds)
+    [InlineData(9999, VoravuJPG.SE_CLOSE, 5, false)]
+    [InlineData(10000, VoravuJPG.SE_BIG_CLOSE, 10, true)]
+    public void TheTotalBoardClosesWithItsEffectAndStaysUpFiveOrTenSeconds(int jackpot, int effect, double seconds, bool withMusic)
     {
         using var host = new RaceHost();
         VoravuJPG show = ShowOf(host);
+        for (int i = 0; i < 6; i++)
+            show.audioSources[i] = new AudioClip(new float[22050], 1, 22050, "effect" + i);
+        if (withMusic)
+            show.bgmSources[0] = new AudioClip(new float[106 * 8000], 1, 8000, "music");
         // Every reel won in round 0 with nothing more: the total is the jackpot alone.
         int[] hits = [.. Enumerable.Repeat(VoravuJPG.SLOT_HATENA, 5), .. Enumerable.Repeat(VoravuJPG.SLOT_MJP, 70)];
         Start(host, hits, new int[90], jackpot);
-        host.RunUntil(() => show.totalBackGroup.Alpha >= 0.99f, "the board in", seconds: 200);
+        if (withMusic)
+        {
+            host.RunSeconds(10);
+            Assert.True(show.bgmAudioSource.IsPlaying);
+            Assert.Equal(show.bgmAudioSource.Time, show.MusicTime);
+        }
+        host.RunUntil(() => show.seAudioSource.PlayingClips.Any(c => c.Name is "effect3" or "effect4"), "the closing effect", seconds: 200);
+        Assert.Contains(show.seAudioSource.PlayingClips, c => c.Name == "effect" + effect);
         float up = Time.GameTime;
         host.RunUntil(() => show.totalBackGroup.Alpha < 0.99f, "the board out", seconds: 20);
         Assert.InRange(Time.GameTime - up, seconds, seconds + 0.2);
