@@ -8,23 +8,33 @@ namespace MedalArcade.Tests.Lobby;
 
 public class EventLayerSceneTests
 {
-    /// <summary>Every registered scene a player reaches from the lobby or by joining an area.</summary>
-    public static TheoryData<string> Reachable()
-    {
-        SceneCatalog.RegisterAll();
-        string[] reachable = [Globals.SCENE_LOBBY, .. AreaGameScenes.Games.Select(g => g.Scene)];
-        return [.. Scenes.Names.Where(reachable.Contains)];
-    }
+    private static readonly string[] ReachableScenes = [Globals.SCENE_LOBBY, .. AreaGameScenes.Games.Select(g => g.Scene)];
+
+    /// <summary>The lobby and every scene a join lands in.</summary>
+    public static TheoryData<string> Reachable() => [.. ReachableScenes];
 
     [Fact]
-    public void TheRegistryHoldsTheLobbyAndEveryGameScene() =>
-        Assert.Equal(1 + AreaGameScenes.Games.Length, Reachable().Count);
+    public void TheAppRegistersTheLobbyAndEveryGameScene()
+    {
+        SceneCatalog.RegisterAll();
+        try
+        {
+            Assert.All(ReachableScenes, scene => Assert.Contains(scene, Scenes.Names));
+        }
+        finally
+        {
+            ChatScenes.Unregister();
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Reachable))]
     public void EveryReachableSceneCarriesTheWholeEventLayerOnce(string scene)
     {
         RaceWorld.ResetShared();
+        // As the app starts; other tests load their scenes without the chat room's pieces.
+        SceneCatalog.RegisterAll();
+        using var restore = new Restore(ChatScenes.Unregister);
         using var title = new TitleHost();
         title.Load(scene);
         title.RunUntil(() => Scenes.Current == scene && FadeOut.isLoaded(), scene + " loaded");
@@ -39,5 +49,10 @@ public class EventLayerSceneTests
         Assert.Single(GameObject.FindObjectsOfType<Information>());
         Assert.Single(GameObject.FindObjectsOfType<PlayerInfo>());
         Assert.Single(GameObject.FindObjectsOfType<ChatInfoSystem>());
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }

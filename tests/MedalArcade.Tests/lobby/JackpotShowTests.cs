@@ -44,8 +44,20 @@ public class JackpotShowTests
     {
         host.Server.Send(JackpotShowAnswers.ScriptFrame(jackpot, hits, entries));
         host.RunUntil(() => VoravuJPG.voravuJP == jackpot && VoravuJPG.hitPoint.Count == hits.Length, "the script");
-        host.Push(VoravuManager.CM_MJPG_START);
+        PushStart(host);
         host.RunUntil(() => ShowOf(host).IsRunning, "the show");
+    }
+
+    /// <summary>Command 2: the checker may read and clear it within the frame it arrives in, so callers wait for
+    /// what it does.</summary>
+    private static void PushStart(RaceHost host) =>
+        host.Server.SendFrame(-CmCommand.SE_VORAVU_CM, e => e.putInt(VoravuManager.CM_MJPG_START));
+
+    private static bool Logged(RaceHost host, string text)
+    {
+        List<string> logged = host.Area.Title.Logged;
+        lock (logged)
+            return logged.Any(l => l.Contains(text, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -193,19 +205,14 @@ public class JackpotShowTests
         host.RunUntil(() => VoravuJPG.hitPoint.Count == 75, "the good script");
 
         host.Server.Send(JackpotShowAnswers.ScriptFrame(1, hits, entries));
-        List<string> logged = host.Area.Title.Logged;
-        host.RunUntil(() =>
-        {
-            lock (logged)
-                return logged.Any(l => l.Contains("script refused", StringComparison.Ordinal));
-        }, why + " refused");
+        host.RunUntil(() => Logged(host, "script refused"), why + " refused");
         Assert.Equal(JP, VoravuJPG.voravuJP);
         Assert.Equal(goodHits, VoravuJPG.hitPoint);
         Assert.Equal(goodEntries, VoravuJPG.entryNumbers);
 
         VoravuJPG.ClearEntryNumbers();
-        host.Push(VoravuManager.CM_MJPG_START);
-        host.RunUntil(() => VoravuManager.command == VoravuManager.CM_NONE, "command 2 read");
+        PushStart(host);
+        host.RunUntil(() => Logged(host, "nothing to play"), "command 2 read");
         Assert.False(show.IsRunning);
         Assert.True(Globals.canSpeedUp);
         Assert.False(VoiceSystem.me!.isHighPriorityPlaying);
@@ -240,8 +247,7 @@ public class JackpotShowTests
         host.Push(VoravuManager.CM_MJPG_INITIALIZED);
         host.RunSeconds(3);
         Assert.False(show.IsRunning);
-        // The checker reads the start within a frame of its arrival and clears it.
-        host.Server.SendFrame(-CmCommand.SE_VORAVU_CM, e => e.putInt(VoravuManager.CM_MJPG_START));
+        PushStart(host);
         host.RunUntil(() => show.IsRunning, "the show in the lobby");
     }
 }
