@@ -47,6 +47,7 @@ public static class ContentGenerator
         files.AddRange(ChatContent.Generate());
         files.AddRange(EventContent.Generate());
         files.AddRange(CoinArt.Generate().Select(p => (p.Address, p.Bytes, "preload")));
+        files.AddRange(JackpotContent.Generate());
 
         foreach (var effect in SoundTable.Effects)
         {

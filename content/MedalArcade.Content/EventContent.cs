@@ -75,7 +75,7 @@ public static class EventContent
     private static IEnumerable<Note> Run(float step, Wave wave, float volume, params float[] pitches) =>
         pitches.Select((p, i) => new Note(i * step, step, p, wave, volume));
 
-    private static byte[] Sound(IReadOnlyList<Note> notes)
+    internal static byte[] Sound(IReadOnlyList<Note> notes)
     {
         var buffer = new float[Synth.LengthOf(notes)];
         var synth = new Synth(Prng.SeedOf(notes.Count.ToString(CultureInfo.InvariantCulture)));
@@ -85,7 +85,7 @@ public static class EventContent
         return WavWriter.Encode(buffer, Synth.Rate);
     }
 
-    private static byte[] Png(int width, int height, Action<SKCanvas> paint) => Encode(width, height, paint, SKEncodedImageFormat.Png, 100);
+    internal static byte[] Png(int width, int height, Action<SKCanvas> paint) => Encode(width, height, paint, SKEncodedImageFormat.Png, 100);
 
     private static byte[] Jpeg(Action<SKCanvas> paint) => Encode(1024, 512, paint, SKEncodedImageFormat.Jpeg, 88);
 
@@ -108,7 +108,7 @@ public static class EventContent
         Outlined(canvas, digit, 160, 160, 230, 230, Palette.Cream);
     }
 
-    private static void Word(SKCanvas canvas, string word, SKColor light, SKColor dark)
+    internal static void Word(SKCanvas canvas, string word, SKColor light, SKColor dark)
     {
         var box = new SKRect(12, 40, canvas.DeviceClipBounds.Width - 12, canvas.DeviceClipBounds.Height - 40);
         using var body = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom), [light, dark], SKShaderTileMode.Clamp) };
@@ -118,7 +118,7 @@ public static class EventContent
         Outlined(canvas, word, box.MidX, box.MidY, box.Width - 80, box.Height - 50, Palette.Cream);
     }
 
-    private static void Plate(SKCanvas canvas)
+    internal static void Plate(SKCanvas canvas)
     {
         var box = new SKRect(4, 4, 92, 92);
         using var body = new SKPaint { IsAntialias = true, Color = Palette.PlumDark.WithAlpha(235) };
@@ -148,7 +148,7 @@ public static class EventContent
     }
 
     /// <summary>Text centred on (x, y), fitted into the box, with a dark outline.</summary>
-    private static void Outlined(SKCanvas canvas, string text, float x, float y, float width, float height, SKColor color)
+    internal static void Outlined(SKCanvas canvas, string text, float x, float y, float width, float height, SKColor color)
     {
         // Japanese words need a typeface that has them; the lettering's own first choice may not.
         char wide = text.FirstOrDefault(c => c > 0x2000);

@@ -85,6 +85,11 @@ public sealed class EventAnswers : IArcadeFeature, IDisposable
         arcade.Serve(CmCommand.DEBUG_VORAVU, d => d.DecodeShort(), request =>
         {
             int type = request.Decoder().DecodeShort();
+            if (type < 0)
+            {
+                arcade.Feature<JackpotShowAnswers>().StartShow();
+                return;
+            }
             StartRace(type > 0 ? TimeSpan.FromSeconds(type) : RaceLength);
         });
         arcade.Serve(CmCommand.SE_VORAVU_RACE, _ => { }, request => request.Reply(TotalAnswer(request.Client)));

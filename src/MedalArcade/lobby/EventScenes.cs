@@ -87,6 +87,8 @@ public static class EventScenes
         VoravuRace race = RacePanels.Build(eventPlace);
         var manager = new GameObject("VoravuManager", eventPlace).AddComponent<VoravuManager>();
         manager.mrace = race;
+        VoravuJPG show = JackpotShowPanels.Build(eventPlace);
+        manager.startJackpotShow = () => show.StartVoravuJPG();
 #if DEBUG
         DevCommandPanel(eventPlace);
 #endif
@@ -214,6 +216,7 @@ public static class EventScenes
         }
         TitleUi.Button(p, "Race", "BlankGreen", "Race 60 s", new Vector2(-110, -100), new Vector2(260, 70), () => commands.StartVoravuGame(60), 26);
         TitleUi.Button(p, "RaceLong", "Blank", "Race", new Vector2(170, -100), new Vector2(220, 70), () => commands.StartVoravuGame(0), 26);
+        TitleUi.Button(p, "Jackpot", "BlankGreen", "Jackpot show", new Vector2(0, -190), new Vector2(300, 70), () => commands.StartVoravuGame(-1), 26);
     }
 #endif
 }

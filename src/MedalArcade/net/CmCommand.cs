@@ -274,18 +274,7 @@ public sealed partial class CmCommand
                     for (int i = 0; i < 6; i++)
                         entries[r * 6 + i] = cd.DecodeShort();
                 }
-                return () =>
-                {
-                    VoravuJPG.ClearEntryNumbers();
-                    for (int r = 0; r < rounds; r++)
-                    {
-                        for (int i = 0; i < 5; i++)
-                            VoravuJPG.AddHitPoint(hits[r * 5 + i]);
-                        for (int i = 0; i < 6; i++)
-                            VoravuJPG.AddEntryNumbers(entries[r * 6 + i]);
-                    }
-                    VoravuJPG.voravuJP = jackpot;
-                };
+                return () => VoravuJPG.TakeScript(jackpot, hits, entries);
             }
             case -SE_VORAVU_CM:
             {

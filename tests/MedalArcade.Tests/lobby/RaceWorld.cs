@@ -90,6 +90,7 @@ internal sealed class RaceWorld : IDisposable
         VoravuRace.isStarted = false;
         VoravuRace.total = 0;
         VoravuRace.bonusPos = 2;
+        VoravuJPG.ClearEntryNumbers();
         EventLoader.ResetShared();
         NewLobby.isNowLobby = false;
         Globals.canSpeedUp = true;

@@ -140,10 +140,11 @@ public sealed class CmCommandTests : IDisposable
         ["legion invitation"] = new(-100028, e => Text(e, "Guild"), () => AreaWindow.solicationLegionName == "Guild"),
         ["jackpot show"] = new(-100042, e =>
         {
-            Ints(e, 9999); Bytes(e, 2, 1, 2, 3, 4, 255);
-            Shorts(e, 1, 2, 3, 4, 5, -6); Bytes(e, 0, 0, 0, 0, 0); Shorts(e, 0, 0, 0, 0, 0, 7);
-        }, () => VoravuJPG.voravuJP == 9999 && VoravuJPG.hitPoint.SequenceEqual([1, 2, 3, 4, 255, 0, 0, 0, 0, 0])
-            && VoravuJPG.entryNumbers.SequenceEqual([1, 2, 3, 4, 5, -6, 0, 0, 0, 0, 0, 7])),
+            Ints(e, 9999); Bytes(e, 15, 1, 2, 3, 4, 7);
+            Shorts(e, 1, 2, 3, 4, 5, 999);
+            for (int r = 1; r < 15; r++) { Bytes(e, 0, 0, 0, 0, 6); Shorts(e, 0, 0, 0, 0, 0, r); }
+        }, () => VoravuJPG.voravuJP == 9999 && VoravuJPG.hitPoint.Count == 75 && VoravuJPG.hitPoint.Take(10).SequenceEqual([1, 2, 3, 4, 7, 0, 0, 0, 0, 6])
+            && VoravuJPG.entryNumbers.Count == 90 && VoravuJPG.entryNumbers.Take(6).SequenceEqual([1, 2, 3, 4, 5, 999]) && VoravuJPG.entryNumbers[89] == 14),
         ["event command"] = new(-100043, e => Ints(e, 3), () => VoravuManager.command == 3),
         ["race total"] = new(-100044, e => { Shorts(e, 0); Ints(e, 321); Shorts(e, 4); },
             () => VoravuRace.total == 321 && VoravuManager.subValue == 0 && VoravuRace.bonusPos == 4),
