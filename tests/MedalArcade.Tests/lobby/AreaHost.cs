@@ -82,7 +82,7 @@ internal sealed class AreaHost : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds; fails after the host's patience.</summary>
-    public void RunUntil(Func<bool> condition, string what) => title.RunUntil(condition, what);
+    public void RunUntil(Func<bool> condition, string what, TimeSpan? timeout = null) => title.RunUntil(condition, what, timeout);
 
     public void RunSeconds(double seconds) => title.RunSeconds(seconds);
 

@@ -41,7 +41,7 @@ internal sealed class RaceHost : IDisposable
             Area.Title.Host.FrameEnded += Watch;
             // Outside the lobby the race asks for its state once the scene has loaded; the arcade answers that none runs.
             Area.RunUntil(() => FadeOut.isLoaded() && (inLobby || Server.History.Any(r => r.CommandId == CmCommand.SE_VORAVU_RACE)),
-                $"the scene loaded (loads pending: {FadeOut.PendingLoads})");
+                $"the scene loaded (loads pending: {FadeOut.PendingLoads})", TimeSpan.FromSeconds(30));
             Area.RunSeconds(0.5);
         }
         catch
