@@ -45,6 +45,7 @@ public static class ContentGenerator
         files.AddRange(BallPathContent.Generate().Select(p => (p.Address, p.Bytes, "preload")));
         files.Add((AchievementTable.Address, AchievementTable.Generate(), "preload"));
         files.AddRange(CoinArt.Generate().Select(p => (p.Address, p.Bytes, "preload")));
+        files.AddRange(ChatContent.Generate());
 
         foreach (var effect in SoundTable.Effects)
         {

@@ -12,6 +12,12 @@ public sealed class ReportPlayer : Component
 
     public void SetPlayerName(string name) => playerName = name;
 
+    /// <summary>Names whose chat lines are not shown; the block list screen fills it.</summary>
+    public readonly HashSet<string> blockedPlayerList = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the block list holds exactly <paramref name="userName"/>.</summary>
+    public bool IsBlocked(string userName) => blockedPlayerList.Contains(userName);
+
     protected override void Awake() => me = this;
 
     protected override void OnDestroy()

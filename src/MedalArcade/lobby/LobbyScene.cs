@@ -18,7 +18,15 @@ public static class LobbyScene
 
     private const string UI = TitleUi.UI;
 
-    public static void Register() => Scenes.Register(Globals.SCENE_LOBBY, Build);
+    /// <summary>A development scene: the lobby with the pusher's list scrolled to its first empty area past the first
+    /// 20 rows and that area's join window open, to look at both in one picture.</summary>
+    public const string DEV_SCENE = "DevLobby";
+
+    public static void Register()
+    {
+        Scenes.Register(Globals.SCENE_LOBBY, Build);
+        Scenes.Register(DEV_SCENE, BuildDevScene);
+    }
 
     public static void Build()
     {
@@ -224,6 +232,30 @@ public static class LobbyScene
         TitleUi.Button(t, "StartButton", "BlankGreen", Language.GetKeyToString(Language.KEY.GameStart),
             new Vector2(0, -170), new Vector2(380, 100), lobby.CreateAndGameStart);
         WindowPrefabs.PictureButton("CloseButton", t, new Vector2(440, 220), new Vector2(96, 96), UI + "Button/Close.png", window.CloseWindow);
+    }
+
+    private static void BuildDevScene()
+    {
+        Build();
+        GameObject.Find("Canvas")!.AddComponent<JoinWindowDemo>();
+    }
+
+    private sealed class JoinWindowDemo : Component
+    {
+        protected override void Start() => StartRoutine(Run());
+
+        private static System.Collections.IEnumerator Run()
+        {
+            while (NewLobby.me is not { } lobby || lobby.areaObj.Count < NewLobby.MAX_AREA || !Net.MainConnector.IsConnected())
+                yield return null;
+            NewLobby shown = NewLobby.me!;
+            shown.SelectedGame(0);
+            while (shown.DrawnRowCount == 0)
+                yield return null;
+            int row = Math.Max(0, shown.roomList.FindIndex(NewLobby.NO_KEY_AREA, r => r.roomPersonNum == 0));
+            shown.scroollParent!.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, row * shown.rowStep);
+            shown.OpenJoinWindow(row);
+        }
     }
 
     // A picture the component keeps as a sprite (not shown by an image of its own), counted like the others.

@@ -1,9 +1,9 @@
+using System.Numerics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
 using MedalArcade.Net;
-using System.Numerics;
 
 namespace MedalArcade.Tests.Core;
 

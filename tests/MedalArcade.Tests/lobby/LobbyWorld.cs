@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.Tests.UI;

@@ -3,6 +3,7 @@ using MedalArcade.Community;
 using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
 using MedalArcade.Games.BlackJack;
 using MedalArcade.Games.FreeCard;
 using MedalArcade.Games.NSlot;
@@ -116,7 +117,8 @@ public sealed class CmCommandTests : IDisposable
         ["jackpot board"] = new(-104012, e => Ints(e, 11, 22, 33),
             () => TKM_JPSystem.aggregateJP == 11 && TKM_JPSystem.vavodareJP == 22 && Globals.voravuJP == 33),
         ["chat line"] = new(-100002, e => { Ints(e, -4, 31); Shorts(e, -2); Text(e, "bob"); Text(e, "hello"); },
-            () => Chat.chatStruct.Count > 0 && Chat.chatStruct[^1] is { chatMessage: "hello", chatUserName: "bob", chatStamp: -4, stampListID: 31, chatSendType: -2, canGiftStamp: true }
+            () => Chat.chatStruct.Count > 0 && Chat.chatStruct[^1] is { chatStamp: -4, stampListID: 31, chatSendType: -2, canGiftStamp: true } line
+               && RichText.Strip(line.chatMessage) == "hello" && RichText.Strip(line.chatUserName) == RichText.Strip(Chat.ChannelTag(-2)) + "bob"
                ),
         ["join result"] = new(-100006, e => Shorts(e, 2), () => NewLobby.rt == 2),
         ["roster"] = new(-100007, e =>

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using System.Text;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.UI;
+using MedalArcade.UI;
+
+namespace MedalArcade.Lobby;
+
+/// <summary>
+/// The ticker over the scene: the last few chat lines, each shown for 5 to 6 s, unless the chat setting turns it off.
+/// </summary>
+public sealed class ChatInfoSystem : Component
+{
+    /// <summary>Entries the ticker holds.</summary>
+    public const int MAX_ENTRIES = 6;
+
+    /// <summary>Whole seconds a new entry is aged before it goes.</summary>
+    public const int SHOW_SECONDS = 5;
+
+    /// <summary>"ChatSetting" when absent: system lines in the ticker only.</summary>
+    public const int CHAT_SETTING_DEFAULT = 1;
+
+    public static ChatInfoSystem? me;
+
+    public Text? updateText;
+
+    /// <summary>Drawn behind the lines while there are any.</summary>
+    public Image? shade;
+
+    public readonly List<string> messageList = [];
+    public readonly List<string> userNameList = [];
+    public readonly List<int> updatedTime = [];
+
+    /// <summary>The text must be rebuilt.</summary>
+    public bool isUpdated;
+
+    /// <summary>Builds the ticker under <paramref name="parent"/>: a column of lines at the upper right of the screen.</summary>
+    public static ChatInfoSystem Create(Transform parent)
+    {
+        GameObject obj = GameObject.CreateUI("ChatInfoSystem", parent);
+        obj.RectTransform!.Place(new Vector2(1, 1), new Vector2(-20, -170), new Vector2(760, 330), new Vector2(1, 1));
+        // A shade behind the lines, as tall as they are, so they read over any game.
+        Image shade = TitleUi.Panel(obj.Transform, "Shade", Vector2.Zero, new Vector2(780, 0), new Color(0.05f, 0.02f, 0.06f, 0.6f));
+        shade.RectTransform.Place(new Vector2(1, 1), new Vector2(10, 6), new Vector2(780, 0), new Vector2(1, 1));
+        Text text = TitleUi.Label(obj.Transform, "Text", "", 30, Vector2.Zero, new Vector2(760, 330), TitleUi.Cream, TextAnchor.UpperRight);
+        text.RectTransform.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(760, 330), new Vector2(1, 1));
+        ChatInfoSystem ticker = obj.AddComponent<ChatInfoSystem>();
+        ticker.updateText = text;
+        ticker.shade = shade;
+        shade.GameObject.SetActive(false);
+        return ticker;
+    }
+
+    /// <summary>Adds one line: <paramref name="userName"/> is empty for system lines. The oldest goes when six are shown.</summary>
+    public void AddChatInfoSystem(string userName, string message)
+    {
+        if (messageList.Count >= MAX_ENTRIES)
+        {
+            messageList.RemoveAt(0);
+            userNameList.RemoveAt(0);
+            updatedTime.RemoveAt(0);
+        }
+        messageList.Add(message);
+        userNameList.Add(userName);
+        updatedTime.Add(SHOW_SECONDS);
+        isUpdated = true;
+    }
+
+    protected override void Awake() => me = this;
+
+    protected override void Start() => StartRoutine(CheckCounter());
+
+    protected override void OnDestroy()
+    {
+        if (me == this)
+        {
+            me = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!isUpdated)
+        {
+            return;
+        }
+        int setting = Preferences.GetInt(Options.CHAT_SETTING, CHAT_SETTING_DEFAULT);
+        if (setting is not (1 or 2))
+        {
+            // Left set, so the ticker stays empty for as long as the setting does.
+            Clear();
+            return;
+        }
+        isUpdated = false;
+        Rebuild();
+    }
+
+    private IEnumerator CheckCounter()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            if (messageList.Count == 0)
+            {
+                SetText("");
+                continue;
+            }
+            for (int i = messageList.Count - 1; i >= 0; i--)
+            {
+                if (updatedTime[i] < 1)
+                {
+                    messageList.RemoveAt(i);
+                    userNameList.RemoveAt(i);
+                    updatedTime.RemoveAt(i);
+                }
+                else
+                {
+                    updatedTime[i]--;
+                }
+            }
+            Rebuild();
+        }
+    }
+
+    private void Clear()
+    {
+        messageList.Clear();
+        userNameList.Clear();
+        updatedTime.Clear();
+        SetText("");
+    }
+
+    private void Rebuild()
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < messageList.Count; i++)
+        {
+            if (messageList[i].Length == 0)
+            {
+                continue;
+            }
+            if (userNameList[i].Length > 0)
+            {
+                sb.Append('【').Append(userNameList[i]).Append("】 ");
+            }
+            sb.Append(messageList[i]).Append('\n');
+        }
+        SetText(sb.ToString());
+    }
+
+    private void SetText(string value)
+    {
+        if (updateText is null)
+        {
+            return;
+        }
+        updateText.Value = value;
+        if (shade is not null)
+        {
+            shade.GameObject.SetActive(value.Length > 0);
+            shade.RectTransform.SizeDelta = new Vector2(shade.RectTransform.SizeDelta.X, updateText.PreferredHeight + 12);
+        }
+    }
+}

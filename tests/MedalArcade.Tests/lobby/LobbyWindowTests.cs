@@ -1,0 +1,35 @@
+using MedalArcade.Lobby;
+using MedalArcade.Tests.App;
+
+namespace MedalArcade.Tests.Lobby;
+
+/// <summary>The lobby list and a join window in the real window, against the app's own local server (test.sh runs
+/// it under Xvfb).</summary>
+public sealed class LobbyWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "ma-lobby-" + Guid.NewGuid().ToString("N"));
+
+    public LobbyWindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [SkippableFact]
+    public void The_rows_and_the_join_window_of_an_empty_area_past_the_first_20_are_drawn()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: test.sh starts Xvfb for this test");
+        WindowShot shot = WindowShot.Take(dir, LobbyScene.DEV_SCENE, 300);
+        static bool Light((int R, int G, int B) p) => p is { R: > 180, G: > 180, B: > 160 };
+
+        // At 1280 x 720 a row is 66.7 px high; the rows' numbers and names show left of the window, one per row.
+        for (var row = 0; row < 8; row++)
+        {
+            var y = 135 + (int)(row * 66.7f);
+            Assert.True(shot.Count(62, 175, y, y + 16, Light) > 40, $"the row {row} below the top shows no title");
+        }
+        Assert.True(shot.Count(420, 860, 90, 125, p => p is { R: > 140, G: < 90 }) > 8000, "the join window's title bar is missing");
+        // The lowest free seat is chosen (gold), the next one is free (blue); the empty area asks for a name.
+        Assert.True(shot.Count(245, 370, 215, 250, p => p is { R: > 170, G: > 110, B: < 140 } && p.R > p.G) > 2500, "seat 1 is not shown chosen");
+        Assert.True(shot.Count(410, 535, 215, 250, p => p.B > p.R + 40) > 2500, "seat 2 is not shown free");
+        Assert.True(shot.Count(390, 890, 415, 450, Light) > 10000, "the area name field is hidden");
+    }
+}

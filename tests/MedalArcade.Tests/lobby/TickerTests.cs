@@ -1,0 +1,97 @@
+using MedalArcade.Engine;
+using MedalArcade.Lobby;
+using MedalArcade.UI;
+
+namespace MedalArcade.Tests.Lobby;
+
+public class TickerTests
+{
+    [Fact]
+    public void ASeventhEntryDropsTheOldestAndTheTextListsNamedAndSystemLines()
+    {
+        using var world = new ChatWorld();
+        ChatInfoSystem ticker = world.Ticker();
+        for (int i = 1; i <= 7; i++)
+        {
+            ticker.AddChatInfoSystem(i % 2 == 0 ? "" : "p" + i, "m" + i);
+        }
+        world.Step();
+
+        Assert.Equal(["m2", "m3", "m4", "m5", "m6", "m7"], ticker.messageList);
+        Assert.Equal("m2\n【p3】 m3\nm4\n【p5】 m5\nm6\n【p7】 m7\n", ticker.updateText!.Value);
+    }
+
+    [Fact]
+    public void EntriesAddedInOneSecondLeaveTogetherFiveToSixSecondsLater()
+    {
+        using var world = new ChatWorld();
+        ChatInfoSystem ticker = world.Ticker();
+        world.Seconds(0.3);
+        ticker.AddChatInfoSystem("", "a");
+        world.Seconds(0.3);
+        ticker.AddChatInfoSystem("", "b");
+        ticker.AddChatInfoSystem("x", "");
+        world.Seconds(0.2);
+
+        world.Seconds(4.5);
+        Assert.Equal(3, ticker.messageList.Count);
+        Assert.Equal("a\nb\n", ticker.updateText!.Value);
+        world.Seconds(1.2);
+        Assert.Empty(ticker.messageList);
+        Assert.Equal("", ticker.updateText.Value);
+    }
+
+    [Fact]
+    public void WithTheTickerTurnedOffItStaysEmpty()
+    {
+        using var world = new ChatWorld();
+        Preferences.SetInt(Options.CHAT_SETTING, 3);
+        ChatInfoSystem ticker = world.Ticker();
+        Chat.AddChat("hello", "aki", Chat.SEND_TYPE_AREA, 0, -1);
+        world.Step();
+
+        Assert.Empty(ticker.messageList);
+        Assert.Equal("", ticker.updateText!.Value);
+        Assert.Single(Chat.chatStruct);
+    }
+
+    [Theory]
+    [InlineData(3, "sent a stamp.")]
+    [InlineData(-3, "sent an effect stamp.")]
+    [InlineData(0, "hello")]
+    public void StampLinesReachTheTickerAsANotice(int stamp, string shown)
+    {
+        using var world = new ChatWorld();
+        ChatInfoSystem ticker = world.Ticker();
+        Chat.AddChat("hello", "aki", Chat.SEND_TYPE_AREA, stamp, 9);
+        world.Step();
+
+        Assert.Equal("【aki】 " + shown + "\n", ChatWorld.Shown(ticker.updateText!));
+    }
+
+    [Fact]
+    public void TheLobbyGetsATickerAndASceneWithoutTheAreaOverlayNothing()
+    {
+        using var world = new ChatWorld();
+        ChatScenes.AddToScene("WidgetGallery");
+        Assert.Null(ChatInfoSystem.me);
+
+        ChatScenes.AddToScene(MedalArcade.Core.Globals.SCENE_LOBBY);
+
+        Assert.NotNull(ChatInfoSystem.me);
+        Assert.Null(Chat.me);
+    }
+
+    [Fact]
+    public void WithoutATickerInTheSceneLinesStillReachTheHistory()
+    {
+        using var world = new ChatWorld();
+        ChatInfoSystem ticker = world.Ticker();
+        GameObject.Destroy(ticker.GameObject);
+        world.Step();
+        Assert.Null(ChatInfoSystem.me);
+
+        Chat.AddChat("hello", "aki", Chat.SEND_TYPE_AREA, 0, -1);
+        Assert.Single(Chat.chatStruct);
+    }
+}
