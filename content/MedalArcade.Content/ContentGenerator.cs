@@ -46,6 +46,7 @@ public static class ContentGenerator
         files.Add((AchievementTable.Address, AchievementTable.Generate(), "preload"));
         files.AddRange(CoinArt.Generate().Select(p => (p.Address, p.Bytes, "preload")));
         files.AddRange(ChatContent.Generate());
+        files.AddRange(ItemContent.Generate());
 
         foreach (var effect in SoundTable.Effects)
         {
