@@ -23,6 +23,7 @@ public static class SceneCatalog
         DevEffectsScenes.Register();
         OptionWindow.Register();
         AreaGameScenes.Register();
+        Economy.ItemDevScenes.Register();
         // After the stand-ins: the built machine takes its scene's name over.
         TKMScene.Register();
         ChatScenes.Register();

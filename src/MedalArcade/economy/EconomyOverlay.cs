@@ -39,11 +39,18 @@ public sealed class EconomyOverlay : Component
 
     protected override void Start()
     {
-        // The area overlay builds its menu bar after the roster: the button joins it on the first frame.
-        if (joinSceneMenu && Menu.me != null)
+        if (joinSceneMenu)
+            StartRoutine(JoinSceneMenu());
+    }
+
+    // The scene's menu bar names itself when it starts: the button joins it a frame later.
+    private System.Collections.IEnumerator JoinSceneMenu()
+    {
+        yield return null;
+        if (Menu.me != null)
         {
             itemsButton.Transform.SetParent(Menu.me.Transform, false);
-            itemsButton.RectTransform.AnchoredPosition = new Vector2(560, 0);
+            ((RectTransform)itemsButton.Transform).AnchoredPosition = new Vector2(540, 0);
         }
     }
 
@@ -107,22 +114,19 @@ public sealed class EconomyOverlay : Component
         return button;
     }
 
-    // A plate that always shows, and over it the cell itself: the icon (tap: its information) with the count.
+    // A plate (tap: the item's information) with the icon and the count on it; hidden whole while unused.
     private static GameObject BannerCell(Transform parent, string name, Vector2 at, Vector2 size, Action tap)
     {
-        TitleUi.Picture(parent, name + " Plate", WindowPrefabs.UI + "Area/ItemSlot.png", at, size, sliced: true);
+        Button cell = WindowPrefabs.PictureButton(name, parent, at, size, WindowPrefabs.UI + "Area/ItemSlot.png", tap);
+        ((Image)cell.TargetGraphic!).Type = ImageType.Sliced;
         float side = size.Y - 14;
-        GameObject cell = TitleUi.Node(parent, name, at + new Vector2(-size.X / 2 + 7 + side / 2, 0), new Vector2(side, side));
-        var icon = cell.AddComponent<Image>();
+        Image icon = TitleUi.Panel(cell.Transform, "Icon", new Vector2(-size.X / 2 + 7 + side / 2, 0), new Vector2(side, side), Color.White);
         icon.PreserveAspect = true;
-        var button = cell.AddComponent<Button>();
-        button.TargetGraphic = icon;
-        button.OnClick.AddListener(tap);
         float numWidth = size.X - side - 20;
-        Text num = TitleUi.Label(cell.Transform, "Num", "", 30, new Vector2(side / 2 + 6 + numWidth / 2, 0), new Vector2(numWidth, side), TitleUi.Gold);
+        Text num = TitleUi.Label(cell.Transform, "Num", "", 30, new Vector2(size.X / 2 - 6 - numWidth / 2, 0), new Vector2(numWidth, side), TitleUi.Gold);
         num.FontStyle = FontStyle.Bold;
-        cell.SetActive(false);
-        return cell;
+        cell.GameObject.SetActive(false);
+        return cell.GameObject;
     }
 
     private static void BuildRosterSlots(Transform roster, Vector2 at, Item item)
@@ -195,6 +199,7 @@ public sealed class EconomyOverlay : Component
         content.SizeDelta = Vector2.Zero;
         var column = content.GameObject.AddComponent<VerticalLayout>();
         column.Spacing = 4;
+        column.ChildAlignment = TextAnchor.UpperCenter;
         column.Padding = new RectOffset(10, 10, 12, 12);
         item.layoutFitter = content.GameObject.AddComponent<ContentSizeFitter>();
         item.layoutFitter.VerticalFit = FitMode.PreferredSize;

@@ -65,10 +65,8 @@ public sealed partial class Item
         cell.SetActive(active != null);
         if (active == null)
             return;
-        if (cell.GetComponent<Image>() is { } icon)
-        {
+        if ((cell.Transform.Find("Icon")?.GameObject ?? cell).GetComponent<Image>() is { } icon)
             icon.Sprite = GetItemIDToSprite(active.itemID);
-        }
         if (cell.Transform.Find("Num")?.GameObject.GetComponent<Text>() is { } num)
             num.Value = active.value2.ToString(CultureInfo.InvariantCulture);
     }

@@ -10,8 +10,8 @@ namespace MedalArcade.Economy;
 /// <summary>One row of the item box grid: five cells, each a button with an icon, a count and a value label.</summary>
 public sealed class ItemLine : Component
 {
-    public const float CELL = 150f;
-    public const float PITCH = 164f;
+    public const float CELL = 164f;
+    public const float PITCH = 174f;
 
     /// <summary>Side of the lock badge on an icon.</summary>
     public const float BADGE = 80f;
@@ -68,7 +68,7 @@ public sealed class ItemLine : Component
     /// <summary>A row of five cells under <paramref name="parent"/> (the grid).</summary>
     public static ItemLine Create(Transform parent)
     {
-        GameObject row = GameObject.CreateUI("ItemLine", parent);
+        GameObject row = TitleUi.Node(parent, "ItemLine", Vector2.Zero, new Vector2(Item.CELLS_PER_ROW * PITCH, PITCH));
         row.AddComponent<LayoutElement>().PreferredHeight = PITCH;
         var line = row.AddComponent<ItemLine>();
         for (int k = 0; k < Item.CELLS_PER_ROW; k++)
@@ -76,13 +76,13 @@ public sealed class ItemLine : Component
             var at = new Vector2((k - 2) * PITCH, 0);
             Button cell = WindowPrefabs.PictureButton($"Cell ({k})", row.Transform, at, new Vector2(CELL, CELL), WindowPrefabs.UI + "Area/ItemSlot.png", () => { });
             ((Image)cell.TargetGraphic!).Type = ImageType.Sliced;
-            Image icon = TitleUi.Panel(cell.Transform, "Icon", new Vector2(0, 8), new Vector2(112, 112), Color.White);
+            Image icon = TitleUi.Panel(cell.Transform, "Icon", new Vector2(0, -4), new Vector2(124, 124), Color.White);
             icon.PreserveAspect = true;
-            Text name = TitleUi.Label(icon.Transform, "Name", "", 20, Vector2.Zero, new Vector2(112, 60), TitleUi.Cream);
+            Text name = TitleUi.Label(icon.Transform, "Name", "", 20, Vector2.Zero, new Vector2(120, 60), TitleUi.Cream);
             name.SupportRichText = false;
             line.itemImage[k] = icon;
-            line.numText[k] = TitleUi.Label(cell.Transform, "Num", "", 24, new Vector2(36, -56), new Vector2(76, 30), TitleUi.Cream, TextAnchor.MiddleRight);
-            line.valueText[k] = TitleUi.Label(cell.Transform, "Value", "", 22, new Vector2(-18, 56), new Vector2(110, 28), TitleUi.Gold, TextAnchor.MiddleLeft);
+            line.numText[k] = TitleUi.Label(cell.Transform, "Num", "", 30, new Vector2(30, -58), new Vector2(94, 40), TitleUi.Cream, TextAnchor.MiddleRight);
+            line.valueText[k] = TitleUi.Label(cell.Transform, "Value", "", 28, new Vector2(0, 58), new Vector2(CELL - 16, 36), TitleUi.Gold);
             line.numText[k].FontStyle = FontStyle.Bold;
         }
         return line;
