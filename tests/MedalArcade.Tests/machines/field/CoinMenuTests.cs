@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 
 namespace MedalArcade.Tests.Machines.Field;
@@ -22,8 +23,12 @@ public class CoinMenuTests : IDisposable
     private CoinMenu Display(string scene, long coins)
     {
         Globals.coins = coins;
+        // An empty scene of the name, for this load only: builders outlive a host, and later cases load the real ones.
         Scenes.Register(scene, () => { });
         host.LoadScene(scene);
+        LobbyScene.Register();
+        Scenes.Register(Globals.SCENE_TKM, () => AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM));
+        Scenes.Register(Globals.SCENE_FREEDOM_CARD, () => AreaGameScenes.BuildPlaceholder(Globals.SCENE_FREEDOM_CARD, Language.KEY.GameName_ZeverudAzoz));
         var menu = CoinMenuView.Create(TitleUi.Canvas("Canvas").Transform);
         host.Frame();
         return menu;

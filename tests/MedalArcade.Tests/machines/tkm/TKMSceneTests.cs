@@ -1,6 +1,8 @@
 using System.Numerics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Net;
@@ -19,15 +21,20 @@ public class TKMSceneTests
         Platform.ScreenWidth = 1280;
         Platform.ScreenHeight = 720;
         title.Load(Globals.SCENE_TKM);
+        // Builders outlive a host: later cases that load "TKM" expect the stand-in.
+        Scenes.Register(Globals.SCENE_TKM, () => AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM));
         title.RunUntil(() => MainConnector.IsConnected() && TKM_Insert.me is { Started: true }, "the field's start");
         var insert = TKM_Insert.me!;
         Globals.betCoin = 0;
         Globals.coins = 10;
 
-        // A press in the lower part of the screen, clear of the menu bar, reaches the insertion area.
-        Input.FeedPointer(new Vector2(900, 480), true);
+        // A press in the lower part of the screen, clear of the menu bar, reaches the insertion area once the
+        // loading cover has opened.
+        var at = new Vector2(900, 480);
+        title.RunUntil(() => EventSystem.Raycast(at)?.GetComponent<InsertArea>() is not null, "the slot under the finger");
+        Input.FeedPointer(at, true);
         title.Host.Frame();
-        Input.FeedPointer(new Vector2(900, 480), false);
+        Input.FeedPointer(at, false);
         title.Host.Frame();
         Assert.Equal(1, Globals.insertCoin);
         Assert.Equal("9", insert.cmScpt!.coinNum!.Value);
