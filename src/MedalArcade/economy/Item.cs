@@ -201,6 +201,22 @@ public sealed partial class Item : Component
     /// <summary>Empties the catalogue so that it loads again (in a new language).</summary>
     public static void ClearItemCatalogue() => langList.Clear();
 
+    /// <summary>Puts the process-wide item state back to its start (tests start each case afresh).</summary>
+    internal static void ResetShared()
+    {
+        ClearItemBox();
+        boxMax = 5;
+        nowUseItemList.Clear();
+        isUpdateNowUsedItemList = false;
+        rt = -1;
+        langList.Clear();
+        usedMessage.Clear();
+        boxReplies = 0;
+        boxArranged = true;
+        catalogueLoading = false;
+        me = null;
+    }
+
     public static string IconAddress(int itemID) => ICON_FOLDER + itemID.ToString(CultureInfo.InvariantCulture) + ".png";
 
     // The catalogue again, and an icon per row: two pending loads for the table, one per icon, each released
