@@ -78,17 +78,17 @@ public sealed class ItemTests
     [Fact]
     public void TheItemComponentCountsTheTableAndEveryIconUntilEachHasLoadedEvenWhenOneFails()
     {
-        // 300 has no icon in the folder: its load fails, and is still released.
-        using var world = new ItemWorld(icons: [100, 200, 12002], build: false);
+        // 200 has no icon in the folder: its load fails, and is still released.
+        using var world = new ItemWorld(icons: [100, 12002], build: false);
         Item item = EconomyOverlay.Add();
         Assert.True(FadeOut.PendingLoads >= 2);
         world.Step();
         world.Step(3);
         Assert.Equal(0, FadeOut.PendingLoads);
         Assert.Same(item, Item.me);
-        Assert.Equal([100, 200, 300, 12002], Item.langList.Keys);
-        Assert.Equal([100, 200, 12002], item.itemSprite.Keys.Order());
-        Assert.Null(item.GetItemIDToSprite(300));
+        Assert.Equal([100, 200, 12002], Item.langList.Keys);
+        Assert.Equal([100, 12002], item.itemSprite.Keys.Order());
+        Assert.Null(item.GetItemIDToSprite(200));
     }
 
     [Fact]
