@@ -36,7 +36,9 @@ internal sealed class ItemWorld : IDisposable
     private readonly AssetFolder assets = new();
     private readonly Dictionary<int, AudioClip> clips = [];
 
-    public ItemWorld(string csv = CSV, int[]? icons = null, bool build = true)
+    private readonly bool ownHost;
+
+    public ItemWorld(string csv = CSV, int[]? icons = null, bool build = true, GameHost? host = null)
     {
         Directory.CreateDirectory(prefs);
         Preferences.UseFolder(prefs);
@@ -52,7 +54,8 @@ internal sealed class ItemWorld : IDisposable
         File.WriteAllText(table, csv);
         foreach (int id in icons ?? IconIds)
             assets.Picture(Item.IconAddress(id));
-        Host = new GameHost(new FakeClock(Time.FixedStep));
+        ownHost = host == null;
+        Host = host ?? new GameHost(new FakeClock(Time.FixedStep));
         Host.Frame();
         SE_UI.ResetShared();
         var ui = new GameObject("SE_UI");
@@ -106,7 +109,8 @@ internal sealed class ItemWorld : IDisposable
 
     public void Dispose()
     {
-        Host.Shutdown();
+        if (ownHost)
+            Host.Shutdown();
         Item.ResetShared();
         SE_UI.ResetShared();
         SE_UI.se = null;
