@@ -31,7 +31,7 @@ public sealed class ItemBoxTests : IDisposable
 
     private static string[] Expected((int Id, int Num, int, int)[] box) => [.. box.Select(s => s.Id == 0 ? "" : "x" + s.Num)];
 
-    public static TheoryData<string> Arrangements => ["equal stacks", "new stack", "gap", "second login", "lock", "overlapping reloads", "replies in one frame"];
+    public static TheoryData<string> Arrangements => ["equal stacks", "new stack", "gap", "second login", "lock", "overlapping reloads", "replies in one frame", "smaller box"];
 
     [Theory]
     [MemberData(nameof(Arrangements))]
@@ -95,6 +95,13 @@ public sealed class ItemBoxTests : IDisposable
                 ItemWorld.Reply(5, [(200, 9, 0, 0), C]);
                 world.Step(4);
                 expected = [Empty, C, Empty, Empty, (200, 9, 0, 0)];
+                break;
+            case "smaller box":
+                // A saved place past the box is no place: the stack takes a free one instead of leaving the box.
+                world.Reload(10, B, C);
+                Move(0, 8);
+                world.Reload(5, B, C);
+                expected = [Empty, C, Empty, Empty, B];
                 break;
             default:
                 world.Reload(5, B, C);

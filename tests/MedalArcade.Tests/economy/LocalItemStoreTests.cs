@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Economy;
+using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
@@ -22,7 +23,7 @@ public sealed class LocalItemStoreTests : IDisposable
         try
         {
             net.Connect();
-            world = new ItemWorld(host: net.Host);
+            world = new ItemWorld(csv: MedalArcade.Content.ItemContent.Csv(), host: net.Host);
             LocalArcade arcade = net.Arcade!;
             arcade.Accounts.AddAccount(ItemWorld.LOGIN, "pw", "Alice");
             key = arcade.Accounts.SignIn(net.Server!.Current!.Number, ItemWorld.LOGIN).UserID;
@@ -192,5 +193,63 @@ public sealed class LocalItemStoreTests : IDisposable
         Until(() => Chat.chatStruct.Any(l => l.chatMessage.Contains("could not be used", StringComparison.Ordinal)), "the refusal line");
         AssertSameBox();
         Assert.Equal(before, Item.itemBox.Count(s => s.itemID != 0));
+    }
+
+    private int JoinAreaWithABot(bool itemsAllowed)
+    {
+        int areaID;
+        int seat;
+        lock (net.Arcade!.Areas.Gate)
+        {
+            ArcadeArea area = net.Arcade.Areas.Game(Globals.GAME_TKM)
+                .First(a => !a.IsLocked && a.Seats.Any(s => s is { IsBot: true }) && a.Seats.Any(s => s == null));
+            area.CanUseItem = itemsAllowed;
+            areaID = area.ID;
+            seat = area.Seats.ToList().FindIndex(s => s == null);
+        }
+        CmSend.JoinArea(seat, areaID, "", "");
+        Until(() => AreaWindow.areaID == areaID, "the join");
+        return areaID;
+    }
+
+    [Fact]
+    public void InAnAreaAUseIsToldToEverySeatABotsUseBecomesALineAndABanRefusesEveryUse()
+    {
+        Chat.chatStruct.Clear();
+        int areaID = JoinAreaWithABot(itemsAllowed: true);
+        Box.ShowUseItemWindow(SlotOf(10003));
+        Box.UseItem();
+        Until(() => Chat.chatStruct.Any(l => RichText.Strip(l.chatMessage) == "Alice used Slot star(2)."), "the user's own use line");
+        AssertSameBox();
+
+        Assert.NotEqual(0, store.BotUse(areaID));
+        Until(() => Chat.chatStruct.Count(l => l.chatMessage.Contains(" used ", StringComparison.Ordinal)) == 2, "the bot's use line");
+
+        lock (net.Arcade!.Areas.Gate)
+            net.Arcade.Areas.All.First(a => a.ID == areaID).CanUseItem = false;
+        int pieces = store.StacksOf(key).First(s => s.Id == 10003).Num;
+        Box.ShowUseItemWindow(SlotOf(10003));
+        Box.UseItem();
+        Until(() => Chat.chatStruct.Any(l => RichText.Strip(l.chatMessage) == "The item could not be used."), "the refusal");
+        Assert.Equal(pieces, store.StacksOf(key).First(s => s.Id == 10003).Num);
+        Chat.chatStruct.Clear();
+    }
+
+    [Fact]
+    public void ATimedItemRunsDownOnTheServersClockAndLeavesAtZero()
+    {
+        DateTime now = new(2026, 12, 18, 20, 0, 0, DateTimeKind.Utc);
+        store.Now = () => now;
+        store.Read(key, b => { b.InUse.Clear(); return 0; });
+        Box.ShowUseItemWindow(SlotOf(12002));
+        Box.UseItem();
+        Until(() => Item.nowUseItemList is [{ itemID: 12002, value2: 15 }], "15 minutes left");
+        now = now.AddMinutes(9.5);
+        Reload();
+        Assert.Equal(6, Assert.Single(Item.nowUseItemList).value2);
+        Assert.True(Item.IsNowUseItem(12002));
+        now = now.AddMinutes(5.5);
+        Reload();
+        Assert.Empty(Item.nowUseItemList);
     }
 }
