@@ -47,8 +47,8 @@ public sealed class LocalItemStoreTests : IDisposable
 
     private Item Box => world.Item;
 
-    private void Until(Func<bool> condition, string what) =>
-        Assert.True(net.RunUntilReal(condition), $"{what}: " + string.Join(" | ", net.Logged));
+    private void Until(Func<bool> condition, string what, double seconds = 5) =>
+        Assert.True(net.RunUntilReal(condition, TimeSpan.FromSeconds(seconds)), $"{what}: " + string.Join(" | ", net.Logged.TakeLast(8)));
 
     private int Requests(int id) => net.Server!.History.Count(r => r.CommandId == id);
 
@@ -154,8 +154,10 @@ public sealed class LocalItemStoreTests : IDisposable
             Box.ynScpt!.YesButton();
             net.Host.RunFrames(3);
         }
-        Until(() => world.Plays(14) == 2, "two messages");
-        Until(() => Requests(CmCommand.SE_GET_ITEM) == before + 4, "a reload per discard and per message");
+        Until(() => world.Plays(14) >= 2 && Requests(CmCommand.SE_GET_ITEM) >= before + 4, $"two messages ({world.Plays(14)}) and four reloads ({Requests(CmCommand.SE_GET_ITEM) - before})", 20);
+        net.Host.RunFrames(30);
+        Assert.Equal(2, world.Plays(14));
+        Assert.Equal(before + 4, Requests(CmCommand.SE_GET_ITEM));
         AssertSameBox();
         Assert.DoesNotContain(ClientStacks(), s => s.Item1 is 9999 or 10000);
     }
