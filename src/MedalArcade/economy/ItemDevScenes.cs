@@ -8,7 +8,8 @@ namespace MedalArcade.Economy;
 /// <summary>
 /// "DevItemBox": the TKM stand-in with a filled item box open (icons, counts, values, a locked item, an id the
 /// catalogue lacks, purchase cells). The setting "devitem.view" picks what else shows: "info" the information
-/// window of the first stack, "banner" the sliding banner of three items in use, "strip" an item message.
+/// window of the first stack, "banner" the sliding banner of three items in use, "strip" an item message, "roster"
+/// the roster panel with its slots of the items in use.
 /// </summary>
 public static class ItemDevScenes
 {
@@ -20,6 +21,11 @@ public static class ItemDevScenes
     {
         AreaOverlay overlay = AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM);
         Item item = overlay.areaWindow.itemScpt!;
+        if (Settings.GetString("devitem.view", "") == "roster")
+        {
+            overlay.areaWindow.isShow = true;
+            overlay.areaWindow.panel!.AnchoredPosition = new System.Numerics.Vector2(AreaWindow.SHOWN_X, 0);
+        }
         item.StartRoutine(Show(item, Settings.GetString("devitem.view", "")));
     }
 
@@ -38,14 +44,14 @@ public static class ItemDevScenes
         Item.AddNowUseItemList(10004, 0, 45);
         Item.boxArranged = true;
         Preferences.SetInt(Item.LockKey(10003), 1);
-        if (view != "banner")
+        if (view is not ("banner" or "roster"))
         {
             item.itemWindow?.OpenWindow();
             yield return item.CheckMyItemBox(false);
         }
         if (view == "info")
             item.ShowUseItemWindow(1);
-        else if (view == "banner")
+        else if (view is "banner" or "roster")
             item.UpdateNowUseItem();
         else if (view == "strip")
             Item.usedMessage.Enqueue(Language.GetKeyToString(Language.KEY.ThrewItem));

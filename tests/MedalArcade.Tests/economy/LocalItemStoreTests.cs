@@ -154,7 +154,7 @@ public sealed class LocalItemStoreTests : IDisposable
             Box.ynScpt!.YesButton();
             net.Host.RunFrames(3);
         }
-        Until(() => world.Plays(14) >= 2 && Requests(CmCommand.SE_GET_ITEM) >= before + 4, $"two messages ({world.Plays(14)}) and four reloads ({Requests(CmCommand.SE_GET_ITEM) - before})", 20);
+        Until(() => world.Plays(14) >= 2 && Requests(CmCommand.SE_GET_ITEM) >= before + 4, "two messages and four reloads", 20);
         net.Host.RunFrames(30);
         Assert.Equal(2, world.Plays(14));
         Assert.Equal(before + 4, Requests(CmCommand.SE_GET_ITEM));
