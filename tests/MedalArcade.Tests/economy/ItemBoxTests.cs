@@ -229,6 +229,12 @@ public sealed class ItemBoxTests : IDisposable
         Assert.Equal(marketPick, Market.rt2);
         Assert.Equal(tradePick, trade.selectRt);
         Assert.Equal(moved ? [Empty, C, B, Empty, Empty] : [B, C, Empty, Empty, Empty], ItemWorld.Box());
+        if (marketPick >= 0 || tradePick >= 0)
+        {
+            // The picker reads the stack as it was tapped, whatever reload comes before it looks.
+            world.Reload(5, N, B);
+            Assert.Equal(C, (Box.selectedStack!.itemID, Box.selectedStack.num, Box.selectedStack.value1, Box.selectedStack.value2));
+        }
 
         Box.CloseItemWindow();
         Assert.Equal((Item.NO_PICK, Item.NO_PICK), (Market.rt2, trade.selectRt));
