@@ -78,14 +78,15 @@ public sealed class EconomyOverlay : Component
         overlay.item = item;
         item.lockSprite = ItemLockBadge.Make();
 
-        BuildSlidingBanner(holder.Transform, item);
-        BuildStrip(holder.Transform, item);
         BuildBoxWindow(holder.Transform, item, rosterSlots == null);
         if (rosterSlots != null)
             BuildRosterSlots(rosterSlots, slotsAt, item);
         BuildInfoWindow(holder.Transform, item);
         BuildActiveInfoWindow(holder.Transform, item);
         BuildMovePrompt(holder.Transform, item);
+        // Over the box and its windows: a use made in the box shows its banner at once.
+        BuildSlidingBanner(holder.Transform, item);
+        BuildStrip(holder.Transform, item);
         item.ynScpt = WindowPrefabs.CreateYesNoWindow(holder.Transform, name: "ItemYesNo");
         item.okScpt = WindowPrefabs.CreateYesNoWindow(holder.Transform, okOnly: true, name: "ItemOk");
 
