@@ -4,20 +4,16 @@ using SkiaSharp;
 
 namespace MedalArcade.Content;
 
-/// <summary>What the chat reads: the stamp table "stamp.csv" with a picture per stamp and a default picture, and the
-/// stand-in item table "item.csv" whose names the used-item lines show.</summary>
+/// <summary>What the chat reads: the stamp table "stamp.csv" with a picture per stamp and a default picture.</summary>
 public static class ChatContent
 {
     public const string StampTable = "Assets/System/Language/stamp.csv";
-    public const string ItemTable = "Assets/System/Language/item.csv";
     public const string StampFolder = "Assets/Sprites/Stamp/";
     public const int StampSize = 256;
 
     /// <summary>One stamp: its texts per language (plain text, what the effect does, effect text) and how it is drawn.
     /// "¥¥" in a text is a line break and ";" in the effect's description a comma, as the table writes them.</summary>
     public sealed record Stamp(int Id, string Word, SpriteTone Tone, int Face, string[] Ja, string[] En, string[] Zh);
-
-    public sealed record ItemRow(int Id, string JaName, string JaEffect, string EnName, string EnEffect, string ZhName, string ZhEffect);
 
     public static readonly IReadOnlyList<Stamp> Stamps =
     [
@@ -39,22 +35,10 @@ public static class ChatContent
             ["Huh?", "Floats a question mark; overhead", "What just¥¥happened?"], ["咦？", "头上;冒出问号", "怎么¥¥回事？"]),
     ];
 
-    public static readonly IReadOnlyList<ItemRow> Items =
-    [
-        new(1001, "ガチャチケット", "ガチャを1回引けます", "Gacha ticket", "One gacha pull", "扭蛋券", "可抽一次扭蛋"),
-        new(10001, "コインブースター", "獲得コインが{0}%増えます;{1}分間", "Coin booster", "Coins won +{0}%; for {1} min", "代币加成", "获得代币增加{0}%;持续{1}分钟"),
-        new(10002, "チェッカー強化", "チェッカー入賞率アップ;{0}回", "Checker boost", "Checkers hit more often; {0} times", "检测器强化", "检测器命中率提高;{0}次"),
-        new(10003, "スロットスター", "スロットの当たりが{0}倍", "Slot star", "Slot hits x{0}", "老虎机之星", "老虎机中奖{0}倍"),
-        new(11001, "リーチの御守り", "リーチが出やすくなります;{0}回", "Reach charm", "More reaches; {0} times", "听牌护身符", "更容易听牌;{0}次"),
-        new(12002, "ルーレットの女神", "ルーレットの配当アップ;{0}分間", "Roulette muse", "Higher roulette payouts; for {0} min", "轮盘女神", "轮盘赔率提高;持续{0}分钟"),
-        new(13001, "スタンプ箱", "スタンプの持てる数が{0}増えます", "Stamp box", "Holds {0} more stamps", "贴图箱", "可持有的贴图增加{0}个"),
-    ];
-
     /// <summary>Every file as (address, bytes, group).</summary>
     public static IEnumerable<(string Address, byte[] Bytes, string Group)> Generate()
     {
         yield return (StampTable, Encoding.UTF8.GetBytes(StampCsv()), "preload");
-        yield return (ItemTable, Encoding.UTF8.GetBytes(ItemCsv()), "preload");
         yield return (StampFolder + "Default.png", Png(surface => PaintDefault(surface.Canvas)), "preload");
         foreach (var stamp in Stamps)
         {
@@ -82,17 +66,6 @@ public static class ChatContent
                 }
             }
             sb.Append('\n');
-        }
-        return sb.ToString();
-    }
-
-    /// <summary>A header line, then id and the name and effect text of Japanese, English and Chinese.</summary>
-    public static string ItemCsv()
-    {
-        var sb = new StringBuilder("id,ja_name,ja_effect,en_name,en_effect,zh_name,zh_effect\n");
-        foreach (var i in Items)
-        {
-            sb.Append(CultureInfo.InvariantCulture, $"{i.Id},{i.JaName},{i.JaEffect},{i.EnName},{i.EnEffect},{i.ZhName},{i.ZhEffect}\n");
         }
         return sb.ToString();
     }

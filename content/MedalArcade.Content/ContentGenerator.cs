@@ -48,6 +48,7 @@ public static class ContentGenerator
         files.AddRange(EventContent.Generate());
         files.AddRange(CoinArt.Generate().Select(p => (p.Address, p.Bytes, "preload")));
         files.AddRange(JackpotContent.Generate());
+        files.AddRange(ItemContent.Generate());
 
         foreach (var effect in SoundTable.Effects)
         {

@@ -30,5 +30,6 @@ public static class SceneCatalog
         SG_DevScene.Register();
         EventScenes.Register();
         TKMScene.Register();
+        Economy.ItemDevScenes.Register();
     }
 }

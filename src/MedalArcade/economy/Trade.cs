@@ -19,6 +19,9 @@ public sealed class Trade : Component
     public bool canTrade = true;
 
     public int rt;
+
+    /// <summary>The box slot the item box picked for the trade; -2 when its window closed without a pick.</summary>
+    public int selectRt = -1;
     public int yourSeatID;
     public TradeStruct tradeStruct = new();
 

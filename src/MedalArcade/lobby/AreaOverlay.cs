@@ -118,7 +118,6 @@ public sealed class AreaOverlay : Component
         WindowPrefabs.LoadInto(frame, WindowPrefabs.UI + "Window/Frame.png");
         var area = panelObj.AddComponent<AreaWindow>();
         area.panel = panel;
-        item = panelObj.AddComponent<Item>();
 
         float top = PANEL_SIZE.Y / 2;
         TitleUi.Picture(panelObj.Transform, "Header", WindowPrefabs.UI + "Window/Header.png", new Vector2(0, top - 60), new Vector2(PANEL_SIZE.X - 80, 84), sliced: true);
@@ -142,15 +141,8 @@ public sealed class AreaOverlay : Component
                 TitleUi.Cream, TextAnchor.MiddleLeft));
         }
 
-        // The items in use, their values over their slots.
-        float bottom = -top + 132;
-        for (int i = 0; i < 5; i++)
-        {
-            Image slot = TitleUi.Picture(panelObj.Transform, $"UseItem ({i})", WindowPrefabs.UI + "Area/ItemSlot.png", new Vector2(-300 + i * 150, bottom), new Vector2(136, 64), sliced: true);
-            item.nowUseItemSlots.Add(slot.GameObject);
-            item.nowUseItemTexts.Add(TitleUi.Label(slot.Transform, "Value", "", 24, Vector2.Zero, new Vector2(128, 56), TitleUi.Gold));
-            slot.GameObject.SetActive(false);
-        }
+        // The items in use in their slots, and the item box with its button, from the economy's layer.
+        item = EconomyOverlay.Add(panelObj.Transform, new Vector2(0, -top + 132));
         TitleUi.Button(panelObj.Transform, "RuleButton", "Blank", Language.GetKeyToString(Language.KEY.AreaRule),
             new Vector2(-220, -top + 55), new Vector2(400, 76), () => GameRule.me?.OpenWindow(), 30);
         TitleUi.Button(panelObj.Transform, "LeaveButton", "BlankRed", Language.GetKeyToString(Language.KEY.ReturnToTheLobby),

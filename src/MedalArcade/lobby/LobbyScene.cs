@@ -59,6 +59,7 @@ public static class LobbyScene
 
         options.Transform.SetAsLastSibling();
         lobbyObj.SetActive(true);
+        Economy.EconomyOverlay.Add();
     }
 
     private static void BuildHeader(Transform root, NewLobby lobby, WindowSystem options)

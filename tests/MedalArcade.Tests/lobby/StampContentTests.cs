@@ -1,6 +1,5 @@
 using MedalArcade.Content;
 using MedalArcade.Core;
-using MedalArcade.Economy;
 using MedalArcade.Engine.Assets;
 using MedalArcade.Lobby;
 
@@ -12,13 +11,12 @@ public class StampContentTests
     [InlineData(Language.JAPANESE)]
     [InlineData(Language.ENGLISH)]
     [InlineData(Language.CHINESE)]
-    public void TheGeneratedTablesParseWholeInEveryLanguageAndEveryStampHasAPicture(int lang)
+    public void TheGeneratedStampTableParsesWholeInEveryLanguageAndEveryStampHasAPicture(int lang)
     {
         using var world = new ChatWorld();
         var files = ChatContent.Generate().ToDictionary(f => f.Address, f => f.Bytes);
 
         StampLang.Parse(System.Text.Encoding.UTF8.GetString(files[StampLang.ADDRESS]), lang);
-        Item.ParseItemCatalogue(System.Text.Encoding.UTF8.GetString(files[Item.CATALOGUE_ADDRESS]), lang);
 
         Assert.Equal(ChatContent.Stamps.Select(s => s.Id), StampLang.langList.Keys);
         Assert.All(StampLang.langList.Values, row =>
@@ -30,7 +28,6 @@ public class StampContentTests
             Assert.True(files.ContainsKey(StampLoader.StampAddress(row.itemID)));
         });
         Assert.True(files.ContainsKey(StampLoader.DEFAULT_ADDRESS));
-        Assert.Equal(ChatContent.Items.Select(i => i.Id), Item.langList.Keys);
         Assert.All(files.Where(f => f.Key.EndsWith(".png", StringComparison.Ordinal)), f =>
         {
             var image = ImageDecoder.Decode(f.Value);
