@@ -111,6 +111,7 @@ public static class SpriteTable
         }
 
         AreaSprites.AddTo(s);
+        TknContent.AddSprites(s);
         return s;
     }
 }

@@ -25,5 +25,6 @@ public static class SceneCatalog
         AreaGameScenes.Register();
         // After the stand-ins: the built machine takes its scene's name over.
         TKMScene.Register();
+        MedalArcade.Machines.TKN.TKNScene.Register();
     }
 }
