@@ -23,12 +23,12 @@ public static class TKNScene
     /// <summary>Stock added at start (for looking at a full stock).</summary>
     public const string STOCK_SETTING = "tkn.stock";
 
-    public static readonly Vector3 CameraPosition = new(0, 10.5f, 5f);
-    public static readonly Vector3 CameraEuler = new(30f, 180, 0);
+    public static readonly Vector3 CameraPosition = new(0, 9.5f, 4f);
+    public static readonly Vector3 CameraEuler = new(24f, 180, 0);
     public const float CAMERA_FOV = 55f;
 
     /// <summary>The slot's window over the backboard: the reels stand in front of it, coins fall behind them.</summary>
-    public static readonly Vector3 SlotPosition = new(0, 12.2f, TKNField.BoardZ + 0.4f);
+    public static readonly Vector3 SlotPosition = new(0, 9.2f, TKNField.BoardZ + 0.4f);
     public const float SLOT_SCALE = 0.55f;
 
     public const string SYMBOL_TEMPLATE = "TKN/Symbol";
@@ -38,7 +38,7 @@ public static class TKNScene
 
     public static TKN_Input Build(int threads = 0)
     {
-        SceneBasics.Add(null);
+        SceneBasics.Add(null, online: false);
         BGM.Create(null, [TKN_Assets.Music]);
         SE.Create(null, Enumerable.Range(0, TKN_Assets.SOUNDS).Select(TKN_Assets.Sound));
         var machine = new GameObject("TKN");
@@ -123,7 +123,7 @@ public static class TKNScene
         }
         back.sideAnimObj = [.. sides];
         var top = new GameObject("Top");
-        top.Transform.Position = new Vector3(0, 16.3f, TKNField.BoardZ + 0.3f);
+        top.Transform.Position = new Vector3(0, 11.6f, TKNField.BoardZ + 0.3f);
         top.Transform.EulerAngles = new Vector3(0, 180, 0);
         var left = new GameObject("TopLeft", top.Transform);
         left.Transform.LocalPosition = new Vector3(0.642f, 0, 0);
@@ -244,7 +244,10 @@ public static class TKNScene
         var banner = bannerImage.GameObject.AddComponent<TKN_Slot_Reach>();
         Strip(canvas);
 
-        var slot = machine.AddComponent<TKN_Slot>();
+        // Filled in before it wakes: the slot starts its loads when it is created.
+        var slotGo = new GameObject("Slot");
+        slotGo.SetActive(false);
+        var slot = slotGo.AddComponent<TKN_Slot>();
         slot.slotStockAsset = [.. Enumerable.Range(0, TKN_Assets.STOCK_ICONS).Select(TKN_Assets.Stock)];
         slot.slotPrefabAsset = [.. Enumerable.Range(0, TKN_Assets.SYMBOLS).Select(s => $"{SYMBOL_TEMPLATE}{s}")];
         slot.effectAsset = [SPARKLE_TEMPLATE];
@@ -257,28 +260,32 @@ public static class TKNScene
         {
             WindowPrefabs.LoadInto(icon, TKN_Assets.Stock(0));
         }
+        slotGo.SetActive(true);
         return slot;
     }
 
     // The ball-slot strip rolls in the cabinet's top panel.
     private static void Strip(Transform canvas)
     {
-        var panel = TitleUi.Panel(canvas, "TopPanel", new Vector2(0, 480), new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH), new Color(0.05f, 0.04f, 0.08f, 0.85f));
+        var panel = TitleUi.Panel(canvas, "TopPanel", new Vector2(560, 400), new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH), new Color(0.05f, 0.04f, 0.08f, 0.85f));
         panel.GameObject.AddComponent<Mask>();
-        var strip = TitleUi.Node(panel.Transform, "Strip", Vector2.Zero, new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH));
+        var cells = TitleUi.Node(panel.Transform, "Strip", Vector2.Zero, new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH));
         var bgs = new Image[TKN_SphereSlot.VISIBLE];
         var fronts = new Image[TKN_SphereSlot.VISIBLE];
         for (var e = 0; e < TKN_SphereSlot.VISIBLE; e++)
         {
             var x = (e - 2.5f) * TKN_SphereSlot.CELL_WIDTH;
-            bgs[e] = TitleUi.Panel(strip.Transform, "Bg" + e, new Vector2(x, 0), new Vector2(110, 110), Color.White);
-            fronts[e] = TitleUi.Panel(strip.Transform, "Front" + e, new Vector2(x, 0), new Vector2(110, 110), Color.White);
+            bgs[e] = TitleUi.Panel(cells.Transform, "Bg" + e, new Vector2(x, 0), new Vector2(110, 110), Color.White);
+            fronts[e] = TitleUi.Panel(cells.Transform, "Front" + e, new Vector2(x, 0), new Vector2(110, 110), Color.White);
         }
-        var sphere = panel.GameObject.AddComponent<TKN_SphereSlot>();
+        var strip = new GameObject("SphereSlot");
+        strip.SetActive(false);
+        var sphere = strip.AddComponent<TKN_SphereSlot>();
         sphere.sphereSlotBgAsset = [.. Enumerable.Range(0, 4).Select(TKN_Assets.StripBg)];
         sphere.sphereSlotFrontAsset = [.. Enumerable.Range(0, 5).Select(TKN_Assets.StripFront)];
-        sphere.sphereSlotParent = strip.RectTransform;
+        sphere.sphereSlotParent = cells.RectTransform;
         sphere.sphereSlotBgObj = bgs;
         sphere.sphereSlotFrontObj = fronts;
+        strip.SetActive(true);
     }
 }
