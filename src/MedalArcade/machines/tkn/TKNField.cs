@@ -119,32 +119,47 @@ public sealed class TKNField
         };
     }
 
-    // The thrown coins strike the backboard high up and drop into a funnel that slopes to the middle and forward,
-    // leaving them over the pusher just in front of the scraper, whatever x they were thrown from.
+    // The thrown coins strike the backboard high up and drop into a hopper whose sides slope to a chute in the
+    // middle that leads forward, leaving them over the pusher just in front of the scraper, whatever x they came from.
     private static void Hopper(Transform root, bool visual)
     {
         var glass = new Color(0.3f, 0.34f, 0.45f, 1f);
-        Part(root, "Backboard", new(-7.5f, 6, BoardZ - 1), new(7.5f, 30, BoardZ), glass, visual);
-        Part(root, "HopperSideLeft", new(-7.5f, 4, BoardZ), new(-7f, 30, -14f), glass, visual);
-        Part(root, "HopperSideRight", new(7f, 4, BoardZ), new(7.5f, 30, -14f), glass, visual);
+        // Slippery glass, so that no coin rests leaning in a corner of the hopper.
+        Part(root, "Backboard", new(-7.5f, 0, BoardZ - 1), new(7.5f, 30, BoardZ), glass, visual).Friction = 0;
+        Part(root, "HopperSideLeft", new(-7.5f, 4, BoardZ), new(-7f, 30, -14f), glass, visual).Friction = 0;
+        Part(root, "HopperSideRight", new(7f, 4, BoardZ), new(7.5f, 30, -14f), glass, visual).Friction = 0;
+        var length = -14.6f - (BoardZ - 1);
+        var middle = (BoardZ - 1 + -14.6f) / 2;
+        // The chute in the middle leans 40° forward and ends over the scraper's front; its back reaches into the board.
+        Tilted(root, "HopperChute", new(0, 6.1f, middle), new(40, 0, 0), new(3.4f, 1f, length), glass, visual);
+        // Rails up to the sides' undersides keep a coin that comes off one side from crossing under the other.
+        Tilted(root, "ChuteRailLeft", new(-1.65f, 7.3f, middle), new(40, 0, 0), new(0.1f, 2.4f, length), glass, visual);
+        Tilted(root, "ChuteRailRight", new(1.65f, 7.3f, middle), new(40, 0, 0), new(0.1f, 2.4f, length), glass, visual);
         foreach (var sign in new[] { -1f, 1f })
         {
-            var plate = new GameObject(sign < 0 ? "HopperLeft" : "HopperRight", root);
-            // Down toward the middle by 20° and toward the front by 15°.
-            plate.Transform.Position = new(sign * 4f, 6.4f, (BoardZ + -14.6f) / 2);
-            plate.Transform.EulerAngles = new(15, 0, sign * -20);
-            var size = new Vector3(6.6f, 0.3f, -14.6f - BoardZ + 0.6f);
-            var col = plate.AddComponent<BoxCollider>();
-            col.Size = size;
-            col.Friction = 0.1f;
-            if (visual)
-            {
-                Look(plate, box, size, glass);
-            }
+            // Each side leans 50° down toward the chute and ends above it, so that its coins drop onto it.
+            var inner = 1.1f;
+            var width = 7f - inner;
+            var y = 8.6f + (width / 2 * MathF.Tan(50 * MathF.PI / 180));
+            Tilted(root, sign < 0 ? "HopperLeft" : "HopperRight", new(sign * (inner + (width / 2)), y, middle), new(0, 0, sign * 50), new(width / MathF.Cos(50 * MathF.PI / 180), 1f, length), glass, visual);
         }
     }
 
-    private static void Part(Transform root, string name, Vector3 min, Vector3 max, Color colour, bool visual)
+    private static void Tilted(Transform root, string name, Vector3 at, Vector3 euler, Vector3 size, Color colour, bool visual)
+    {
+        var plate = new GameObject(name, root);
+        plate.Transform.Position = at;
+        plate.Transform.EulerAngles = euler;
+        var col = plate.AddComponent<BoxCollider>();
+        col.Size = size;
+        col.Friction = 0;
+        if (visual)
+        {
+            Look(plate, box, size, colour);
+        }
+    }
+
+    private static BoxCollider Part(Transform root, string name, Vector3 min, Vector3 max, Color colour, bool visual)
     {
         var go = new GameObject(name, root);
         go.Transform.Position = (min + max) / 2;
@@ -155,6 +170,7 @@ public sealed class TKNField
         {
             Look(go, box, max - min, colour);
         }
+        return col;
     }
 
     /// <summary>A mesh on a child that carries the scale, so that the part's collider keeps its own size.</summary>
