@@ -23,12 +23,12 @@ public static class TKNScene
     /// <summary>Stock added at start (for looking at a full stock).</summary>
     public const string STOCK_SETTING = "tkn.stock";
 
-    public static readonly Vector3 CameraPosition = new(0, 9.5f, 4f);
-    public static readonly Vector3 CameraEuler = new(24f, 180, 0);
-    public const float CAMERA_FOV = 55f;
+    public static readonly Vector3 CameraPosition = new(0, 10f, 5f);
+    public static readonly Vector3 CameraEuler = new(19f, 180, 0);
+    public const float CAMERA_FOV = 62f;
 
     /// <summary>The slot's window over the backboard: the reels stand in front of it, coins fall behind them.</summary>
-    public static readonly Vector3 SlotPosition = new(0, 9.2f, TKNField.BoardZ + 0.4f);
+    public static readonly Vector3 SlotPosition = new(0, 14.2f, TKNField.BoardZ + 0.4f);
     public const float SLOT_SCALE = 0.55f;
 
     public const string SYMBOL_TEMPLATE = "TKN/Symbol";
@@ -109,21 +109,21 @@ public static class TKNScene
         var sides = new List<SpriteRenderer>();
         foreach (var sign in new[] { -1f, 1f })
         {
-            // The pieces slide along z in the side walls' frame, on the inner face of each wall.
+            // The pieces slide along the field on the inner face of each side wall.
             var holder = new GameObject(sign < 0 ? "SideLeft" : "SideRight");
-            holder.Transform.Position = new Vector3(sign * (TKNField.HalfWidth - 0.02f), 4.5f, -10f);
-            holder.Transform.EulerAngles = new Vector3(0, sign * 90, 0);
+            holder.Transform.Position = new Vector3(sign * (TKNField.HalfWidth - 0.02f), 3.6f, -9f);
             for (var i = 0; i < 3; i++)
             {
                 var piece = new GameObject("Piece", holder.Transform);
                 piece.Transform.LocalPosition = new Vector3(0, 0, i * 2.6f);
-                piece.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+                // Flat on the wall's inner face, the long side along the field.
+                piece.Transform.LocalEulerAngles = new Vector3(0, sign * 90, 90);
                 sides.Add(SpriteOn(piece, TKN_Assets.Side));
             }
         }
         back.sideAnimObj = [.. sides];
         var top = new GameObject("Top");
-        top.Transform.Position = new Vector3(0, 11.6f, TKNField.BoardZ + 0.3f);
+        top.Transform.Position = new Vector3(0, 17.2f, TKNField.BoardZ + 0.3f);
         top.Transform.EulerAngles = new Vector3(0, 180, 0);
         var left = new GameObject("TopLeft", top.Transform);
         left.Transform.LocalPosition = new Vector3(0.642f, 0, 0);
