@@ -211,10 +211,10 @@ public static class TKNScene
             var sparkle = new GameObject("Sparkle") { Layer = TKN_Slot.SLOT_LAYER };
             var look = new GameObject("Look", sparkle.Transform) { Layer = TKN_Slot.SLOT_LAYER };
             SpriteOn(look, TKN_Assets.Sparkle).Additive = true;
-            // Bursts open, then fades out; the effect's owner removes it.
+            // Bursts open, then fades out (on the child: the effect scales the root); the effect removes it.
             sparkle.AddComponent<TKN_SlotAnimator>();
             var burst = new AnimationClip("Burst", 1f);
-            burst.Tracks.Add(new AnimationTrack("", AnimationProperty.LocalScale, new(0, Vector4.Zero), new(0.25f, new Vector4(1.4f, 1.4f, 1.4f, 0)), new(0.4f, Vector4.One)));
+            burst.Tracks.Add(new AnimationTrack("Look", AnimationProperty.LocalScale, new(0, Vector4.Zero), new(0.25f, new Vector4(1.4f, 1.4f, 1.4f, 0)), new(0.4f, Vector4.One)));
             burst.Tracks.Add(new AnimationTrack("Look", AnimationProperty.Color, new(0.4f, Vector4.One), new(1f, new Vector4(1, 1, 1, 0))));
             sparkle.AddComponent<AnimationPlayer>().Clips.Add(burst);
             return sparkle;
