@@ -24,6 +24,9 @@ public static class TKNScene
     /// <summary>Stock added at start (for looking at a full stock).</summary>
     public const string STOCK_SETTING = "tkn.stock";
 
+    /// <summary>1: a character cut-in every 4 s (to look at the notices).</summary>
+    public const string CUTIN_SETTING = "tkn.cutin";
+
     public static readonly Vector3 CameraPosition = new(0, 10f, 5f);
     public static readonly Vector3 CameraEuler = new(19f, 180, 0);
     public const float CAMERA_FOV = 62f;
@@ -34,6 +37,7 @@ public static class TKNScene
 
     public const string SYMBOL_TEMPLATE = "TKN/Symbol";
     public const string SPARKLE_TEMPLATE = "TKN/Sparkle";
+    public const string CUTIN_TEMPLATE = "TKN/CutIn";
 
     public static void Register() => Scenes.Register(SceneName, () => Build());
 
@@ -84,10 +88,9 @@ public static class TKNScene
         ThrowButton(canvas, vtk);
         var slot = Slot(machine, canvas);
         input.winNumSpriter = slot.winNumSpriter;
-        if (Settings.GetInt(STOCK_SETTING, 0) is > 0 and var stock)
-        {
-            machine.AddComponent<StockFiller>().count = stock;
-        }
+        var starter = machine.AddComponent<TKN_DevStarter>();
+        starter.stock = Settings.GetInt(STOCK_SETTING, 0);
+        starter.cutIns = Settings.GetInt(CUTIN_SETTING, 0) == 1;
         return input;
     }
 
@@ -206,6 +209,7 @@ public static class TKNScene
                 return reel;
             });
         }
+        TKN_Templates.Register(CUTIN_TEMPLATE, CutIn);
         TKN_Templates.Register(SPARKLE_TEMPLATE, () =>
         {
             var sparkle = new GameObject("Sparkle") { Layer = TKN_Slot.SLOT_LAYER };
@@ -219,6 +223,26 @@ public static class TKNScene
             sparkle.AddComponent<AnimationPlayer>().Clips.Add(burst);
             return sparkle;
         });
+    }
+
+    /// <summary>A character cut-in for the slot window's notices: two flickering background bands, the tinted
+    /// backdrop, the character and its hot-mark.</summary>
+    private static GameObject CutIn()
+    {
+        var root = GameObject.CreateUI("CutIn");
+        root.RectTransform!.SizeDelta = new Vector2(760, 240);
+        var backdrop = TitleUi.Panel(root.Transform, "Backdrop", Vector2.Zero, new Vector2(760, 240), new Color(1, 1, 1, 0.6f));
+        var a = TitleUi.Node(root.Transform, "BandsA", Vector2.Zero, new Vector2(760, 240));
+        var b = TitleUi.Node(root.Transform, "BandsB", Vector2.Zero, new Vector2(760, 240));
+        var cutin = root.AddComponent<TKN_Slot_Cutin>();
+        cutin.cutInBgA = [TitleUi.Panel(a.Transform, "Band", new Vector2(0, 90), new Vector2(760, 40), Color.White)];
+        cutin.cutInBgB = [TitleUi.Panel(b.Transform, "Band", new Vector2(0, -90), new Vector2(760, 40), Color.White)];
+        cutin.bgImage = backdrop;
+        cutin.characterImage = TitleUi.Panel(root.Transform, "Character", new Vector2(445, 0), new Vector2(220, 220), Color.White);
+        cutin.gekiatsuObj = TitleUi.Label(root.Transform, "Hot", "HOT!", 48, new Vector2(-424, -70), new Vector2(200, 70), TitleUi.Gold).GameObject;
+        cutin.characterAsset = [.. Enumerable.Range(0, TKN_Assets.CHARACTERS).Select(TKN_Assets.Character)];
+        cutin.colors = [.. TKN_Assets.CharacterColours.Select(c => new Color(c.R, c.G, c.B, 1))];
+        return root;
     }
 
     private static TKN_Slot Slot(GameObject machine, Transform canvas)
@@ -258,6 +282,7 @@ public static class TKNScene
         slot.slotStockAsset = [.. Enumerable.Range(0, TKN_Assets.STOCK_ICONS).Select(TKN_Assets.Stock)];
         slot.slotPrefabAsset = [.. Enumerable.Range(0, TKN_Assets.SYMBOLS).Select(s => $"{SYMBOL_TEMPLATE}{s}")];
         slot.effectAsset = [SPARKLE_TEMPLATE];
+        slot.yokokuAsset = [CUTIN_TEMPLATE];
         slot.slotStockObj = icons;
         slot.slotParent = reels.Transform;
         slot.slotCanvasParent = window.Transform;
