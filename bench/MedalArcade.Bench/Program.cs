@@ -10,8 +10,11 @@ switch (name)
     case "codec":
         CodecBench.Run(args.Skip(1).ToArray());
         break;
+    case "tkn":
+        TknFieldBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn");
         Environment.Exit(2);
         break;
 }

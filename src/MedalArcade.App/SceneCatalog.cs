@@ -31,5 +31,6 @@ public static class SceneCatalog
         EventScenes.Register();
         TKMScene.Register();
         Economy.ItemDevScenes.Register();
+        MedalArcade.Machines.TKN.TKNScene.Register();
     }
 }

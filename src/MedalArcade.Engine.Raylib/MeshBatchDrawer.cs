@@ -31,6 +31,7 @@ internal sealed unsafe class MeshBatchDrawer : IDisposable
         public int ViewProj;
         public int Ambient;
         public int Emission;
+        public int UvOffset;
         public int Texture;
         public int LightPos;
         public int LightDir;
@@ -140,6 +141,8 @@ internal sealed unsafe class MeshBatchDrawer : IDisposable
         }
         var emission = new Vector3(mat.EmissionColor.R, mat.EmissionColor.G, mat.EmissionColor.B);
         Rlgl.SetUniform(program.Emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
+        var offset = mat.MainTextureOffset;
+        Rlgl.SetUniform(program.UvOffset, &offset, (int)ShaderUniformDataType.Vec2, 1);
         if (texture is { } tex)
         {
             Rlgl.ActiveTextureSlot(0);
@@ -241,6 +244,7 @@ internal sealed unsafe class MeshBatchDrawer : IDisposable
             ViewProj = RL.GetShaderLocation(shader, "viewProj"),
             Ambient = RL.GetShaderLocation(shader, "ambient"),
             Emission = RL.GetShaderLocation(shader, "emission"),
+            UvOffset = RL.GetShaderLocation(shader, "uvOffset"),
             Texture = RL.GetShaderLocation(shader, "texture0"),
             LightPos = RL.GetShaderLocation(shader, "lightPos"),
             LightDir = RL.GetShaderLocation(shader, "lightDir"),

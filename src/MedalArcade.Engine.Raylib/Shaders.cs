@@ -21,6 +21,7 @@ internal static class Shaders
         layout(location = 12) in vec4 instanceColor;
         layout(location = 13) in mat3 instanceNormal;
         uniform mat4 viewProj;
+        uniform vec2 uvOffset;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -29,7 +30,7 @@ internal static class Shaders
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + uvOffset;
             fragNormal = normalize(instanceNormal * vertexNormal);
             fragTint = instanceColor;
             gl_Position = viewProj * world;

@@ -77,9 +77,9 @@ internal sealed class WorldBatcher
     }
 
     /// <summary>What a mesh item shares with the others of its batch: everything but its transform and colour.</summary>
-    private readonly record struct MeshKey(Mesh Mesh, Texture2D? Texture, Color Emission, bool Unlit, bool Additive, RectangleF? Clip)
+    private readonly record struct MeshKey(Mesh Mesh, Texture2D? Texture, System.Numerics.Vector2 Offset, Color Emission, bool Unlit, bool Additive, RectangleF? Clip)
     {
         public static MeshKey Of(MeshDrawItem m) =>
-            new(m.Mesh, m.Material.MainTexture, m.Material.EmissionColor, m.Material.Unlit || m.Material.Additive, m.Material.Additive, m.Clip);
+            new(m.Mesh, m.Material.MainTexture, m.Material.MainTextureOffset, m.Material.EmissionColor, m.Material.Unlit || m.Material.Additive, m.Material.Additive, m.Clip);
     }
 }

@@ -22,6 +22,7 @@ public sealed class Material
         EmissionColor = source.EmissionColor;
         Additive = source.Additive;
         Unlit = source.Unlit;
+        MainTextureOffset = source.MainTextureOffset;
         foreach (var (k, v) in source.textures)
         {
             textures[k] = v;
@@ -36,6 +37,9 @@ public sealed class Material
 
     /// <summary>Ignores the lights (colour and texture as they are).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>Shifts the main texture's coordinates (in texture widths and heights; it repeats).</summary>
+    public System.Numerics.Vector2 MainTextureOffset { get; set; }
 
     public Texture2D? MainTexture
     {

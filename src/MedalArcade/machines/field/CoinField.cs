@@ -60,23 +60,8 @@ public sealed class CoinField : Component
     /// <param name="threads">Threads for the physics step; 0 picks the machine's core count, at most 8.</param>
     public static CoinField Build(int threads = 0)
     {
-        var world = new PhysicsWorld(UnitScale)
-        {
-            Gravity = Gravity,
-            WorldSteps = 2,
-            SolverIterations = (4, 2),
-            ThreadCount = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount, 1, 8),
-            SleepSpeed = 0.05f,
-            SleepAngularSpeed = 0.2f,
-            SleepTime = 0.5f,
-            ContinuousSpeedThreshold = 6f,
-        };
-        Scenes.Active.Physics?.Dispose();
-        Scenes.Active.Physics = world;
-
-        var root = new GameObject("CoinField");
-        var field = root.AddComponent<CoinField>();
-        field.World = world;
+        var field = Create(threads);
+        var root = field.GameObject;
         var w = FieldHalfWidth;
         Static(root, "Floor", new(-w, 0, BackZ - 1), new(w, FloorTop, FrontEdgeZ));
         Static(root, "WallLeft", new(-w - 1, 0, BackZ - 1), new(-w, 7, SideOpenFromZ));
@@ -101,6 +86,30 @@ public sealed class CoinField : Component
             Edge(root, "SideEdgeLeft", true, new(-w - 4, -4, SideOpenFromZ - 0.5f), new(-w - 0.05f, FloorTop - 0.2f, FrontEdgeZ + 0.05f)),
             Edge(root, "SideEdgeRight", true, new(w + 0.05f, -4, SideOpenFromZ - 0.5f), new(w + 4, FloorTop - 0.2f, FrontEdgeZ + 0.05f)),
         ];
+        return field;
+    }
+
+    /// <summary>An empty field in the loaded scene: its own physics world with the tuned settings and the tuned coin
+    /// template, for a machine to lay its own floor, walls and edges into.</summary>
+    public static CoinField Create(int threads = 0)
+    {
+        var world = new PhysicsWorld(UnitScale)
+        {
+            Gravity = Gravity,
+            WorldSteps = 2,
+            SolverIterations = (4, 2),
+            ThreadCount = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount, 1, 8),
+            SleepSpeed = 0.05f,
+            SleepAngularSpeed = 0.2f,
+            SleepTime = 0.5f,
+            ContinuousSpeedThreshold = 6f,
+        };
+        Scenes.Active.Physics?.Dispose();
+        Scenes.Active.Physics = world;
+
+        var root = new GameObject("CoinField");
+        var field = root.AddComponent<CoinField>();
+        field.World = world;
         field.coinTemplate = MakeCoinTemplate();
         return field;
     }

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Numerics;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Rendering;
+using MedalArcade.Machines.Field;
+using MedalArcade.Machines.TKN;
+
+namespace MedalArcade.Bench;
+
+/// <summary>The test machine's field headless with 300 coins, the pusher, checker and nail moving and the cabinet
+/// animators running: one physics step per frame for 20 s of game time, on 8 physics threads.</summary>
+internal static class TknFieldBench
+{
+    public static void Run(string[] args)
+    {
+        var coins = args.Length > 0 ? int.Parse(args[0]) : 300;
+        const int frames = 1000;
+        Log.ConsoleLevel = LogKind.Error;
+        var host = new GameHost(new FakeClock(0.02));
+        var field = TKNField.Build(8, visual: false);
+        var machine = new GameObject("TKN");
+        machine.AddComponent<TKN_Data>();
+        var back = machine.AddComponent<TKN_BackAnim>();
+        back.sideAnimObj = [.. Enumerable.Range(0, 6).Select(i => new GameObject("Side" + i).AddComponent<SpriteRenderer>())];
+        back.topLeftObj = new GameObject("TopLeft").AddComponent<SpriteRenderer>();
+        back.topRightObj = new GameObject("TopRight").AddComponent<SpriteRenderer>();
+        machine.AddComponent<TKN_FieldAnim>().fieldSprite = [.. Enumerable.Range(0, 6).Select(i => new GameObject("Lamp" + i).AddComponent<SpriteRenderer>())];
+        for (var i = 0; i < coins; i++)
+        {
+            // Spread over the floor in front of the pusher and on its top, a little above, to settle.
+            var onPusher = i % 3 == 0;
+            var z = onPusher ? GameRandom.Range(-14.5f, -11.5f) : GameRandom.Range(-10.5f, -2.5f);
+            var y = (onPusher ? TKNField.PusherTop : TKNField.FloorTop) + 0.3f + (GameRandom.Value * 2f);
+            var coin = CoinField.Launch(field.Field.NewCoin(), new Vector3(GameRandom.Range(-2f, 2f), y, z), Vector3.Zero);
+            coin.Tag = Globals.TAG_COIN;
+        }
+        host.RunFrames(250); // settle
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (var f = 0; f < frames; f++)
+        {
+            sw.Restart();
+            host.Frame();
+            times[f] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"TKN field, {coins} coins, pusher, checker, nail and cabinet animations, {frames} frames of one physics step, 8 threads:");
+        Console.WriteLine($"  frame (physics step + update) median {times[frames / 2]:F3} ms, p95 {times[(int)(frames * 0.95)]:F3} ms, max {times[^1]:F3} ms");
+    }
+}
