@@ -176,7 +176,11 @@ public sealed class NewLobby : Component
     {
         iconLoads.ReleaseAll();
         if (me == this)
+        {
             me = null;
+            // The flag means the lobby runs; a scene reached without a join (sign-out, a lost link) is not the lobby.
+            isNowLobby = false;
+        }
     }
 
     private IEnumerator StartLobby()

@@ -30,10 +30,11 @@ internal sealed class RaceHost : IDisposable
         }
         for (int d = 0; d < 10; d++)
             assets.Picture(RacePanels.DIGITS + d + ".png", 30 + d, 2);
+        // Set before the scene loads: the race decides on its first loaded frame whether to ask for its state.
+        NewLobby.isNowLobby = inLobby;
         Area = new AreaHost();
         try
         {
-            NewLobby.isNowLobby = inLobby;
             // A scene catalogue registered earlier in the process may have added the pieces already.
             Manager = GameObject.FindObjectsOfType<VoravuManager>().FirstOrDefault()
                 ?? EventScenes.Build(Area.Overlay.noticePlace, Area.Overlay.eventPlace, bannersOnStart: false);
