@@ -7,7 +7,7 @@ using MedalArcade.UI;
 namespace MedalArcade.Games.NSlot;
 
 /// <summary>The N-slot controller: the latest spin, its double-up and the machine's state.</summary>
-public sealed class NS_Main : Component
+public sealed partial class NS_Main : Component
 {
     public static NS_Main? me;
 

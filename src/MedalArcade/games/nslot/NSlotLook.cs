@@ -1,0 +1,16 @@
+using MedalArcade.Engine.Graphics;
+
+namespace MedalArcade.Games.NSlot;
+
+/// <summary>The N-slot's colours and places the scene chooses, in one place.</summary>
+public static class NSlotLook
+{
+    /// <summary>A cell frame at rest: dim steel, so a lit frame stands out against the colour-cycling background.</summary>
+    public static readonly Color FrameNormal = new(0.45f, 0.47f, 0.55f);
+
+    /// <summary>A chained cell's frame: warm gold, the colour the arcade uses for wins.</summary>
+    public static readonly Color FrameShiny = new(1f, 0.84f, 0.2f);
+
+    /// <summary>Entries of the chain window: the round in play and the four after it, so a long chain is seen coming.</summary>
+    public const int CHAIN_WINDOW = 5;
+}
