@@ -35,6 +35,7 @@ public static partial class SpritePainter
             case SpriteStyle.Caption: Caption(canvas, box, spec.Text, spec.Tone); break;
             case SpriteStyle.Coin: Coin(canvas, box, spec.Tone, spec.Text == "ticket" ? "P" : "M"); break;
             case SpriteStyle.Lobby: Lobby(canvas, box, spec); break;
+            case SpriteStyle.NSlot: NSlot(canvas, box, spec); break;
             default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Style, "unknown sprite style");
         }
         canvas.Flush();

@@ -37,4 +37,6 @@ public enum SpriteStyle
     Coin,
     /// <summary>A picture of the lobby (game icons, seat marks, rule icons, rows, seats); the text names it.</summary>
     Lobby,
+    /// <summary>A picture of the N-slot (symbol, background, frame, line, panel, banner); the text names it.</summary>
+    NSlot,
 }

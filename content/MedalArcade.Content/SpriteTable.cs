@@ -111,6 +111,7 @@ public static class SpriteTable
         }
 
         AreaSprites.AddTo(s);
+        NSlotSprites.AddTo(s);
         return s;
     }
 }

@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Dev;
+using MedalArcade.Games.NSlot;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
@@ -25,5 +26,7 @@ public static class SceneCatalog
         AreaGameScenes.Register();
         // After the stand-ins: the built machine takes its scene's name over.
         TKMScene.Register();
+        NSlotScene.Register();
+        DevNSlot.Register();
     }
 }
