@@ -69,7 +69,7 @@ public sealed class DevNSlot : Component
                 StartRoutine(pay.ShowDividendWindow(50, NS_Slot.SLOT_MODE_SUPER_FEVER));
                 pay.ChangeBet(50, isLock: true);
                 yield return Wait.Seconds(3f);
-                main.nowBetMode = 2;
+                main.nowBetMode = 1;
                 main.UnlockBet();
                 yield return Wait.Seconds(3f);
                 main.ynScpt?.NoButton();

@@ -21,6 +21,7 @@ public static class NSlotScene
     public const float CELL_PITCH = 1.62f;
     public const float SYMBOL_SIZE = 1.44f;
     public const float CAMERA_FOV = 40f;
+    public const float PAY_WINDOW_Z = 27f;
 
     public static void Register() => Scenes.Register(Globals.SCENE_NSLOT, () => Build());
 
@@ -53,7 +54,7 @@ public static class NSlotScene
 
         var canvas = TitleUi.Canvas("NSlotCanvas").Transform;
         var dividend = PayWindow(root.Transform, main);
-        TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(0, -430), new Vector2(300, 90), main.UnlockBet, 34);
+        TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(760, -300), new Vector2(300, 90), main.UnlockBet, 34);
 
         CoinMenuView.Create(canvas);
         AreaOverlay.Add();
@@ -73,20 +74,21 @@ public static class NSlotScene
         bg.Transform.LocalPosition = new Vector3(0, 0, -NS_Bg.LAYER_FAR_Z + 60f);
         var look = bg.AddComponent<NS_Bg>();
         float h = NS_Bg.LayerSize.X / 2;
-        (Vector3 At, Vector3 Euler)[] sides =
+        // Each layer lies along z (its picture's long side); the walls are the floor turned about z.
+        (Vector3 At, float Roll)[] sides =
         [
-            (new Vector3(0, -h, 0), new Vector3(90, 0, 0)),
-            (new Vector3(0, h, 0), new Vector3(-90, 0, 0)),
-            (new Vector3(-h, 0, 0), new Vector3(90, 0, 90)),
-            (new Vector3(h, 0, 0), new Vector3(90, 0, -90)),
+            (new Vector3(0, -h, 0), 0), (new Vector3(0, h, 0), 180), (new Vector3(-h, 0, 0), -90), (new Vector3(h, 0, 0), 90),
         ];
         var layers = new List<SpriteRenderer>();
-        foreach (var (at, euler) in sides)
+        foreach (var (at, roll) in sides)
         {
             var holder = new GameObject("Layer" + layers.Count, bg.Transform);
-            holder.Transform.LocalPosition = at with { Z = NS_Bg.LAYER_FAR_Z };
-            holder.Transform.LocalEulerAngles = euler;
-            var sprite = holder.AddComponent<SpriteRenderer>();
+            holder.Transform.LocalPosition = at;
+            holder.Transform.LocalEulerAngles = new Vector3(0, 0, roll);
+            var lying = new GameObject("Picture", holder.Transform);
+            lying.Transform.LocalPosition = new Vector3(0, 0, NS_Bg.LAYER_FAR_Z);
+            lying.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            var sprite = lying.AddComponent<SpriteRenderer>();
             sprite.SortingOrder = -100;
             layers.Add(sprite);
         }
@@ -203,10 +205,10 @@ public static class NSlotScene
     {
         var at = new Vector3(0, CELL_PITCH * 2.4f, 0);
         main.feverObj = Sprite(parent, "Fever", "Fever.png", at, new Vector2(5.6f, 1.5f), 4).GameObject;
-        main.feverCountNum = Number(main.feverObj.Transform, "FeverCount", new Vector3(2.2f, 0, -0.05f));
+        main.feverCountNum = Number(main.feverObj.Transform, "FeverCount", new Vector3(2.6f, 0, -0.05f));
         main.feverMultiplierNum = Number(main.feverObj.Transform, "FeverMultiplier", new Vector3(-2.2f, 0, -0.05f));
         main.superFeverObj = Sprite(parent, "SuperFever", "SuperFever.png", at, new Vector2(5.6f, 1.5f), 4).GameObject;
-        main.superFeverCountNum = Number(main.superFeverObj.Transform, "SuperFeverCount", new Vector3(2.4f, 0, -0.05f));
+        main.superFeverCountNum = Number(main.superFeverObj.Transform, "SuperFeverCount", new Vector3(2.6f, 0, -0.05f));
         main.superFeverMultiplierNum = Number(main.superFeverObj.Transform, "SuperFeverMultiplier", new Vector3(-2.4f, 0, -0.05f));
         main.feverTotalObj = Sprite(parent, "FeverTotal", "FeverTotal.png", new Vector3(0, -CELL_PITCH * 2.25f, 0), new Vector2(5.6f, 0.93f), 4).GameObject;
         main.feverTotalNum = Number(main.feverTotalObj.Transform, "FeverTotalNum", new Vector3(1.2f, 0, -0.05f));
@@ -218,17 +220,18 @@ public static class NSlotScene
     private static NS_Dividend PayWindow(Transform parent, NS_Main main)
     {
         var go = new GameObject("Dividend", parent);
-        go.Transform.LocalPosition = new Vector3(0, 0, NS_Main.MAIN_SLOT_Z - 1f);
+        // Far enough back that its 17.1 units fit the view's height; its sorting order keeps it over the board.
+        go.Transform.LocalPosition = new Vector3(0, 0, PAY_WINDOW_Z);
         var window = go.AddComponent<SpriteRenderer>();
         Load(window, "PayWindow.png");
-        window.SortingOrder = 20;
+        window.SortingOrder = 9;
         var dividend = go.AddComponent<NS_Dividend>();
         dividend.windowSprite = window;
         float top = 6.6f, step = 1.5f;
         for (int i = 0; i < 8; i++)
         {
             float y = top - i * step;
-            dividend.dividendSymbols[i] = Sprite(go.Transform, "PaySymbol" + i, null, new Vector3(-2.4f, y, -0.05f), new Vector2(1.2f, 1.2f), 21);
+            dividend.dividendSymbols[i] = Sprite(go.Transform, "PaySymbol" + i, null, new Vector3(-2.4f, y, -0.05f), new Vector2(1.2f, 1.2f), NumSpriteRendererB.SORTING_ORDER);
             dividend.dividendNum[i] = Number(go.Transform, "PayNum" + i, new Vector3(1.4f, y, -0.05f), NumSpriteBase.TYPE.SLIDE, 25);
         }
         dividend.betNum = Number(go.Transform, "PayBet", new Vector3(0.8f, top - 8 * step, -0.05f), sorting: 25);
