@@ -30,7 +30,8 @@ public sealed class DevNSlot : Component
 
     private IEnumerator Loop()
     {
-        while (!FadeOut.isLoaded())
+        // Played in view: the loading cover has opened.
+        while (!FadeOut.isLoaded() || FadeOut.me is { IsOpen: false })
             yield return null;
         NS_Main main = GetComponent<NS_Main>()!;
         NS_Slot slot = GetComponent<NS_Slot>()!;
