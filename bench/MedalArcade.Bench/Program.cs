@@ -10,8 +10,11 @@ switch (name)
     case "codec":
         CodecBench.Run(args.Skip(1).ToArray());
         break;
+    case "nslot":
+        NSlotFrameBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, nslot");
         Environment.Exit(2);
         break;
 }
