@@ -12,9 +12,14 @@ public static partial class SpritePainter
         switch (kind)
         {
             case "symbol":
-                if (text.Length == 0)
-                    return; // the blank symbol is an empty cell
                 var r = Inset(box, 10);
+                if (text.Length == 0)
+                {
+                    // The blank symbol: an empty, dim plate.
+                    using var plate = Fill(color: Palette.Ink.WithAlpha(90));
+                    canvas.DrawRoundRect(r, 28, 28, plate);
+                    return;
+                }
                 Body(canvas, r, 28, spec.Tone, 5f, gloss: true);
                 Label(canvas, text, Inset(r, r.Height * 0.16f), text.Length <= 2 ? r.Height * 0.7f : r.Height * 0.34f, Palette.Cream, Palette.Ink.WithAlpha(200), 6);
                 break;
