@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Raylib;
 
 namespace MedalArcade.RenderBench;
 
@@ -28,7 +29,7 @@ internal sealed class PhysicsProbe : Component
         while (true)
         {
             yield return Wait.EndOfFixedStep;
-            pending += (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
+            pending += FrameTiming.Ms(stepStart, Stopwatch.GetTimestamp());
         }
     }
 }

@@ -12,4 +12,8 @@ public readonly record struct FrameTiming(
     double Canvas,
     double CanvasFinish,
     double Present,
-    int MeshDraws);
+    int MeshDraws)
+{
+    /// <summary>Milliseconds between two <see cref="System.Diagnostics.Stopwatch"/> timestamps.</summary>
+    internal static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+}

@@ -22,13 +22,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly GpuCache cache = new();
-    private int viewHandedness;
     private readonly FontAtlas regular;
     private readonly FontAtlas bold;
     private readonly WorldBatcher batcher = new();
     private readonly MeshBatchDrawer meshes = new();
-    private Shader soft;
     private readonly Dictionary<string, int> softLocs = [];
+    private Shader soft;
+    private int viewHandedness;
 
     public RaylibRenderer(FontAtlas regular, FontAtlas bold)
     {
@@ -64,10 +64,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var t3 = Stopwatch.GetTimestamp();
         Finish();
         var t4 = Stopwatch.GetTimestamp();
-        LastTimes = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        LastTimes = (FrameTiming.Ms(t0, t1), FrameTiming.Ms(t1, t2), FrameTiming.Ms(t2, t3), FrameTiming.Ms(t3, t4));
     }
-
-    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private void Finish()
     {

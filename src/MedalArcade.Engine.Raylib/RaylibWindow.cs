@@ -136,10 +136,11 @@ public sealed class RaylibWindow : IDisplayBackend
                 frames++;
                 if (FrameTimed is { } timed)
                 {
-                    var now = Stopwatch.GetTimestamp();
+                    var whole = FrameTiming.Ms(frameStart, Stopwatch.GetTimestamp());
+                    var drawing = FrameTiming.Ms(drawStart, drawEnd);
                     var (world, worldFinish, canvas, canvasFinish) = renderer.LastTimes;
-                    timed(new FrameTiming(Ms(frameStart, now), Ms(frameStart, now) - Ms(drawStart, drawEnd), Ms(drawStart, listBuilt),
-                        world, worldFinish, canvas, canvasFinish, Ms(presentStart, drawEnd), renderer.MeshDraws));
+                    timed(new FrameTiming(whole, whole - drawing, FrameTiming.Ms(drawStart, listBuilt), world, worldFinish, canvas, canvasFinish,
+                        FrameTiming.Ms(presentStart, drawEnd), renderer.MeshDraws));
                 }
                 if (pendingResolution is { } r)
                 {
@@ -176,8 +177,6 @@ public sealed class RaylibWindow : IDisplayBackend
         }
         return 0;
     }
-
-    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     public void SetResolution(int width, int height, bool fullScreen) => pendingResolution = (width, height, fullScreen);
 

@@ -28,16 +28,8 @@ internal sealed class WorldBatcher
             switch (item)
             {
                 case MeshDrawItem { Material.IsTransparent: false } m:
-                {
-                    var key = MeshKey.Of(m);
-                    if (!opaqueRun.TryGetValue(key, out var batch))
-                    {
-                        batch = Start(WorldBatchKind.Meshes, false, false, m.Clip);
-                        opaqueRun[key] = batch;
-                    }
-                    batch.Items.Add(m);
+                    AddOpaque(m);
                     break;
-                }
                 case MeshDrawItem m:
                     opaqueRun.Clear();
                     Join(m, WorldBatchKind.Meshes, m.Material.Additive, last => last is MeshDrawItem p && MeshKey.Of(p) == MeshKey.Of(m));
@@ -49,6 +41,17 @@ internal sealed class WorldBatcher
             }
         }
         return batches;
+    }
+
+    private void AddOpaque(MeshDrawItem m)
+    {
+        var key = MeshKey.Of(m);
+        if (!opaqueRun.TryGetValue(key, out var batch))
+        {
+            batch = Start(WorldBatchKind.Meshes, false, false, m.Clip);
+            opaqueRun[key] = batch;
+        }
+        batch.Items.Add(m);
     }
 
     private void Join(WorldDrawItem item, WorldBatchKind kind, bool additive, Func<WorldDrawItem, bool> sameLook)

@@ -67,7 +67,8 @@ internal static class Primitives
                 uv.Add(new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f - MathF.Sin(a) * 0.5f));
                 if (i < segments)
                 {
-                    idx.AddRange([centre, centre + 1 + i, centre + 2 + i]);
+                    // Both caps turn outwards, like the side: a renderer that culls hidden faces keeps them.
+                    idx.AddRange(y > 0 ? [centre, centre + 2 + i, centre + 1 + i] : [centre, centre + 1 + i, centre + 2 + i]);
                 }
             }
         }

@@ -97,8 +97,6 @@ public sealed class AreaOverlay : Component
         overlay.gameRule = BuildRuleWindow(root, services);
         overlay.kickSystem = services.AddComponent<KickSystem>();
         BuildPlayerWindow(root, area, overlay.kickSystem);
-        overlay.menu.targetWindows.Add(area.userInfoWindowSystem!);
-        overlay.menu.targetWindows.Add(overlay.gameRule.windowSystem!);
         OptionWindow.AddToMenu(overlay.menu, root);
         overlay.tutorial = TutorialManager.Create(root);
 

@@ -36,19 +36,19 @@ public class TKMSceneTests
         title.Host.Frame();
         Input.FeedPointer(at, false);
         title.Host.Frame();
-        Assert.Equal(1, Globals.insertCoin);
+        // The wallet, not the counters: a sync may fold them at any moment while the link comes and goes.
         Assert.Equal("9", insert.cmScpt!.coinNum!.Value);
 
         // A coin off the front is the player's at once on the display.
         var field = CoinDesigner.me!.coinField!;
         field.CreateCoin(new Vector3(0, CoinField.FloorTop - 0.5f, CoinField.FrontEdgeZ + 1), new(0, -3, 0));
-        title.RunUntil(() => Globals.payoutCoin == 1, "the front edge");
-        Assert.Equal("10", insert.cmScpt.coinNum.Value);
+        title.RunUntil(() => insert.cmScpt.coinNum.Value == "10", "the front edge on the display");
 
-        title.RunSeconds(10.2);
-        title.RunUntil(() => title.Server!.History.Count(r => r.CommandId == CmCommand.TKM_PAID_WIN) >= 2, "the second sync");
-        var sync = title.Server!.History.Where(r => r.CommandId == CmCommand.TKM_PAID_WIN).ElementAt(1).Decoder();
-        Assert.Equal((0L, 0L, 1L, 1L), (sync.DecodeInt64(), sync.DecodeInt64(), sync.DecodeInt64(), sync.DecodeInt64()));
+        insert.UpdatePO();
+        (long Payout, long Insert) Reported() => title.Server!.History.Where(r => r.CommandId == CmCommand.TKM_PAID_WIN)
+            .Select(r => r.Decoder()).Select(d => (d.DecodeInt64(), d.DecodeInt64(), d.DecodeInt64(), d.DecodeInt64()))
+            .Aggregate((0L, 0L), (sum, f) => (sum.Item1 + f.Item3, sum.Item2 + f.Item4));
+        title.RunUntil(() => Reported() == (1, 1), "the coins reported");
         Assert.Equal(10, Globals.coins);
     }
 }
