@@ -1,3 +1,4 @@
+using MedalArcade.Audio;
 using MedalArcade.Engine.Graphics;
 
 namespace MedalArcade.Games.NSlot;
@@ -13,4 +14,13 @@ public static class NSlotLook
 
     /// <summary>Entries of the chain window: the round in play and the four after it, so a long chain is seen coming.</summary>
     public const int CHAIN_WINDOW = 5;
+
+    public const int SOUNDS = 8;
+    public const int TRACKS = 3;
+
+    /// <summary>Game sound <paramref name="id"/> (0 to 7) of the scene's sound player.</summary>
+    public static string Sound(int id) => SoundAddresses.GameSound("NSlot" + id);
+
+    /// <summary>Music <paramref name="id"/>: 0 normal, 1 fever, 2 super fever.</summary>
+    public static string Track(int id) => SoundAddresses.Music("NSlot" + id);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
@@ -28,7 +29,8 @@ public static class NSlotScene
     /// <summary>Builds the scene into the loaded one and returns its controller.</summary>
     public static NS_Main Build()
     {
-        SceneBasics.Add(Globals.SCENE_NSLOT);
+        SceneBasics.Add(null);
+        BGM.Create(null, Enumerable.Range(0, NSlotLook.TRACKS).Select(NSlotLook.Track));
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.FieldOfView = CAMERA_FOV;
         camera.BackgroundColor = new Color(0.02f, 0.02f, 0.05f);
@@ -57,7 +59,7 @@ public static class NSlotScene
         TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(760, -300), new Vector2(300, 90), main.UnlockBet, 34);
 
         CoinMenuView.Create(canvas);
-        AreaOverlay.Add();
+        AreaOverlay.Add(Enumerable.Range(0, NSlotLook.SOUNDS).Select(NSlotLook.Sound));
         var dialogs = TitleUi.Canvas("NSlotDialogs");
         dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
         main.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "NSlotOk");
