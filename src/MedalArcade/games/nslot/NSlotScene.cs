@@ -167,9 +167,8 @@ public static class NSlotScene
             holder.Transform.LocalScale = new Vector3(lines[l].Length, 1, 1);
             var sprite = holder.AddComponent<SpriteRenderer>();
             Load(sprite, "Line.png");
-            sprite.DrawSize = new Vector2(1, 0.22f);
+            sprite.DrawSize = new Vector2(1, 0.34f);
             sprite.SortingOrder = 8;
-            sprite.Additive = true;
             main.hitLineObj[l] = sprite;
             holder.SetActive(false);
         }
