@@ -13,8 +13,11 @@ switch (name)
     case "tkn":
         TknFieldBench.Run(args.Skip(1).ToArray());
         break;
+    case "nslot":
+        NSlotFrameBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot");
         Environment.Exit(2);
         break;
 }

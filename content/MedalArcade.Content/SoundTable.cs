@@ -14,6 +14,7 @@ public static class SoundTable
 
     public static IReadOnlyList<MusicSpec> Music { get; } =
     [
+        .. NSlotSounds.Music(),
         new(MusicAddress(Globals.SCENE_FIRSTEST), 92, 60, false, 0.2f),
         new(MusicAddress(Globals.SCENE_TITLE), 118, 62, false, 0.6f),
         new(MusicAddress(Globals.SCENE_LOBBY), 108, 65, false, 0.4f),
@@ -67,6 +68,7 @@ public static class SoundTable
         TknContent.AddSounds(list);
         // The voice of system chat lines: a two-tone announcement chime.
         list.AddRange(GardenSounds.Effects());
+        list.AddRange(NSlotSounds.Effects());
         list.Add(new(SoundAddresses.Voice(103003), [new(0, 0.35f, 81, Wave.Bell, 0.5f), new(0.35f, 0.6f, 77, Wave.Bell, 0.5f)]));
         return list;
     }

@@ -36,6 +36,7 @@ public static partial class SpritePainter
             case SpriteStyle.Coin: Coin(canvas, box, spec.Tone, spec.Text == "ticket" ? "P" : "M"); break;
             case SpriteStyle.Lobby: Lobby(canvas, box, spec); break;
             case SpriteStyle.Garden: Garden(canvas, box, spec); break;
+            case SpriteStyle.NSlot: NSlot(canvas, box, spec); break;
             default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Style, "unknown sprite style");
         }
         canvas.Flush();

@@ -39,4 +39,6 @@ public enum SpriteStyle
     Lobby,
     /// <summary>A picture of the Virido Garden wheel (pocket symbols, lamp, clouds, sky); the text names it.</summary>
     Garden,
+    /// <summary>A picture of the N-slot (symbol, background, frame, line, panel, banner); the text names it.</summary>
+    NSlot,
 }

@@ -114,6 +114,7 @@ public static class SpriteTable
         GardenSprites.AddTo(s);
         TkmSprites.AddTo(s);
         TknContent.AddSprites(s);
+        NSlotSprites.AddTo(s);
         return s;
     }
 }

@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Dev;
+using MedalArcade.Games.NSlot;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.ViridoGarden;
@@ -32,5 +33,7 @@ public static class SceneCatalog
         TKMScene.Register();
         Economy.ItemDevScenes.Register();
         MedalArcade.Machines.TKN.TKNScene.Register();
+        NSlotScene.Register();
+        DevNSlot.Register();
     }
 }

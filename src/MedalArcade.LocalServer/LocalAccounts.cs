@@ -27,6 +27,9 @@ public sealed class LocalAccounts : IDisposable
     private int nextUserID = FIRST_USER_ID - 1;
     private LocalGameServer? server;
 
+    /// <summary>Raised after a login's reply has been sent, for what a server pushes to a player who has just logged in.</summary>
+    public event Action<ReceivedRequest, LocalAccount>? LoggedIn;
+
     /// <summary>The token the server expects at the end of the login digest.</summary>
     public string VersionToken { get; set; } = Globals.VERSION_HASH_DEFAULT;
 
@@ -43,7 +46,12 @@ public sealed class LocalAccounts : IDisposable
         server.Layouts.Register(CmCommand.SE_CHANGE_ACCOUNT, d => { twoBlocks(d); SkipBlock(d); });
         server.Layouts.Register(CmCommand.SE_CHANGE_MAIL, d => { twoBlocks(d); SkipBlock(d); });
         server.Layouts.Register(CmCommand.SE_CHANGE_PASS, twoBlocks);
-        server.Answer(CmCommand.SE_LOGIN, AnswerLogin);
+        server.Handle(CmCommand.SE_LOGIN, r =>
+        {
+            r.Reply(AnswerLogin(r));
+            if (SignedIn(r.Client) is { } account)
+                LoggedIn?.Invoke(r, account);
+        });
         server.Answer(CmCommand.SE_NEW_ACCOUNT, AnswerNewAccount);
         server.ClientClosed += session => signedIn.TryRemove(session.Number, out _);
         Settings.Set(ToRSA.PUBLIC_KEY_SETTING, PublicKeyXml);

@@ -183,7 +183,7 @@ public sealed class LocalLedger : IArcadeFeature
         return [.. total, .. ServerFrame.Build(-TKM_PAID_WIN, e => e.putInt(award))];
     }
 
-    private static byte[] Balance(Account a) => ServerFrame.Build(-SE_BANK, e =>
+    internal static byte[] Balance(Account a) => ServerFrame.Build(-SE_BANK, e =>
     {
         e.putLong(a.Bank);
         e.putLong(a.Coins);

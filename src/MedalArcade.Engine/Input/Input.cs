@@ -38,6 +38,9 @@ public static class Input
 
     public static bool GetKey(Key key) => HeldNow.Contains(key);
 
+    /// <summary>Whether any key is held now.</summary>
+    public static bool AnyKeyHeld => HeldNow.Count > 0;
+
     public static bool GetKeyDown(Key key) => HeldNow.Contains(key) && !HeldBefore.Contains(key);
 
     public static bool GetKeyUp(Key key) => !HeldNow.Contains(key) && HeldBefore.Contains(key);

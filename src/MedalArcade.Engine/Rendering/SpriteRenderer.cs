@@ -18,6 +18,12 @@ public sealed class SpriteRenderer : Component
 
     public bool Additive { get; set; }
 
+    /// <summary>The size to draw at in units, stretching the picture; none draws it at the sprite's own size.</summary>
+    public System.Numerics.Vector2? DrawSize { get; set; }
+
+    /// <summary>When set, drawn only inside this one mask's rectangle (whatever the other masks of the scene).</summary>
+    public SpriteMask? ClipMask { get; set; }
+
     /// <summary>Whether it is drawn only inside (or only outside) the sprite masks of its scene.</summary>
     public SpriteMaskInteraction MaskInteraction { get; set; } = SpriteMaskInteraction.None;
 

@@ -72,14 +72,16 @@ internal static class WorldPasses
                 {
                     uv = uv with { Y = uv.Y + uv.Height, Height = -uv.Height };
                 }
-                RectangleF? clip = s.MaskInteraction == SpriteMaskInteraction.VisibleInsideMask ? maskClip ?? new RectangleF(0, 0, 0, 0) : null;
+                RectangleF? clip = s.ClipMask is { Sprite: { } own } mine
+                    ? ScreenBounds(cam, SpriteMatrix(own, mine.Transform.LocalToWorld))
+                    : s.MaskInteraction == SpriteMaskInteraction.VisibleInsideMask ? maskClip ?? new RectangleF(0, 0, 0, 0) : null;
                 var item = new SpriteDrawItem
                 {
                     Sprite = s.Sprite,
                     Color = s.Color,
                     Uv = uv,
                     Additive = s.Additive,
-                    World = SpriteMatrix(s.Sprite, s.Transform.LocalToWorld),
+                    World = SpriteMatrix(s.Sprite, s.Transform.LocalToWorld, s.DrawSize),
                     Source = s.GameObject,
                     Clip = clip,
                 };
@@ -95,9 +97,9 @@ internal static class WorldPasses
     }
 
     /// <summary>The unit quad (0..1) to world for a sprite: its size in units, offset by its pivot.</summary>
-    internal static Matrix4x4 SpriteMatrix(Sprite sprite, Matrix4x4 world)
+    internal static Matrix4x4 SpriteMatrix(Sprite sprite, Matrix4x4 world, Vector2? drawSize = null)
     {
-        var size = sprite.WorldSize;
+        var size = drawSize ?? sprite.WorldSize;
         var local = Matrix4x4.CreateTranslation(-sprite.Pivot.X, -sprite.Pivot.Y, 0) * Matrix4x4.CreateScale(size.X, size.Y, 1);
         return local * world;
     }

@@ -53,7 +53,8 @@ public sealed class CmCommandTests : IDisposable
             targets.AddComponent<SG_Game_ViridoTower>();
             targets.AddComponent<SG_Game_Bakara>();
             targets.AddComponent<NS_Main>();
-            targets.AddComponent<NS_Slot>();
+            var slot = targets.AddComponent<NS_Slot>();
+            (slot.slotSpriteAsset, slot.slotNumAsset) = ([], []); // no pictures to load here
             targets.AddComponent<RT_Manager>();
             targets.AddComponent<BgSetting>();
             targets.AddComponent<BgBody>();

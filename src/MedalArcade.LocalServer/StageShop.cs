@@ -1,0 +1,103 @@
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>
+/// The stages (bet levels) each player owns, sold on the coin ledger. 100014 buys a stage the player does not own
+/// at its game's price when the balance holds it and, where the game asks, the stage below is owned. Every request
+/// is answered with the player's complete stage list (-100014); a sale also with the new balance (-100003). A
+/// player's list is pushed after each login. Tests read and set the stages.
+/// </summary>
+public sealed class StageShop : IArcadeFeature
+{
+    public const int SE_OPENED_STAGE = 100014;
+
+    /// <summary>A stage for sale: its price and the stage that must be owned first (0 for none).</summary>
+    public readonly record struct Offer(int Price, int Previous);
+
+    private readonly Dictionary<int, SortedSet<int>> owned = [];
+    private readonly Lock gate = new();
+    private LocalLedger? ledger;
+
+    /// <summary>The stages on sale; each game adds its rows.</summary>
+    public Dictionary<int, Offer> Offers { get; } = new()
+    {
+        // The N-slot's bets 20, 50, 100 and 500, each after the one below it.
+        [201] = new(2500, 0),
+        [202] = new(5000, 201),
+        [203] = new(10000, 202),
+        [204] = new(20000, 203),
+    };
+
+    public void Attach(LocalArcade arcade)
+    {
+        ledger = arcade.Feature<LocalLedger>();
+        arcade.Serve(SE_OPENED_STAGE, d => d.DecodeShort(), r => Buy(arcade, r));
+        arcade.Accounts.LoggedIn += (r, account) => r.Reply(ListFrame(account.UserID));
+    }
+
+    /// <summary>The stages <paramref name="userID"/> owns, lowest first.</summary>
+    public int[] StagesOf(int userID)
+    {
+        lock (gate)
+            return owned.TryGetValue(userID, out SortedSet<int>? set) ? [.. set] : [];
+    }
+
+    /// <summary>Replaces the stages <paramref name="userID"/> owns.</summary>
+    public void SetStages(int userID, params int[] stages)
+    {
+        lock (gate)
+            owned[userID] = [.. stages];
+    }
+
+    private void Buy(LocalArcade arcade, ReceivedRequest r)
+    {
+        int stage = r.Decoder().DecodeShort();
+        if (arcade.Player(r) is not { } player)
+            return;
+        int user = player.UserID;
+        byte[]? balance = null;
+        lock (gate)
+        {
+            SortedSet<int> mine = Owned(user);
+            if (Offers.TryGetValue(stage, out Offer offer) && !mine.Contains(stage) && (offer.Previous == 0 || mine.Contains(offer.Previous)))
+            {
+                balance = ledger!.Read(user, a =>
+                {
+                    if (a.Coins < offer.Price)
+                        return null;
+                    a.Coins -= offer.Price;
+                    return LocalLedger.Balance(a);
+                });
+                if (balance is not null)
+                    mine.Add(stage);
+                else
+                    arcade.Note($"client {r.Client}: stage {stage} costs {offer.Price}, more than the balance");
+            }
+            else
+            {
+                arcade.Note($"client {r.Client}: stage {stage} is not for sale to this player");
+            }
+        }
+        r.Reply(ListFrame(user));
+        if (balance is not null)
+            r.Reply(balance);
+    }
+
+    private SortedSet<int> Owned(int user)
+    {
+        if (!owned.TryGetValue(user, out SortedSet<int>? set))
+        {
+            set = [];
+            owned[user] = set;
+        }
+        return set;
+    }
+
+    private byte[] ListFrame(int user) => ServerFrame.Build(-SE_OPENED_STAGE, e =>
+    {
+        foreach (int stage in StagesOf(user))
+            e.putShort(stage);
+        e.putShort(-1);
+    });
+}
