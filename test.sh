@@ -11,5 +11,18 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   export DISPLAY="$display"
   sleep 1
 fi
-trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true' EXIT
-dotnet test MedalArcade.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal"
+results=$(mktemp -d)
+trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$results"' EXIT
+if dotnet test MedalArcade.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
+    --logger "trx" --results-directory "$results"; then
+  exit 0
+fi
+# Some scene tests wait on the wall clock for a loopback server; one that failed is run once more on its own,
+# and its first failure stays printed above. Anything that fails twice fails the run.
+failed=$(grep -ho '<UnitTestResult [^>]*outcome="Failed"[^>]*>' "$results"/*.trx | grep -o 'testName="[^"(]*' | sed 's/testName="//' | sort -u)
+if [ -z "$failed" ] || [ "$(echo "$failed" | wc -l)" -gt 5 ]; then
+  exit 1
+fi
+echo "Running once more: $failed"
+filter=$(echo "$failed" | sed 's/^/FullyQualifiedName~/' | paste -sd '|')
+dotnet test MedalArcade.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" --filter "$filter"

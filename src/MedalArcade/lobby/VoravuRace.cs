@@ -391,10 +391,15 @@ public sealed class VoravuRace : Component
         raceObj.GameObject.SetActive(false);
         countDownObj.GameObject.SetActive(false);
         startObj.GameObject.SetActive(false);
-        if (!NewLobby.isNowLobby)
-            CmSend.GetVoravuRaceTotal();
         if (raceGroup is not null)
             raceGroup.Alpha = 1;
+        if (!NewLobby.isNowLobby)
+        {
+            // The state is asked once; a request made before the link stands would be lost.
+            while (!MainConnector.IsConnected())
+                yield return null;
+            CmSend.GetVoravuRaceTotal();
+        }
     }
 
     private void ShowTotal()
