@@ -31,7 +31,16 @@ public sealed partial class CmCommand
     }
 
     /// <summary>Applies one frame held at the start of <paramref name="response"/> (zeros after it). Frame thread only.</summary>
-    public static void Analize(byte[] response) => new CmCommand(response).ReCommand();
+    public static void Analize(byte[] response)
+    {
+        new CmCommand(response).ReCommand();
+        Interlocked.Increment(ref analized);
+    }
+
+    private static long analized;
+
+    /// <summary>How many server frames have been decoded and queued, for callers that step in lock-step with the server.</summary>
+    public static long AnalizedFrames => Interlocked.Read(ref analized);
 
     /// <summary>
     /// Decodes the frame and queues its effects. A frame that fails to decode is logged at error level and
