@@ -71,6 +71,9 @@ public sealed class SG_Main : Component
     /// server link unless a test records it.</summary>
     public Action<int[]>? sendBet;
 
+    /// <summary>Sends a request without fields (the history, the status); the server link unless a test records it.</summary>
+    public Action<int>? request;
+
     public bool catchUpPending;
 
     private SG_PocketAnim? Wheel => pocketAnim ?? SG_PocketAnim.me;
@@ -87,8 +90,8 @@ public sealed class SG_Main : Component
     {
         int station = AreaWindow.GetSectionIDtoIndex(Globals.secctionID);
         MarkStation(station);
-        CmSend.SendGetViridoLottary();
-        CmSend.SendGetViridoJP();
+        Request(CmCommand.SG_GET_LOTTARY_BODY);
+        Request(CmCommand.SG_STATUS);
         StartRoutine(StartMainGame());
     }
 
@@ -132,6 +135,16 @@ public sealed class SG_Main : Component
             sendBet([jpcBet, jpcStation, baloon, bingo, tower, towerType, bakara, bakaraType]);
         else
             CmSend.SendSGBet(jpcBet, jpcStation, baloon, bingo, tower, towerType, bakara, bakaraType);
+    }
+
+    private void Request(int id)
+    {
+        if (request != null)
+            request(id);
+        else if (id == CmCommand.SG_GET_LOTTARY_BODY)
+            CmSend.SendGetViridoLottary();
+        else
+            CmSend.SendGetViridoJP();
     }
 
     private void HandleCommand(int c)
