@@ -95,8 +95,12 @@ public sealed class SG_Voice : Component
             Line(id);
     }
 
+    /// <summary>Raised with each cue given, before its lines are queued.</summary>
+    public event Action<VOICE_TYPE, int[]>? Cued;
+
     public void PlayVoice(VOICE_TYPE voiceType, params int[] args)
     {
+        Cued?.Invoke(voiceType, args);
         int arg = args.Length > 0 ? args[0] : 0;
         switch (voiceType)
         {
