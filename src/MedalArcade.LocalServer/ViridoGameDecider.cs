@@ -5,10 +5,11 @@ namespace MedalArcade.LocalServer;
 
 /// <summary>
 /// Decides a whole Virido Garden game from a seeded source when its betting ends, and lays out its pushes.
-/// Weights: the base outer ring holds 12 suit pockets, 2 two-suit pockets, 2 "?" pockets, 3 outs and one virido-time
-/// pocket, so a game runs about six outer balls; an out is revived one time in three (always under the showcase),
-/// a revival succeeds three times in five; a "?" inner layout holds the jackpot-chance pocket at position 6 two
-/// times in five; the deciding jackpot ball hits the jackpot one time in four.
+/// Weights: the base outer ring holds 12 suit pockets, a two-suit pocket, 2 "?" pockets, 3 outs and 2 virido-time
+/// pockets, so a game runs about six outer balls; an out is revived one time in two, a revival succeeds three times
+/// in five; a "?" inner layout holds the jackpot-chance pocket at position 6 two times in five; the deciding jackpot
+/// ball hits the jackpot one time in four. The showcase revives every first out, its first revival succeeds, and
+/// its ring trades an out for a third virido-time pocket.
 /// </summary>
 public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bool showcase)
 {
@@ -103,7 +104,7 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
             }
             else if (type == P.POCKET_OUT)
             {
-                if (revivalUsed || !(showcase || random.Next(3) == 0))
+                if (revivalUsed || !(showcase || random.Next(2) == 0))
                     return false;
                 revivalUsed = true;
                 Command(SG_Main.REVIVAL_INFO);
@@ -171,14 +172,16 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
     private short[] Shuffled(IEnumerable<short> pockets)
     {
         short[] a = [.. pockets];
-        random.Shuffle(a);
+        // A source of its own: the seeded generator's next draw after a shuffle of 20 leans towards the same slots.
+        new Random(random.Next()).Shuffle(a);
         return a;
     }
 
     private IEnumerable<short> Draw(short[] from, int n) => Enumerable.Range(0, n).Select(_ => from[random.Next(from.Length)]);
 
-    private short[] BaseOuter() => Shuffled([.. Suits, .. Suits, .. Suits, .. Draw(TwoSuits, 2), P.POCKET_HATENA, P.POCKET_HATENA,
-        P.POCKET_OUT, P.POCKET_OUT, P.POCKET_OUT, P.POCKET_VIRIDO_TIME]);
+    // The showcase trades an out for a third virido-time pocket.
+    private short[] BaseOuter() => Shuffled([.. Suits, .. Suits, .. Suits, .. Draw(TwoSuits, 1), P.POCKET_HATENA, P.POCKET_HATENA,
+        P.POCKET_OUT, P.POCKET_OUT, showcase ? P.POCKET_VIRIDO_TIME : P.POCKET_OUT, P.POCKET_VIRIDO_TIME, P.POCKET_VIRIDO_TIME]);
 
     private short[] ViridoOuter() => Shuffled([.. Suits, .. Suits, .. Draw(TwoSuits, 8), P.POCKET_HATENA, P.POCKET_HATENA,
         P.POCKET_JPUP, P.POCKET_JPUP]);
