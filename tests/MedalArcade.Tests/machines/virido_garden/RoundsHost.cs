@@ -141,17 +141,24 @@ internal sealed class RoundsHost : IDisposable
         Assert.True(condition(), "not reached in " + maxSeconds + " s; errors: " + string.Join(" | ", Errors));
     }
 
-    /// <summary>Runs frames until the controller holds a history of <paramref name="balls"/> balls (answers arrive
-    /// on the link's own time).</summary>
+    /// <summary>Runs frames until the controller holds a history of <paramref name="balls"/> balls.</summary>
     public void WaitForHistory(int balls)
     {
+        RunUntilReal(() => Main.history.history.Count == balls);
+        Assert.Equal(balls, Main.history.history.Count);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds on the wall clock, for answers and frames sent
+    /// outside the schedule, which arrive on the link's own time.</summary>
+    public void RunUntilReal(Func<bool> condition)
+    {
         var wall = Stopwatch.StartNew();
-        while (Main.history.history.Count != balls && wall.Elapsed < Patience)
+        while (!condition() && wall.Elapsed < Patience)
         {
             Thread.Sleep(2);
             Step();
         }
-        Assert.Equal(balls, Main.history.history.Count);
+        Assert.True(condition(), "not reached; errors: " + string.Join(" | ", Errors));
     }
 
     public void Dispose()

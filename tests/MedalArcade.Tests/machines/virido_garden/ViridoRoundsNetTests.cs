@@ -115,4 +115,41 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
         Assert.Equal(before, h.Games.Sent.Count(s => s.Client == h.ClientNumber));
         Assert.All(h.Games.Sent, s => Assert.True(s.At.TotalSeconds >= seated - 0.01));
     }
+
+    [Fact]
+    public void TheServersFramesLandInTheControllersFields()
+    {
+        using var h = new RoundsHost(content.Folder);
+        var session = h.Arcade.Server.Client(h.ClientNumber)!;
+        ViridoBall Ball(short[] inner, short[] outer) => new(3, 7, 12, SG_Main.GAME_MODE_BASE, inner, outer, 1);
+        var game = new ViridoGame
+        {
+            AreaID = RoundsHost.AreaID, StartsAt = 0, StartJPCCountdown = 9, Length = 1, Events = [],
+            Balls = [Ball([], []), Ball([8, 9], []), Ball([10], [1, 2])],
+        };
+        session.Send(ViridoGardenGames.History(game));
+        h.WaitForHistory(3);
+        Assert.Equal([false, true, true], h.Main.history.history.Select(b => b.dividend.isChanged));
+        Assert.Equal(9, h.Main.history.startJPCCountdown);
+        Assert.Equal([1, 2], h.Main.history.history[2].dividend.outsideDividend);
+
+        session.Send(MedalArcade.LocalServer.ServerFrame.Build(-MedalArcade.Net.CmCommand.SG_RESULT, e =>
+        {
+            e.putShort(101);
+            e.putShort(102);
+            foreach (int v in Enumerable.Range(103, 13))
+                e.putInt(v);
+        }));
+        session.Send(MedalArcade.LocalServer.ServerFrame.Build(-MedalArcade.Net.CmCommand.SG_START_COM, e =>
+        {
+            e.putShort(2);
+            e.putShort(17);
+        }));
+        h.RunUntilReal(() => h.Main.resultStruct.bakaraWin != 0 && h.Main.history.round == 17);
+        var r = h.Main.resultStruct;
+        Assert.Equal([101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 113, 114, 115],
+            new[] { r.boost, r.looserReturns, r.result, r.baloonBet, r.baloonWin, r.gotJackpot, r.gotJPCSteps, r.jpcBet, r.jpcWin,
+                r.bingoBet, r.bingoWin, r.towerBet, r.towerWin, r.bakaraBet, r.bakaraWin });
+        Assert.Equal(2, h.Main.history.animationRound);
+    }
 }
