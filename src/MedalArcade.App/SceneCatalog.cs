@@ -27,5 +27,6 @@ public static class SceneCatalog
         // After the stand-ins: the built game replaces its placeholder.
         ViridoGardenScene.Register();
         SG_DevScene.Register();
+        SG_DevRounds.Register();
     }
 }

@@ -96,7 +96,7 @@ public sealed class SG_Main : Component
     }
 
     /// <summary>The own station's picture and colour on the jackpot-chance panel.</summary>
-    private void MarkStation(int station)
+    public void MarkStation(int station)
     {
         if (jpcMyStation == null)
             return;

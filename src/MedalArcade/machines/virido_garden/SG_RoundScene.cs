@@ -74,7 +74,12 @@ public static class SG_RoundScene
         }
         main.jpcMyStation = TitleUi.Panel(root, "MyStation", new Vector2(-830, 300), new Vector2(56, 56), Color.White);
         loads.Start(Enumerable.Range(0, 10).Select(i => SG_Art.Soot(SG_PocketAnim.GetPocketToSootSprite(SG_PocketAnim.POCKET_ST1_1 + i))).ToList(),
-            (i, op) => main.areaIDSprite[i].Sprite = op.Result);
+            (i, op) =>
+            {
+                main.areaIDSprite[i].Sprite = op.Result;
+                // The own station's mark takes its picture once it has come.
+                main.MarkStation(Lobby.AreaWindow.GetSectionIDtoIndex(Globals.secctionID));
+            });
 
         var banner = TitleUi.Panel(root, "BetTimeBanner", new Vector2(0, 330), new Vector2(520, 90), TitleUi.Shade);
         TitleUi.Label(banner.Transform, "Text", "BET TIME", 54, Vector2.Zero, new Vector2(500, 80), TitleUi.Gold);
