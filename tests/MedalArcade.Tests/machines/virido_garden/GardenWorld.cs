@@ -25,6 +25,8 @@ internal sealed class GardenWorld : IDisposable
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
         Settings.Set("assets.content", contentFolder);
+        // The interface sounds are shared by the process; load them from this content.
+        MedalArcade.Audio.SE_UI.ResetShared();
         FrameManager.LoadsDone = MedalArcade.Core.FadeOut.isLoaded;
         GameRandom.Seed(30);
         Log.Entry += Remember;

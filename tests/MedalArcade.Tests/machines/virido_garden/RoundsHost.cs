@@ -30,6 +30,8 @@ internal sealed class RoundsHost : IDisposable
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
         Settings.Set("assets.content", contentFolder);
+        // The interface sounds are shared by the process; load them from this content.
+        MedalArcade.Audio.SE_UI.ResetShared();
         FrameManager.LoadsDone = FadeOut.isLoaded;
         GameRandom.Seed(30);
         Log.Entry += Remember;
