@@ -57,6 +57,7 @@ internal sealed class RoundsHost : IDisposable
         ClientNumber = Arcade.Server.WaitForClient(Patience).Number;
         Arcade.Accounts.AddAccount("gardener", "pw-gardener", "gardener");
         Account = Arcade.Accounts.SignIn(ClientNumber, "gardener");
+        Settle();
     }
 
     private void Remember(LogKind kind, string text, string stack)
@@ -120,16 +121,39 @@ internal sealed class RoundsHost : IDisposable
             seat = Arcade.Areas.Find(AreaID)!.Seats.ToList().FindIndex(s => s == null);
         CmSend.JoinArea(seat, AreaID, "", "garden");
         Assert.True(SpinWait.SpinUntil(() => { lock (Arcade.Areas.Gate) return Arcade.Areas.Where(Account.UserID) != null; }, Patience));
+        Settle();
     }
 
     /// <summary>One client frame after every push due by now has been decoded.</summary>
     public void Step()
     {
-        long before = CmCommand.AnalizedFrames;
         int sent = Games.Pump();
+        decoded += sent;
         if (sent > 0)
-            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames >= before + sent, Patience), "pushes not decoded");
+            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames >= decoded, Patience), "pushes not decoded");
         Host.Frame();
+    }
+
+    // The count of decoded frames that the schedule's pushes must reach; other frames (answers, the roster, a
+    // pong) are let in by Settle, so they never stand in for a push.
+    private long decoded;
+
+    /// <summary>Waits until the link has decoded everything sent to it so far.</summary>
+    public void Settle()
+    {
+        long seen = CmCommand.AnalizedFrames;
+        var quiet = Stopwatch.StartNew();
+        while (quiet.ElapsedMilliseconds < 100)
+        {
+            Thread.Sleep(5);
+            long now = CmCommand.AnalizedFrames;
+            if (now != seen)
+            {
+                seen = now;
+                quiet.Restart();
+            }
+        }
+        decoded = seen;
     }
 
     public void RunUntil(Func<bool> condition, double maxSeconds)
@@ -140,7 +164,9 @@ internal sealed class RoundsHost : IDisposable
                 return;
             Step();
         }
-        Assert.True(condition(), "not reached in " + maxSeconds + " s; errors: " + string.Join(" | ", Errors));
+        Assert.True(condition(), $"not reached in {maxSeconds} s at server time {ServerNow:F2}; seat "
+            + $"{Arcade.Areas.Where(Account.UserID)?.Seat}, {Games.Sent.Count(s => s.Client == ClientNumber)} frames sent, "
+            + $"game at {Games.Current(AreaID)?.StartsAt:F2}; errors: " + string.Join(" | ", Errors));
     }
 
     /// <summary>Runs frames until the controller holds a history of <paramref name="balls"/> balls.</summary>
@@ -161,6 +187,7 @@ internal sealed class RoundsHost : IDisposable
             Step();
         }
         Assert.True(condition(), "not reached; errors: " + string.Join(" | ", Errors));
+        Settle();
     }
 
     public void Dispose()
