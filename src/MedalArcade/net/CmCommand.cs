@@ -34,13 +34,15 @@ public sealed partial class CmCommand
     public static void Analize(byte[] response)
     {
         new CmCommand(response).ReCommand();
-        Interlocked.Increment(ref analized);
+        if (response.Length >= 8)
+            analized.AddOrUpdate(System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(response.AsSpan(4)), 1, (_, n) => n + 1);
     }
 
-    private static long analized;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, long> analized = new();
 
-    /// <summary>How many server frames have been decoded and queued, for callers that step in lock-step with the server.</summary>
-    public static long AnalizedFrames => Interlocked.Read(ref analized);
+    /// <summary>How many server frames of the ids given have been decoded and queued, for callers that step in
+    /// lock-step with the server.</summary>
+    public static long AnalizedFrames(params int[] ids) => ids.Sum(id => analized.GetValueOrDefault(id));
 
     /// <summary>
     /// Decodes the frame and queues its effects. A frame that fails to decode is logged at error level and

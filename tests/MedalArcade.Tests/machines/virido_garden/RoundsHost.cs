@@ -130,23 +130,27 @@ internal sealed class RoundsHost : IDisposable
         int sent = Games.Pump();
         decoded += sent;
         if (sent > 0)
-            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames >= decoded, Patience), "pushes not decoded");
+            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(ViridoIds) >= decoded, Patience), "pushes not decoded");
         Host.Frame();
     }
 
-    // The count of decoded frames that the schedule's pushes must reach; other frames (answers, the roster, a
-    // pong) are let in by Settle, so they never stand in for a push.
+    // The count of decoded Virido frames that the schedule's pushes must reach; answers to the machine's own
+    // requests are let in by Settle, so they never stand in for a push.
     private long decoded;
+
+    // Only the machine's pushes are counted: another case's link thread may still be decoding its own frames.
+    private static readonly int[] ViridoIds =
+        [-CmCommand.SG_COM, -CmCommand.SG_GET_LOTTARY_BODY, -CmCommand.SG_START_COM, -CmCommand.SG_RESULT, -CmCommand.SG_STATUS];
 
     /// <summary>Waits until the link has decoded everything sent to it so far.</summary>
     public void Settle()
     {
-        long seen = CmCommand.AnalizedFrames;
+        long seen = CmCommand.AnalizedFrames(ViridoIds);
         var quiet = Stopwatch.StartNew();
         while (quiet.ElapsedMilliseconds < 100)
         {
             Thread.Sleep(5);
-            long now = CmCommand.AnalizedFrames;
+            long now = CmCommand.AnalizedFrames(ViridoIds);
             if (now != seen)
             {
                 seen = now;

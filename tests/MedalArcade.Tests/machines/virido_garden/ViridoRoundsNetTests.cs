@@ -52,11 +52,8 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
         }, game.Length + 5);
 
         Assert.Empty(h.Errors);
-        // Every ball ends once. (Under the full suite's load a ball's end has been seen after the next start was
-        // taken, so the order is not asserted here; see the room notes.)
-        Assert.Equal(game.Balls.Count, h.Finished.Count);
-        Assert.Equal(game.Balls.Count, rounds.Count);
-        Assert.Equal(game.Balls[^1].Round, rounds[^1]);
+        Assert.Equal(Enumerable.Range(0, game.Balls.Count), h.Finished);
+        Assert.Equal(game.Balls.Select(b => b.Round), rounds);
         Assert.All(layoutsAtStart, Assert.True);
         Assert.Equal(game.Balls.Count, layoutsAtStart.Count);
         // The strip ends on the last ball.
