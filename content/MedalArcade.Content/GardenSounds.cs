@@ -1,3 +1,4 @@
+using MedalArcade.Audio;
 using MedalArcade.Machines.ViridoGarden;
 
 namespace MedalArcade.Content;
@@ -26,6 +27,41 @@ public static class GardenSounds
         for (var id = 0; id < sounds.Length; id++)
         {
             yield return new(SG_Art.Sound(id), sounds[id]);
+        }
+    }
+
+    /// <summary>The scene's music by id: each mode a tempo, key and drive of its own.</summary>
+    public static IEnumerable<MusicSpec> Music()
+    {
+        (int Id, int Bpm, int Root, bool Minor, float Drive)[] tracks =
+        [
+            (0, 100, 60, false, 0.4f), // betting
+            (1, 140, 67, false, 1.0f), // jackpot-chance result
+            (3, 132, 62, true, 0.8f), // jackpot-chance announcement
+            (4, 150, 57, true, 1.0f), // jackpot chance
+            (5, 120, 64, true, 0.7f), // jackpot-chance balls
+            (6, 112, 65, false, 0.5f), // early rounds
+            (7, 124, 67, false, 0.7f), // middle rounds
+            (8, 96, 55, true, 0.6f), // revival
+            (9, 144, 69, false, 0.9f), // virido time
+            (11, 136, 62, false, 0.9f), // late rounds
+        ];
+        foreach (var t in tracks)
+        {
+            yield return new(SG_Art.Music(t.Id), t.Bpm, t.Root, t.Minor, t.Drive);
+        }
+    }
+
+    /// <summary>The announcers' lines as short tone phrases: a square voice for odd ids, a bell for even ones, the
+    /// pitch walking with the id so neighbouring lines sound apart.</summary>
+    public static IEnumerable<SoundEffectSpec> Voices()
+    {
+        for (var id = SG_Art.FIRST_VOICE; id <= SG_Art.LAST_VOICE; id++)
+        {
+            var odd = id % 2 == 1;
+            var pitch = (odd ? 62 : 74) + id % 12;
+            var wave = odd ? Wave.Square : Wave.Bell;
+            yield return new(SoundAddresses.Voice(id), [new(0, 0.12f, pitch, wave, 0.35f), new(0.12f, 0.2f, pitch + 5, wave, 0.3f)]);
         }
     }
 }

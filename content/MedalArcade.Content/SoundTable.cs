@@ -28,6 +28,7 @@ public static class SoundTable
         new(MusicAddress(Globals.SCENE_NSLOT), 136, 63, false, 0.9f),
         new(MusicAddress(Globals.SCENE_VIRIDO_GARDEN), 104, 58, true, 0.5f),
         TknContent.Music,
+        .. GardenSounds.Music(),
     ];
 
     private static Note[] Run(float step, Wave wave, float volume, params float[] pitches) =>
@@ -69,6 +70,7 @@ public static class SoundTable
         // The voice of system chat lines: a two-tone announcement chime.
         list.AddRange(GardenSounds.Effects());
         list.AddRange(NSlotSounds.Effects());
+        list.AddRange(GardenSounds.Voices());
         list.Add(new(SoundAddresses.Voice(103003), [new(0, 0.35f, 81, Wave.Bell, 0.5f), new(0.35f, 0.6f, 77, Wave.Bell, 0.5f)]));
         return list;
     }

@@ -35,5 +35,6 @@ public static class SceneCatalog
         MedalArcade.Machines.TKN.TKNScene.Register();
         NSlotScene.Register();
         DevNSlot.Register();
+        SG_DevRounds.Register();
     }
 }

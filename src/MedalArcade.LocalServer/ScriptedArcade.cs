@@ -21,6 +21,7 @@ public static class ScriptedArcade
     {
         LocalArcade arcade = Open(port);
         arcade.Bots.Start();
+        arcade.Feature<ViridoGardenGames>().Start();
         return arcade.Server;
     }
 

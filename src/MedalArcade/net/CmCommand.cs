@@ -31,7 +31,18 @@ public sealed partial class CmCommand
     }
 
     /// <summary>Applies one frame held at the start of <paramref name="response"/> (zeros after it). Frame thread only.</summary>
-    public static void Analize(byte[] response) => new CmCommand(response).ReCommand();
+    public static void Analize(byte[] response)
+    {
+        new CmCommand(response).ReCommand();
+        if (response.Length >= 8)
+            analized.AddOrUpdate(System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(response.AsSpan(4)), 1, (_, n) => n + 1);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, long> analized = new();
+
+    /// <summary>How many server frames of the ids given have been decoded and queued, for callers that step in
+    /// lock-step with the server.</summary>
+    public static long AnalizedFrames(params int[] ids) => ids.Sum(id => analized.GetValueOrDefault(id));
 
     /// <summary>
     /// Decodes the frame and queues its effects. A frame that fails to decode is logged at error level and
@@ -598,7 +609,8 @@ public sealed partial class CmCommand
                     states[i] = (Bytes(5), Bytes(5), Ints(5), Bytes(5), Ints(5), cd.DecodeInt32());
                 return () =>
                 {
-                    SG_Game_Baloon baloon = Live(SG_Game_Baloon.me);
+                    if (SG_Game_Baloon.me is not { } baloon)
+                        return;
                     baloon.ClearBaloonHistory();
                     foreach (var s in states)
                         baloon.AddBaloonHistory(s.counter, s.type, s.win, s.nextType, s.nextWin, s.nowWin);
@@ -609,14 +621,14 @@ public sealed partial class CmCommand
                 int boost = cd.DecodeShort();
                 int looserReturns = cd.DecodeShort();
                 int[] v = Ints(13);
-                return () => Live(SG_Main.me).SetResult(boost, looserReturns, v[0], v[1], v[2], v[3], v[4], v[5], v[6],
+                return () => SG_Main.me?.SetResult(boost, looserReturns, v[0], v[1], v[2], v[3], v[4], v[5], v[6],
                     v[7], v[8], v[9], v[10], v[11], v[12]);
             }
             case -SG_STATUS:
             {
                 int jackpot = cd.DecodeInt32();
                 int jpSteps = cd.DecodeInt32();
-                return () => Live(SG_Main.me).SetStatus(jackpot, jpSteps);
+                return () => SG_Main.me?.SetStatus(jackpot, jpSteps);
             }
             case -SG_BINGO_HISTORY:
             {
@@ -628,7 +640,7 @@ public sealed partial class CmCommand
                     lineBonus = Ints(12),
                 };
                 history.bingoHistory.AddRange(ShortArray(cd.DecodeShort()));
-                return () => Live(SG_Game_Bingo.me).bingoHistory = history;
+                return () => { if (SG_Game_Bingo.me is { } board) board.bingoHistory = history; };
             }
             case -SG_TOWER_HISTORY:
             {
@@ -638,7 +650,7 @@ public sealed partial class CmCommand
                 history.target = cd.DecodeShort();
                 history.jpUpHitTarget = cd.DecodeShort();
                 history.jpUpNum = cd.DecodeInt32();
-                return () => Live(SG_Game_ViridoTower.me).sgHistory = history;
+                return () => { if (SG_Game_ViridoTower.me is { } board) board.sgHistory = history; };
             }
             case -SG_BAKARA_HISTORY:
             {
@@ -659,7 +671,7 @@ public sealed partial class CmCommand
                     betTarget = cd.DecodeShort(),
                     bet = cd.DecodeInt32(),
                 };
-                return () => Live(SG_Game_Bakara.me).sgHistory = record;
+                return () => { if (SG_Game_Bakara.me is { } board) board.sgHistory = record; };
             }
 
             // ---- casino and slot games ----

@@ -212,7 +212,8 @@ public sealed class CmCommandTests : IDisposable
         ["coin skins"] = new(-100061, e => { Shorts(e, 2, 1); Ints(e, 0); Shorts(e, 4); Ints(e, 300); },
             () => CoinSkin.me!.coinSkinList.SequenceEqual([1, 4]) && CoinSkin.me.coinPrice.SequenceEqual([0, 300])),
         ["coin skin bought"] = new(-100062, e => Shorts(e, 1), () => CoinSkin.me!.rt == 1),
-        ["round command"] = new(-109001, e => Shorts(e, 9), () => SG_Main.me!.command == 9),
+        // The controller takes 1 to 9 on its next frame; a value outside them stays in the slot.
+        ["round command"] = new(-109001, e => Shorts(e, 10), () => SG_Main.me!.command == 10),
         ["lottery history"] = new(-109002, e =>
         {
             Shorts(e, 12, 2);
@@ -432,6 +433,8 @@ public sealed class CmCommandTests : IDisposable
         net.Server!.SendFrame(-109001, e => Shorts(e, 1));
         net.Server.SendFrame(-109002, e => Shorts(e, 3, 1, 0, 0, 0, 0, 0, 0));
         net.Server.SendFrame(-109003, e => Shorts(e, 0, 1));
+        net.Server.SendFrame(-109006, e => { Shorts(e, 1, 2); Ints(e, new int[13]); });
+        net.Server.SendFrame(-109007, e => Ints(e, 5, 6));
         net.Server.SendFrame(-100016, e => Ints(e, 3579));
 
         Assert.True(net.RunUntilReal(() => Globals.lastestJackpot == 3579));

@@ -27,5 +27,17 @@ public static class SG_Art
 
     public static List<string> SootReference() => [.. Enumerable.Range(0, SG_PocketAnim.SOOT_PICTURE_COUNT).Select(Soot)];
 
+    /// <summary>Music ids 0-11 of the scene; 2 and 10 are never played and hold the betting track.</summary>
+    public const int MUSIC_COUNT = 12;
+
+    public static string Music(int id) =>
+        SoundAddresses.Music("SG/" + (id is 2 or 10 ? 0 : id).ToString(CultureInfo.InvariantCulture));
+
+    public static List<string> MusicTracks() => [.. Enumerable.Range(0, MUSIC_COUNT).Select(Music)];
+
+    /// <summary>The announcers' clips, 106001 to 106319.</summary>
+    public const int FIRST_VOICE = 106001;
+    public const int LAST_VOICE = 106319;
+
     public static List<string> Sounds() => [.. Enumerable.Range(0, SOUND_COUNT).Select(Sound)];
 }

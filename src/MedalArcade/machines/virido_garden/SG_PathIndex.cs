@@ -7,6 +7,7 @@ namespace MedalArcade.Machines.ViridoGarden;
 public sealed class SG_PathIndex
 {
     private readonly Dictionary<int, List<int>> byPocket = [];
+    private readonly Dictionary<int, int> lengths = [];
 
     public SG_PathIndex(IReadOnlyDictionary<int, FrameStruct> records)
     {
@@ -17,11 +18,15 @@ public sealed class SG_PathIndex
                 byPocket[record.hitPocketType] = ids = [];
             }
             ids.Add(id);
+            lengths[id] = record.GetTotalFrame() * Math.Max(1, record.keyFrame);
         }
     }
 
     /// <summary>The ids of the records that end in <paramref name="pocket"/>, in file order.</summary>
     public IReadOnlyList<int> IdsFor(int pocket) => byPocket.TryGetValue(pocket, out var ids) ? ids : [];
+
+    /// <summary>How many physics steps record <paramref name="id"/> plays (its captures, a key-frame period each); 0 for an unknown id.</summary>
+    public int StepsOf(int id) => lengths.GetValueOrDefault(id);
 
     /// <summary>One of the records ending in <paramref name="pocket"/>, drawn uniformly from
     /// <paramref name="random"/>; -1 when none does.</summary>

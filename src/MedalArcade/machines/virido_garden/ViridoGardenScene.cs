@@ -44,8 +44,9 @@ public static class ViridoGardenScene
     /// <summary>Builds the whole scene into the loaded one and returns its wheel.</summary>
     public static SG_PocketAnim Build(bool overlay = true)
     {
-        SceneBasics.Add(Globals.SCENE_VIRIDO_GARDEN);
+        SG_RoundScene.AddPlayers(SceneBasics.Add(null).Transform);
         var wheel = BuildWheel();
+        SG_RoundScene.Build(wheel);
         if (overlay)
         {
             AreaOverlay.Add();

@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
+using MedalArcade.LocalServer;
+using MedalArcade.Machines.ViridoGarden;
+using MedalArcade.Net;
+using MedalArcade.Tests.Core;
+using MedalArcade.UI;
+
+namespace MedalArcade.Tests.Machines.ViridoGarden;
+
+/// <summary>The Virido Garden scene on the headless host, linked to a scripted arcade whose games run on the host's
+/// fake clock (plus an offset a test may move), in lock-step: before each frame every push due by then has been
+/// decoded by the client.</summary>
+internal sealed class RoundsHost : IDisposable
+{
+    public const string SCENE = "TestViridoNet";
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+    private readonly CoreHost core = new();
+
+    public readonly List<string> Music = [];
+    public readonly List<string> Cues = [];
+    public readonly List<string> Errors = [];
+    public readonly List<int> Finished = [];
+
+    public RoundsHost(string contentFolder, int seed = ScriptedArcade.DEFAULT_SEED)
+    {
+        AssetLibrary.Reset();
+        AssetLibrary.Synchronous = true;
+        Settings.Set("assets.content", contentFolder);
+        // The interface sounds are shared by the process; load them from this content.
+        MedalArcade.Audio.SE_UI.ResetShared();
+        FrameManager.LoadsDone = FadeOut.isLoaded;
+        GameRandom.Seed(30);
+        Log.Entry += Remember;
+        MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
+        MainConnector.ReportFromWorker = key => Errors.Add("network " + key);
+        MainConnector.ReportFromMain = key => Errors.Add("network " + key);
+        Arcade = ScriptedArcade.Open(0, seed);
+        Games = Arcade.Feature<ViridoGardenGames>();
+        Games.Clock = () => TimeSpan.FromSeconds(Offset + Clock.Now);
+        Settings.Set(MainConnector.HOST_SETTING, "localhost");
+        Settings.Set(MainConnector.PORT_SETTING, Arcade.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Scenes.Register(SCENE, () =>
+        {
+            Wheel = ViridoGardenScene.Build(overlay: false);
+            Main = SG_Main.me!;
+            Main.music = (id, once) => Music.Add(once ? id + "!" : id.ToString());
+            SG_Voice.me!.queue = (_, _, _) => { };
+            SG_Voice.me.Cued += (type, args) => Cues.Add(args.Length > 0 ? $"{type} {args[0]}" : type.ToString());
+            Wheel.BallFinished += () => Finished.Add(Main.history.animationRound);
+        });
+        Host.LoadScene(SCENE);
+        core.RunUntil(() => Wheel is not null && FadeOut.isLoaded() && MainConnector.IsConnected());
+        ClientNumber = Arcade.Server.WaitForClient(Patience).Number;
+        Arcade.Accounts.AddAccount("gardener", "pw-gardener", "gardener");
+        Account = Arcade.Accounts.SignIn(ClientNumber, "gardener");
+        Settle();
+    }
+
+    private void Remember(LogKind kind, string text, string stack)
+    {
+        if (kind >= LogKind.Error)
+            lock (Errors)
+                Errors.Add(text);
+    }
+
+    public LocalArcade Arcade { get; }
+
+    public ViridoGardenGames Games { get; }
+
+    public LocalAccount Account { get; }
+
+    public int ClientNumber { get; }
+
+    /// <summary>Seconds the server's clock runs ahead of the host's.</summary>
+    public double Offset { get; set; }
+
+    public double ServerNow => Offset + Clock.Now;
+
+    public GameHost Host => core.Host;
+
+    public FakeClock Clock => core.Clock;
+
+    public SG_PocketAnim Wheel { get; private set; } = null!;
+
+    public SG_Main Main { get; private set; } = null!;
+
+    /// <summary>The first Virido Garden area.</summary>
+    public static int AreaID => AreaBoard.AreaID(Globals.GAME_VIRIDO_GARDEN, 1);
+
+    /// <summary>Moves the server's clock to the first game of the area that <paramref name="fits"/>, at
+    /// <paramref name="into"/> seconds into it (pushes before then go to nobody).</summary>
+    public ViridoGame SkipTo(Func<ViridoGame, bool> fits, Func<ViridoGame, double> into)
+    {
+        Games.Pump();
+        ViridoGame game = Games.Current(AreaID)!;
+        for (int i = 0; i < 500; i++)
+        {
+            if (fits(game) && game.StartsAt + into(game) >= ServerNow)
+            {
+                Offset = game.StartsAt + into(game) - Clock.Now;
+                Games.Pump();
+                return game;
+            }
+            // To the end of this game, where the next is decided.
+            Offset = game.StartsAt + game.Length - Clock.Now + 1e-6;
+            Games.Pump();
+            game = Games.Current(AreaID)!;
+        }
+        throw new InvalidOperationException("no such game within 500");
+    }
+
+    /// <summary>Takes a free seat in the area through the game's own link.</summary>
+    public void Sit()
+    {
+        int seat;
+        lock (Arcade.Areas.Gate)
+            seat = Arcade.Areas.Find(AreaID)!.Seats.ToList().FindIndex(s => s == null);
+        CmSend.JoinArea(seat, AreaID, "", "garden");
+        Assert.True(SpinWait.SpinUntil(() => { lock (Arcade.Areas.Gate) return Arcade.Areas.Where(Account.UserID) != null; }, Patience));
+        Settle();
+    }
+
+    /// <summary>One client frame after every push due by now has been decoded.</summary>
+    public void Step()
+    {
+        int sent = Games.Pump();
+        decoded += sent;
+        if (sent > 0)
+            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(ViridoIds) >= decoded, Patience), "pushes not decoded");
+        Host.Frame();
+    }
+
+    // The count of decoded Virido frames that the schedule's pushes must reach; answers to the machine's own
+    // requests are let in by Settle, so they never stand in for a push.
+    private long decoded;
+
+    // Only the machine's pushes are counted: another case's link thread may still be decoding its own frames.
+    private static readonly int[] ViridoIds =
+        [-CmCommand.SG_COM, -CmCommand.SG_GET_LOTTARY_BODY, -CmCommand.SG_START_COM, -CmCommand.SG_RESULT, -CmCommand.SG_STATUS];
+
+    /// <summary>Waits until the link has decoded everything sent to it so far.</summary>
+    public void Settle()
+    {
+        long seen = CmCommand.AnalizedFrames(ViridoIds);
+        var quiet = Stopwatch.StartNew();
+        while (quiet.ElapsedMilliseconds < 100)
+        {
+            Thread.Sleep(5);
+            long now = CmCommand.AnalizedFrames(ViridoIds);
+            if (now != seen)
+            {
+                seen = now;
+                quiet.Restart();
+            }
+        }
+        decoded = seen;
+    }
+
+    public void RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        for (int i = 0; i < maxSeconds * 60; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        Assert.True(condition(), $"not reached in {maxSeconds} s at server time {ServerNow:F2}; seat "
+            + $"{Arcade.Areas.Where(Account.UserID)?.Seat}, {Games.Sent.Count(s => s.Client == ClientNumber)} frames sent, "
+            + $"game at {Games.Current(AreaID)?.StartsAt:F2}; errors: " + string.Join(" | ", Errors));
+    }
+
+    /// <summary>Runs frames until the controller holds a history of <paramref name="balls"/> balls.</summary>
+    public void WaitForHistory(int balls)
+    {
+        RunUntilReal(() => Main.history.history.Count == balls);
+        Assert.Equal(balls, Main.history.history.Count);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds on the wall clock, for answers and frames sent
+    /// outside the schedule, which arrive on the link's own time.</summary>
+    public void RunUntilReal(Func<bool> condition)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!condition() && wall.Elapsed < Patience)
+        {
+            Thread.Sleep(2);
+            Step();
+        }
+        Assert.True(condition(), "not reached; errors: " + string.Join(" | ", Errors));
+        Settle();
+    }
+
+    public void Dispose()
+    {
+        Log.Entry -= Remember;
+        try
+        {
+            MainConnector.isBreakThread = true;
+            MainConnector.DisConnectStream();
+            CmReception.ResetForTests();
+            core.Dispose();
+        }
+        finally
+        {
+            MainConnector.ResetForTests();
+            MainConnector.isStopped = false;
+            AppStopManager.ResetForTests();
+            ErrorCatcher.ClearPending();
+            ErrorCatcher.closeConnection = null;
+            Arcade.Server.Dispose();
+            Settings.Remove(MainConnector.HOST_SETTING);
+            Settings.Remove(MainConnector.PORT_SETTING);
+        }
+        AssetLibrary.Reset();
+        AssetLibrary.Synchronous = false;
+        Settings.Remove("assets.content");
+        FrameManager.LoadsDone = FadeOut.isLoaded;
+    }
+}

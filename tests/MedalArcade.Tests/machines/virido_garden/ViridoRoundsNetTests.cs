@@ -1,0 +1,155 @@
+using MedalArcade.LocalServer;
+using MedalArcade.Machines.ViridoGarden;
+using MedalArcade.Tests.Content;
+using E = MedalArcade.LocalServer.ViridoEvent;
+
+namespace MedalArcade.Tests.Machines.ViridoGarden;
+
+public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<GeneratedContent>
+{
+    /// <summary>The two layouts after balls 0 to <paramref name="last"/>, each list taken where it is not empty.</summary>
+    private static (short[] Outer, short[] Inner) Layouts(ViridoGame game, int last)
+    {
+        short[] outer = [], inner = [];
+        for (int k = 0; k <= last; k++)
+        {
+            if (game.Balls[k].Outer.Length > 0)
+                outer = game.Balls[k].Outer;
+            if (game.Balls[k].Inner.Length > 0)
+                inner = game.Balls[k].Inner;
+        }
+        return (outer, inner);
+    }
+
+    private static double StartOf(ViridoGame game, int ball) =>
+        game.Events.First(e => e.Kind == E.KIND.START && e.Value == ball).At;
+
+    [Fact]
+    public void AWholeGamePlaysFromItsBettingIntoTheNextWithEveryBallOnce()
+    {
+        using var h = new RoundsHost(content.Folder);
+        // Seated a second before a game's betting opens.
+        var before = h.SkipTo(_ => true, g => g.Length - 1);
+        h.Sit();
+        h.RunUntil(() => h.Games.Current(RoundsHost.AreaID) != before, 2);
+        var game = h.Games.Current(RoundsHost.AreaID)!;
+        h.RunUntil(() => h.Main.isNowJPC, 40);
+        h.RunUntil(() => h.Main.history.history.Count == game.Balls.Count && h.Main.history.animationRound == 0, 10);
+        var rounds = new List<int>();
+        var layoutsAtStart = new List<bool>();
+        int seen = 0;
+        h.Wheel.BallFinished += () => rounds.Add(h.Main.historyNum!.nowValue);
+        h.RunUntil(() =>
+        {
+            // Each ball's layouts are on the wheel once its start is taken.
+            if (!h.Main.history.isStart && h.Main.history.animationRound == seen && seen < game.Balls.Count)
+            {
+                var (outer, inner) = Layouts(game, seen);
+                layoutsAtStart.Add(h.Wheel.nowPocket.SequenceEqual(outer) && h.Wheel.insidePocket.SequenceEqual(inner));
+                seen++;
+            }
+            return h.Games.Current(RoundsHost.AreaID) != game && h.Main.betTimeCountDownWindow!.isOpen;
+        }, game.Length + 5);
+
+        Assert.Empty(h.Errors);
+        Assert.Equal(Enumerable.Range(0, game.Balls.Count), h.Finished);
+        Assert.Equal(game.Balls.Select(b => b.Round), rounds);
+        Assert.All(layoutsAtStart, Assert.True);
+        Assert.Equal(game.Balls.Count, layoutsAtStart.Count);
+        // The strip ends on the last ball.
+        var last = h.Main.historyImage[^1];
+        Assert.Same(h.Wheel.SootPicture(game.Balls[^1].PocketType), last.Sprite);
+        // Betting, the end of betting, then the rounds' music, and betting again.
+        Assert.Equal("0", h.Music[0]);
+        Assert.Equal("6", h.Music[1]);
+        Assert.Equal("0", h.Music[^1]);
+        var cues = h.Cues;
+        Assert.True(cues.IndexOf("BET_TIME") < cues.IndexOf("GAME_START"));
+        Assert.True(cues.IndexOf("GAME_START") < cues.IndexOf("GAME_ROUND 1"));
+        Assert.Equal(game.HasInside, cues.Any(c => c.StartsWith("HIT_POCKET_INSIDE")));
+        // The bets went back at the end of betting (and of the jackpot chance's betting), as zeros.
+        var bets = h.Games.Bets.Where(b => b.Client == h.ClientNumber).ToList();
+        Assert.Equal(game.HasJPC ? 2 : 1, bets.Count);
+        Assert.All(bets, b => Assert.All(b.Values, v => Assert.Equal(0, v)));
+    }
+
+    [Fact]
+    public void ALateJoinerCatchesUpToTheWheelAsItStandsAtTheNextBall()
+    {
+        using var h = new RoundsHost(content.Folder);
+        // Join while ball 5 plays, in a game where some ball before 6 changes only the outer ring.
+        var game = h.SkipTo(g => g.Balls.Count > 7 && g.Balls.Take(6).Skip(1).Any(b => b.Outer.Length > 0 && b.Inner.Length == 0)
+            && g.Balls[6].GameMode != SG_Main.GAME_MODE_JPC, g => StartOf(g, 5) + 0.5);
+        h.Sit();
+        MedalArcade.Net.CmSend.SendGetViridoLottary();
+        h.WaitForHistory(game.Balls.Count);
+        h.RunUntil(() => h.Main.catchUpPending, 2);
+        var (outer0, inner0) = Layouts(game, 0);
+        Assert.Equal(outer0, h.Wheel.nowPocket);
+        Assert.Equal(inner0, h.Wheel.insidePocket);
+
+        h.RunUntil(() => h.Main.history.animationRound == 6 && !h.Main.history.isStart, 60);
+        var (outer, inner) = Layouts(game, 6);
+        Assert.Equal(outer, h.Main.history.lastestOutsideDividend);
+        Assert.Equal(inner, h.Main.history.lastestInsideDividend);
+        Assert.Equal(outer, h.Wheel.nowPocket);
+        Assert.Equal(inner, h.Wheel.insidePocket);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void PushesGoOnlyToClientsSeatedInTheAreaAndStopWhenTheyLeave()
+    {
+        using var h = new RoundsHost(content.Folder);
+        h.SkipTo(_ => true, _ => 0.5);
+        h.RunUntil(() => h.Clock.Now > 2, 3);
+        Assert.DoesNotContain(h.Games.Sent, s => s.Client == h.ClientNumber);
+        h.Sit();
+        double seated = h.ServerNow;
+        h.RunUntil(() => h.Games.Sent.Any(s => s.Client == h.ClientNumber), 40);
+        MedalArcade.Net.CmSend.LeaveArea();
+        Assert.True(SpinWait.SpinUntil(() => { lock (h.Arcade.Areas.Gate) return h.Arcade.Areas.Where(h.Account.UserID) == null; }, RoundsHost.Patience));
+        int before = h.Games.Sent.Count(s => s.Client == h.ClientNumber);
+        h.Offset += 200;
+        h.Step();
+        Assert.Equal(before, h.Games.Sent.Count(s => s.Client == h.ClientNumber));
+        Assert.All(h.Games.Sent, s => Assert.True(s.At.TotalSeconds >= seated - 0.01));
+    }
+
+    [Fact]
+    public void TheServersFramesLandInTheControllersFields()
+    {
+        using var h = new RoundsHost(content.Folder);
+        var session = h.Arcade.Server.Client(h.ClientNumber)!;
+        ViridoBall Ball(short[] inner, short[] outer) => new(3, 7, 12, SG_Main.GAME_MODE_BASE, inner, outer, 1);
+        var game = new ViridoGame
+        {
+            AreaID = RoundsHost.AreaID, StartsAt = 0, StartJPCCountdown = 9, Length = 1, Events = [],
+            Balls = [Ball([], []), Ball([8, 9], []), Ball([10], [1, 2])],
+        };
+        session.Send(ViridoGardenGames.History(game));
+        h.WaitForHistory(3);
+        Assert.Equal([false, true, true], h.Main.history.history.Select(b => b.dividend.isChanged));
+        Assert.Equal(9, h.Main.history.startJPCCountdown);
+        Assert.Equal([1, 2], h.Main.history.history[2].dividend.outsideDividend);
+
+        session.Send(MedalArcade.LocalServer.ServerFrame.Build(-MedalArcade.Net.CmCommand.SG_RESULT, e =>
+        {
+            e.putShort(101);
+            e.putShort(102);
+            foreach (int v in Enumerable.Range(103, 13))
+                e.putInt(v);
+        }));
+        session.Send(MedalArcade.LocalServer.ServerFrame.Build(-MedalArcade.Net.CmCommand.SG_START_COM, e =>
+        {
+            e.putShort(2);
+            e.putShort(17);
+        }));
+        h.RunUntilReal(() => h.Main.resultStruct.bakaraWin != 0 && h.Main.history.round == 17);
+        var r = h.Main.resultStruct;
+        Assert.Equal([101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 113, 114, 115],
+            new[] { r.boost, r.looserReturns, r.result, r.baloonBet, r.baloonWin, r.gotJackpot, r.gotJPCSteps, r.jpcBet, r.jpcWin,
+                r.bingoBet, r.bingoWin, r.towerBet, r.towerWin, r.bakaraBet, r.bakaraWin });
+        Assert.Equal(2, h.Main.history.animationRound);
+    }
+}

@@ -1,0 +1,119 @@
+using MedalArcade.LocalServer;
+using MedalArcade.Machines.ViridoGarden;
+using MedalArcade.Tests.Content;
+using MedalArcade.UI;
+using E = MedalArcade.LocalServer.ViridoEvent;
+using P = MedalArcade.Machines.ViridoGarden.SG_PocketAnim;
+
+namespace MedalArcade.Tests.Net;
+
+public class ViridoGameDeciderTests(GeneratedContent content) : IClassFixture<GeneratedContent>
+{
+    private SG_PathIndex Index(string address) =>
+        new(BallPathFile.ReadIndexed(File.ReadAllBytes(Path.Combine(content.Folder, address))));
+
+    /// <summary>An area's run of games as the server decides them: the countdown carried from game to game.</summary>
+    private List<ViridoGame> Run(int seed, int games, bool showcase)
+    {
+        var decider = new ViridoGameDecider(Index(P.OUTSIDE_PATHS), Index(P.INSIDE_PATHS), showcase);
+        var random = new Random(seed);
+        var list = new List<ViridoGame>();
+        int jpcLeft = showcase ? 6 : 30;
+        double at = 0;
+        for (int i = 0; i < games; i++)
+        {
+            var game = decider.Decide(random, 1, at, jpcLeft);
+            list.Add(game);
+            at += game.Length;
+            jpcLeft = game.HasJPC ? 20 : Math.Max(1, jpcLeft - game.Balls.Max(b => b.Round));
+        }
+        return list;
+    }
+
+    private static int[] Commands(ViridoGame g) =>
+        [.. g.Events.Where(e => e.Kind == E.KIND.COMMAND).Select(e => e.Value)];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(18)]
+    [InlineData(77)]
+    public void EveryGameKeepsTheOrderAndSpacingTheClientReliesOn(int seed)
+    {
+        foreach (var g in Run(seed, 40, showcase: false))
+        {
+            var commands = g.Events.Where(e => e.Kind == E.KIND.COMMAND).ToList();
+            Assert.All(commands.Zip(commands.Skip(1)), p => Assert.True(p.Second.At - p.First.At >= 1, $"commands {p.First} and {p.Second}"));
+            var c = Commands(g);
+            Assert.Equal([SG_Main.BET_TIME_START, SG_Main.BET_TIME_END], c[..2]);
+            Assert.Equal(SG_Main.SHOW_RESULT, c[^1]);
+            var result = g.Events.Single(e => e.Kind == E.KIND.RESULT);
+            var show = commands[^1];
+            if (g.HasJPC)
+            {
+                Assert.Equal([SG_Main.JPC_INFO1, SG_Main.JPC_INFO2, SG_Main.JPC_INFO3, SG_Main.JPC_INFO4, SG_Main.SHOW_RESULT], c[^5..]);
+                Assert.Equal(15 + ViridoGameDecider.INFO_LEAD, commands[^4].At - commands[^5].At, 3);
+                Assert.True(result.At < commands[^2].At);
+            }
+            else
+            {
+                Assert.Equal(2, show.At - result.At, 3);
+            }
+            Assert.Equal(8, g.Length - show.At, 3);
+            // Each ball starts once, in order, after the history is out, and a start never comes before the last
+            // ball's path and presentation are over.
+            var starts = g.Events.Where(e => e.Kind == E.KIND.START).ToList();
+            Assert.Equal(Enumerable.Range(0, g.Balls.Count), starts.Select(s => s.Value));
+            Assert.True(starts[0].At > g.Events.Single(e => e.Kind == E.KIND.HISTORY).At);
+            Assert.All(starts.Zip(starts.Skip(1)), p => Assert.True(p.Second.At - p.First.At >= ViridoGameDecider.OUTER_PRESENTATION));
+            // Rounds count the outer balls from 1; an inside ball keeps the round before it.
+            int round = 0;
+            foreach (var b in g.Balls)
+            {
+                if (b.GameMode != SG_Main.GAME_MODE_INSIDE)
+                    round++;
+                Assert.Equal(round, b.Round);
+                Assert.True(b.AnimationType >= 0, "every pocket has a recorded path");
+            }
+            Assert.True(round <= ViridoGameDecider.MAX_ROUNDS);
+            Assert.Equal(20, g.Balls[0].Outer.Length);
+            Assert.Equal(10, g.Balls[0].Inner.Length);
+            // A ball's pocket is the one its layout shows.
+            short[] outer = [], inner = [];
+            foreach (var b in g.Balls)
+            {
+                if (b.Outer.Length > 0) outer = b.Outer;
+                if (b.Inner.Length > 0) inner = b.Inner;
+                var ring = b.GameMode == SG_Main.GAME_MODE_INSIDE ? inner : outer;
+                Assert.Equal(ring[b.PocketID], b.PocketType);
+            }
+        }
+    }
+
+    [Fact]
+    public void WithinAFewGamesEveryModePocketFamilyAndCueComesUp()
+    {
+        var games = Run(18, 12, showcase: false);
+        var balls = games.SelectMany(g => g.Balls).ToList();
+        var types = balls.Select(b => b.PocketType).ToHashSet();
+        Assert.Contains(games, g => g.HasInside);
+        Assert.Contains(games, g => g.HasViridoTime);
+        Assert.Contains(games, g => g.HasRevival);
+        Assert.Contains(games, g => g.HasJPC);
+        Assert.True(types.Overlaps([P.POCKET_CLOVER, P.POCKET_DIA, P.POCKET_HART, P.POCKET_SPADE]));
+        Assert.True(types.Overlaps([P.POCKET_CLOVER_DIA, P.POCKET_CLOVER_HART, P.POCKET_CLOVER_SPADE, P.POCKET_DIA_HART, P.POCKET_DIA_SPADE, P.POCKET_HART_SPADE]));
+        Assert.Contains((int)P.POCKET_HATENA, types);
+        Assert.Contains((int)P.POCKET_OUT, types);
+        Assert.Contains(balls, b => b.PocketType is >= P.POCKET_ST1_1 and <= P.POCKET_ST10_3 and not (>= P.POCKET_X0 and <= P.POCKET_X20));
+        Assert.Contains(balls, b => b.PocketType is P.POCKET_JP or P.POCKET_JPX2 or P.POCKET_MISS);
+    }
+
+    [Fact]
+    public void TheShowcaseBringsARevivalAndAJackpotChanceWithinTenMinutes()
+    {
+        var games = Run(ViridoGardenGames.SHOWCASE_SEED, 30, showcase: true).TakeWhile(g => g.StartsAt < 600).ToList();
+        Assert.Contains(games, g => g.HasRevival);
+        Assert.Contains(games, g => g.HasJPC);
+        Assert.Contains(games, g => g.HasInside);
+        Assert.Contains(games, g => g.HasViridoTime);
+    }
+}
