@@ -58,7 +58,8 @@ public sealed class LocalGameServerTests : IDisposable
         server.SingleClient = true;
         using var first = new BareClient(server);
         using var second = new BareClient(server);
-        Assert.True(NetFixture.Eventually(() => first.Session.IsClosed));
+        // The session closes before the server drops it from its list, so wait for both.
+        Assert.True(NetFixture.Eventually(() => first.Session.IsClosed && server.Clients.Count() == 1));
         Assert.Equal([second.Number], server.Clients.Select(c => c.Number));
     }
 
