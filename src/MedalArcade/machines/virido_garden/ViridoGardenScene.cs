@@ -7,6 +7,7 @@ using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Physics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
+using MedalArcade.Machines.Field;
 using MedalArcade.Lobby;
 using MedalArcade.UI;
 
@@ -46,6 +47,7 @@ public static class ViridoGardenScene
     {
         SceneBasics.Add(Globals.SCENE_VIRIDO_GARDEN);
         var wheel = BuildWheel();
+        CoinMenuView.Create(TitleUi.Canvas("CoinCanvas").Transform);
         if (overlay)
         {
             AreaOverlay.Add();
