@@ -15,10 +15,10 @@ public static class LobbyScene
 {
     public static readonly Vector2 ROW_SIZE = new(1760, 92);
 
-    /// <summary>The coin display's centre and scale in the header: 448 × 105 between Back (right edge -590) and the
+    /// <summary>The coin display's centre and scale in the header: 410 × 96 between Back (right edge -590) and the
     /// title (left edge -100).</summary>
     public const float COIN_MENU_X = -345f;
-    public const float COIN_MENU_SCALE = 0.7f;
+    public const float COIN_MENU_SCALE = 0.64f;
     public const float ROW_SPACING = 8;
     public const float LIST_PADDING = 18;
 
