@@ -1,7 +1,10 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
+using MedalArcade.Machines.ViridoGarden;
 using MedalArcade.Net;
+using MedalArcade.Tests.Core;
 
 namespace MedalArcade.Tests.Lobby;
 
@@ -9,6 +12,33 @@ namespace MedalArcade.Tests.Lobby;
 public class CoinMenuSceneTests
 {
     private static CoinMenu TheDisplay() => Assert.Single(GameObject.FindObjectsOfType<CoinMenu>());
+
+    public static TheoryData<string> GameScenes() => [.. AreaGameScenes.Games.Select(g => g.Scene).Where(s => s != Globals.SCENE_TKM)];
+
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void EveryGameSceneBuildsOneDisplay(string scene)
+    {
+        using var title = new TitleHost();
+        bool wheel = scene == Globals.SCENE_VIRIDO_GARDEN;
+        if (wheel)
+        {
+            ViridoGardenScene.Register();
+        }
+        try
+        {
+            title.Load(scene);
+            Assert.Single(GameObject.FindObjectsOfType<CoinMenu>());
+        }
+        finally
+        {
+            // Builders outlive a host: later cases that load the scene expect the stand-in.
+            if (wheel)
+            {
+                Scenes.Register(scene, () => AreaGameScenes.BuildPlaceholder(scene, Language.KEY.GameName_RoruroDuveva));
+            }
+        }
+    }
 
     [Fact]
     public void TheLobbyHidesTheBankHintAtStartEvenWithAnEmptyWallet()
