@@ -3,6 +3,7 @@ using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
+using MedalArcade.Machines.Field;
 
 namespace MedalArcade.Lobby;
 
@@ -68,11 +69,13 @@ public static class AreaGameScenes
         GameObject canvas = TitleUi.Canvas("GameCanvas");
         Transform root = canvas.Transform;
         TitleUi.Fill(root, "Backdrop", new Color(0.08f, 0.05f, 0.14f));
-        TitleUi.Picture(root, "Header", TitleUi.UI + "Window/Header.png", new Vector2(-300, 440), new Vector2(1000, 110), sliced: true);
-        TitleUi.Label(root, "GameName", Language.GetKeyToString(name), 52, new Vector2(-300, 440), new Vector2(920, 100), TitleUi.Cream)
+        // The name right of the coin display, which takes the top left.
+        TitleUi.Picture(root, "Header", TitleUi.UI + "Window/Header.png", new Vector2(260, 440), new Vector2(1000, 110), sliced: true);
+        TitleUi.Label(root, "GameName", Language.GetKeyToString(name), 52, new Vector2(260, 440), new Vector2(920, 100), TitleUi.Cream)
             .FontStyle = FontStyle.Bold;
         TitleUi.Label(root, "Info", "The machine is being set up.\nOpen the roster on the right to see who plays here.", 34,
             new Vector2(-300, 0), new Vector2(1100, 200), TitleUi.Muted);
+        CoinMenuView.Create(root);
         return AreaOverlay.Add();
     }
 }

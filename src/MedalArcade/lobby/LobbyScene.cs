@@ -4,6 +4,7 @@ using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
+using MedalArcade.Machines.Field;
 using MedalArcade.UI;
 
 namespace MedalArcade.Lobby;
@@ -13,6 +14,11 @@ namespace MedalArcade.Lobby;
 public static class LobbyScene
 {
     public static readonly Vector2 ROW_SIZE = new(1760, 92);
+
+    /// <summary>The coin display's centre and scale in the header: 410 × 96 between Back (right edge -590) and the
+    /// title (left edge -100).</summary>
+    public const float COIN_MENU_X = -345f;
+    public const float COIN_MENU_SCALE = 0.64f;
     public const float ROW_SPACING = 8;
     public const float LIST_PADDING = 18;
 
@@ -80,7 +86,13 @@ public static class LobbyScene
         lobby.selectedGameImage = icon;
         TitleUi.Button(t, "GameSelectButton", "Blank", Language.GetKeyToString(Language.KEY.Back),
             new Vector2(-690, 0), new Vector2(200, 84), lobby.BackToGameSelect, 30);
-        TitleUi.Label(t, "Title", "LOBBY", 52, new Vector2(-120, 0), new Vector2(700, 90), TitleUi.Cream).FontStyle = FontStyle.Bold;
+        // The coin display sits in the header between Back and the title, scaled to the header's height; its bank
+        // hint, which would cover the list, stays hidden in the lobby.
+        RectTransform coins = CoinMenuView.Create(t).GameObject.RectTransform!;
+        coins.AnchorMin = coins.AnchorMax = coins.Pivot = new Vector2(0.5f, 0.5f);
+        coins.AnchoredPosition = new Vector2(COIN_MENU_X, 0);
+        coins.LocalScale = new Vector3(COIN_MENU_SCALE, COIN_MENU_SCALE, 1);
+        TitleUi.Label(t, "Title", "LOBBY", 52, new Vector2(110, 0), new Vector2(420, 90), TitleUi.Cream).FontStyle = FontStyle.Bold;
         TitleUi.Button(t, "OptionsButton", "Blank", Language.GetKeyToString(Language.KEY.Option),
             new Vector2(500, 0), new Vector2(300, 84), options.OpenWindow, 30);
         var signout = header.AddComponent<Signout>();

@@ -7,6 +7,7 @@ using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Physics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
+using MedalArcade.Machines.Field;
 using MedalArcade.Lobby;
 using MedalArcade.UI;
 
@@ -47,6 +48,7 @@ public static class ViridoGardenScene
         SG_RoundScene.AddPlayers(SceneBasics.Add(null).Transform);
         var wheel = BuildWheel();
         SG_RoundScene.Build(wheel);
+        CoinMenuView.Create(TitleUi.Canvas("CoinCanvas").Transform);
         if (overlay)
         {
             AreaOverlay.Add();

@@ -25,6 +25,7 @@ public class TKMSceneTests
         Scenes.Register(Globals.SCENE_TKM, () => AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM));
         title.RunUntil(() => MainConnector.IsConnected() && TKM_Insert.me is { Started: true }, "the field's start");
         var insert = TKM_Insert.me!;
+        Assert.Same(insert.cmScpt, Assert.Single(GameObject.FindObjectsOfType<CoinMenu>()));
         Globals.betCoin = 0;
         Globals.coins = 10;
 
