@@ -36,6 +36,20 @@ internal static class TitleUi
         return obj;
     }
 
+    /// <summary>The content of a scroll view: full width, hanging from the view's top, <paramref name="height"/> tall;
+    /// with <paramref name="fitHeight"/> it grows to its children instead.</summary>
+    public static RectTransform ScrollContent(Transform view, string name, float height = 0, bool fitHeight = false)
+    {
+        RectTransform content = GameObject.CreateUI(name, view).RectTransform!;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, height);
+        if (fitHeight)
+            content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return content;
+    }
+
     public static GameObject Stretch(Transform parent, string name)
     {
         GameObject obj = GameObject.CreateUI(name, parent);

@@ -193,11 +193,7 @@ public sealed class EconomyOverlay : Component
         viewGo.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.12f, 0.6f);
         viewGo.AddComponent<Mask>();
         var scroll = viewGo.AddComponent<ScrollView>();
-        var content = (RectTransform)GameObject.CreateUI("Content", viewGo.Transform).Transform;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
+        var content = TitleUi.ScrollContent(viewGo.Transform, "Content");
         var column = content.GameObject.AddComponent<VerticalLayout>();
         column.Spacing = 4;
         column.ChildAlignment = TextAnchor.UpperCenter;

@@ -71,7 +71,7 @@ public static class ChatPanel
         view.AddComponent<Image>().Color = new Color(0, 0, 0, 0.25f);
         view.AddComponent<Mask>();
         ScrollView scroll = view.AddComponent<ScrollView>();
-        RectTransform content = Content(view.Transform, "ChatLayout");
+        RectTransform content = TitleUi.ScrollContent(view.Transform, "ChatLayout", fitHeight: true);
         var column = content.GameObject.AddComponent<VerticalLayout>();
         column.Spacing = 8;
         column.Padding = new RectOffset(10, 10, 10, 10);
@@ -171,7 +171,7 @@ public static class ChatPanel
         view.AddComponent<Image>().Color = new Color(0, 0, 0, 0.3f);
         view.AddComponent<Mask>();
         ScrollView scroll = view.AddComponent<ScrollView>();
-        RectTransform content = Content(view.Transform, "StampLayout");
+        RectTransform content = TitleUi.ScrollContent(view.Transform, "StampLayout", fitHeight: true);
         var column = content.GameObject.AddComponent<VerticalLayout>();
         column.Spacing = 10;
         column.Padding = new RectOffset(10, 10, 10, 10);
@@ -225,16 +225,6 @@ public static class ChatPanel
         return text;
     }
 
-    private static RectTransform Content(Transform view, string name)
-    {
-        var content = (RectTransform)GameObject.CreateUI(name, view).Transform;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        return content;
-    }
 
     private static void LoadDefaultStamp(StampLoader loader) =>
         LoadSprite(StampLoader.DEFAULT_ADDRESS, s => loader.defaultSprite = s);

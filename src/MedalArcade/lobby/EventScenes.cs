@@ -161,11 +161,7 @@ public static class EventScenes
         view.AddComponent<Mask>();
         ScrollView scroll = view.AddComponent<ScrollView>();
         scroll.ScrollSensitivity = 120;
-        RectTransform content = GameObject.CreateUI("Content", view.Transform).RectTransform!;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = new Vector2(0, EventLoader.BANNER_SIZE.Y);
+        RectTransform content = TitleUi.ScrollContent(view.Transform, "Content", EventLoader.BANNER_SIZE.Y);
         scroll.Content = content;
 
         var loader = new GameObject("EventLoader", parent).AddComponent<EventLoader>();

@@ -110,11 +110,7 @@ public static class LobbyScene
         ScrollView scroll = view.AddComponent<ScrollView>();
         scroll.ScrollSensitivity = 120;
 
-        RectTransform content = GameObject.CreateUI("Content", view.Transform).RectTransform!;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = new Vector2(0, NewLobby.MAX_AREA * (ROW_SIZE.Y + ROW_SPACING) + 2 * LIST_PADDING);
+        RectTransform content = TitleUi.ScrollContent(view.Transform, "Content", NewLobby.MAX_AREA * (ROW_SIZE.Y + ROW_SPACING) + 2 * LIST_PADDING);
         scroll.Content = content;
         lobby.scroollParent = content;
         lobby.listViewport = view.RectTransform;
