@@ -191,6 +191,36 @@ public static partial class SpritePainter
                 path.AddRoundRect(SKRect.Create(c.X - u * 0.28f, c.Y - u * 1.3f, u * 0.56f, u * 1.7f), u * 0.28f, u * 0.28f);
                 path.AddCircle(c.X, c.Y + u * 1.05f, u * 0.32f);
                 break;
+            case "Trophy":
+                strokeOnly = false;
+                path.MoveTo(c.X - u * 1.1f, c.Y - u * 1.2f); path.LineTo(c.X + u * 1.1f, c.Y - u * 1.2f);
+                path.QuadTo(c.X + u * 1.0f, c.Y + u * 0.2f, c.X + u * 0.2f, c.Y + u * 0.4f);
+                path.LineTo(c.X + u * 0.2f, c.Y + u * 0.9f); path.LineTo(c.X + u * 0.7f, c.Y + u * 1.3f);
+                path.LineTo(c.X - u * 0.7f, c.Y + u * 1.3f); path.LineTo(c.X - u * 0.2f, c.Y + u * 0.9f);
+                path.LineTo(c.X - u * 0.2f, c.Y + u * 0.4f); path.QuadTo(c.X - u * 1.0f, c.Y + u * 0.2f, c.X - u * 1.1f, c.Y - u * 1.2f);
+                path.Close();
+                break;
+            case "Podium":
+                strokeOnly = false;
+                path.AddRect(SKRect.Create(c.X - u * 0.45f, c.Y - u * 1.1f, u * 0.9f, u * 2.3f));
+                path.AddRect(SKRect.Create(c.X - u * 1.45f, c.Y - u * 0.3f, u * 0.9f, u * 1.5f));
+                path.AddRect(SKRect.Create(c.X + u * 0.55f, c.Y + u * 0.2f, u * 0.9f, u * 1.0f));
+                break;
+            case "Stats":
+                path.MoveTo(c.X - u * 1.3f, c.Y + u * 0.9f); path.LineTo(c.X - u * 0.5f, c.Y - u * 0.1f);
+                path.LineTo(c.X + u * 0.2f, c.Y + u * 0.5f); path.LineTo(c.X + u * 1.3f, c.Y - u * 1.0f);
+                path.MoveTo(c.X - u * 1.4f, c.Y - u * 1.3f); path.LineTo(c.X - u * 1.4f, c.Y + u * 1.3f); path.LineTo(c.X + u * 1.4f, c.Y + u * 1.3f);
+                break;
+            case "Grid":
+                strokeOnly = false;
+                for (var gy = 0; gy < 3; gy++)
+                {
+                    for (var gx = 0; gx < 3; gx++)
+                    {
+                        path.AddRect(SKRect.Create(c.X - u * 1.3f + gx * u * 0.9f, c.Y - u * 1.3f + gy * u * 0.9f, u * 0.7f, u * 0.7f));
+                    }
+                }
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(spec), spec.Text, "unknown glyph");
         }

@@ -33,8 +33,8 @@ public sealed class AchieveLoader : Component
     public static void ClearAchievement() => achieveList.Clear();
 
     /// <summary>Fills an empty catalogue from the table's text: columns id, (unused), name and description,
-    /// then the English name and description, taken for language 1. A line without a name is skipped; a line
-    /// that cannot be read is logged and skipped.</summary>
+    /// then the English name and description, taken for language 1. A missing column reads as empty (a short last
+    /// line); a line without a name is skipped; a line whose id cannot be read is logged and skipped.</summary>
     public static void LoadAchievement(int language, string table)
     {
         if (achieveList.Count > 0)
@@ -42,10 +42,11 @@ public sealed class AchieveLoader : Component
         string[] lines = table.Split('\n');
         for (int i = HEADER_LINES; i < lines.Length; i++)
         {
-            string[] c = lines[i].TrimEnd('\r').Split(',');
-            if (c.Length < 3 || c[2].Length == 0)
+            string[] read = lines[i].TrimEnd('\r').Split(',');
+            string[] c = read.Length >= 6 ? read : [.. read, .. Enumerable.Repeat("", 6 - read.Length)];
+            if (c[2].Length == 0)
                 continue;
-            if (c.Length < 6 || !int.TryParse(c[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+            if (!int.TryParse(c[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
             {
                 Log.Error($"achievement table line {i + 1} cannot be read");
                 continue;

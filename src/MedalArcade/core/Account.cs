@@ -25,8 +25,6 @@ public sealed class Account : Component
     // The longest answer shown in the form; a server error page is not worth more.
     private const int MAX_ANSWER_LENGTH = 500;
 
-    private static readonly HttpClient http = new();
-
     public InputField? changeAccountMail;
     public InputField? changeAccountLoginID;
     public InputField? changeAccountPass1;
@@ -147,12 +145,6 @@ public sealed class Account : Component
         error.Value = answer.Length > MAX_ANSWER_LENGTH ? answer[..MAX_ANSWER_LENGTH] : answer;
     }
 
-    private static async Task<string> Post(string address, IReadOnlyList<KeyValuePair<string, string>> fields)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, Settings.GetInt(TIMEOUT_SETTING, 20))));
-        using var content = new FormUrlEncodedContent(fields);
-        using HttpResponseMessage response = await http.PostAsync(address, content, timeout.Token).ConfigureAwait(false);
-        response.EnsureSuccessStatusCode();
-        return await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
-    }
+    private static Task<string> Post(string address, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+        WebForm.Post(address, fields, TimeSpan.FromSeconds(Math.Max(1, Settings.GetInt(TIMEOUT_SETTING, 20))));
 }

@@ -743,6 +743,7 @@ public partial class Language
         Report9 = 737,
         Report10 = 738,
         Report11 = 739,
+        MutePlayer = 850,
         Compensate = 740,
         CompensateStatus = 741,
         Compensate_type1 = 742,

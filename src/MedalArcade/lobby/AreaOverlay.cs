@@ -97,6 +97,7 @@ public sealed class AreaOverlay : Component
         overlay.gameRule = BuildRuleWindow(root, services);
         overlay.kickSystem = services.AddComponent<KickSystem>();
         BuildPlayerWindow(root, area, overlay.kickSystem);
+        BuildReportWindow(root, report);
         OptionWindow.AddToMenu(overlay.menu, root);
         overlay.tutorial = TutorialManager.Create(root);
 
@@ -105,6 +106,9 @@ public sealed class AreaOverlay : Component
         overlay.kickSystem.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "KickYesNo");
         overlay.kickSystem.okScpt = WindowPrefabs.CreateYesNoWindow(root, okOnly: true, name: "KickResult");
         overlay.menu.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "MenuYesNo");
+        report.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "ReportYesNo");
+        report.okScpt = WindowPrefabs.CreateYesNoWindow(root, okOnly: true, name: "ReportOk");
+        CommunityOverlay.Add(gameScene: true);
         return overlay;
     }
 
@@ -176,7 +180,41 @@ public sealed class AreaOverlay : Component
         var size = new Vector2(400, 90);
         TitleUi.Button(w, "TradeButton", "Blank", Language.GetKeyToString(Language.KEY.Trade), new Vector2(-220, -30), size, area.ItemTrade, 30);
         TitleUi.Button(w, "LegionButton", "BlankGreen", Language.GetKeyToString(Language.KEY.InviteToLegion), new Vector2(220, -30), size, area.InviteToLegion, 30);
-        TitleUi.Button(w, "KickButton", "BlankRed", Language.GetKeyToString(Language.KEY.KickPlayer), new Vector2(0, -160), size, kick.KickPlayer, 30);
+        TitleUi.Button(w, "KickButton", "BlankRed", Language.GetKeyToString(Language.KEY.KickPlayer), new Vector2(-220, -160), size, kick.KickPlayer, 30);
+        TitleUi.Button(w, "ReportButton", "BlankRed", Language.GetKeyToString(Language.KEY.Report1), new Vector2(220, -160), size, () => ReportPlayer.me?.OpenReportWindow(), 30);
+        Toggle mute = TitleUi.Check(w, "MuteToggle", Language.GetKeyToString(Language.KEY.MutePlayer), new Vector2(0, -245), 600, false);
+        mute.OnValueChanged.AddListener(on =>
+        {
+            if (mute.Graphic != null)
+                mute.Graphic.Enabled = on;
+            ReportPlayer.me?.ChangeMuteToggle();
+        });
+        area.repotPlayer!.muteToggle = mute;
+    }
+
+    /// <summary>The report form: four reasons, a free text and the send button.</summary>
+    private static void BuildReportWindow(Transform root, ReportPlayer report)
+    {
+        var size = new Vector2(1000, 760);
+        WindowSystem window = TitleUi.Window(root, "ReportWindow", Language.GetKeyToString(Language.KEY.Report1), size, out _);
+        report.reportWindow = window;
+        Transform w = window.Transform;
+        WindowPrefabs.PictureButton("Close", w, new Vector2(size.X / 2 - 60, size.Y / 2 - 10), new Vector2(80, 80),
+            WindowPrefabs.UI + "Button/Close.png", report.CloseReportWindow);
+        Language.KEY[] reasons = [Language.KEY.Report2, Language.KEY.Report3, Language.KEY.Report4, Language.KEY.Report9];
+        for (int i = 0; i < reasons.Length; i++)
+        {
+            Toggle reason = TitleUi.Check(w, $"Toggle{i + 1}", Language.GetKeyToString(reasons[i]), new Vector2(i % 2 == 0 ? -220 : 220, 200 - i / 2 * 70), 420, false);
+            reason.OnValueChanged.AddListener(on =>
+            {
+                if (reason.Graphic != null)
+                    reason.Graphic.Enabled = on;
+            });
+            report.toggle[i] = reason;
+        }
+        report.reportField = TitleUi.Field(w, "ReportField", Language.GetKeyToString(Language.KEY.Report9), "", new Vector2(0, -20), 840);
+        report.reportField.CharacterLimit = 200;
+        TitleUi.Button(w, "SendButton", "BlankRed", Language.GetKeyToString(Language.KEY.Report1), new Vector2(0, -size.Y / 2 + 90), new Vector2(420, 90), report.SendReport, 30);
     }
 
     private static GameRule BuildRuleWindow(Transform root, GameObject services)

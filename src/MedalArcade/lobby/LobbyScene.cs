@@ -66,6 +66,7 @@ public static class LobbyScene
         options.Transform.SetAsLastSibling();
         lobbyObj.SetActive(true);
         Economy.EconomyOverlay.Add();
+        Community.CommunityOverlay.Add(gameScene: false);
     }
 
     private static void BuildHeader(Transform root, NewLobby lobby, WindowSystem options)

@@ -1146,6 +1146,7 @@ public sealed partial class CmCommand
                     Achievement.ClearAchievement();
                     foreach ((int achievementID, int count, int per) in rows)
                         Achievement.AddAchievement(achievementID, count, per);
+                    Achievement.isReceived = true;
                 };
             }
             case -SE_SET_ACHIEVEMENT:
@@ -1231,20 +1232,9 @@ public sealed partial class CmCommand
                 var entries = new (string userName, int value)[Ranking.RANKING_NUM];
                 for (int i = 0; i < entries.Length; i++)
                     entries[i] = (Text(), cd.DecodeInt32());
-                Action<int, string>? add = type switch
-                {
-                    0 => Ranking.AddRankingDaily,
-                    1 => Ranking.AddRankingMonthly,
-                    2 => Ranking.AddRankingLegion,
-                    _ => null,
-                };
-                if (add == null)
+                if (Ranking.ListOf(type) == null)
                     return null;
-                return () =>
-                {
-                    foreach ((string userName, int value) in entries)
-                        add(value, userName);
-                };
+                return () => Ranking.ApplyReply(type, entries);
             }
             case -SE_GET_LG_SLOT:
             {
@@ -1275,6 +1265,7 @@ public sealed partial class CmCommand
                 {
                     for (int i = 0; i < cells.Length; i++)
                         PositionGame.SetPanel(i, cells[i]);
+                    PositionGame.MapChanged();
                 };
             }
 
