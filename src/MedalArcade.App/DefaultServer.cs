@@ -31,22 +31,35 @@ public static class DefaultServer
         if (Settings.Has(MainConnector.HOST_SETTING))
             return null;
 
-        LocalGameServer server = ScriptedArcade.Start();
+        LocalArcade arcade = ScriptedArcade.StartArcade();
+        localAccounts = arcade.Accounts;
+        LocalGameServer server = arcade.Server;
         Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
         Settings.Set(MainConnector.PORT_SETTING, server.Port.ToString(CultureInfo.InvariantCulture));
         Log.Info($"no game server configured: the local server answers on 127.0.0.1:{server.Port}");
         return server;
     }
 
-    /// <summary>With neither a web host nor a content host in the settings, starts the local content host on a free
-    /// loopback port and names it as the content host; returns it to dispose at exit, or none.</summary>
+    // The local server's accounts, which the local web peer's account page changes.
+    private static LocalAccounts? localAccounts;
+
+    /// <summary>
+    /// With no web host in the settings, starts the local web peer on a free loopback port and names it as the web
+    /// host, and (where they are not set) as the banners' content host and the store page. Plain http is then allowed
+    /// on loopback, where only this peer answers. Returns the peer to dispose at exit, or none.
+    /// </summary>
     public static LocalWebPeer? ConfigureContentHost()
     {
-        if (Settings.Has(WebPages.HOST_SETTING) || Settings.Has(EventLoader.CONTENT_HOST_SETTING))
+        if (Settings.Has(WebPages.HOST_SETTING))
             return null;
-        var peer = new LocalWebPeer(AssetLibrary.ContentFolder);
-        Settings.Set(EventLoader.CONTENT_HOST_SETTING, peer.Host);
-        Log.Info($"no content host configured: the local content host answers on {peer.Host}");
+        var peer = new LocalWebPeer(AssetLibrary.ContentFolder, accounts: localAccounts);
+        Settings.Set(WebPages.HOST_SETTING, peer.Host);
+        if (!Settings.Has(EventLoader.CONTENT_HOST_SETTING))
+            Settings.Set(EventLoader.CONTENT_HOST_SETTING, peer.Host);
+        if (!Settings.Has(ErrorCatcher.STORE_URL_SETTING))
+            Settings.Set(ErrorCatcher.STORE_URL_SETTING, peer.Host + LocalWebPeer.STORE_PATH);
+        Platform.AllowLoopbackHttp = true;
+        Log.Info($"no web host configured: the local web peer answers on {peer.Host}");
         return peer;
     }
 

@@ -104,6 +104,7 @@ public sealed class LobbyAnswers : IArcadeFeature
             arcade.Note($"client {request.Client}: {player.UserName} sits in seat {seat} of area {area.ID}");
             request.Reply(JoinReply(JOIN_ACCEPTED));
             arcade.PushRoster(area);
+            arcade.RaiseSeated(player, area, request.Session);
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class LocalAccount
         UniqueID = "U" + Guid.NewGuid().ToString("N");
     }
 
-    public string LoginID { get; }
+    public string LoginID { get; internal set; }
 
     public string UserName { get; }
 

@@ -62,6 +62,29 @@ public sealed class LocalAccounts : IDisposable
 
     public bool HasAccount(string loginID) => accounts.ContainsKey(loginID);
 
+    /// <summary>
+    /// Moves an account to a new login id and password, as the account page does: the unique id, the current login
+    /// id and password must match and the new id be free (or the same). Returns the refusal, or none when changed.
+    /// </summary>
+    public string? ChangeLogin(string uniqueID, string loginID, string password, string newLoginID, string newPassword)
+    {
+        lock (accounts)
+        {
+            if (!accounts.TryGetValue(loginID, out LocalAccount? account) || account.UniqueID != uniqueID || !FixedTimeEquals(account.Password, password))
+                return "the login id or password is wrong";
+            if (newLoginID.Length == 0 || newPassword.Length == 0)
+                return "the new login id and password are needed";
+            if (newLoginID != loginID && accounts.ContainsKey(newLoginID))
+                return "the new login id is taken";
+            accounts.TryRemove(loginID, out _);
+            account.LoginID = newLoginID;
+            account.Password = newPassword;
+            account.NextToken = "";
+            accounts[newLoginID] = account;
+            return null;
+        }
+    }
+
     /// <summary>The account of <paramref name="loginID"/>, or none.</summary>
     public LocalAccount? Account(string loginID) => accounts.GetValueOrDefault(loginID);
 

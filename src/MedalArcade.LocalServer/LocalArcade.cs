@@ -37,6 +37,11 @@ public sealed class LocalArcade : IDisposable
 
     public BotSchedule Bots { get; }
 
+    /// <summary>Raised, under the board's gate, when a logged-in player has taken a seat (the join is answered).</summary>
+    public event Action<LocalAccount, ArcadeArea, ClientSession?>? Seated;
+
+    internal void RaiseSeated(LocalAccount player, ArcadeArea area, ClientSession? session) => Seated?.Invoke(player, area, session);
+
     /// <summary>The attached feature of type <typeparamref name="T"/>.</summary>
     public T Feature<T>() where T : IArcadeFeature => (T)features[typeof(T)];
 

@@ -17,12 +17,15 @@ public static class ScriptedArcade
     /// Starts a server on a free loopback port (or <paramref name="port"/>) that answers everything a first run
     /// needs, with its bots running.
     /// </summary>
-    public static LocalGameServer Start(int port = 0)
+    public static LocalGameServer Start(int port = 0) => StartArcade(port).Server;
+
+    /// <summary>As <see cref="Start"/>, returning the arcade (its accounts, areas and features).</summary>
+    public static LocalArcade StartArcade(int port = 0)
     {
         LocalArcade arcade = Open(port);
         arcade.Bots.Start();
         arcade.Feature<ViridoGardenGames>().Start();
-        return arcade.Server;
+        return arcade;
     }
 
     /// <summary>Starts the server and the arcade on it, laid out from <paramref name="seed"/>, with the bots stopped.</summary>

@@ -1,0 +1,211 @@
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>
+/// Achievements, rankings, statistics and the position map. Each account keeps the achievements it won (ids of
+/// the generated catalogue) with their counts; every id has a share of players spread over the ten rarity bands.
+/// A player wins the game's achievement the first time it sits down in an area of that game, and tests can award
+/// more. Rankings, statistics and the map are drawn from the arcade's seed.
+/// </summary>
+public sealed class CommunityAnswers : IArcadeFeature
+{
+    public const int FIRST_ACHIEVEMENT_ID = 2002001;
+    public const int ACHIEVEMENT_COUNT = 40;
+
+    /// <summary>The share of each rarity band (hundredths of a percent), the most common first.</summary>
+    public static readonly int[] BandShares = [7200, 4500, 3500, 2500, 1500, 700, 400, 250, 150, 40];
+
+    /// <summary>Rows of every ranking reply.</summary>
+    public const int RANKING_ROWS = 30;
+
+    /// <summary>Statistics after the first four (indexes 7 on).</summary>
+    public const int FURTHER_STATISTICS = 8;
+
+    private LocalArcade arcade = null!;
+    private readonly Lock gate = new();
+    private readonly Dictionary<int, Dictionary<int, int>> won = [];
+    private readonly Dictionary<int, HashSet<int>> visitedGames = [];
+
+    public void Attach(LocalArcade arcade)
+    {
+        this.arcade = arcade;
+        arcade.Serve(CmCommand.SE_GET_ACHIEVEMENT, _ => { }, r => Reply(r, ListReply));
+        arcade.Serve(CmCommand.SE_SET_ACHIEVEMENT, d => d.DecodeInt32(), SetShown);
+        arcade.Serve(CmCommand.SE_GET_RANKING, d => { d.DecodeShort(); d.DecodeShort(); }, r => Reply(r, p => RankingReply(r, p)));
+        arcade.Serve(CmCommand.SE_GET_SAVEDATA, _ => { }, r => Reply(r, StatisticsReply));
+        arcade.Serve(CmCommand.POS_GET_ALL, _ => { }, r => r.Reply(MapReply()));
+        arcade.Seated += FirstVisit;
+    }
+
+    /// <summary>The share of players that hold an achievement: ids cycle through the ten bands.</summary>
+    public static int ShareOf(int achievementID) => BandShares[Math.Abs(achievementID - FIRST_ACHIEVEMENT_ID) % BandShares.Length];
+
+    /// <summary>How often the account won each achievement.</summary>
+    public IReadOnlyDictionary<int, int> Won(int userID)
+    {
+        lock (gate)
+            return won.TryGetValue(userID, out var list) ? new Dictionary<int, int>(list) : [];
+    }
+
+    /// <summary>Awards achievements to an account and tells its client (-100011), as a win in a game would.</summary>
+    public void Award(int userID, params int[] ids)
+    {
+        lock (gate)
+        {
+            var list = WonList(userID);
+            foreach (int id in ids)
+                list[id] = list.GetValueOrDefault(id) + 1;
+        }
+        arcade.SessionOf(userID)?.Send(WonFrame(ids));
+    }
+
+    private static byte[] WonFrame(int[] ids) => ServerFrame.Build(-CmCommand.SE_SET_ACHIEVEMENT, e =>
+    {
+        e.putShort(ids.Length);
+        foreach (int id in ids)
+            e.putInt(id);
+    });
+
+    private Dictionary<int, int> WonList(int userID)
+    {
+        if (!won.TryGetValue(userID, out var list))
+            won[userID] = list = [];
+        return list;
+    }
+
+    // The game's own achievement, the first time the player sits down in one of its areas.
+    private void FirstVisit(LocalAccount player, ArcadeArea area, ClientSession? session)
+    {
+        int id = FIRST_ACHIEVEMENT_ID + area.GameID % ACHIEVEMENT_COUNT;
+        lock (gate)
+        {
+            if (!visitedGames.TryGetValue(player.UserID, out var games))
+                visitedGames[player.UserID] = games = [];
+            if (!games.Add(area.GameID))
+                return;
+            var list = WonList(player.UserID);
+            list[id] = list.GetValueOrDefault(id) + 1;
+        }
+        session?.Send(WonFrame([id]));
+    }
+
+    private void Reply(ReceivedRequest request, Func<LocalAccount, byte[]> build)
+    {
+        if (arcade.Player(request) is { } player)
+            request.Reply(build(player));
+    }
+
+    private byte[] ListReply(LocalAccount player)
+    {
+        KeyValuePair<int, int>[] rows;
+        lock (gate)
+            rows = [.. WonList(player.UserID).OrderBy(p => p.Key)];
+        return ServerFrame.Build(-CmCommand.SE_GET_ACHIEVEMENT, e =>
+        {
+            e.putShort(rows.Length);
+            foreach ((int id, int count) in rows)
+            {
+                e.putInt(id);
+                e.putShort(Math.Min(count, short.MaxValue));
+                e.putShort(ShareOf(id));
+            }
+        });
+    }
+
+    // The choice is kept on the account and on its seat, and the area sees it in its roster at once.
+    private void SetShown(ReceivedRequest request)
+    {
+        int id = request.Decoder().DecodeInt32();
+        if (arcade.Player(request) is not { } player)
+            return;
+        bool owned;
+        lock (gate)
+            owned = WonList(player.UserID).ContainsKey(id);
+        if (!owned)
+        {
+            arcade.Note($"client {request.Client}: {player.UserName} cannot show achievement {id}, never won");
+            return;
+        }
+        player.AchievementID = id;
+        player.AchievementPer = ShareOf(id);
+        lock (arcade.Areas.Gate)
+        {
+            if (arcade.Areas.Where(player.UserID) is not ({ } area, int seat))
+                return;
+            AreaBoard.Sit(area, seat, area.Seats[seat]! with { AchievementID = id, AchievementPer = player.AchievementPer });
+            arcade.PushRoster(area);
+        }
+    }
+
+    private byte[] RankingReply(ReceivedRequest request, LocalAccount player)
+    {
+        CmDecoder d = request.Decoder();
+        int kind = d.DecodeShort();
+        int period = d.DecodeShort();
+        var random = new Random(arcade.Areas.Seed * 7919 + kind * 31 + period);
+        int playerRank = random.Next(RANKING_ROWS);
+        int value = 1_000_000 + random.Next(4_000_000);
+        return ServerFrame.Build(-CmCommand.SE_GET_RANKING, e =>
+        {
+            e.putShort(period);
+            for (int i = 0; i < RANKING_ROWS; i++)
+            {
+                string name = i == playerRank ? player.UserName : period == 2
+                    ? AreaBoard.AreaNames[random.Next(AreaBoard.AreaNames.Length)]
+                    : AreaBoard.BotNames[random.Next(AreaBoard.BotNames.Length)];
+                ServerFrame.PutText(e, name);
+                e.putInt(value);
+                value -= random.Next(1, value / (RANKING_ROWS - i) + 2);
+            }
+        });
+    }
+
+    private byte[] StatisticsReply(LocalAccount player)
+    {
+        var random = new Random(arcade.Areas.Seed * 104729 + player.UserID);
+        int totalLogin = 20 + random.Next(400);
+        int[] further = [.. Enumerable.Range(0, FURTHER_STATISTICS).Select(i => random.Next(i == 0 ? 300_000_000 : 100_000))];
+        return ServerFrame.Build(-CmCommand.SE_GET_SAVEDATA, e =>
+        {
+            e.putInt(totalLogin);
+            e.putInt(1 + random.Next(totalLogin));
+            e.putInt(int.Parse(DateTime.UtcNow.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture));
+            e.putInt(3600 + random.Next(900_000));
+            e.putShort(further.Length);
+            foreach (int value in further)
+                e.putInt(value);
+        });
+    }
+
+    /// <summary>The 64 × 64 cell kinds: mostly 0, with clusters of kinds 1 to 17 around seeded centres.</summary>
+    public byte[] Map()
+    {
+        const int width = 64;
+        var random = new Random(arcade.Areas.Seed * 611953);
+        var cells = new byte[width * width];
+        for (int cluster = 0; cluster < 40; cluster++)
+        {
+            int cx = random.Next(width), cy = random.Next(width), radius = 1 + random.Next(4);
+            byte kind = (byte)(1 + random.Next(17));
+            for (int y = Math.Max(0, cy - radius); y <= Math.Min(width - 1, cy + radius); y++)
+            {
+                for (int x = Math.Max(0, cx - radius); x <= Math.Min(width - 1, cx + radius); x++)
+                {
+                    if ((x - cx) * (x - cx) + (y - cy) * (y - cy) <= radius * radius && random.Next(4) > 0)
+                        cells[y * width + x] = kind;
+                }
+            }
+        }
+        return cells;
+    }
+
+    private byte[] MapReply() => ServerFrame.Build(-CmCommand.POS_GET_ALL, e =>
+    {
+        e.putShort(64);
+        e.putShort(64);
+        e.putInt(0);
+        e.putInt(0);
+        e.putBuff(Map());
+    });
+}
