@@ -1,0 +1,64 @@
+using System.Net;
+using MedalArcade.Core;
+using MedalArcade.LocalServer;
+
+namespace MedalArcade.Tests.Community;
+
+/// <summary>The local web peer with the default paths: every page the client opens, and the account page's form.</summary>
+public sealed class LocalWebPeerPagesTests : IDisposable
+{
+    private static readonly HttpClient http = new();
+    private readonly LocalArcade arcade = ScriptedArcade.Open();
+    private readonly LocalWebPeer peer;
+
+    public LocalWebPeerPagesTests() => peer = new LocalWebPeer(Path.GetTempPath(), accounts: arcade.Accounts);
+
+    public void Dispose()
+    {
+        peer.Dispose();
+        arcade.Dispose();
+        arcade.Server.Dispose();
+    }
+
+    [Theory]
+    [InlineData(WebPages.TERMS_DEFAULT)]
+    [InlineData(WebPages.FORGOT_DEFAULT)]
+    [InlineData(WebPages.MY_ACCOUNT_DEFAULT)]
+    [InlineData(WebPages.BUG_FORM_DEFAULT)]
+    [InlineData(LocalWebPeer.STORE_PATH)]
+    [InlineData(LocalWebPeer.LIST_PATH)]
+    public async Task EveryPageTheClientOpensAnswers(string path)
+    {
+        using HttpResponseMessage response = await http.GetAsync(peer.Host + path);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+    }
+
+    private Task<string> ChangeAccount(LocalAccount account, string password, string newID, string newPassword) =>
+        WebForm.Post(peer.Host + WebPages.ACCOUNT_CHANGE_DEFAULT,
+        [
+            new("UniqueID", account.UniqueID), new("LoginID", account.LoginID), new("PassWd", password),
+            new("Mail", "mio@example.com"), new("ID", newID), new("NewPassWd", newPassword),
+        ], TimeSpan.FromSeconds(10));
+
+    [Fact]
+    public async Task TheAccountPageMovesTheAccountOnlyWithItsPassword()
+    {
+        Engine.Platform.AllowLoopbackHttp = true;
+        try
+        {
+            LocalAccount mio = arcade.Accounts.AddAccount("mio", "old-secret", "Mio");
+            Assert.NotEqual(Account.SUCCESS_MARK, await ChangeAccount(mio, "wrong", "mio2", "new-secret"));
+            Assert.True(arcade.Accounts.HasAccount("mio"));
+
+            Assert.Equal(Account.SUCCESS_MARK, await ChangeAccount(mio, "old-secret", "mio2", "new-secret"));
+            Assert.False(arcade.Accounts.HasAccount("mio"));
+            Assert.Same(mio, arcade.Accounts.Account("mio2"));
+            Assert.Null(arcade.Accounts.ChangeLogin(mio.UniqueID, "mio2", "new-secret", "mio2", "new-secret"));
+            Assert.NotNull(arcade.Accounts.ChangeLogin(mio.UniqueID, "mio", "old-secret", "mio3", "x"));
+        }
+        finally
+        {
+            Engine.Platform.AllowLoopbackHttp = false;
+        }
+    }
+}
