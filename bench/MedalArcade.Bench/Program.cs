@@ -16,8 +16,11 @@ switch (name)
     case "nslot":
         NSlotFrameBench.Run(args.Skip(1).ToArray());
         break;
+    case "map":
+        PositionMapBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot, map");
         Environment.Exit(2);
         break;
 }

@@ -36,5 +36,6 @@ public static class SceneCatalog
         NSlotScene.Register();
         DevNSlot.Register();
         SG_DevRounds.Register();
+        Community.CommunityDevScenes.Register();
     }
 }

@@ -179,10 +179,13 @@ public sealed class CommunityAnswers : IArcadeFeature
     }
 
     /// <summary>The 64 × 64 cell kinds: mostly 0, with clusters of kinds 1 to 17 around seeded centres.</summary>
-    public byte[] Map()
+    public byte[] Map() => MapOf(arcade.Areas.Seed);
+
+    /// <summary>The map the arcade laid out from <paramref name="seed"/> sends.</summary>
+    public static byte[] MapOf(int seed)
     {
         const int width = 64;
-        var random = new Random(arcade.Areas.Seed * 611953);
+        var random = new Random(seed * 611953);
         var cells = new byte[width * width];
         for (int cluster = 0; cluster < 40; cluster++)
         {

@@ -129,8 +129,14 @@ public sealed class CommunityOverlay : Component
         ];
         for (int i = 0; i < opens.Length; i++)
         {
+            Action open = opens[i].Open;
+            // The scene's menu bar steps aside while a window is open, and comes back when the last one closes.
             Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, new Vector2(-165 + i * 110, 0), new Vector2(100, 100),
-                WindowPrefabs.UI + "Button/" + opens[i].Glyph + ".png", opens[i].Open);
+                WindowPrefabs.UI + "Button/" + opens[i].Glyph + ".png", () =>
+                {
+                    Menu.me?.HideMenuBer();
+                    open();
+                });
             overlay.buttons.Add(button);
         }
         holder.SetActive(true);
@@ -149,7 +155,11 @@ public sealed class CommunityOverlay : Component
     }
 
     private static Button CloseButton(Transform window, Vector2 size, Action close) =>
-        WindowPrefabs.PictureButton("Close", window, new Vector2(size.X / 2 - 60, size.Y / 2 - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", close);
+        WindowPrefabs.PictureButton("Close", window, new Vector2(size.X / 2 - 60, size.Y / 2 - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", () =>
+        {
+            close();
+            Menu.me?.UnHideMenuBer();
+        });
 
     private static (ScrollView Scroll, RectTransform Content) ScrollArea(Transform parent, Vector2 at, Vector2 size, bool horizontal = false)
     {
