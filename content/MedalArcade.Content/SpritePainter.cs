@@ -211,6 +211,11 @@ public static partial class SpritePainter
                 path.LineTo(c.X + u * 0.2f, c.Y + u * 0.5f); path.LineTo(c.X + u * 1.3f, c.Y - u * 1.0f);
                 path.MoveTo(c.X - u * 1.4f, c.Y - u * 1.3f); path.LineTo(c.X - u * 1.4f, c.Y + u * 1.3f); path.LineTo(c.X + u * 1.4f, c.Y + u * 1.3f);
                 break;
+            case "Flag":
+                strokeOnly = false;
+                path.AddRect(SKRect.Create(c.X - u * 1.1f, c.Y - u * 1.3f, u * 0.3f, u * 2.6f));
+                path.MoveTo(c.X - u * 0.8f, c.Y - u * 1.3f); path.LineTo(c.X + u * 1.3f, c.Y - u * 0.8f); path.LineTo(c.X - u * 0.8f, c.Y - u * 0.1f); path.Close();
+                break;
             case "Grid":
                 strokeOnly = false;
                 for (var gy = 0; gy < 3; gy++)

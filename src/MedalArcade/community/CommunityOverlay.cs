@@ -58,14 +58,16 @@ public sealed class CommunityOverlay : Component
     public PositionGame positionGame = null!;
     public WindowSystem achievementWindow = null!;
     public WindowSystem mapWindow = null!;
+    public LG_Manager legion = null!;
+    public LG_Slot legionSlot = null!;
 
-    /// <summary>The four buttons (achievements, rankings, statistics, map).</summary>
+    /// <summary>The five buttons (achievements, rankings, statistics, map, legion).</summary>
     public readonly List<Button> buttons = [];
 
     private bool joinSceneMenu;
 
-    /// <summary>Where the buttons sit on a game scene's menu bar.</summary>
-    private static readonly float[] MenuSlots = [-540, -240, 0, 240];
+    /// <summary>Spacing of the buttons on a game scene's menu bar once the community's have joined it.</summary>
+    public const float MENU_PITCH = 118;
 
     protected override void Awake() => me = this;
 
@@ -81,22 +83,32 @@ public sealed class CommunityOverlay : Component
             me = null;
     }
 
-    // The scene's menu bar names itself when it starts: the buttons join it a frame later.
+    // The scene's menu bar names itself when it starts, and other layers add their buttons a frame later: these
+    // join it two frames later, and every button of the bar is spaced evenly, in the order they stood.
     private System.Collections.IEnumerator JoinSceneMenu()
     {
         yield return null;
+        yield return null;
         if (Menu.me is not { } menu)
             yield break;
+        var bar = (RectTransform)menu.Transform;
+        var placed = bar.Children.Where(c => c.GameObject.GetComponent<Button>() != null).OrderBy(c => ((RectTransform)c).AnchoredPosition.X).ToList();
         for (int i = 0; i < buttons.Count; i++)
         {
             buttons[i].Transform.SetParent(menu.Transform, false);
-            ((RectTransform)buttons[i].Transform).AnchoredPosition = new Vector2(MenuSlots[i], 0);
+            ((RectTransform)buttons[i].Transform).LocalScale = new Vector3(0.9f, 0.9f, 1);
         }
+        // The community's buttons go first, where the bar starts.
+        List<Transform> all = [.. buttons.Select(b => b.Transform), .. placed];
+        bar.SizeDelta = new Vector2(Math.Max(bar.SizeDelta.X, all.Count * MENU_PITCH + 60), bar.SizeDelta.Y);
+        for (int i = 0; i < all.Count; i++)
+            ((RectTransform)all[i]).AnchoredPosition = new Vector2((i - (all.Count - 1) / 2f) * MENU_PITCH, 0);
         menu.targetWindows.Add(achievementWindow);
         menu.targetWindows.Add(ranking.rankingMenuWindowSystem!);
         menu.targetWindows.Add(ranking.rankingWindowSystem!);
         menu.targetWindows.Add(statusWindow.winSystem!);
         menu.targetWindows.Add(mapWindow);
+        menu.targetWindows.Add(legion.mainWindowSystem!);
     }
 
     /// <summary>Builds the layer; <paramref name="gameScene"/> puts the buttons on the scene's menu bar.</summary>
@@ -115,6 +127,7 @@ public sealed class CommunityOverlay : Component
         overlay.ranking = BuildRanking(root);
         overlay.statusWindow = BuildStatistics(root);
         overlay.positionGame = BuildMap(root, overlay);
+        (overlay.legion, overlay.legionSlot) = BuildLegion(root, ok, overlay.ranking);
         overlay.wonAchieve = BuildBanner(root);
         ok.Transform.SetAsLastSibling();
 
@@ -126,12 +139,13 @@ public sealed class CommunityOverlay : Component
             ("Podium", overlay.ranking.OpenMenu),
             ("Stats", overlay.statusWindow.ShowStatusWindow),
             ("Grid", overlay.mapWindow.OpenWindow),
+            ("Flag", overlay.legion.OpenLegionSystem),
         ];
         for (int i = 0; i < opens.Length; i++)
         {
             Action open = opens[i].Open;
             // The scene's menu bar steps aside while a window is open, and comes back when the last one closes.
-            Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, new Vector2(-165 + i * 110, 0), new Vector2(100, 100),
+            Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, new Vector2(-220 + i * 110, 0), new Vector2(100, 100),
                 WindowPrefabs.UI + "Button/" + opens[i].Glyph + ".png", () =>
                 {
                     Menu.me?.HideMenuBer();
@@ -146,7 +160,7 @@ public sealed class CommunityOverlay : Component
     private static Transform OwnBar(Transform parent)
     {
         GameObject bar = GameObject.CreateUI("CommunityBar", parent);
-        bar.RectTransform!.Place(new Vector2(1, 0), new Vector2(-280, 90), new Vector2(480, 130), Centre);
+        bar.RectTransform!.Place(new Vector2(1, 0), new Vector2(-330, 90), new Vector2(590, 130), Centre);
         var plate = bar.AddComponent<Image>();
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
@@ -333,5 +347,186 @@ public sealed class CommunityOverlay : Component
         TitleUi.Button(w, "AddCapital", "BlankGreen", Language.GetKeyToString(Language.KEY.AddCapital), new Vector2(420, -300), new Vector2(300, 88), map.AddCapital, 30);
         map.tenkey = WindowPrefabs.CreateTenkey(root, "PositionTenkey");
         return map;
+    }
+
+    private static (LG_Manager Legion, LG_Slot Slot) BuildLegion(Transform root, YesNoWindow ok, Ranking ranking)
+    {
+        var size = new Vector2(1400, 940);
+        WindowSystem main = TitleUi.Window(root, "LegionWindow", Language.GetKeyToString(Language.KEY.Legion), size, out _);
+        Transform w = main.Transform;
+        var legion = w.GameObject.AddComponent<LG_Manager>();
+        legion.mainWindowSystem = main;
+        legion.okScpt = ok;
+        WindowPrefabs.PictureButton("Close", w, new Vector2(size.X / 2 - 60, size.Y / 2 - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", legion.CloseLegionSystem);
+        for (int i = 0; i < LG_Manager.AUTH_ICON_COUNT; i++)
+        {
+            int index = i;
+            Engine.Assets.AssetLibrary.LoadSprite(LegionArt.AuthIcon(i)).OnCompleted(op =>
+            {
+                if (op.Succeeded)
+                    legion.memberAuthIcons[index] = op.Result;
+            });
+        }
+
+        Language.KEY[] tabs = [Language.KEY.CreateNewLegion, Language.KEY.Members, Language.KEY.Setting, Language.KEY.Ranking, Language.KEY.LegionSlot];
+        legion.menuButtons = new Button?[tabs.Length];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            int tab = i;
+            legion.menuButtons[i] = TitleUi.Button(w, $"Tab ({i})", "BlankGreen", Language.GetKeyToString(tabs[i]), new Vector2(-520 + i * 260, size.Y / 2 - 110), new Vector2(245, 76), () => legion.OpenTab(tab), 26);
+        }
+        legion.delayButtons.AddRange(legion.menuButtons.Where(b => b != null)!);
+        var tabSize = new Vector2(size.X - 80, size.Y - 200);
+        var tabAt = new Vector2(0, -70);
+
+        WindowSystem Tab(string name)
+        {
+            GameObject obj = TitleUi.Node(w, name, tabAt, tabSize);
+            WindowSystem tab = obj.AddComponent<WindowSystem>();
+            obj.SetActive(false);
+            return tab;
+        }
+
+        // Create.
+        legion.createWindowSystem = Tab("CreateWindow");
+        Transform c = legion.createWindowSystem.Transform;
+        legion.legionNameInput_Create = TitleUi.Field(c, "LegionName", Language.GetKeyToString(Language.KEY.PleaseInputNewLegionName), "", new Vector2(0, 200), 900);
+        legion.legionNameInput_Create.CharacterLimit = 16;
+        legion.legionInfoInput_Create = TitleUi.Field(c, "LegionInfo", Language.GetKeyToString(Language.KEY.PleaseInputLegionInfo), "", new Vector2(0, 40), 900);
+        legion.legionInfoInput_Create.CharacterLimit = 60;
+        TitleUi.Button(c, "CreateButton", "BlankGreen", Language.GetKeyToString(Language.KEY.CreateNewLegion), new Vector2(0, -150), new Vector2(420, 90), legion.CreateLegion, 30);
+
+        // Members.
+        legion.memberWindowSystem = Tab("MemberWindow");
+        Transform m = legion.memberWindowSystem.Transform;
+        legion.legionNameText = TitleUi.Label(m, "LegionName", "", 40, new Vector2(0, tabSize.Y / 2 - 30), new Vector2(tabSize.X - 60, 56), TitleUi.Gold);
+        legion.legionNameText.SupportRichText = false;
+        legion.legionInfoText = TitleUi.Label(m, "LegionInfo", "", 28, new Vector2(0, tabSize.Y / 2 - 80), new Vector2(tabSize.X - 60, 44), TitleUi.Cream);
+        legion.legionInfoText.SupportRichText = false;
+        legion.legionMembersText = TitleUi.Label(m, "MembersInfo", "", 26, new Vector2(0, tabSize.Y / 2 - 122), new Vector2(tabSize.X - 60, 40), TitleUi.Cream);
+        var listSize = new Vector2(tabSize.X - 360, tabSize.Y - 170);
+        (_, RectTransform content) = ScrollArea(m, new Vector2(-150, -70), listSize);
+        legion.memberLayout = content;
+        legion.rowWidth = listSize.X;
+        TitleUi.Button(m, "AddMember", "BlankGreen", Language.GetKeyToString(Language.KEY.Members) + " +", new Vector2(tabSize.X / 2 - 150, -70), new Vector2(260, 90), legion.AddMember, 28);
+
+        // Settings.
+        legion.settingWindowSystem = Tab("SettingWindow");
+        Transform st = legion.settingWindowSystem.Transform;
+        legion.legionNameInput_Setting = TitleUi.Field(st, "LegionName", Language.GetKeyToString(Language.KEY.PleaseInputNewLegionName), "", new Vector2(0, 200), 900);
+        legion.legionNameInput_Setting.CharacterLimit = 16;
+        legion.legionInfoInput_Setting = TitleUi.Field(st, "LegionInfo", Language.GetKeyToString(Language.KEY.PleaseInputLegionInfo), "", new Vector2(0, 40), 900);
+        legion.legionInfoInput_Setting.CharacterLimit = 60;
+        TitleUi.Button(st, "UpdateButton", "BlankGreen", Language.GetKeyToString(Language.KEY.Change), new Vector2(0, -150), new Vector2(420, 90), legion.UpdateLegionInfo, 30);
+
+        // Ranking: the ranking window on its legion period.
+        legion.rankingWindowSystem = Tab("RankingTab");
+        TitleUi.Button(legion.rankingWindowSystem.Transform, "OpenRanking", "Blank", Language.GetKeyToString(Language.KEY.LegionMonthly), Vector2.Zero, new Vector2(460, 96), () =>
+        {
+            ranking.nowSelect = 2;
+            ranking.ShowRanking(0);
+        }, 30);
+
+        // Rights of one member.
+        legion.playerAuthWindowSytem = Tab("PlayerAuthWindow");
+        Transform a = legion.playerAuthWindowSytem.Transform;
+        legion.playerAuth_text = TitleUi.Label(a, "PlayerName", "", 40, new Vector2(0, 250), new Vector2(900, 60), TitleUi.Gold);
+        legion.playerAuth_text.SupportRichText = false;
+        Language.KEY[] rights = [Language.KEY.LegionAuthLeader, Language.KEY.LegionAuth1, Language.KEY.LegionAuth2, Language.KEY.LegionAuthChat];
+        var toggles = new Toggle[rights.Length];
+        for (int i = 0; i < rights.Length; i++)
+        {
+            Toggle toggle = TitleUi.Check(a, $"Auth ({i})", Language.GetKeyToString(rights[i]), new Vector2(0, 150 - i * 70), 600, false);
+            toggle.OnValueChanged.AddListener(on =>
+            {
+                if (toggle.Graphic != null)
+                    toggle.Graphic.Enabled = on;
+            });
+            TitleUi.Picture(toggle.Transform, "Icon", LegionArt.AuthIcon(i), new Vector2(-360, 0), new Vector2(56, 56));
+            toggles[i] = toggle;
+        }
+        (legion.playerAuth_Leader, legion.playerAuth_Solication, legion.playerAuth_Kick, legion.playerAuth_Chat) = (toggles[0], toggles[1], toggles[2], toggles[3]);
+        TitleUi.Button(a, "Apply", "BlankGreen", Language.GetKeyToString(Language.KEY.Change), new Vector2(-230, -200), new Vector2(400, 90), legion.SettingAuth, 30);
+        TitleUi.Button(a, "Kick", "BlankRed", Language.GetKeyToString(Language.KEY.Kick), new Vector2(230, -200), new Vector2(400, 90), legion.Kick, 30);
+
+        legion.wSlotWindowSystem = Tab("SlotWindow");
+        LG_Slot slot = BuildLegionSlot(legion.wSlotWindowSystem, tabSize, ok);
+        legion.tenkey = WindowPrefabs.CreateTenkey(root, "LegionTenkey");
+        legion.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "LegionYesNo");
+        return (legion, slot);
+    }
+
+    private static LG_Slot BuildLegionSlot(WindowSystem tab, Vector2 size, YesNoWindow ok)
+    {
+        Transform t = tab.Transform;
+        var slot = t.GameObject.AddComponent<LG_Slot>();
+        slot.window = tab;
+        slot.okScpt = ok;
+        var random = new Random(5);
+        for (int i = 0; i < 12; i++)
+        {
+            Image star = TitleUi.Picture(t, $"Star ({i})", LegionArt.STAR, new Vector2(random.Next(-600, 600), random.Next(-400, 400)), new Vector2(40, 40));
+            slot.backStar.Add(star.RectTransform);
+        }
+        // Three reel windows over their strips; the strip holds the six stops and the first again below.
+        for (int k = 0; k < LG_Slot.REELS; k++)
+        {
+            GameObject view = TitleUi.Node(t, $"Reel ({k})", new Vector2(-430 + k * 180, 160), new Vector2(160, 256));
+            view.AddComponent<Image>().Color = new Color(0.05f, 0.02f, 0.08f, 1);
+            view.AddComponent<Mask>().ShowMaskGraphic = true;
+            GameObject strip = GameObject.CreateUI("Strip", view.Transform);
+            RectTransform rect = strip.RectTransform!;
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1);
+            rect.SizeDelta = new Vector2(160, LG_Slot.TURN_UNITS + LG_Slot.STOP_UNITS);
+            // Stop s sits 256 units up the strip, so that the strip at -256 s shows it; stop 0 again after stop 5,
+            // so that a turn wraps unseen.
+            for (int s = 0; s <= 6; s++)
+            {
+                Image symbol = TitleUi.Picture(strip.Transform, $"Stop ({s})", LegionArt.Stop(s % 6), Vector2.Zero, new Vector2(150, 220));
+                RectTransform at = symbol.RectTransform;
+                at.AnchorMin = at.AnchorMax = at.Pivot = new Vector2(0.5f, 1);
+                at.AnchoredPosition = new Vector2(0, s * LG_Slot.STOP_UNITS - 18);
+            }
+            slot.slotReel[k] = rect;
+        }
+        slot.pointText = TitleUi.Label(t, "Point", "", 34, new Vector2(-250, -30), new Vector2(560, 50), TitleUi.Gold);
+        GameObject gauge = TitleUi.Node(t, "Gauge", new Vector2(-250, -80), new Vector2(560, 30));
+        gauge.AddComponent<Image>().Color = new Color(0.1f, 0.05f, 0.12f, 1);
+        Slider slider = gauge.AddComponent<Slider>();
+        Image fill = TitleUi.Panel(gauge.Transform, "Fill", Vector2.Zero, new Vector2(560, 30), new Color(1f, 0.7f, 0.2f, 1));
+        slider.FillRect = fill.RectTransform;
+        slot.pointSlider = slider;
+        slot.challengeTimeText = TitleUi.Label(t, "Challenges", "", 28, new Vector2(-250, -130), new Vector2(560, 44), TitleUi.Cream);
+        TitleUi.Button(t, "SpinButton", "BlankRed", "SPIN", new Vector2(-250, -220), new Vector2(360, 100), slot.SpinSlot, 40);
+        for (int i = 0; i < LG_Slot.REWARD_NUM; i++)
+        {
+            int index = i;
+            Button cell = WindowPrefabs.PictureButton($"Reward ({i})", t, new Vector2(-560 + i * 155, -330), new Vector2(140, 110), WindowPrefabs.UI + "Area/ItemSlot.png", () => slot.ShowItemInfo(index));
+            ((Image)cell.TargetGraphic!).Type = ImageType.Sliced;
+            slot.rewardItemImage[i] = TitleUi.Panel(cell.Transform, "Icon", new Vector2(-30, 8), new Vector2(64, 64), Color.White);
+            slot.rewardItemNum[i] = TitleUi.Label(cell.Transform, "Num", "", 24, new Vector2(36, 14), new Vector2(70, 30), TitleUi.Gold);
+            slot.rewardItemValue[i] = TitleUi.Label(cell.Transform, "Value", "", 20, new Vector2(0, -38), new Vector2(130, 28), TitleUi.Cream);
+        }
+        (ScrollView scroll, RectTransform content) = ScrollArea(t, new Vector2(size.X / 2 - 260, 20), new Vector2(480, size.Y - 120));
+        slot.rankingScroll = scroll;
+        const float pitch = 44;
+        content.SizeDelta = new Vector2(0, LG_Slot.RANKING_NUM * pitch);
+        for (int r = 0; r < LG_Slot.RANKING_NUM; r++)
+        {
+            GameObject row = GameObject.CreateUI($"Rank ({r})", content);
+            RectTransform rect = row.RectTransform!;
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1);
+            rect.SizeDelta = new Vector2(460, pitch);
+            rect.AnchoredPosition = new Vector2(0, -r * pitch);
+            TitleUi.Label(row.Transform, "No", (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24, new Vector2(-200, 0), new Vector2(50, 40), TitleUi.Gold);
+            slot.rankingPlayerNames[r] = TitleUi.Label(row.Transform, "Name", "", 24, new Vector2(-20, 0), new Vector2(300, 40), TitleUi.Cream, TextAnchor.MiddleLeft);
+            slot.rankingValues[r] = TitleUi.Label(row.Transform, "Points", "", 24, new Vector2(180, 0), new Vector2(110, 40), TitleUi.Gold, TextAnchor.MiddleRight);
+        }
+        GameObject pop = TitleUi.Node(t, "PlusPoint", new Vector2(-250, 160), new Vector2(600, 120));
+        slot.plusPointGroup = pop.AddComponent<CanvasGroup>();
+        slot.plusPointText = TitleUi.Label(pop.Transform, "Text", "", 72, Vector2.Zero, new Vector2(600, 120), TitleUi.Gold);
+        slot.plusPointText.FontStyle = FontStyle.Bold;
+        pop.SetActive(false);
+        return slot;
     }
 }
