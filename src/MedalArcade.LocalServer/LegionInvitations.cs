@@ -43,6 +43,11 @@ public sealed class LegionInvitations : IArcadeFeature
         {
             if (player.LegionName.Length == 0)
                 arcade.Note($"client {request.Client}: invitation ignored: {player.UserName} belongs to no legion");
+            else if (value >= AreaBoard.FIRST_BOT_ID)
+            {
+                if (!arcade.Feature<LocalLegions>().InviteBot(player, value))
+                    arcade.Note($"client {request.Client}: invitation ignored: no seated bot {value}, or {player.UserName} may not invite");
+            }
             else if (!Invite(value, player.LegionName))
                 arcade.Note($"client {request.Client}: invitation ignored: user {value} is not connected");
             return;
@@ -52,9 +57,13 @@ public sealed class LegionInvitations : IArcadeFeature
             arcade.Note($"client {request.Client}: legion request {kind}/{value} ignored: no invitation waits for it");
             return;
         }
-        if (value == ACCEPT)
-            player.LegionName = player.InvitedTo;
+        string legion = player.InvitedTo;
         player.InvitedTo = "";
+        if (value == ACCEPT)
+        {
+            player.LegionName = legion;
+            arcade.Feature<LocalLegions>().Join(player, legion);
+        }
     }
 
     private bool Invite(int userID, string legionName)

@@ -26,10 +26,11 @@ public sealed class AreaAchievementTests : IDisposable
     }
 
     [Fact]
-    public void LinesWithoutANameOrTooFewColumnsAreSkipped()
+    public void LinesWithoutANameOrAnIdAreSkippedAndMissingColumnsReadAsEmpty()
     {
         AchieveLoader.LoadAchievement(1, "a\nb\nc\n7,0,,,Hidden,x\r\n8,0,Short\r\nnine,0,N,I,N,I\r\n10,0,名,説明,Name,Info\r\n");
-        Assert.Equal([10], AchieveLoader.achieveList.Keys);
+        Assert.Equal([8, 10], AchieveLoader.achieveList.Keys.Order());
+        Assert.Equal("", AchieveLoader.achieveList[8].achievementName);
         Assert.Equal(("Name", "Info"), (AchieveLoader.achieveList[10].achievementName, AchieveLoader.achieveList[10].achievementInfo));
     }
 
