@@ -82,6 +82,9 @@ public sealed class LG_Manager : Component
 
     private Routine? listRoutine;
 
+    /// <summary>The member list is being fetched and built.</summary>
+    public bool IsListing => listRoutine != null;
+
     protected override void Awake() => me = this;
 
     protected override void OnDestroy()
