@@ -8,7 +8,8 @@ namespace MedalArcade.Community;
 /// <summary>
 /// "DevCommunity": the TKM stand-in with the community's windows filled from made-up data. The setting
 /// "devcommunity.view" picks what shows: "achievements" (the list, the default), "detail" (its detail panel),
-/// "banner" (two won banners), "ranking", "menu" (the ranking kinds), "statistics", "map" (the map the server sends), "report" (a seated
+/// "banner" (two won banners), "ranking", "menu" (the ranking kinds), "statistics", "map" (the map the server sends), "legion" (the member tab), "legionauth" (a member's rights), "slot" (the legion slot spinning to a
+/// win), "report" (a seated
 /// player's window with the report form over it).
 /// </summary>
 public static class CommunityDevScenes
@@ -61,6 +62,46 @@ public static class CommunityDevScenes
                 yield return Wait.Until(() => community.positionGame.isSetup);
                 community.positionGame.scroll!.HorizontalNormalizedPosition = 0.4f;
                 community.positionGame.scroll.VerticalNormalizedPosition = 0.6f;
+                yield break;
+            case "legion":
+            case "legionauth":
+                LG_Manager.SetMyLegionID("LG00009", 1);
+                LG_Manager.SetLegionInfo("メダル同盟", "みんなで楽しく / Fun together");
+                LG_Manager.SetCoins(15, 4200, 5800);
+                community.legion.OpenLegionSystem();
+                yield return null;
+                (string Name, int Auth)[] members = [("Mio", 1), ("さくら", 2), ("Taro", 4 | 8), ("メダル王", 0), ("Lucky", 2 | 4), ("Nova", 8)];
+                foreach (var m in members)
+                    LG_Manager.AddLgMember(m.Auth, m.Name);
+                if (view == "legionauth")
+                {
+                    yield return Wait.Until(() => !community.legion.IsListing);
+                    community.legion.AuthWindow("Taro");
+                }
+                yield break;
+            case "slot":
+                LG_Manager.SetMyLegionID("LG00009", 1);
+                community.legion.OpenLegionSystem();
+                community.legion.OpenTab(4);
+                community.legionSlot.OpenWindow();
+                yield return null;
+                LG_Manager.lgMembers.Clear();
+                foreach (var (name, points) in new[] { ("Mio", 1520), ("さくら", 980), ("Taro", 640), ("メダル王", 120) })
+                {
+                    LG_Manager.AddLgMember(0, name);
+                    LG_Manager.lgMembers[^1].slotPoint = points;
+                }
+                for (int r = 0; r < LG_Slot.RANKING_NUM; r++)
+                    LG_Slot.SetLegionSlotRanking(r, r < 4 ? r : -1);
+                LG_Slot.SetPoint(2000, 1340, 12, 0);
+                foreach (var (id, num, v1, v2) in new[] { (1001, 3, 0, 0), (10001, 1, 20, 30), (10003, 2, 2, 0), (12002, 1, 0, 15), (0, 0, 0, 0) })
+                    LG_Slot.AddRewardItem(new Economy.ItemList { itemID = id, num = num, value1 = v1, value2 = v2 });
+                yield return Wait.Seconds(1f);
+                Globals.coins = 500;
+                community.legionSlot.SpinSlot();
+                yield return null;
+                LG_Slot.SetPoint(2000, 1900, 11, 560);
+                LG_Slot.SetReel(3, 3, 3);
                 yield break;
             case "report":
                 AreaWindow.userID[1] = 31;

@@ -493,7 +493,11 @@ public sealed class CommunityOverlay : Component
         GameObject gauge = TitleUi.Node(t, "Gauge", new Vector2(-250, -80), new Vector2(560, 30));
         gauge.AddComponent<Image>().Color = new Color(0.1f, 0.05f, 0.12f, 1);
         Slider slider = gauge.AddComponent<Slider>();
-        Image fill = TitleUi.Panel(gauge.Transform, "Fill", Vector2.Zero, new Vector2(560, 30), new Color(1f, 0.7f, 0.2f, 1));
+        Image fill = TitleUi.Panel(gauge.Transform, "Fill", Vector2.Zero, Vector2.Zero, new Color(1f, 0.7f, 0.2f, 1));
+        // The slider sets the fill's anchors; with no size of its own the fill spans exactly what they cover.
+        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
+        fill.RectTransform.AnchoredPosition = Vector2.Zero;
         slider.FillRect = fill.RectTransform;
         slot.pointSlider = slider;
         slot.challengeTimeText = TitleUi.Label(t, "Challenges", "", 28, new Vector2(-250, -130), new Vector2(560, 44), TitleUi.Cream);
