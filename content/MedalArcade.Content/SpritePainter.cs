@@ -216,6 +216,11 @@ public static partial class SpritePainter
                 path.AddRect(SKRect.Create(c.X - u * 1.1f, c.Y - u * 1.3f, u * 0.3f, u * 2.6f));
                 path.MoveTo(c.X - u * 0.8f, c.Y - u * 1.3f); path.LineTo(c.X + u * 1.3f, c.Y - u * 0.8f); path.LineTo(c.X - u * 0.8f, c.Y - u * 0.1f); path.Close();
                 break;
+            case "Board":
+                strokeOnly = false;
+                path.AddRoundRect(SKRect.Create(c.X - u * 1.3f, c.Y - u * 1.2f, u * 2.6f, u * 1.9f), 4, 4);
+                path.AddRect(SKRect.Create(c.X - u * 0.15f, c.Y + u * 0.7f, u * 0.3f, u * 0.7f));
+                break;
             case "Grid":
                 strokeOnly = false;
                 for (var gy = 0; gy < 3; gy++)

@@ -55,7 +55,7 @@ public static class SpriteTable
         s.Add(new(Ui + "Button/No.png", 256, 88, SpriteStyle.Button, "NO", SpriteTone.Red));
         s.Add(new(Ui + "Button/Login.png", 256, 88, SpriteStyle.Button, "LOGIN", SpriteTone.Amber));
         s.Add(new(Ui + "Button/Download.png", 320, 88, SpriteStyle.Button, "DOWNLOAD", SpriteTone.Blue));
-        foreach (var glyph in new[] { "Close", "Left", "Right", "Back", "Menu", "Options", "Chat", "Items", "Report", "Trophy", "Podium", "Stats", "Grid", "Flag" })
+        foreach (var glyph in new[] { "Close", "Left", "Right", "Back", "Menu", "Options", "Chat", "Items", "Report", "Trophy", "Podium", "Stats", "Grid", "Flag", "Board" })
         {
             var tone = glyph == "Close" ? SpriteTone.Red : SpriteTone.Gold;
             s.Add(new(Ui + $"Button/{glyph}.png", 96, 96, SpriteStyle.RoundButton, glyph, tone));

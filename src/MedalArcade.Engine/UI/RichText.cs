@@ -51,6 +51,9 @@ public static class RichText
 
     private readonly record struct Token(int Start, int Length, TagKind Kind, bool Closing, float Size, Color Color);
 
+    /// <summary>Whether the renderer knows this colour name (letter case aside).</summary>
+    public static bool IsColorName(string name) => Named.ContainsKey(name);
+
     /// <summary>The styled spans of a text, starting from the base style.</summary>
     public static List<TextSpan> Parse(string text, float size, Color color, bool bold = false, bool italic = false)
     {

@@ -60,6 +60,10 @@ public sealed class CommunityOverlay : Component
     public WindowSystem mapWindow = null!;
     public LG_Manager legion = null!;
     public LG_Slot legionSlot = null!;
+    public BBS_Loader board = null!;
+
+    /// <summary>The lobby's read-only board panel; none in a game scene.</summary>
+    public BBS_Main? boardViewer;
 
     /// <summary>The five buttons (achievements, rankings, statistics, map, legion).</summary>
     public readonly List<Button> buttons = [];
@@ -109,6 +113,7 @@ public sealed class CommunityOverlay : Component
         menu.targetWindows.Add(statusWindow.winSystem!);
         menu.targetWindows.Add(mapWindow);
         menu.targetWindows.Add(legion.mainWindowSystem!);
+        menu.targetWindows.Add(board.boardWindow!);
     }
 
     /// <summary>Builds the layer; <paramref name="gameScene"/> puts the buttons on the scene's menu bar.</summary>
@@ -128,6 +133,7 @@ public sealed class CommunityOverlay : Component
         overlay.statusWindow = BuildStatistics(root);
         overlay.positionGame = BuildMap(root, overlay);
         (overlay.legion, overlay.legionSlot) = BuildLegion(root, ok, overlay.ranking);
+        overlay.board = BuildBoard(root);
         overlay.wonAchieve = BuildBanner(root);
         ok.Transform.SetAsLastSibling();
 
@@ -140,18 +146,28 @@ public sealed class CommunityOverlay : Component
             ("Stats", overlay.statusWindow.ShowStatusWindow),
             ("Grid", overlay.mapWindow.OpenWindow),
             ("Flag", overlay.legion.OpenLegionSystem),
+            ("Board", overlay.board.OpenBBSWindow),
         ];
         for (int i = 0; i < opens.Length; i++)
         {
             Action open = opens[i].Open;
             // The scene's menu bar steps aside while a window is open, and comes back when the last one closes.
-            Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, new Vector2(-220 + i * 110, 0), new Vector2(100, 100),
+            Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, new Vector2(-360 + i * 110, 0), new Vector2(100, 100),
                 WindowPrefabs.UI + "Button/" + opens[i].Glyph + ".png", () =>
                 {
                     Menu.me?.HideMenuBer();
                     open();
                 });
             overlay.buttons.Add(button);
+        }
+        if (!gameScene)
+        {
+            // The lobby's read-only board panel, shown over the right of the area list when its button is pressed.
+            overlay.boardViewer = AddBoardPanel(root, new Vector2(560, -40), new Vector2(700, 820));
+            GameObject panel = overlay.boardViewer.Transform.Parent!.GameObject;
+            panel.SetActive(false);
+            TitleUi.Button(buttonParent, "BoardViewButton", "Blank", Language.GetKeyToString(Language.KEY.BBS), new Vector2(-360 + opens.Length * 110 + 30, 0), new Vector2(150, 84),
+                () => panel.SetActive(!panel.ActiveSelf), 26);
         }
         holder.SetActive(true);
         return overlay;
@@ -160,7 +176,7 @@ public sealed class CommunityOverlay : Component
     private static Transform OwnBar(Transform parent)
     {
         GameObject bar = GameObject.CreateUI("CommunityBar", parent);
-        bar.RectTransform!.Place(new Vector2(1, 0), new Vector2(-330, 90), new Vector2(590, 130), Centre);
+        bar.RectTransform!.Place(new Vector2(1, 0), new Vector2(-470, 90), new Vector2(880, 130), Centre);
         var plate = bar.AddComponent<Image>();
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
@@ -532,5 +548,111 @@ public sealed class CommunityOverlay : Component
         slot.plusPointText.FontStyle = FontStyle.Bold;
         pop.SetActive(false);
         return slot;
+    }
+
+    private static BBS_Loader BuildBoard(Transform root)
+    {
+        var size = new Vector2(1400, 960);
+        WindowSystem main = TitleUi.Window(root, "BoardWindow", Language.GetKeyToString(Language.KEY.BBS), size, out _);
+        Transform w = main.Transform;
+        var board = w.GameObject.AddComponent<BBS_Loader>();
+        board.boardWindow = main;
+        board.rowWidth = size.X - 140;
+        WindowPrefabs.PictureButton("Close", w, new Vector2(size.X / 2 - 60, size.Y / 2 - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", board.CloseBBSWindow);
+
+        string[] types = [.. Enumerable.Range(0, 8).Select(BoardProtocol.GetThreadTypeToTypeString)];
+        Dropdown TypeChoice(Transform parent, string name, Vector2 at)
+        {
+            GameObject obj = TitleUi.Node(parent, name, at, new Vector2(340, 70));
+            Image plate = obj.AddComponent<Image>();
+            plate.Color = TitleUi.Cream;
+            Dropdown choice = obj.AddComponent<Dropdown>();
+            choice.TargetGraphic = plate;
+            choice.CaptionText = TitleUi.Label(obj.Transform, "Label", types[0], 28, Vector2.Zero, new Vector2(320, 64), TitleUi.Ink);
+            choice.AddOptions(types);
+            return choice;
+        }
+
+        // The list view's buttons: the type filter and a new thread; the thread view's: back to the list.
+        float top = size.Y / 2 - 110;
+        board.threadTypeDropDown = TypeChoice(w, "TypeFilter", new Vector2(-470, top));
+        board.threadTypeDropDown.OnValueChanged.AddListener(_ => board.ChangedDropDown());
+        board.threadViewButtons.Add(board.threadTypeDropDown.GameObject);
+        board.threadViewButtons.Add(TitleUi.Button(w, "NewThread", "BlankGreen", Language.GetKeyToString(Language.KEY.NewThread), new Vector2(450, top), new Vector2(320, 76), board.ShowCreateThreadWindow, 28).GameObject);
+        board.bodyViewButtons.Add(TitleUi.Button(w, "BackToList", "Blank", Language.GetKeyToString(Language.KEY.Back), new Vector2(-470, top), new Vector2(240, 76), board.BackToList, 28).GameObject);
+        board.bodyViewThreadTitle = TitleUi.Label(w, "ThreadTitle", "", 34, new Vector2(80, top), new Vector2(860, 70), TitleUi.Gold);
+        board.bodyViewButtons.Add(board.bodyViewThreadTitle.GameObject);
+
+        var listSize = new Vector2(size.X - 100, size.Y - 260);
+        (WindowSystem Window, ScrollView Scroll, RectTransform Content) View(string name)
+        {
+            GameObject obj = TitleUi.Node(w, name, new Vector2(0, -70), listSize);
+            WindowSystem window = obj.AddComponent<WindowSystem>();
+            (ScrollView scroll, RectTransform content) = ScrollArea(obj.Transform, Vector2.Zero, listSize);
+            obj.SetActive(false);
+            return (window, scroll, content);
+        }
+        (board.threadWindow, board.threadScroll, board.threadContentParent) = View("ThreadList");
+        (board.threadBodyWindow, board.threadBodyScroll, board.threadBodyContentParent) = View("ThreadBody");
+        board.connectObj = TitleUi.Label(w, "Connecting", Language.GetKeyToString(Language.KEY.Loading), 40, new Vector2(0, -70), new Vector2(600, 90), TitleUi.Gold).GameObject;
+        board.connectObj.SetActive(false);
+
+        var formSize = new Vector2(1100, 760);
+        WindowSystem Form(string name, Language.KEY title, out Transform form)
+        {
+            WindowSystem window = TitleUi.Window(root, name, Language.GetKeyToString(title), formSize, out _);
+            form = window.Transform;
+            WindowPrefabs.PictureButton("Close", form, new Vector2(formSize.X / 2 - 60, formSize.Y / 2 - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", window.CloseWindow);
+            return window;
+        }
+        InputField Body(Transform form, Vector2 at, float height)
+        {
+            InputField field = TitleUi.Field(form, "Body", "", "", at, 960);
+            field.LineType = LineType.MultiLine;
+            field.CharacterLimit = 1000;
+            ((RectTransform)field.Transform).SizeDelta = new Vector2(960, height);
+            return field;
+        }
+
+        board.createThreadWindow = Form("CreateThreadWindow", Language.KEY.CreateThread, out Transform create);
+        board.createDropDown = TypeChoice(create, "Type", new Vector2(-300, 230));
+        board.createTitleInput = TitleUi.Field(create, "Title", "", "", new Vector2(0, 130), 960);
+        board.createTitleInput.CharacterLimit = 40;
+        board.createBodyInput = Body(create, new Vector2(0, -80), 260);
+        TitleUi.Button(create, "Send", "BlankGreen", Language.GetKeyToString(Language.KEY.CreateThread), new Vector2(0, -formSize.Y / 2 + 80), new Vector2(400, 88), board.CreateThread, 30);
+
+        board.responseWindow = Form("ResponseWindow", Language.KEY.AddResponse, out Transform reply);
+        board.responseThreadTitle = TitleUi.Label(reply, "ThreadTitle", "", 32, new Vector2(0, 230), new Vector2(960, 60), TitleUi.Gold);
+        board.responseBodyInput = Body(reply, new Vector2(0, 0), 320);
+        TitleUi.Button(reply, "Send", "BlankGreen", Language.GetKeyToString(Language.KEY.AddResponse), new Vector2(0, -formSize.Y / 2 + 80), new Vector2(400, 88), board.AddResponse, 30);
+
+        board.editWindow = Form("EditWindow", Language.KEY.Edit, out Transform edit);
+        board.editBodyInput = Body(edit, new Vector2(0, 40), 380);
+        TitleUi.Button(edit, "Send", "BlankGreen", Language.GetKeyToString(Language.KEY.Edit), new Vector2(0, -formSize.Y / 2 + 80), new Vector2(400, 88), board.EditResponse, 30);
+
+        board.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "BoardYesNo");
+        return board;
+    }
+
+    /// <summary>The lobby's read-only panel of the trading threads, on the left of the area list.</summary>
+    public static BBS_Main AddBoardPanel(Transform parent, Vector2 at, Vector2 size)
+    {
+        GameObject panel = TitleUi.Node(parent, "BoardPanel", at, size);
+        Image frame = panel.AddComponent<Image>();
+        frame.Type = ImageType.Sliced;
+        WindowPrefabs.LoadInto(frame, WindowPrefabs.UI + "Window/Frame.png");
+        (_, RectTransform content) = ScrollArea(panel.Transform, new Vector2(0, 20), size - new Vector2(40, 140));
+        // Built inactive so that the viewer's Start sees its references.
+        GameObject holder = TitleUi.Stretch(panel.Transform, "Viewer");
+        holder.SetActive(false);
+        var viewer = holder.AddComponent<BBS_Main>();
+        viewer.layoutParent = content;
+        viewer.rowWidth = size.X - 40;
+        viewer.connectObj = TitleUi.Label(panel.Transform, "Connecting", Language.GetKeyToString(Language.KEY.Loading), 30, Vector2.Zero, new Vector2(400, 60), TitleUi.Gold).GameObject;
+        float bottom = -size.Y / 2 + 50;
+        TitleUi.Button(panel.Transform, "Back", "Blank", Language.GetKeyToString(Language.KEY.Back), new Vector2(-size.X / 4, bottom), new Vector2(size.X / 2 - 40, 70), viewer.ChangeShowAllThreadMode, 26);
+        TitleUi.Button(panel.Transform, "More", "BlankGreen", Language.GetKeyToString(Language.KEY.ReadMore), new Vector2(size.X / 4, bottom), new Vector2(size.X / 2 - 40, 70), viewer.LoadMoreThread, 26);
+        holder.SetActive(true);
+        return viewer;
     }
 }
