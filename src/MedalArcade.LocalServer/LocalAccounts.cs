@@ -118,6 +118,14 @@ public sealed class LocalAccounts : IDisposable
 
     public string UniqueID(string loginID) => accounts[loginID].UniqueID;
 
+    /// <summary>Gives the account a fresh next-login token, as a login does, and returns it.</summary>
+    public string IssueToken(string loginID)
+    {
+        LocalAccount account = accounts[loginID];
+        account.NextToken = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        return account.NextToken;
+    }
+
     /// <summary>Decrypts one block with the private key; an empty block stays empty.</summary>
     public byte[] Decrypt(byte[] block) => block.Length == 0 ? [] : rsa.Decrypt(block, RSAEncryptionPadding.Pkcs1);
 

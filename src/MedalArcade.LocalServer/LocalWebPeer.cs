@@ -52,6 +52,7 @@ public sealed class LocalWebPeer : IDisposable
     public LocalWebPeer(string contentFolder, int port = 0, LocalAccounts? accounts = null)
     {
         this.accounts = accounts;
+        Board = new LocalBoard(accounts);
         root = Path.GetFullPath(Path.Combine(contentFolder, WEB_FOLDER));
         listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
@@ -81,6 +82,9 @@ public sealed class LocalWebPeer : IDisposable
         };
         return JsonSerializer.Serialize(data);
     }
+
+    /// <summary>The bulletin board it serves at <see cref="LocalBoard.PATH"/>.</summary>
+    public LocalBoard Board { get; }
 
     /// <summary>The form posts received so far, oldest first.</summary>
     public IReadOnlyList<WebPost> Posts
@@ -155,7 +159,13 @@ public sealed class LocalWebPeer : IDisposable
                 int failure;
                 lock (failures)
                     failure = failures.GetValueOrDefault(bare);
-                (int status, string type, byte[] body) = failure != 0 ? (failure, "text/plain", Encoding.ASCII.GetBytes("failed")) : Answer(request);
+                (int Status, string Type, byte[] Body)? answer = failure != 0 ? (failure, "text/plain", Encoding.ASCII.GetBytes("failed")) : Answer(request);
+                if (answer is not var (status, type, body))
+                {
+                    // The board stalls when a test asks it to.
+                    await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
+                    return;
+                }
                 string head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: {type}\r\n"
                     + $"Content-Length: {body.Length.ToString(CultureInfo.InvariantCulture)}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
@@ -221,7 +231,7 @@ public sealed class LocalWebPeer : IDisposable
         return new WebRequest(parts[0], parts[1], Encoding.UTF8.GetString(buffer, bodyStart, length));
     }
 
-    private (int Status, string Type, byte[] Body) Answer(WebRequest? request)
+    private (int Status, string Type, byte[] Body)? Answer(WebRequest? request)
     {
         string? path = request?.Path;
         if (request is { Method: "POST" })
@@ -246,12 +256,17 @@ public sealed class LocalWebPeer : IDisposable
         "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>MedalArcade</title></head><body><h1>MedalArcade</h1>"
         + $"<p>This page ({WebUtility.HtmlEncode(path)}) is served by the local stand-in of the arcade's web server.</p></body></html>";
 
-    private (int Status, string Type, byte[] Body) AnswerPost(WebRequest request)
+    private (int Status, string Type, byte[] Body)? AnswerPost(WebRequest request)
     {
         string bare = request.Path.Split('?', 2)[0];
         List<KeyValuePair<string, string>> fields = ParseForm(request.Body);
         lock (posts)
             posts.Add(new WebPost(request.Path, fields, DateTime.UtcNow));
+        if (bare == LocalBoard.PATH)
+        {
+            string query = request.Path.Length > bare.Length ? request.Path[bare.Length..] : "";
+            return Board.Answer(query, fields) is var (status, text) ? (status, status == 200 && text.StartsWith('<') ? "text/xml; charset=utf-8" : "text/plain; charset=utf-8", Encoding.UTF8.GetBytes(text)) : null;
+        }
         if (bare == REPORT_PATH)
             return (200, "text/plain", Encoding.ASCII.GetBytes("ok"));
         if (request.Path == WebPages.ACCOUNT_CHANGE_DEFAULT)
