@@ -77,6 +77,13 @@ public sealed class LocalBoard
 
     private void Seed(Random random)
     {
+        // Older plain threads first, so that the marked-up ones are the newest and lead the first page.
+        for (int i = 0; i < 14; i++)
+        {
+            Thread extra = NewThread(1 + i % 7, $"スレッド {i + 1} / thread {i + 1}", "bot-Nova");
+            AddResponse(extra, "Nova", "bot-Nova", "本文 / body " + (i + 1));
+            threads.Add(extra);
+        }
         (int Type, string Title, string Body)[] seeds =
         [
             (1, "メダル交換しませんか", "[赤]ジャックポットチケット[/赤]と[太]スキン[/太]を交換したいです。[改行]よろしく！"),
@@ -94,7 +101,7 @@ public sealed class LocalBoard
             string owner = Bots[random.Next(Bots.Length)];
             Thread thread = NewThread(type, title, "bot-" + owner);
             AddResponse(thread, owner, "bot-" + owner, body);
-            int replies = type == 2 ? 34 : random.Next(1, 6);
+            int replies = type == 2 ? 34 : random.Next(2, 6);
             for (int i = 0; i < replies; i++)
             {
                 string bot = Bots[random.Next(Bots.Length)];
@@ -102,16 +109,11 @@ public sealed class LocalBoard
             }
             threads.Add(thread);
         }
-        Response edited = threads[0].Responses[1];
+        Thread trading = threads[14];
+        Response edited = trading.Responses[1];
         edited.Body += " (edited)";
         edited.Edited = Tick();
-        threads[0].Responses[^1].Deleted = true;
-        for (int i = 0; i < 14; i++)
-        {
-            Thread extra = NewThread(1 + i % 7, $"スレッド {i + 1} / thread {i + 1}", "bot-Nova");
-            AddResponse(extra, "Nova", "bot-Nova", "本文 / body " + (i + 1));
-            threads.Add(extra);
-        }
+        trading.Responses[^1].Deleted = true;
     }
 
     private DateTime Tick() => clock = clock.AddMinutes(7);

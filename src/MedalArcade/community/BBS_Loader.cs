@@ -435,7 +435,8 @@ public sealed class BBS_Loader : Component
     private void AddThreadRow(BBS_ThreadStruct thread)
     {
         GameObject row = NewRow(threadContentParent, "ThreadRow", 150);
-        Button bg = TitleUi.Button(row.Transform, "Bg", "Blank", "", Vector2.Zero, new Vector2(rowWidth - 20, 150), () => ClickThread(thread.threadID, thread.threadTitle));
+        Button bg = WindowPrefabs.PictureButton("Bg", row.Transform, Vector2.Zero, new Vector2(rowWidth - 20, 150), WindowPrefabs.UI + "Area/Row.png", () => ClickThread(thread.threadID, thread.threadTitle));
+        ((Image)bg.TargetGraphic!).Type = ImageType.Sliced;
         float left = -(rowWidth - 20) / 2;
         Text title = TitleUi.Label(bg.Transform, "ThreadTitle", thread.threadTitle, 34, new Vector2(-40, 38), new Vector2(rowWidth - 300, 50), TitleUi.Cream, TextAnchor.MiddleLeft);
         title.SupportRichText = false;

@@ -9,7 +9,7 @@ namespace MedalArcade.Community;
 /// "DevCommunity": the TKM stand-in with the community's windows filled from made-up data. The setting
 /// "devcommunity.view" picks what shows: "achievements" (the list, the default), "detail" (its detail panel),
 /// "banner" (two won banners), "ranking", "menu" (the ranking kinds), "statistics", "map" (the map the server sends), "legion" (the member tab), "legionauth" (a member's rights), "slot" (the legion slot spinning to a
-/// win), "report" (a seated
+/// win), "board", "thread", "create" (the bulletin board of the local web peer), "viewer" (the lobby's board panel), "report" (a seated
 /// player's window with the report form over it).
 /// </summary>
 public static class CommunityDevScenes
@@ -102,6 +102,28 @@ public static class CommunityDevScenes
                 yield return null;
                 LG_Slot.SetPoint(2000, 1900, 11, 560);
                 LG_Slot.SetReel(3, 3, 3);
+                yield break;
+            case "board":
+            case "thread":
+            case "create":
+                community.board.OpenBBSWindow();
+                if (view == "create")
+                {
+                    yield return Wait.Seconds(1.5f);
+                    community.board.ShowCreateThreadWindow();
+                    community.board.createTitleInput!.Text = "メダル交換しませんか";
+                    community.board.createBodyInput!.Text = "[赤]ジャックポット[/赤]チケットを探しています";
+                    community.board.createDropDown!.Value = 1;
+                }
+                if (view == "thread")
+                {
+                    yield return Wait.Until(() => !community.board.IsLoading && community.board.bbsStruct.Count > 0);
+                    BBS_ThreadStruct first = community.board.bbsStruct.FirstOrDefault(t => t.threadTitle.Contains("攻略")) ?? community.board.bbsStruct[0];
+                    community.board.ClickThread(first.threadID, first.threadTitle);
+                }
+                yield break;
+            case "viewer":
+                CommunityOverlay.AddBoardPanel(community.Transform, new System.Numerics.Vector2(560, -40), new System.Numerics.Vector2(700, 820));
                 yield break;
             case "report":
                 AreaWindow.userID[1] = 31;
