@@ -16,11 +16,14 @@ switch (name)
     case "nslot":
         NSlotFrameBench.Run(args.Skip(1).ToArray());
         break;
+    case "board":
+        BoardBench.Run(args.Skip(1).ToArray());
+        break;
     case "map":
         PositionMapBench.Run(args.Skip(1).ToArray());
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot, map");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot, map, board");
         Environment.Exit(2);
         break;
 }

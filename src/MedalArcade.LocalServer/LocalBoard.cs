@@ -116,6 +116,19 @@ public sealed class LocalBoard
         trading.Responses[^1].Deleted = true;
     }
 
+    /// <summary>Adds a bot's thread with these responses (tests and the bench); returns it.</summary>
+    public Thread AddThread(int type, string title, IEnumerable<string> bodies)
+    {
+        lock (gate)
+        {
+            Thread thread = NewThread(type, title, "bot-Nova");
+            foreach (string body in bodies)
+                AddResponse(thread, "Nova", "bot-Nova", body);
+            threads.Add(thread);
+            return thread;
+        }
+    }
+
     private DateTime Tick() => clock = clock.AddMinutes(7);
 
     private Thread NewThread(int type, string title, string ownerUniqueID) =>

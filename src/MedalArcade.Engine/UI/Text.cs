@@ -106,6 +106,26 @@ public sealed class Text : Graphic, ILayoutElement
         _ => width,
     };
 
-    private TextLayout Layout(float width, float height, bool wrap, bool truncate) =>
-        TextLayout.Build(Spans(), width, height, wrap, truncate, Alignment, LineSpacing, TextMeasure.Metrics, FontSize);
+    /// <summary>Layouts built by every text so far; a text whose inputs did not change reuses its last one.</summary>
+    public static long LayoutsBuilt { get; private set; }
+
+    private readonly record struct LayoutKey(string Value, int FontSize, FontStyle Style, TextAnchor Alignment, float LineSpacing, bool Rich,
+        Color Color, float Width, float Height, bool Wrap, bool Truncate, IFontMetrics Metrics);
+
+    private LayoutKey? lastKey;
+    private TextLayout? lastLayout;
+
+    // A row drawn frame after frame with the same text and rect is laid out once.
+    private TextLayout Layout(float width, float height, bool wrap, bool truncate)
+    {
+        var key = new LayoutKey(value, FontSize, FontStyle, Alignment, LineSpacing, SupportRichText, Color, width, height, wrap, truncate, TextMeasure.Metrics);
+        if (lastLayout != null && lastKey == key)
+        {
+            return lastLayout;
+        }
+        lastLayout = TextLayout.Build(Spans(), width, height, wrap, truncate, Alignment, LineSpacing, TextMeasure.Metrics, FontSize);
+        lastKey = key;
+        LayoutsBuilt++;
+        return lastLayout;
+    }
 }

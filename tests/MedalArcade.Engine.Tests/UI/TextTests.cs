@@ -25,6 +25,24 @@ public class TextTests
     }
 
     [Fact]
+    public void AnUnchangedTextIsLaidOutOnceAndAChangeLaysItOutAgain()
+    {
+        var obj = GameObject.CreateUI("Label");
+        obj.RectTransform!.SizeDelta = new Vector2(300, 100);
+        var text = obj.AddComponent<Text>();
+        text.Value = "<b>row</b> text";
+        TextLayout first = text.Layout();
+        Assert.Same(first, text.Layout());
+        text.Value = "another row";
+        Assert.NotSame(first, text.Layout());
+        text.FontSize = 40;
+        TextLayout bigger = text.Layout();
+        obj.RectTransform.SizeDelta = new Vector2(200, 100);
+        Assert.NotSame(bigger, text.Layout());
+        GameObject.Destroy(obj);
+    }
+
+    [Fact]
     public void TagsStyleTheirSpans()
     {
         var spans = RichText.Parse("a<color=#00ff00><size=40><b>b</b></size>c</color><i>d</i><color=red>e</color>", 20, Color.White);
