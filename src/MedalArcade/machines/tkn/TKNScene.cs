@@ -31,9 +31,18 @@ public static class TKNScene
     public static readonly Vector3 CameraEuler = new(19f, 180, 0);
     public const float CAMERA_FOV = 62f;
 
-    /// <summary>The slot's window over the backboard: the reels stand in front of it, coins fall behind them.</summary>
-    public static readonly Vector3 SlotPosition = new(0, 14.2f, TKNField.BoardZ + 0.4f);
-    public const float SLOT_SCALE = 0.55f;
+    /// <summary>The reels' own stage, far under the field where the main camera never looks; the slot camera
+    /// draws it (layer 20 only) into the slot window's texture.</summary>
+    public static readonly Vector3 SlotPosition = new(0, -400f, 0);
+
+    /// <summary>The slot camera stands in front of the reels (the reels' near side is -z) and sees x ±6.3 and
+    /// y ±2.6 at the reels: the three reels and the stage just over and under them (they rise to 11 and slide
+    /// to -7 out of the window).</summary>
+    public static readonly Vector3 SlotCameraOffset = new(0, 0, -14f);
+    public const float SLOT_CAMERA_FOV = 21f;
+    public const int SLOT_TEXTURE_WIDTH = 768;
+    public const int SLOT_TEXTURE_HEIGHT = 320;
+    public static readonly Vector2 SlotViewSize = new(580, 242);
 
     public const string SYMBOL_TEMPLATE = "TKN/Symbol";
     public const string SPARKLE_TEMPLATE = "TKN/Sparkle";
@@ -56,7 +65,9 @@ public static class TKNScene
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = CameraPosition;
         cam.Transform.EulerAngles = CameraEuler;
-        cam.AddComponent<Camera>().FieldOfView = CAMERA_FOV;
+        var main = cam.AddComponent<Camera>();
+        main.FieldOfView = CAMERA_FOV;
+        main.CullingMask = ~(1 << TKN_Slot.SLOT_LAYER);
         var sun = new GameObject("Light");
         sun.Transform.EulerAngles = new(50, 160, 0);
         sun.AddComponent<Light>().Intensity = 0.9f;
@@ -189,12 +200,12 @@ public static class TKNScene
             var s = symbol;
             TKN_Templates.Register($"{SYMBOL_TEMPLATE}{s}", () =>
             {
-                var reel = new GameObject("Symbol" + s);
-                TKNField.Look(reel, cube, new Vector3(3f, 3f, 0.4f), new Color(0.12f, 0.1f, 0.18f));
-                var front = new GameObject("Face", reel.Transform);
-                front.Transform.LocalPosition = new Vector3(0, 0, 0.21f);
+                // The slot sets the layer of the root only: the face carries its own.
+                var reel = new GameObject("Symbol" + s) { Layer = TKN_Slot.SLOT_LAYER };
+                TKNField.Look(reel, cube, new Vector3(3f, 3f, 0.4f), new Color(0.12f, 0.1f, 0.18f)).GameObject.Layer = TKN_Slot.SLOT_LAYER;
+                var front = new GameObject("Face", reel.Transform) { Layer = TKN_Slot.SLOT_LAYER };
+                front.Transform.LocalPosition = new Vector3(0, 0, -0.21f);
                 front.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1);
-                front.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
                 var r = front.AddComponent<MeshRenderer>();
                 r.Mesh = face;
                 var look = new Material(Color.White) { Unlit = true };
@@ -247,18 +258,25 @@ public static class TKNScene
 
     private static TKN_Slot Slot(GameObject machine, Transform canvas)
     {
-        var reels = new GameObject("SlotParent");
+        var reels = new GameObject("SlotParent") { Layer = TKN_Slot.SLOT_LAYER };
         reels.Transform.Position = SlotPosition;
-        reels.Transform.LocalScale = new Vector3(SLOT_SCALE, SLOT_SCALE, SLOT_SCALE);
         reels.AddComponent<TKN_SlotBack>();
+        var view = SlotCamera();
 
         var window = TitleUi.Node(canvas, "SlotWindow", new Vector2(0, 300), new Vector2(760, 300));
+        // The reels' picture, faded through the soft mask; the stock and the win panel stay over it.
+        var screen = TitleUi.Node(window.Transform, "SlotScreen", new Vector2(0, 80), SlotViewSize);
+        var mask = screen.AddComponent<SoftMask>();
+        var picture = TitleUi.Node(screen.Transform, "Reels", Vector2.Zero, SlotViewSize);
+        picture.AddComponent<RawImage>().Texture = view;
+        // The icons' drop writes their y outright: their row is placed by its holder, under the reels.
+        var row = TitleUi.Node(window.Transform, "Stock", new Vector2(0, -50), new Vector2(640, 60));
         var icons = new Image[TKN_Slot.STOCK_SLOTS];
         for (var i = 0; i < icons.Length; i++)
         {
-            icons[i] = TitleUi.Panel(window.Transform, "Stock" + i, new Vector2(-280 + (i * 80), TKN_Slot.STOCK_UP_Y - 140), new Vector2(56, 56), Color.White);
+            icons[i] = TitleUi.Panel(row.Transform, "Stock" + i, new Vector2(-280 + (i * 80), TKN_Slot.STOCK_UP_Y), new Vector2(56, 56), Color.White);
         }
-        var winPanel = TitleUi.Node(window.Transform, "WinPanel", new Vector2(300, 130), new Vector2(160, 70));
+        var winPanel = TitleUi.Node(window.Transform, "WinPanel", new Vector2(0, 80), new Vector2(160, 70));
         var digits = GameObject.CreateUI("Win", winPanel.Transform);
         digits.RectTransform!.AnchoredPosition = Vector2.Zero;
         digits.RectTransform.SizeDelta = new Vector2(40, 60);
@@ -288,6 +306,7 @@ public static class TKNScene
         slot.slotCanvasParent = window.Transform;
         slot.tknSlotReach = banner;
         slot.winNumSpriter = win;
+        slot.softMaskScript = mask;
         foreach (var icon in icons)
         {
             WindowPrefabs.LoadInto(icon, TKN_Assets.Stock(0));
@@ -296,10 +315,29 @@ public static class TKNScene
         return slot;
     }
 
+    /// <summary>The camera of the slot's stage, drawing layer 20 into the texture the slot window shows, with a
+    /// light of its own (the field's light is on layer 0).</summary>
+    private static Texture2D SlotCamera()
+    {
+        var target = Texture2D.RenderTarget(SLOT_TEXTURE_WIDTH, SLOT_TEXTURE_HEIGHT, "TKN slot");
+        var cam = new GameObject("SlotCamera") { Layer = TKN_Slot.SLOT_LAYER };
+        cam.Transform.Position = SlotPosition + SlotCameraOffset;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = SLOT_CAMERA_FOV;
+        camera.CullingMask = 1 << TKN_Slot.SLOT_LAYER;
+        camera.TargetTexture = target;
+        camera.BackgroundColor = new Color(0.03f, 0.02f, 0.07f, 0.92f);
+        camera.Depth = -1;
+        var light = new GameObject("SlotLight") { Layer = TKN_Slot.SLOT_LAYER };
+        light.Transform.EulerAngles = new Vector3(25, -20, 0);
+        light.AddComponent<Light>().Intensity = 1f;
+        return target;
+    }
+
     // The ball-slot strip rolls in the cabinet's top panel.
     private static void Strip(Transform canvas)
     {
-        var panel = TitleUi.Panel(canvas, "TopPanel", new Vector2(560, 400), new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH), new Color(0.05f, 0.04f, 0.08f, 0.85f));
+        var panel = TitleUi.Panel(canvas, "TopPanel", new Vector2(560, 100), new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH), new Color(0.05f, 0.04f, 0.08f, 0.85f));
         panel.GameObject.AddComponent<Mask>();
         var cells = TitleUi.Node(panel.Transform, "Strip", Vector2.Zero, new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH));
         var bgs = new Image[TKN_SphereSlot.VISIBLE];
