@@ -27,6 +27,9 @@ public static class TKNScene
     /// <summary>1: a character cut-in every 4 s (to look at the notices).</summary>
     public const string CUTIN_SETTING = "tkn.cutin";
 
+    /// <summary>1 to 15 forces every spin's reach draw (to look at each run and performance); 0 draws.</summary>
+    public const string REACH_SETTING = "tkn.reach";
+
     public static readonly Vector3 CameraPosition = new(0, 10f, 5f);
     public static readonly Vector3 CameraEuler = new(19f, 180, 0);
     public const float CAMERA_FOV = 62f;
@@ -35,11 +38,11 @@ public static class TKNScene
     /// draws it (layer 20 only) into the slot window's texture.</summary>
     public static readonly Vector3 SlotPosition = new(0, -400f, 0);
 
-    /// <summary>The slot camera stands in front of the reels (the reels' near side is -z) and sees x ±6.3 and
-    /// y ±2.6 at the reels: the three reels and the stage just over and under them (they rise to 11 and slide
-    /// to -7 out of the window).</summary>
-    public static readonly Vector3 SlotCameraOffset = new(0, 0, -14f);
-    public const float SLOT_CAMERA_FOV = 21f;
+    /// <summary>The slot camera looks at the reels from +z (the reels rise to 11, slide to -7 and come out to
+    /// z 4 towards it): 5.23 in front of them, where the performances' copies of the outer reels at
+    /// (±8.26, 4.14, -7.11) line up with reels 1 and 3 across the window, and wide enough for x ±5 at the reels.</summary>
+    public static readonly Vector3 SlotCameraOffset = new(0, 0, 5.23f);
+    public const float SLOT_CAMERA_FOV = 44f;
     public const int SLOT_TEXTURE_WIDTH = 768;
     public const int SLOT_TEXTURE_HEIGHT = 320;
     public static readonly Vector2 SlotViewSize = new(580, 242);
@@ -204,8 +207,9 @@ public static class TKNScene
                 var reel = new GameObject("Symbol" + s) { Layer = TKN_Slot.SLOT_LAYER };
                 TKNField.Look(reel, cube, new Vector3(3f, 3f, 0.4f), new Color(0.12f, 0.1f, 0.18f)).GameObject.Layer = TKN_Slot.SLOT_LAYER;
                 var front = new GameObject("Face", reel.Transform) { Layer = TKN_Slot.SLOT_LAYER };
-                front.Transform.LocalPosition = new Vector3(0, 0, -0.21f);
+                front.Transform.LocalPosition = new Vector3(0, 0, 0.21f);
                 front.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1);
+                front.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
                 var r = front.AddComponent<MeshRenderer>();
                 r.Mesh = face;
                 var look = new Material(Color.White) { Unlit = true };
@@ -221,6 +225,7 @@ public static class TKNScene
             });
         }
         TKN_Templates.Register(CUTIN_TEMPLATE, CutIn);
+        TKN_SlotContent.Register(CutIn, parent => StripPanel(parent, Vector2.Zero, "NoticeStrip").GameObject);
         TKN_Templates.Register(SPARKLE_TEMPLATE, () =>
         {
             var sparkle = new GameObject("Sparkle") { Layer = TKN_Slot.SLOT_LAYER };
@@ -291,7 +296,7 @@ public static class TKNScene
 
         var bannerImage = TitleUi.Picture(window.Transform, "ReachBanner", TKN_Assets.Banner, Vector2.Zero, new Vector2(512, 160));
         var banner = bannerImage.GameObject.AddComponent<TKN_Slot_Reach>();
-        Strip(canvas);
+        StripPanel(canvas, new Vector2(560, 100), "TopPanel");
 
         // Filled in before it wakes: the slot starts its loads when it is created.
         var slotGo = new GameObject("Slot");
@@ -300,7 +305,9 @@ public static class TKNScene
         slot.slotStockAsset = [.. Enumerable.Range(0, TKN_Assets.STOCK_ICONS).Select(TKN_Assets.Stock)];
         slot.slotPrefabAsset = [.. Enumerable.Range(0, TKN_Assets.SYMBOLS).Select(s => $"{SYMBOL_TEMPLATE}{s}")];
         slot.effectAsset = [SPARKLE_TEMPLATE];
-        slot.yokokuAsset = [CUTIN_TEMPLATE];
+        slot.yokokuAsset = [.. Enumerable.Range(0, TKN_Slot.NOTICES).Select(TKN_SlotContent.Notice)];
+        slot.reachAsset = [.. Enumerable.Range(0, TKN_SlotContent.PERFORMANCES).Select(TKN_SlotContent.Performance)];
+        slot.forcedReach = Math.Clamp(Settings.GetInt(REACH_SETTING, 0), 0, TKN_Slot.REACH_ACTIONS);
         slot.slotStockObj = icons;
         slot.slotParent = reels.Transform;
         slot.slotCanvasParent = window.Transform;
@@ -322,6 +329,7 @@ public static class TKNScene
         var target = Texture2D.RenderTarget(SLOT_TEXTURE_WIDTH, SLOT_TEXTURE_HEIGHT, "TKN slot");
         var cam = new GameObject("SlotCamera") { Layer = TKN_Slot.SLOT_LAYER };
         cam.Transform.Position = SlotPosition + SlotCameraOffset;
+        cam.Transform.EulerAngles = new Vector3(0, 180, 0);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = SLOT_CAMERA_FOV;
         camera.CullingMask = 1 << TKN_Slot.SLOT_LAYER;
@@ -329,15 +337,15 @@ public static class TKNScene
         camera.BackgroundColor = new Color(0.03f, 0.02f, 0.07f, 0.92f);
         camera.Depth = -1;
         var light = new GameObject("SlotLight") { Layer = TKN_Slot.SLOT_LAYER };
-        light.Transform.EulerAngles = new Vector3(25, -20, 0);
+        light.Transform.EulerAngles = new Vector3(25, 160, 0);
         light.AddComponent<Light>().Intensity = 1f;
         return target;
     }
 
-    // The ball-slot strip rolls in the cabinet's top panel.
-    private static void Strip(Transform canvas)
+    // The ball-slot strip: the cabinet's top panel rolls one; a notice carries another.
+    private static Image StripPanel(Transform parent, Vector2 at, string name)
     {
-        var panel = TitleUi.Panel(canvas, "TopPanel", new Vector2(560, 100), new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH), new Color(0.05f, 0.04f, 0.08f, 0.85f));
+        var panel = TitleUi.Panel(parent, name, at, new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH), new Color(0.05f, 0.04f, 0.08f, 0.85f));
         panel.GameObject.AddComponent<Mask>();
         var cells = TitleUi.Node(panel.Transform, "Strip", Vector2.Zero, new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH));
         var bgs = new Image[TKN_SphereSlot.VISIBLE];
@@ -348,7 +356,7 @@ public static class TKNScene
             bgs[e] = TitleUi.Panel(cells.Transform, "Bg" + e, new Vector2(x, 0), new Vector2(110, 110), Color.White);
             fronts[e] = TitleUi.Panel(cells.Transform, "Front" + e, new Vector2(x, 0), new Vector2(110, 110), Color.White);
         }
-        var strip = new GameObject("SphereSlot");
+        var strip = GameObject.CreateUI("SphereSlot", panel.Transform);
         strip.SetActive(false);
         var sphere = strip.AddComponent<TKN_SphereSlot>();
         sphere.sphereSlotBgAsset = [.. Enumerable.Range(0, 4).Select(TKN_Assets.StripBg)];
@@ -357,5 +365,6 @@ public static class TKNScene
         sphere.sphereSlotBgObj = bgs;
         sphere.sphereSlotFrontObj = fronts;
         strip.SetActive(true);
+        return panel;
     }
 }

@@ -12,11 +12,12 @@ internal sealed class TknSceneRig : IDisposable
 {
     private readonly Dictionary<string, string?> settings = [];
 
-    public TknSceneRig(params (string Key, string Value)[] set)
+    /// <summary>One physics step per frame unless <paramref name="frameStep"/> says otherwise.</summary>
+    public TknSceneRig(double frameStep = 0.02, params (string Key, string Value)[] set)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
-        World = new AudioWorld();
+        World = new AudioWorld(frameStep);
         Time.Scale = 1f;
         Platform.ScreenWidth = 1280;
         Platform.ScreenHeight = 720;
@@ -40,6 +41,17 @@ internal sealed class TknSceneRig : IDisposable
     public GameHost Host => World.Host;
 
     public TKN_Slot Slot { get; }
+
+    /// <summary>Takes every coin off the field (so that paid coins feed no stock and cost no physics); how many.</summary>
+    public int ClearCoins()
+    {
+        var coins = GameObject.FindGameObjectsWithTag(Globals.TAG_COIN).Concat(GameObject.FindGameObjectsWithTag(Globals.TAG_COIN_DUMMY)).ToArray();
+        foreach (var coin in coins)
+        {
+            GameObject.Destroy(coin);
+        }
+        return coins.Length;
+    }
 
     public void Dispose()
     {
