@@ -13,11 +13,14 @@ switch (name)
     case "tkn":
         TknFieldBench.Run(args.Skip(1).ToArray());
         break;
+    case "tkn-reach":
+        TknReachBench.Run(args.Skip(1).ToArray());
+        break;
     case "nslot":
         NSlotFrameBench.Run(args.Skip(1).ToArray());
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot");
         Environment.Exit(2);
         break;
 }

@@ -42,7 +42,7 @@ public static class TKNScene
     /// z 4 towards it): 5.23 in front of them, where the performances' copies of the outer reels at
     /// (±8.26, 4.14, -7.11) line up with reels 1 and 3 across the window, and wide enough for x ±5 at the reels.</summary>
     public static readonly Vector3 SlotCameraOffset = new(0, 0, 5.23f);
-    public const float SLOT_CAMERA_FOV = 44f;
+    public const float SLOT_CAMERA_FOV = 48f;
     public const int SLOT_TEXTURE_WIDTH = 768;
     public const int SLOT_TEXTURE_HEIGHT = 320;
     public static readonly Vector2 SlotViewSize = new(580, 242);
@@ -281,10 +281,12 @@ public static class TKNScene
         {
             icons[i] = TitleUi.Panel(row.Transform, "Stock" + i, new Vector2(-280 + (i * 80), TKN_Slot.STOCK_UP_Y), new Vector2(56, 56), Color.White);
         }
-        var winPanel = TitleUi.Node(window.Transform, "WinPanel", new Vector2(0, 80), new Vector2(160, 70));
+        var winPanel = TitleUi.Node(window.Transform, "WinPanel", new Vector2(0, 80), new Vector2(300, 130));
+        TitleUi.Panel(winPanel.Transform, "Back", Vector2.Zero, new Vector2(300, 130), new Color(0.05f, 0.02f, 0.06f, 0.85f));
+        TitleUi.Label(winPanel.Transform, "Caption", "WIN", 30, new Vector2(0, 42), new Vector2(280, 40), TitleUi.Gold);
         var digits = GameObject.CreateUI("Win", winPanel.Transform);
-        digits.RectTransform!.AnchoredPosition = Vector2.Zero;
-        digits.RectTransform.SizeDelta = new Vector2(40, 60);
+        digits.RectTransform!.AnchoredPosition = new Vector2(0, -14);
+        digits.RectTransform.SizeDelta = new Vector2(56, 84);
         var win = digits.AddComponent<NumSpriter>();
         win.widthOffset = -4;
         for (var d = 0; d < 10; d++)
@@ -329,7 +331,8 @@ public static class TKNScene
         var target = Texture2D.RenderTarget(SLOT_TEXTURE_WIDTH, SLOT_TEXTURE_HEIGHT, "TKN slot");
         var cam = new GameObject("SlotCamera") { Layer = TKN_Slot.SLOT_LAYER };
         cam.Transform.Position = SlotPosition + SlotCameraOffset;
-        cam.Transform.EulerAngles = new Vector3(0, 180, 0);
+        // Tilted up a little, so the performances' raised copies of the outer reels stay in the window.
+        cam.Transform.EulerAngles = new Vector3(-3, 180, 0);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = SLOT_CAMERA_FOV;
         camera.CullingMask = 1 << TKN_Slot.SLOT_LAYER;

@@ -165,7 +165,7 @@ public static class TKN_SlotContent
         GameObject Player(string name, Color colour, float x)
         {
             var p = Holder(root.Transform, name, new Vector3(x, -0.3f, 0.5f));
-            p.Transform.LocalScale = new Vector3(8, 8, 8);
+            p.Transform.LocalScale = new Vector3(5, 5, 5);
             Part(p.Transform, "Body", Mesh.Cylinder(16), new Vector3(0.28f, 0.2f, 0.28f), colour, new Vector3(0, -0.12f, -0.05f));
             Part(p.Transform, "Head", Mesh.Sphere(16, 8), new Vector3(0.16f, 0.16f, 0.16f), new Color(1f, 0.85f, 0.7f), new Vector3(0, 0.15f, -0.05f));
             return p;
