@@ -286,7 +286,8 @@ public static class TKNScene
         TitleUi.Label(winPanel.Transform, "Caption", "WIN", 30, new Vector2(0, 42), new Vector2(280, 40), TitleUi.Gold);
         var digits = GameObject.CreateUI("Win", winPanel.Transform);
         digits.RectTransform!.AnchoredPosition = new Vector2(0, -14);
-        digits.RectTransform.SizeDelta = new Vector2(56, 84);
+        digits.RectTransform.SizeDelta = new Vector2(40, 60);
+        digits.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
         var win = digits.AddComponent<NumSpriter>();
         win.widthOffset = -4;
         for (var d = 0; d < 10; d++)
