@@ -96,6 +96,21 @@ public class TknLotteryTests
     }
 
     [Fact]
+    public void EveryGeneratedDiscPathRestsAtItsAngleAndEachDiscHasPathsForPocketTwo()
+    {
+        var records = BallPathFile.ReadIndexed(BallPathFile.Write(MedalArcade.Content.TknDiscPaths.Records()));
+        Assert.All(records.Values, r =>
+        {
+            var end = r.GetCapturePosition(r.GetTotalFrame() - 1);
+            Assert.Equal(r.hitPocketType, TKN_LotteryPaths.PocketAngle(new Vector2(end.X, end.Y), keep360: true));
+        });
+        foreach (var (from, to) in new[] { (60, 89), (90, 134), (180, 269) })
+        {
+            Assert.True(records.Values.Count(r => r.hitPocketType >= from && r.hitPocketType <= to) >= 2, $"{from}-{to}");
+        }
+    }
+
+    [Fact]
     public void EachFirstPocketChoosesItsDiscTableAndTwoFittingPathsAndAMapWithoutOneStartsNothing()
     {
         var first = Enumerable.Range(0, 10).ToDictionary(i => i, i => Path(i % 5));
