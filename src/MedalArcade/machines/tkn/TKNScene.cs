@@ -282,7 +282,7 @@ public static class TKNScene
             icons[i] = TitleUi.Panel(row.Transform, "Stock" + i, new Vector2(-280 + (i * 80), TKN_Slot.STOCK_UP_Y), new Vector2(56, 56), Color.White);
         }
         var winPanel = TitleUi.Node(window.Transform, "WinPanel", new Vector2(0, 80), new Vector2(300, 130));
-        TitleUi.Panel(winPanel.Transform, "Back", Vector2.Zero, new Vector2(300, 130), new Color(0.05f, 0.02f, 0.06f, 0.85f));
+        TitleUi.Panel(winPanel.Transform, "Back", Vector2.Zero, new Vector2(300, 130), new Color(0.05f, 0.02f, 0.06f, 0.97f));
         TitleUi.Label(winPanel.Transform, "Caption", "WIN", 30, new Vector2(0, 42), new Vector2(280, 40), TitleUi.Gold);
         var digits = GameObject.CreateUI("Win", winPanel.Transform);
         digits.RectTransform!.AnchoredPosition = new Vector2(0, -14);
