@@ -13,6 +13,9 @@ switch (name)
     case "tkn":
         TknFieldBench.Run(args.Skip(1).ToArray());
         break;
+    case "tkn-reach":
+        TknReachBench.Run(args.Skip(1).ToArray());
+        break;
     case "nslot":
         NSlotFrameBench.Run(args.Skip(1).ToArray());
         break;
@@ -23,7 +26,7 @@ switch (name)
         PositionMapBench.Run(args.Skip(1).ToArray());
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot, map, board");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map");
         Environment.Exit(2);
         break;
 }

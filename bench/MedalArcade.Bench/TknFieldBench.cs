@@ -20,6 +20,7 @@ internal static class TknFieldBench
         var host = new GameHost(new FakeClock(0.02));
         var field = TKNField.Build(8, visual: false);
         var machine = new GameObject("TKN");
+        var timer = machine.AddComponent<TknStepTimer>();
         machine.AddComponent<TKN_Data>();
         var back = machine.AddComponent<TKN_BackAnim>();
         back.sideAnimObj = [.. Enumerable.Range(0, 6).Select(i => new GameObject("Side" + i).AddComponent<SpriteRenderer>())];
@@ -36,16 +37,35 @@ internal static class TknFieldBench
             coin.Tag = Globals.TAG_COIN;
         }
         host.RunFrames(250); // settle
-        var times = new double[frames];
+        Report($"TKN field, {coins} coins, pusher, checker, nail and cabinet animations, {frames} frames of one physics step, 8 threads:", Measure(host, timer, frames));
+    }
+
+    /// <summary>Frame, physics-step and rest-of-frame times of <paramref name="frames"/> frames.</summary>
+    public static (double[] Frame, double[] Physics, double[] Update) Measure(GameHost host, TknStepTimer timer, int frames)
+    {
+        var frame = new double[frames];
+        var physics = new double[frames];
+        var update = new double[frames];
         var sw = new Stopwatch();
+        timer.Take();
         for (var f = 0; f < frames; f++)
         {
             sw.Restart();
             host.Frame();
-            times[f] = sw.Elapsed.TotalMilliseconds;
+            frame[f] = sw.Elapsed.TotalMilliseconds;
+            physics[f] = timer.Take();
+            update[f] = frame[f] - physics[f];
         }
-        Array.Sort(times);
-        Console.WriteLine($"TKN field, {coins} coins, pusher, checker, nail and cabinet animations, {frames} frames of one physics step, 8 threads:");
-        Console.WriteLine($"  frame (physics step + update) median {times[frames / 2]:F3} ms, p95 {times[(int)(frames * 0.95)]:F3} ms, max {times[^1]:F3} ms");
+        return (frame, physics, update);
+    }
+
+    public static void Report(string title, (double[] Frame, double[] Physics, double[] Update) times)
+    {
+        Console.WriteLine(title);
+        foreach (var (name, values) in new[] { ("frame", times.Frame), ("physics step", times.Physics), ("update (frame less physics)", times.Update) })
+        {
+            Array.Sort(values);
+            Console.WriteLine($"  {name}: median {values[values.Length / 2]:F3} ms, p95 {values[(int)(values.Length * 0.95)]:F3} ms, max {values[^1]:F3} ms");
+        }
     }
 }

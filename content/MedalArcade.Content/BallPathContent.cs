@@ -23,7 +23,6 @@ public static class BallPathContent
         new("Assets/System/Games/SG/OutSide.bytes", 20, 2, 2.4f, 3.0f, 0.4f),
         new("Assets/System/Games/SG/InSide.bytes", 10, 2, 1.2f, 1.7f, 0.4f),
         new("Assets/System/Games/TKN/lot01.bytes", 5, 4, 0.8f, 1.2f, 0.5f),
-        new("Assets/System/Games/TKN/lot02.bytes", 12, 3, 1.0f, 1.4f, 0.3f),
     ];
 
     private const float BALL_RADIUS = 0.05f;
@@ -35,6 +34,8 @@ public static class BallPathContent
         {
             yield return (spec.Address, BallPathFile.Write(Records(spec)));
         }
+        // The TKN disc's paths carry resting angles, not pockets.
+        yield return (TknDiscPaths.Address, BallPathFile.Write(TknDiscPaths.Records()));
     }
 
     public static List<FrameStruct> Records(PathFileSpec spec)

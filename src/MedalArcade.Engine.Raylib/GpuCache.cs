@@ -13,6 +13,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version, bool Smooth, int Used)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version, int Used, int Orientation)> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (RenderTexture2D Gpu, int Used)> targets = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
     public int TextureCount => textures.Count;
@@ -25,6 +26,10 @@ internal sealed unsafe class GpuCache : IDisposable
         if (t is null || t.Released)
         {
             return White;
+        }
+        if (t.IsRenderTarget)
+        {
+            return RenderTarget(t).Texture;
         }
         if (textures.TryGetValue(t, out var e))
         {
@@ -52,6 +57,18 @@ internal sealed unsafe class GpuCache : IDisposable
         RL.SetTextureWrap(gpu, TextureWrap.Clamp);
         textures[t] = (gpu, t.Version, t.Smooth, frame);
         return gpu;
+    }
+
+    /// <summary>The GPU target a camera draws into for this texture, made on first use.</summary>
+    public RenderTexture2D RenderTarget(EngineTexture t)
+    {
+        if (!targets.TryGetValue(t, out var e))
+        {
+            e = (RL.LoadRenderTexture(t.Width, t.Height), frame);
+            RL.SetTextureFilter(e.Gpu.Texture, TextureFilter.Bilinear);
+        }
+        targets[t] = (e.Gpu, frame);
+        return e.Gpu;
     }
 
     /// <summary>The uploaded mesh; null when it cannot be drawn (more vertices than 16-bit indices reach).</summary>
@@ -113,6 +130,14 @@ internal sealed unsafe class GpuCache : IDisposable
                 textures.Remove(t);
             }
         }
+        foreach (var (t, e) in targets.ToArray())
+        {
+            if (t.Released || frame - e.Used > IdleFrames)
+            {
+                RL.UnloadRenderTexture(e.Gpu);
+                targets.Remove(t);
+            }
+        }
         foreach (var (m, e) in meshes.ToArray())
         {
             if (frame - e.Used > IdleFrames)
@@ -139,7 +164,12 @@ internal sealed unsafe class GpuCache : IDisposable
                 RL.UnloadMesh(e.Gpu);
             }
         }
+        foreach (var e in targets.Values)
+        {
+            RL.UnloadRenderTexture(e.Gpu);
+        }
         textures.Clear();
+        targets.Clear();
         meshes.Clear();
     }
 }

@@ -52,11 +52,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(FrameDrawList list)
     {
         var t0 = Stopwatch.GetTimestamp();
+        // Cameras that draw into textures go first, so that this frame's canvas shows what they drew.
+        foreach (var pass in list.Cameras)
+        {
+            if (pass.Target is { Released: false } target)
+            {
+                Rlgl.DrawRenderBatchActive();
+                RL.BeginTextureMode(cache.RenderTarget(target));
+                DrawPass(pass);
+                RL.EndTextureMode();
+            }
+        }
         RL.ClearBackground(Raylib_cs.Color.Black);
         DrawCanvas(list.Underlay);
         foreach (var pass in list.Cameras)
         {
-            DrawPass(pass);
+            if (pass.Target is null)
+            {
+                DrawPass(pass);
+            }
         }
         var t1 = Stopwatch.GetTimestamp();
         Finish();
@@ -304,25 +318,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         var tex = cache.Texture(m.Texture);
+        // A drawn target's rows run from the bottom.
+        var flip = m.Texture is { IsRenderTarget: true };
         Rlgl.CheckRenderBatchLimit(m.Indices.Count / 3 * 4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
         for (var t = 0; t + 2 < m.Indices.Count; t += 3)
         {
-            UiVertex(m.Vertices[m.Indices[t]]);
-            UiVertex(m.Vertices[m.Indices[t + 1]]);
-            UiVertex(m.Vertices[m.Indices[t + 2]]);
-            UiVertex(m.Vertices[m.Indices[t + 2]]);
+            UiVertex(m.Vertices[m.Indices[t]], flip);
+            UiVertex(m.Vertices[m.Indices[t + 1]], flip);
+            UiVertex(m.Vertices[m.Indices[t + 2]], flip);
+            UiVertex(m.Vertices[m.Indices[t + 2]], flip);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void UiVertex(UIVertex v)
+    private static void UiVertex(UIVertex v, bool flip)
     {
         var c = Rl(v.Color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 

@@ -36,7 +36,15 @@ public sealed class Texture2D
     /// <summary>Whether the backend samples it smoothly (true) or by nearest pixel.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>Whether a camera draws into it (<see cref="RenderTarget"/>): the backend keeps its picture on the GPU
+    /// and <see cref="Pixels"/> stays blank.</summary>
+    public bool IsRenderTarget { get; private init; }
+
     public void MarkChanged() => Version++;
+
+    /// <summary>A texture for a camera to draw into (see <c>Camera.TargetTexture</c>); UI images show it like any other.</summary>
+    public static Texture2D RenderTarget(int width, int height, string name = "") =>
+        new(width, height, null, name) { IsRenderTarget = true };
 
     public void Release() => Released = true;
 

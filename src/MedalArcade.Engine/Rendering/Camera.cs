@@ -30,6 +30,15 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>When set, the camera draws into this texture (made by <see cref="Texture2D.RenderTarget"/>) before
+    /// anything is drawn on the screen, and not onto the screen.</summary>
+    public Texture2D? TargetTexture { get; set; }
+
+    /// <summary>The size in pixels of what it draws into: its target texture, else the screen.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? Platform.ScreenWidth;
+
+    public int PixelHeight => TargetTexture?.Height ?? Platform.ScreenHeight;
+
     /// <summary>The camera tagged "MainCamera", else the first live one.</summary>
     public static Camera? Main
     {
@@ -46,7 +55,7 @@ public sealed class Camera : Component
         get => LiveSet<Camera>.Active().OrderBy(c => c.Depth).ToList();
     }
 
-    public float Aspect => Platform.ScreenHeight == 0 ? 1 : (float)Platform.ScreenWidth / Platform.ScreenHeight;
+    public float Aspect => PixelHeight == 0 ? 1 : (float)PixelWidth / PixelHeight;
 
     /// <summary>World to view. The world is left handed (x right, y up, z forward); the view space is System.Numerics'
     /// right-handed one looking down -Z, so x is mirrored on the way (triangle winding flips: draw without culling).</summary>
@@ -65,14 +74,14 @@ public sealed class Camera : Component
 
     public bool Sees(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 
-    /// <summary>A world point to screen pixels (origin top left); Z is the distance in front of the camera.</summary>
+    /// <summary>A world point to the pixels it draws into (origin top left); Z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var clip = Vector4.Transform(new Vector4(world, 1), ViewMatrix * ProjectionMatrix);
         var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
         var ndc = new Vector3(clip.X / w, clip.Y / w, clip.Z / w);
         var depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
-        return new Vector3((ndc.X + 1) / 2 * Platform.ScreenWidth, (1 - ndc.Y) / 2 * Platform.ScreenHeight, depth);
+        return new Vector3((ndc.X + 1) / 2 * PixelWidth, (1 - ndc.Y) / 2 * PixelHeight, depth);
     }
 
     /// <summary>A screen point (pixels, origin top left) at a distance Z in front of the camera to the world.</summary>
@@ -88,7 +97,7 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a screen point (pixels, origin top left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        var ndc = new Vector2(screen.X / Platform.ScreenWidth * 2 - 1, 1 - screen.Y / Platform.ScreenHeight * 2);
+        var ndc = new Vector2(screen.X / PixelWidth * 2 - 1, 1 - screen.Y / PixelHeight * 2);
         Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var inv);
         var near = Unproject(new Vector4(ndc, 0, 1), inv);
         var far = Unproject(new Vector4(ndc, 1, 1), inv);

@@ -15,6 +15,9 @@ public sealed class CameraPass
 
     public bool Clear { get; init; }
 
+    /// <summary>The texture it draws into; null for the screen.</summary>
+    public Texture2D? Target { get; init; }
+
     public Color Background { get; init; }
 
     public Color Ambient { get; init; }

@@ -20,6 +20,7 @@ internal static class WorldPasses
                 View = cam.ViewMatrix,
                 Projection = cam.ProjectionMatrix,
                 Clear = cam.ClearColor,
+                Target = cam.TargetTexture,
                 Background = cam.BackgroundColor,
                 Ambient = Light.Ambient,
             };

@@ -27,13 +27,25 @@ public static class TKNScene
     /// <summary>1: a character cut-in every 4 s (to look at the notices).</summary>
     public const string CUTIN_SETTING = "tkn.cutin";
 
+    /// <summary>1 to 15 forces every spin's reach draw (to look at each run and performance); 0 draws.</summary>
+    public const string REACH_SETTING = "tkn.reach";
+
     public static readonly Vector3 CameraPosition = new(0, 10f, 5f);
     public static readonly Vector3 CameraEuler = new(19f, 180, 0);
     public const float CAMERA_FOV = 62f;
 
-    /// <summary>The slot's window over the backboard: the reels stand in front of it, coins fall behind them.</summary>
-    public static readonly Vector3 SlotPosition = new(0, 14.2f, TKNField.BoardZ + 0.4f);
-    public const float SLOT_SCALE = 0.55f;
+    /// <summary>The reels' own stage, far under the field where the main camera never looks; the slot camera
+    /// draws it (layer 20 only) into the slot window's texture.</summary>
+    public static readonly Vector3 SlotPosition = new(0, -400f, 0);
+
+    /// <summary>The slot camera looks at the reels from +z (the reels rise to 11, slide to -7 and come out to
+    /// z 4 towards it): 5.23 in front of them, where the performances' copies of the outer reels at
+    /// (±8.26, 4.14, -7.11) line up with reels 1 and 3 across the window, and wide enough for x ±5 at the reels.</summary>
+    public static readonly Vector3 SlotCameraOffset = new(0, 0, 5.23f);
+    public const float SLOT_CAMERA_FOV = 48f;
+    public const int SLOT_TEXTURE_WIDTH = 768;
+    public const int SLOT_TEXTURE_HEIGHT = 320;
+    public static readonly Vector2 SlotViewSize = new(580, 242);
 
     public const string SYMBOL_TEMPLATE = "TKN/Symbol";
     public const string SPARKLE_TEMPLATE = "TKN/Sparkle";
@@ -56,7 +68,9 @@ public static class TKNScene
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = CameraPosition;
         cam.Transform.EulerAngles = CameraEuler;
-        cam.AddComponent<Camera>().FieldOfView = CAMERA_FOV;
+        var main = cam.AddComponent<Camera>();
+        main.FieldOfView = CAMERA_FOV;
+        main.CullingMask = ~(1 << TKN_Slot.SLOT_LAYER);
         var sun = new GameObject("Light");
         sun.Transform.EulerAngles = new(50, 160, 0);
         sun.AddComponent<Light>().Intensity = 0.9f;
@@ -189,9 +203,10 @@ public static class TKNScene
             var s = symbol;
             TKN_Templates.Register($"{SYMBOL_TEMPLATE}{s}", () =>
             {
-                var reel = new GameObject("Symbol" + s);
-                TKNField.Look(reel, cube, new Vector3(3f, 3f, 0.4f), new Color(0.12f, 0.1f, 0.18f));
-                var front = new GameObject("Face", reel.Transform);
+                // The slot sets the layer of the root only: the face carries its own.
+                var reel = new GameObject("Symbol" + s) { Layer = TKN_Slot.SLOT_LAYER };
+                TKNField.Look(reel, cube, new Vector3(3f, 3f, 0.4f), new Color(0.12f, 0.1f, 0.18f)).GameObject.Layer = TKN_Slot.SLOT_LAYER;
+                var front = new GameObject("Face", reel.Transform) { Layer = TKN_Slot.SLOT_LAYER };
                 front.Transform.LocalPosition = new Vector3(0, 0, 0.21f);
                 front.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1);
                 front.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
@@ -210,6 +225,7 @@ public static class TKNScene
             });
         }
         TKN_Templates.Register(CUTIN_TEMPLATE, CutIn);
+        TKN_SlotContent.Register(CutIn, parent => StripPanel(parent, Vector2.Zero, "NoticeStrip").GameObject);
         TKN_Templates.Register(SPARKLE_TEMPLATE, () =>
         {
             var sparkle = new GameObject("Sparkle") { Layer = TKN_Slot.SLOT_LAYER };
@@ -247,21 +263,31 @@ public static class TKNScene
 
     private static TKN_Slot Slot(GameObject machine, Transform canvas)
     {
-        var reels = new GameObject("SlotParent");
+        var reels = new GameObject("SlotParent") { Layer = TKN_Slot.SLOT_LAYER };
         reels.Transform.Position = SlotPosition;
-        reels.Transform.LocalScale = new Vector3(SLOT_SCALE, SLOT_SCALE, SLOT_SCALE);
         reels.AddComponent<TKN_SlotBack>();
+        var view = SlotCamera();
 
         var window = TitleUi.Node(canvas, "SlotWindow", new Vector2(0, 300), new Vector2(760, 300));
+        // The reels' picture, faded through the soft mask; the stock and the win panel stay over it.
+        var screen = TitleUi.Node(window.Transform, "SlotScreen", new Vector2(0, 80), SlotViewSize);
+        var mask = screen.AddComponent<SoftMask>();
+        var picture = TitleUi.Node(screen.Transform, "Reels", Vector2.Zero, SlotViewSize);
+        picture.AddComponent<RawImage>().Texture = view;
+        // The icons' drop writes their y outright: their row is placed by its holder, under the reels.
+        var row = TitleUi.Node(window.Transform, "Stock", new Vector2(0, -50), new Vector2(640, 60));
         var icons = new Image[TKN_Slot.STOCK_SLOTS];
         for (var i = 0; i < icons.Length; i++)
         {
-            icons[i] = TitleUi.Panel(window.Transform, "Stock" + i, new Vector2(-280 + (i * 80), TKN_Slot.STOCK_UP_Y - 140), new Vector2(56, 56), Color.White);
+            icons[i] = TitleUi.Panel(row.Transform, "Stock" + i, new Vector2(-280 + (i * 80), TKN_Slot.STOCK_UP_Y), new Vector2(56, 56), Color.White);
         }
-        var winPanel = TitleUi.Node(window.Transform, "WinPanel", new Vector2(300, 130), new Vector2(160, 70));
+        var winPanel = TitleUi.Node(window.Transform, "WinPanel", new Vector2(0, 80), new Vector2(300, 130));
+        TitleUi.Panel(winPanel.Transform, "Back", Vector2.Zero, new Vector2(300, 130), new Color(0.05f, 0.02f, 0.06f, 0.97f));
+        TitleUi.Label(winPanel.Transform, "Caption", "WIN", 30, new Vector2(0, 42), new Vector2(280, 40), TitleUi.Gold);
         var digits = GameObject.CreateUI("Win", winPanel.Transform);
-        digits.RectTransform!.AnchoredPosition = Vector2.Zero;
+        digits.RectTransform!.AnchoredPosition = new Vector2(0, -14);
         digits.RectTransform.SizeDelta = new Vector2(40, 60);
+        digits.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
         var win = digits.AddComponent<NumSpriter>();
         win.widthOffset = -4;
         for (var d = 0; d < 10; d++)
@@ -273,7 +299,7 @@ public static class TKNScene
 
         var bannerImage = TitleUi.Picture(window.Transform, "ReachBanner", TKN_Assets.Banner, Vector2.Zero, new Vector2(512, 160));
         var banner = bannerImage.GameObject.AddComponent<TKN_Slot_Reach>();
-        Strip(canvas);
+        StripPanel(canvas, new Vector2(560, 100), "TopPanel");
 
         // Filled in before it wakes: the slot starts its loads when it is created.
         var slotGo = new GameObject("Slot");
@@ -282,12 +308,15 @@ public static class TKNScene
         slot.slotStockAsset = [.. Enumerable.Range(0, TKN_Assets.STOCK_ICONS).Select(TKN_Assets.Stock)];
         slot.slotPrefabAsset = [.. Enumerable.Range(0, TKN_Assets.SYMBOLS).Select(s => $"{SYMBOL_TEMPLATE}{s}")];
         slot.effectAsset = [SPARKLE_TEMPLATE];
-        slot.yokokuAsset = [CUTIN_TEMPLATE];
+        slot.yokokuAsset = [.. Enumerable.Range(0, TKN_Slot.NOTICES).Select(TKN_SlotContent.Notice)];
+        slot.reachAsset = [.. Enumerable.Range(0, TKN_SlotContent.PERFORMANCES).Select(TKN_SlotContent.Performance)];
+        slot.forcedReach = Math.Clamp(Settings.GetInt(REACH_SETTING, 0), 0, TKN_Slot.REACH_ACTIONS);
         slot.slotStockObj = icons;
         slot.slotParent = reels.Transform;
         slot.slotCanvasParent = window.Transform;
         slot.tknSlotReach = banner;
         slot.winNumSpriter = win;
+        slot.softMaskScript = mask;
         foreach (var icon in icons)
         {
             WindowPrefabs.LoadInto(icon, TKN_Assets.Stock(0));
@@ -296,10 +325,31 @@ public static class TKNScene
         return slot;
     }
 
-    // The ball-slot strip rolls in the cabinet's top panel.
-    private static void Strip(Transform canvas)
+    /// <summary>The camera of the slot's stage, drawing layer 20 into the texture the slot window shows, with a
+    /// light of its own (the field's light is on layer 0).</summary>
+    private static Texture2D SlotCamera()
     {
-        var panel = TitleUi.Panel(canvas, "TopPanel", new Vector2(560, 400), new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH), new Color(0.05f, 0.04f, 0.08f, 0.85f));
+        var target = Texture2D.RenderTarget(SLOT_TEXTURE_WIDTH, SLOT_TEXTURE_HEIGHT, "TKN slot");
+        var cam = new GameObject("SlotCamera") { Layer = TKN_Slot.SLOT_LAYER };
+        cam.Transform.Position = SlotPosition + SlotCameraOffset;
+        // Tilted up a little, so the performances' raised copies of the outer reels stay in the window.
+        cam.Transform.EulerAngles = new Vector3(-3, 180, 0);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = SLOT_CAMERA_FOV;
+        camera.CullingMask = 1 << TKN_Slot.SLOT_LAYER;
+        camera.TargetTexture = target;
+        camera.BackgroundColor = new Color(0.03f, 0.02f, 0.07f, 0.92f);
+        camera.Depth = -1;
+        var light = new GameObject("SlotLight") { Layer = TKN_Slot.SLOT_LAYER };
+        light.Transform.EulerAngles = new Vector3(25, 160, 0);
+        light.AddComponent<Light>().Intensity = 1f;
+        return target;
+    }
+
+    // The ball-slot strip: the cabinet's top panel rolls one; a notice carries another.
+    private static Image StripPanel(Transform parent, Vector2 at, string name)
+    {
+        var panel = TitleUi.Panel(parent, name, at, new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH), new Color(0.05f, 0.04f, 0.08f, 0.85f));
         panel.GameObject.AddComponent<Mask>();
         var cells = TitleUi.Node(panel.Transform, "Strip", Vector2.Zero, new Vector2(6 * TKN_SphereSlot.CELL_WIDTH, TKN_SphereSlot.CELL_WIDTH));
         var bgs = new Image[TKN_SphereSlot.VISIBLE];
@@ -310,7 +360,7 @@ public static class TKNScene
             bgs[e] = TitleUi.Panel(cells.Transform, "Bg" + e, new Vector2(x, 0), new Vector2(110, 110), Color.White);
             fronts[e] = TitleUi.Panel(cells.Transform, "Front" + e, new Vector2(x, 0), new Vector2(110, 110), Color.White);
         }
-        var strip = new GameObject("SphereSlot");
+        var strip = GameObject.CreateUI("SphereSlot", panel.Transform);
         strip.SetActive(false);
         var sphere = strip.AddComponent<TKN_SphereSlot>();
         sphere.sphereSlotBgAsset = [.. Enumerable.Range(0, 4).Select(TKN_Assets.StripBg)];
@@ -319,5 +369,6 @@ public static class TKNScene
         sphere.sphereSlotBgObj = bgs;
         sphere.sphereSlotFrontObj = fronts;
         strip.SetActive(true);
+        return panel;
     }
 }

@@ -12,7 +12,7 @@ namespace MedalArcade.Machines.TKN;
 /// <summary>The machine's centre slot: the eight-level stock of pending spins with its icons, the outcome record,
 /// the symbol table, the reel symbols with their idle sway and the timed effects. It decides everything on the
 /// device and talks to no server.</summary>
-public sealed class TKN_Slot : Component
+public sealed partial class TKN_Slot : Component
 {
     public const int SLOT_NONE = -1;
     public const int SLOT_BALL = 9;
@@ -71,20 +71,6 @@ public sealed class TKN_Slot : Component
         {
             me = null;
         }
-    }
-
-    /// <summary>The spin cycle's start: once everything has loaded, symbol 0 on the three reels, swaying.</summary>
-    private IEnumerator SlotSystem()
-    {
-        yield return Wait.Until(FadeOut.isLoaded);
-        for (var index = 1; index <= 3; index++)
-        {
-            if (CreateSlot(SLOT_NORMAL[0], index) is { } reel)
-            {
-                slotObjList[index] = reel;
-            }
-        }
-        yield return StoppedSlotAnimation(slotObjList);
     }
 
     /// <summary>One more pending spin: the first empty slot gets level 1, else the lowest slot of the lowest level

@@ -34,6 +34,8 @@ internal sealed class TknRig : IDisposable
         Se = SE.Create(null, Enumerable.Range(0, TKN_Assets.SOUNDS).Select(TKN_Assets.Sound));
         World.CompleteAll();
         Host.Frame();
+        // The stock's own tests: the spin cycle would take the stock they add.
+        Slot.StopAllRoutines();
     }
 
     public AudioWorld World { get; }
