@@ -113,6 +113,7 @@ public static class SpriteTable
         AreaSprites.AddTo(s);
         GardenSprites.AddTo(s);
         TkmSprites.AddTo(s);
+        TkmChanceSprites.AddTo(s);
         TknContent.AddSprites(s);
         NSlotSprites.AddTo(s);
         return s;

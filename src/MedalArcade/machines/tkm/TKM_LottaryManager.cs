@@ -43,6 +43,9 @@ public sealed class TKM_LottaryManager : Component
     public TKM_Insert? tkmInsert;
     public UIEffector? uiEffector;
 
+    /// <summary>Parent of the icons (a UI node); the manager's own object when none is set.</summary>
+    public Transform? iconParent;
+
     /// <summary>The glow copy of the title picture; its parent is the picture itself.</summary>
     public GameObject? uiAddiveImage;
 
@@ -96,6 +99,18 @@ public sealed class TKM_LottaryManager : Component
         if (me == this)
             me = null;
         loads.ReleaseAll();
+    }
+
+    /// <summary>Adds icon pictures after the component has woken (a scene builder's list), counted like its own.</summary>
+    public void AddIcons(IReadOnlyList<string> addresses)
+    {
+        var first = assetReference.Count;
+        assetReference.AddRange(addresses);
+        loads.Start(addresses, (index, op) =>
+        {
+            if (op.Result is { } sprite)
+                lottarySprites[first + index] = sprite;
+        });
     }
 
     public void ClearLottaryBuf() => lottarybuf.Clear();
@@ -183,6 +198,7 @@ public sealed class TKM_LottaryManager : Component
             yield return Wait.RealSeconds(PASS_WAIT);
 
             Played.Add(buf);
+            Log.Info($"DBG lottery plays {buf} at {Time.RealTime:F1}");
             var game = gameOf(buf);
             if (game is not null)
             {
@@ -319,7 +335,7 @@ public sealed class TKM_LottaryManager : Component
         for (var j = 0; j < lottarybuf.Count; j++)
         {
             var id = lottarybuf[j];
-            var go = GameObject.CreateUI("LotIcon" + j, Transform);
+            var go = GameObject.CreateUI("LotIcon" + j, iconParent ?? Transform);
             go.RectTransform!.AnchoredPosition = new Vector2(ICON_OUT_X, (-ICON_PITCH * j) + ICON_TOP_Y);
             go.RectTransform.SizeDelta = new Vector2(ICON_SIZE, ICON_SIZE);
             var image = go.AddComponent<Image>();

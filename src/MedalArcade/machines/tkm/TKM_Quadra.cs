@@ -176,7 +176,9 @@ public sealed class TKM_Quadra : Component
                 yield return tutorials.ShowTutorial(tutorial);
         }
 
+        Log.Info($"DBG quadra balls at {Time.RealTime:F1}");
         yield return StartQuadraChance();
+        Log.Info($"DBG quadra balls done at {Time.RealTime:F1} mode {hitMode} win {winNum}");
         yield return QuadraStepAnimation();
 
         switch (hitMode)
@@ -217,6 +219,7 @@ public sealed class TKM_Quadra : Component
         CmSend.SendQuadraChance(-1);
         if (shown)
             yield return Wait.Seconds(3f);
+        Log.Info($"DBG quadra closing at {Time.RealTime:F1}");
         quadraCanvas?.SetActive(false);
         var back = TkmChanceKit.CameraHome(this, CAMERA_CURVE);
         if (back is not null)
