@@ -198,7 +198,6 @@ public sealed class TKM_LottaryManager : Component
             yield return Wait.RealSeconds(PASS_WAIT);
 
             Played.Add(buf);
-            Log.Info($"DBG lottery plays {buf} at {Time.RealTime:F1}");
             var game = gameOf(buf);
             if (game is not null)
             {

@@ -80,11 +80,10 @@ public sealed class TKM_Quadra : Component
 
     private Routine? arrowCol;
 
-    protected override void Awake()
-    {
-        me = this;
-        TkmChanceKit.LoadPaths(PATH_FILE, animationType);
-    }
+    protected override void Awake() => me = this;
+
+    /// <summary>Starts the counted load of the path file (the scene's builder calls it as it creates the stage).</summary>
+    public void LoadPaths() => TkmChanceKit.LoadPaths(PATH_FILE, animationType);
 
     protected override void Start() => StartRoutine(HideWhenLoaded());
 
@@ -176,9 +175,7 @@ public sealed class TKM_Quadra : Component
                 yield return tutorials.ShowTutorial(tutorial);
         }
 
-        Log.Info($"DBG quadra balls at {Time.RealTime:F1}");
         yield return StartQuadraChance();
-        Log.Info($"DBG quadra balls done at {Time.RealTime:F1} mode {hitMode} win {winNum}");
         yield return QuadraStepAnimation();
 
         switch (hitMode)
@@ -219,7 +216,6 @@ public sealed class TKM_Quadra : Component
         CmSend.SendQuadraChance(-1);
         if (shown)
             yield return Wait.Seconds(3f);
-        Log.Info($"DBG quadra closing at {Time.RealTime:F1}");
         quadraCanvas?.SetActive(false);
         var back = TkmChanceKit.CameraHome(this, CAMERA_CURVE);
         if (back is not null)
@@ -329,6 +325,10 @@ public sealed class TKM_Quadra : Component
         {
             if (reel is not null)
                 reel.Transform.LocalEulerAngles = ReelEuler(reelIndex, Facilities.MoveCos(t, a, goal));
+        }, () =>
+        {
+            if (reel is not null)
+                reel.Transform.LocalEulerAngles = ReelEuler(reelIndex, goal);
         });
     }
 

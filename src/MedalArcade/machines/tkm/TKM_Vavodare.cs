@@ -98,7 +98,9 @@ public sealed class TKM_Vavodare : Component
 
     private readonly List<AssetLoad<Texture2D>> textureLoads = [];
 
-    protected override void Awake()
+    /// <summary>Starts the counted loads of the path file and of every dividend texture of <see cref="assetReference"/>
+    /// (the scene's builder calls it as it creates the stage).</summary>
+    public void LoadAssets()
     {
         TkmChanceKit.LoadPaths(PATH_FILE, animationType);
         for (var i = 0; i < assetReference.Count; i++)

@@ -40,8 +40,8 @@ public static class TkmChanceStage
         var effector = UIEffector.me;
         // The banners play over the chances, while the machine's screen is hidden: they move to the chances' layer.
         effector?.infoImage?.Transform.SetParent(layer, false);
-        var quadra = Quadra(canvas, win, jackpot, effector);
-        var vavodare = Vavodare(win, jackpot, effector);
+        var quadra = BuildQuadra(win, jackpot, effector);
+        var vavodare = BuildVavodare(win, jackpot, effector);
         lottery.AddIcons(IconAddresses());
         lottery.tkmQuadra = quadra;
         lottery.tkmVavodare = vavodare;
@@ -102,13 +102,15 @@ public static class TkmChanceStage
         return (win, jackpot, layer.Transform);
     }
 
-    private static TKM_Quadra Quadra(Transform canvas, WinAnim win, JPEffect jackpot, UIEffector? effector)
+    /// <summary>The quadra stage with its ladder overlay; its path file's load is started and counted.</summary>
+    public static TKM_Quadra BuildQuadra(WinAnim? win, JPEffect? jackpot, UIEffector? effector)
     {
         var root = new GameObject("QuadraStage");
         root.SetActive(false);
         root.Transform.Position = QuadraStageAt;
         root.Transform.LocalScale = Vector3.One * QUADRA_SCALE;
         var quadra = root.AddComponent<TKM_Quadra>();
+        quadra.LoadPaths();
         quadra.ballParent = root.Transform;
         quadra.winAnim = win;
         quadra.jpEffect = jackpot;
@@ -178,7 +180,8 @@ public static class TkmChanceStage
         return quadra;
     }
 
-    private static TKM_Vavodare Vavodare(WinAnim win, JPEffect jackpot, UIEffector? effector)
+    /// <summary>The vavodare stage; its path file's and textures' loads are started and counted.</summary>
+    public static TKM_Vavodare BuildVavodare(WinAnim? win, JPEffect? jackpot, UIEffector? effector)
     {
         var root = new GameObject("VavodareStage");
         root.SetActive(false);
@@ -186,6 +189,7 @@ public static class TkmChanceStage
         root.Transform.LocalScale = Vector3.One * VAVODARE_SCALE;
         var vavodare = root.AddComponent<TKM_Vavodare>();
         vavodare.assetReference = [.. Enumerable.Range(0, TKM_Vavodare.DIV_VALUES).Select(TkmChanceAssets.VavodareDividend)];
+        vavodare.LoadAssets();
         vavodare.ballParent = root.Transform;
         vavodare.winAnim = win;
         vavodare.jpEffect = jackpot;
