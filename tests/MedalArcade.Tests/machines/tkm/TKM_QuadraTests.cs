@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalArcade.Content;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
 using MedalArcade.Machines.TKM;
@@ -14,19 +15,26 @@ public sealed class TKM_QuadraTests : IDisposable
 {
     private readonly BoardWorld b = new();
 
-    public TKM_QuadraTests() => GameRandom.Seed(26);
+    public TKM_QuadraTests()
+    {
+        GameRandom.Seed(26);
+        AssetLibrary.Synchronous = true;
+    }
 
     public void Dispose()
     {
         TKM_Quadra.me = null;
+        AssetLibrary.Synchronous = false;
         b.Dispose();
     }
 
+    /// <summary>A short path that falls to <paramref name="end"/> and rests there for its last three captures, as
+    /// the recorded ones do (a replay stops one capture before its last).</summary>
     internal static FrameStruct Path(int captures, Vector3 end)
     {
         var path = new FrameStruct { keyFrame = 5, maxFrame = 1 };
         for (var k = 0; k < captures; k++)
-            path.AddCapture(Vector3.Lerp(new Vector3(0, 0.5f, 0.4f), end, k / (float)(captures - 1)), Quaternion.Identity);
+            path.AddCapture(Vector3.Lerp(new Vector3(0, 0.5f, 0.4f), end, Math.Min(1f, k / (float)(captures - 3))), Quaternion.Identity);
         return path;
     }
 

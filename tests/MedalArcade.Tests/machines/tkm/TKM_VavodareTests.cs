@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalArcade.Content;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Machines.TKM;
 
@@ -12,7 +13,13 @@ public sealed class TKM_VavodareTests : IDisposable
 {
     private readonly BoardWorld b = new();
 
-    public void Dispose() => b.Dispose();
+    public TKM_VavodareTests() => AssetLibrary.Synchronous = true;
+
+    public void Dispose()
+    {
+        AssetLibrary.Synchronous = false;
+        b.Dispose();
+    }
 
     [Theory]
     [InlineData(-10, 19)] // s = -1
