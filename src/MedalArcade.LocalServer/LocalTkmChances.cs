@@ -133,6 +133,13 @@ public sealed class LocalTkmChances : IArcadeFeature
             Get(player).Queue.AddRange(ids);
     }
 
+    /// <summary>What a game's start request does to the queue: its first entry of <paramref name="id"/> is taken.</summary>
+    public void Started(int player, int id)
+    {
+        lock (gate)
+            Take(Get(player), id);
+    }
+
     /// <summary>Reads or changes a player's state under the feature's lock.</summary>
     public T Read<T>(int player, Func<Player, T> read)
     {
