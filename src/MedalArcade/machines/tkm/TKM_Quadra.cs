@@ -115,12 +115,7 @@ public sealed class TKM_Quadra : Component
     public void SetWin(int win) => winNum = win;
 
     /// <summary>Reads a path file's records into <see cref="animationType"/> under 0, 1, 2 …</summary>
-    public void LoadBallAnimation(TextAsset textAsset)
-    {
-        animationType.Clear();
-        foreach (var (key, path) in BallPathFile.ReadIndexed(textAsset.Bytes))
-            animationType[key] = path;
-    }
+    public void LoadBallAnimation(TextAsset textAsset) => TkmChanceKit.ReadPaths(textAsset, animationType);
 
     /// <summary>What in the reply cannot be shown, or null when all of it can.</summary>
     public string? ReplyFault()

@@ -143,12 +143,7 @@ public sealed class TKM_Vavodare : Component
 
     public static void SetDefaultFinite() => DefaultFinite.CopyTo(dividend, 0);
 
-    public void LoadBallAnimation(TextAsset textAsset)
-    {
-        animationType.Clear();
-        foreach (var (key, path) in BallPathFile.ReadIndexed(textAsset.Bytes))
-            animationType[key] = path;
-    }
+    public void LoadBallAnimation(TextAsset textAsset) => TkmChanceKit.ReadPaths(textAsset, animationType);
 
     /// <summary>What in the reply cannot be shown, or null when all of it can.</summary>
     public string? ReplyFault()

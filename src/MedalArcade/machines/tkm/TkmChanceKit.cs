@@ -89,10 +89,7 @@ public static class TkmChanceKit
             try
             {
                 if (op.Result is { } text)
-                {
-                    foreach (var (key, path) in BallPathFile.ReadIndexed(text.Bytes))
-                        into[key] = path;
-                }
+                    ReadPaths(text, into);
             }
             finally
             {
@@ -100,6 +97,14 @@ public static class TkmChanceKit
             }
         });
         return load;
+    }
+
+    /// <summary>Replaces <paramref name="into"/> with the records of a path file, keyed from 0 in file order.</summary>
+    public static void ReadPaths(TextAsset file, Dictionary<int, FrameStruct> into)
+    {
+        into.Clear();
+        foreach (var (key, path) in BallPathFile.ReadIndexed(file.Bytes))
+            into[key] = path;
     }
 
     /// <summary>Steps a path takes to replay: its captures times its key period.</summary>

@@ -87,13 +87,7 @@ public static class TkmChanceStage
         num.RectTransform.SizeDelta = new Vector2(110, 160);
         var digits = num.AddComponent<NumSpriter>();
         digits.widthOffset = -12;
-        var addresses = DevWindowsScenes.DigitAddresses("Gold");
-        digits.numSprites.AddRange(new Sprite?[addresses.Count]);
-        for (var d = 0; d < addresses.Count; d++)
-        {
-            var digit = d;
-            Counted(AssetLibrary.LoadSprite(addresses[d]), s => digits.numSprites[digit] = s);
-        }
+        LoadDigits(digits.numSprites, "Gold");
         var win = root.AddComponent<WinAnim>();
         win.numSpriter = digits;
         win.winObj = winCaption;
@@ -105,10 +99,7 @@ public static class TkmChanceStage
     /// <summary>The quadra stage with its ladder overlay; its path file's load is started and counted.</summary>
     public static TKM_Quadra BuildQuadra(WinAnim? win, JPEffect? jackpot, UIEffector? effector)
     {
-        var root = new GameObject("QuadraStage");
-        root.SetActive(false);
-        root.Transform.Position = QuadraStageAt;
-        root.Transform.LocalScale = Vector3.One * QUADRA_SCALE;
+        var root = Stage("QuadraStage", QuadraStageAt, QUADRA_SCALE);
         var quadra = root.AddComponent<TKM_Quadra>();
         quadra.LoadPaths();
         quadra.ballParent = root.Transform;
@@ -183,10 +174,7 @@ public static class TkmChanceStage
     /// <summary>The vavodare stage; its path file's and textures' loads are started and counted.</summary>
     public static TKM_Vavodare BuildVavodare(WinAnim? win, JPEffect? jackpot, UIEffector? effector)
     {
-        var root = new GameObject("VavodareStage");
-        root.SetActive(false);
-        root.Transform.Position = VavodareStageAt;
-        root.Transform.LocalScale = Vector3.One * VAVODARE_SCALE;
+        var root = Stage("VavodareStage", VavodareStageAt, VAVODARE_SCALE);
         var vavodare = root.AddComponent<TKM_Vavodare>();
         vavodare.assetReference = [.. Enumerable.Range(0, TKM_Vavodare.DIV_VALUES).Select(TkmChanceAssets.VavodareDividend)];
         vavodare.LoadAssets();
@@ -235,12 +223,7 @@ public static class TkmChanceStage
         jp.Transform.LocalScale = Vector3.One * 0.35f;
         var number = jp.AddComponent<NumSpriteRender>();
         number.widthOffset = -0.3f;
-        number.numSprites.AddRange(new Sprite?[10]);
-        for (var d = 0; d < 10; d++)
-        {
-            var digit = d;
-            Counted(AssetLibrary.LoadSprite($"Assets/Sprites/Digits/{TkmMachineParts.DIGITS}/{d}.png"), s => number.numSprites[digit] = s);
-        }
+        LoadDigits(number.numSprites, TkmMachineParts.DIGITS);
         vavodare.ljpNumSprite = number;
         vavodare.ballPrefab = Ball("VavodareBall", root.Transform, 0.1f);
         root.SetActive(true);
@@ -344,19 +327,25 @@ public static class TkmChanceStage
         });
     }
 
-    private static void Counted(AssetLoad<Sprite> load, Action<Sprite?> done)
+    // An inactive root: the builder activates it once its links are set.
+    private static GameObject Stage(string name, Vector3 at, float scale)
     {
-        FadeOut.AddLoading();
-        load.OnCompleted(op =>
+        var root = new GameObject(name);
+        root.SetActive(false);
+        root.Transform.Position = at;
+        root.Transform.LocalScale = Vector3.One * scale;
+        return root;
+    }
+
+    private static void LoadDigits(List<Sprite?> into, string style)
+    {
+        var addresses = DevWindowsScenes.DigitAddresses(style);
+        into.Clear();
+        into.AddRange(new Sprite?[addresses.Count]);
+        for (var d = 0; d < addresses.Count; d++)
         {
-            try
-            {
-                done(op.Result);
-            }
-            finally
-            {
-                FadeOut.Loaded();
-            }
-        });
+            var digit = d;
+            TkmMachineParts.Counted(AssetLibrary.LoadSprite(addresses[d]), s => into[digit] = s);
+        }
     }
 }
