@@ -18,8 +18,10 @@ public static class BallPathContent
         new("Assets/System/Games/RarUzuda/frame.bytes", 8, 4, 0.9f, 1.4f, 0.6f),
         new("Assets/System/Games/Roulette/frame.bytes", 38, 2, 1.6f, 2.2f, 0.3f),
         new("Assets/System/Games/TKM/jpc1.bytes", 8, 4, 1.1f, 1.6f, 0.5f),
-        new("Assets/System/Games/TKM/quadra.bytes", 16, 3, 1.0f, 1.5f, 0.8f),
-        new("Assets/System/Games/TKM/vavodare.bytes", 8, 4, 1.2f, 1.7f, 0.5f),
+        // The quadra's and vavodare's reels turn to bring the chosen pocket under the ball, so every path of
+        // theirs ends at one place: angle 0 of its tray.
+        new("Assets/System/Games/TKM/quadra.bytes", 1, 8, 0.3f, 0.42f, 0.5f),
+        new("Assets/System/Games/TKM/vavodare.bytes", 1, 8, 1.0f, 1.3f, 0.5f),
         new("Assets/System/Games/SG/OutSide.bytes", 20, 2, 2.4f, 3.0f, 0.4f),
         new("Assets/System/Games/SG/InSide.bytes", 10, 2, 1.2f, 1.7f, 0.4f),
         new("Assets/System/Games/TKN/lot01.bytes", 5, 4, 0.8f, 1.2f, 0.5f),

@@ -114,6 +114,7 @@ public static class SpriteTable
         LegionSprites.AddTo(s);
         GardenSprites.AddTo(s);
         TkmSprites.AddTo(s);
+        TkmChanceSprites.AddTo(s);
         TknContent.AddSprites(s);
         NSlotSprites.AddTo(s);
         return s;

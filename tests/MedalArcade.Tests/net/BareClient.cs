@@ -71,6 +71,14 @@ public sealed class BareClient : IDisposable
         throw new TimeoutException($"No server frame {id} within {Patience.TotalSeconds} s.");
     }
 
+    /// <summary>The next server frame whatever its id; fails after the patience.</summary>
+    public (int Id, CmDecoder Fields) Next()
+    {
+        if (frames.TryTake(out var frame, Patience))
+            return (frame.Id, new CmDecoder(frame.Fields));
+        throw new TimeoutException($"No server frame within {Patience.TotalSeconds} s.");
+    }
+
     /// <summary>Whether a frame with <paramref name="id"/> comes within <paramref name="wait"/> (others are skipped).</summary>
     public bool Receives(int id, TimeSpan wait)
     {

@@ -39,7 +39,7 @@ public sealed class CmCommandTests : IDisposable
             targets.AddComponent<NewLobby>().Enabled = false;
             targets.AddComponent<GameRule>();
             targets.AddComponent<KickSystem>();
-            targets.AddComponent<TKM_LottaryManager>();
+            targets.AddComponent<TKM_LottaryManager>().Enabled = false; // its queue routine would answer the replies
             targets.AddComponent<TKM_Quadra>();
             targets.AddComponent<TKM_ScrambleSlot>();
             targets.AddComponent<TKM_TresureChance>();

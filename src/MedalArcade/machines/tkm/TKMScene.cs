@@ -94,7 +94,8 @@ public static class TKMScene
         insert.winCoinText = TitleUi.Label(canvas, "WinCoins", "", 72, new Vector2(0, 380), new Vector2(900, 110), TitleUi.Gold);
         insert.winCoinText.FontStyle = FontStyle.Bold;
         insert.jpPayoutSettingParent = PayoutButtons(canvas, insert);
-        TkmMachineParts.Build(insert, canvas);
+        var slot = TkmMachineParts.Build(insert, canvas);
+        TkmChanceStage.Build(lottery, insert, slot, canvas);
 
         var starter = machine.AddComponent<FieldStarter>();
         starter.coins = Settings.GetInt(COINS_SETTING, 0);

@@ -15,6 +15,9 @@ public sealed class TKM_TresureChance : Component
             me = null;
     }
 
+    /// <summary>True while the treasure-box game runs; the lottery queue waits meanwhile.</summary>
+    public bool isTreasureChance;
+
     public readonly List<int> baseTreasure = [];
     public readonly List<int> treasureList = [];
 

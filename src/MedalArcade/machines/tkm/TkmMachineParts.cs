@@ -254,7 +254,7 @@ public static class TkmMachineParts
     private static void Load(SpriteRenderer renderer, string address) =>
         Counted(AssetLibrary.LoadSprite(address), s => renderer.Sprite = s);
 
-    private static void Counted(AssetLoad<Sprite> load, Action<Sprite?> done)
+    internal static void Counted(AssetLoad<Sprite> load, Action<Sprite?> done)
     {
         FadeOut.AddLoading();
         load.OnCompleted(op =>

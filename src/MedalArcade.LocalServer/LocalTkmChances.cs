@@ -1,0 +1,311 @@
+using MedalArcade.Engine;
+using MedalArcade.Net;
+
+namespace MedalArcade.LocalServer;
+
+/// <summary>
+/// The TKM chance games on the local server, per player: the lottery queue (104006 answers it, -104006), the quadra
+/// chance (104007 with 0 decides and answers -104007; with -1 only notes the end) and the vavodare rounds (104009
+/// with a round type answers -104009; -1 is the end notice and has no answer). Outcomes are drawn at random;
+/// coin wins go to the ledger's next sync, a quadra or jackpot-chance pocket queues that game.
+/// </summary>
+public sealed class LocalTkmChances : IArcadeFeature
+{
+    public const int TKM_LOT_BUF = 104006;
+    public const int TKM_QUADRA = 104007;
+    public const int TKM_GET_WIN_BUF = 104008;
+    public const int TKM_GET_VAVODARE = 104009;
+
+    public const int LOT_QUADRA = 0;
+    public const int LOT_VAVODARE = 1;
+    public const int LOT_FATE = 2;
+    public const int LOT_JPC = 3;
+    public const int LOT_GOAL_BONUS = 6;
+
+    /// <summary>Games a new player finds queued, as "0,1" (ids in order); empty for none.</summary>
+    public const string START_QUEUE_SETTING = "tkm.lottery";
+
+    /// <summary>Coins of each quadra pocket dividend (index = dividend value); the ladder step has no coins.</summary>
+    public static readonly int[] QuadraCoins = [10, 20, 30, 50, 100, 0];
+    public const int QUADRA_STEP_DIVIDEND = 5;
+    public const int QUADRA_LADDER = 8;
+    public const int QUADRA_JACKPOT = 5000;
+
+    /// <summary>The vavodare jackpot after it has been won; every round adds a little.</summary>
+    public const int VAVODARE_JP_BASE = 5_000;
+
+    /// <summary>Coins of the plain vavodare segments DIV_25 … DIV_100.</summary>
+    public static readonly int[] VavodareCoins = [25, 50, 75, 100];
+
+    /// <summary>A normal round's layout: plain coins, two chain segments, a jackpot-chance and a quadra segment.</summary>
+    public static readonly int[] NormalLayout = [0, 1, 2, 3, 5, 0, 1, 18, 2, 3, 0, 1, 4, 2, 3, 5, 0, 1, 2, 3];
+
+    /// <summary>A chain round's layout: the vavodare jackpot twice, a further chain, coins and the finish.</summary>
+    public static readonly int[] ChainLayout = [9, 3, 11, 2, 3, 5, 3, 11, 2, 3, 9, 3, 11, 2, 3, 5, 3, 11, 2, 3];
+
+    private readonly Dictionary<int, Player> players = [];
+    private readonly Lock gate = new();
+    private LocalArcade? arcade;
+    private LocalLedger? ledger;
+    private LocalTkmMachine? machine;
+    private Random random = new(26);
+
+    /// <summary>One player's queue and chance state.</summary>
+    public sealed class Player
+    {
+        public readonly List<int> Queue = [];
+        public int QuadraStep;
+        public int ChainTotal;
+        public int QueueAnswers;
+
+        /// <summary>The head last answered names a game that sends no start of its own (fate, jackpot chance):
+        /// the next queue request comes after the client has played it.</summary>
+        public bool HeadPlayedLocally;
+    }
+
+    /// <summary>The next quadra outcome when a test fixes it: fourth reel first, then the three ball reels.</summary>
+    public Func<QuadraResult>? NextQuadra { get; set; }
+
+    /// <summary>The next vavodare outcome when a test fixes it.</summary>
+    public Func<int, VavodareResult>? NextVavodare { get; set; }
+
+    public sealed record QuadraResult(int[] HitType, int Win, int HitMode, int Before, int Now, int[] Dividends);
+
+    public sealed record VavodareResult(int[] Dividends, int Hit, int Win)
+    {
+        /// <summary>The hit segment's dividend (0 for a segment outside the layout).</summary>
+        public int HitValue => Hit >= 0 && Hit < Dividends.Length ? Dividends[Hit] : 0;
+    }
+
+    public void Attach(LocalArcade target)
+    {
+        arcade = target;
+        random = new Random(target.Areas.Seed ^ 26);
+        Attach(target.Server);
+    }
+
+    /// <summary>Serves the chance requests on <paramref name="target"/>; without an arcade, one player per client and
+    /// the wins given to <paramref name="withLedger"/> when there is one.</summary>
+    public LocalTkmChances Attach(LocalGameServer target, LocalLedger? withLedger = null)
+    {
+        ledger ??= withLedger;
+        Serve(target, TKM_LOT_BUF, _ => { }, r => r.Reply(QueueFrame(KeyOf(r))));
+        Serve(target, TKM_QUADRA, d => d.DecodeShort(), Quadra);
+        Serve(target, TKM_GET_WIN_BUF, _ => { }, _ => { });
+        Serve(target, TKM_GET_VAVODARE, d => d.DecodeShort(), Vavodare);
+        return this;
+    }
+
+    private void Serve(LocalGameServer target, int id, Action<CmDecoder> layout, Action<ReceivedRequest> handler)
+    {
+        if (arcade is not null)
+        {
+            arcade.Serve(id, layout, handler);
+            return;
+        }
+        target.Layouts.Register(id, layout);
+        target.Handle(id, handler);
+    }
+
+    // The arcade attaches its features one by one: look the neighbours up when they are first needed.
+    private LocalLedger? Ledger => ledger ??= Neighbour<LocalLedger>();
+
+    private LocalTkmMachine? Machine => machine ??= Neighbour<LocalTkmMachine>();
+
+    private T? Neighbour<T>() where T : class, IArcadeFeature
+    {
+        try
+        {
+            return arcade?.Feature<T>();
+        }
+        catch (KeyNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    public int KeyOf(ReceivedRequest request) => arcade?.Accounts.SignedIn(request.Client)?.UserID ?? request.Client;
+
+    /// <summary>Queues games for a player (a client number, or a user id in an arcade), in order.</summary>
+    public void Queue(int player, params int[] ids)
+    {
+        lock (gate)
+            Get(player).Queue.AddRange(ids);
+    }
+
+    /// <summary>What a game's start request does to the queue: its first entry of <paramref name="id"/> is taken.</summary>
+    public void Started(int player, int id)
+    {
+        lock (gate)
+            Take(Get(player), id);
+    }
+
+    /// <summary>Reads or changes a player's state under the feature's lock.</summary>
+    public T Read<T>(int player, Func<Player, T> read)
+    {
+        lock (gate)
+            return read(Get(player));
+    }
+
+    private byte[] QueueFrame(int key)
+    {
+        int[] queue;
+        lock (gate)
+        {
+            var p = Get(key);
+            if (p.QueueAnswers > 0 && p.HeadPlayedLocally && p.Queue.Count > 0)
+                p.Queue.RemoveAt(0);
+            p.QueueAnswers++;
+            p.HeadPlayedLocally = p.Queue.Count > 0 && p.Queue[0] is LOT_FATE or LOT_JPC;
+            queue = [.. p.Queue];
+        }
+        return ServerFrame.Build(-TKM_LOT_BUF, e =>
+        {
+            e.putShort(queue.Length);
+            foreach (var id in queue)
+                e.putShort(id);
+        });
+    }
+
+    // Takes the first queued entry of a game that the client has started.
+    private static void Take(Player p, int id)
+    {
+        var at = p.Queue.IndexOf(id);
+        if (at >= 0)
+            p.Queue.RemoveAt(at);
+        if (at == 0)
+            p.HeadPlayedLocally = false;
+    }
+
+    private void Quadra(ReceivedRequest r)
+    {
+        int type = r.Decoder().DecodeShort();
+        if (type != 0)
+            return;
+        var key = KeyOf(r);
+        QuadraResult result;
+        lock (gate)
+        {
+            var p = Get(key);
+            Take(p, LOT_QUADRA);
+            result = NextQuadra?.Invoke() ?? DrawQuadra(p);
+            p.QuadraStep = result.Now;
+            if (result.HitMode == 4)
+                p.Queue.Add(LOT_JPC);
+        }
+        Ledger?.Award(key, result.Win);
+        r.Reply(ServerFrame.Build(-TKM_QUADRA, e =>
+        {
+            e.putShort(result.HitType[3]);
+            e.putShort(result.HitType[0]);
+            e.putShort(result.HitType[1]);
+            e.putShort(result.HitType[2]);
+            e.putInt(result.Win);
+            e.putShort(result.HitMode);
+            e.putShort(result.Before);
+            e.putShort(result.Now);
+            foreach (var d in result.Dividends)
+                e.putShort(d);
+        }));
+    }
+
+    // Three ball pockets pay their dividends; three alike climb the ladder, whose top is the quadra jackpot. The
+    // fourth reel doubles the win on every fourth pocket and gives a special ball with a jackpot chance on pocket 15.
+    private QuadraResult DrawQuadra(Player p)
+    {
+        var dividends = new int[16];
+        for (var k = 0; k < dividends.Length; k++)
+            dividends[k] = k % QuadraCoins.Length;
+        int[] hit = [random.Next(16), random.Next(16), random.Next(16), random.Next(16)];
+        var win = hit.Take(3).Sum(h => QuadraCoins[dividends[h]]);
+        if (hit[3] % 4 == 0)
+            win *= 2;
+        var before = p.QuadraStep;
+        var now = before;
+        var mode = 0;
+        if (dividends[hit[0]] == dividends[hit[1]] && dividends[hit[1]] == dividends[hit[2]] || hit.Take(3).Count(h => dividends[h] == QUADRA_STEP_DIVIDEND) >= 2)
+        {
+            now = before + 1;
+            mode = 2;
+            if (now >= QUADRA_LADDER)
+            {
+                (now, mode, win) = (0, 1, QUADRA_JACKPOT);
+            }
+        }
+        else if (hit[3] == 15)
+        {
+            mode = 4;
+        }
+        return new QuadraResult(hit, win, mode, before, now, dividends);
+    }
+
+    private void Vavodare(ReceivedRequest r)
+    {
+        int type = r.Decoder().DecodeShort();
+        if (type < 0)
+            return;
+        var key = KeyOf(r);
+        VavodareResult result;
+        lock (gate)
+        {
+            var p = Get(key);
+            if (type == 0)
+                Take(p, LOT_VAVODARE);
+            else if (type == 3)
+                Take(p, LOT_GOAL_BONUS);
+            if (type != 1)
+                p.ChainTotal = 0;
+            result = NextVavodare?.Invoke(type) ?? DrawVavodare(p, type);
+            var value = result.HitValue;
+            if (value == 18)
+                p.Queue.Add(LOT_QUADRA);
+            else if (value == 4)
+                p.Queue.Add(LOT_JPC);
+        }
+        var hitValue = result.HitValue;
+        if (Machine is { } jackpots)
+            jackpots.VavodareJP = hitValue == 9 ? VAVODARE_JP_BASE : jackpots.VavodareJP + 10;
+        if (hitValue != 11)
+            Ledger?.Award(key, result.Win);
+        r.Reply(ServerFrame.Build(-TKM_GET_VAVODARE, e =>
+        {
+            foreach (var d in result.Dividends)
+                e.putShort(d);
+            e.putShort(result.Hit);
+            e.putShort(hitValue);
+            e.putInt(result.Win);
+        }));
+    }
+
+    private VavodareResult DrawVavodare(Player p, int type)
+    {
+        var layout = type == 1 ? ChainLayout : NormalLayout;
+        var hit = random.Next(layout.Length);
+        var value = layout[hit];
+        var win = value switch
+        {
+            < 4 => VavodareCoins[value],
+            9 => Machine?.VavodareJP ?? VAVODARE_JP_BASE,
+            _ => 0,
+        };
+        p.ChainTotal += win;
+        if (value == 11)
+            win = p.ChainTotal;
+        return new VavodareResult([.. layout], hit, win);
+    }
+
+    private Player Get(int key)
+    {
+        if (!players.TryGetValue(key, out var p))
+        {
+            p = new Player();
+            foreach (var part in Settings.GetString(START_QUEUE_SETTING, "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (int.TryParse(part, out var id))
+                    p.Queue.Add(id);
+            }
+            players[key] = p;
+        }
+        return p;
+    }
+}
