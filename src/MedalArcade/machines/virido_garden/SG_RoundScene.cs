@@ -102,16 +102,17 @@ public static class SG_RoundScene
         main.betTimeCountDownWindow = window;
         main.betTimeCountDownNum = Display(window.Transform, "Num", new Vector2(0, -30), digits);
 
+        SG_BetScene.Build(main, root, digits);
         go.SetActive(true);
         new GameObject("SG_Voice").AddComponent<SG_Voice>();
         return main;
     }
 
-    private static NumSpriter Display(Transform parent, string name, Vector2 at, List<Sprite?> digits)
+    internal static NumSpriter Display(Transform parent, string name, Vector2 at, List<Sprite?> digits, float height = 72)
     {
         var go = GameObject.CreateUI(name, parent);
         go.RectTransform!.AnchoredPosition = at;
-        go.RectTransform.SizeDelta = new Vector2(48, 72);
+        go.RectTransform.SizeDelta = new Vector2(height * 2 / 3, height);
         var display = go.AddComponent<NumSpriter>();
         display.widthOffset = -6;
         display.numSprites = digits;
