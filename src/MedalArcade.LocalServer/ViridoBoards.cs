@@ -10,8 +10,9 @@ namespace MedalArcade.LocalServer;
 /// Balloon rules: a suit or two-suit hit takes one from the counter of every balloon it counts for that still needs
 /// hits; a balloon at 0 is won (a positive prize pays, a jackpot-up balloon pays its absolute value, prize 0 brings the
 /// waiting row down and draws a new one). A hit that counts for no balloon still needing hits levels the board up:
-/// every live balloon with a coin prize gains half of it again.
-/// Tower: step n pays 5 n (n + 1) coins per ten bet; each ball's magnification is 100 %, one in five 150 % and one in
+/// every live balloon with a coin prize gains a fifth of it. Prizes are 2-20 coins per ten bet, a jackpot-up balloon
+/// 10-40.
+/// Tower: step n pays n (n + 1) / 2 coins per ten bet; each ball's magnification is 100 %, one in five 150 % and one in
 /// ten 200 %; the list is six steps longer than the game has balls, so no tower outgrows its ladder.
 /// </summary>
 public sealed class ViridoBoards
@@ -60,7 +61,7 @@ public sealed class ViridoBoards
             jpUpNum = JpUpNum,
         };
         for (int n = 1; n <= balls.Count + 6; n++)
-            record.dividends.Add(Scale(5L * n * (n + 1), bet));
+            record.dividends.Add(Scale((long)n * (n + 1) / 2, bet));
         record.dividendMagnification.AddRange(Magnifications);
         return record;
     }
@@ -106,7 +107,7 @@ public sealed class ViridoBoards
                     for (int i = 0; i < BALLOONS; i++)
                     {
                         if (counters[i] >= 1 && scaled[i] > 0)
-                            scaled[i] = (int)Math.Min(int.MaxValue, scaled[i] + scaled[i] / 2L);
+                            scaled[i] = (int)Math.Min(int.MaxValue, scaled[i] + scaled[i] / 5L);
                     }
                 }
                 if (next)
@@ -153,7 +154,7 @@ public sealed class ViridoBoards
             for (int i = 0; i < BALLOONS; i++)
             {
                 types[i] = random.Next(3) < 2 ? (short)random.Next(4) : SG_Game_ViridoTower.TowerTargets[4 + random.Next(6)];
-                prizes[i] = 5 + random.Next(95);
+                prizes[i] = 2 + random.Next(19);
             }
             // The first row's first balloon is the next one, a single hit from popping, so a next row comes early.
             prizes[firstRow ? 0 : random.Next(BALLOONS)] = 0;
@@ -161,7 +162,7 @@ public sealed class ViridoBoards
             {
                 int j = random.Next(BALLOONS);
                 if (prizes[j] != 0)
-                    prizes[j] = -(50 + random.Next(150));
+                    prizes[j] = -(10 + random.Next(31));
             }
             return (types, prizes);
         }

@@ -19,7 +19,7 @@ public static class SG_BetScene
     // The bet panel stands left of the wheel, clear of the station column and the event button under it; the
     // jackpot-chance panel and the boards right of it, under the chat's ticker.
     private static readonly Vector2 BetPanelAt = new(-560, 0);
-    private static readonly Vector2 BetPanelSize = new(380, 500);
+    private static readonly Vector2 BetPanelSize = new(420, 500);
     private static readonly Vector2 RebetAt = new(-560, -292);
     private static readonly Vector2 JpcAt = new(600, 40);
     private static readonly Vector2 BoardsAt = new(600, 150);
@@ -46,7 +46,7 @@ public static class SG_BetScene
         {
             var (name, add, bind) = games[i];
             float y = 150 - 62 * i;
-            TitleUi.Label(p, name + "Caption", name, 22, new Vector2(-125, y), new Vector2(120, 40), TitleUi.Cream, TextAnchor.MiddleLeft);
+            TitleUi.Label(p, name + "Caption", name, 22, new Vector2(-110, y), new Vector2(120, 40), TitleUi.Cream, TextAnchor.MiddleLeft);
             bind(SG_RoundScene.Display(p, name + "Bet", new Vector2(-5, y), digits, 36));
             TitleUi.Button(p, name + "Add10", "Blank", "+" + SMALL_BET, new Vector2(85, y), new Vector2(64, 48), () => add(SMALL_BET), 20);
             TitleUi.Button(p, name + "Add100", "BlankGreen", "+" + LARGE_BET, new Vector2(150, y), new Vector2(64, 48), () => add(LARGE_BET), 20);

@@ -95,6 +95,8 @@ public sealed class SG_Main : Component
         MarkStation(station);
         Request(CmCommand.SG_GET_LOTTARY_BODY);
         Request(CmCommand.SG_STATUS);
+        // The bet panel tests every bet against the coins: the balance must be the server's from the start.
+        Request(CmCommand.SE_GET_COIN_BUF);
         StartRoutine(StartMainGame());
     }
 
@@ -146,8 +148,10 @@ public sealed class SG_Main : Component
             request(id);
         else if (id == CmCommand.SG_GET_LOTTARY_BODY)
             CmSend.SendGetViridoLottary();
-        else
+        else if (id == CmCommand.SG_STATUS)
             CmSend.SendGetViridoJP();
+        else
+            CmSend.GetCoinBuf();
     }
 
     private void HandleCommand(int c)
@@ -166,6 +170,8 @@ public sealed class SG_Main : Component
                 }
                 ChangeDefaultDividend();
                 jpcWindow?.CloseWindow();
+                // The last result must not stand over the new bets.
+                resultScpt?.CloseResult();
                 if (bets != null)
                 {
                     bets.ClearAllBet();
@@ -632,6 +638,8 @@ public sealed class SG_Main : Component
     {
         sgStatus.jackpot = jackpot;
         sgStatus.jpcSteps = jpSteps;
+        // A player who sits down mid-game sees the jackpot at once, not only from the next command.
+        UpdateJP();
     }
 
     public void UpdateJP()
