@@ -74,9 +74,38 @@ public static class SG_BetScene
         TitleUi.Button(rebet.Transform, "RebetButton", "BlankGreen", "REBET", Vector2.Zero, new Vector2(200, 56), bets.Rebet, 26);
         main.rebetButton = rebet;
 
+        BuildHelp(main, root);
         BuildBoards(main, root, panel, digits);
         BuildJackpotChance(main, bets, root, digits);
         BuildResult(main, root, digits);
+    }
+
+    private static readonly Language.KEY[] HelpPages =
+    [
+        Language.KEY.SGHelp1, Language.KEY.SGHelp2, Language.KEY.SGHelp3, Language.KEY.SGHelp4, Language.KEY.SGHelp5,
+        Language.KEY.SGHelp6,
+    ];
+
+    private static void BuildHelp(SG_Main main, Transform root)
+    {
+        WindowSystem window = TitleUi.Window(root, "Help", "HOW TO PLAY", new Vector2(760, 420), out _);
+        var help = window.GameObject.AddComponent<SG_Help>();
+        main.sgHelp = help;
+        foreach (Language.KEY key in HelpPages)
+        {
+            Text page = TitleUi.Label(window.Transform, key.ToString(), Language.GetKeyToString(key), 30, new Vector2(0, 20), new Vector2(600, 200), TitleUi.Cream);
+            page.GameObject.SetActive(false);
+            help.helpObj.Add(page.GameObject);
+        }
+        help.ShowHelpObj();
+        TitleUi.Button(window.Transform, "Left", "Left", "", new Vector2(-320, 20), new Vector2(70, 70), help.LeftHelp);
+        TitleUi.Button(window.Transform, "Right", "Right", "", new Vector2(320, 20), new Vector2(70, 70), help.RightHelp);
+        TitleUi.Button(window.Transform, "Close", "Blank", "OK", new Vector2(0, -150), new Vector2(140, 56), window.CloseWindow, 26);
+        TitleUi.Button(root, "HelpButton", "Blank", "?", RebetAt + new Vector2(180, 0), new Vector2(70, 60), () =>
+        {
+            help.ShowHelpObj();
+            window.OpenWindow();
+        }, 34);
     }
 
     private static void BuildBoards(SG_Main main, Transform root, WindowSystem betPanel, List<Sprite?> digits)

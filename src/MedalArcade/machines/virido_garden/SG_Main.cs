@@ -57,6 +57,7 @@ public sealed class SG_Main : Component
     public SG_BetManager? betManager;
     public SG_Result? resultScpt;
     public SG_Game_JPC? sgGameJPC;
+    public SG_Help? sgHelp;
     public List<GameObject> jpSteps = [];
     public NumSpriteBase? jpNum;
     public SG_Light? sgLight;
@@ -190,7 +191,10 @@ public sealed class SG_Main : Component
                 countDownCol = StartRoutine(StartBetTimeCountDown());
                 break;
             case BET_TIME_END:
-                betTimeObj?.SetActive(false);
+                if (betTimeObj?.GetComponent<SG_BetAnim>() is { } fold && betTimeObj.ActiveSelf)
+                    fold.StartRoutine(fold.CloseBetAnim());
+                else
+                    betTimeObj?.SetActive(false);
                 Music(6);
                 UpdateJP();
                 if (SG_Game_Baloon.me is { } baloon)

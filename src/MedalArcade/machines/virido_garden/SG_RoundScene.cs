@@ -94,6 +94,7 @@ public static class SG_RoundScene
 
         var banner = TitleUi.Panel(root, "BetTimeBanner", new Vector2(0, 330), new Vector2(520, 90), TitleUi.Shade);
         TitleUi.Label(banner.Transform, "Text", "BET TIME", 54, Vector2.Zero, new Vector2(500, 80), TitleUi.Gold);
+        banner.GameObject.AddComponent<SG_BetAnim>();
         banner.GameObject.SetActive(false);
         main.betTimeObj = banner.GameObject;
 

@@ -155,4 +155,49 @@ public class SG_BetTests(GeneratedContent content) : IClassFixture<GeneratedCont
             Assert.Equal(3, window.jpSteps.Count(s => s.ActiveSelf));
         }
     }
+
+    [Fact]
+    public void TheBannerShrinksInPulsesAfterEachPauseAndFoldsAway()
+    {
+        var (w, _) = Open(0);
+        using (w)
+        {
+            var banner = w.Main.betTimeObj!;
+            w.Command(SG_Main.BET_TIME_START);
+            Assert.True(banner.ActiveSelf);
+            Assert.InRange(banner.Transform.LocalScale.X, 1.9f, 2f);
+            // 100 physics steps to settle at full size, then a 1 s pause, then halfway through the 40-step pulse.
+            w.Run(2.1);
+            Assert.Equal(1f, banner.Transform.LocalScale.X, 0.001f);
+            w.Run(1.0 + 0.4);
+            Assert.InRange(banner.Transform.LocalScale.Y, 1.1f, 1.2f);
+            w.Command(SG_Main.BET_TIME_END);
+            w.Run(0.5);
+            Assert.True(banner.ActiveSelf);
+            // The fold narrows only the width.
+            Assert.True(banner.Transform.LocalScale.X < banner.Transform.LocalScale.Y);
+            w.Run(0.6);
+            Assert.False(banner.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void HelpTurnsWithinItsSixPagesAndSoundsEveryTurn()
+    {
+        var (w, _) = Open(0);
+        using (w)
+        {
+            SG_Help help = w.Main.sgHelp!;
+            var turns = new List<int>();
+            help.sound = turns.Add;
+            Assert.Equal(6, help.helpObj.Count);
+            help.LeftHelp();
+            Assert.Equal(0, help.nowSelect);
+            for (int i = 0; i < 7; i++)
+                help.RightHelp();
+            Assert.Equal(5, help.nowSelect);
+            Assert.Equal([5], Enumerable.Range(0, 6).Where(i => help.helpObj[i].ActiveSelf));
+            Assert.Equal(Enumerable.Repeat(SG_Help.TURN_SE, 8), turns);
+        }
+    }
 }
