@@ -19,6 +19,64 @@ public sealed class ViridoGame
 
     public required double Length { get; init; }
 
+    /// <summary>The balloon course and tower record, built per player's bet.</summary>
+    public ViridoBoards Boards
+    {
+        get => boards ??= new ViridoBoards(AreaID, Balls);
+        init => boards = value;
+    }
+
+    private ViridoBoards? boards;
+
+    /// <summary>The station of the last station ball: its bettors share the jackpot when the deciding ball hits it;
+    /// -1 in a game without a jackpot chance.</summary>
+    public int JpcStation
+    {
+        get
+        {
+            ViridoBall? last = Balls.LastOrDefault(b => b.GameMode == SG_Main.GAME_MODE_JPC);
+            return last == null ? -1 : StationOf(last.PocketType);
+        }
+    }
+
+    /// <summary>How many times the jackpot the deciding ball pays: 1 for the jackpot pocket, 2 for the doubled one, 0
+    /// for a miss or no jackpot chance.</summary>
+    public int JackpotTimes
+    {
+        get
+        {
+            if (!HasJPC)
+                return 0;
+            return Balls[^1].PocketType switch
+            {
+                SG_PocketAnim.POCKET_JP => 1,
+                SG_PocketAnim.POCKET_JPX2 => 2,
+                _ => 0,
+            };
+        }
+    }
+
+    /// <summary>The side games' wins in percent: 100, raised by the boost pocket a revival's inside ball hit.</summary>
+    public int Boost => 100 + (Balls.LastOrDefault(b => b.GameMode == SG_Main.GAME_MODE_INSIDE
+        && b.PocketType is >= SG_PocketAnim.POCKET_BOOST10 and <= SG_PocketAnim.POCKET_BOOST100)?.PocketType switch
+    {
+        SG_PocketAnim.POCKET_BOOST10 => 10,
+        SG_PocketAnim.POCKET_BOOST50 => 50,
+        SG_PocketAnim.POCKET_BOOST100 => 100,
+        _ => 0,
+    });
+
+    /// <summary>The station (0-9) of a station pocket; -1 for any other pocket.</summary>
+    public static int StationOf(int pocketType)
+    {
+        foreach (int first in (int[])[SG_PocketAnim.POCKET_ST1_1, SG_PocketAnim.POCKET_ST1_2, SG_PocketAnim.POCKET_ST1_3])
+        {
+            if (pocketType >= first && pocketType < first + 10)
+                return pocketType - first;
+        }
+        return -1;
+    }
+
     /// <summary>The game had a jackpot chance.</summary>
     public bool HasJPC => Events.Any(e => e.Kind == ViridoEvent.KIND.COMMAND && e.Value == SG_Main.JPC_INFO1);
 

@@ -43,6 +43,8 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         events.Clear();
         events.Add(new(0, ViridoEvent.KIND.STATUS));
         events.Add(new(0, ViridoEvent.KIND.COMMAND, SG_Main.BET_TIME_START));
+        // The jackpot the bets raised goes out before each betting closes.
+        events.Add(new(BETTING_SECONDS, ViridoEvent.KIND.STATUS));
         events.Add(new(BETTING_SECONDS, ViridoEvent.KIND.COMMAND, SG_Main.BET_TIME_END));
         events.Add(new(BETTING_SECONDS + 1, ViridoEvent.KIND.HISTORY));
         t = BETTING_SECONDS + 3;
@@ -53,15 +55,17 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         }
         events.Add(new(t, ViridoEvent.KIND.COMMAND, SG_Main.SHOW_RESULT));
         t += 8;
-        events.Sort((a, b) => a.At.CompareTo(b.At));
+        // A stable order: pushes due together go out as they were laid out (the status before its command).
+        List<ViridoEvent> ordered = [.. events.OrderBy(e => e.At)];
         return new ViridoGame
         {
             AreaID = areaID,
             StartsAt = startsAt,
             StartJPCCountdown = startJPCCountdown,
             Balls = [.. balls],
-            Events = [.. events],
+            Events = ordered,
             Length = t,
+            Boards = new ViridoBoards(unchecked(areaID * 7919 + (int)Math.Round(startsAt * 10)), [.. balls]),
         };
     }
 
@@ -129,6 +133,7 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
 
     private void JackpotChance(int round)
     {
+        events.Add(new(t, ViridoEvent.KIND.STATUS));
         Command(SG_Main.JPC_INFO1);
         t += JPC_BETTING_SECONDS;
         Command(SG_Main.JPC_INFO2);

@@ -134,14 +134,31 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                 AreaGames games = Area(area.ID)!;
                 foreach (ViridoEvent e in games.Due(now))
                 {
-                    byte[]? frame = Frame(games, e);
-                    if (frame == null)
-                        continue;
+                    if (e.Kind == ViridoEvent.KIND.COMMAND)
+                        games.BotsBet(area, e.Value);
+                    Dictionary<int, ViridoResult>? results = e.Kind == ViridoEvent.KIND.RESULT ? games.Settle(area) : null;
+                    byte[]? frame = results == null ? Frame(games, e) : null;
                     foreach (AreaSeat seat in area.Seats.Where(s => s is { IsBot: false }).Select(s => s!))
                     {
                         if (arcade.Server.Client(seat.Client) is not { } session)
                             continue;
-                        session.Send(frame);
+                        if (results != null)
+                        {
+                            // Each player's own result, then the balance it paid into.
+                            ViridoResult result = results.GetValueOrDefault(seat.UserID) ?? new ViridoResult();
+                            session.Send(ResultFrame(result));
+                            if (result.Result > 0)
+                                Ledger.Read(seat.UserID, a => a.Coins += result.Result);
+                            session.Send(LocalLedger.Balance(Ledger.Of(seat.UserID)));
+                        }
+                        else if (frame != null)
+                        {
+                            session.Send(frame);
+                        }
+                        else
+                        {
+                            continue;
+                        }
                         sent.Add(new ViridoSent(TimeSpan.FromSeconds(now), area.ID, seat.Client, Id(e), e.Value));
                         count++;
                     }
@@ -188,18 +205,53 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                     f.putShort(game.Balls[e.Value].Round);
                 });
             case ViridoEvent.KIND.RESULT:
-                // No bets are taken yet: every player's result is zero.
-                return ServerFrame.Build(-CmCommand.SG_RESULT, f =>
-                {
-                    f.putShort(0);
-                    f.putShort(0);
-                    for (int i = 0; i < 13; i++)
-                        f.putInt(0);
-                });
+                return ResultFrame(new ViridoResult());
             default:
                 return Status(games);
         }
     }
+
+    /// <summary>-109006 in its wire order.</summary>
+    public static byte[] ResultFrame(ViridoResult r) =>
+        ServerFrame.Build(-CmCommand.SG_RESULT, f =>
+        {
+            f.putShort(r.Boost);
+            f.putShort(r.LooserReturns);
+            foreach (int v in (int[])[r.Result, r.BaloonBet, r.BaloonWin, r.GotJackpot, r.GotJPCSteps, r.JpcBet, r.JpcWin,
+                r.BingoBet, r.BingoWin, r.TowerBet, r.TowerWin, r.BakaraBet, r.BakaraWin])
+                f.putInt(v);
+        });
+
+    public static byte[] BalloonFrame(IReadOnlyList<SG_Game_Baloon_History> course) =>
+        ServerFrame.Build(-CmCommand.SG_BALOON_HISTORY, f =>
+        {
+            f.putShort(course.Count);
+            foreach (SG_Game_Baloon_History h in course)
+            {
+                f.putBuff([.. h.baloonCounter.Select(v => (byte)v)]);
+                f.putBuff([.. h.baloonType.Select(v => (byte)v)]);
+                foreach (int v in h.baloonWin)
+                    f.putInt(v);
+                f.putBuff([.. h.nextBaloonType.Select(v => (byte)v)]);
+                foreach (int v in h.nextBaloonWin)
+                    f.putInt(v);
+                f.putInt(h.nowWin);
+            }
+        });
+
+    public static byte[] TowerFrame(SG_ST_History record) =>
+        ServerFrame.Build(-CmCommand.SG_TOWER_HISTORY, f =>
+        {
+            f.putShort(record.dividends.Count);
+            foreach (int v in record.dividends)
+                f.putInt(v);
+            f.putShort(record.dividendMagnification.Count);
+            foreach (short v in record.dividendMagnification)
+                f.putShort(v);
+            f.putShort(record.target);
+            f.putShort(record.jpUpHitTarget);
+            f.putInt(record.jpUpNum);
+        });
 
     public static byte[] History(ViridoGame? game) =>
         ServerFrame.Build(-CmCommand.SG_GET_LOTTARY_BODY, f =>
@@ -245,12 +297,66 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     private byte[] StatusFrame(AreaGames? games) =>
         games == null ? ServerFrame.Build(-CmCommand.SG_STATUS, f => { f.putInt(0); f.putInt(0); }) : Status(games);
 
+    private LocalLedger Ledger => arcade.Feature<LocalLedger>();
+
+    /// <summary>Bets refused, with the reason, for tests and the diagnostics.</summary>
+    public IReadOnlyList<string> Refused
+    {
+        get
+        {
+            lock (gate)
+                return [.. refused];
+        }
+    }
+
+    private readonly List<string> refused = [];
+
     private void RecordBet(ReceivedRequest request)
     {
         CmDecoder d = request.Decoder();
         int[] values = [.. Enumerable.Range(0, 8).Select(_ => d.DecodeInt32())];
+        LocalAccount? player = arcade.Player(request);
+        Pump();
+        var replies = new List<byte[]>();
+        lock (arcade.Areas.Gate)
         lock (gate)
+        {
             bets.Add((request.Client, values));
+            ViridoStake stake = ViridoStake.FromWire(values);
+            AreaGames? games = player != null && arcade.Areas.Where(player.UserID) is { } seat ? Area(seat.Area.ID) : null;
+            double now = Clock().TotalSeconds;
+            if (games != null)
+                stake.IsSide = !games.InJackpotChanceBet(now);
+            string? why = games == null ? "not seated at Virido Garden"
+                : games.CheckPhase(stake, player!.UserID, now) ?? stake.Check();
+            LocalLedger ledger = Ledger;
+            if (why == null && ledger.Read(player!.UserID, a => a.Coins) < stake.Total)
+                why = "the coins do not cover " + stake.Total;
+            if (why != null)
+            {
+                refused.Add(why);
+                arcade.Note($"client {request.Client}: Virido Garden bet refused: {why}");
+            }
+            else
+            {
+                if (stake.Total > 0)
+                {
+                    ledger.Read(player!.UserID, a => a.Coins -= stake.Total);
+                    replies.Add(LocalLedger.Balance(ledger.Of(player.UserID)));
+                }
+                games!.Take(player!.UserID, stake);
+            }
+            // The side-game records follow every bet sent at the close of betting, refused or not: the boards wait
+            // for them.
+            if (games != null && stake.IsSide && games.Current is { } game)
+            {
+                ViridoStake held = games.StakeOf(player!.UserID) ?? new ViridoStake();
+                replies.Add(BalloonFrame(game.Boards.Balloons(held.Baloon)));
+                replies.Add(TowerFrame(game.Boards.Tower(held.Tower, held.TowerType)));
+            }
+        }
+        foreach (byte[] frame in replies)
+            request.Reply(frame);
     }
 
     /// <summary>One area's run of games: decided one at a time from the area's own seeded source.</summary>
@@ -286,8 +392,131 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
 
         public int JpcSteps { get; private set; }
 
+        /// <summary>Steps the last decided game added.</summary>
+        private int stepsGained;
+
+        private readonly Dictionary<int, ViridoStake> stakes = [];
+        private readonly List<(int Station, int Bet)> botStations = [];
+
+        /// <summary>Every bet raises the area's jackpot by this share, in percent.</summary>
+        public const int JACKPOT_SHARE = 10;
+        public const int BASE_JACKPOT = 300_000;
+
+        public ViridoStake? StakeOf(int userID) => stakes.GetValueOrDefault(userID);
+
+        /// <summary>Why a bet cannot be taken now: side bets once, after the betting closes and before the result;
+        /// a station bet once, in a jackpot chance whose betting has closed.</summary>
+        public string? CheckPhase(ViridoStake stake, int userID, double now)
+        {
+            ViridoGame game = Current!;
+            double at = now - game.StartsAt;
+            ViridoEvent? result = game.Events.FirstOrDefault(e => e.Kind == ViridoEvent.KIND.RESULT);
+            if (at < ViridoGameDecider.BETTING_SECONDS)
+                return "the betting is still open";
+            if (result != null && at >= result.At)
+                return "the game has ended";
+            ViridoStake? held = StakeOf(userID);
+            if (stake.IsSide && held is { SideTaken: true })
+                return "the side games are already bet";
+            if (!stake.IsSide && stake.Jpc > 0 && held is { Jpc: > 0 })
+                return "the jackpot chance is already bet";
+            return null;
+        }
+
+        /// <summary>The jackpot chance's betting has closed and its result is not out: a bet now is a station bet.</summary>
+        public bool InJackpotChanceBet(double now)
+        {
+            ViridoGame game = Current!;
+            ViridoEvent? closes = game.Events.FirstOrDefault(e => e.Kind == ViridoEvent.KIND.COMMAND && e.Value == SG_Main.JPC_INFO2);
+            return closes != null && now - game.StartsAt >= closes.At;
+        }
+
+        public void Take(int userID, ViridoStake stake)
+        {
+            ViridoStake held = stakes.GetValueOrDefault(userID) ?? new ViridoStake();
+            if (stake.IsSide)
+            {
+                held.Baloon = stake.Baloon;
+                held.Bingo = stake.Bingo;
+                held.Tower = stake.Tower;
+                held.TowerType = stake.TowerType;
+                held.Bakara = stake.Bakara;
+                held.BakaraType = stake.BakaraType;
+                held.SideTaken = true;
+            }
+            if (stake.Jpc > 0)
+            {
+                held.Jpc = stake.Jpc;
+                held.JpcStation = stake.JpcStation;
+            }
+            stakes[userID] = held;
+            Raise(stake.Total);
+        }
+
+        private void Raise(long bet) => Jackpot = (int)Math.Min(int.MaxValue, Jackpot + bet * JACKPOT_SHARE / 100);
+
+        /// <summary>The bots seated in the area bet as the betting closes: side games at its end, a station at the
+        /// jackpot chance's.</summary>
+        public void BotsBet(ArcadeArea area, int command)
+        {
+            if (command is not (SG_Main.BET_TIME_END or SG_Main.JPC_INFO2))
+                return;
+            foreach (AreaSeat bot in area.Seats.Where(s => s is { IsBot: true }).Select(s => s!))
+            {
+                // Seeded by the game and the bot, so a rerun bets the same.
+                var r = new Random(unchecked((int)Math.Round(Current!.StartsAt * 10) * 31 + bot.UserID * 17 + command));
+                int bet = 10 * (1 + r.Next(30));
+                if (command == SG_Main.JPC_INFO2)
+                    botStations.Add((r.Next(10), bet));
+                Raise(bet);
+            }
+        }
+
+        /// <summary>Each seated player's result, by user id, from their bets and the game's balls; a jackpot won
+        /// resets the area's jackpot.</summary>
+        public Dictionary<int, ViridoResult> Settle(ArcadeArea area)
+        {
+            ViridoGame game = Current!;
+            var results = new Dictionary<int, ViridoResult>();
+            int station = game.JpcStation;
+            long pool = (long)Jackpot * game.JackpotTimes;
+            long onStation = botStations.Where(b => b.Station == station).Sum(b => (long)b.Bet)
+                + stakes.Values.Where(s => s.Jpc > 0 && s.JpcStation == station).Sum(s => (long)s.Jpc);
+            int boost = game.Boost;
+            foreach (AreaSeat seat in area.Seats.Where(s => s is { IsBot: false }).Select(s => s!))
+            {
+                ViridoStake st = StakeOf(seat.UserID) ?? new ViridoStake();
+                var r = new ViridoResult
+                {
+                    Boost = boost,
+                    BaloonBet = st.Baloon,
+                    BaloonWin = st.Baloon > 0 ? game.Boards.BalloonWin(st.Baloon) : 0,
+                    TowerBet = st.Tower,
+                    TowerWin = st.Tower > 0 ? game.Boards.TowerWin(st.Tower, st.TowerType) : 0,
+                    // Until their boards settle them, bingo and bakara give their stakes back.
+                    BingoBet = st.Bingo,
+                    BingoWin = st.Bingo,
+                    BakaraBet = st.Bakara,
+                    BakaraWin = st.Bakara,
+                    JpcBet = st.Jpc,
+                    GotJPCSteps = stepsGained,
+                };
+                if (pool > 0 && st.Jpc > 0 && st.JpcStation == station && onStation > 0)
+                    r.JpcWin = r.GotJackpot = (int)Math.Min(int.MaxValue, pool * st.Jpc / onStation);
+                long sides = (long)r.BaloonWin + r.TowerWin + r.BingoWin + r.BakaraWin;
+                r.Result = (int)Math.Min(int.MaxValue, sides * boost / 100 + r.JpcWin);
+                results[seat.UserID] = r;
+            }
+            if (pool > 0 && onStation > 0)
+                Jackpot = BASE_JACKPOT;
+            return results;
+        }
+
         private void Decide(double startsAt)
         {
+            stakes.Clear();
+            botStations.Clear();
+            int stepsBefore = JpcSteps;
             Previous = Current;
             Current = decider.Decide(random, areaID, startsAt, jpcLeft);
             next = 0;
@@ -305,6 +534,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                 jpcLeft = Math.Max(1, jpcLeft - rounds);
                 JpcSteps = Math.Min(12, JpcSteps + random.Next(3));
             }
+            stepsGained = Math.Max(0, JpcSteps - stepsBefore);
             Jackpot += 500 * rounds;
         }
 

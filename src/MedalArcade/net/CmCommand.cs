@@ -587,11 +587,7 @@ public sealed partial class CmCommand
             case -SG_COM:
             {
                 int command = cd.DecodeShort();
-                return () =>
-                {
-                    if (SG_Main.me != null)
-                        SG_Main.me.command = command;
-                };
+                return () => SG_Main.me?.CommandArrived(command);
             }
             case -SG_GET_LOTTARY_BODY:
                 return DecodeViridoLottery();
@@ -614,6 +610,7 @@ public sealed partial class CmCommand
                     baloon.ClearBaloonHistory();
                     foreach (var s in states)
                         baloon.AddBaloonHistory(s.counter, s.type, s.win, s.nextType, s.nextWin, s.nowWin);
+                    baloon.recordsReceived++;
                 };
             }
             case -SG_RESULT:
@@ -650,7 +647,14 @@ public sealed partial class CmCommand
                 history.target = cd.DecodeShort();
                 history.jpUpHitTarget = cd.DecodeShort();
                 history.jpUpNum = cd.DecodeInt32();
-                return () => { if (SG_Game_ViridoTower.me is { } board) board.sgHistory = history; };
+                return () =>
+                {
+                    if (SG_Game_ViridoTower.me is { } board)
+                    {
+                        board.sgHistory = history;
+                        board.recordsReceived++;
+                    }
+                };
             }
             case -SG_BAKARA_HISTORY:
             {

@@ -54,6 +54,10 @@ public sealed class SG_Main : Component
     public NumSpriteBase? historyNum;
     public GameObject? betTimeObj;
     public WindowSystem? jpcWindow;
+    public SG_BetManager? betManager;
+    public SG_Result? resultScpt;
+    public SG_Game_JPC? sgGameJPC;
+    public SG_Help? sgHelp;
     public List<GameObject> jpSteps = [];
     public NumSpriteBase? jpNum;
     public SG_Light? sgLight;
@@ -92,6 +96,8 @@ public sealed class SG_Main : Component
         MarkStation(station);
         Request(CmCommand.SG_GET_LOTTARY_BODY);
         Request(CmCommand.SG_STATUS);
+        // The bet panel tests every bet against the coins: the balance must be the server's from the start.
+        Request(CmCommand.SE_GET_COIN_BUF);
         StartRoutine(StartMainGame());
     }
 
@@ -143,14 +149,16 @@ public sealed class SG_Main : Component
             request(id);
         else if (id == CmCommand.SG_GET_LOTTARY_BODY)
             CmSend.SendGetViridoLottary();
-        else
+        else if (id == CmCommand.SG_STATUS)
             CmSend.SendGetViridoJP();
+        else
+            CmSend.GetCoinBuf();
     }
 
     private void HandleCommand(int c)
     {
-        // The bet panel, the boards and the result window are not in the scene yet; their steps are left out and
-        // the bets sent are zeros.
+        // A piece not in the scene is skipped: its bets go out as zeros.
+        SG_BetManager? bets = betManager;
         switch (c)
         {
             case BET_TIME_START:
@@ -163,6 +171,15 @@ public sealed class SG_Main : Component
                 }
                 ChangeDefaultDividend();
                 jpcWindow?.CloseWindow();
+                // The last result must not stand over the new bets.
+                resultScpt?.CloseResult();
+                if (bets != null)
+                {
+                    bets.ClearAllBet();
+                    bets.isCheckBetError = true;
+                }
+                SG_Game_Baloon.me?.OpenBetSystem();
+                SG_Game_ViridoTower.me?.OpenBetSystem();
                 rebetButton?.OpenWindow();
                 UpdateJP();
                 if (sgLight != null)
@@ -174,11 +191,30 @@ public sealed class SG_Main : Component
                 countDownCol = StartRoutine(StartBetTimeCountDown());
                 break;
             case BET_TIME_END:
-                betTimeObj?.SetActive(false);
+                if (betTimeObj?.GetComponent<SG_BetAnim>() is { } fold && betTimeObj.ActiveSelf)
+                    fold.StartRoutine(fold.CloseBetAnim());
+                else
+                    betTimeObj?.SetActive(false);
                 Music(6);
                 UpdateJP();
+                if (SG_Game_Baloon.me is { } baloon)
+                    baloon.StartRoutine(baloon.ClearAndInitialize(baloonMark));
+                if (SG_Game_ViridoTower.me is { } tower)
+                    tower.StartRoutine(tower.ClearAndInitialize(towerMark));
                 SetResult(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
-                SendBet(0, 0, 0, 0, 0, 0, 0, 0);
+                if (bets != null)
+                {
+                    SendBet(0, 0, bets.betBaloon01, bets.betBingo01, bets.betViridoTower, bets.betViridoTowerType,
+                        bets.bakaraBet, bets.bakaraType);
+                    bets.SetRebet();
+                    bets.isCheckBetError = false;
+                }
+                else
+                {
+                    SendBet(0, 0, 0, 0, 0, 0, 0, 0);
+                }
+                SG_Game_Baloon.me?.CloseBetSystem();
+                SG_Game_ViridoTower.me?.CloseBetSystem();
                 rebetButton?.CloseWindow();
                 if (sgLight != null)
                     sgLight.lightMode = SG_Light.LIGHT_MODE.LOTTARY;
@@ -204,6 +240,12 @@ public sealed class SG_Main : Component
                 Music(3, once: true);
                 history.beforeGameMode = GAME_MODE_JPC;
                 jpcWindow?.OpenWindow();
+                sgGameJPC?.OpenBetSystem();
+                if (bets != null)
+                {
+                    bets.ClearAllBet();
+                    bets.isCheckBetError = true;
+                }
                 UpdateJP();
                 if (sgLight != null)
                     sgLight.lightMode = SG_Light.LIGHT_MODE.JPC;
@@ -213,7 +255,10 @@ public sealed class SG_Main : Component
                 Cue(VT.JPC_START);
                 Music(4);
                 history.beforeGameMode = GAME_MODE_JPC;
-                SendBet(0, 0, 0, 0, 0, 0, 0, 0);
+                sgGameJPC?.CloseBetSystem();
+                SendBet(bets?.betJPC ?? 0, bets?.betJPCStation ?? 0, 0, 0, 0, 0, 0, 0);
+                if (bets != null)
+                    bets.isCheckBetError = false;
                 isNowJPC = true;
                 break;
             case JPC_INFO3:
@@ -224,9 +269,23 @@ public sealed class SG_Main : Component
             case JPC_INFO4:
                 Music(1, once: true);
                 history.beforeGameMode = GAME_MODE_JPC;
-                Cue(resultStruct.jpcWin > 0 ? VT.HIT_JACKPOT : VT.NICE_JACKPOT);
+                if (resultStruct.jpcWin > 0)
+                {
+                    Cue(VT.HIT_JACKPOT);
+                    if (sgGameJPC != null)
+                        sgGameJPC.StartRoutine(sgGameJPC.ShowJackpotEffect(resultStruct.jpcWin));
+                }
+                else
+                {
+                    Cue(VT.NICE_JACKPOT);
+                }
                 break;
             case SHOW_RESULT:
+                if (resultScpt != null)
+                {
+                    resultScpt.SetValue(resultStruct);
+                    resultScpt.OpenResult();
+                }
                 UpdateJP();
                 break;
         }
@@ -455,7 +514,11 @@ public sealed class SG_Main : Component
         }
         if (m == GAME_MODE_BASE && t != SG_PocketAnim.POCKET_OUT)
             Music(RoundMusic(round, 19, 39));
-        // The boards' per-ball animations come with the boards.
+        if (m != GAME_MODE_JPC)
+        {
+            SG_Game_Baloon.me?.BaloonAnimation(t, a + 1);
+            SG_Game_ViridoTower.me?.HitNumberAnim(a);
+        }
         if (m == GAME_MODE_JPC && a + 1 < history.history.Count)
         {
             SG_AnimStruct next = history.history[a + 1];
@@ -506,6 +569,20 @@ public sealed class SG_Main : Component
     }
 
     // ---- server state ----
+
+    // Records each board had received when the command closing the betting arrived: the new game's come after.
+    public int baloonMark, towerMark;
+
+    /// <summary>Called as a command arrives, before any record that follows it: command 2 marks the boards' record
+    /// counts, so a record applied in the same frame still counts as the new game's.</summary>
+    public void CommandArrived(int value)
+    {
+        command = value;
+        if (value != BET_TIME_END)
+            return;
+        baloonMark = SG_Game_Baloon.me?.recordsReceived ?? 0;
+        towerMark = SG_Game_ViridoTower.me?.recordsReceived ?? 0;
+    }
 
     public void SetCommand(int value) => command = value;
 
@@ -565,6 +642,8 @@ public sealed class SG_Main : Component
     {
         sgStatus.jackpot = jackpot;
         sgStatus.jpcSteps = jpSteps;
+        // A player who sits down mid-game sees the jackpot at once, not only from the next command.
+        UpdateJP();
     }
 
     public void UpdateJP()

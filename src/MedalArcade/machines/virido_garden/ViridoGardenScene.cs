@@ -51,7 +51,8 @@ public static class ViridoGardenScene
         CoinMenuView.Create(TitleUi.Canvas("CoinCanvas").Transform);
         if (overlay)
         {
-            AreaOverlay.Add();
+            // The overlay's game sound player is the newest, so it is the one the wheel plays through.
+            AreaOverlay.Add(SG_Art.Sounds());
         }
         return wheel;
     }

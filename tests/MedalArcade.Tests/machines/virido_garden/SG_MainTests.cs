@@ -57,6 +57,8 @@ public class SG_MainTests(GeneratedContent content) : IClassFixture<GeneratedCon
         using var w = new GardenWorld(content.Folder);
         w.Main.sgLight!.lightMode = SG_Light.LIGHT_MODE.BET_TIME;
         w.Main.resultStruct.jpcBet = 7;
+        w.Main.betManager!.betJPC = 30;
+        w.Main.betManager.betJPCStation = 4;
         w.Command(command);
         Assert.Equal(music, string.Join(" ", w.Music));
         Assert.Equal(lamps, w.Main.sgLight.lightMode);
@@ -67,8 +69,9 @@ public class SG_MainTests(GeneratedContent content) : IClassFixture<GeneratedCon
         else
             Assert.Equal(cue, cues);
         Assert.Equal(bets, w.Bets.Count);
-        // The panel and the boards are not in the scene yet: every bet sent is zero.
-        Assert.All(w.Bets, b => Assert.All(b, v => Assert.Equal(0, v)));
+        // The side games go out with no jackpot-chance bet whatever the panel holds, the jackpot chance's bet with
+        // only its own values (builder order: jackpot chance, station, balloon, ...).
+        Assert.All(w.Bets, b => Assert.Equal(command == SG_Main.JPC_INFO2 ? [30, 4, 0, 0, 0, 0, 0, 0] : new int[8], b));
         Assert.Equal(command == SG_Main.BET_TIME_END ? 0 : 7, w.Main.resultStruct.jpcBet);
         Assert.Equal(command == SG_Main.BET_TIME_START, w.Main.betTimeObj!.ActiveSelf);
         Assert.Equal(command == SG_Main.BET_TIME_START, w.Main.betTimeCountDownWindow!.isOpen);

@@ -67,10 +67,12 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
         Assert.True(cues.IndexOf("BET_TIME") < cues.IndexOf("GAME_START"));
         Assert.True(cues.IndexOf("GAME_START") < cues.IndexOf("GAME_ROUND 1"));
         Assert.Equal(game.HasInside, cues.Any(c => c.StartsWith("HIT_POCKET_INSIDE")));
-        // The bets went back at the end of betting (and of the jackpot chance's betting), as zeros.
+        // Nothing was bet: the bets went back at the end of betting as zeros (and at the jackpot chance's with no
+        // station, wire order: balloon, jackpot chance, station, ...).
         var bets = h.Games.Bets.Where(b => b.Client == h.ClientNumber).ToList();
         Assert.Equal(game.HasJPC ? 2 : 1, bets.Count);
-        Assert.All(bets, b => Assert.All(b.Values, v => Assert.Equal(0, v)));
+        Assert.Equal(new int[8], bets[0].Values);
+        Assert.All(bets.Skip(1), b => Assert.Equal([0, 0, -1, 0, 0, 0, 0, 0], b.Values));
     }
 
     [Fact]

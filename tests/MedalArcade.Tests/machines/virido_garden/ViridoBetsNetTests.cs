@@ -1,0 +1,152 @@
+using MedalArcade.Core;
+using MedalArcade.LocalServer;
+using MedalArcade.Machines.ViridoGarden;
+using MedalArcade.Net;
+using MedalArcade.Tests.Content;
+
+namespace MedalArcade.Tests.Machines.ViridoGarden;
+
+/// <summary>Bets placed in the scene against the local server on the fake clock: what goes out, what the server
+/// charges and pays, and that the result agrees with the boards.</summary>
+public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<GeneratedContent>, IDisposable
+{
+    private static readonly int[] RecordIds = [-CmCommand.SG_BALOON_HISTORY, -CmCommand.SG_TOWER_HISTORY];
+
+    public void Dispose() => Globals.coins = 0;
+
+    private static long Coins(RoundsHost h) => h.Arcade.Feature<LocalLedger>().Of(h.Account.UserID).Coins;
+
+    /// <summary>Runs one frame after the link has decoded <paramref name="count"/> more frames of <paramref name="ids"/>
+    /// than <paramref name="before"/>: frames sent as answers are not in the lock-step.</summary>
+    private static void AfterDecoded(RoundsHost h, long before, int count, params int[] ids)
+    {
+        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(ids) >= before + count, RoundsHost.Patience), "frames not decoded");
+        h.Host.Frame();
+    }
+
+    /// <summary>Seated a second before a game's betting opens; returns that game once its betting is open.</summary>
+    private static ViridoGame SitForNextGame(RoundsHost h, Func<ViridoGame, bool>? fits = null)
+    {
+        var before = h.SkipTo(_ => true, g => g.Length - 1);
+        h.Sit();
+        h.RunUntil(() => h.Games.Current(RoundsHost.AreaID) != before && h.Main.betManager!.isCheckBetError
+            && h.Main.betTimeCountDownWindow!.isOpen, 3);
+        Globals.coins = Coins(h);
+        return h.Games.Current(RoundsHost.AreaID)!;
+    }
+
+    /// <summary>Runs past the end of betting until the boards hold the records the server answered the bets with.</summary>
+    private static void CloseBetting(RoundsHost h)
+    {
+        long records = CmCommand.AnalizedFrames(RecordIds);
+        h.RunUntil(() => h.Main.isNowJPC, 31);
+        AfterDecoded(h, records, 2, RecordIds);
+    }
+
+    [Fact]
+    public void TheStakeIsChargedAsBettingClosesAndTheResultPaysWhatTheBoardsShow()
+    {
+        using var h = new RoundsHost(content.Folder);
+        ViridoGame game = SitForNextGame(h);
+        long start = Coins(h);
+        SG_BetManager bets = h.Main.betManager!;
+        bets.AddBaloonBet01(100);
+        bets.SetViridoTowerType(3);
+        bets.AddViridoTowerBet(100);
+        bets.AddViridoTowerBet(10);
+        bets.AddBingoBet01(10);
+        bets.SetBakaraType(2);
+        bets.AddBakaraBet(10);
+
+        long balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
+        CloseBetting(h);
+        AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
+        // One message in the wire order: balloon, no jackpot-chance bet, station 0, bingo, tower, its type, bakara,
+        // its target.
+        Assert.Equal([100, 0, 0, 10, 110, 3, 10, 2], Assert.Single(h.Games.Bets, b => b.Client == h.ClientNumber).Values);
+        Assert.Equal(start - 230, Coins(h));
+        Assert.Equal(start - 230, Globals.coins);
+        Assert.Equal(SG_Game_ViridoTower.TargetOfType(3), SG_Game_ViridoTower.me!.sgHistory.target);
+
+        balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
+        h.RunUntil(() => h.Main.resultScpt!.windowSystem!.isOpen, game.Length);
+        AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
+        SG_Result_Struct r = h.Main.resultStruct;
+        Assert.Empty(h.Errors);
+        Assert.Equal((100, 110, 10, 10), (r.baloonBet, r.towerBet, r.bingoBet, r.bakaraBet));
+        Assert.Equal(SG_Game_Baloon.me!.ShownWin, r.baloonWin);
+        Assert.Equal(SG_Game_ViridoTower.me.shownWin, r.towerWin);
+        Assert.Equal(game.Boards.TowerWin(110, 3), r.towerWin);
+        Assert.Equal((long)(r.baloonWin + r.towerWin + r.bingoWin + r.bakaraWin) * r.boost / 100 + r.jpcWin, r.result);
+        Assert.Equal(start - 230 + r.result, Coins(h));
+        Assert.Equal(Coins(h), Globals.coins);
+        Assert.Equal(r.result, h.Main.resultScpt!.totalNum!.nowValue);
+    }
+
+    [Fact]
+    public void ABetTheCoinsDoNotCoverIsRefusedWholeAndChargesNothing()
+    {
+        using var h = new RoundsHost(content.Folder);
+        ViridoGame game = SitForNextGame(h);
+        long start = Coins(h);
+        // The client believes in more coins than the server holds.
+        Globals.coins = start + 5000;
+        SG_BetManager bets = h.Main.betManager!;
+        for (int i = 0; i < 10; i++)
+        {
+            bets.AddBaloonBet01(100);
+            bets.AddBingoBet01(100);
+        }
+        CloseBetting(h);
+        Assert.Contains(h.Games.Refused, why => why.StartsWith("the coins do not cover 2000", StringComparison.Ordinal));
+        Assert.Equal(start, Coins(h));
+
+        h.RunUntil(() => h.Main.resultScpt!.windowSystem!.isOpen, game.Length);
+        SG_Result_Struct r = h.Main.resultStruct;
+        Assert.Equal((0, 0, 0, 0), (r.baloonBet, r.bingoBet, r.result, r.baloonWin));
+        Assert.Equal(start, Coins(h));
+        // The boards still got the game's records (shown for ten coins) and show a win of nothing bet on: none.
+        Assert.Equal(game.Balls.Count + 1, SG_Game_Baloon.me!.baloonHistory.Count);
+    }
+
+    [Fact]
+    public void AStationBetGoesOutAtTheJackpotChancesCloseAndItsStationShareTheJackpot()
+    {
+        using var h = new RoundsHost(content.Folder, ViridoGardenGames.SHOWCASE_SEED);
+        ViridoEvent Command(ViridoGame g, int c) => g.Events.First(e => e.Kind == ViridoEvent.KIND.COMMAND && e.Value == c);
+        // Seated during a game whose jackpot chance is won, a few seconds before the chance opens.
+        ViridoGame game = h.SkipTo(g => g.JackpotTimes > 0, g => Command(g, SG_Main.JPC_INFO1).At - 3);
+        h.Sit();
+        CmSend.SendGetViridoLottary();
+        h.WaitForHistory(game.Balls.Count);
+        Globals.coins = Coins(h);
+        long start = Coins(h);
+        h.RunUntil(() => h.Main.jpcWindow!.isOpen, 5);
+        SG_BetManager bets = h.Main.betManager!;
+        Assert.Equal(-1, bets.betJPCStation);
+        bets.SetJPCStation(game.JpcStation);
+        bets.AddJPCBet(100);
+
+        long balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
+        h.RunUntil(() => !h.Main.sgGameJPC!.betButtonParent!.isOpen, 20);
+        // The bet travels on the link's own time.
+        Assert.True(SpinWait.SpinUntil(() => h.Games.Bets.Any(b => b.Client == h.ClientNumber), RoundsHost.Patience), "no bet came");
+        AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
+        // Only the station bet, the six side values 0 (wire order: balloon, jackpot chance, station, ...).
+        Assert.Equal([0, 100, game.JpcStation, 0, 0, 0, 0, 0], h.Games.Bets.Last(b => b.Client == h.ClientNumber).Values);
+        Assert.Equal(start - 100, Coins(h));
+
+        balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
+        h.RunUntil(() => h.Main.sgGameJPC!.jackpotObj!.ActiveSelf, game.Length);
+        h.RunUntil(() => h.Main.resultScpt!.windowSystem!.isOpen, game.Length);
+        AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
+        SG_Result_Struct r = h.Main.resultStruct;
+        Assert.Empty(h.Errors);
+        Assert.Equal(100, r.jpcBet);
+        Assert.True(r.jpcWin > 0, "the winning station's bettor shares the jackpot");
+        Assert.Equal(r.jpcWin, r.gotJackpot);
+        Assert.Equal(r.jpcWin, r.result);
+        Assert.Equal(start - 100 + r.result, Coins(h));
+        Assert.Equal(Coins(h), Globals.coins);
+    }
+}
