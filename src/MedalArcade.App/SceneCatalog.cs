@@ -36,5 +36,7 @@ public static class SceneCatalog
         NSlotScene.Register();
         DevNSlot.Register();
         SG_DevRounds.Register();
+        Games.Roulette.RouletteScene.Register();
+        Games.Roulette.DevStarRoulette.Register();
     }
 }
