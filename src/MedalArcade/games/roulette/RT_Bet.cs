@@ -20,8 +20,8 @@ public sealed class RT_Bet : Component
     public const int SPOTS = 152;
     public const int NEED_STAR_BET = 100;
     public const int SPOT_LIMIT = 50000;
-    public const float LONG_TAP_DELAY = 0.4f;
-    public const float LONG_TAP_REPEAT = 0.05f;
+    public const double LONG_TAP_DELAY = 0.4;
+    public const double LONG_TAP_REPEAT = 0.05;
     public const float CHIP_SIZE = 32f;
     public const float CHIP_PITCH = 5f;
 
@@ -53,7 +53,14 @@ public sealed class RT_Bet : Component
     public int maxBet = 100;
     public bool isCheckBet = true;
 
+    /// <summary>Starts and stops the looping win-count sound; the scene's game sounds unless replaced.</summary>
+    public Action<int> playLoop = id => SE.se?.PlaySELoop(id);
+    public Action stopLoop = () => SE.se?.StopLoopSE();
+
     private Routine? longTap;
+
+    /// <summary>Whether a held press is repeating.</summary>
+    public bool IsRepeating => longTap is not null;
     private readonly CountedSpriteLoads loads = new();
 
     /// <summary>The round's progress as the board reads it; 0 (betting open) without a round controller.</summary>
@@ -453,13 +460,13 @@ public sealed class RT_Bet : Component
         });
         if (nextWin == 0)
             yield break;
-        SE.se?.PlaySELoop(2);
+        playLoop(2);
         yield return Facilities.RunSteps(0.01f, t =>
         {
             if (wonText is not null)
                 wonText.Value = ((int)Facilities.MoveCos(t, 0, nextWin)).ToString();
         });
-        SE.se?.StopLoopSE();
+        stopLoop();
         if (wonText is not null)
             wonText.Value = nextWin.ToString();
         yield return Wait.Seconds(1f);

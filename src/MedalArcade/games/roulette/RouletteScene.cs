@@ -215,7 +215,7 @@ public static class RouletteScene
 
     // ---- the board ----
 
-    private static void BuildBoard(Transform parent, RT_Bet bet)
+    internal static void BuildBoard(Transform parent, RT_Bet bet)
     {
         GameObject board = TitleUi.Node(parent, "Board", BoardAt, RouletteLayout.BoardSize);
         var picture = board.AddComponent<Image>();
@@ -239,7 +239,7 @@ public static class RouletteScene
         bet.betParentObj = TitleUi.Node(board.Transform, "Stacks", Vector2.Zero, RouletteLayout.BoardSize);
     }
 
-    private static void BuildControls(Transform parent, RT_Bet bet, RT_Opener opener)
+    internal static void BuildControls(Transform parent, RT_Bet bet, RT_Opener opener)
     {
         // Chips in a 3 x 3 block right of the board, the totals over them, the buttons under them.
         float x0 = 700, y0 = -250;
@@ -271,7 +271,7 @@ public static class RouletteScene
         TitleUi.Button(parent, "Unlock", "Blank", Language.GetKeyToString(Language.KEY.Unlock), new Vector2(x0 + 90, -484), new Vector2(170, 64), opener.OpenStage, 26);
     }
 
-    private static void BuildStarPanel(Transform canvas, RT_Star star)
+    internal static void BuildStarPanel(Transform canvas, RT_Star star)
     {
         GameObject panel = TitleUi.Node(canvas, "StarPanel", new Vector2(0, 120), new Vector2(600, 600));
         var frame = panel.AddComponent<Image>();
