@@ -214,7 +214,8 @@ public sealed class FSRoulette
     private static float Wrap(float basePos, float now, float maximum)
     {
         long p = (long)(now * 1000), m = (long)(maximum * 1000);
-        long r = m == 0 ? p : m == -1 ? 0 : p % m;
+        // A maximum of -1 holds the axis at its base, whether read before or after the scaling.
+        long r = m == 0 ? p : m is -1 or -1000 ? 0 : p % m;
         return basePos + r / 1000f;
     }
 }
