@@ -36,7 +36,7 @@ public static class RouletteScene
     public const float POCKET_INNER = 0.78f;
     public const float POCKET_OUTER = 1.12f;
     public const float POCKET_FLOOR = 0.02f;
-    public const float CONE_RADIUS = 0.7f;
+    public const float CONE_RADIUS = POCKET_INNER;
     public const float BALL_RADIUS = 0.055f;
 
     public static void Register() => Scenes.Register(Globals.SCENE_ROULETTE, () => Build());
@@ -46,6 +46,7 @@ public static class RouletteScene
     {
         SceneBasics.Add(Globals.SCENE_ROULETTE);
         new GameObject("FrameManager").AddComponent<FrameManager>();
+        World();
         Camera();
         var sun = new GameObject("Light");
         sun.AddComponent<Light>().Intensity = 1.1f;
@@ -84,6 +85,18 @@ public static class RouletteScene
         bet.ChangeBet(RT_Bet.CHIPS[0]);
         return root;
     }
+
+    /// <summary>The scene's physics world: the wheel's own gravity and recording balls that pass through each other.</summary>
+    public static PhysicsWorld World()
+    {
+        PhysicsWorld world = PhysicsWorld.ForActiveScene();
+        world.Gravity = GRAVITY;
+        world.SetLayerCollision(BALL_LAYER, BALL_LAYER, false);
+        return world;
+    }
+
+    public static readonly Vector3 GRAVITY = new(0, -9.81f, 0);
+    public const int BALL_LAYER = 9;
 
     private static void Camera()
     {
