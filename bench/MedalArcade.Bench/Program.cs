@@ -16,8 +16,14 @@ switch (name)
     case "nslot":
         NSlotFrameBench.Run(args.Skip(1).ToArray());
         break;
+    case "roulette-board":
+        RouletteBoardBench.Run(args.Skip(1).ToArray());
+        break;
+    case "roulette-record":
+        RouletteBench.Record(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, nslot, roulette-board, roulette-record");
         Environment.Exit(2);
         break;
 }

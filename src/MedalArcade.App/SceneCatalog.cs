@@ -37,6 +37,6 @@ public static class SceneCatalog
         DevNSlot.Register();
         SG_DevRounds.Register();
         Games.Roulette.RouletteScene.Register();
-        Games.Roulette.DevStarRoulette.Register();
+        Games.Roulette.RouletteDevScenes.Register();
     }
 }

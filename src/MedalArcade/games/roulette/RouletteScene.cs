@@ -112,14 +112,17 @@ public static class RouletteScene
 
     /// <summary>The wheel under its turning body; returns the carrier (y up, in the wheel's turning frame) that
     /// the pockets, dividers, bumpers and the ball hang under.</summary>
-    public static Transform BuildWheel(out GameObject ball)
+    public static Transform BuildWheel(out GameObject ball) => BuildWheel(out ball, recording: false);
+
+    /// <summary>The wheel; for <paramref name="recording"/> also a trigger in every pocket, turning with it.</summary>
+    public static Transform BuildWheel(out GameObject ball, bool recording)
     {
         var table = new GameObject("Table");
         table.Transform.LocalPosition = WheelCentre;
         // The bowl and its rim stand still; the pockets turn inside them.
         var wood = new Material(new Color(0.36f, 0.2f, 0.1f));
         var felt = new Material(new Color(0.08f, 0.32f, 0.16f));
-        Solid(table.Transform, "Felt", Mesh.Box(), felt, new Vector3(0, -0.2f, 0), Quaternion.Identity, new Vector3(9, 0.1f, 9), collide: false);
+        Solid(table.Transform, "Felt", Mesh.Box(), felt, new Vector3(0, -0.2f, 0), Quaternion.Identity, new Vector3(40, 0.1f, 40), collide: false);
         Solid(table.Transform, "Bowl", Mesh.Cylinder(48), wood, new Vector3(0, -0.08f, 0), Quaternion.Identity,
             new Vector3(RIM_RADIUS * 2 + 0.3f, 0.12f, RIM_RADIUS * 2 + 0.3f), collide: false);
         var track = new Material(new Color(0.55f, 0.33f, 0.16f));
@@ -166,6 +169,16 @@ public static class RouletteScene
             float d = a + MathF.PI / RouletteWheel.SLOTS;
             Solid(c, "Divider" + slot, box, dividerMat, new Vector3(mid * MathF.Cos(d), POCKET_FLOOR + 0.05f, mid * MathF.Sin(d)),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, -d), new Vector3(depth, 0.1f, 0.025f), collide: true);
+            if (recording)
+            {
+                var trigger = new GameObject("Pocket" + pocket, c);
+                trigger.Transform.LocalPosition = new Vector3(mid * MathF.Cos(a), POCKET_FLOOR + BALL_RADIUS, mid * MathF.Sin(a));
+                trigger.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+                var volume = trigger.AddComponent<BoxCollider>();
+                volume.Size = new Vector3(depth * 0.9f, BALL_RADIUS * 2, width * 0.8f);
+                volume.IsTrigger = true;
+                trigger.AddComponent<FrameTrigger>().pocketID = pocket;
+            }
         }
         // The pockets' outer wall and the slope from the track down to them.
         const int WALL = 38;
