@@ -40,12 +40,15 @@ public class LanguageTests : IDisposable
     public void KeysKeepTheirNumbers(KEY key, int number) => Assert.Equal(number, (int)key);
 
     [Fact]
-    public void TheEnumerationHas757KeysWith710And711Unused()
+    public void TheEnumerationHas757KeysWith710And711UnusedAndTheRoomBlocks()
     {
         int[] numbers = Enum.GetValues<KEY>().Select(k => (int)k).ToArray();
-        Assert.Equal(757, numbers.Length);
-        Assert.Equal(Enumerable.Range(0, 759).Except([710, 711]), numbers.Order());
+        Assert.Equal(757 + RoomKeys.Length, numbers.Length);
+        Assert.Equal(Enumerable.Range(0, 759).Except([710, 711]).Concat(RoomKeys), numbers.Order());
     }
+
+    /// <summary>Keys a room added in a numbered block of its own, apart from the shared range.</summary>
+    private static readonly int[] RoomKeys = [3501, 3502, 3503];
 
     [Theory]
     [InlineData(Language.JAPANESE, "Language/japanese")]
@@ -55,7 +58,7 @@ public class LanguageTests : IDisposable
         var table = new Dictionary<KEY, string>();
         Language.ParseTable(Language.ReadResource(resource), table);
         Assert.Empty(logged);
-        Assert.Equal(757, table.Count);
+        Assert.Equal(757 + RoomKeys.Length, table.Count);
         Assert.All(table.Values, text => Assert.False(string.IsNullOrWhiteSpace(text)));
 
         Language.LoadLanguage(lang);
