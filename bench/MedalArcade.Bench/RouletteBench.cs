@@ -19,7 +19,8 @@ internal static class RouletteBench
         Console.WriteLine($"recording: {clock.Elapsed.TotalSeconds:F1} s, {result.Steps} steps, {result.Launched} finished, {result.Kept} kept");
         var counts = result.Records.GroupBy(r => r.hitPocketType).ToDictionary(g => g.Key, g => g.Count());
         Console.WriteLine("per pocket: " + string.Join(" ", Enumerable.Range(1, 38).Select(p => $"{p}:{counts.GetValueOrDefault(p)}")));
-        Console.WriteLine("captures: min " + result.Records.Min(r => r.GetTotalFrame()) + " max " + result.Records.Max(r => r.GetTotalFrame()));
+        if (result.Records.Count > 0)
+            Console.WriteLine("captures: min " + result.Records.Min(r => r.GetTotalFrame()) + " max " + result.Records.Max(r => r.GetTotalFrame()));
     }
 }
 

@@ -19,6 +19,7 @@ public static class RoulettePathRecorder
     /// <summary>Captures after capture 6 a path must still run: 5 s at one capture per 5 steps.</summary>
     public const int MIN_CAPTURES_AFTER_START = 50;
     public const int START_CAPTURE = 6;
+    public const int MAX_ROLLING = 20;
 
     public sealed record Result(List<FrameStruct> Records, int Launched, int Kept, int Steps);
 
@@ -43,8 +44,12 @@ public static class RoulettePathRecorder
 
             var kept = new Dictionary<int, List<FrameStruct>>();
             int taken = 0, steps = 0;
+            int live = 0;
             while (steps < maxSteps && Enumerable.Range(1, RT_Manager.POCKETS).Any(p => kept.GetValueOrDefault(p)?.Count < perPocket || !kept.ContainsKey(p)))
             {
+                // At most MAX_ROLLING balls at a time keeps a step cheap.
+                live = starter.GetComponentsInChildren<FrameRec>().Length;
+                starter.Enabled = live < MAX_ROLLING;
                 host.Frame();
                 steps++;
                 for (; taken < FrameRec.ballStruct.Count; taken++)
@@ -61,7 +66,7 @@ public static class RoulettePathRecorder
                 if (starter.counter >= FrameStarter.MAX)
                     starter.counter = 0;
                 if (steps % 500 == 0)
-                    progress?.Invoke($"{steps} steps, {taken} finished, {kept.Values.Sum(l => l.Count)} kept");
+                    progress?.Invoke($"{steps} steps, {taken} finished, {kept.Values.Sum(l => l.Count)} kept, {live} rolling, at {string.Join(" ", starter.GetComponentsInChildren<FrameRec>().Take(3).Select(b => b.Transform.LocalPosition.ToString("F2", null)))}, lengths {string.Join(",", FrameRec.ballStruct.TakeLast(8).Select(r => r.GetTotalFrame()))}");
             }
             var records = kept.OrderBy(p => p.Key).SelectMany(p => p.Value).ToList();
             return new Result(records, taken, records.Count, steps);

@@ -38,6 +38,7 @@ public static class RouletteScene
     public const float POCKET_FLOOR = 0.02f;
     public const float CONE_RADIUS = POCKET_INNER;
     public const float BALL_RADIUS = 0.055f;
+    public const float RIM_THICKNESS = 0.6f;
 
     public static void Register() => Scenes.Register(Globals.SCENE_ROULETTE, () => Build());
 
@@ -135,8 +136,10 @@ public static class RouletteScene
         {
             float a = MathF.Tau * i / RIM_SEGMENTS;
             float len = MathF.Tau * RIM_RADIUS / RIM_SEGMENTS * 1.08f;
-            Solid(table.Transform, "Rim" + i, box, rimMat, new Vector3(RIM_RADIUS * MathF.Cos(a), TRACK_Y + 0.1f, RIM_RADIUS * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(0.08f, 0.4f, len), collide: true);
+            // Thick, so that a fast ball cannot pass through it in one step; its inner face stands at the rim.
+            float r = RIM_RADIUS - 0.04f + RIM_THICKNESS / 2;
+            Solid(table.Transform, "Rim" + i, box, rimMat, new Vector3(r * MathF.Cos(a), TRACK_Y + 0.1f, r * MathF.Sin(a)),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: true);
         }
 
         var reelObj = new GameObject("Reel", table.Transform);
