@@ -52,7 +52,6 @@ public static class RouletteScene
         var sun = new GameObject("Light");
         sun.AddComponent<Light>().Intensity = 1.1f;
         sun.Transform.LocalEulerAngles = new Vector3(70, 160, 0);
-        Light.Ambient = new Color(0.45f, 0.42f, 0.4f);
         Transform carrier = BuildWheel(out GameObject ball);
         _ = carrier;
         _ = ball;
