@@ -72,6 +72,14 @@ public static class RouletteDevScenes
             {
                 GetComponent<RT_Opener>()!.OpenStage();
             }
+            else if (show == "wheel")
+            {
+                // The pose the ball run moves the camera to, with the board faded out.
+                var camera = Engine.Rendering.Camera.Main!.Transform;
+                camera.LocalPosition = new System.Numerics.Vector3(0, 4.479792f, 8.535979f);
+                camera.LocalEulerAngles = new System.Numerics.Vector3(56.669f, 180, 0);
+                GameObject.Find("canvasParent")!.SetActive(false);
+            }
             else if (show == "notice")
             {
                 bet.ClearBet();

@@ -125,9 +125,6 @@ public static class RouletteScene
         Solid(table.Transform, "Felt", Mesh.Box(), felt, new Vector3(0, -0.2f, 0), Quaternion.Identity, new Vector3(40, 0.1f, 40), collide: false);
         Solid(table.Transform, "Bowl", Mesh.Cylinder(48), wood, new Vector3(0, -0.08f, 0), Quaternion.Identity,
             new Vector3(RIM_RADIUS * 2 + 0.3f, 0.12f, RIM_RADIUS * 2 + 0.3f), collide: false);
-        var track = new Material(new Color(0.55f, 0.33f, 0.16f));
-        Solid(table.Transform, "Track", Mesh.Cylinder(48), track, new Vector3(0, TRACK_Y - 0.1f, 0), Quaternion.Identity,
-            new Vector3(RIM_RADIUS * 2, 0.2f, RIM_RADIUS * 2), collide: false);
         var rimMat = new Material(new Color(0.7f, 0.55f, 0.2f));
         const int RIM_SEGMENTS = 48;
         Mesh box = Mesh.Box();
