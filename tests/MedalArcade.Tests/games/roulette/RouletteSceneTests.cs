@@ -21,6 +21,8 @@ public sealed class RouletteSceneTests
         RouletteScene.Register();
         try
         {
+            // Stages left by other tests would raise the maximum the board starts with.
+            Globals.ClearOpenedStage();
             title.Load(Globals.SCENE_ROULETTE);
             title.RunUntil(() => RT_Bet.me != null && FadeOut.isLoaded(), "the scene's loads");
             title.RunSeconds(0.5);
@@ -52,6 +54,7 @@ public sealed class RouletteSceneTests
         finally
         {
             Globals.coins = 0;
+            Globals.ClearOpenedStage();
             Scenes.Register(Globals.SCENE_ROULETTE, () => AreaGameScenes.BuildPlaceholder(Globals.SCENE_ROULETTE, Language.KEY.GameName_TarRoulette));
         }
     }
