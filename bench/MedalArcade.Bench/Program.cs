@@ -26,7 +26,14 @@ switch (name)
         PositionMapBench.Run(args.Skip(1).ToArray());
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record");
+    case "roulette-board":
+        RouletteBoardBench.Run(args.Skip(1).ToArray());
+        break;
+    case "roulette-record":
+        RouletteBench.Record(args.Skip(1).ToArray());
+        break;
+    default:
         Environment.Exit(2);
         break;
 }

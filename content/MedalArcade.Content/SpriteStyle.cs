@@ -41,4 +41,6 @@ public enum SpriteStyle
     Garden,
     /// <summary>A picture of the N-slot (symbol, background, frame, line, panel, banner); the text names it.</summary>
     NSlot,
+    /// <summary>A picture of the roulette (board, chip, star logo); the text names it.</summary>
+    Roulette,
 }

@@ -117,6 +117,7 @@ public static class SpriteTable
         TkmChanceSprites.AddTo(s);
         TknContent.AddSprites(s);
         NSlotSprites.AddTo(s);
+        RouletteSprites.AddTo(s);
         return s;
     }
 }

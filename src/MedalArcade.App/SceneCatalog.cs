@@ -37,5 +37,7 @@ public static class SceneCatalog
         DevNSlot.Register();
         SG_DevRounds.Register();
         Community.CommunityDevScenes.Register();
+        Games.Roulette.RouletteScene.Register();
+        Games.Roulette.RouletteDevScenes.Register();
     }
 }

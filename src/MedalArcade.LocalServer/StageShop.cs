@@ -12,8 +12,9 @@ public sealed class StageShop : IArcadeFeature
 {
     public const int SE_OPENED_STAGE = 100014;
 
-    /// <summary>A stage for sale: its price and the stage that must be owned first (0 for none).</summary>
-    public readonly record struct Offer(int Price, int Previous);
+    /// <summary>A stage for sale: its price and the stage that must be owned first (0 for none); a game that sells
+    /// by another rule gives <paramref name="Allowed"/>, asked with the stages the player owns.</summary>
+    public readonly record struct Offer(int Price, int Previous, Func<IReadOnlySet<int>, bool>? Allowed = null);
 
     private readonly Dictionary<int, SortedSet<int>> owned = [];
     private readonly Lock gate = new();
@@ -60,7 +61,8 @@ public sealed class StageShop : IArcadeFeature
         lock (gate)
         {
             SortedSet<int> mine = Owned(user);
-            if (Offers.TryGetValue(stage, out Offer offer) && !mine.Contains(stage) && (offer.Previous == 0 || mine.Contains(offer.Previous)))
+            if (Offers.TryGetValue(stage, out Offer offer) && !mine.Contains(stage) && (offer.Previous == 0 || mine.Contains(offer.Previous))
+                && (offer.Allowed is null || offer.Allowed(mine)))
             {
                 balance = ledger!.Read(user, a =>
                 {

@@ -766,5 +766,10 @@ public partial class Language
         TKM_SPEED_NORMAL = 756,
         TKM_SPEED_HIGH = 757,
         TKM_SPEED_VERY_HIGH = 758,
+
+        // The roulette board's buttons; numbered apart so other rooms' new keys do not collide.
+        RT_Rebet = 3501,
+        RT_ClearAll = 3502,
+        RT_ClearLast = 3503,
     }
 }

@@ -136,6 +136,8 @@ public sealed partial class CmCommand
                     Globals.ClearOpenedStage();
                     foreach (int stage in stages)
                         Globals.AddOpenedStage(stage);
+                    // The roulette board's maximum follows the list, so a refused purchase takes its raise back.
+                    Games.Roulette.RT_Bet.me?.UpdateMaxBet(0);
                 };
             }
             case -SE_LASTEST_JACKPOT:

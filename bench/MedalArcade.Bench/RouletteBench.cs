@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using MedalArcade.Engine;
+using MedalArcade.Games.Roulette;
+using MedalArcade.UI;
+
+namespace MedalArcade.Bench;
+
+/// <summary>The roulette: the ball-path recording on the scene's wheel (its whole time, and its physics step with
+/// the balls rolling), and the board at its fullest (update and the canvas's draw list).</summary>
+internal static class RouletteBench
+{
+    public static void Record(string[] args)
+    {
+        Log.ConsoleLevel = LogKind.Warning;
+        var clock = Stopwatch.StartNew();
+        int maxSteps = args.Length > 0 ? int.Parse(args[0]) : 60000;
+        var result = RoulettePathRecorder.Record(maxSteps: maxSteps, progress: s => Console.WriteLine($"{clock.Elapsed.TotalSeconds:F1}s {s} balls {GameObject.FindObjectsOfType<FrameRec>().Length}"));
+        clock.Stop();
+        Console.WriteLine($"recording: {clock.Elapsed.TotalSeconds:F1} s, {result.Steps} steps, {result.Launched} finished, {result.Kept} kept");
+        var counts = result.Records.GroupBy(r => r.hitPocketType).ToDictionary(g => g.Key, g => g.Count());
+        Console.WriteLine("per pocket: " + string.Join(" ", Enumerable.Range(1, 38).Select(p => $"{p}:{counts.GetValueOrDefault(p)}")));
+        if (result.Records.Count > 0)
+            Console.WriteLine("captures: min " + result.Records.Min(r => r.GetTotalFrame()) + " max " + result.Records.Max(r => r.GetTotalFrame()));
+    }
+}
+
+/// <summary>The board about as full as the highest maximum allows: 2,994 on every spot, 455,088 in all, 2,280
+/// chips; the host's update and the draw list's building, headless, median and p95.</summary>
+internal static class RouletteBoardBench
+{
+    private const string SCENE = "BenchRouletteBoard";
+
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
+        Log.ConsoleLevel = LogKind.Exception;
+        Scenes.Register(SCENE, () => RouletteScene.Build(overlay: false));
+        var host = new GameHost(new FakeClock());
+        host.LoadScene(SCENE);
+        host.RunFrames(5);
+        RT_Bet bet = RT_Bet.me!;
+        var picture = new Engine.Graphics.Sprite(Engine.Graphics.Texture2D.Solid(4, 4, 255, 255, 255));
+        for (int i = 0; i < RT_Bet.CHIPS.Length; i++)
+            bet.casinoCoinSprites[i] = picture;
+        Core.Globals.coins = 10_000_000;
+        bet.maxBet = 500000;
+        for (int spot = 1; spot <= RT_Bet.SPOTS; spot++)
+        {
+            bet.betType[spot] = 2994;
+            bet.AddBetSprite(spot, false);
+        }
+        host.RunFrames(10);
+        int chips = bet.betCoinParentObj.Values.Sum(s => s.Transform.ChildCount);
+        var update = new double[frames];
+        var draw = new double[frames];
+        var sw = new Stopwatch();
+        int items = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            sw.Restart();
+            host.Frame();
+            update[f] = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            var list = Engine.Rendering.DrawList.Build();
+            items = list.Cameras.Sum(p => p.Items.Count) + list.Canvas.Count;
+            draw[f] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(update);
+        Array.Sort(draw);
+        Console.WriteLine($"Roulette board, {bet.GetTotalBet()} on {bet.betType.Count} spots in {chips} chips, {frames} frames, {items} draw items:");
+        Console.WriteLine($"  update median {update[frames / 2]:F3} ms, p95 {update[(int)(frames * 0.95)]:F3} ms");
+        Console.WriteLine($"  draw list median {draw[frames / 2]:F3} ms, p95 {draw[(int)(frames * 0.95)]:F3} ms");
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using MedalArcade.Audio;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.Physics;
+using MedalArcade.Engine.Rendering;
+using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
+using MedalArcade.Machines.Field;
+using MedalArcade.UI;
+
+namespace MedalArcade.Games.Roulette;
+
+/// <summary>
+/// The scene "CasinoRoulette": the turning wheel under a camera that looks straight down past it, and over it the
+/// betting board (picture, 152 spot buttons, stacks, nine chips, totals, rebet, clears, unlock), the star panel and
+/// the dialogs, with the coin display and the area overlay.
+/// </summary>
+public static class RouletteScene
+{
+    public static readonly Vector3 WheelCentre = new(0, 0, 5.59f);
+    public static readonly Vector3 CameraPos = new(0, 7.31f, 10.51f);
+    public static readonly Vector3 CameraEuler = new(90, 180, 0);
+
+    /// <summary>Straight down from 7.31 over a point 4.92 in front of the wheel's centre: 60° shows the wheel's near
+    /// half in the top third of the screen, over the board.</summary>
+    public const float CAMERA_FOV = 60f;
+
+    /// <summary>The board's centre on the canvas (1920 x 1080, centre 0, 0).</summary>
+    public static readonly Vector2 BoardAt = new(-150, -320);
+
+    public const float TRACK_RADIUS = 1.608f;
+    public const float TRACK_Y = 0.26f;
+    public const float RIM_RADIUS = 1.78f;
+    public const float POCKET_INNER = 0.78f;
+    public const float POCKET_OUTER = 1.12f;
+    public const float POCKET_FLOOR = 0.02f;
+    public const float CONE_RADIUS = POCKET_INNER;
+    public const float BALL_RADIUS = 0.055f;
+    public const float RIM_THICKNESS = 0.6f;
+
+    public static void Register() => Scenes.Register(Globals.SCENE_ROULETTE, () => Build());
+
+    /// <summary>Builds the scene and returns its scene object (the round, board, opener and star roulette).</summary>
+    public static GameObject Build(bool overlay = true)
+    {
+        SceneBasics.Add(Globals.SCENE_ROULETTE);
+        new GameObject("FrameManager").AddComponent<FrameManager>();
+        World();
+        Camera();
+        var sun = new GameObject("Light");
+        sun.AddComponent<Light>().Intensity = 1.1f;
+        sun.Transform.LocalEulerAngles = new Vector3(70, 160, 0);
+        Transform carrier = BuildWheel(out GameObject ball);
+        _ = carrier;
+        _ = ball;
+
+        var root = new GameObject("Roulette");
+        root.SetActive(false);
+        root.AddComponent<RT_Manager>();
+        var bet = root.AddComponent<RT_Bet>();
+        var opener = root.AddComponent<RT_Opener>();
+        var star = root.AddComponent<RT_Star>();
+
+        Transform canvas = TitleUi.Canvas("RouletteCanvas").Transform;
+        GameObject canvasParent = TitleUi.Stretch(canvas, "canvasParent");
+        canvasParent.AddComponent<CanvasGroup>();
+        BuildBoard(canvasParent.Transform, bet);
+        BuildControls(canvasParent.Transform, bet, opener);
+        BuildStarPanel(canvas, star);
+
+        CoinMenuView.Create(canvas);
+        if (overlay)
+            AreaOverlay.Add(Enumerable.Range(0, RouletteArt.SOUND_COUNT).Select(RouletteArt.Sound));
+        else
+            SE.Create(root.Transform, Enumerable.Range(0, RouletteArt.SOUND_COUNT).Select(RouletteArt.Sound));
+        var dialogs = TitleUi.Canvas("RouletteDialogs");
+        dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        bet.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "RouletteNotice");
+        opener.okScpt = bet.okScpt;
+        opener.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "RouletteYesNo");
+        root.SetActive(true);
+        bet.UpdateMaxBet(0);
+        bet.ChangeBet(RT_Bet.CHIPS[0]);
+        return root;
+    }
+
+    /// <summary>The scene's physics world: the wheel's own gravity and recording balls that pass through each other.</summary>
+    public static PhysicsWorld World()
+    {
+        PhysicsWorld world = PhysicsWorld.ForActiveScene();
+        world.Gravity = GRAVITY;
+        world.SetLayerCollision(BALL_LAYER, BALL_LAYER, false);
+        return world;
+    }
+
+    public static readonly Vector3 GRAVITY = new(0, -9.81f, 0);
+    public const int BALL_LAYER = 9;
+
+    private static void Camera()
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = CAMERA_FOV;
+        camera.BackgroundColor = new Color(0.05f, 0.12f, 0.08f);
+        go.Transform.LocalPosition = CameraPos;
+        go.Transform.LocalEulerAngles = CameraEuler;
+    }
+
+    // ---- the wheel ----
+
+    /// <summary>The wheel under its turning body; returns the carrier (y up, in the wheel's turning frame) that
+    /// the pockets, dividers, bumpers and the ball hang under.</summary>
+    public static Transform BuildWheel(out GameObject ball) => BuildWheel(out ball, recording: false);
+
+    /// <summary>The wheel; for <paramref name="recording"/> also a trigger in every pocket, turning with it.</summary>
+    public static Transform BuildWheel(out GameObject ball, bool recording)
+    {
+        var table = new GameObject("Table");
+        table.Transform.LocalPosition = WheelCentre;
+        // The bowl and its rim stand still; the pockets turn inside them.
+        var wood = new Material(new Color(0.36f, 0.2f, 0.1f));
+        var felt = new Material(new Color(0.08f, 0.32f, 0.16f));
+        Solid(table.Transform, "Felt", Mesh.Box(), felt, new Vector3(0, -0.2f, 0), Quaternion.Identity, new Vector3(40, 0.1f, 40), collide: false);
+        Solid(table.Transform, "Bowl", Mesh.Cylinder(48), wood, new Vector3(0, -0.08f, 0), Quaternion.Identity,
+            new Vector3(RIM_RADIUS * 2 + 0.3f, 0.12f, RIM_RADIUS * 2 + 0.3f), collide: false);
+        var rimMat = new Material(new Color(0.7f, 0.55f, 0.2f));
+        const int RIM_SEGMENTS = 48;
+        Mesh box = Mesh.Box();
+        for (int i = 0; i < RIM_SEGMENTS; i++)
+        {
+            float a = MathF.Tau * i / RIM_SEGMENTS;
+            float len = MathF.Tau * RIM_RADIUS / RIM_SEGMENTS * 1.08f;
+            // Thick, so that a fast ball cannot pass through it in one step; its inner face stands at the rim.
+            float r = RIM_RADIUS - 0.04f + RIM_THICKNESS / 2;
+            Solid(table.Transform, "Rim" + i, box, rimMat, new Vector3(r * MathF.Cos(a), TRACK_Y + 0.1f, r * MathF.Sin(a)),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: true);
+        }
+
+        var reelObj = new GameObject("Reel", table.Transform);
+        reelObj.SetActive(false);
+        var body = reelObj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        reelObj.AddComponent<RT_Reel>().body = body;
+        reelObj.Transform.LocalRotation = Transform.FromEuler(new Vector3(-90, 0, 0));
+        var carrier = new GameObject("Carrier", reelObj.Transform);
+        carrier.Transform.LocalRotation = Quaternion.Inverse(Transform.FromEuler(new Vector3(-90, 0, 0)));
+        Transform c = carrier.Transform;
+
+        Solid(c, "Cone", Mesh.Cylinder(32), new Material(new Color(0.45f, 0.26f, 0.12f)), new Vector3(0, 0.1f, 0), Quaternion.Identity,
+            new Vector3(CONE_RADIUS * 2, 0.2f, CONE_RADIUS * 2), collide: true);
+        Solid(c, "Turret", Mesh.Cylinder(16), rimMat, new Vector3(0, 0.3f, 0), Quaternion.Identity, new Vector3(0.16f, 0.3f, 0.16f), collide: false);
+        var dividerMat = new Material(new Color(0.85f, 0.72f, 0.3f));
+        var plateMats = new Dictionary<Color, Material>();
+        float depth = POCKET_OUTER - POCKET_INNER;
+        for (int slot = 0; slot < RouletteWheel.SLOTS; slot++)
+        {
+            int pocket = RouletteWheel.ORDER[slot];
+            float a = RouletteWheel.SlotAngle(slot);
+            float mid = (POCKET_INNER + POCKET_OUTER) / 2;
+            Color colour = RT_Manager.PocketColor(pocket);
+            if (!plateMats.TryGetValue(colour, out Material? plateMat))
+                plateMats[colour] = plateMat = new Material(colour);
+            float width = MathF.Tau * mid / RouletteWheel.SLOTS;
+            Solid(c, "Plate" + pocket, box, plateMat, new Vector3(mid * MathF.Cos(a), POCKET_FLOOR - 0.02f, mid * MathF.Sin(a)),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(depth, 0.04f, width * 1.02f), collide: true);
+            float d = a + MathF.PI / RouletteWheel.SLOTS;
+            Solid(c, "Divider" + slot, box, dividerMat, new Vector3(mid * MathF.Cos(d), POCKET_FLOOR + 0.05f, mid * MathF.Sin(d)),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -d), new Vector3(depth, 0.1f, 0.025f), collide: true);
+            if (recording)
+            {
+                var trigger = new GameObject("Pocket" + pocket, c);
+                trigger.Transform.LocalPosition = new Vector3(mid * MathF.Cos(a), POCKET_FLOOR + BALL_RADIUS, mid * MathF.Sin(a));
+                trigger.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+                var volume = trigger.AddComponent<BoxCollider>();
+                volume.Size = new Vector3(depth * 0.9f, BALL_RADIUS * 2, width * 0.8f);
+                volume.IsTrigger = true;
+                trigger.AddComponent<FrameTrigger>().pocketID = pocket;
+            }
+        }
+        // The pockets' outer wall and the slope from the track down to them.
+        const int WALL = 38;
+        for (int i = 0; i < WALL; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / WALL;
+            Solid(c, "Lip" + i, box, dividerMat, new Vector3(POCKET_OUTER * MathF.Cos(a), POCKET_FLOOR + 0.04f, POCKET_OUTER * MathF.Sin(a)),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(0.02f, 0.08f, MathF.Tau * POCKET_OUTER / WALL * 1.05f), collide: true);
+        }
+        var slopeMat = new Material(new Color(0.5f, 0.3f, 0.14f));
+        const int SLOPE = 48;
+        float slopeLen = RIM_RADIUS - POCKET_OUTER;
+        float tilt = MathF.Atan2(TRACK_Y - POCKET_FLOOR - 0.08f, slopeLen);
+        for (int i = 0; i < SLOPE; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / SLOPE;
+            float r = (RIM_RADIUS + POCKET_OUTER) / 2;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a) * Quaternion.Identity;
+            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
+            Solid(table.Transform, "Slope" + i, box, slopeMat, new Vector3(r * MathF.Cos(a), (TRACK_Y + POCKET_FLOOR + 0.08f) / 2 - 0.04f, r * MathF.Sin(a)),
+                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: true);
+        }
+        // Bumpers on the slope, eight round the wheel: they turn with it and break the ball's spin.
+        var bumperMat = new Material(new Color(0.9f, 0.85f, 0.7f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.Tau * i / 8 + (i % 2 == 0 ? 0 : 0.2f);
+            float r = 1.35f;
+            var bumper = Solid(c, "Bumper" + i, box, bumperMat, new Vector3(r * MathF.Cos(a), 0.16f, r * MathF.Sin(a)),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + (i % 2 == 0 ? 0 : MathF.PI / 2)), new Vector3(0.05f, 0.05f, 0.12f), collide: true);
+            bumper.AddComponent<RT_Bound>();
+        }
+        reelObj.SetActive(true);
+
+        ball = new GameObject("Ball", c) { Tag = "Ball" };
+        ball.Transform.LocalPosition = new Vector3(-TRACK_RADIUS, TRACK_Y, 0);
+        ball.Transform.LocalScale = new Vector3(BALL_RADIUS * 2);
+        var ballRenderer = ball.AddComponent<MeshRenderer>();
+        ballRenderer.Mesh = Mesh.Sphere(16, 10);
+        ballRenderer.Material = new Material(new Color(0.95f, 0.95f, 0.97f));
+        ball.AddComponent<FramePlayer>();
+        ball.SetActive(false);
+        return c;
+    }
+
+    private static GameObject Solid(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Quaternion rotation,
+        Vector3 size, bool collide)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalRotation = rotation;
+        go.Transform.LocalScale = size;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        if (collide)
+            go.AddComponent<BoxCollider>().Size = Vector3.One;
+        return go;
+    }
+
+    // ---- the board ----
+
+    internal static void BuildBoard(Transform parent, RT_Bet bet)
+    {
+        GameObject board = TitleUi.Node(parent, "Board", BoardAt, RouletteLayout.BoardSize);
+        var picture = board.AddComponent<Image>();
+        picture.RaycastTarget = false;
+        WindowPrefabs.LoadInto(picture, RouletteArt.Board);
+        Transform spots = TitleUi.Node(board.Transform, "Spots", Vector2.Zero, RouletteLayout.BoardSize).Transform;
+        // Cells first, then edges and corners over them, so the small buttons take the pointer where they lie.
+        IEnumerable<int> order = Enumerable.Range(1, RT_Bet.SPOTS).OrderBy(s => RouletteLayout.HasCell(s) ? 0 : s is >= 108 and <= 140 ? 2 : 1);
+        foreach (int spot in order)
+        {
+            var (at, size) = RouletteLayout.Spot(spot);
+            GameObject node = TitleUi.Node(spots, "Spot" + spot, at, size);
+            var image = node.AddComponent<Image>();
+            image.Color = new Color(1, 1, 1, 0);
+            var button = node.AddComponent<RouletteSpot>();
+            button.spot = spot;
+            button.board = bet;
+            button.TargetGraphic = image;
+            bet.betButtons[spot - 1] = button;
+        }
+        bet.betParentObj = TitleUi.Node(board.Transform, "Stacks", Vector2.Zero, RouletteLayout.BoardSize);
+    }
+
+    internal static void BuildControls(Transform parent, RT_Bet bet, RT_Opener opener)
+    {
+        // Chips in a 3 x 3 block right of the board, the totals over them, the buttons under them.
+        float x0 = 700, y0 = -250;
+        for (int i = 0; i < RT_Bet.CHIPS.Length; i++)
+        {
+            int value = RT_Bet.CHIPS[i];
+            var at = new Vector2(x0 + (i % 3 - 1) * 96, y0 - (i / 3 - 1) * 96);
+            GameObject node = TitleUi.Node(parent, "Chip" + value, at, new Vector2(86, 86));
+            var image = node.AddComponent<Image>();
+            WindowPrefabs.LoadInto(image, RouletteArt.Chip(i));
+            var button = node.AddComponent<Button>();
+            button.TargetGraphic = image;
+            button.OnClick.AddListener(() => bet.ChangeBet(value));
+            bet.betUnitButtons[i] = button;
+        }
+        Text Row(string name, Language.KEY key, float y)
+        {
+            TitleUi.Panel(parent, name + "Back", new Vector2(x0, y), new Vector2(330, 46), new Color(0, 0, 0, 0.55f));
+            TitleUi.Label(parent, name + "Caption", Language.GetKeyToString(key), 24, new Vector2(x0 - 80, y), new Vector2(160, 44), TitleUi.Gold, TextAnchor.MiddleLeft);
+            return TitleUi.Label(parent, name, "0", 28, new Vector2(x0 + 70, y), new Vector2(180, 44), TitleUi.Cream, TextAnchor.MiddleRight);
+        }
+        bet.maxBetText = Row("MaxBet", Language.KEY.MaxBet, 40);
+        bet.totalbetText = Row("TotalBet", Language.KEY.TotalBet, -10);
+        bet.currentBetText = Row("CurrentBet", Language.KEY.Current, -60);
+        bet.wonText = Row("Won", Language.KEY.Won, -110);
+        TitleUi.Button(parent, "Rebet", "Blank", Language.GetKeyToString(Language.KEY.RT_Rebet), new Vector2(x0 - 90, -410), new Vector2(170, 64), bet.RebetButton, 26);
+        TitleUi.Button(parent, "ClearLast", "Blank", Language.GetKeyToString(Language.KEY.RT_ClearLast), new Vector2(x0 + 90, -410), new Vector2(170, 64), bet.CurrentBetClear, 26);
+        TitleUi.Button(parent, "ClearAll", "Blank", Language.GetKeyToString(Language.KEY.RT_ClearAll), new Vector2(x0 - 90, -484), new Vector2(170, 64), bet.ClearBetUI, 26);
+        TitleUi.Button(parent, "Unlock", "Blank", Language.GetKeyToString(Language.KEY.Unlock), new Vector2(x0 + 90, -484), new Vector2(170, 64), opener.OpenStage, 26);
+    }
+
+    internal static void BuildStarPanel(Transform canvas, RT_Star star)
+    {
+        GameObject panel = TitleUi.Node(canvas, "StarPanel", new Vector2(0, 120), new Vector2(600, 600));
+        var frame = panel.AddComponent<Image>();
+        frame.Color = new Color(0.1f, 0.05f, 0.15f, 0.92f);
+        GameObject window = TitleUi.Node(panel.Transform, "Window", Vector2.Zero, new Vector2(RT_Star.CELL, RT_Star.CELL));
+        window.AddComponent<Image>().Color = new Color(0, 0, 0, 1);
+        window.AddComponent<Mask>().ShowMaskGraphic = true;
+        // The strip: its origin at the window's left cell edge minus one cell, so that travel v shows cell
+        // (v div 512) mod 10; a copy of cell 0 after cell 9 keeps it continuous across the wrap.
+        GameObject strip = GameObject.CreateUI("Strip", window.Transform);
+        strip.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(RT_Star.BASE, RT_Star.HIDDEN_Y), new Vector2(RT_Star.CELL, RT_Star.CELL));
+        for (int cell = 0; cell <= RT_Star.CELLS; cell++)
+        {
+            int result = cell % RT_Star.CELLS;
+            GameObject logo = TitleUi.Node(strip.Transform, "Logo" + cell, new Vector2(RT_Star.CELL * (cell + 1), 0), new Vector2(RT_Star.CELL - 24, RT_Star.CELL - 24));
+            var image = logo.AddComponent<Image>();
+            image.RaycastTarget = false;
+            WindowPrefabs.LoadInto(image, RouletteArt.StarLogo(result));
+            if (cell < RT_Star.CELLS)
+                star.starRouletteObjs[cell] = logo;
+        }
+        star.starRouletteObj = strip;
+        star.panelObj = panel;
+        strip.SetActive(false);
+        panel.SetActive(false);
+    }
+}
