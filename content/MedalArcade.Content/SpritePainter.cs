@@ -37,6 +37,7 @@ public static partial class SpritePainter
             case SpriteStyle.Lobby: Lobby(canvas, box, spec); break;
             case SpriteStyle.Garden: Garden(canvas, box, spec); break;
             case SpriteStyle.NSlot: NSlot(canvas, box, spec); break;
+            case SpriteStyle.Card: Card(canvas, box, spec); break;
             default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Style, "unknown sprite style");
         }
         canvas.Flush();

@@ -41,4 +41,6 @@ public enum SpriteStyle
     Garden,
     /// <summary>A picture of the N-slot (symbol, background, frame, line, panel, banner); the text names it.</summary>
     NSlot,
+    /// <summary>A playing card face ("card:id"), a card back, or a small table picture; the text names it.</summary>
+    Card,
 }

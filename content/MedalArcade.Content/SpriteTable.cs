@@ -115,6 +115,7 @@ public static class SpriteTable
         TkmSprites.AddTo(s);
         TknContent.AddSprites(s);
         NSlotSprites.AddTo(s);
+        BlackJackContent.AddSprites(s);
         return s;
     }
 }

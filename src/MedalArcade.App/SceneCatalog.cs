@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Dev;
+using MedalArcade.Games.BlackJack;
 using MedalArcade.Games.NSlot;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
@@ -36,5 +37,6 @@ public static class SceneCatalog
         NSlotScene.Register();
         DevNSlot.Register();
         SG_DevRounds.Register();
+        BlackJackScene.Register();
     }
 }
