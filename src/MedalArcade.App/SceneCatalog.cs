@@ -38,5 +38,6 @@ public static class SceneCatalog
         DevNSlot.Register();
         SG_DevRounds.Register();
         BlackJackScene.Register();
+        DevBlackJack.Register();
     }
 }

@@ -23,9 +23,9 @@ public static class BlackJackScene
     /// view; 1.12 deep, the shape of a playing card.</summary>
     public static readonly Vector2 CardSize = new(0.8f, 1.12f);
 
-    public static readonly Vector3 CameraPos = new(0.35f, 8.2f, 9.6f);
-    public static readonly Vector3 CameraEuler = new(50f, 180f, 0f);
-    public const float CAMERA_FOV = 42f;
+    public static readonly Vector3 CameraPos = new(0.35f, 17f, 9.4f);
+    public static readonly Vector3 CameraEuler = new(69f, 180f, 0f);
+    public const float CAMERA_FOV = 36f;
 
     // The engine's plane is 10 units a side.
     private const float PLANE = 0.1f;
@@ -55,6 +55,7 @@ public static class BlackJackScene
         main.myCardNumber1 = Total("Player1Total", BJ_Main.GetCardPos(BJ_Main.CPOS_PLAYER, 0) + new Vector3(1.05f, 0.3f, 0));
         main.myCardNumber2 = Total("Player2Total", BJ_Main.GetCardPos(BJ_Main.CPOS_PLAYER_SPLIT_A, 0) + new Vector3(1.05f, 0.3f, 0));
         main.myNumber2Obj = main.myCardNumber2.GameObject;
+        main.myNumber2Obj.SetActive(false);
         main.dealerCardNumber = Total("DealerTotal", BJ_Main.GetCardPos(BJ_Main.CPOS_DEALER, 0) + new Vector3(0.95f, 0.3f, 0));
         main.arrows[0] = Marker("Arrow1", "Arrow", BJ_Main.GetCardPos(BJ_Main.CPOS_PLAYER, 0) + new Vector3(1.85f, 0.3f, 0), new Vector2(0.6f, 0.45f));
         main.arrows[1] = Marker("Arrow2", "Arrow", BJ_Main.GetCardPos(BJ_Main.CPOS_PLAYER_SPLIT_A, 0) + new Vector3(1.85f, 0.3f, 0), new Vector2(0.6f, 0.45f));
@@ -92,8 +93,8 @@ public static class BlackJackScene
     private static void Table()
     {
         var felt = new GameObject("Table");
-        felt.Transform.LocalPosition = new Vector3(-1.5f, -0.06f, 2.2f);
-        felt.Transform.LocalScale = new Vector3(22f, 0.1f, 16f);
+        felt.Transform.LocalPosition = new Vector3(0, -0.06f, 2f);
+        felt.Transform.LocalScale = new Vector3(44f, 0.1f, 30f);
         var look = felt.AddComponent<MeshRenderer>();
         look.Mesh = Mesh.Box();
         look.Material = new Material(new Color(0.16f, 0.46f, 0.27f));
@@ -165,14 +166,15 @@ public static class BlackJackScene
         return go;
     }
 
-    // The six actions along the bottom, the deal button at the right.
+    // The six actions in two columns at the right, over the deal button, clear of the menu bar at the bottom.
     private static void Buttons(Transform canvas, BJ_Main main)
     {
         for (int i = 0; i < 6; i++)
         {
             int command = i + 1;
-            main.menuButton[i] = WindowPrefabs.PictureButton(BlackJackArt.ButtonNames[i], canvas, new Vector2(-640 + 210 * i, -470),
-                new Vector2(200, 80), BlackJackArt.Button(BlackJackArt.ButtonNames[i]), () => main.SelectButton(command));
+            var at = new Vector2(i % 2 == 0 ? 640 : 830, -120 - 100 * (i / 2));
+            main.menuButton[i] = WindowPrefabs.PictureButton(BlackJackArt.ButtonNames[i], canvas, at,
+                new Vector2(180, 86), BlackJackArt.Button(BlackJackArt.ButtonNames[i]), () => main.SelectButton(command));
         }
         main.menuButton[6] = WindowPrefabs.PictureButton("Deal", canvas, new Vector2(740, -440), new Vector2(300, 120),
             BlackJackArt.Button("Deal"), main.StartGame);
@@ -181,7 +183,7 @@ public static class BlackJackScene
     // Bet label with its button, the side-bet toggle and the bet-level button, at the left.
     private static void BetPanel(Transform canvas, BJ_Main main)
     {
-        var panel = TitleUi.Node(canvas, "BetPanel", new Vector2(-790, -170), new Vector2(300, 330));
+        var panel = TitleUi.Node(canvas, "BetPanel", new Vector2(-740, 60), new Vector2(300, 330));
         TitleUi.Panel(panel.Transform, "Back", Vector2.Zero, new Vector2(300, 330), TitleUi.Shade);
         TitleUi.Label(panel.Transform, "Caption", Language.GetKeyToString(Language.KEY.BET), 28, new Vector2(0, 135), new Vector2(280, 40), TitleUi.Gold);
         main.maxBetText = TitleUi.Label(panel.Transform, "MaxBet", "", 40, new Vector2(0, 90), new Vector2(290, 54), TitleUi.Cream);
@@ -194,7 +196,7 @@ public static class BlackJackScene
 
     private static void JackpotTiles(Transform canvas)
     {
-        var row = TitleUi.Node(canvas, "BJ_JP", new Vector2(120, 440), new Vector2(760, 150));
+        var row = TitleUi.Node(canvas, "BJ_JP", new Vector2(200, 450), new Vector2(760, 150));
         row.SetActive(false);
         TitleUi.Panel(row.Transform, "Plate", Vector2.Zero, new Vector2(760, 150), new Color(0.06f, 0.04f, 0.08f, 0.85f));
         var jp = row.AddComponent<BJ_JP>();
