@@ -35,6 +35,9 @@ public sealed partial class BJ_Main
     /// <summary>Shown effects by picture index, for whoever watches the table.</summary>
     public event Action<int>? EffectShown;
 
+    /// <summary>Sends a command (command, bet, side bet); the server's link unless a test counts too.</summary>
+    public Action<int, int, bool> sendCommand = CmSend.BJ_Command;
+
     /// <summary>Asks for the coin counters; the server's link unless a test counts too.</summary>
     public Action requestCoins = CmSend.GetCoinBuf;
 
@@ -500,7 +503,7 @@ public sealed partial class BJ_Main
         awaitedCards = null;
     }
 
-    private void Send(int command, int bet = -1) => CmSend.BJ_Command(command, command == CTL_GAME_START ? bet : -1, isJpBet);
+    private void Send(int command, int bet = -1) => sendCommand(command, command == CTL_GAME_START ? bet : -1, isJpBet);
 
     private void Lay(int cardPos, int cardID, int index) => StartRoutine(CreateCard(cardID, cardPos, index, true));
 

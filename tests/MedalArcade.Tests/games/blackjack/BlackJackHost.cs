@@ -29,6 +29,7 @@ internal sealed class BlackJackHost : IDisposable
     public readonly List<int> Effects = [];
     public readonly List<string> Errors = [];
     public int CoinRequests;
+    public int CommandsWritten;
 
     /// <param name="holdJackpot">The jackpot display asks nothing of the server.</param>
     public BlackJackHost(string contentFolder, long coins = 100_000, bool holdJackpot = false)
@@ -57,6 +58,11 @@ internal sealed class BlackJackHost : IDisposable
             Main.voice = (priority, id, _) => Voices.Add((priority, id, Time.FixedTime));
             Main.gameSound = Sounds.Add;
             Main.EffectShown += Effects.Add;
+            Main.sendCommand = (command, bet, jp) =>
+            {
+                CommandsWritten++;
+                CmSend.BJ_Command(command, bet, jp);
+            };
             Main.requestCoins = () =>
             {
                 CoinRequests++;
@@ -67,7 +73,14 @@ internal sealed class BlackJackHost : IDisposable
                 Jackpot.requestJackpot = () => { };
         });
         Host.LoadScene(SCENE);
-        core.RunUntil(() => Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected());
+        // The link connects on its own time: frames are run, a little apart, until it stands.
+        var wall = Stopwatch.StartNew();
+        while (!(Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()) && wall.Elapsed < Patience)
+        {
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.True(Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected(), "the scene did not load or connect");
         int client = Arcade.Server.WaitForClient(TimeSpan.FromSeconds(10)).Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
@@ -200,16 +213,25 @@ internal sealed class BlackJackHost : IDisposable
 
     public bool YesNoShown => !YesNoWindow.canShow;
 
-    /// <summary>Runs until the round is over and the server's balance has reached the client.</summary>
+    /// <summary>Runs until the round is over, the server has played every command of it, and its balance has
+    /// reached the client.</summary>
     public void FinishRound()
     {
         RunUntil(() => !Main.IsRoundRunning, "the end of the round", 120);
-        RunUntilReal(() => Globals.coins == ServerCoins, "the settled balance");
+        RunUntilReal(() => Table.Requests.Length == CommandsWritten && Globals.coins == ServerCoins, "the settled balance");
     }
 
     /// <summary>The error windows shown or queued so far.</summary>
     public IEnumerable<Language.KEY> ShownErrors =>
         ErrorCatcher.errorCatcherObj is { } c ? c.errorMessage.Prepend(c.nowError) : [];
+
+    /// <summary>Gives the account <paramref name="stages"/> on the server and waits until the client holds the list.</summary>
+    public void OwnStages(params int[] stages)
+    {
+        Shop.SetStages(UserID, stages);
+        CmSend.OpenStage(0); // not for sale: answered with the list
+        RunUntilReal(() => Globals.openedStage.Order().SequenceEqual(stages.Order()), "the stage list");
+    }
 
     public int[] CommandsSent => [.. Table.Requests.Select(r => r.Command)];
 

@@ -268,13 +268,15 @@ public sealed class BlackJackRoundTests(GeneratedContent content) : IClassFixtur
         h.Table.HoldCards = true;
         h.Table.StackShoe(h.UserID, TEN, TEN + 13, EIGHT);
         h.Main.StartGame();
-        h.RunUntil(() => h.Table.Requests.Length == 1, "the deal sent");
-        double since = Engine.Time.RealTime;
+        for (int i = 0; i < 600 && !h.Main.IsWaitingForCards; i++)
+            h.FrameFreely();
+        double since = Engine.Time.RealTime; // the deal went out in this frame
+        Assert.True(SpinWait.SpinUntil(() => h.Table.Requests.Length == 1, BlackJackHost.Patience), "the deal not received");
         while (h.Main.IsRoundRunning && Engine.Time.RealTime - since < 30)
             h.FrameFreely();
 
         Assert.False(h.Main.IsRoundRunning);
-        Assert.InRange(Engine.Time.RealTime - since, B.CARD_WAIT_SECONDS - 0.1, B.CARD_WAIT_SECONDS + 0.5);
+        Assert.InRange(Engine.Time.RealTime - since, B.CARD_WAIT_SECONDS, B.CARD_WAIT_SECONDS + 0.1);
         h.Host.Frame();
         Assert.Contains(Language.KEY.Error10002, h.ShownErrors);
         Assert.True(h.Main.menuButton[6]!.GameObject.ActiveSelf);

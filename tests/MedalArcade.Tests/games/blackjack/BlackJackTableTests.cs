@@ -34,9 +34,8 @@ public sealed class BlackJackTableTests(GeneratedContent content) : IClassFixtur
         Assert.Equal(10, h.Main.nowBet);
 
         // The maximum follows the server's stage list.
-        h.Shop.SetStages(h.UserID, 52, 53);
-        MedalArcade.Net.CmSend.OpenStage(0);
-        h.RunUntilReal(() => Label(h) == "10/300", "the label after the stage list");
+        h.OwnStages(52, 53);
+        h.RunUntil(() => Label(h) == "10/300", "the label after the stage list");
         h.Main.ChangeBet();
         h.RunUntil(() => !Tenkey.canShow, "the keypad with two levels open");
         Assert.Equal(300, keypad.maxNum);
@@ -68,8 +67,7 @@ public sealed class BlackJackTableTests(GeneratedContent content) : IClassFixtur
     public void TheOpenerOffersTheLevelAfterTheHighestOpenOne(int[] open, string? price, string? bet)
     {
         using var h = new BlackJackHost(content.Folder);
-        foreach (int stage in open)
-            Globals.AddOpenedStage(stage);
+        h.OwnStages(open);
         h.Main.OpenStage();
         h.RunUntil(() => h.YesNoShown, "a dialog");
         string? question = h.Main.ynScpt!.messageText!.Value, notice = h.Main.okScpt!.messageText!.Value;
