@@ -107,7 +107,19 @@ public sealed partial class BJ_Main : Component
         textureLoads.ReleaseAll();
     }
 
-    protected override void Start() => StartRoutine(StartUp());
+    protected override void Start()
+    {
+        StartRoutine(StartUp());
+        StartRoutine(AskCoinsWhenLinked());
+    }
+
+    // The table sells nothing until the wallet is known: nothing else asks for it after the login.
+    private IEnumerator AskCoinsWhenLinked()
+    {
+        while (!MainConnector.IsConnected())
+            yield return null;
+        requestCoins();
+    }
 
     protected override void Update()
     {

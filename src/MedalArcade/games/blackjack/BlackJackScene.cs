@@ -59,8 +59,8 @@ public static class BlackJackScene
         main.dealerCardNumber = Total("DealerTotal", BJ_Main.GetCardPos(BJ_Main.CPOS_DEALER, 0) + new Vector3(0.95f, 0.3f, 0));
         main.arrows[0] = Marker("Arrow1", "Arrow", BJ_Main.GetCardPos(BJ_Main.CPOS_PLAYER, 0) + new Vector3(1.85f, 0.3f, 0), new Vector2(0.6f, 0.45f));
         main.arrows[1] = Marker("Arrow2", "Arrow", BJ_Main.GetCardPos(BJ_Main.CPOS_PLAYER_SPLIT_A, 0) + new Vector3(1.85f, 0.3f, 0), new Vector2(0.6f, 0.45f));
-        main.doubleObj = Marker("DoubleMark", "Double", new Vector3(-1.9f, 0.3f, 5.2f), new Vector2(1.2f, 0.45f));
-        main.insuranceObj = Marker("InsuranceMark", "Insurance", new Vector3(-2.6f, 0.3f, -0.55f), new Vector2(1.5f, 0.45f));
+        main.doubleObj = Marker("DoubleMark", "Double", new Vector3(-2.1f, 0.3f, 5.2f), new Vector2(2f, 0.75f));
+        main.insuranceObj = Marker("InsuranceMark", "Insurance", new Vector3(4.4f, 0.3f, -0.55f), new Vector2(2.5f, 0.75f));
 
         var canvas = TitleUi.Canvas("BlackJackCanvas").Transform;
         Buttons(canvas, main);

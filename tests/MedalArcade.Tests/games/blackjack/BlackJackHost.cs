@@ -85,6 +85,9 @@ internal sealed class BlackJackHost : IDisposable
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         SetCoins(coins);
+        // The table's own request for the wallet has gone out by now; the rounds' requests are counted from here.
+        Host.Frame();
+        CoinRequests = 0;
     }
 
     /// <summary>The statics the table shares with the dispatcher and the dialogs, as at process start.</summary>
