@@ -25,8 +25,6 @@ switch (name)
     case "map":
         PositionMapBench.Run(args.Skip(1).ToArray());
         break;
-    default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record");
     case "roulette-board":
         RouletteBoardBench.Run(args.Skip(1).ToArray());
         break;
@@ -34,6 +32,7 @@ switch (name)
         RouletteBench.Record(args.Skip(1).ToArray());
         break;
     default:
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record");
         Environment.Exit(2);
         break;
 }

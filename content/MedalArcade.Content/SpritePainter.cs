@@ -38,6 +38,7 @@ public static partial class SpritePainter
             case SpriteStyle.Garden: Garden(canvas, box, spec); break;
             case SpriteStyle.NSlot: NSlot(canvas, box, spec); break;
             case SpriteStyle.Roulette: Roulette(canvas, box, spec); break;
+            case SpriteStyle.Card: Card(canvas, box, spec); break;
             default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Style, "unknown sprite style");
         }
         canvas.Flush();

@@ -43,4 +43,6 @@ public enum SpriteStyle
     NSlot,
     /// <summary>A picture of the roulette (board, chip, star logo); the text names it.</summary>
     Roulette,
+    /// <summary>A playing card face ("card:id"), a card back, or a small table picture; the text names it.</summary>
+    Card,
 }

@@ -118,6 +118,7 @@ public static class SpriteTable
         TknContent.AddSprites(s);
         NSlotSprites.AddTo(s);
         RouletteSprites.AddTo(s);
+        BlackJackContent.AddSprites(s);
         return s;
     }
 }

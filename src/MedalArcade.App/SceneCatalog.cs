@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Dev;
+using MedalArcade.Games.BlackJack;
 using MedalArcade.Games.NSlot;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
@@ -39,5 +40,7 @@ public static class SceneCatalog
         Community.CommunityDevScenes.Register();
         Games.Roulette.RouletteScene.Register();
         Games.Roulette.RouletteDevScenes.Register();
+        BlackJackScene.Register();
+        DevBlackJack.Register();
     }
 }

@@ -52,8 +52,11 @@ public sealed class LocalLedger : IArcadeFeature
         public readonly SortedSet<int> OwnedSkins = [1];
     }
 
+    /// <summary>The setting that gives new accounts another number of coins (for trying the bet levels in a window).</summary>
+    public const string STARTING_COINS_SETTING = "localserver.starting_coins";
+
     /// <summary>Coins of a new account.</summary>
-    public long StartingCoins { get; set; } = 1000;
+    public long StartingCoins { get; set; } = Engine.Settings.GetInt(STARTING_COINS_SETTING, 1000);
 
     public long StartingBank { get; set; }
 

@@ -28,6 +28,18 @@ public sealed class StageShop : IArcadeFeature
         [202] = new(5000, 201),
         [203] = new(10000, 202),
         [204] = new(20000, 203),
+        // Blackjack's bets 200 to 50000, each after the one below it.
+        [52] = new(1500, 0),
+        [53] = new(3000, 52),
+        [54] = new(10000, 53),
+        [55] = new(25000, 54),
+        [56] = new(60000, 55),
+        [57] = new(150000, 56),
+        [58] = new(250000, 57),
+        [59] = new(500000, 58),
+        [60] = new(1500000, 59),
+        [61] = new(3000000, 60),
+        [62] = new(5000000, 61),
     };
 
     public void Attach(LocalArcade arcade)

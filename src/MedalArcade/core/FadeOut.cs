@@ -75,6 +75,24 @@ public class FadeOut : Component
     /// <summary>No counted load is pending.</summary>
     public static bool isLoaded() => isLoad == 0;
 
+    /// <summary>Counts <paramref name="load"/> until it completes and hands its result (none when it failed) to
+    /// <paramref name="done"/> first. Call right after starting the load.</summary>
+    public static void Counted<T>(Engine.Assets.AssetLoad<T> load, Action<T?> done) where T : class
+    {
+        AddLoading();
+        load.OnCompleted(op =>
+        {
+            try
+            {
+                done(op.Result);
+            }
+            finally
+            {
+                Loaded();
+            }
+        });
+    }
+
     protected override void Awake() => me = this;
 
     protected override void Start()

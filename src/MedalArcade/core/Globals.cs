@@ -193,9 +193,20 @@ public static class Globals
 
     public static bool IsOpenedStage(int type) => openedStage.Contains(type);
 
-    public static void ClearOpenedStage() => openedStage.Clear();
+    public static void ClearOpenedStage()
+    {
+        openedStage.Clear();
+        openedStageChanges++;
+    }
 
-    public static void AddOpenedStage(int type) => openedStage.Add(type);
+    public static void AddOpenedStage(int type)
+    {
+        openedStage.Add(type);
+        openedStageChanges++;
+    }
+
+    /// <summary>Counts changes of the opened-stage list, so a screen can tell when the server's list came in.</summary>
+    public static int openedStageChanges;
 
     /// <summary>Zeroes the pusher counters; coins, the pending bet, the bank and tickets stay.</summary>
     public static void InitializedGlobalData()

@@ -21,6 +21,19 @@ public class NumSpriteRender : NumSpriteBase
     /// <summary>Render layer given to new digit objects.</summary>
     public int layer;
 
+    /// <summary>Loads the ten digits of a style of "Assets/Sprites/Digits/" (Gold, Led, White, Neon), counted on the
+    /// scene's loading.</summary>
+    public void LoadDigits(string style)
+    {
+        numSprites.Clear();
+        numSprites.AddRange(new Sprite?[10]);
+        for (var d = 0; d < 10; d++)
+        {
+            var digit = d;
+            Core.FadeOut.Counted(Engine.Assets.AssetLibrary.LoadSprite($"Assets/Sprites/Digits/{style}/{d}.png"), s => numSprites[digit] = s);
+        }
+    }
+
     protected override float Pitch => widthOffset + 1;
 
     protected override ALIGN Placement => align;

@@ -31,6 +31,28 @@ public sealed class UIEffector : Component
 
     private readonly CountedSpriteLoads loads = new();
 
+    /// <summary>The scene's effector with its banner pair over the middle of <paramref name="canvas"/>; the pictures
+    /// load (counted) when it wakes.</summary>
+    public static UIEffector Create(Transform canvas, IEnumerable<string> pictures)
+    {
+        var go = new GameObject("UIEffector");
+        go.SetActive(false);
+        var effector = go.AddComponent<UIEffector>();
+        effector.assetReference = [.. pictures];
+        var image = GameObject.CreateUI("infoImage", canvas);
+        image.RectTransform!.AnchoredPosition = new Vector2(0, 120);
+        image.RectTransform.SizeDelta = new Vector2(768, 220);
+        image.AddComponent<Image>().RaycastTarget = false;
+        var glow = GameObject.CreateUI("addiveImage", image.Transform);
+        glow.RectTransform!.SizeDelta = new Vector2(768, 220);
+        glow.AddComponent<Image>().RaycastTarget = false;
+        image.SetActive(false);
+        effector.infoImage = image;
+        effector.addiveImage = glow;
+        go.SetActive(true);
+        return effector;
+    }
+
     protected override void Awake()
     {
         me = this;

@@ -255,7 +255,7 @@ public sealed class CmCommandTests : IDisposable
         ["N-slot status"] = new(-108003, e => { Shorts(e, 1, 300); Ints(e, 12); },
             () => NS_Main.me! is { isGotStatus: true, slotMode: 1, slotRemaining: 300, feverTotal: 12 } && NS_Slot.me!.nowSlotMode == 0),
         ["blackjack cards"] = new(-107001, e => { Shorts(e, 3); Bytes(e, 1, 10, 2, 51, 4, 9); },
-            () => BJ_Main.dealerNextCards.LastOrDefault() == 10 && BJ_Main.playerNextCards.LastOrDefault() == 51),
+            () => BJ_Main.nextDealerCard.LastOrDefault() == 10 && BJ_Main.nextPlayer1Card.LastOrDefault() == 51),
         ["blackjack jackpot"] = new(-107002, e => Ints(e, 4000), () => BJ_JP.jackpot == 4000),
         ["pachislot spin"] = new(-106001, e => { Shorts(e, 1, 2, 3, 4, -5); Ints(e, 60); },
             () => PaSl_Main.hitReel.SequenceEqual([1, 2, 3, 4, -5]) && PaSl_Main.winCoin == 60),

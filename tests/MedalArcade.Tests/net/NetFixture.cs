@@ -122,6 +122,13 @@ public sealed class NetFixture : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        StopLink(Server, after: Platform.Reset);
+    }
+
+    /// <summary>Ends the game's link and its threads (and <paramref name="before"/>, run first), then puts the
+    /// link's process-wide state back and disposes <paramref name="server"/>, whatever failed on the way.</summary>
+    public static void StopLink(LocalGameServer? server, Action? before = null, Action? after = null)
+    {
         try
         {
             // Every thread of this case's link ends before the next case sets the hooks they report through;
@@ -129,6 +136,7 @@ public sealed class NetFixture : IDisposable
             MainConnector.isBreakThread = true;
             MainConnector.DisConnectStream();
             CmReception.ResetForTests();
+            before?.Invoke();
         }
         finally
         {
@@ -137,10 +145,10 @@ public sealed class NetFixture : IDisposable
             AppStopManager.ResetForTests();
             ErrorCatcher.ClearPending();
             ErrorCatcher.closeConnection = null;
-            Server?.Dispose();
+            server?.Dispose();
             Settings.Remove(MainConnector.HOST_SETTING);
             Settings.Remove(MainConnector.PORT_SETTING);
-            Platform.Reset();
+            after?.Invoke();
         }
     }
 }

@@ -345,7 +345,7 @@ public static class TkmChanceStage
         for (var d = 0; d < addresses.Count; d++)
         {
             var digit = d;
-            TkmMachineParts.Counted(AssetLibrary.LoadSprite(addresses[d]), s => into[digit] = s);
+            FadeOut.Counted(AssetLibrary.LoadSprite(addresses[d]), s => into[digit] = s);
         }
     }
 }

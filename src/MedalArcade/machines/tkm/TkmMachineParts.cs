@@ -36,7 +36,7 @@ public static class TkmMachineParts
     /// <summary>Builds the pieces and links the checkers to the field's jackpot payout.</summary>
     public static TKM_Slot Build(TKM_Insert insert, Transform? canvas)
     {
-        var effector = canvas is null ? null : Effector(canvas);
+        var effector = canvas is null ? null : UIEffector.Create(canvas, TkmAssets.Banners);
         var slot = Slot(effector);
         var checkers = Checkers(slot, insert);
         insert.tkmChecker = checkers[0];
@@ -196,27 +196,6 @@ public static class TkmMachineParts
         look.Additive = true;
     }
 
-    /// <summary>The scene's effector with its banner pair over the screen.</summary>
-    private static UIEffector Effector(Transform canvas)
-    {
-        var go = new GameObject("UIEffector");
-        go.SetActive(false);
-        var effector = go.AddComponent<UIEffector>();
-        effector.assetReference = [.. TkmAssets.Banners];
-        var image = GameObject.CreateUI("infoImage", canvas);
-        image.RectTransform!.AnchoredPosition = new Vector2(0, 120);
-        image.RectTransform.SizeDelta = new Vector2(768, 220);
-        image.AddComponent<Image>().RaycastTarget = false;
-        var glow = GameObject.CreateUI("addiveImage", image.Transform);
-        glow.RectTransform!.SizeDelta = new Vector2(768, 220);
-        glow.AddComponent<Image>().RaycastTarget = false;
-        image.SetActive(false);
-        effector.infoImage = image;
-        effector.addiveImage = glow;
-        go.SetActive(true);
-        return effector;
-    }
-
     private static void Backing(Transform parent, Vector3 at, Vector3 size, Color colour)
     {
         var go = new GameObject("Backing", parent);
@@ -242,31 +221,10 @@ public static class TkmMachineParts
         go.Transform.LocalScale = Vector3.One * scale;
         var display = go.AddComponent<NumSpriteRender>();
         display.widthOffset = -0.3f;
-        display.numSprites.AddRange(new Sprite?[10]);
-        for (var d = 0; d < 10; d++)
-        {
-            var digit = d;
-            Counted(AssetLibrary.LoadSprite($"Assets/Sprites/Digits/{DIGITS}/{d}.png"), s => display.numSprites[digit] = s);
-        }
+        display.LoadDigits(DIGITS);
         return display;
     }
 
     private static void Load(SpriteRenderer renderer, string address) =>
-        Counted(AssetLibrary.LoadSprite(address), s => renderer.Sprite = s);
-
-    internal static void Counted(AssetLoad<Sprite> load, Action<Sprite?> done)
-    {
-        FadeOut.AddLoading();
-        load.OnCompleted(op =>
-        {
-            try
-            {
-                done(op.Result);
-            }
-            finally
-            {
-                FadeOut.Loaded();
-            }
-        });
-    }
+        FadeOut.Counted(AssetLibrary.LoadSprite(address), s => renderer.Sprite = s);
 }
