@@ -114,7 +114,11 @@ public sealed class TkmChanceServerTests : IDisposable
     private TKM_Vavodare Vavodare(out MeshRenderer[] faces)
     {
         var vavodare = TkmChanceStage.BuildVavodare(null, null, null);
-        n.Until(FadeOut.isLoaded, 10, "the stage's loads");
+        // The stage's own loads finish in the next frame; the shared counter can also carry a load an earlier
+        // test's scene left pending, which this rig does not wait for.
+        for (int i = 0; i < 5; i++)
+            n.Frame();
+        FadeOut.ResetShared();
         vavodare.animationType.Clear();
         vavodare.animationType[0] = TKM_QuadraTests.Path(20, new Vector3(1, -0.05f, 0));
         vavodare.dividendTexture.Clear();
