@@ -70,6 +70,7 @@ public static class SoundTable
         // The voice of system chat lines: a two-tone announcement chime.
         list.AddRange(GardenSounds.Effects());
         list.AddRange(NSlotSounds.Effects());
+        list.AddRange(NSlotSounds.Voices());
         list.AddRange(GardenSounds.Voices());
         list.Add(new(SoundAddresses.Voice(103003), [new(0, 0.35f, 81, Wave.Bell, 0.5f), new(0.35f, 0.6f, 77, Wave.Bell, 0.5f)]));
         return list;

@@ -697,8 +697,9 @@ public sealed partial class CmCommand
                     foreach (int chain in chains)
                         main.AddNSlotChain(chain);
                     main.SetNowSlotMode(slotMode, slotRemaining);
-                    main.feverTotal = feverTotal;
+                    main.SetFeverTotal(feverTotal);
                     main.SetCollectBuf(collectBuf);
+                    main.SetGotSpin();
                 };
             }
             case -NS_DUP:
@@ -719,7 +720,7 @@ public sealed partial class CmCommand
                     NS_Slot slot = Live(NS_Slot.me);
                     main.SetNowSlotMode(slotMode, slotRemaining);
                     slot.nowSlotMode = 0;
-                    main.feverTotal = feverTotal;
+                    main.SetFeverTotal(feverTotal);
                     main.SetGotStatus();
                 };
             }

@@ -15,7 +15,7 @@ namespace MedalArcade.Games.NSlot;
 /// The N-slot's symbols, its strips and pay multiples per mode, and the reel animation shared by the nine cells
 /// of the board and the four reels of the double-up game.
 /// </summary>
-public sealed class NS_Slot : Component
+public sealed partial class NS_Slot : Component
 {
     public const int SLOT_CHERRY = 0;
     public const int SLOT_PLUM = 1;
@@ -255,8 +255,8 @@ public sealed class NS_Slot : Component
 
         if (!isHeld())
             playSE(3);
-        if (isPlayer && NS_Main.me is { } main && player < main.playerSymbol.Length)
-            targetSymbol = main.playerSymbol[player];
+        if (isPlayer && NS_Main.me is { } main && player < main.nsDupStruct.playerSymbol.Length)
+            targetSymbol = main.nsDupStruct.playerSymbol[player];
         int stop = GetSymbolToIndex(targetSymbol, mode);
         SetY(index, -0.2f);
         ChangeReel(index, stop, mode);

@@ -17,7 +17,7 @@ namespace MedalArcade.Games.NSlot;
 /// fever panels, the hidden double-up board, the pay window with its lock and unlock button, and the dialogs,
 /// under the area overlay with the coin display. The camera sits on the slot's axis and looks along +z.
 /// </summary>
-public static class NSlotScene
+public static partial class NSlotScene
 {
     public const float CELL_PITCH = 1.62f;
     public const float SYMBOL_SIZE = 1.44f;
@@ -50,13 +50,16 @@ public static class NSlotScene
 
         var dup = new GameObject("DoubleUp", root.Transform);
         dup.Transform.LocalPosition = new Vector3(0, 20, NS_Main.MAIN_SLOT_Z);
-        for (int r = 9; r < NS_Slot.REELS; r++)
-            Reel(dup.Transform, slot, r, new Vector3((r - 10.5f) * CELL_PITCH * 1.2f, r == 9 ? 2f : -1f, 0));
+        main.doubleUpObj = dup;
+        DoubleUpBoard(dup.Transform, slot, main);
         dup.SetActive(false);
 
         var canvas = TitleUi.Canvas("NSlotCanvas").Transform;
         var dividend = PayWindow(root.Transform, main);
-        TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(760, -300), new Vector2(300, 90), main.UnlockBet, 34);
+        var unlock = TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(760, -300), new Vector2(300, 90), main.UnlockBet, 34);
+        dividend.unlockObj = unlock.GameObject;
+        unlock.GameObject.SetActive(false);
+        PlayControls(root.Transform, main, dividend);
 
         CoinMenuView.Create(canvas);
         AreaOverlay.Add(Enumerable.Range(0, NSlotLook.SOUNDS).Select(NSlotLook.Sound));
@@ -117,7 +120,7 @@ public static class NSlotScene
     }
 
     // A cell: its mask one symbol tall, the reel object that moves, and its four sprites one symbol apart.
-    private static void Reel(Transform parent, NS_Slot slot, int index, Vector3 at)
+    internal static void Reel(Transform parent, NS_Slot slot, int index, Vector3 at)
     {
         var cell = new GameObject("Cell" + index, parent);
         cell.Transform.LocalPosition = at;
@@ -242,7 +245,7 @@ public static class NSlotScene
         return dividend;
     }
 
-    private static NumSpriteRendererB Number(Transform parent, string name, Vector3 at, NumSpriteBase.TYPE type = NumSpriteBase.TYPE.NORMAL, int sorting = 10)
+    internal static NumSpriteRendererB Number(Transform parent, string name, Vector3 at, NumSpriteBase.TYPE type = NumSpriteBase.TYPE.NORMAL, int sorting = 10)
     {
         var go = new GameObject(name, parent);
         go.SetActive(false);
@@ -257,7 +260,7 @@ public static class NSlotScene
         return number;
     }
 
-    private static SpriteRenderer Sprite(Transform parent, string name, string? picture, Vector3 at, Vector2 size, int order)
+    internal static SpriteRenderer Sprite(Transform parent, string name, string? picture, Vector3 at, Vector2 size, int order)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = at;
