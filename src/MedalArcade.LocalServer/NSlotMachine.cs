@@ -53,7 +53,7 @@ public sealed class NSlotMachine : IArcadeFeature
     private readonly Queue<SpinReply> queuedSpins = new();
     private readonly Queue<DupReply> queuedDups = new();
     private readonly List<Request> requests = [];
-    private readonly List<(int Client, byte[] Frame)> held = [];
+    private readonly List<(int Client, int User, byte[] Frame)> held = [];
     private readonly Lock gate = new();
     private LocalArcade arcade = null!;
     // Other features, reached when first needed: the arcade attaches its features in no fixed order.
@@ -97,7 +97,7 @@ public sealed class NSlotMachine : IArcadeFeature
     /// <summary>The chance that a re-spun cell of a paying line shows the line's symbol again.</summary>
     public double ChainKeep { get; set; } = 0.45;
 
-    /// <summary>While set, requests are recorded and served but their replies are kept back (see <see cref="ReleaseHeld"/>).</summary>
+    /// <summary>While set, requests are recorded and served but their replies (not the balances) are kept back (see <see cref="ReleaseHeld"/>).</summary>
     public bool HoldReplies { get; set; }
 
     public void Attach(LocalArcade target)
@@ -133,13 +133,15 @@ public sealed class NSlotMachine : IArcadeFeature
     /// <summary>Sends the replies kept back while <see cref="HoldReplies"/> was set; how many.</summary>
     public int ReleaseHeld()
     {
-        List<(int Client, byte[] Frame)> frames;
+        List<(int Client, int User, byte[] Frame)> frames;
         lock (gate)
         {
             frames = [.. held];
             held.Clear();
+            foreach ((_, int user, _) in frames)
+                Count(user, balance: false);
         }
-        foreach ((int client, byte[] frame) in frames)
+        foreach ((int client, _, byte[] frame) in frames)
             arcade.Server.Client(client)?.Send(frame);
         return frames.Count;
     }
@@ -158,32 +160,41 @@ public sealed class NSlotMachine : IArcadeFeature
             return [.. requests.Where(r => r.UserID == userID)];
     }
 
-    /// <summary>Replies and balances sent (or kept back) to <paramref name="userID"/>.</summary>
-    public int FramesTo(int userID)
+    /// <summary>N-slot replies (-108001 to -108003) sent to <paramref name="userID"/>, those kept back not counted.</summary>
+    public int RepliesTo(int userID)
     {
         lock (gate)
-            return framesTo.GetValueOrDefault(userID);
+            return repliesTo.GetValueOrDefault(userID);
     }
 
-    private readonly Dictionary<int, int> framesTo = [];
+    /// <summary>Balances (-100003) the machine sent to <paramref name="userID"/>.</summary>
+    public int BalancesTo(int userID)
+    {
+        lock (gate)
+            return balancesTo.GetValueOrDefault(userID);
+    }
+
+    private readonly Dictionary<int, int> repliesTo = [];
+    private readonly Dictionary<int, int> balancesTo = [];
 
     private void Status(ReceivedRequest r)
     {
         if (arcade.Player(r) is not { } player)
             return;
-        byte[] frame;
+        List<byte[]> frames;
         lock (gate)
         {
-            requests.Add(new Request(player.UserID, NS_STATUS, 0));
             Machine m = Get(player.UserID);
-            frame = ServerFrame.Build(-NS_STATUS, e =>
+            byte[] frame = ServerFrame.Build(-NS_STATUS, e =>
             {
                 e.putShort(m.Mode);
                 e.putShort(m.Remaining);
                 e.putInt(m.FeverTotal);
             });
+            frames = Outgoing(r, player.UserID, [frame]);
+            requests.Add(new Request(player.UserID, NS_STATUS, 0));
         }
-        Reply(r, player.UserID, frame);
+        Send(r, frames);
     }
 
     private void Spin(ReceivedRequest r)
@@ -195,7 +206,6 @@ public sealed class NSlotMachine : IArcadeFeature
         var frames = new List<byte[]>();
         lock (gate)
         {
-            requests.Add(new Request(user, NS_SPIN, bet));
             Machine m = Get(user);
             // A win left unsettled (the player left during the choice) is paid before the next spin.
             if (m.Held > 0)
@@ -225,9 +235,10 @@ public sealed class NSlotMachine : IArcadeFeature
                 (m.Kept, m.Current, m.InDoubleUp) = (0, Math.Max(0, spin.CollectBuf), false);
                 frames.Add(SpinFrame(spin));
             }
+            frames = Outgoing(r, user, frames);
+            requests.Add(new Request(user, NS_SPIN, bet));
         }
-        foreach (byte[] frame in frames)
-            Reply(r, user, frame);
+        Send(r, frames);
     }
 
     // The mode the spin being served was played in.
@@ -324,7 +335,6 @@ public sealed class NSlotMachine : IArcadeFeature
         var frames = new List<byte[]>();
         lock (gate)
         {
-            requests.Add(new Request(user, NS_DUP, kind));
             Machine m = Get(user);
             if (kind == 1)
             {
@@ -339,9 +349,10 @@ public sealed class NSlotMachine : IArcadeFeature
             {
                 arcade.Note($"user {user}: N-slot double-up kind {kind} is not known");
             }
+            frames = Outgoing(r, user, frames);
+            requests.Add(new Request(user, NS_DUP, kind));
         }
-        foreach (byte[] frame in frames)
-            Reply(r, user, frame);
+        Send(r, frames);
     }
 
     private DupReply Try(Machine m, bool half)
@@ -390,18 +401,34 @@ public sealed class NSlotMachine : IArcadeFeature
         });
     }
 
-    private void Reply(ReceivedRequest r, int user, byte[] frame)
+    // Decides what goes out now and what is kept back; counts what goes out. Hold the lock.
+    private List<byte[]> Outgoing(ReceivedRequest r, int user, List<byte[]> frames)
     {
-        lock (gate)
+        var now = new List<byte[]>();
+        foreach (byte[] frame in frames)
         {
-            framesTo[user] = framesTo.GetValueOrDefault(user) + 1;
-            if (HoldReplies && !IsBalance(frame))
+            bool balance = IsBalance(frame);
+            if (HoldReplies && !balance)
             {
-                held.Add((r.Client, frame));
-                return;
+                held.Add((r.Client, user, frame));
+                continue;
             }
+            Count(user, balance);
+            now.Add(frame);
         }
-        r.Reply(frame);
+        return now;
+    }
+
+    private void Count(int user, bool balance)
+    {
+        Dictionary<int, int> counts = balance ? balancesTo : repliesTo;
+        counts[user] = counts.GetValueOrDefault(user) + 1;
+    }
+
+    private static void Send(ReceivedRequest r, List<byte[]> frames)
+    {
+        foreach (byte[] frame in frames)
+            r.Reply(frame);
     }
 
     private static bool IsBalance(byte[] frame) =>

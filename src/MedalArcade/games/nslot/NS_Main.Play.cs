@@ -102,6 +102,9 @@ public sealed partial class NS_Main
         }
     };
 
+    /// <summary>The stop pattern each round of the latest spin used.</summary>
+    public readonly List<int> roundPatterns = [];
+
     /// <summary>The running spin, if any.</summary>
     public Routine? spinRoutine;
 
@@ -273,6 +276,7 @@ public sealed partial class NS_Main
         isNowSpin = true;
         betButton?.SetActive(false);
         ClearNSlot();
+        roundPatterns.Clear();
         request(CmCommand.NS_SPIN, nowBet);
         playSE(1);
         spinButton?.SetActive(false);
@@ -375,6 +379,7 @@ public sealed partial class NS_Main
             yield break;
         int[] ids = nSlot.reelHistory[r].reelSymbos;
         int p = StopPatternOf(r);
+        roundPatterns.Add(p);
         slot.ResetSkipped();
         Routine? last = null;
         for (int i = 0; i < REELS; i++)

@@ -84,6 +84,10 @@ public sealed partial class NS_Slot : Component
 
     public int dupSelect;
 
+    /// <summary>A reel began its run, and a reel landed on its symbol (its bounce follows), by reel index.</summary>
+    public event Action<int>? ReelStarted;
+    public event Action<int>? ReelStopped;
+
     /// <summary>Plays a game sound; the scene's sound player unless replaced.</summary>
     public Action<int> playSE = id => SE.se?.PlaySE(id);
 
@@ -218,6 +222,7 @@ public sealed partial class NS_Slot : Component
     /// </summary>
     public IEnumerator SlotAnimation(int index, int startSymbol, int targetSymbol, int delay, int[] stopIndex)
     {
+        ReelStarted?.Invoke(index);
         int mode = nowSlotMode;
         int start = GetSymbolToIndex(startSymbol, mode);
         int shown = start;
@@ -260,6 +265,7 @@ public sealed partial class NS_Slot : Component
         int stop = GetSymbolToIndex(targetSymbol, mode);
         SetY(index, -0.2f);
         ChangeReel(index, stop, mode);
+        ReelStopped?.Invoke(index);
         yield return Facilities.RunSteps(0.1f, t => SetY(index, GetSlotPos(Facilities.MoveCos(t, 0.2f, 0f))), () => SetY(index, 0f));
     }
 
