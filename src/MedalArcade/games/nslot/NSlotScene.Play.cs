@@ -31,13 +31,16 @@ public static partial class NSlotScene
         main.autoButton = auto.GameObject;
         main.autoSpinButtonImage = auto;
 
-        var win = Sprite(root, "WinPanel", "WinPanel.png", new Vector3(-7.6f, 1.0f, CONTROLS_Z), new Vector2(4.2f, 1.4f), 4);
+        // The win and total panels, each value under its title.
+        var win = Sprite(root, "WinPanel", "WinPanel.png", new Vector3(-7.6f, 2.4f, CONTROLS_Z), new Vector2(4.2f, 1.4f), 4);
         main.winObj = win.GameObject;
-        main.winNum = Number(win.Transform, "WinNum", new Vector3(1.6f, -0.05f, -0.05f));
+        main.winNum = Number(win.Transform, "WinNum", new Vector3(0, -1.15f, -0.05f));
+        main.winNum.align = NumSpriteBase.ALIGN.CENTER;
         win.GameObject.SetActive(false);
-        var total = Sprite(root, "TotalPanel", "TotalPanel.png", new Vector3(-7.6f, -0.8f, CONTROLS_Z), new Vector2(4.2f, 1.4f), 4);
+        var total = Sprite(root, "TotalPanel", "TotalPanel.png", new Vector3(-7.6f, -0.6f, CONTROLS_Z), new Vector2(4.2f, 1.4f), 4);
         main.totalObj = total.GameObject;
-        main.totalNum = Number(total.Transform, "TotalNum", new Vector3(1.6f, -0.05f, -0.05f));
+        main.totalNum = Number(total.Transform, "TotalNum", new Vector3(0, -1.15f, -0.05f));
+        main.totalNum.align = NumSpriteBase.ALIGN.CENTER;
         total.GameObject.SetActive(false);
 
         // The pay window's controls: pictures in the window (they scale with it), targets standing at the open size.

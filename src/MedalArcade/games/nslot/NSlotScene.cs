@@ -228,14 +228,15 @@ public static partial class NSlotScene
         go.Transform.LocalPosition = new Vector3(0, 0, PAY_WINDOW_Z);
         var window = go.AddComponent<SpriteRenderer>();
         Load(window, "PayWindow.png");
-        window.SortingOrder = 9;
+        // Over the board and its digits.
+        window.SortingOrder = 20;
         var dividend = go.AddComponent<NS_Dividend>();
         dividend.windowSprite = window;
         float top = 6.6f, step = 1.5f;
         for (int i = 0; i < 8; i++)
         {
             float y = top - i * step;
-            dividend.dividendSymbols[i] = Sprite(go.Transform, "PaySymbol" + i, null, new Vector3(-2.4f, y, -0.05f), new Vector2(1.2f, 1.2f), NumSpriteRendererB.SORTING_ORDER);
+            dividend.dividendSymbols[i] = Sprite(go.Transform, "PaySymbol" + i, null, new Vector3(-2.4f, y, -0.05f), new Vector2(1.2f, 1.2f), 25);
             dividend.dividendNum[i] = Number(go.Transform, "PayNum" + i, new Vector3(1.4f, y, -0.05f), NumSpriteBase.TYPE.SLIDE, 25);
         }
         dividend.betNum = Number(go.Transform, "PayBet", new Vector3(0.8f, top - 8 * step, -0.05f), sorting: 25);
@@ -255,7 +256,7 @@ public static partial class NSlotScene
         number.numSpriteAssets = [.. Enumerable.Range(0, 10).Select(NS_Slot.NumberAddress)];
         number.effectType = type;
         number.align = NumSpriteBase.ALIGN.RIGHT;
-        _ = sorting;
+        number.sortingOrder = sorting;
         go.SetActive(true);
         return number;
     }
