@@ -266,8 +266,6 @@ public sealed class NSlotMachine : IArcadeFeature
         for (int r = 0; ; r++)
         {
             List<int[]> paying = [.. Lines.Where(l => board[l[0]] == board[l[1]] && board[l[1]] == board[l[2]])];
-            if (forceFever && r == FEVER_CHAIN - 1)
-                paying.Clear();
             long win = paying.Sum(l => PayOf(board[l[0]], mode, bet));
             if (mode != MODE_NORMAL)
                 win *= r + 1;
@@ -287,11 +285,13 @@ public sealed class NSlotMachine : IArcadeFeature
                     continue;
                 }
                 bool kept = forceFever ? r + 1 < FEVER_CHAIN - 1 : random.NextDouble() < ChainKeep;
-                int symbol = kept ? keep : strip[random.Next(strip.Length)];
-                // A forced last round must not pay: it shows another symbol than its neighbours.
-                if (forceFever && r + 1 == FEVER_CHAIN - 1)
-                    symbol = strip[(Array.IndexOf(strip, keep) + 1 + c % 3) % strip.Length];
-                cells[c] = board[c] = symbol;
+                cells[c] = board[c] = kept ? keep : strip[random.Next(strip.Length)];
+            }
+            // A forced chain's last round must not pay: its new cells turn along the strip until no line is left.
+            for (int turn = 0; forceFever && r + 1 == FEVER_CHAIN - 1 && turn < 3 * strip.Length && Pays(board); turn++)
+            {
+                int c = again.ElementAt(turn % again.Count);
+                cells[c] = board[c] = strip[(Array.IndexOf(strip, board[c]) + 1) % strip.Length];
             }
         }
 
@@ -314,6 +314,8 @@ public sealed class NSlotMachine : IArcadeFeature
         }
         return new SpinReply([.. rounds], [.. chains], newMode, remaining, feverTotal, (int)Math.Min(total, int.MaxValue));
     }
+
+    private static bool Pays(int[] board) => Lines.Any(l => board[l[0]] == board[l[1]] && board[l[1]] == board[l[2]]);
 
     public static int[] StripOf(int mode) => mode == MODE_SUPER_FEVER ? StripSuperFever : StripNormal;
 

@@ -15,6 +15,9 @@ public static partial class NSlotScene
     public const float CONTROLS_Z = NS_Main.MAIN_SLOT_Z;
     public const float CHOICE_Z = NS_Main.MAIN_SLOT_Z - 0.5f;
 
+    /// <summary>The double-up board draws over the controls and panels beside it; the choice window over the board.</summary>
+    public const int BOARD_ORDER = 14;
+
     /// <summary>Where the spin, bet and auto buttons stand.</summary>
     public static readonly Vector3 SpinAt = new(7.6f, -4.3f, CONTROLS_Z);
     public static readonly Vector3 BetAt = new(7.6f, -2.5f, CONTROLS_Z);
@@ -85,8 +88,8 @@ public static partial class NSlotScene
     // buttons and markers, the line across them, and the displays on the right.
     private static void DoubleUpBoard(Transform board, NS_Slot slot, NS_Main main)
     {
-        Sprite(board, "Back", "DupBoard.png", new Vector3(0, 0, 0.4f), new Vector2(22f, 10.4f), -5);
-        Sprite(board, "Title", "DupTitle.png", new Vector3(0, 4.3f, 0), new Vector2(6.4f, 1.1f), 2);
+        Sprite(board, "Back", "DupBoard.png", new Vector3(0, 0, 0.4f), new Vector2(22f, 10.4f), BOARD_ORDER);
+        Sprite(board, "Title", "DupTitle.png", new Vector3(0, 4.3f, 0), new Vector2(6.4f, 1.1f), BOARD_ORDER + 2);
 
         for (int i = 0; i < 8; i++)
         {
@@ -94,29 +97,29 @@ public static partial class NSlotScene
             var holder = new GameObject("PayRow" + i, board);
             holder.Transform.LocalPosition = new Vector3(-8.6f, y, -0.05f);
             for (int k = 0; k < 3; k++)
-                slot.doubleUpSpecialSprite[3 * i + k] = Sprite(holder.Transform, "PaySymbol" + k, null, new Vector3(-1.3f + k * 0.8f, 0, 0), new Vector2(0.74f, 0.74f), 3);
-            slot.doubleUpSpcecialNum[i] = Number(holder.Transform, "PayNum", new Vector3(2.5f, 0, 0));
+                slot.doubleUpSpecialSprite[3 * i + k] = Sprite(holder.Transform, "PaySymbol" + k, null, new Vector3(-1.3f + k * 0.8f, 0, 0), new Vector2(0.74f, 0.74f), BOARD_ORDER + 2);
+            slot.doubleUpSpcecialNum[i] = Number(holder.Transform, "PayNum", new Vector3(2.5f, 0, 0), sorting: BOARD_ORDER + 4);
             slot.doubleUpSpcecialNum[i]!.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
             holder.SetActive(false);
         }
 
-        Sprite(board, "Dealer", "Dealer.png", new Vector3(-3.6f, 2.6f, -0.05f), new Vector2(2.6f, 0.8f), 3);
-        Reel(board, slot, NS_Slot.DEALER_REEL, new Vector3(-3.6f, 1.0f, 0));
+        Sprite(board, "Dealer", "Dealer.png", new Vector3(-3.6f, 2.6f, -0.05f), new Vector2(2.6f, 0.8f), BOARD_ORDER + 2);
+        Reel(board, slot, NS_Slot.DEALER_REEL, new Vector3(-3.6f, 1.0f, 0), BOARD_ORDER + 1);
         main.dupSymbols = new GameObject?[3];
         for (int k = 0; k < 3; k++)
         {
             var at = new Vector3(-0.6f + k * 2.1f, 1.0f, 0);
-            Reel(board, slot, NS_Slot.FIRST_PLAYER_REEL + k, at);
+            Reel(board, slot, NS_Slot.FIRST_PLAYER_REEL + k, at, BOARD_ORDER + 1);
             var flip = new GameObject("DupSymbol" + k, board);
             flip.Transform.LocalPosition = at + new Vector3(0, 0, -0.1f);
-            var shine = Sprite(flip.Transform, "Shine", "Shine.png", Vector3.Zero, new Vector2(SYMBOL_SIZE, SYMBOL_SIZE), 6);
+            var shine = Sprite(flip.Transform, "Shine", "Shine.png", Vector3.Zero, new Vector2(SYMBOL_SIZE, SYMBOL_SIZE), BOARD_ORDER + 3);
             shine.Additive = true;
             shine.Color = new Color(1, 1, 1, 0.3f);
             main.dupSymbols[k] = flip;
-            var marker = Sprite(board, "Marker" + (k + 1), "Marker.png", at + new Vector3(0, 0, -0.12f), new Vector2(CELL_PITCH, CELL_PITCH), 7);
+            var marker = Sprite(board, "Marker" + (k + 1), "Marker.png", at + new Vector3(0, 0, -0.12f), new Vector2(CELL_PITCH, CELL_PITCH), BOARD_ORDER + 3);
             slot.dupPlayerButton[k] = marker.GameObject;
             marker.GameObject.SetActive(false);
-            var pick = Target(board, "Select" + (k + 1), "PickBtn.png", at + new Vector3(0, -1.45f, -0.05f), new Vector2(1.8f, 0.86f), 5);
+            var pick = Target(board, "Select" + (k + 1), "PickBtn.png", at + new Vector3(0, -1.45f, -0.05f), new Vector2(1.8f, 0.86f), BOARD_ORDER + 2);
             slot.dupSelectButton[k] = pick.GameObject;
             pick.GameObject.SetActive(false);
         }
@@ -125,7 +128,7 @@ public static partial class NSlotScene
         line.Transform.LocalScale = new Vector3(6.6f, 1, 1);
         var lineSprite = line.AddComponent<SpriteRenderer>();
         lineSprite.DrawSize = new Vector2(1, 0.34f);
-        lineSprite.SortingOrder = 8;
+        lineSprite.SortingOrder = BOARD_ORDER + 4;
         Load(lineSprite, "Line.png");
         main.dupHitLine = lineSprite;
         line.SetActive(false);
@@ -134,8 +137,8 @@ public static partial class NSlotScene
         var numbers = new NumSpriteRendererB[displays.Length];
         for (int i = 0; i < displays.Length; i++)
         {
-            var label = Sprite(board, "Label" + i, displays[i].Picture, new Vector3(5.9f, displays[i].Y, -0.05f), new Vector2(2.2f, 0.6f), 3);
-            numbers[i] = Number(board, "DupNum" + i, new Vector3(9.9f, displays[i].Y, -0.05f));
+            var label = Sprite(board, "Label" + i, displays[i].Picture, new Vector3(5.9f, displays[i].Y, -0.05f), new Vector2(2.2f, 0.6f), BOARD_ORDER + 2);
+            numbers[i] = Number(board, "DupNum" + i, new Vector3(9.9f, displays[i].Y, -0.05f), sorting: BOARD_ORDER + 4);
             numbers[i].Transform.LocalScale = new Vector3(0.45f, 0.45f, 1);
             _ = label;
         }

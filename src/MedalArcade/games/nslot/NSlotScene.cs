@@ -120,7 +120,7 @@ public static partial class NSlotScene
     }
 
     // A cell: its mask one symbol tall, the reel object that moves, and its four sprites one symbol apart.
-    internal static void Reel(Transform parent, NS_Slot slot, int index, Vector3 at)
+    internal static void Reel(Transform parent, NS_Slot slot, int index, Vector3 at, int order = 1)
     {
         var cell = new GameObject("Cell" + index, parent);
         cell.Transform.LocalPosition = at;
@@ -139,7 +139,7 @@ public static partial class NSlotScene
             var sprite = go.AddComponent<SpriteRenderer>();
             sprite.DrawSize = new Vector2(NS_Slot.SLOT_HEIGHT, NS_Slot.SLOT_HEIGHT);
             sprite.ClipMask = mask;
-            sprite.SortingOrder = 1;
+            sprite.SortingOrder = order;
             slot.reelSprite[4 * index + k] = sprite;
         }
     }
