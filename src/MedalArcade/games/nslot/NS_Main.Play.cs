@@ -137,6 +137,9 @@ public sealed partial class NS_Main
     {
         if (EngineInput.PointerDown && !EventSystem.IsPointerOverUI)
             TapField();
+        // A level bought while the pay window is open loses its lock as soon as the stage list says so.
+        if (NS_Dividend.me is { canShow: false, lockObj: { } lockSign } && lockSign.ActiveSelf != IsLocked(nowBetMode))
+            ShowBetAndLock();
         if (isAutoSpin && Shown(betButton))
         {
             if (Globals.coins >= nowBet)

@@ -349,6 +349,8 @@ public sealed class NSlotPlayTests
         // The sale's balance follows the list; the lock-step waits for it from now on.
         h.OtherBalances++;
         h.RunUntil(() => h.Main.canShow, 5);
+        h.Step();
+        Assert.False(NS_Dividend.me.lockObj.ActiveSelf);
         h.Main.Tap("Okey");
         h.RunSeconds(1);
         Assert.False(NS_Dividend.me.GameObject.ActiveSelf);
