@@ -176,6 +176,19 @@ internal sealed class NSlotHost : IDisposable
         Assert.True(condition(), $"{what} not reached in {maxSeconds} s; logged: " + string.Join(" | ", Logged));
     }
 
+    /// <summary>Steps until <paramref name="condition"/> holds on the wall clock, for answers the lock-step does
+    /// not cover (another feature's replies).</summary>
+    public void RunUntilReal(Func<bool> condition, string what)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!condition() && wall.Elapsed < Patience)
+        {
+            Thread.Sleep(2);
+            Step();
+        }
+        Assert.True(condition(), $"{what} not reached; logged: " + string.Join(" | ", Logged));
+    }
+
     public void RunSeconds(double seconds)
     {
         for (int i = 0; i < seconds * 60; i++)
