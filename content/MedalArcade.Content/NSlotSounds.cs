@@ -1,3 +1,4 @@
+using MedalArcade.Audio;
 using MedalArcade.Games.NSlot;
 
 namespace MedalArcade.Content;
@@ -32,4 +33,15 @@ public static class NSlotSounds
         new(Track(1), 146, 64, false, 1.0f),
         new(Track(2), 156, 57, true, 1.0f),
     ];
+
+    /// <summary>The N-slot's voices as tone cues: 102001 to 102030 and 103004 to 103008.</summary>
+    public static IEnumerable<SoundEffectSpec> Voices()
+    {
+        foreach (int id in Enumerable.Range(102001, 30).Concat(Enumerable.Range(103004, 5)))
+        {
+            float pitch = 60 + id % 24;
+            Wave wave = id % 3 == 0 ? Wave.Bell : id % 3 == 1 ? Wave.Triangle : Wave.Square;
+            yield return new(SoundAddresses.Voice(id), [new(0, 0.1f, pitch, wave, 0.35f), new(0.1f, 0.18f, pitch + 7, wave, 0.3f)]);
+        }
+    }
 }

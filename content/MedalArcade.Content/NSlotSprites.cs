@@ -36,5 +36,41 @@ public static class NSlotSprites
         s.Add(new(Folder + "PayWindow.png", 434, 855, SpriteStyle.NSlot, "panel", SpriteTone.Plum));
         s.Add(new(Folder + "Lock.png", 128, 128, SpriteStyle.Lobby, "lock"));
         s.Add(new(Folder + "Unlock.png", 320, 96, SpriteStyle.Button, "UNLOCK", SpriteTone.Amber));
+        AddPlayTo(s);
+    }
+
+    /// <summary>The play's buttons, panels, choice window and double-up board: (file, width, height, style, text, tone).</summary>
+    public static readonly (string File, int Width, int Height, SpriteStyle Style, string Text, SpriteTone Tone)[] Play =
+    [
+        ("SpinBtn.png", 320, 128, SpriteStyle.Button, "SPIN", SpriteTone.Red),
+        ("BetBtn.png", 320, 128, SpriteStyle.Button, "BET", SpriteTone.Blue),
+        ("AutoBtn.png", 320, 112, SpriteStyle.Button, "AUTO", SpriteTone.Green),
+        ("LeftBtn.png", 112, 112, SpriteStyle.Button, "<", SpriteTone.Blue),
+        ("RightBtn.png", 112, 112, SpriteStyle.Button, ">", SpriteTone.Blue),
+        ("OkeyBtn.png", 300, 112, SpriteStyle.Button, "OK", SpriteTone.Green),
+        ("CollectBtn.png", 300, 112, SpriteStyle.Button, "COLLECT", SpriteTone.Green),
+        ("DoubleBtn.png", 300, 112, SpriteStyle.Button, "DOUBLE", SpriteTone.Red),
+        ("HalfBtn.png", 300, 112, SpriteStyle.Button, "HALF", SpriteTone.Amber),
+        ("PickBtn.png", 200, 96, SpriteStyle.Button, "PICK", SpriteTone.Amber),
+        ("ViewBtn.png", 200, 80, SpriteStyle.Button, "VIEW", SpriteTone.Gray),
+        ("WinPanel.png", 420, 140, SpriteStyle.NSlot, "banner:WIN", SpriteTone.Gold),
+        ("TotalPanel.png", 420, 140, SpriteStyle.NSlot, "banner:TOTAL", SpriteTone.Plum),
+        ("ChoiceWindow.png", 760, 420, SpriteStyle.NSlot, "panel", SpriteTone.Plum),
+        ("ChoiceTitle.png", 640, 110, SpriteStyle.NSlot, "banner:DOUBLE UP?", SpriteTone.Red),
+        ("DupBoard.png", 1600, 760, SpriteStyle.NSlot, "panel", SpriteTone.Blue),
+        ("DupTitle.png", 640, 110, SpriteStyle.NSlot, "banner:DOUBLE UP", SpriteTone.Red),
+        ("Dealer.png", 300, 90, SpriteStyle.NSlot, "banner:DEALER", SpriteTone.Gray),
+        ("Marker.png", 160, 160, SpriteStyle.NSlot, "frame", SpriteTone.Gold),
+        ("LabelBase.png", 300, 80, SpriteStyle.NSlot, "banner:BASE", SpriteTone.Plum),
+        ("LabelNext.png", 300, 80, SpriteStyle.NSlot, "banner:NEXT", SpriteTone.Plum),
+        ("LabelTry.png", 300, 80, SpriteStyle.NSlot, "banner:TRY", SpriteTone.Plum),
+        ("LabelTotal.png", 300, 80, SpriteStyle.NSlot, "banner:TOTAL", SpriteTone.Plum),
+        ("LabelWin.png", 300, 80, SpriteStyle.NSlot, "banner:WIN", SpriteTone.Gold),
+    ];
+
+    private static void AddPlayTo(List<SpriteSpec> s)
+    {
+        foreach (var (file, width, height, style, text, tone) in Play)
+            s.Add(new(Folder + file, width, height, style, text, tone));
     }
 }

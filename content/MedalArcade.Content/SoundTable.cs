@@ -70,6 +70,7 @@ public static class SoundTable
         // The voice of system chat lines: a two-tone announcement chime.
         list.AddRange(GardenSounds.Effects());
         list.AddRange(NSlotSounds.Effects());
+        list.AddRange(NSlotSounds.Voices());
         list.AddRange(RouletteSounds.Effects());
         list.AddRange(GardenSounds.Voices());
         list.AddRange(BlackJackContent.Effects());

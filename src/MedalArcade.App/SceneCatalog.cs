@@ -36,6 +36,7 @@ public static class SceneCatalog
         MedalArcade.Machines.TKN.TKNScene.Register();
         NSlotScene.Register();
         DevNSlot.Register();
+        NSlotPlayDev.Register();
         SG_DevRounds.Register();
         Community.CommunityDevScenes.Register();
         Games.Roulette.RouletteScene.Register();

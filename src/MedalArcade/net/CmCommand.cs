@@ -703,8 +703,9 @@ public sealed partial class CmCommand
                     foreach (int chain in chains)
                         main.AddNSlotChain(chain);
                     main.SetNowSlotMode(slotMode, slotRemaining);
-                    main.feverTotal = feverTotal;
+                    main.SetFeverTotal(feverTotal);
                     main.SetCollectBuf(collectBuf);
+                    main.SetGotSpin();
                 };
             }
             case -NS_DUP:
@@ -725,7 +726,7 @@ public sealed partial class CmCommand
                     NS_Slot slot = Live(NS_Slot.me);
                     main.SetNowSlotMode(slotMode, slotRemaining);
                     slot.nowSlotMode = 0;
-                    main.feverTotal = feverTotal;
+                    main.SetFeverTotal(feverTotal);
                     main.SetGotStatus();
                 };
             }

@@ -23,6 +23,9 @@ public class NumSpriteRendererB : NumSpriteBase
 
     public Color numColor = Color.White;
 
+    /// <summary>The digits' sorting order; a display on a window drawn over others raises it.</summary>
+    public int sortingOrder = SORTING_ORDER;
+
     /// <summary>The value shown from the start, when not 0.</summary>
     public int defaultNum;
 
@@ -82,7 +85,7 @@ public class NumSpriteRendererB : NumSpriteBase
         var go = new GameObject("num" + position, Transform);
         go.Transform.LocalPosition = new Vector3(x, 0, 0);
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.SortingOrder = SORTING_ORDER;
+        sprite.SortingOrder = sortingOrder;
         sprite.Color = numColor;
         return sprite;
     }

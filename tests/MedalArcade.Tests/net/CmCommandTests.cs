@@ -248,12 +248,12 @@ public sealed class CmCommandTests : IDisposable
         {
             Shorts(e, 1); Ints(e, 40); Bytes(e, 1, 2, 3, 4, 5, 6, 7, 8, 9);
             Shorts(e, 2); Bytes(e, 3, 4, 2, 7); Ints(e, 600, 80);
-        }, () => NS_Main.me! is { slotMode: 2, slotRemaining: 7, feverTotal: 600, collectBuf: 80 } m && m.winList.SequenceEqual([40])
-            && m.reelHistory[0].SequenceEqual([1, 2, 3, 4, 5, 6, 7, 8, 9]) && m.chainList.SequenceEqual([3, 4])),
+        }, () => NS_Main.me! is { nSlot: { slotMode: 2, slotRemaining: 7, collectBuf: 80 } s, feverTotal: 600, isGotSpin: true }
+            && s.winCoins.SequenceEqual([40]) && s.reelHistory[0].reelSymbos.SequenceEqual([1, 2, 3, 4, 5, 6, 7, 8, 9]) && s.chained.SequenceEqual([3, 4])),
         ["N-slot double-up"] = new(-108002, e => { Ints(e, 100, 50); Bytes(e, 1, 2, 3, 4, 5); },
-            () => NS_Main.me! is { currentWin: 100, bonusWin: 50, dealerSymbol: 1, hitSymbol: 5 } m && m.playerSymbol.SequenceEqual([2, 3, 4])),
+            () => NS_Main.me!.nsDupStruct is { currentWin: 100, bonusWin: 50, dealerSymbol: 1, playerHitSymbol: 5 } d && d.playerSymbol.SequenceEqual([2, 3, 4])),
         ["N-slot status"] = new(-108003, e => { Shorts(e, 1, 300); Ints(e, 12); },
-            () => NS_Main.me! is { isGotStatus: true, slotMode: 1, slotRemaining: 300, feverTotal: 12 } && NS_Slot.me!.nowSlotMode == 0),
+            () => NS_Main.me! is { isGotStatus: true, nSlot: { slotMode: 1, slotRemaining: 300 }, feverTotal: 12 } && NS_Slot.me!.nowSlotMode == 0),
         ["blackjack cards"] = new(-107001, e => { Shorts(e, 3); Bytes(e, 1, 10, 2, 51, 4, 9); },
             () => BJ_Main.nextDealerCard.LastOrDefault() == 10 && BJ_Main.nextPlayer1Card.LastOrDefault() == 51),
         ["blackjack jackpot"] = new(-107002, e => Ints(e, 4000), () => BJ_JP.jackpot == 4000),

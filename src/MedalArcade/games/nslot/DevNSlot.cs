@@ -40,8 +40,8 @@ public sealed class DevNSlot : Component
         yield return Wait.Seconds(0.5f);
         while (true)
         {
-            main.chainList.Clear();
-            main.chainList.AddRange([NS_Slot.SLOT_BELL, NS_Slot.SLOT_MISS]);
+            main.nSlot.chained.Clear();
+            main.nSlot.chained.AddRange([NS_Slot.SLOT_BELL, NS_Slot.SLOT_MISS]);
             for (int r = 0; r < Rounds.Length; r++)
             {
                 StartRoutine(main.ChangeChainWindow(r));

@@ -20,6 +20,12 @@ public sealed class NS_Dividend : Component
     public NumSpriteRendererB? betNum;
     public GameObject? lockObj;
 
+    /// <summary>The unlock button, shown with the lock sign.</summary>
+    public GameObject? unlockObj;
+
+    /// <summary>The window's tap targets (arrows and OK), which stand still while the window scales.</summary>
+    public GameObject? tapTargets;
+
     /// <summary>The window is closed and may open.</summary>
     public bool canShow = true;
 
@@ -52,6 +58,7 @@ public sealed class NS_Dividend : Component
         if (!canShow)
             yield break;
         canShow = false;
+        tapTargets?.SetActive(true);
         int[] strip = NS_Slot.GetSlotModeToSymbols(slotMode) ?? NS_Slot.SLOT_PATTERN_NORMAL;
         float[] pays = NS_Slot.GetSlotModeToDividend(slotMode) ?? NS_Slot.SLOT_DIV_NORMAL;
         for (int i = 0; i < strip.Length; i++)
@@ -73,6 +80,8 @@ public sealed class NS_Dividend : Component
         SetScale(0f);
         // Free first: hiding the object may end the routine that runs this.
         canShow = true;
+        tapTargets?.SetActive(false);
+        unlockObj?.SetActive(false);
         GameObject.SetActive(false);
     }
 
@@ -80,6 +89,7 @@ public sealed class NS_Dividend : Component
     public void ChangeBet(int bet, bool isLock)
     {
         lockObj?.SetActive(isLock);
+        unlockObj?.SetActive(isLock);
         if (betNum != null)
             betNum.nowValue = bet;
     }

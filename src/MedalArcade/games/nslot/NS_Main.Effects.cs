@@ -52,6 +52,8 @@ public sealed partial class NS_Main
     public NumSpriteRendererB? feverTotalNum;
     public NumSpriteRendererB? feverCountNum;
     public NumSpriteRendererB? feverMultiplierNum;
+    public NumSpriteRendererB? feverChainNum;
+    public NumSpriteRendererB? superFeverChainNum;
     public NumSpriteRendererB? superFeverCountNum;
     public NumSpriteRendererB? superFeverMultiplierNum;
 
@@ -72,7 +74,7 @@ public sealed partial class NS_Main
         int[] cells = beforeSymbols;
         List<int> lit = LitLines(cells);
         var hitCells = lit.SelectMany(l => Lines[l]).Distinct().ToList();
-        bool chain = reelHistoryRound >= 0 && reelHistoryRound < chainList.Count && chainList[reelHistoryRound] != NS_Slot.SLOT_MISS;
+        bool chain = reelHistoryRound >= 0 && reelHistoryRound < nSlot.chained.Count && nSlot.chained[reelHistoryRound] != NS_Slot.SLOT_MISS;
 
         if (lit.Count > 0)
         {
@@ -169,7 +171,7 @@ public sealed partial class NS_Main
             if (At(chainedSpriteNumMask, i) is { } mask)
                 mask.Sprite = number;
             // A chain type outside the symbols shows no mark rather than faulting the window.
-            int type = entry < chainList.Count ? chainList[entry] : NS_Slot.SLOT_BLANK;
+            int type = entry < nSlot.chained.Count ? nSlot.chained[entry] : NS_Slot.SLOT_BLANK;
             if (At(chainedMarkSprite, i) is { } mark)
                 mark.Sprite = NS_Slot.me?.GetSlotSprite(type);
             bool shown = entry < 10;

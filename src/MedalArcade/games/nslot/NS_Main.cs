@@ -6,6 +6,33 @@ using MedalArcade.UI;
 
 namespace MedalArcade.Games.NSlot;
 
+/// <summary>One chain round: the nine cells' symbols, cell 0 first; in later rounds 13 keeps a cell.</summary>
+public sealed class NS_SlotReel
+{
+    public int[] reelSymbos = new int[NS_Main.REELS];
+}
+
+/// <summary>The latest spin: its rounds with their wins and chain types, and the mode after it.</summary>
+public sealed class NS_SlotStruct
+{
+    public readonly List<NS_SlotReel> reelHistory = [];
+    public readonly List<int> winCoins = [];
+    public readonly List<int> chained = [];
+    public int slotMode;
+    public int slotRemaining;
+    public int collectBuf;
+}
+
+/// <summary>The latest double-up try; <see cref="currentWin"/> is -1 while a reply is awaited.</summary>
+public sealed class NS_DupStruct
+{
+    public int currentWin;
+    public int bonusWin;
+    public int dealerSymbol;
+    public int[] playerSymbol = new int[3];
+    public int playerHitSymbol;
+}
+
 /// <summary>The N-slot controller: the latest spin, its double-up and the machine's state.</summary>
 public sealed partial class NS_Main : Component
 {
@@ -19,46 +46,55 @@ public sealed partial class NS_Main : Component
             me = null;
     }
 
-    /// <summary>Reel records of the latest spin, nine symbols each, with the win of each.</summary>
-    public readonly List<int[]> reelHistory = [];
-    public readonly List<int> winList = [];
-    public readonly List<int> chainList = [];
-    public int slotMode;
-    public int slotRemaining;
+    /// <summary>The latest spin as the server sent it; mode and count also from the state reply.</summary>
+    public NS_SlotStruct nSlot = new();
+
+    /// <summary>The latest double-up try.</summary>
+    public NS_DupStruct nsDupStruct = new();
+
     public int feverTotal;
-    public int collectBuf;
     public bool isGotStatus;
 
-    public int currentWin;
-    public int bonusWin;
-    public int dealerSymbol;
-    public int[] playerSymbol = new int[3];
-    public int hitSymbol;
+    /// <summary>The spin reply has been applied since the spin began (an empty one too).</summary>
+    public bool isGotSpin;
+
+    public void ClearNSlot()
+    {
+        nSlot.reelHistory.Clear();
+        nSlot.winCoins.Clear();
+        nSlot.chained.Clear();
+        isGotSpin = false;
+    }
 
     public void AddNSlot(int[] symbols, int winCoin)
     {
-        reelHistory.Add(symbols);
-        winList.Add(winCoin);
+        nSlot.reelHistory.Add(new NS_SlotReel { reelSymbos = symbols });
+        nSlot.winCoins.Add(winCoin);
     }
 
-    public void AddNSlotChain(int chainType) => chainList.Add(chainType);
+    public void AddNSlotChain(int chainType) => nSlot.chained.Add(chainType);
 
-    public void SetNowSlotMode(int _slotMode, int _slotRemaining)
+    public void SetNowSlotMode(int slotMode, int slotRemining)
     {
-        slotMode = _slotMode;
-        slotRemaining = _slotRemaining;
+        nSlot.slotMode = slotMode;
+        nSlot.slotRemaining = slotRemining;
     }
 
-    public void SetCollectBuf(int value) => collectBuf = value;
+    public void SetCollectBuf(int value) => nSlot.collectBuf = value;
 
-    public void SetDupStruct(int _currentWin, int _bonusWin, int _dealerSymbol, int player1Symbol, int player2Symbol,
-        int player3Symbol, int _hitSymbol)
+    public void SetFeverTotal(int value) => feverTotal = value;
+
+    /// <summary>Marks the spin reply applied; the dispatcher calls it last, in the same step as the other setters.</summary>
+    public void SetGotSpin() => isGotSpin = true;
+
+    public void SetDupStruct(int currentWin, int bonusWin, int dealerSymbol, int player1Symbol, int player2Symbol,
+        int player3Symbol, int hitSymbol)
     {
-        bonusWin = _bonusWin;
-        dealerSymbol = _dealerSymbol;
-        playerSymbol = [player1Symbol, player2Symbol, player3Symbol];
-        hitSymbol = _hitSymbol;
-        currentWin = _currentWin;
+        nsDupStruct.bonusWin = bonusWin;
+        nsDupStruct.dealerSymbol = dealerSymbol;
+        nsDupStruct.playerSymbol = [player1Symbol, player2Symbol, player3Symbol];
+        nsDupStruct.playerHitSymbol = hitSymbol;
+        nsDupStruct.currentWin = currentWin;
     }
 
     public void SetGotStatus() => isGotStatus = true;

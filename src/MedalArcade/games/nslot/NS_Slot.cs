@@ -15,7 +15,7 @@ namespace MedalArcade.Games.NSlot;
 /// The N-slot's symbols, its strips and pay multiples per mode, and the reel animation shared by the nine cells
 /// of the board and the four reels of the double-up game.
 /// </summary>
-public sealed class NS_Slot : Component
+public sealed partial class NS_Slot : Component
 {
     public const int SLOT_CHERRY = 0;
     public const int SLOT_PLUM = 1;
@@ -83,6 +83,10 @@ public sealed class NS_Slot : Component
     public bool[] stopTiming = new bool[3];
 
     public int dupSelect;
+
+    /// <summary>A reel began its run, and a reel landed on its symbol (its bounce follows), by reel index.</summary>
+    public event Action<int>? ReelStarted;
+    public event Action<int>? ReelStopped;
 
     /// <summary>Plays a game sound; the scene's sound player unless replaced.</summary>
     public Action<int> playSE = id => SE.se?.PlaySE(id);
@@ -218,6 +222,7 @@ public sealed class NS_Slot : Component
     /// </summary>
     public IEnumerator SlotAnimation(int index, int startSymbol, int targetSymbol, int delay, int[] stopIndex)
     {
+        ReelStarted?.Invoke(index);
         int mode = nowSlotMode;
         int start = GetSymbolToIndex(startSymbol, mode);
         int shown = start;
@@ -255,11 +260,12 @@ public sealed class NS_Slot : Component
 
         if (!isHeld())
             playSE(3);
-        if (isPlayer && NS_Main.me is { } main && player < main.playerSymbol.Length)
-            targetSymbol = main.playerSymbol[player];
+        if (isPlayer && NS_Main.me is { } main && player < main.nsDupStruct.playerSymbol.Length)
+            targetSymbol = main.nsDupStruct.playerSymbol[player];
         int stop = GetSymbolToIndex(targetSymbol, mode);
         SetY(index, -0.2f);
         ChangeReel(index, stop, mode);
+        ReelStopped?.Invoke(index);
         yield return Facilities.RunSteps(0.1f, t => SetY(index, GetSlotPos(Facilities.MoveCos(t, 0.2f, 0f))), () => SetY(index, 0f));
     }
 

@@ -17,7 +17,7 @@ namespace MedalArcade.Games.NSlot;
 /// fever panels, the hidden double-up board, the pay window with its lock and unlock button, and the dialogs,
 /// under the area overlay with the coin display. The camera sits on the slot's axis and looks along +z.
 /// </summary>
-public static class NSlotScene
+public static partial class NSlotScene
 {
     public const float CELL_PITCH = 1.62f;
     public const float SYMBOL_SIZE = 1.44f;
@@ -50,13 +50,16 @@ public static class NSlotScene
 
         var dup = new GameObject("DoubleUp", root.Transform);
         dup.Transform.LocalPosition = new Vector3(0, 20, NS_Main.MAIN_SLOT_Z);
-        for (int r = 9; r < NS_Slot.REELS; r++)
-            Reel(dup.Transform, slot, r, new Vector3((r - 10.5f) * CELL_PITCH * 1.2f, r == 9 ? 2f : -1f, 0));
+        main.doubleUpObj = dup;
+        DoubleUpBoard(dup.Transform, slot, main);
         dup.SetActive(false);
 
         var canvas = TitleUi.Canvas("NSlotCanvas").Transform;
         var dividend = PayWindow(root.Transform, main);
-        TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(760, -300), new Vector2(300, 90), main.UnlockBet, 34);
+        var unlock = TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(760, -300), new Vector2(300, 90), main.UnlockBet, 34);
+        dividend.unlockObj = unlock.GameObject;
+        unlock.GameObject.SetActive(false);
+        PlayControls(root.Transform, main, dividend);
 
         CoinMenuView.Create(canvas);
         AreaOverlay.Add(Enumerable.Range(0, NSlotLook.SOUNDS).Select(NSlotLook.Sound));
@@ -117,7 +120,7 @@ public static class NSlotScene
     }
 
     // A cell: its mask one symbol tall, the reel object that moves, and its four sprites one symbol apart.
-    private static void Reel(Transform parent, NS_Slot slot, int index, Vector3 at)
+    internal static void Reel(Transform parent, NS_Slot slot, int index, Vector3 at, int order = 1)
     {
         var cell = new GameObject("Cell" + index, parent);
         cell.Transform.LocalPosition = at;
@@ -136,7 +139,7 @@ public static class NSlotScene
             var sprite = go.AddComponent<SpriteRenderer>();
             sprite.DrawSize = new Vector2(NS_Slot.SLOT_HEIGHT, NS_Slot.SLOT_HEIGHT);
             sprite.ClipMask = mask;
-            sprite.SortingOrder = 1;
+            sprite.SortingOrder = order;
             slot.reelSprite[4 * index + k] = sprite;
         }
     }
@@ -225,14 +228,15 @@ public static class NSlotScene
         go.Transform.LocalPosition = new Vector3(0, 0, PAY_WINDOW_Z);
         var window = go.AddComponent<SpriteRenderer>();
         Load(window, "PayWindow.png");
-        window.SortingOrder = 9;
+        // Over the board and its digits.
+        window.SortingOrder = 20;
         var dividend = go.AddComponent<NS_Dividend>();
         dividend.windowSprite = window;
         float top = 6.6f, step = 1.5f;
         for (int i = 0; i < 8; i++)
         {
             float y = top - i * step;
-            dividend.dividendSymbols[i] = Sprite(go.Transform, "PaySymbol" + i, null, new Vector3(-2.4f, y, -0.05f), new Vector2(1.2f, 1.2f), NumSpriteRendererB.SORTING_ORDER);
+            dividend.dividendSymbols[i] = Sprite(go.Transform, "PaySymbol" + i, null, new Vector3(-2.4f, y, -0.05f), new Vector2(1.2f, 1.2f), 25);
             dividend.dividendNum[i] = Number(go.Transform, "PayNum" + i, new Vector3(1.4f, y, -0.05f), NumSpriteBase.TYPE.SLIDE, 25);
         }
         dividend.betNum = Number(go.Transform, "PayBet", new Vector3(0.8f, top - 8 * step, -0.05f), sorting: 25);
@@ -242,7 +246,7 @@ public static class NSlotScene
         return dividend;
     }
 
-    private static NumSpriteRendererB Number(Transform parent, string name, Vector3 at, NumSpriteBase.TYPE type = NumSpriteBase.TYPE.NORMAL, int sorting = 10)
+    internal static NumSpriteRendererB Number(Transform parent, string name, Vector3 at, NumSpriteBase.TYPE type = NumSpriteBase.TYPE.NORMAL, int sorting = 10)
     {
         var go = new GameObject(name, parent);
         go.SetActive(false);
@@ -252,12 +256,12 @@ public static class NSlotScene
         number.numSpriteAssets = [.. Enumerable.Range(0, 10).Select(NS_Slot.NumberAddress)];
         number.effectType = type;
         number.align = NumSpriteBase.ALIGN.RIGHT;
-        _ = sorting;
+        number.sortingOrder = sorting;
         go.SetActive(true);
         return number;
     }
 
-    private static SpriteRenderer Sprite(Transform parent, string name, string? picture, Vector3 at, Vector2 size, int order)
+    internal static SpriteRenderer Sprite(Transform parent, string name, string? picture, Vector3 at, Vector2 size, int order)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = at;

@@ -59,7 +59,7 @@ public sealed class NS_MainEffectsTests
     {
         var (ui, main, sounds) = NewMain();
         main.beforeSymbols = [3, 3, 0, 1, 2, 4, 5, 6, 7];
-        main.chainList.Add(chainType);
+        main.nSlot.chained.Add(chainType);
         var run = new GameObject("R").AddComponent<Runner>().Run(main.CheckHitLine(0));
         var colours = new List<Color>();
         int frames = 0;
@@ -93,7 +93,7 @@ public sealed class NS_MainEffectsTests
         main.chainedNumSprite = Make("Num");
         main.chainedMarkSprite = Make("Mark");
         main.chainedObj = Make("Back");
-        main.chainList.AddRange(Enumerable.Repeat(SLOT_MISS, 8).Append(SLOT_BELL).Append(200));
+        main.nSlot.chained.AddRange(Enumerable.Repeat(SLOT_MISS, 8).Append(SLOT_BELL).Append(200));
         ui.Step();
         var run = new GameObject("R").AddComponent<Runner>().Run(main.ChangeChainWindow(8));
         ui.Step(60);

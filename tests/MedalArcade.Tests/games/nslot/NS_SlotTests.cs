@@ -134,7 +134,7 @@ public sealed class NS_SlotTests
         var (ui, slot, sounds) = NewSlot();
         var main = new GameObject("Main").AddComponent<NS_Main>();
         ui.Step();
-        main.playerSymbol = [SLOT_PLUM, SLOT_RSEVEN, SLOT_BELL];
+        main.nsDupStruct.playerSymbol = [SLOT_PLUM, SLOT_RSEVEN, SLOT_BELL];
         var run = new GameObject("Runner").AddComponent<Runner>().Run(slot.SlotAnimation(11, SLOT_CHERRY, SLOT_GRAPE, 0, [1]));
         ui.Step(300);
         Assert.False(run.IsDone);
