@@ -443,6 +443,7 @@ public sealed partial class CmCommand
                     foreach (int prize in prizes)
                         scramble.AddScramble(prize);
                     scramble.hitIndex = hitIndex;
+                    scramble.isReply = true;
                 };
             }
             case -TKM_GET_TREASURE:
@@ -456,6 +457,7 @@ public sealed partial class CmCommand
                         chance.AddBaseTreasure(treasure);
                     foreach (int treasure in treasureList)
                         chance.AddTreasureList(treasure);
+                    chance.isReply = true;
                 };
             }
             case -TKM_GET_SLOT_MODE:
