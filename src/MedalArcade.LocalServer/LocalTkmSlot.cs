@@ -169,10 +169,18 @@ public sealed class LocalTkmSlot : IArcadeFeature
         return p;
     }
 
+    /// <summary>How long a claim's answer is held back (the client's later requests wait behind it, as on a slow
+    /// link); zero by default.</summary>
+    public TimeSpan ClaimDelay { get; set; }
+
     private void Slot(ReceivedRequest r)
     {
         var key = KeyOf(r);
         var claim = r.Decoder().DecodeShort() == 1;
+        if (claim && ClaimDelay > TimeSpan.Zero)
+        {
+            Thread.Sleep(ClaimDelay);
+        }
         byte[]? answer;
         lock (gate)
         {

@@ -370,6 +370,7 @@ public sealed partial class CmCommand
                     TKM_Slot.total = total;
                     TKM_Slot.nextWin = nextWin;
                     TKM_Slot.SetHitSlot(hitSlot);
+                    TKM_Slot.CountReply();
                 };
             }
             case -TKM_GET_SLOT_STEP:

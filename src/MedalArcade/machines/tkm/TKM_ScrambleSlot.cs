@@ -67,6 +67,9 @@ public sealed class TKM_ScrambleSlot : Component
     public SpriteRenderer? addiveRenderer;
     public SpriteRenderer? scrambleTitleObj;
 
+    /// <summary>A decoy start to use instead of a random one (0 to 7; -1: random), for tests and the development panel.</summary>
+    public int forcedDecoy = -1;
+
     private readonly CountedSpriteLoads loads = new();
 
     /// <summary>The reel position now, in units (segment k centred at 5 k).</summary>
@@ -141,7 +144,7 @@ public sealed class TKM_ScrambleSlot : Component
         Lift(0);
         yield return Wait.Seconds(1f);
 
-        var d = GameRandom.Range(0, SEGMENTS);
+        var d = forcedDecoy is >= 0 and < SEGMENTS ? forcedDecoy : GameRandom.Range(0, SEGMENTS);
         Decoy = d;
         Se()?.PlaySE(SE_SPIN);
         yield return Facilities.RunSteps(0.005f, t => Place(Facilities.MoveSin2(t, 0, 320)));

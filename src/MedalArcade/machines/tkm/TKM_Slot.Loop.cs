@@ -84,8 +84,37 @@ public sealed partial class TKM_Slot
     /// <summary>The win the panel shows in the current or last play.</summary>
     public int ShownWin { get; private set; }
 
+    /// <summary>Times a win has redrawn the goal board.</summary>
+    public int GoalUpdates { get; private set; }
+
     /// <summary>Preview and reach ids asked for in the plays so far, for the presentations to come.</summary>
     public List<(int Yokoku, int Reach)> Presentations { get; } = [];
+
+    /// <summary>-104001 replies applied since the process began; the dispatcher counts each one.</summary>
+    public static int slotReplies;
+
+    // Replies still owed to this slot's requests: a claim's reply may come after the next play was asked for, and
+    // must not be taken for that play's answer.
+    private int owedReplies;
+    private int seenReplies = -1;
+
+    public static void CountReply() => slotReplies++;
+
+    private void Owe()
+    {
+        TakeReplies();
+        owedReplies++;
+    }
+
+    private void TakeReplies()
+    {
+        if (seenReplies < 0)
+        {
+            seenReplies = slotReplies;
+        }
+        owedReplies = Math.Max(0, owedReplies - (slotReplies - seenReplies));
+        seenReplies = slotReplies;
+    }
 
     private bool GateClosed =>
         (lotManager ?? TKM_LottaryManager.me)?.isLottary == true || (tkmInsert ?? TKM_Insert.me)?.isJackpot == true;
@@ -156,11 +185,17 @@ public sealed partial class TKM_Slot
         isSlot = true;
         Plays++;
         hitSlot = HIT_WAITING;
+        Owe();
         CmSend.GetTKMSlot();
 
         Phase = "Await";
-        while (hitSlot == HIT_WAITING)
+        while (true)
         {
+            TakeReplies();
+            if (hitSlot != HIT_WAITING && owedReplies == 0)
+            {
+                break;
+            }
             yield return null;
         }
         if (slotMode == SLOT_MODE_FEVER && slotModeCount is not null)
@@ -202,7 +237,7 @@ public sealed partial class TKM_Slot
         StartYokoku(yokoku);
 
         Phase = "Spin";
-        yield return Spin(slotStopPattern, showSlot);
+        yield return SpinReels(slotStopPattern, showSlot);
 
         if (reachAction != 0)
         {
@@ -214,10 +249,13 @@ public sealed partial class TKM_Slot
             }
         }
 
-        if (hitSlot != SLOT_NONE && isReSlot && reSlotScpt is not null)
+        if (hitSlot != SLOT_NONE && isReSlot)
         {
             Phase = "ReSlot";
-            yield return reSlotScpt.ReSlot(showSlot[1], hitSlot, slotMode);
+            if (reSlotScpt is not null)
+            {
+                yield return reSlotScpt.ReSlot(showSlot[1], hitSlot, slotMode);
+            }
             LineUp(showSlot, GetStopIndex(hitSlot));
         }
 
@@ -240,6 +278,7 @@ public sealed partial class TKM_Slot
             // The play's own outcome: the claim's reply rewrites the statics, never the play in progress.
             var hit = hitSlot;
             var win = nextWin;
+            Owe();
             CmSend.GetTKMSlotWin();
             yield return Tutorial(HitTutorial(hit));
 
@@ -258,8 +297,9 @@ public sealed partial class TKM_Slot
         isSlot = false;
     }
 
-    // Reel k runs to its stop plus whole strips; the loop waits for the centre reel or for the pattern's timer.
-    private IEnumerator Spin(int pattern, int[] showSlot)
+    /// <summary>Reel k runs to its stop plus whole strips of its pattern; ends with the centre reel (patterns 0 to
+    /// 2) or the pattern's timer (3 to 5).</summary>
+    public IEnumerator SpinReels(int pattern, int[] showSlot)
     {
         pattern = Math.Clamp(pattern, 0, SpinTable.GetLength(0) - 1);
         var strip = maxPosition * LENGTH;
@@ -408,6 +448,7 @@ public sealed partial class TKM_Slot
         panel?.SetActive(false);
         if (hit != SLOT_8 && (slotMode == SLOT_MODE_NORMAL || (slotMode == SLOT_MODE_FEVER && beforeSlotMode == SLOT_MODE_NORMAL)))
         {
+            GoalUpdates++;
             if (slotGoalScpt is not null)
             {
                 yield return slotGoalScpt.UpdateStep(false);

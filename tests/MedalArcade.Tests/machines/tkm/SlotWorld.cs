@@ -1,0 +1,232 @@
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.Rendering;
+using MedalArcade.Engine.UI;
+using MedalArcade.LocalServer;
+using MedalArcade.Machines.TKM;
+using MedalArcade.Net;
+using MedalArcade.Tests.Net;
+using MedalArcade.UI;
+
+namespace MedalArcade.Tests.Machines.TKM;
+
+/// <summary>The slot's play loop against the local server's machine, ledger and slot on loopback, on the fake clock:
+/// a slot with its reels, win panel, die and goal board; the lottery and the jackpot flags are plain holders (their
+/// objects never run), so the test alone decides when the machine is taken. Every static the loop touches is reset
+/// when the world is made and again when it ends.</summary>
+internal sealed class SlotWorld : IDisposable
+{
+    private readonly string prefs = Path.Combine(Path.GetTempPath(), "tkm-slot-" + Guid.NewGuid().ToString("N"));
+    private readonly Func<string, Action<Sprite?>, Action> pictureLoader = TutorialManager.pictureLoader;
+    private readonly string prefsBefore = Preferences.Folder;
+    private string lastPhase = "";
+
+    /// <summary>A world whose player's machine stands in <paramref name="mode"/> (with its odds and counts) before
+    /// the client asks for it.</summary>
+    public SlotWorld(int mode = 0, int seed = 5)
+    {
+        Directory.CreateDirectory(prefs);
+        Preferences.UseFolder(prefs);
+        ResetStatics();
+        GameRandom.Seed(seed);
+        Net = new NetFixture();
+        Machine = new LocalTkmMachine().Attach(Net.Server!);
+        Machine.SetJackpotPeriod(TimeSpan.Zero);
+        Ledger = new LocalLedger().Attach(Net.Server!);
+        Slot = new LocalTkmSlot().Attach(Net.Server!, Machine, Ledger);
+        Net.Connect();
+        Key = Net.Server!.Current!.Number;
+        Machine.Read(Key, m =>
+        {
+            m.SlotMode = mode;
+            m.FeverCount = mode == 1 ? 5 : 0;
+            m.Odds = mode == 2 ? LocalTkmSlot.FINITE_ODDS : 30;
+            return 0;
+        });
+        if (mode == 2)
+        {
+            Slot.Read(Key, p => p.FiniteLeft = 5);
+        }
+
+        var lot = new GameObject("Lottery");
+        lot.SetActive(false);
+        Lottery = lot.AddComponent<TKM_LottaryManager>();
+        var field = new GameObject("Field");
+        field.SetActive(false);
+        Insert = field.AddComponent<TKM_Insert>();
+
+        var goalObj = new GameObject("GoalBoard");
+        goalObj.SetActive(false);
+        Goal = goalObj.AddComponent<TKM_SlotGoal>();
+        Goal.panelAssets = [];
+        Goal.stepPanels = [.. Enumerable.Range(0, 13).Select(j => new GameObject("Panel" + j, goalObj.Transform).AddComponent<SpriteRenderer>())];
+        goalObj.SetActive(true);
+
+        var go = new GameObject("Slot");
+        go.SetActive(false);
+        Reels = go.AddComponent<TKM_Slot>();
+        Reels.slotSpriteAsset = [];
+        Reels.slotOddsAsset = [];
+        Reels.slotModeAsset = [];
+        SpriteRenderer?[] Reel(int r)
+        {
+            var parent = new GameObject("Reel" + r, go.Transform);
+            Reels.slotReelParent[r] = parent;
+            return [.. Enumerable.Range(0, TKM_Slot.STRIP_ENTRIES).Select(i => new GameObject("S" + i, parent.Transform).AddComponent<SpriteRenderer>())];
+        }
+        (Reels.slotReel1, Reels.slotReel2, Reels.slotReel3) = (Reel(0), Reel(1), Reel(2));
+        Reels.slotModeParent = new GameObject("Mode", go.Transform);
+        Reels.slotModeCount = new GameObject("ModeCount", Reels.slotModeParent.Transform).AddComponent<NumSpriteRender>();
+        var panel = new GameObject("WinPanel", go.Transform);
+        Reels.winObj = new GameObject("WinNumber", panel.Transform).AddComponent<NumSpriteRender>();
+        Reels.ballSlotObj = new GameObject("Die", go.Transform);
+        Reels.lotManager = Lottery;
+        Reels.tkmInsert = Insert;
+        Reels.slotGoalScpt = Goal;
+        go.SetActive(true);
+        for (var id = 0; id < TkmAssets.SYMBOLS; id++)
+        {
+            Reels.slotSprite[id] = new Sprite(Texture2D.Solid(1, 1, 1, 2, 3), name: "symbol" + id);
+        }
+        Net.Host.Frame();
+        // The board's answer sets the mode too: the loop starts from the server's state.
+        Until(() => Goal.Shown && Reels.Loaded, "the board and the slot laid out");
+    }
+
+    public NetFixture Net { get; }
+
+    public LocalTkmMachine Machine { get; }
+
+    public LocalLedger Ledger { get; }
+
+    public LocalTkmSlot Slot { get; }
+
+    public int Key { get; }
+
+    public TKM_LottaryManager Lottery { get; }
+
+    public TKM_Insert Insert { get; }
+
+    public TKM_SlotGoal Goal { get; }
+
+    public TKM_Slot Reels { get; }
+
+    /// <summary>The loop's phases in the order seen, one entry per change.</summary>
+    public List<string> Phases { get; } = [];
+
+    /// <summary>The 104001 requests the server has received, by their field (0 play, 1 claim).</summary>
+    public int[] SlotRequests =>
+        [.. Net.Server!.History.Where(r => r.CommandId == LocalTkmSlot.TKM_GET_SLOT).Select(r => (int)r.Decoder().DecodeShort())];
+
+    /// <summary>Runs frames until the condition holds, noting the loop's phases; fails after a generous wall-clock bound.</summary>
+    public void Until(Func<bool> condition, string what, double seconds = 60)
+    {
+        // Frames run without pausing: the loop only polls while it waits for a reply, so the fake clock may run
+        // ahead meanwhile; the bound is wall-clock time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var met = false;
+        for (var n = 0; clock.Elapsed.TotalSeconds < seconds; n++)
+        {
+            Note();
+            if (condition())
+            {
+                met = true;
+                break;
+            }
+            Net.Host.Frame();
+            if (n % 64 == 63)
+            {
+                Thread.Yield();
+            }
+        }
+        Assert.True(met, $"{what} not reached; phases {string.Join(",", Phases)}; " + string.Join(" | ", Net.Logged));
+    }
+
+    /// <summary>Runs this many seconds of the fake clock, noting the phases.</summary>
+    public void Run(double seconds)
+    {
+        var frames = (int)(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            Net.Host.Frame();
+            Note();
+        }
+    }
+
+    /// <summary>Waits until the play that is running, or the next to start, has settled.</summary>
+    public void PlayOnce(int playsBefore)
+    {
+        Until(() => Reels.Plays > playsBefore, "a play to start");
+        Until(() => !Reels.isSlot, "the play's settle");
+    }
+
+    /// <summary>A tutorial popup whose pictures arrive at once, so a tutorial stays open until OK is pressed.</summary>
+    public TutorialManager Tutorials()
+    {
+        TutorialManager.pictureLoader = (_, done) =>
+        {
+            done(new Sprite(Texture2D.Solid(1, 1, 9, 9, 9)));
+            return () => { };
+        };
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var manager = TutorialManager.Create(canvas.Transform);
+        Net.Host.Frame();
+        return manager;
+    }
+
+    private void Note()
+    {
+        if (Reels.Phase != lastPhase)
+        {
+            lastPhase = Reels.Phase;
+            Phases.Add(lastPhase);
+        }
+    }
+
+    public static void ResetStatics()
+    {
+        TKM_Slot.slotMode = 0;
+        TKM_Slot.hitSlot = 0;
+        TKM_Slot.odds = 30;
+        TKM_Slot.ballSlotType = 0;
+        TKM_Slot.feverCount = 0;
+        TKM_Slot.total = 0;
+        TKM_Slot.nextSlotMode = -1;
+        TKM_Slot.nextWin = 0;
+        TKM_Slot.isUpdateSlotMode = false;
+        TKM_Slot.me = null;
+        Array.Clear(TKM_SlotGoal.goalStep);
+        TKM_Insert.payoutBalls.Clear();
+        TKM_Insert.me = null;
+        TKM_LottaryManager.me = null;
+        TKM_ScrambleSlot.me = null;
+        TKM_TresureChance.me = null;
+        TutorialManager.me = null;
+        WinAnim.me = null;
+        FadeOut.ResetShared();
+        Time.Scale = 1f;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Net.Dispose();
+        }
+        finally
+        {
+            TutorialManager.pictureLoader = pictureLoader;
+            ResetStatics();
+            Preferences.UseFolder(prefsBefore);
+            try
+            {
+                Directory.Delete(prefs, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
