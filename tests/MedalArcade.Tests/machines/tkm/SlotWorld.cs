@@ -63,35 +63,47 @@ internal sealed class SlotWorld : IDisposable
         Goal.stepPanels = [.. Enumerable.Range(0, 13).Select(j => new GameObject("Panel" + j, goalObj.Transform).AddComponent<SpriteRenderer>())];
         goalObj.SetActive(true);
 
-        var go = new GameObject("Slot");
-        go.SetActive(false);
-        Reels = go.AddComponent<TKM_Slot>();
-        Reels.slotSpriteAsset = [];
-        Reels.slotOddsAsset = [];
-        Reels.slotModeAsset = [];
-        SpriteRenderer?[] Reel(int r)
+        Reels = MakeSlot(playsOnStart: true, then: slot =>
         {
-            var parent = new GameObject("Reel" + r, go.Transform);
-            Reels.slotReelParent[r] = parent;
-            return [.. Enumerable.Range(0, TKM_Slot.STRIP_ENTRIES).Select(i => new GameObject("S" + i, parent.Transform).AddComponent<SpriteRenderer>())];
-        }
-        (Reels.slotReel1, Reels.slotReel2, Reels.slotReel3) = (Reel(0), Reel(1), Reel(2));
-        Reels.slotModeParent = new GameObject("Mode", go.Transform);
-        Reels.slotModeCount = new GameObject("ModeCount", Reels.slotModeParent.Transform).AddComponent<NumSpriteRender>();
-        var panel = new GameObject("WinPanel", go.Transform);
-        Reels.winObj = new GameObject("WinNumber", panel.Transform).AddComponent<NumSpriteRender>();
-        Reels.ballSlotObj = new GameObject("Die", go.Transform);
-        Reels.lotManager = Lottery;
-        Reels.tkmInsert = Insert;
-        Reels.slotGoalScpt = Goal;
-        go.SetActive(true);
-        for (var id = 0; id < TkmAssets.SYMBOLS; id++)
-        {
-            Reels.slotSprite[id] = new Sprite(Texture2D.Solid(1, 1, 1, 2, 3), name: "symbol" + id);
-        }
+            slot.lotManager = Lottery;
+            slot.tkmInsert = Insert;
+            slot.slotGoalScpt = Goal;
+        });
         Net.Host.Frame();
         // The board's answer sets the mode too: the loop starts from the server's state.
         Until(() => Goal.Shown && Reels.Loaded, "the board and the slot laid out");
+    }
+
+    /// <summary>A slot with three reels of sixteen sprites, a win panel, a die and a mode counter, one picture per
+    /// symbol; <paramref name="then"/> links it before it first runs.</summary>
+    public static TKM_Slot MakeSlot(bool playsOnStart, Action<TKM_Slot>? then = null)
+    {
+        var go = new GameObject("Slot");
+        go.SetActive(false);
+        var slot = go.AddComponent<TKM_Slot>();
+        slot.playsOnStart = playsOnStart;
+        slot.slotSpriteAsset = [];
+        slot.slotOddsAsset = [];
+        slot.slotModeAsset = [];
+        SpriteRenderer?[] Reel(int r)
+        {
+            var parent = new GameObject("Reel" + r, go.Transform);
+            slot.slotReelParent[r] = parent;
+            return [.. Enumerable.Range(0, TKM_Slot.STRIP_ENTRIES).Select(i => new GameObject("S" + i, parent.Transform).AddComponent<SpriteRenderer>())];
+        }
+        (slot.slotReel1, slot.slotReel2, slot.slotReel3) = (Reel(0), Reel(1), Reel(2));
+        slot.slotModeParent = new GameObject("Mode", go.Transform);
+        slot.slotModeCount = new GameObject("ModeCount", slot.slotModeParent.Transform).AddComponent<NumSpriteRender>();
+        var panel = new GameObject("WinPanel", go.Transform);
+        slot.winObj = new GameObject("WinNumber", panel.Transform).AddComponent<NumSpriteRender>();
+        slot.ballSlotObj = new GameObject("Die", go.Transform);
+        then?.Invoke(slot);
+        go.SetActive(true);
+        for (var id = 0; id < TkmAssets.SYMBOLS; id++)
+        {
+            slot.slotSprite[id] = new Sprite(Texture2D.Solid(1, 1, 1, 2, 3), name: "symbol" + id);
+        }
+        return slot;
     }
 
     public NetFixture Net { get; }
