@@ -375,7 +375,7 @@ public sealed class LocalTkmSlot : IArcadeFeature
                     }
                 });
             }
-            else if (p.ScramblePrizes is { } prizes && p.ScrambleHit >= 0 && p.ScrambleHit < prizes.Length)
+            else if (p.ScramblePrizes is { Length: 8 } prizes && p.ScrambleHit is >= 0 and < 8)
             {
                 var prize = prizes[p.ScrambleHit];
                 p.ScramblePrizes = null;
@@ -399,6 +399,7 @@ public sealed class LocalTkmSlot : IArcadeFeature
             }
             else
             {
+                // A reel the client could not show pays nothing.
                 p.ScramblePrizes = null;
             }
         }

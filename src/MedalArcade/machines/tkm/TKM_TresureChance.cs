@@ -67,6 +67,9 @@ public sealed class TKM_TresureChance : Component
     /// <summary>The total of the current or last game.</summary>
     public int Total { get; private set; }
 
+    /// <summary>The game waits for the player to touch a box.</summary>
+    public bool Picking { get; private set; }
+
     /// <summary>Turns played in the current or last game.</summary>
     public int Turns { get; private set; }
 
@@ -166,6 +169,7 @@ public sealed class TKM_TresureChance : Component
             {
                 selectedID = -1;
                 var box = -1;
+                Picking = true;
                 for (var step = 0; step < PICK_STEPS && box < 0; step++)
                 {
                     yield return Wait.FixedStep;
@@ -178,6 +182,7 @@ public sealed class TKM_TresureChance : Component
                         selectedID = -1;
                     }
                 }
+                Picking = false;
                 if (box < 0)
                 {
                     box = Array.IndexOf(opened, false);

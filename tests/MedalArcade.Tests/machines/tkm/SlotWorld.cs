@@ -132,27 +132,32 @@ internal sealed class SlotWorld : IDisposable
         [.. Net.Server!.History.Where(r => r.CommandId == LocalTkmSlot.TKM_GET_SLOT).Select(r => (int)r.Decoder().DecodeShort())];
 
     /// <summary>Runs frames until the condition holds, noting the loop's phases; fails after a generous wall-clock bound.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 60)
-    {
-        // Frames run without pausing: the loop only polls while it waits for a reply, so the fake clock may run
-        // ahead meanwhile; the bound is wall-clock time.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var met = false;
-        for (var n = 0; clock.Elapsed.TotalSeconds < seconds; n++)
+    public void Until(Func<bool> condition, string what, double seconds = 60) =>
+        Assert.True(RunFast(Net.Host, () =>
         {
             Note();
+            return condition();
+        }, seconds), $"{what} not reached; phases {string.Join(",", Phases)}; " + string.Join(" | ", Net.Logged));
+
+    /// <summary>Runs frames without pausing until the condition holds or <paramref name="seconds"/> of wall-clock
+    /// time have passed. The games only poll while they wait for a reply, so the fake clock may run ahead
+    /// meanwhile; the bound is real time, for the loopback server's threads.</summary>
+    public static bool RunFast(GameHost host, Func<bool> condition, double seconds = 60)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var n = 0; clock.Elapsed.TotalSeconds < seconds; n++)
+        {
             if (condition())
             {
-                met = true;
-                break;
+                return true;
             }
-            Net.Host.Frame();
+            host.Frame();
             if (n % 64 == 63)
             {
                 Thread.Yield();
             }
         }
-        Assert.True(met, $"{what} not reached; phases {string.Join(",", Phases)}; " + string.Join(" | ", Net.Logged));
+        return condition();
     }
 
     /// <summary>Runs this many seconds of the fake clock, noting the phases.</summary>
@@ -181,7 +186,7 @@ internal sealed class SlotWorld : IDisposable
             done(new Sprite(Texture2D.Solid(1, 1, 9, 9, 9)));
             return () => { };
         };
-        var canvas = new GameObject("Canvas");
+        var canvas = GameObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
         var manager = TutorialManager.Create(canvas.Transform);
         Net.Host.Frame();
