@@ -419,7 +419,8 @@ public sealed partial class TKM_Slot
         }
     }
 
-    private IEnumerator WinDisplay(int hit, int win)
+    /// <summary>The win panel of a paying hit with its spray, then the goal board unless the hit is SLOT_8.</summary>
+    public IEnumerator WinDisplay(int hit, int win)
     {
         var doubled = slotMode == SLOT_MODE_FEVER && hit is SLOT_1 or SLOT_3 or SLOT_5 or SLOT_9;
         ShownWin = doubled ? win * 2 : win;

@@ -20,7 +20,7 @@ public static class TkmSlotPlayParts
     public const float DRUM_Z = -1.5f;
     public const float SCRAMBLE_Z = -2.5f;
     public const float DIE_Z = -3.5f;
-    public const float DIE_SIZE = 4.5f;
+    public const float DIE_SIZE = 6f;
     public const float SCRAMBLE_WINDOW = 15f;
 
     /// <summary>Boxes of the treasure panel (the local server deals its base entries in turns of as many).</summary>
@@ -46,6 +46,7 @@ public static class TkmSlotPlayParts
             slot.treasureScpt = Treasure(canvas, win);
         }
         ModeBanner(slot);
+        slot.GameObject.AddComponent<TkmPlayStarter>().slot = slot;
     }
 
     // The panel slides in from behind the reels; its number is the win display.
@@ -54,9 +55,9 @@ public static class TkmSlotPlayParts
         var panel = new GameObject("WinPanel", root);
         panel.Transform.LocalPosition = new Vector3(0, 2, -11.026f);
         var plate = Sprite(panel.Transform, "Plate", new Vector3(0, 1.2f, 0), 5.5f, TkmAssets.WinPanel);
-        plate.SortingOrder = 20;
+        plate.SortingOrder = 5;
         var go = new GameObject("WinNumber", panel.Transform);
-        go.Transform.LocalPosition = new Vector3(0, -1.4f, -0.1f);
+        go.Transform.LocalPosition = new Vector3(0, -2.6f, -0.1f);
         go.Transform.LocalScale = Vector3.One * 3f;
         var number = go.AddComponent<NumSpriteRender>();
         number.widthOffset = -0.3f;
