@@ -97,9 +97,11 @@ public sealed class TKM_ScrambleSlot : Component
     /// <summary>The shown offset of a reel position: hundredths toward zero, modulo one turn.</summary>
     public static float GetConvertPosition(float pos) => (float)(Math.Truncate(100.0 * pos) % 4000) * 0.01f;
 
-    protected override void Awake()
+    protected override void Awake() => me = this;
+
+    // The pictures load with the scene's first frame, counted, so a builder may still change the lists.
+    protected override void Start()
     {
-        me = this;
         loads.Start(scrambleAsset, scrambleSprite);
         loads.Start(scrambleTitleAsset, scrambleTitleSprite);
     }

@@ -99,9 +99,11 @@ public sealed class TKM_TresureChance : Component
     /// <summary>Whether a result ends the turn.</summary>
     public static bool EndsTurn(int result) => result is FIN or QC_FIN or LC_FIN or AJPC_FIN or NEXT;
 
-    protected override void Awake()
+    protected override void Awake() => me = this;
+
+    // The pictures load with the scene's first frame, counted, so a builder may still change the lists.
+    protected override void Start()
     {
-        me = this;
         loads.Start(tresureBoxAsset, tresureBoxSprite);
         loads.Start(tresureAsset, tresureSprite);
     }

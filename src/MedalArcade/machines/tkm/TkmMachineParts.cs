@@ -256,7 +256,8 @@ public static class TkmMachineParts
     private static void Load(SpriteRenderer renderer, string address) =>
         Counted(AssetLibrary.LoadSprite(address), s => renderer.Sprite = s);
 
-    private static void Counted(AssetLoad<Sprite> load, Action<Sprite?> done)
+    /// <summary>A load counted on the scene's loading counter until it completes.</summary>
+    internal static void Counted(AssetLoad<Sprite> load, Action<Sprite?> done)
     {
         FadeOut.AddLoading();
         load.OnCompleted(op =>

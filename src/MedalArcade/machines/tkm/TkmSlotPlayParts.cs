@@ -65,7 +65,7 @@ public static class TkmSlotPlayParts
         for (var d = 0; d < 10; d++)
         {
             var digit = d;
-            Counted(AssetLibrary.LoadSprite($"Assets/Sprites/Digits/Gold/{d}.png"), s => number.numSprites[digit] = s);
+            TkmMachineParts.Counted(AssetLibrary.LoadSprite($"Assets/Sprites/Digits/Gold/{d}.png"), s => number.numSprites[digit] = s);
         }
         panel.SetActive(false);
         return number;
@@ -196,7 +196,7 @@ public static class TkmSlotPlayParts
         for (var d = 0; d < 10; d++)
         {
             var digit = d;
-            Counted(AssetLibrary.LoadSprite($"Assets/Sprites/Digits/Gold/{d}.png"), s => digits.numSprites[digit] = s);
+            TkmMachineParts.Counted(AssetLibrary.LoadSprite($"Assets/Sprites/Digits/Gold/{d}.png"), s => digits.numSprites[digit] = s);
         }
         var anim = root.AddComponent<WinAnim>();
         anim.numSpriter = digits;
@@ -263,23 +263,7 @@ public static class TkmSlotPlayParts
         go.Transform.LocalPosition = at;
         go.Transform.LocalScale = Vector3.One * scale;
         var renderer = go.AddComponent<SpriteRenderer>();
-        Counted(AssetLibrary.LoadSprite(address), s => renderer.Sprite = s);
+        TkmMachineParts.Counted(AssetLibrary.LoadSprite(address), s => renderer.Sprite = s);
         return renderer;
-    }
-
-    private static void Counted(AssetLoad<Sprite> load, Action<Sprite?> done)
-    {
-        FadeOut.AddLoading();
-        load.OnCompleted(op =>
-        {
-            try
-            {
-                done(op.Result);
-            }
-            finally
-            {
-                FadeOut.Loaded();
-            }
-        });
     }
 }

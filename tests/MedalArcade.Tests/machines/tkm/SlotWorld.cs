@@ -31,6 +31,19 @@ internal sealed class SlotWorld : IDisposable
         ResetStatics();
         GameRandom.Seed(seed);
         Net = new NetFixture();
+        try
+        {
+            Build(mode);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    private void Build(int mode)
+    {
         Machine = new LocalTkmMachine().Attach(Net.Server!);
         Machine.SetJackpotPeriod(TimeSpan.Zero);
         Ledger = new LocalLedger().Attach(Net.Server!);
@@ -69,6 +82,8 @@ internal sealed class SlotWorld : IDisposable
             slot.tkmInsert = Insert;
             slot.slotGoalScpt = Goal;
         });
+        // The stand-ins' pictures (the stock lamps) are not what these tests look at: the loop does not wait for them.
+        FadeOut.ResetShared();
         Net.Host.Frame();
         // The board's answer sets the mode too: the loop starts from the server's state.
         Until(() => Goal.Shown && Reels.Loaded, "the board and the slot laid out");
@@ -99,6 +114,8 @@ internal sealed class SlotWorld : IDisposable
         slot.ballSlotObj = new GameObject("Die", go.Transform);
         then?.Invoke(slot);
         go.SetActive(true);
+        // Its lamp pictures load in the background and are not what a test looks at.
+        FadeOut.ResetShared();
         for (var id = 0; id < TkmAssets.SYMBOLS; id++)
         {
             slot.slotSprite[id] = new Sprite(Texture2D.Solid(1, 1, 1, 2, 3), name: "symbol" + id);
@@ -108,21 +125,21 @@ internal sealed class SlotWorld : IDisposable
 
     public NetFixture Net { get; }
 
-    public LocalTkmMachine Machine { get; }
+    public LocalTkmMachine Machine { get; private set; } = null!;
 
-    public LocalLedger Ledger { get; }
+    public LocalLedger Ledger { get; private set; } = null!;
 
-    public LocalTkmSlot Slot { get; }
+    public LocalTkmSlot Slot { get; private set; } = null!;
 
-    public int Key { get; }
+    public int Key { get; private set; }
 
-    public TKM_LottaryManager Lottery { get; }
+    public TKM_LottaryManager Lottery { get; private set; } = null!;
 
-    public TKM_Insert Insert { get; }
+    public TKM_Insert Insert { get; private set; } = null!;
 
-    public TKM_SlotGoal Goal { get; }
+    public TKM_SlotGoal Goal { get; private set; } = null!;
 
-    public TKM_Slot Reels { get; }
+    public TKM_Slot Reels { get; private set; } = null!;
 
     /// <summary>The loop's phases in the order seen, one entry per change.</summary>
     public List<string> Phases { get; } = [];
@@ -137,7 +154,7 @@ internal sealed class SlotWorld : IDisposable
         {
             Note();
             return condition();
-        }, seconds), $"{what} not reached; phases {string.Join(",", Phases)}; " + string.Join(" | ", Net.Logged));
+        }, seconds), $"{what} not reached; scene {Scenes.Current}, loads {FadeOut.PendingLoads}, board {Goal?.Shown}, phases {string.Join(",", Phases)}; " + string.Join(" | ", Net.Logged));
 
     /// <summary>Runs frames without pausing until the condition holds or <paramref name="seconds"/> of wall-clock
     /// time have passed. The games only poll while they wait for a reply, so the fake clock may run ahead

@@ -126,6 +126,8 @@ public class TKM_SlotReelTests
             back!.AddComponent<SpriteRenderer>();
         }
         go.SetActive(false);
+        // The looping spin sound is dropped while the scene's loads are pending: the slot's lamps are not this test's.
+        FadeOut.ResetShared();
         b.Frame();
 
         var r = slot.StartRoutine(reSlot.ReSlot(start, goal, mode));
