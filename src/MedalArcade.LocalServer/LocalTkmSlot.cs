@@ -254,8 +254,9 @@ public sealed class LocalTkmSlot : IArcadeFeature
     {
         if (!p.Claimable || p.LastReply is null)
         {
+            // Answered all the same (without an award): the client counts one reply for each request.
             server?.Note($"player {key}: a claim without a hit to claim");
-            return null;
+            return p.LastReply;
         }
         p.Claimable = false;
         p.Claims++;
