@@ -28,8 +28,42 @@ public static class TkmSprites
         [30] = ("NORMAL", SpriteTone.Blue),
     };
 
+    /// <summary>Scramble prize labels by prize id.</summary>
+    public static readonly (string Label, SpriteTone Tone)[] ScramblePrizes =
+    [
+        ("50", SpriteTone.Amber), ("100", SpriteTone.Amber), ("200", SpriteTone.Amber), ("500", SpriteTone.Gold),
+        ("BALL", SpriteTone.Teal), ("SP.BALL", SpriteTone.Blue), ("JPC", SpriteTone.Gold), ("FINITE", SpriteTone.Plum),
+        ("100", SpriteTone.Red), ("200", SpriteTone.Red), ("300", SpriteTone.Red), ("500", SpriteTone.Red),
+        ("BALL", SpriteTone.Green), ("SP.BALL", SpriteTone.Green),
+    ];
+
+    /// <summary>Treasure result labels by result id.</summary>
+    public static readonly (string Label, SpriteTone Tone)[] TreasureContents =
+    [
+        ("FIN 20", SpriteTone.Gray), ("5", SpriteTone.Amber), ("10", SpriteTone.Amber), ("20", SpriteTone.Amber),
+        ("50", SpriteTone.Gold), ("100", SpriteTone.Gold), ("QUADRA", SpriteTone.Teal), ("LOTTERY", SpriteTone.Green),
+        ("JPC", SpriteTone.Red), ("NEXT", SpriteTone.Blue),
+    ];
+
     public static void AddTo(List<SpriteSpec> s)
     {
+        for (var id = 0; id < ScramblePrizes.Length; id++)
+        {
+            s.Add(new(TkmAssets.ScramblePrize(id), 128, 128, SpriteStyle.Key, ScramblePrizes[id].Label, ScramblePrizes[id].Tone));
+        }
+        s.Add(new(TkmAssets.ScrambleTitle(0), 512, 120, SpriteStyle.Caption, "SCRAMBLE", SpriteTone.Green));
+        s.Add(new(TkmAssets.ScrambleTitle(1), 512, 120, SpriteStyle.Caption, "SUPER SCRAMBLE", SpriteTone.Plum));
+        s.Add(new(TkmAssets.ScrambleFrame, 256, 128, SpriteStyle.Key, "", SpriteTone.Gray));
+        s.Add(new(TkmAssets.TreasureBox(0), 160, 160, SpriteStyle.Key, "?", SpriteTone.Amber));
+        s.Add(new(TkmAssets.TreasureBox(1), 160, 160, SpriteStyle.Key, "", SpriteTone.Cream));
+        for (var id = 0; id < TreasureContents.Length; id++)
+        {
+            s.Add(new(TkmAssets.TreasureContent(id), 128, 128, SpriteStyle.Key, TreasureContents[id].Label, TreasureContents[id].Tone));
+        }
+        s.Add(new(TkmAssets.TreasurePanel, 256, 256, SpriteStyle.Frame, "", SpriteTone.Plum));
+        s.Add(new(TkmAssets.WinPanel, 384, 160, SpriteStyle.Key, "WIN", SpriteTone.Gold));
+        s.Add(new(TkmAssets.DieFace, 128, 128, SpriteStyle.Key, "BALL", SpriteTone.Teal));
+        s.Add(new(TkmAssets.ReSlotBack, 128, 128, SpriteStyle.Key, "RE", SpriteTone.Plum));
         for (var id = 0; id < Symbols.Length; id++)
         {
             s.Add(new(TkmAssets.Symbol(id), 128, 128, SpriteStyle.Key, Symbols[id].Label, Symbols[id].Tone));

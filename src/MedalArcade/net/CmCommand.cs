@@ -372,6 +372,7 @@ public sealed partial class CmCommand
                     TKM_Slot.total = total;
                     TKM_Slot.nextWin = nextWin;
                     TKM_Slot.SetHitSlot(hitSlot);
+                    TKM_Slot.CountReply();
                 };
             }
             case -TKM_GET_SLOT_STEP:
@@ -445,6 +446,7 @@ public sealed partial class CmCommand
                     foreach (int prize in prizes)
                         scramble.AddScramble(prize);
                     scramble.hitIndex = hitIndex;
+                    scramble.isReply = true;
                 };
             }
             case -TKM_GET_TREASURE:
@@ -458,6 +460,7 @@ public sealed partial class CmCommand
                         chance.AddBaseTreasure(treasure);
                     foreach (int treasure in treasureList)
                         chance.AddTreasureList(treasure);
+                    chance.isReply = true;
                 };
             }
             case -TKM_GET_SLOT_MODE:

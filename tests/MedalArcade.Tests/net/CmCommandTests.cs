@@ -41,8 +41,10 @@ public sealed class CmCommandTests : IDisposable
             targets.AddComponent<KickSystem>();
             targets.AddComponent<TKM_LottaryManager>().Enabled = false; // its queue routine would answer the replies
             targets.AddComponent<TKM_Quadra>();
-            targets.AddComponent<TKM_ScrambleSlot>();
-            targets.AddComponent<TKM_TresureChance>();
+            var scramble = targets.AddComponent<TKM_ScrambleSlot>();
+            (scramble.scrambleAsset, scramble.scrambleTitleAsset) = ([], []); // no pictures to load here
+            var treasure = targets.AddComponent<TKM_TresureChance>();
+            (treasure.tresureBoxAsset, treasure.tresureAsset) = ([], []);
             targets.AddComponent<TKM_JPC>();
             targets.AddComponent<TKM_JPC_Step>();
             targets.AddComponent<TKM_ItemChance>();

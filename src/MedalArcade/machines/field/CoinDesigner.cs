@@ -95,10 +95,14 @@ public sealed class CoinDesigner : Component
 
     /// <summary>A new coin in the chosen skin (the template's look until the skin has loaded), not yet in the
     /// world: place it with <see cref="CoinField.Launch"/>.</summary>
-    public GameObject GetCoinPrefab()
+    public GameObject GetCoinPrefab() => GetCoinPrefab(counted: true);
+
+    /// <summary>The same; a decoration that never reaches the field is made uncounted, so the field's count of
+    /// coins made stays the coins it must account for.</summary>
+    public GameObject GetCoinPrefab(bool counted)
     {
         CheckAndLoadTexture();
-        var coin = coinField!.NewCoin();
+        var coin = coinField!.NewCoin(counted);
         Dress(coin, mainTexture, normalMapTexture);
         return coin;
     }

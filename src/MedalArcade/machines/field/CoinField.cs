@@ -160,9 +160,12 @@ public sealed class CoinField : Component
     public GameObject CoinTemplate => coinTemplate!;
 
     /// <summary>A new coin copied from the template, counted, not yet in the world: place it with <see cref="Launch"/>.</summary>
-    public GameObject NewCoin()
+    public GameObject NewCoin(bool counted = true)
     {
-        CoinsCreated++;
+        if (counted)
+        {
+            CoinsCreated++;
+        }
         return GameObject.Instantiate(coinTemplate!);
     }
 

@@ -11,7 +11,7 @@ namespace MedalArcade.Machines.TKM;
 /// <summary>The TKM machine's three-reel slot: its stock, the strips of the three modes, the mode change with its
 /// banner and music, the odds display, and how a server outcome is shown on the reels. What the server writes is
 /// static so that it survives the scene.</summary>
-public sealed class TKM_Slot : Component
+public sealed partial class TKM_Slot : Component
 {
     public const int SLOT_MODE_NORMAL = 0;
     public const int SLOT_MODE_FEVER = 1;
@@ -178,7 +178,14 @@ public sealed class TKM_Slot : Component
         loads.Start(slotModeAsset, slotModeSprite);
     }
 
-    protected override void Start() => StartRoutine(AssetLoaded());
+    protected override void Start()
+    {
+        StartRoutine(AssetLoaded());
+        if (playsOnStart)
+        {
+            StartRoutine(StartSloter());
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -209,6 +216,7 @@ public sealed class TKM_Slot : Component
         UpdateSlotStock();
         ChangeSlotMode();
         UpdateOdds();
+        HidePlayObjects();
         Loaded = true;
     }
 

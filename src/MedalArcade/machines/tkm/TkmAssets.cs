@@ -40,6 +40,33 @@ public static class TkmAssets
 
     public static string Banner(int key) => Folder + "Effect/" + N(key) + ".png";
 
+    public const int SCRAMBLE_PRIZES = 14;
+    public const int TREASURE_RESULTS = 10;
+
+    public static string ScramblePrize(int id) => Folder + "Scramble/Prize" + N(id) + ".png";
+
+    /// <summary>Scramble titles: 0 normal, 1 super.</summary>
+    public static string ScrambleTitle(int index) => Folder + "Scramble/Title" + N(index) + ".png";
+
+    /// <summary>Treasure boxes: 0 closed, 1 open.</summary>
+    public static string TreasureBox(int index) => Folder + "Treasure/Box" + N(index) + ".png";
+
+    public static string TreasureContent(int id) => Folder + "Treasure/Content" + N(id) + ".png";
+
+    public const string WinPanel = Folder + "Slot/WinPanel.png";
+    public const string DieFace = Folder + "Slot/Die.png";
+    public const string ReSlotBack = Folder + "Slot/ReSlotBack.png";
+    public const string TreasurePanel = Folder + "Treasure/Panel.png";
+    public const string ScrambleFrame = Folder + "Scramble/Frame.png";
+
+    public static IReadOnlyList<string> ScramblePrizes { get; } = [.. Enumerable.Range(0, SCRAMBLE_PRIZES).Select(ScramblePrize)];
+
+    public static IReadOnlyList<string> ScrambleTitles { get; } = [ScrambleTitle(0), ScrambleTitle(1)];
+
+    public static IReadOnlyList<string> TreasureBoxes { get; } = [TreasureBox(0), TreasureBox(1)];
+
+    public static IReadOnlyList<string> TreasureContents { get; } = [.. Enumerable.Range(0, TREASURE_RESULTS).Select(TreasureContent)];
+
     public static IReadOnlyList<string> Symbols { get; } = [.. Enumerable.Range(0, SYMBOLS).Select(Symbol)];
 
     public static IReadOnlyList<string> Odds { get; } = [.. Enumerable.Range(0, ODDS).Select(OddsPlate)];

@@ -41,7 +41,8 @@ public static class TkmMachineParts
         var checkers = Checkers(slot, insert);
         insert.tkmChecker = checkers[0];
         TkmStateStarter.Add(slot.GameObject, slot, checkers);
-        Goal(effector);
+        var goal = Goal(effector);
+        TkmSlotPlayParts.Build(slot, insert, goal, canvas);
         Sphere();
         JackpotBoard();
         return slot;
@@ -136,7 +137,7 @@ public static class TkmMachineParts
         return slot;
     }
 
-    private static void Goal(UIEffector? effector)
+    private static TKM_SlotGoal Goal(UIEffector? effector)
     {
         var root = new GameObject("GoalBoard");
         root.SetActive(false);
@@ -153,6 +154,7 @@ public static class TkmMachineParts
         goal.stepPanels[TKM_SlotGoal.GOAL_LAMP] = lamp;
         goal.uiEffector = effector;
         root.SetActive(true);
+        return goal;
     }
 
     private static void Sphere()

@@ -24,6 +24,7 @@ public class TKM_CheckerTests
         {
             W = new TkmWorld();
             Slot = new GameObject("Slot").AddComponent<TKM_Slot>();
+            Slot.playsOnStart = false; // the checkers' stock is read here, not spent
             All = TkmMachineParts.Checkers(Slot, W.Rig.Insert);
             foreach (var c in All)
             {

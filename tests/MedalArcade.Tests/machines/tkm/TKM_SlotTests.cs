@@ -22,6 +22,7 @@ public class TKM_SlotTests
         var go = new GameObject("Slot");
         go.SetActive(false);
         var slot = go.AddComponent<TKM_Slot>();
+        slot.playsOnStart = false;
         slot.slotSpriteAsset = [];
         slot.slotOddsAsset = [];
         slot.slotModeAsset = [];
