@@ -4,7 +4,6 @@ using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
-using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
 using MedalArcade.Net;
@@ -44,42 +43,19 @@ public sealed class TKM_ItemChance : Component
     /// <summary>Replies taken since the last <see cref="ClearItemStruct"/> (a reply may carry no items on offer).</summary>
     private int replies;
 
-    private readonly List<AssetLoad<Sprite>> loads = [];
+    private readonly CountedSpriteLoads loads = new();
 
     protected override void Awake() => me = this;
 
     protected override void OnDestroy()
     {
-        foreach (var load in loads)
-            load.Release();
-        loads.Clear();
+        loads.ReleaseAll();
         if (me == this)
             me = null;
     }
 
     /// <summary>Starts the counted loads of the box pictures (the scene's builder calls it).</summary>
-    public void LoadAssets()
-    {
-        for (var i = 0; i < tresureBoxAsset.Count; i++)
-        {
-            var key = i;
-            FadeOut.AddLoading();
-            var load = AssetLibrary.LoadSprite(tresureBoxAsset[i]);
-            loads.Add(load);
-            load.OnCompleted(op =>
-            {
-                try
-                {
-                    if (op.Result is { } sprite)
-                        tresureBoxSprite[key] = sprite;
-                }
-                finally
-                {
-                    FadeOut.Loaded();
-                }
-            });
-        }
-    }
+    public void LoadAssets() => loads.Start(tresureBoxAsset, tresureBoxSprite);
 
     public void ClearItemStruct()
     {
