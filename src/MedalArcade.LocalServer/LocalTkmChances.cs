@@ -15,6 +15,7 @@ public sealed class LocalTkmChances : IArcadeFeature
     public const int TKM_QUADRA = 104007;
     public const int TKM_GET_WIN_BUF = 104008;
     public const int TKM_GET_VAVODARE = 104009;
+    public const int TKM_GET_CHANCE = 104016;
 
     public const int LOT_QUADRA = 0;
     public const int LOT_VAVODARE = 1;
@@ -61,6 +62,9 @@ public sealed class LocalTkmChances : IArcadeFeature
         /// <summary>The head last answered names a game that sends no start of its own (fate, jackpot chance):
         /// the next queue request comes after the client has played it.</summary>
         public bool HeadPlayedLocally;
+
+        /// <summary>The item chance's won item, delivered when the client ends the chance.</summary>
+        public ChanceItem? ItemWon;
     }
 
     /// <summary>The next quadra outcome when a test fixes it: fourth reel first, then the three ball reels.</summary>
@@ -93,6 +97,7 @@ public sealed class LocalTkmChances : IArcadeFeature
         Serve(target, TKM_QUADRA, d => d.DecodeShort(), Quadra);
         Serve(target, TKM_GET_WIN_BUF, _ => { }, _ => { });
         Serve(target, TKM_GET_VAVODARE, d => d.DecodeShort(), Vavodare);
+        Serve(target, TKM_GET_CHANCE, d => d.DecodeShort(), ItemChance);
         return this;
     }
 
@@ -109,6 +114,8 @@ public sealed class LocalTkmChances : IArcadeFeature
 
     // The arcade attaches its features one by one: look the neighbours up when they are first needed.
     private LocalLedger? Ledger => ledger ??= Neighbour<LocalLedger>();
+
+    private LocalItemStore? Items => Neighbour<LocalItemStore>();
 
     private LocalTkmMachine? Machine => machine ??= Neighbour<LocalTkmMachine>();
 
@@ -292,6 +299,59 @@ public sealed class LocalTkmChances : IArcadeFeature
         if (value == 11)
             win = p.ChainTotal;
         return new VavodareResult([.. layout], hit, win);
+    }
+
+    /// <summary>An item on offer or won: (id, count, value1, value2).</summary>
+    public sealed record ChanceItem(int Id, int Num, int Value1, int Value2);
+
+    /// <summary>What the item chance offers, one per box; the won item is drawn from them.</summary>
+    public static readonly ChanceItem[] ItemOffer =
+        [new(10001, 1, 20, 30), new(10003, 2, 2, 0), new(1001, 3, 0, 0), new(12002, 1, 0, 15), new(9999, 1, 500, 0)];
+
+    /// <summary>The next item chance's won item and offer when a test fixes them.</summary>
+    public Func<(ChanceItem Won, ChanceItem[] Offer)>? NextItemChance { get; set; }
+
+    // 104016: 0 starts the chance (the won item and the offer), 1 ends it (the won item goes to the item box).
+    private void ItemChance(ReceivedRequest r)
+    {
+        int value = r.Decoder().DecodeShort();
+        var key = KeyOf(r);
+        if (value == 1)
+        {
+            ChanceItem? won;
+            lock (gate)
+            {
+                var p = Get(key);
+                won = p.ItemWon;
+                p.ItemWon = null;
+            }
+            if (won is not null)
+                Items?.Read(key, b => { b.Stacks.Add(new LocalItemStore.Stack(won.Id, won.Value1, won.Value2, won.Num)); return 0; });
+            return;
+        }
+        if (value != 0)
+            return;
+        (ChanceItem Won, ChanceItem[] Offer) draw;
+        lock (gate)
+        {
+            draw = NextItemChance?.Invoke() ?? (ItemOffer[random.Next(ItemOffer.Length)], ItemOffer);
+            Get(key).ItemWon = draw.Won;
+        }
+        r.Reply(ServerFrame.Build(-TKM_GET_CHANCE, e =>
+        {
+            Put(e, draw.Won);
+            e.putShort(draw.Offer.Length);
+            foreach (var item in draw.Offer)
+                Put(e, item);
+        }));
+    }
+
+    private static void Put(CmEncoder e, ChanceItem item)
+    {
+        e.putShort(item.Id);
+        e.putBuff([(byte)item.Num]);
+        e.putInt(item.Value1);
+        e.putShort(item.Value2);
     }
 
     private Player Get(int key)

@@ -110,3 +110,41 @@ public sealed class LocalTkmChancesTests : IDisposable
         Assert.Contains(11, chainHits);
     }
 }
+
+/// <summary>The item chance on the local arcade: the offer and the won item, then the won item in the player's box
+/// once the client ends the chance, and only once.</summary>
+public sealed class LocalTkmItemChanceTests : IDisposable
+{
+    private readonly NetFixture net = new(arcade: true);
+
+    public void Dispose() => net.Dispose();
+
+    [Fact]
+    public void TheWonItemIsOfferedAndReachesTheBoxOnlyWhenTheChanceEnds()
+    {
+        var arcade = net.Arcade!;
+        using var client = new BareClient(net.Server!);
+        arcade.Accounts.AddAccount("itemchance", "pw", "Ida");
+        var key = arcade.Accounts.SignIn(client.Number, "itemchance").UserID;
+        var store = arcade.Feature<LocalItemStore>();
+        var won = new LocalTkmChances.ChanceItem(12003, 2, 0, 15);
+        arcade.Feature<LocalTkmChances>().NextItemChance = () => (won, LocalTkmChances.ItemOffer);
+        int Held() => store.StacksOf(key).Count(s => s.Id == won.Id);
+        var before = Held();
+
+        client.Send(LocalTkmChances.TKM_GET_CHANCE, e => e.putShort(0));
+        var d = client.Expect(-LocalTkmChances.TKM_GET_CHANCE);
+        LocalTkmChances.ChanceItem Read() => new(d.DecodeShort(), d.DecodeByte(), d.DecodeInt32(), d.DecodeShort());
+        Assert.Equal(won, Read());
+        var n = d.DecodeShort();
+        Assert.Equal(LocalTkmChances.ItemOffer, Enumerable.Range(0, n).Select(_ => Read()).ToArray());
+        Assert.Equal(before, Held());
+
+        client.Send(LocalTkmChances.TKM_GET_CHANCE, e => e.putShort(1));
+        client.Send(LocalTkmChances.TKM_GET_CHANCE, e => e.putShort(1)); // a repeated end delivers nothing more
+        client.Send(LocalTkmChances.TKM_LOT_BUF);
+        client.Expect(-LocalTkmChances.TKM_LOT_BUF);
+        Assert.Equal(before + 1, Held());
+        Assert.Contains((won.Id, won.Value1, won.Value2, won.Num), store.StacksOf(key));
+    }
+}
