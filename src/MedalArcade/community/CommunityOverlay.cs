@@ -70,8 +70,6 @@ public sealed class CommunityOverlay : Component
 
     private bool joinSceneMenu;
 
-    /// <summary>Spacing of the buttons on a game scene's menu bar once the community's have joined it.</summary>
-    public const float MENU_PITCH = 118;
 
     protected override void Awake() => me = this;
 
@@ -87,26 +85,33 @@ public sealed class CommunityOverlay : Component
             me = null;
     }
 
-    // The scene's menu bar names itself when it starts, and other layers add their buttons a frame later: these
-    // join it two frames later, and every button of the bar is spaced evenly, in the order they stood.
+    // The scene's menu bar names itself when it starts, and other layers add their buttons a frame later: the
+    // community's one button then takes the middle of the widest gap left between the bar's buttons, so the bar
+    // keeps its width and covers no more of the game than it did.
     private System.Collections.IEnumerator JoinSceneMenu()
     {
         yield return null;
         yield return null;
-        if (Menu.me is not { } menu)
+        if (Menu.me is not { } menu || menuToggle == null)
             yield break;
         var bar = (RectTransform)menu.Transform;
-        var placed = bar.Children.Where(c => c.GameObject.GetComponent<Button>() != null).OrderBy(c => ((RectTransform)c).AnchoredPosition.X).ToList();
-        for (int i = 0; i < buttons.Count; i++)
+        float half = bar.SizeDelta.X / 2;
+        List<float> xs = [-half, .. bar.Children.Where(c => c.GameObject.GetComponent<Button>() != null)
+            .Select(c => ((RectTransform)c).AnchoredPosition.X).Order(), half];
+        float at = 0, widest = -1;
+        for (int i = 1; i < xs.Count; i++)
         {
-            buttons[i].Transform.SetParent(menu.Transform, false);
-            ((RectTransform)buttons[i].Transform).LocalScale = new Vector3(0.9f, 0.9f, 1);
+            if (xs[i] - xs[i - 1] > widest)
+            {
+                widest = xs[i] - xs[i - 1];
+                at = (xs[i] + xs[i - 1]) / 2;
+            }
         }
-        // The community's buttons go first, where the bar starts.
-        List<Transform> all = [.. buttons.Select(b => b.Transform), .. placed];
-        bar.SizeDelta = new Vector2(Math.Max(bar.SizeDelta.X, all.Count * MENU_PITCH + 60), bar.SizeDelta.Y);
-        for (int i = 0; i < all.Count; i++)
-            ((RectTransform)all[i]).AnchoredPosition = new Vector2((i - (all.Count - 1) / 2f) * MENU_PITCH, 0);
+        menuToggle.Transform.SetParent(menu.Transform, false);
+        ((RectTransform)menuToggle.Transform).AnchoredPosition = new Vector2(at, 0);
+        // The column opens above the toggle.
+        if (column != null)
+            column.AnchoredPosition = new Vector2(bar.AnchoredPosition.X + at, bar.AnchoredPosition.Y + 90 + column.SizeDelta.Y / 2);
         menu.targetWindows.Add(achievementWindow);
         menu.targetWindows.Add(ranking.rankingMenuWindowSystem!);
         menu.targetWindows.Add(ranking.rankingWindowSystem!);
@@ -114,6 +119,18 @@ public sealed class CommunityOverlay : Component
         menu.targetWindows.Add(mapWindow);
         menu.targetWindows.Add(legion.mainWindowSystem!);
         menu.targetWindows.Add(board.boardWindow!);
+    }
+
+    /// <summary>In a game scene: the bar's button that shows or hides the column of the community's buttons.</summary>
+    public Button? menuToggle;
+
+    private RectTransform? column;
+
+    /// <summary>Shows or hides the column of buttons (game scenes).</summary>
+    public void ToggleColumn()
+    {
+        if (column != null)
+            column.GameObject.SetActive(!column.GameObject.ActiveSelf);
     }
 
     /// <summary>Builds the layer; <paramref name="gameScene"/> puts the buttons on the scene's menu bar.</summary>
@@ -138,7 +155,7 @@ public sealed class CommunityOverlay : Component
         ok.Transform.SetAsLastSibling();
 
         overlay.joinSceneMenu = gameScene;
-        Transform buttonParent = gameScene ? root : OwnBar(root);
+        Transform buttonParent = gameScene ? overlay.Column(root) : OwnBar(root);
         (string Glyph, Action Open)[] opens =
         [
             ("Trophy", overlay.achievement.OpenAchievement),
@@ -152,9 +169,11 @@ public sealed class CommunityOverlay : Component
         {
             Action open = opens[i].Open;
             // The scene's menu bar steps aside while a window is open, and comes back when the last one closes.
-            Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, new Vector2(-360 + i * 110, 0), new Vector2(100, 100),
+            Vector2 at = gameScene ? new Vector2(0, (opens.Length - 1) * 55 - i * 110) : new Vector2(-360 + i * 110, 0);
+            Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, at, new Vector2(100, 100),
                 WindowPrefabs.UI + "Button/" + opens[i].Glyph + ".png", () =>
                 {
+                    overlay.column?.GameObject.SetActive(false);
                     Menu.me?.HideMenuBer();
                     open();
                 });
@@ -171,6 +190,21 @@ public sealed class CommunityOverlay : Component
         }
         holder.SetActive(true);
         return overlay;
+    }
+
+    // The column of the six buttons over a game scene's menu bar, hidden until its toggle is pressed.
+    private Transform Column(Transform parent)
+    {
+        GameObject obj = GameObject.CreateUI("CommunityColumn", parent);
+        obj.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 500), new Vector2(130, 6 * 110 + 30), Centre);
+        var plate = obj.AddComponent<Image>();
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+        WindowPrefabs.LoadInto(plate, WindowPrefabs.UI + "MenuBar/Bar.png");
+        column = obj.RectTransform;
+        menuToggle = WindowPrefabs.PictureButton("CommunityButton", parent, Vector2.Zero, new Vector2(104, 104), WindowPrefabs.UI + "Button/Trophy.png", ToggleColumn);
+        obj.SetActive(false);
+        return obj.Transform;
     }
 
     private static Transform OwnBar(Transform parent)

@@ -64,6 +64,9 @@ public sealed class LG_Slot : Component
     /// <summary>No spin is running.</summary>
     public bool canSlot = true;
 
+    /// <summary>How many times the window has been filled and opened.</summary>
+    public int opened;
+
     /// <summary>The pop-up texts in the order shown, for tests.</summary>
     public readonly List<string> popups = [];
 
@@ -137,6 +140,7 @@ public sealed class LG_Slot : Component
         ShowRewards();
         ShowPoints();
         window?.OpenWindow();
+        opened++;
         if (rankingScroll != null)
             rankingScroll.VerticalNormalizedPosition = 1;
     }

@@ -212,8 +212,9 @@ public sealed class LegionWindowTests : IDisposable
     {
         Found();
         Legion.OpenTab(4);
+        int before = Slot.opened;
         Slot.OpenWindow();
-        host.RunUntil(() => Slot.window!.isOpen && LG_Slot.rewardItems.Count == 5, "slot open");
+        host.RunUntil(() => Slot.opened > before && LG_Slot.rewardItems.Count == 5, "slot filled and open");
     }
 
     [Fact]
@@ -290,9 +291,10 @@ public sealed class LegionWindowTests : IDisposable
     {
         Found();
         host.Server.Answer(CmCommand.SE_GET_LG_SLOT, _ => null);
+        Legion.CloseAllWindow();
         Slot.OpenWindow();
         host.RunSeconds(39);
-        Assert.False(Slot.window!.isOpen);
-        host.RunUntil(() => Slot.window.isOpen, "opened with the values held");
+        Assert.Equal(0, Slot.opened);
+        host.RunUntil(() => Slot.opened == 1, "opened with the values held");
     }
 }
