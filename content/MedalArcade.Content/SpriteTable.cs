@@ -61,6 +61,12 @@ public static class SpriteTable
             s.Add(new(Ui + $"Button/{glyph}.png", 96, 96, SpriteStyle.RoundButton, glyph, tone));
         }
 
+        // The economy's bank and gift box buttons on the menu bars.
+        foreach (var glyph in new[] { "Bank", "Gifts" })
+        {
+            s.Add(new(Ui + $"Button/{glyph}.png", 96, 96, SpriteStyle.RoundButton, glyph, SpriteTone.Gold));
+        }
+
         s.Add(new(Ui + "MenuBar/Bar.png", 128, 80, SpriteStyle.Header, Tone: SpriteTone.Plum, Border: new Vector4(36, 0, 36, 0)));
         s.Add(new(Ui + "MenuBar/Coin.png", 64, 64, SpriteStyle.Coin));
         s.Add(new(Ui + "MenuBar/Ticket.png", 64, 64, SpriteStyle.Coin, "ticket", SpriteTone.Teal));

@@ -938,18 +938,20 @@ public sealed partial class CmCommand
                     var item = new ItemList { itemID = cd.DecodeShort(), value1 = cd.DecodeInt32(), value2 = cd.DecodeShort(), num = cd.DecodeByte() };
                     gifts[i] = new GiftStruct { itemList = item, giftID = giftID, exDate = cd.DecodeInt32() };
                 }
+                // The whole list in one step, replacing what an earlier reply left: a late answer never doubles it.
                 return () =>
                 {
+                    GiftWindow.gifts.Clear();
                     foreach (GiftStruct g in gifts)
                         GiftWindow.AddGift(g.itemList.itemID, g.itemList.value1, g.itemList.value2, g.itemList.num,
                             g.giftID, g.exDate);
-                    GiftWindow.rt = 1;
+                    GiftWindow.SetRt(1);
                 };
             }
             case -SE_COLLECT_GIFT:
             {
                 int rt = cd.DecodeByte();
-                return () => GiftWindow.rt = rt;
+                return () => GiftWindow.SetCollectRt(rt);
             }
             case -SE_PULL_GATCHA:
             {

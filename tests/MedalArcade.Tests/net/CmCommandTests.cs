@@ -296,8 +296,8 @@ public sealed class CmCommandTests : IDisposable
         ["market manage"] = new(-100039, e => MarketHistory(e, "m"), () => Market.marketManageList is [{ bidder: "m" }]),
         ["exhibit history"] = new(-100040, e => MarketHistory(e, "x"), () => Market.marketManageList is [{ bidder: "x" }]),
         ["gift list"] = new(-100047, e => { Shorts(e, 1); e.putLong(42); Shorts(e, 1001); Ints(e, 2); Shorts(e, 3); Bytes(e, 4); Ints(e, 20240131); },
-            () => GiftWindow.rt == 1 && GiftWindow.giftList.LastOrDefault() is { giftID: 42, exDate: 20240131, itemList: { itemID: 1001, value1: 2, value2: 3, num: 4 } }),
-        ["gift collected"] = new(-100048, e => Bytes(e, 200), () => GiftWindow.rt == 200),
+            () => GiftWindow.rt == 1 && GiftWindow.gifts.LastOrDefault() is { giftID: 42, exDate: 20240131, itemList: { itemID: 1001, value1: 2, value2: 3, num: 4 } }),
+        ["gift collected"] = new(-100048, e => Bytes(e, 200), () => GiftWindow.collectRt == 200),
         ["gacha pull"] = new(-100049, e =>
         {
             Shorts(e, 0, 1, 3, 2); Shorts(e, 1001); Ints(e, 1); Shorts(e, 0); Bytes(e, 1); Shorts(e, 0); Ints(e, 0); Shorts(e, 0); Bytes(e, 0);
