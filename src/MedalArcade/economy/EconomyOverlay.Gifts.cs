@@ -172,7 +172,7 @@ public sealed partial class EconomyOverlay
 
     // The offer window sits off screen to the right until a game slides it in. The component hides it once the
     // table it started loading has landed; when the table is already loaded, it stays hidden as built here.
-    private static PTicketShop BuildTicketShop(Transform parent)
+    internal static PTicketShop BuildTicketShop(Transform parent)
     {
         GameObject holder = TitleUi.Stretch(parent, "TicketShopPlace");
         GameObject obj = TitleUi.Node(holder.Transform, "PTicketShop", new Vector2(PTicketShop.HIDDEN.X, PTicketShop.HIDDEN.Y), TICKET_SHOP_SIZE);
