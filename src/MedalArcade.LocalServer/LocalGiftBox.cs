@@ -133,6 +133,21 @@ public sealed class LocalGiftBox : IArcadeFeature
             send();
     }
 
+    /// <summary>Sends the oldest held answer only; the others stay held.</summary>
+    public void ReleaseFirst()
+    {
+        Action? first = null;
+        lock (gate)
+        {
+            if (held.Count > 0)
+            {
+                first = held[0];
+                held.RemoveAt(0);
+            }
+        }
+        first?.Invoke();
+    }
+
     private Holder Get(int key)
     {
         if (!holders.TryGetValue(key, out Holder? h))
