@@ -11,7 +11,10 @@ namespace MedalArcade.Economy;
 public sealed partial class EconomyOverlay
 {
     public static readonly Vector2 BANK_SIZE = new(900, 560);
-    public static readonly Vector2 GIFT_SIZE = new(1100, 900);
+    public static readonly Vector2 GIFT_SIZE = new(1100, 840);
+
+    /// <summary>The gift box sits a little high, clear of the menu bar.</summary>
+    public const float GIFT_Y = 60f;
     public static readonly Vector2 TICKET_SHOP_SIZE = new(900, 620);
     public const float GIFT_ROW_HEIGHT = 140f;
 
@@ -110,6 +113,7 @@ public sealed partial class EconomyOverlay
         WindowSystem window = TitleUi.Window(parent, "GiftWindow", Language.GetKeyToString(Language.KEY.GiftBox), GIFT_SIZE, out _);
         Transform w = window.Transform;
         float top = GIFT_SIZE.Y / 2;
+        ((RectTransform)window.Transform).AnchoredPosition = new Vector2(0, GIFT_Y);
         var gifts = window.GameObject.AddComponent<GiftWindow>();
         gifts.window = window;
         gifts.itemScpt = item;
@@ -153,19 +157,20 @@ public sealed partial class EconomyOverlay
     {
         GameObject row = TitleUi.Node(layout, "GiftRow", Vector2.Zero, new Vector2(width, GIFT_ROW_HEIGHT));
         row.AddComponent<LayoutElement>().PreferredHeight = GIFT_ROW_HEIGHT;
-        Image back = TitleUi.Picture(row.Transform, "Back", WindowPrefabs.UI + "Area/Row.png", new Vector2(-width / 2 + 300, 0), new Vector2(580, GIFT_ROW_HEIGHT - 10), sliced: true);
+        const float backWidth = 540;
+        Image back = TitleUi.Picture(row.Transform, "Back", WindowPrefabs.UI + "Area/Row.png", new Vector2(-width / 2 + backWidth / 2, 0), new Vector2(backWidth, GIFT_ROW_HEIGHT - 10), sliced: true);
         back.RaycastTarget = false;
         Transform b = back.Transform;
-        Image icon = TitleUi.Panel(b, "ItemIcon", new Vector2(-210, 0), new Vector2(116, 116), Color.White);
+        Image icon = TitleUi.Panel(b, "ItemIcon", new Vector2(-backWidth / 2 + 70, 0), new Vector2(116, 116), Color.White);
         icon.PreserveAspect = true;
         var tap = icon.GameObject.AddComponent<Button>();
         tap.TargetGraphic = icon;
         Text name = TitleUi.Label(icon.Transform, "Name", "", 20, Vector2.Zero, new Vector2(112, 60), TitleUi.Cream);
         name.SupportRichText = false;
-        Text num = TitleUi.Label(b, "Num", "", 36, new Vector2(-40, 0), new Vector2(180, 60), TitleUi.Cream, TextAnchor.MiddleLeft);
+        Text num = TitleUi.Label(b, "Num", "", 36, new Vector2(-40, 0), new Vector2(150, 60), TitleUi.Cream, TextAnchor.MiddleLeft);
         num.FontStyle = FontStyle.Bold;
-        TitleUi.Label(b, "Value", "", 32, new Vector2(170, 0), new Vector2(220, 60), TitleUi.Gold, TextAnchor.MiddleRight);
-        TitleUi.Label(row.Transform, "Date", "", 32, new Vector2(width / 2 - 330, 0), new Vector2(220, 60), TitleUi.Cream);
+        TitleUi.Label(b, "Value", "", 32, new Vector2(backWidth / 2 - 120, 0), new Vector2(200, 60), TitleUi.Gold, TextAnchor.MiddleRight);
+        TitleUi.Label(row.Transform, "Date", "", 32, new Vector2(width / 2 - 315, 0), new Vector2(200, 60), TitleUi.Cream);
         TitleUi.Button(row.Transform, "Get", "BlankGreen", Language.GetKeyToString(Language.KEY.Get), new Vector2(width / 2 - 110, 0), new Vector2(190, 86), () => { }, 32);
         return row;
     }
