@@ -43,6 +43,8 @@ public sealed class BankTests : IDisposable
     /// <summary>Opens the window, presses withdraw or deposit, types the digits and decides (or cancels).</summary>
     private void Use(bool deposit, string digits, bool cancel = false, Action? whileOpen = null)
     {
+        // An open window (one still closing too) is left as it is: wait until the last use has closed it.
+        s.Until(() => !Bank.GameObject.ActiveSelf, "the bank window closed");
         Bank.OpenBankWindow();
         s.World.Step();
         if (deposit) Bank.DepositBank(); else Bank.PullOutBank();
