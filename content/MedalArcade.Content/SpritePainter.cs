@@ -206,6 +206,11 @@ public static partial class SpritePainter
                 path.AddCircle(c.X - u * 0.45f, c.Y - u * 1.05f, u * 0.32f);
                 path.AddCircle(c.X + u * 0.45f, c.Y - u * 1.05f, u * 0.32f);
                 break;
+            case "Gacha":
+                strokeOnly = false;
+                path.AddCircle(c.X, c.Y, u * 1.25f);
+                path.AddRect(SKRect.Create(c.X - u * 1.25f, c.Y - u * 0.12f, u * 2.5f, u * 0.24f));
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(spec), spec.Text, "unknown glyph");
         }

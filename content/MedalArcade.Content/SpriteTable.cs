@@ -62,9 +62,20 @@ public static class SpriteTable
         }
 
         // The economy's bank and gift box buttons on the menu bars.
-        foreach (var glyph in new[] { "Bank", "Gifts" })
+        foreach (var glyph in new[] { "Bank", "Gifts", "Gacha" })
         {
             s.Add(new(Ui + $"Button/{glyph}.png", 96, 96, SpriteStyle.RoundButton, glyph, SpriteTone.Gold));
+        }
+        // The item gacha's shop rows (one per background id) and its capsules by grade, special first.
+        SpriteTone[] rowTones = [SpriteTone.Teal, SpriteTone.Amber, SpriteTone.Plum];
+        for (var i = 0; i < rowTones.Length; i++)
+        {
+            s.Add(new(Ui + $"Gacha/Row{i}.png", 256, 120, SpriteStyle.Header, Tone: rowTones[i], Border: new Vector4(48, 0, 48, 0)));
+        }
+        SpriteTone[] capsuleTones = [SpriteTone.Gold, SpriteTone.Red, SpriteTone.Blue, SpriteTone.Green, SpriteTone.Gray];
+        for (var i = 0; i < capsuleTones.Length; i++)
+        {
+            s.Add(new(Ui + $"Gacha/Capsule{i}.png", 96, 96, SpriteStyle.Lamp, "on", capsuleTones[i]));
         }
 
         s.Add(new(Ui + "MenuBar/Bar.png", 128, 80, SpriteStyle.Header, Tone: SpriteTone.Plum, Border: new Vector4(36, 0, 36, 0)));

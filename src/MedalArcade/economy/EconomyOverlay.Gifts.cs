@@ -33,10 +33,12 @@ public sealed partial class EconomyOverlay
     {
         overlay.bank = BuildBankWindow(parent);
         overlay.giftWindow = BuildGiftWindow(parent, item);
+        BuildGacha(parent, overlay);
         if (OffersTickets(Scenes.Current))
             overlay.ticketShop = BuildTicketShop(parent);
         overlay.bank.tenkey = WindowPrefabs.CreateTenkey(parent, "BankTenkey");
         overlay.giftWindow.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: "GiftOk");
+        BuildGachaDialogs(parent, overlay);
         overlay.compensate = parent.GameObject.AddComponent<Compensate>();
         overlay.compensate.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: "CompensateOk");
         if (overlay.ticketShop != null)
@@ -57,27 +59,34 @@ public sealed partial class EconomyOverlay
         {
             overlay.bankButton = BankButton(parent, overlay);
             overlay.giftsButton = GiftsButton(parent, overlay);
+            overlay.gachaButton = GachaButton(parent, overlay);
             return;
         }
         // The lobby's own small bar grows to hold the three buttons.
         Transform bar = overlay.itemsButton.Transform.Parent!;
         var rect = (RectTransform)bar;
-        rect.SizeDelta = new Vector2(460, 140);
-        rect.AnchoredPosition = new Vector2(280, 90);
-        ((RectTransform)overlay.itemsButton.Transform).AnchoredPosition = new Vector2(-130, 0);
+        rect.SizeDelta = new Vector2(590, 140);
+        rect.AnchoredPosition = new Vector2(345, 90);
+        ((RectTransform)overlay.itemsButton.Transform).AnchoredPosition = new Vector2(-195, 0);
         overlay.bankButton = BankButton(bar, overlay);
+        ((RectTransform)overlay.bankButton.Transform).AnchoredPosition = new Vector2(-65, 0);
         overlay.giftsButton = GiftsButton(bar, overlay);
-        ((RectTransform)overlay.giftsButton.Transform).AnchoredPosition = new Vector2(130, 0);
+        ((RectTransform)overlay.giftsButton.Transform).AnchoredPosition = new Vector2(65, 0);
+        overlay.gachaButton = GachaButton(bar, overlay);
+        ((RectTransform)overlay.gachaButton.Transform).AnchoredPosition = new Vector2(195, 0);
     }
 
     private void JoinSceneMenuBankAndGifts(Menu menu)
     {
         var bar = (RectTransform)menu.Transform;
-        bar.SizeDelta = new Vector2(Math.Max(bar.SizeDelta.X, 1480), bar.SizeDelta.Y);
+        bar.SizeDelta = new Vector2(Math.Max(bar.SizeDelta.X, 1560), bar.SizeDelta.Y);
         bankButton.Transform.SetParent(menu.Transform, false);
         ((RectTransform)bankButton.Transform).AnchoredPosition = new Vector2(-580, 0);
         giftsButton.Transform.SetParent(menu.Transform, false);
         ((RectTransform)giftsButton.Transform).AnchoredPosition = new Vector2(660, 0);
+        gachaButton.Transform.SetParent(menu.Transform, false);
+        ((RectTransform)gachaButton.Transform).AnchoredPosition = new Vector2(-700, 0);
+        menu.targetWindows.Add(gacha.window!);
         // The bar stays out of the way while either window is open.
         menu.targetWindows.Add(bank.window!);
         menu.targetWindows.Add(giftWindow.window!);

@@ -962,6 +962,7 @@ public sealed partial class CmCommand
                     {
                         GatchaSystem.ClearGacha();
                         GatchaSystem.AddGacha(-1);
+                        GatchaSystem.drawReplies++;
                     };
                 }
                 int n = cd.DecodeShort();
@@ -976,6 +977,7 @@ public sealed partial class CmCommand
                     GatchaSystem.ClearGacha();
                     foreach ((int rare, ItemList[] items) in groups)
                         GatchaSystem.AddGacha(rare, ItemIDs(items), Value1s(items), Value2s(items), Nums(items));
+                    GatchaSystem.drawReplies++;
                 };
             }
             case -SE_GET_GACHA_SHOP:
@@ -986,6 +988,7 @@ public sealed partial class CmCommand
                     GatchaSystem.ClearGachaShop();
                     foreach (GachaShop s in shops)
                         GatchaSystem.AddGachaShop(s.gachaID, s.title, s.price1, s.price2, s.bgSprite, s.moneyType);
+                    GatchaSystem.shopReplies++;
                 };
             }
             case -SE_GET_GACHA:
@@ -1005,6 +1008,7 @@ public sealed partial class CmCommand
                     GachaBody.totalProb = totalProb;
                     foreach ((int prob, int rare, ItemList[] items) in groups)
                         GachaBody.AddGacha(rare, prob, ItemIDs(items), Value1s(items), Value2s(items), Nums(items));
+                    GachaBody.replies++;
                 };
             }
             case -SE_GET_PULL_STAMP_GACHA:

@@ -112,6 +112,7 @@ internal sealed class ItemWorld : IDisposable
     private static void ResetEconomy()
     {
         GiftWindow.ResetShared();
+        GatchaSystem.ResetShared();
         Compensate.ClearCompList();
         PTicketShop.ResetShared();
         Tenkey.canShow = true;

@@ -11,14 +11,7 @@ public sealed class LocalItemGachaTests : IDisposable
 {
     private readonly EconomyNet s = new();
 
-    public void Dispose()
-    {
-        GatchaSystem.ClearGacha();
-        GatchaSystem.ClearGachaShop();
-        GachaBody.ClearGachaBody();
-        GachaBody.totalProb = 0;
-        s.Dispose();
-    }
+    public void Dispose() => s.Dispose();
 
     private LocalItemGacha Gacha => s.Arcade.Feature<LocalItemGacha>();
 
@@ -27,9 +20,9 @@ public sealed class LocalItemGachaTests : IDisposable
     {
         GatchaSystem.ClearGachaShop();
         CmSend.GetGatchaShop();
-        s.Until(() => GatchaSystem.gachaShop.Count == 3, "the shop list");
+        s.Until(() => GatchaSystem.gachaShopBody.Count == 3, "the shop list");
         Assert.Equal([(1, "Premium gacha", 30, 300, 0), (2, "Medal gacha", 1000, 10000, 1), (3, "Legion gacha", 1, 10, 2)],
-            GatchaSystem.gachaShop.Select(g => (g.gachaID, g.title, g.price1, g.price2, g.moneyType)));
+            GatchaSystem.gachaShopBody.Select(g => (g.gachaID, g.title, g.price1, g.price2, g.moneyType)));
 
         GachaBody.ClearGachaBody();
         CmSend.GetGacha(2);
@@ -58,7 +51,7 @@ public sealed class LocalItemGachaTests : IDisposable
         int gifts = s.GiftBox.GiftsOf(s.Key).Count;
         GatchaSystem.ClearGacha();
         CmSend.PullGatcha(gacha, count);
-        s.Until(() => GatchaSystem.gachaList.Count == count && Globals.pTicket == s.ServerTickets && Globals.coins == s.ServerCoins, "the results and the balance");
+        s.Until(() => GatchaSystem.gachaBody.Count == count && Globals.pTicket == s.ServerTickets && Globals.coins == s.ServerCoins, "the results and the balance");
 
         LocalItemGacha.Draw draw = Assert.Single(Gacha.Draws);
         Assert.Equal(price, draw.Charged);
@@ -66,7 +59,7 @@ public sealed class LocalItemGachaTests : IDisposable
         Assert.Equal((gacha == 1 ? 50 - price : 50, gacha == 2 ? 20_000 - price : 20_000, gacha == 3 ? 12 - price : 12),
             (s.ServerTickets, s.ServerCoins, (int)legion));
         Assert.Equal(gifts + count, s.GiftBox.GiftsOf(s.Key).Count);
-        Assert.Equal(draw.Results.Select(x => (x.Rare - 1, x.Prize.Id)), GatchaSystem.gachaList.Select(g => (g.rare, g.items.Single().itemID)));
+        Assert.Equal(draw.Results.Select(x => (x.Rare - 1, x.Prize.Id)), GatchaSystem.gachaBody.Select(g => (g.rare, g.items.Single().itemID)));
     }
 
     [Fact]
@@ -76,8 +69,8 @@ public sealed class LocalItemGachaTests : IDisposable
         int gifts = s.GiftBox.GiftsOf(s.Key).Count;
         GatchaSystem.ClearGacha();
         CmSend.PullGatcha(2, 11);
-        s.Until(() => GatchaSystem.gachaList.Count == 1, "the refusal");
-        Assert.Equal(-1, GatchaSystem.gachaList[0].rare);
+        s.Until(() => GatchaSystem.gachaBody.Count == 1, "the refusal");
+        Assert.Equal(-1, GatchaSystem.gachaBody[0].rare);
         Assert.Equal(9999, s.ServerCoins);
         Assert.Equal(gifts, s.GiftBox.GiftsOf(s.Key).Count);
         Assert.Equal(0, Assert.Single(Gacha.Draws).Charged);
@@ -92,8 +85,8 @@ public sealed class LocalItemGachaTests : IDisposable
             Gacha.Seed(11);
             GatchaSystem.ClearGacha();
             CmSend.PullGatcha(1, 11);
-            s.Until(() => GatchaSystem.gachaList.Count == 11, "the results");
-            return [.. GatchaSystem.gachaList.Select(g => (g.rare, g.items[0].itemID))];
+            s.Until(() => GatchaSystem.gachaBody.Count == 11, "the results");
+            return [.. GatchaSystem.gachaBody.Select(g => (g.rare, g.items[0].itemID))];
         }
         Assert.Equal(Pull(), Pull());
     }
