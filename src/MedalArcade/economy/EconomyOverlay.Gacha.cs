@@ -67,7 +67,8 @@ public sealed partial class EconomyOverlay
         shop.fitter = fitter;
         shop.scroll = view.GetComponent<ScrollView>();
         float width = GACHA_SHOP_SIZE.X - 140;
-        shop.gachaBackPrefab = layout => GachaShopRow(layout, width);
+        shop.gachaBackPrefab = layout => GachaShopRow(layout, width, shop.ticketIcon);
+        LoadSprite(WindowPrefabs.UI + "MenuBar/Ticket.png", s => shop.ticketIcon = s);
         shop.gachaBackImage = new Sprite?[3];
         for (int i = 0; i < 3; i++)
         {
@@ -91,7 +92,7 @@ public sealed partial class EconomyOverlay
 
     /// <summary>One shop row: background, title, the two draw buttons with price and currency icon, the lineup
     /// button and the balance.</summary>
-    public static GameObject GachaShopRow(Transform layout, float width)
+    public static GameObject GachaShopRow(Transform layout, float width, Sprite? ticket)
     {
         GameObject row = TitleUi.Node(layout, "GachaRow", Vector2.Zero, new Vector2(width, GACHA_ROW_HEIGHT));
         row.AddComponent<LayoutElement>().PreferredHeight = GACHA_ROW_HEIGHT;
@@ -102,20 +103,24 @@ public sealed partial class EconomyOverlay
         Text title = TitleUi.Label(b, "GatchaTitle", "", 44, new Vector2(-width / 2 + 260, 55), new Vector2(480, 70), TitleUi.Cream, TextAnchor.MiddleLeft);
         title.FontStyle = FontStyle.Bold;
         title.SupportRichText = false;
-        Image have = TitleUi.Picture(b, "HavePTicket", WindowPrefabs.UI + "MenuBar/Ticket.png", new Vector2(-width / 2 + 50, -55), new Vector2(56, 56));
+        // The currency icons are set at once (the ticket picture is already loaded), so a coin or legion-ticket
+        // icon put on them afterwards is never overwritten by a load that lands later.
+        Image have = TitleUi.Panel(b, "HavePTicket", new Vector2(-width / 2 + 50, -55), new Vector2(56, 56), Color.White);
+        have.Sprite = ticket;
         have.PreserveAspect = true;
         TitleUi.Label(b, "HaveNum", "", 36, new Vector2(-width / 2 + 190, -55), new Vector2(220, 60), TitleUi.Gold, TextAnchor.MiddleLeft);
-        DrawButton(b, "1Time", "x1", new Vector2(width / 2 - 470, 0));
-        DrawButton(b, "11Times", "x11", new Vector2(width / 2 - 200, 0));
-        TitleUi.Button(b, "Preview", "BlankGray", Language.GetKeyToString(Language.KEY.Preview), new Vector2(-width / 2 + 520, -55), new Vector2(200, 70), () => { }, 26);
+        DrawButton(b, "1Time", "x1", new Vector2(width / 2 - 470, 0), ticket);
+        DrawButton(b, "11Times", "x11", new Vector2(width / 2 - 200, 0), ticket);
+        TitleUi.Button(b, "Preview", "BlankGray", Language.GetKeyToString(Language.KEY.Preview), new Vector2(-width / 2 + 400, -55), new Vector2(180, 70), () => { }, 26);
         return row;
     }
 
-    private static void DrawButton(Transform parent, string name, string count, Vector2 at)
+    private static void DrawButton(Transform parent, string name, string count, Vector2 at, Sprite? ticket)
     {
         Button button = TitleUi.Button(parent, name, "BlankGreen", "", at, new Vector2(250, 170), () => { });
         TitleUi.Label(button.Transform, "Count", count, 44, new Vector2(0, 35), new Vector2(230, 60), TitleUi.Cream).FontStyle = FontStyle.Bold;
-        Image icon = TitleUi.Picture(button.Transform, "PTicket", WindowPrefabs.UI + "MenuBar/Ticket.png", new Vector2(-70, -35), new Vector2(52, 52));
+        Image icon = TitleUi.Panel(button.Transform, "PTicket", new Vector2(-70, -35), new Vector2(52, 52), Color.White);
+        icon.Sprite = ticket;
         icon.PreserveAspect = true;
         TitleUi.Label(button.Transform, "Price", "", 38, new Vector2(30, -35), new Vector2(150, 56), TitleUi.Gold, TextAnchor.MiddleLeft).FontStyle = FontStyle.Bold;
     }
@@ -154,10 +159,10 @@ public sealed partial class EconomyOverlay
         line.capsuleImage.PreserveAspect = true;
         line.capsuleText = TitleUi.Label(row.Transform, "CapsuleText", "", 26, new Vector2(left + 80, -62), new Vector2(160, 40), TitleUi.Gold);
         line.capsuleText.FontStyle = FontStyle.Bold;
-        const float cell = 140, pitch = 150;
+        const float cell = 130, pitch = 140;
         for (int k = 0; k < GachaItemLine.SLOTS; k++)
         {
-            var at = new Vector2(left + 250 + k * pitch, 0);
+            var at = new Vector2(left + 230 + k * pitch, 0);
             Button slot = WindowPrefabs.PictureButton($"Slot ({k})", row.Transform, at, new Vector2(cell, cell + 10), WindowPrefabs.UI + "Area/ItemSlot.png", () => { });
             ((Image)slot.TargetGraphic!).Type = ImageType.Sliced;
             Image icon = TitleUi.Panel(slot.Transform, "Icon", new Vector2(0, 2), new Vector2(100, 100), Color.White);

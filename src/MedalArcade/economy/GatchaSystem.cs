@@ -44,6 +44,7 @@ public sealed class GatchaSystem : Component
     public ScrollView? scroll;
     public Sprite?[] gachaBackImage = [];
     public Sprite?[] moneyIcons = new Sprite?[2];
+    public Sprite? ticketIcon;
     public GachaBody? gachaBodyScpt;
     public Routine? gatchaCol;
     public Routine? shopCol;

@@ -9,7 +9,7 @@ namespace MedalArcade.Economy;
 /// "DevGifts": the TKM stand-in with its menu bar (Bank and Gifts beside Items) and one of the economy's windows
 /// open on fixture data. The setting "devgift.view" picks it: "gifts" (default) the gift box with icons, counts,
 /// values, dates and an item the catalogue lacks; "bank" the bank window; "shop" a ticket offer slid in; "notice"
-/// a compensation notice.
+/// a compensation notice; "gacha" the item gacha shop and "lineup" a lineup, as the local server answers them.
 /// </summary>
 public static class GiftDevScenes
 {
@@ -51,6 +51,14 @@ public static class GiftDevScenes
                 break;
             case "shop":
                 yield return shop!.ShowPTicketShop(PTicketOffers.RAR_UZUDA_CONTINUE + 3);
+                break;
+            case "gacha":
+                economy.gacha.InitializeGachaShop();
+                break;
+            case "lineup":
+                economy.gacha.InitializeGachaShop();
+                yield return Wait.Seconds(1.5f);
+                economy.lineup.OpenGachaItemList(2);
                 break;
             case "gifts":
                 GiftWindow.rt = 0;
