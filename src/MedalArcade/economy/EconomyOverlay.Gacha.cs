@@ -19,17 +19,109 @@ public sealed partial class EconomyOverlay
     public GachaBody lineup = null!;
     public Button gachaButton = null!;
 
+    public CapsuleAnim capsule = null!;
+
+    public static readonly Vector2 MACHINE_SIZE = new(760, 860);
+    public static readonly Vector2 RESULT_SIZE = new(1560, 900);
+    public const int RESULT_PANELS = 11;
+
     private static void BuildGacha(Transform parent, EconomyOverlay overlay)
     {
         overlay.gacha = BuildGachaShop(parent);
         overlay.lineup = BuildLineup(parent);
         overlay.gacha.gachaBodyScpt = overlay.lineup;
+        overlay.capsule = BuildCapsuleMachine(parent);
+        overlay.gacha.gatchaWindow = overlay.capsule.gatchaWindowSystem;
+        overlay.gacha.capsuleAnim = overlay.capsule.PullGatcha;
     }
 
     private static void BuildGachaDialogs(Transform parent, EconomyOverlay overlay)
     {
         overlay.gacha.ynScpt = WindowPrefabs.CreateYesNoWindow(parent, name: "GachaYesNo");
         overlay.lineup.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: "GachaOk");
+        overlay.capsule.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: "CapsuleOk");
+    }
+
+    // The machine: 21 capsules under a dome, the lever, the chute capsule, the tap hint and skip; over it the result
+    // window with 11 panels of 6 item slots.
+    private static CapsuleAnim BuildCapsuleMachine(Transform parent)
+    {
+        GameObject obj = TitleUi.Node(parent, "CapsuleMachine", new Vector2(0, GIFT_Y), MACHINE_SIZE);
+        Image body = obj.AddComponent<Image>();
+        body.Type = ImageType.Sliced;
+        WindowPrefabs.LoadInto(body, WindowPrefabs.UI + "Window/Dialog.png");
+        WindowSystem machine = obj.AddComponent<WindowSystem>();
+        Transform w = obj.Transform;
+        Image dome = TitleUi.Panel(w, "Dome", new Vector2(0, 190), new Vector2(560, 360), new Color(0.75f, 0.85f, 1f, 0.18f));
+        dome.RaycastTarget = false;
+        var capsules = new List<RectTransform>();
+        var capsuleImages = new List<Image>();
+        for (int i = 0; i < 21; i++)
+        {
+            int row = i / 7, col = i % 7;
+            Image c = TitleUi.Panel(dome.Transform, $"Capsule ({i})", new Vector2(-225 + col * 75 + (row % 2) * 30, -120 + row * 78), new Vector2(78, 78), Color.White);
+            c.RaycastTarget = false;
+            capsules.Add((RectTransform)c.Transform);
+            capsuleImages.Add(c);
+        }
+        TitleUi.Panel(w, "Chute", new Vector2(0, -35), new Vector2(150, 130), new Color(0.05f, 0.02f, 0.06f, 0.8f)).RaycastTarget = false;
+        Image chute = TitleUi.Panel(w, "GatchaCapsule", new Vector2(0, CapsuleAnim.CHUTE_TOP), new Vector2(96, 96), Color.White);
+        chute.RaycastTarget = false;
+        chute.Enabled = false; // shown once a result's capsule drops
+        Image lever = TitleUi.Picture(w, "Lever", WindowPrefabs.UI + "Button/Gacha.png", new Vector2(230, -35), new Vector2(130, 130));
+        lever.RaycastTarget = false;
+        var anim = obj.AddComponent<CapsuleAnim>();
+        anim.capsuleObj = capsules;
+        anim.leverObj = (RectTransform)lever.Transform;
+        anim.gatchaCapsule = chute;
+        anim.gatchaWindowSystem = machine;
+        GameObject hint = TitleUi.Node(w, "TapHint", new Vector2(0, -240), new Vector2(600, 90));
+        TitleUi.Label(hint.Transform, "Text", "TAP!", 64, Vector2.Zero, new Vector2(600, 90), TitleUi.Gold).FontStyle = FontStyle.Bold;
+        hint.SetActive(false);
+        anim.tapAnimation = hint;
+        Button skip = TitleUi.Button(w, "SkipButton", "BlankGray", "SKIP", new Vector2(0, -350), new Vector2(240, 80), anim.OnSkipButton, 30);
+        skip.GameObject.SetActive(false);
+        anim.skipButton = skip.GameObject;
+        for (int i = 0; i < 5; i++)
+        {
+            int grade = i;
+            LoadSprite(WindowPrefabs.UI + $"Gacha/Capsule{i}.png", s =>
+            {
+                anim.capsuleSprites[grade] = s;
+                for (int k = grade; k < capsuleImages.Count; k += 5)
+                    capsuleImages[k].Sprite = s;
+            });
+        }
+
+        WindowSystem result = TitleUi.Window(parent, "CapsuleResultWindow", Language.GetKeyToString(Language.KEY.Gatcha), RESULT_SIZE, out _);
+        ((RectTransform)result.Transform).AnchoredPosition = new Vector2(0, GIFT_Y);
+        anim.resultWindowSystem = result;
+        const float panelW = 360, panelH = 230, slot = 76;
+        for (int k = 0; k < RESULT_PANELS; k++)
+        {
+            int row = k / 4, col = k % 4;
+            GameObject panel = TitleUi.Node(result.Transform, $"Result ({k})", new Vector2(-570 + col * 380, 250 - row * 250), new Vector2(panelW, panelH));
+            Image face = panel.AddComponent<Image>();
+            face.Type = ImageType.Sliced;
+            WindowPrefabs.LoadInto(face, WindowPrefabs.UI + "Area/Row.png");
+            anim.resultParents.Add(panel.AddComponent<WindowSystem>());
+            Image cap = TitleUi.Panel(panel.Transform, "Capsule", new Vector2(-120, 40), new Vector2(96, 96), Color.White);
+            TitleUi.Label(cap.Transform, "Text", "", 24, new Vector2(0, -62), new Vector2(140, 32), TitleUi.Gold).FontStyle = FontStyle.Bold;
+            anim.cupsuleImage.Add(cap);
+            for (int m = 0; m < CapsuleAnim.CUPSULE_SIZE; m++)
+            {
+                var at = new Vector2(-20 + (m % 3) * 80, 45 - (m / 3) * 100);
+                Image holder = TitleUi.Panel(panel.Transform, $"Slot ({m})", at, new Vector2(slot, slot), new Color(1, 1, 1, 0.08f));
+                Image icon = TitleUi.Panel(holder.Transform, "Icon", new Vector2(0, 2), new Vector2(56, 56), Color.White);
+                icon.PreserveAspect = true;
+                anim.itemImages.Add(icon);
+                anim.valueText.Add(TitleUi.Label(holder.Transform, "Value", "", 16, new Vector2(0, 36), new Vector2(76, 20), TitleUi.Gold));
+                anim.numText.Add(TitleUi.Label(holder.Transform, "Num", "", 18, new Vector2(16, -32), new Vector2(48, 22), TitleUi.Cream, TextAnchor.MiddleRight));
+            }
+            panel.SetActive(false);
+        }
+        obj.SetActive(false);
+        return anim;
     }
 
     private static Button GachaButton(Transform parent, EconomyOverlay overlay) =>

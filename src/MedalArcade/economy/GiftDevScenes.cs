@@ -9,7 +9,8 @@ namespace MedalArcade.Economy;
 /// "DevGifts": the TKM stand-in with its menu bar (Bank and Gifts beside Items) and one of the economy's windows
 /// open on fixture data. The setting "devgift.view" picks it: "gifts" (default) the gift box with icons, counts,
 /// values, dates and an item the catalogue lacks; "bank" the bank window; "shop" a ticket offer slid in; "notice"
-/// a compensation notice; "gacha" the item gacha shop and "lineup" a lineup, as the local server answers them.
+/// a compensation notice; "gacha" the item gacha shop and "lineup" a lineup, as the local server answers them; "capsule" an eleven-draw's
+/// machine waiting for its tap and "results" its result window.
 /// </summary>
 public static class GiftDevScenes
 {
@@ -54,6 +55,28 @@ public static class GiftDevScenes
                 break;
             case "gacha":
                 economy.gacha.InitializeGachaShop();
+                break;
+            case "capsule":
+                // A premium single draw confirmed at once, against the local server; the machine waits for a tap.
+                economy.gacha.InitializeGachaShop();
+                yield return Wait.Seconds(1.5f);
+                economy.gacha.PullGatcha1(1);
+                yield return Wait.Seconds(0.5f);
+                economy.gacha.ynScpt?.YesButton();
+                break;
+            case "results":
+                // Eleven fixture results, the machine tapped at once, to show the result window.
+                economy.capsule.tapBegun = () => true;
+                economy.capsule.gatchaWindowSystem!.OpenWindow();
+                yield return null;
+                GatchaStruct[] results = [.. Enumerable.Range(0, 11).Select(i =>
+                {
+                    var g = new GatchaStruct { rare = i % 5 };
+                    for (int m = 0; m <= i % 4; m++)
+                        g.items.Add(new ItemList { itemID = new[] { 10001, 1002, 3001, 10003, 2001 }[(i + m) % 5], value1 = 20, value2 = 30, num = m + 1 });
+                    return g;
+                })];
+                economy.capsule.StartRoutine(economy.capsule.PullGatcha(results));
                 break;
             case "lineup":
                 economy.gacha.InitializeGachaShop();
