@@ -49,6 +49,7 @@ public static class ContentGenerator
         files.AddRange(CoinArt.Generate().Select(p => (p.Address, p.Bytes, "preload")));
         files.AddRange(JackpotContent.Generate());
         files.AddRange(ItemContent.Generate());
+        files.Add((TicketContent.Table, System.Text.Encoding.UTF8.GetBytes(MedalArcade.Economy.PTicketOffers.Csv()), "preload"));
 
         foreach (var effect in SoundTable.Effects)
         {

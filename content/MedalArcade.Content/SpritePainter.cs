@@ -233,6 +233,26 @@ public static partial class SpritePainter
                     }
                 }
                 break;
+            // The economy's menu buttons: a pillared bank and a ribboned gift.
+            case "Bank":
+                strokeOnly = false;
+                path.MoveTo(c.X - u * 1.4f, c.Y - u * 0.6f); path.LineTo(c.X, c.Y - u * 1.35f); path.LineTo(c.X + u * 1.4f, c.Y - u * 0.6f); path.Close();
+                for (var i = -1; i <= 1; i++)
+                    path.AddRect(SKRect.Create(c.X + i * u * 0.85f - u * 0.2f, c.Y - u * 0.45f, u * 0.4f, u * 1.2f));
+                path.AddRect(SKRect.Create(c.X - u * 1.4f, c.Y + u * 0.85f, u * 2.8f, u * 0.35f));
+                break;
+            case "Gifts":
+                strokeOnly = false;
+                path.AddRoundRect(SKRect.Create(c.X - u * 1.2f, c.Y - u * 0.2f, u * 2.4f, u * 1.4f), 3, 3);
+                path.AddRoundRect(SKRect.Create(c.X - u * 1.35f, c.Y - u * 0.75f, u * 2.7f, u * 0.45f), 3, 3);
+                path.AddCircle(c.X - u * 0.45f, c.Y - u * 1.05f, u * 0.32f);
+                path.AddCircle(c.X + u * 0.45f, c.Y - u * 1.05f, u * 0.32f);
+                break;
+            case "Gacha":
+                strokeOnly = false;
+                path.AddCircle(c.X, c.Y, u * 1.25f);
+                path.AddRect(SKRect.Create(c.X - u * 1.25f, c.Y - u * 0.12f, u * 2.5f, u * 0.24f));
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(spec), spec.Text, "unknown glyph");
         }

@@ -61,6 +61,23 @@ public static class SpriteTable
             s.Add(new(Ui + $"Button/{glyph}.png", 96, 96, SpriteStyle.RoundButton, glyph, tone));
         }
 
+        // The economy's bank and gift box buttons on the menu bars.
+        foreach (var glyph in new[] { "Bank", "Gifts", "Gacha" })
+        {
+            s.Add(new(Ui + $"Button/{glyph}.png", 96, 96, SpriteStyle.RoundButton, glyph, SpriteTone.Gold));
+        }
+        // The item gacha's shop rows (one per background id) and its capsules by grade, special first.
+        SpriteTone[] rowTones = [SpriteTone.Teal, SpriteTone.Amber, SpriteTone.Plum];
+        for (var i = 0; i < rowTones.Length; i++)
+        {
+            s.Add(new(Ui + $"Gacha/Row{i}.png", 256, 120, SpriteStyle.Header, Tone: rowTones[i], Border: new Vector4(48, 0, 48, 0)));
+        }
+        SpriteTone[] capsuleTones = [SpriteTone.Gold, SpriteTone.Red, SpriteTone.Blue, SpriteTone.Green, SpriteTone.Gray];
+        for (var i = 0; i < capsuleTones.Length; i++)
+        {
+            s.Add(new(Ui + $"Gacha/Capsule{i}.png", 96, 96, SpriteStyle.Lamp, "on", capsuleTones[i]));
+        }
+
         s.Add(new(Ui + "MenuBar/Bar.png", 128, 80, SpriteStyle.Header, Tone: SpriteTone.Plum, Border: new Vector4(36, 0, 36, 0)));
         s.Add(new(Ui + "MenuBar/Coin.png", 64, 64, SpriteStyle.Coin));
         s.Add(new(Ui + "MenuBar/Ticket.png", 64, 64, SpriteStyle.Coin, "ticket", SpriteTone.Teal));

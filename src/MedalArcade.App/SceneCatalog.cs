@@ -33,6 +33,7 @@ public static class SceneCatalog
         EventScenes.Register();
         TKMScene.Register();
         Economy.ItemDevScenes.Register();
+        Economy.GiftDevScenes.Register();
         MedalArcade.Machines.TKN.TKNScene.Register();
         NSlotScene.Register();
         DevNSlot.Register();

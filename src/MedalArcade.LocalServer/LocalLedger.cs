@@ -58,7 +58,9 @@ public sealed class LocalLedger : IArcadeFeature
     /// <summary>Coins of a new account.</summary>
     public long StartingCoins { get; set; } = Engine.Settings.GetInt(STARTING_COINS_SETTING, 1000);
 
-    public long StartingBank { get; set; }
+    public long StartingBank { get; set; } = 5000;
+
+    public int StartingTickets { get; set; } = 50;
 
     /// <summary>Coins the refill grants.</summary>
     public long RecoverCoins { get; set; } = 100;
@@ -139,7 +141,7 @@ public sealed class LocalLedger : IArcadeFeature
     {
         if (!accounts.TryGetValue(client, out Account? a))
         {
-            a = new Account { Coins = StartingCoins, Bank = StartingBank };
+            a = new Account { Coins = StartingCoins, Bank = StartingBank, Tickets = StartingTickets };
             accounts[client] = a;
         }
         return a;

@@ -230,6 +230,10 @@ public static class Globals
         insertCoin = 0;
     }
 
+    /// <summary>A bank deposit's local half: the stored balance loses exactly <paramref name="amount"/>, whatever
+    /// table bet is pending (the accessor would take the bet off as well).</summary>
+    public static void TakeStoredCoins(long amount) => storedCoins -= amount;
+
     /// <summary>Push -100018: the running total won on the machine; what is not yet paid out is still to pay.</summary>
     public static void SetTotalWin(long total) => win = total - paidWin;
 }

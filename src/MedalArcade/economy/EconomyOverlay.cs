@@ -13,7 +13,7 @@ namespace MedalArcade.Economy;
 /// the item message strip and the "Items" button. A scene's builder calls <see cref="Add"/> once; the later windows
 /// of the economy join it here.
 /// </summary>
-public sealed class EconomyOverlay : Component
+public sealed partial class EconomyOverlay : Component
 {
     /// <summary>Over the area overlay and the TKM shop, under the error window and the scene-change cover.</summary>
     public const int SORT_ORDER = 520;
@@ -51,6 +51,7 @@ public sealed class EconomyOverlay : Component
         {
             itemsButton.Transform.SetParent(Menu.me.Transform, false);
             ((RectTransform)itemsButton.Transform).AnchoredPosition = new Vector2(540, 0);
+            JoinSceneMenuBankAndGifts(Menu.me);
         }
     }
 
@@ -87,6 +88,7 @@ public sealed class EconomyOverlay : Component
         // Over the box and its windows: a use made in the box shows its banner at once.
         BuildSlidingBanner(holder.Transform, item);
         BuildStrip(holder.Transform, item);
+        BuildBankAndGifts(holder.Transform, overlay, item);
         item.ynScpt = WindowPrefabs.CreateYesNoWindow(holder.Transform, name: "ItemYesNo");
         item.okScpt = WindowPrefabs.CreateYesNoWindow(holder.Transform, okOnly: true, name: "ItemOk");
 
@@ -96,7 +98,9 @@ public sealed class EconomyOverlay : Component
             : OwnMenuBar(holder.Transform, item);
         // Hidden while a pick or a move holds the box: the menu cannot reopen it into a fresh reload meanwhile.
         item.hideObj.Add(overlay.itemsButton.GameObject);
+        AddBankAndGiftsButtons(holder.Transform, overlay);
         holder.SetActive(true);
+        overlay.HideTicketShopUnlessLoading();
         return item;
     }
 

@@ -948,18 +948,20 @@ public sealed partial class CmCommand
                     var item = new ItemList { itemID = cd.DecodeShort(), value1 = cd.DecodeInt32(), value2 = cd.DecodeShort(), num = cd.DecodeByte() };
                     gifts[i] = new GiftStruct { itemList = item, giftID = giftID, exDate = cd.DecodeInt32() };
                 }
+                // The whole list in one step, replacing what an earlier reply left: a late answer never doubles it.
                 return () =>
                 {
+                    GiftWindow.gifts.Clear();
                     foreach (GiftStruct g in gifts)
                         GiftWindow.AddGift(g.itemList.itemID, g.itemList.value1, g.itemList.value2, g.itemList.num,
                             g.giftID, g.exDate);
-                    GiftWindow.rt = 1;
+                    GiftWindow.SetRt(1);
                 };
             }
             case -SE_COLLECT_GIFT:
             {
                 int rt = cd.DecodeByte();
-                return () => GiftWindow.rt = rt;
+                return () => GiftWindow.SetCollectRt(rt);
             }
             case -SE_PULL_GATCHA:
             {
@@ -970,6 +972,7 @@ public sealed partial class CmCommand
                     {
                         GatchaSystem.ClearGacha();
                         GatchaSystem.AddGacha(-1);
+                        GatchaSystem.drawReplies++;
                     };
                 }
                 int n = cd.DecodeShort();
@@ -984,6 +987,7 @@ public sealed partial class CmCommand
                     GatchaSystem.ClearGacha();
                     foreach ((int rare, ItemList[] items) in groups)
                         GatchaSystem.AddGacha(rare, ItemIDs(items), Value1s(items), Value2s(items), Nums(items));
+                    GatchaSystem.drawReplies++;
                 };
             }
             case -SE_GET_GACHA_SHOP:
@@ -994,6 +998,7 @@ public sealed partial class CmCommand
                     GatchaSystem.ClearGachaShop();
                     foreach (GachaShop s in shops)
                         GatchaSystem.AddGachaShop(s.gachaID, s.title, s.price1, s.price2, s.bgSprite, s.moneyType);
+                    GatchaSystem.shopReplies++;
                 };
             }
             case -SE_GET_GACHA:
@@ -1013,6 +1018,7 @@ public sealed partial class CmCommand
                     GachaBody.totalProb = totalProb;
                     foreach ((int prob, int rare, ItemList[] items) in groups)
                         GachaBody.AddGacha(rare, prob, ItemIDs(items), Value1s(items), Value2s(items), Nums(items));
+                    GachaBody.replies++;
                 };
             }
             case -SE_GET_PULL_STAMP_GACHA:

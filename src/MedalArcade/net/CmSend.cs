@@ -80,12 +80,13 @@ public static class CmSend
         Send(e);
     }
 
-    /// <summary>Positive amounts come out of the bank, negative ones go in.</summary>
-    public static void PullOutBank(long pullOutCoin)
+    /// <summary>Positive amounts come out of the bank, negative ones go in. True when the frame was written, so a
+    /// deposit may take its coins off the wallet.</summary>
+    public static bool PullOutBank(long pullOutCoin)
     {
         CmEncoder e = Frame(CmCommand.SE_BANK);
         e.putLong(pullOutCoin);
-        Send(e);
+        return SendServerBinary(e.getBuffer());
     }
 
     /// <summary>Sends nothing: areas are not created by the client.</summary>

@@ -48,6 +48,7 @@ public sealed class FirstRunTests
         t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby");
         Assert.Null(t.ShownError);
         Assert.Equal("mika01", Globals.loginID);
+        ReadTheCompensationNotices(t);
         WalkIntoAnUnnamedArea(t);
 
         Preferences.Save();
@@ -103,6 +104,20 @@ public sealed class FirstRunTests
         t.RunUntil(() => Scenes.Current == Globals.SCENE_FIRSTEST, "start-up after signing out");
         Assert.Equal("", Globals.loginID);
         Assert.Equal("rin", Preferences.GetString(FileSystem.SV_LOGIN_ID, ""));
+    }
+
+    // A new account's two compensation notices come one after another; OK closes each.
+    private static void ReadTheCompensationNotices(TitleHost t)
+    {
+        const string NOTICE = "EconomyCanvas/Economy/CompensateOk";
+        foreach (int type in new[] { global::MedalArcade.Economy.Compensate.COMP_TYPE_TKM_COIN, 2 })
+        {
+            t.WaitOpen(NOTICE);
+            Assert.Equal(global::MedalArcade.Economy.Compensate.NoticeText(type), t.Find<Text>(NOTICE + "/message").Value);
+            t.Tap(NOTICE + "/ok");
+            t.RunUntil(() => !TitleHost.Object(NOTICE).ActiveSelf || TitleHost.Object(NOTICE).Transform.LocalScale != Vector3.One, "the notice closing");
+        }
+        t.RunUntil(() => global::MedalArcade.Economy.Compensate.compList.Count == 0 && global::MedalArcade.UI.YesNoWindow.canShow, "every notice read");
     }
 
     // Picks the pusher, scrolls past the first 20 rows to an unnamed area, names it, sets a keyword and joins.

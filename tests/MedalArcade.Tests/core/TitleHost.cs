@@ -26,6 +26,8 @@ internal sealed class TitleHost : IDisposable
 
     public TitleHost(bool startServer = true)
     {
+        // A new account's compensation notices left by an earlier case would hold the dialog in this one.
+        global::MedalArcade.Economy.Compensate.ClearCompList();
         Directory.CreateDirectory(prefsDir);
         Preferences.UseFolder(prefsDir);
         Platform.Reset();

@@ -46,6 +46,7 @@ internal sealed class ItemWorld : IDisposable
         Language.LoadLanguage(Language.ENGLISH);
         Preferences.SetInt("Language", Language.ENGLISH);
         Item.ResetShared();
+        ResetEconomy();
         FadeOut.ResetShared();
         YesNoWindow.canShow = true;
         Globals.loginID = LOGIN;
@@ -107,11 +108,27 @@ internal sealed class ItemWorld : IDisposable
     /// <summary>The box as (id, num, value1, value2) per slot.</summary>
     public static (int, int, int, int)[] Box() => [.. Item.itemBox.Select(s => (s.itemID, s.num, s.value1, s.value2))];
 
+    /// <summary>The gifts, compensation entries, ticket table, keypad and balances back to a fresh process's.</summary>
+    private static void ResetEconomy()
+    {
+        GiftWindow.ResetShared();
+        GatchaSystem.ResetShared();
+        Compensate.ClearCompList();
+        PTicketShop.ResetShared();
+        Tenkey.canShow = true;
+        Globals.InitializedGlobalData();
+        Globals.coins = 0;
+        Globals.betCoin = 0;
+        Globals.bank = 0;
+        Globals.pTicket = 0;
+    }
+
     public void Dispose()
     {
         if (ownHost)
             Host.Shutdown();
         Item.ResetShared();
+        ResetEconomy();
         SE_UI.ResetShared();
         SE_UI.se = null;
         FadeOut.ResetShared();

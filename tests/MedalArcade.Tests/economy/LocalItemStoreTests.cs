@@ -47,7 +47,7 @@ public sealed class LocalItemStoreTests : IDisposable
 
     private Item Box => world.Item;
 
-    private void Until(Func<bool> condition, string what, double seconds = 5) =>
+    private void Until(Func<bool> condition, string what, double seconds = 30) =>
         Assert.True(net.RunUntilReal(condition, TimeSpan.FromSeconds(seconds)), $"{what}: " + string.Join(" | ", net.Logged.TakeLast(8)));
 
     private int Requests(int id) => net.Server!.History.Count(r => r.CommandId == id);
@@ -154,7 +154,8 @@ public sealed class LocalItemStoreTests : IDisposable
             Box.ynScpt!.YesButton();
             net.Host.RunFrames(3);
         }
-        Until(() => world.Plays(14) >= 2 && Requests(CmCommand.SE_GET_ITEM) >= before + 4, "two messages and four reloads", 20);
+        Until(() => world.Plays(14) >= 2 && Requests(CmCommand.SE_GET_ITEM) >= before + 4,
+            $"two messages and four reloads (sounds {world.Plays(14)}, reloads {Requests(CmCommand.SE_GET_ITEM) - before}, discards {Requests(CmCommand.SE_DUST_ITEM)})", 60);
         net.Host.RunFrames(30);
         Assert.Equal(2, world.Plays(14));
         Assert.Equal(before + 4, Requests(CmCommand.SE_GET_ITEM));

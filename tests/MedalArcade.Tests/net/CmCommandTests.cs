@@ -298,14 +298,14 @@ public sealed class CmCommandTests : IDisposable
         ["market manage"] = new(-100039, e => MarketHistory(e, "m"), () => Market.marketManageList is [{ bidder: "m" }]),
         ["exhibit history"] = new(-100040, e => MarketHistory(e, "x"), () => Market.marketManageList is [{ bidder: "x" }]),
         ["gift list"] = new(-100047, e => { Shorts(e, 1); e.putLong(42); Shorts(e, 1001); Ints(e, 2); Shorts(e, 3); Bytes(e, 4); Ints(e, 20240131); },
-            () => GiftWindow.rt == 1 && GiftWindow.giftList.LastOrDefault() is { giftID: 42, exDate: 20240131, itemList: { itemID: 1001, value1: 2, value2: 3, num: 4 } }),
-        ["gift collected"] = new(-100048, e => Bytes(e, 200), () => GiftWindow.rt == 200),
+            () => GiftWindow.rt == 1 && GiftWindow.gifts.LastOrDefault() is { giftID: 42, exDate: 20240131, itemList: { itemID: 1001, value1: 2, value2: 3, num: 4 } }),
+        ["gift collected"] = new(-100048, e => Bytes(e, 200), () => GiftWindow.collectRt == 200),
         ["gacha pull"] = new(-100049, e =>
         {
             Shorts(e, 0, 1, 3, 2); Shorts(e, 1001); Ints(e, 1); Shorts(e, 0); Bytes(e, 1); Shorts(e, 0); Ints(e, 0); Shorts(e, 0); Bytes(e, 0);
-        }, () => GatchaSystem.gachaList is [{ rare: 2, items: [{ itemID: 1001, num: 1 }] }]),
+        }, () => GatchaSystem.gachaBody is [{ rare: 2, items: [{ itemID: 1001, num: 1 }] }]),
         ["gacha shop"] = new(-100050, e => { Shorts(e, 1, 7); Text(e, "Shop"); Shorts(e, 100, 1000, 3, 1); },
-            () => GatchaSystem.gachaShop is [{ gachaID: 7, title: "Shop", price1: 100, price2: 1000, bgSprite: 3, moneyType: 1 }]),
+            () => GatchaSystem.gachaShopBody is [{ gachaID: 7, title: "Shop", price1: 100, price2: 1000, bgSprite: 3, moneyType: 1 }]),
         ["gacha contents"] = new(-100051, e => { Shorts(e, 1); Ints(e, 1000, 250); Shorts(e, 1, 1, 5); Ints(e, 6); Shorts(e, 7); Bytes(e, 8); },
             () => GachaBody.totalProb == 1000 && GachaBody.gachaBody is [{ rare: 0, prob: 250, items: [{ itemID: 5, value1: 6, value2: 7, num: 8 }] }]),
         ["stamp gacha refused"] = new(-100052, e => Shorts(e, 2), () => StampGachaSystem.gachaStruct is [{ stampID: -1, stampNum: -1, prob: -1 }]),

@@ -23,6 +23,8 @@ public sealed class NetFixture : IDisposable
     public NetFixture(int pingSlices = 10, bool startServer = true, bool realErrors = false, bool arcade = false)
     {
         Platform.Reset();
+        // Compensation entries pushed to an earlier case's account would hold the dialog in this one.
+        global::MedalArcade.Economy.Compensate.ClearCompList();
         Log.Entry += Remember;
         Host = new GameHost(new FakeClock());
         Timings = new NetTimings { PingWaitMs = PING_SLICE_MS, PingWaitsPerPeriod = pingSlices, ReaderPauseMs = 1, ReaderWaitMs = 2 };
