@@ -3,6 +3,7 @@ using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Rendering;
+using MedalArcade.Engine.UI;
 using MedalArcade.Machines.TKN;
 using MedalArcade.UI;
 
@@ -65,10 +66,13 @@ public sealed class TknLotteryStageTests : IDisposable
             var outward = Vector3.Normalize(face.Position - reel.Position);
             Assert.True(Vector3.Dot(outward, toCamera) > 0.8f, $"face {k}");
         }
-        // The stage draws only in the lottery's own camera.
-        var main = GameObject.Find("Main Camera")!.GetComponent<Camera>()!;
-        Assert.Equal(0, main.CullingMask & (1 << TKN_LotteryStage.LOTTERY_LAYER));
-        Assert.All(manager.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(TKN_LotteryStage.LOTTERY_LAYER, r.GameObject.Layer));
+        // The stage draws only in the lottery's own camera, into the lottery window's picture.
+        var list = DrawList.Build();
+        var stage = manager.GetComponentsInChildren<MeshRenderer>().Select(r => r.GameObject).ToList();
+        var lotteryPass = list.Cameras.Single(p => p.Camera.GameObject.Name == "LotteryCamera");
+        Assert.Contains(lotteryPass.Items, i => stage.Contains(i.Source!));
+        Assert.DoesNotContain(list.Cameras.Where(p => p != lotteryPass).SelectMany(p => p.Items), i => stage.Contains(i.Source!));
+        Assert.Single(GameObject.FindObjectsOfType<RawImage>(), r => ReferenceEquals(r.Texture, lotteryPass.Target));
     }
 
     [Fact]
