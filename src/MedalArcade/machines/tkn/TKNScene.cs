@@ -108,8 +108,9 @@ public static class TKNScene
         input.winNumSpriter = slot.winNumSpriter;
         // The ball lottery on Space, its banners and win overlay; its ball replays are phased on the step counter.
         machine.AddComponent<FrameManager>();
-        LotteryOverlays(canvas);
+        // The banners and the win overlay come after the lottery window, so they draw over it.
         var lottery = TKN_LotteryStage.Build(canvas);
+        LotteryOverlays(canvas);
         var starter = machine.AddComponent<TKN_DevStarter>();
         starter.lottery = lottery;
         starter.lotteryPocket = Math.Clamp(Settings.GetInt(LOTTERY_SETTING, 0), 0, TKN_Lottary01_Param.FIRST_POCKETS) - 1;
