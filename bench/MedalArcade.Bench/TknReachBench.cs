@@ -42,6 +42,14 @@ internal static class TknReachBench
             var y = (onPusher ? TKNField.PusherTop : TKNField.FloorTop) + 0.3f + (GameRandom.Value * 2f);
             CoinField.Launch(field.NewCoin(), new Vector3(GameRandom.Range(-2f, 2f), y, z), Vector3.Zero).Tag = Globals.TAG_COIN;
         }
+        // A lottery game under way as well: its first ball rolling when the slot is given its spin.
+        var lottery = GameObject.FindObjectsOfType<TKN_Lottary01_Manager>().Single();
+        lottery.forcedFirstPocket = 2;
+        if (!lottery.Press() || !host.RunUntil(() => lottery.ball1 is not null, 5000))
+        {
+            Console.Error.WriteLine("the lottery did not start (are the path files generated?)");
+            return;
+        }
         var slot = TKN_Slot.me!;
         slot.forcedReach = 14;
         slot.forcedNotice = 2;
@@ -55,6 +63,6 @@ internal static class TknReachBench
         slot.CreateEffect(new Vector3(0, 0, -2.19f), slot.slotParent, 0, 0, 3, -1, 1, true);
         host.RunUntil(() => GameObject.FindObjectsOfType<TKN_Slot_Cutin>().FirstOrDefault() is { charaSprite: not null }, 100);
         var coinsLeft = GameObject.FindGameObjectsWithTag(Globals.TAG_COIN).Length;
-        TknFieldBench.Report($"TKN scene, {coinsLeft} coins, rolling row's first roll with a cut-in and an effect, {frames} frames of one physics step, 8 threads:", TknFieldBench.Measure(host, timer!, frames));
+        TknFieldBench.Report($"TKN scene, {coinsLeft} coins, rolling row's first roll with a cut-in and an effect, a lottery game under way ({(lottery.Playing ? "yes" : "no")}), {frames} frames of one physics step, 8 threads:", TknFieldBench.Measure(host, timer!, frames));
     }
 }

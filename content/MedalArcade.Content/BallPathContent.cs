@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalArcade.Machines.TKN;
 using MedalArcade.UI;
 
 namespace MedalArcade.Content;
@@ -24,7 +25,8 @@ public static class BallPathContent
         new("Assets/System/Games/TKM/vavodare.bytes", 1, 8, 1.0f, 1.3f, 0.5f),
         new("Assets/System/Games/SG/OutSide.bytes", 20, 2, 2.4f, 3.0f, 0.4f),
         new("Assets/System/Games/SG/InSide.bytes", 10, 2, 1.2f, 1.7f, 0.4f),
-        new("Assets/System/Games/TKN/lot01.bytes", 5, 4, 0.8f, 1.2f, 0.5f),
+        // The TKN first board: its pockets and rim as the scene builds them.
+        new(TKN_Lottary01_Manager.LOT01, 5, 4, TKN_LotteryStage.FIRST_POCKET_RADIUS, TKN_LotteryStage.FIRST_RIM_RADIUS, 0.5f),
     ];
 
     private const float BALL_RADIUS = 0.05f;

@@ -28,6 +28,7 @@ public static class SoundTable
         new(MusicAddress(Globals.SCENE_NSLOT), 136, 63, false, 0.9f),
         new(MusicAddress(Globals.SCENE_VIRIDO_GARDEN), 104, 58, true, 0.5f),
         TknContent.Music,
+        TknContent.LotteryMusic,
         .. GardenSounds.Music(),
     ];
 

@@ -42,6 +42,31 @@ public static class TknContent
         {
             s.Add(new(TKN_Assets.StripBg(code), 120, 120, SpriteStyle.Lamp, "on", StripBgTones[code]));
         }
+        AddLotterySprites(s);
+    }
+
+    private static readonly string[] DividendTexts = ["20", "50", "JPC"];
+    private static readonly SpriteTone[] DividendTones = [SpriteTone.Blue, SpriteTone.Red, SpriteTone.Gold];
+    private static readonly string[] ReelTexts = ["A  4", "B  8", "C 12", "D  8", "E 12"];
+    private static readonly string[] OverlayTexts = ["SHOOT!", "POCKET 1", "POCKET 2", "POCKET 3", "POCKET 4", "POCKET 5", "CHANCE", "JACKPOT", "WIN", "LEVEL UP!"];
+
+    // The ball lottery: dividend pictures, the reel's faces, the board's row letters, its banners and the lamp.
+    private static void AddLotterySprites(List<SpriteSpec> s)
+    {
+        for (var kind = 0; kind < DividendTexts.Length; kind++)
+        {
+            s.Add(new(TKN_Assets.Dividend(kind), 256, 256, SpriteStyle.Caption, DividendTexts[kind], SpriteTone.White));
+        }
+        for (var face = 0; face < ReelTexts.Length; face++)
+        {
+            s.Add(new(TKN_Assets.ReelFace(face), 256, 256, SpriteStyle.Banner, ReelTexts[face], face % 2 == 0 ? SpriteTone.Gold : SpriteTone.Red));
+            s.Add(new(TKN_Assets.RowLabel(face), 128, 128, SpriteStyle.Caption, ((char)('A' + face)).ToString(), SpriteTone.White));
+        }
+        for (var k = 0; k < OverlayTexts.Length; k++)
+        {
+            s.Add(new(TKN_Assets.Overlay(k), 512, 160, SpriteStyle.Banner, OverlayTexts[k], k == 9 ? SpriteTone.Gold : SpriteTone.Red));
+        }
+        s.Add(new(TKN_Assets.LotteryLamp, 128, 128, SpriteStyle.Lamp, "on", SpriteTone.White));
     }
 
     public static void AddSounds(List<SoundEffectSpec> list)
@@ -52,6 +77,11 @@ public static class TknContent
         notes[3] = [new(0, 0.06f, 79, Wave.Bell, 0.45f), new(0.05f, 0.1f, 88, Wave.Bell, 0.35f)];
         notes[4] = [new(0, 0.05f, 70, Wave.Noise, 0.25f), new(0, 0.12f, 91, Wave.Bell, 0.4f, 3)];
         notes[10] = [new(0, 0.2f, 72, Wave.Square, 0.3f, 12), new(0.2f, 0.25f, 84, Wave.Bell, 0.35f)];
+        // The lottery: a pocket pops (20), a ball shoots (22), a ring lights (23), the first ball lands (24).
+        notes[20] = [new(0, 0.05f, 96, Wave.Bell, 0.35f)];
+        notes[22] = [new(0, 0.12f, 60, Wave.Noise, 0.3f), new(0.05f, 0.2f, 79, Wave.Square, 0.25f, 12)];
+        notes[23] = [new(0, 0.1f, 84, Wave.Bell, 0.4f), new(0.08f, 0.12f, 88, Wave.Bell, 0.3f)];
+        notes[24] = [new(0, 0.15f, 72, Wave.Bell, 0.4f), new(0.1f, 0.15f, 79, Wave.Bell, 0.4f), new(0.2f, 0.3f, 84, Wave.Bell, 0.45f)];
         Note[] tick = [new(0, 0.03f, 90, Wave.Triangle, 0.4f)];
         for (var id = 0; id < notes.Length; id++)
         {
@@ -60,4 +90,6 @@ public static class TknContent
     }
 
     public static MusicSpec Music { get; } = new(TKN_Assets.Music, 128, 62, true, 0.7f);
+
+    public static MusicSpec LotteryMusic { get; } = new(TKN_Assets.LotteryMusic, 150, 67, false, 0.8f);
 }

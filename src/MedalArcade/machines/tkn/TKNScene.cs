@@ -30,6 +30,10 @@ public static class TKNScene
     /// <summary>1 to 15 forces every spin's reach draw (to look at each run and performance); 0 draws.</summary>
     public const string REACH_SETTING = "tkn.reach";
 
+    /// <summary>1 to 5 plays a lottery game at once whose first ball lands in pocket 1 to 5 (Space still plays
+    /// further games, in that pocket too); 0 draws.</summary>
+    public const string LOTTERY_SETTING = "tkn.lottery";
+
     public static readonly Vector3 CameraPosition = new(0, 10f, 5f);
     public static readonly Vector3 CameraEuler = new(19f, 180, 0);
     public const float CAMERA_FOV = 62f;
@@ -56,7 +60,7 @@ public static class TKNScene
     public static TKN_Input Build(int threads = 0)
     {
         SceneBasics.Add(null, online: false);
-        BGM.Create(null, [TKN_Assets.Music]);
+        BGM.Create(null, [TKN_Assets.Music, TKN_Assets.LotteryMusic]);
         SE.Create(null, Enumerable.Range(0, TKN_Assets.SOUNDS).Select(TKN_Assets.Sound));
         var machine = new GameObject("TKN");
         machine.AddComponent<TKN_DevSession>();
@@ -70,7 +74,7 @@ public static class TKNScene
         cam.Transform.EulerAngles = CameraEuler;
         var main = cam.AddComponent<Camera>();
         main.FieldOfView = CAMERA_FOV;
-        main.CullingMask = ~(1 << TKN_Slot.SLOT_LAYER);
+        main.CullingMask = ~((1 << TKN_Slot.SLOT_LAYER) | (1 << TKN_LotteryStage.LOTTERY_LAYER));
         var sun = new GameObject("Light");
         sun.Transform.EulerAngles = new(50, 160, 0);
         sun.AddComponent<Light>().Intensity = 0.9f;
@@ -102,10 +106,47 @@ public static class TKNScene
         ThrowButton(canvas, vtk);
         var slot = Slot(machine, canvas);
         input.winNumSpriter = slot.winNumSpriter;
+        // The ball lottery on Space, its banners and win overlay; its ball replays are phased on the step counter.
+        machine.AddComponent<FrameManager>();
+        // The banners and the win overlay come after the lottery window, so they draw over it.
+        var lottery = TKN_LotteryStage.Build(canvas);
+        LotteryOverlays(canvas);
         var starter = machine.AddComponent<TKN_DevStarter>();
+        starter.lottery = lottery;
+        starter.lotteryPocket = Math.Clamp(Settings.GetInt(LOTTERY_SETTING, 0), 0, TKN_Lottary01_Param.FIRST_POCKETS) - 1;
         starter.stock = Settings.GetInt(STOCK_SETTING, 0);
         starter.cutIns = Settings.GetInt(CUTIN_SETTING, 0) == 1;
         return input;
+    }
+
+    /// <summary>The lottery's banners (pictures 0 to 9) and the win overlay that shows its dividend.</summary>
+    private static void LotteryOverlays(Transform canvas)
+    {
+        var go = new GameObject("UIEffector");
+        go.SetActive(false);
+        var effector = go.AddComponent<UIEffector>();
+        effector.assetReference = [.. Enumerable.Range(0, TKN_Assets.OVERLAYS).Select(TKN_Assets.Overlay)];
+        var image = GameObject.CreateUI("infoImage", canvas);
+        image.RectTransform!.AnchoredPosition = new Vector2(-700, 40);
+        image.RectTransform.SizeDelta = new Vector2(480, 140);
+        image.AddComponent<Image>().RaycastTarget = false;
+        var glow = GameObject.CreateUI("addiveImage", image.Transform);
+        glow.RectTransform!.SizeDelta = new Vector2(480, 140);
+        glow.AddComponent<Image>().RaycastTarget = false;
+        image.SetActive(false);
+        effector.infoImage = image;
+        effector.addiveImage = glow;
+        go.SetActive(true);
+
+        var win = TitleUi.Node(canvas, "LotteryWin", new Vector2(-700, -60), new Vector2(320, 150));
+        win.SetActive(false);
+        TitleUi.Panel(win.Transform, "Back", Vector2.Zero, new Vector2(320, 150), new Color(0.05f, 0.02f, 0.06f, 0.92f));
+        var caption = TitleUi.Label(win.Transform, "Caption", "WIN", 34, new Vector2(0, 46), new Vector2(300, 44), TitleUi.Gold);
+        var number = LedDigits(win.Transform, -16);
+        var anim = win.AddComponent<WinAnim>();
+        anim.numSpriter = number;
+        anim.winObj = caption.GameObject;
+        win.SetActive(true);
     }
 
     // The second insert: hold to throw coins over the field into the hopper.
@@ -210,17 +251,7 @@ public static class TKNScene
                 front.Transform.LocalPosition = new Vector3(0, 0, 0.21f);
                 front.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1);
                 front.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-                var r = front.AddComponent<MeshRenderer>();
-                r.Mesh = face;
-                var look = new Material(Color.White) { Unlit = true };
-                r.Material = look;
-                AssetLibrary.LoadTexture(TKN_Assets.Symbol(s)).OnCompleted(op =>
-                {
-                    if (op.Succeeded)
-                    {
-                        look.MainTexture = op.Result;
-                    }
-                });
+                TexturedFace(front, face, TKN_Assets.Symbol(s));
                 return reel;
             });
         }
@@ -239,6 +270,41 @@ public static class TKNScene
             sparkle.AddComponent<AnimationPlayer>().Clips.Add(burst);
             return sparkle;
         });
+    }
+
+    /// <summary>An unlit mesh on <paramref name="go"/> showing the picture at <paramref name="address"/> once loaded.</summary>
+    public static MeshRenderer TexturedFace(GameObject go, Mesh mesh, string address)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        var look = new Material(Color.White) { Unlit = true };
+        r.Material = look;
+        AssetLibrary.LoadTexture(address).OnCompleted(op =>
+        {
+            if (op.Succeeded)
+            {
+                look.MainTexture = op.Result;
+            }
+        });
+        return r;
+    }
+
+    /// <summary>A win number in LED digits, centred a little under its panel's middle.</summary>
+    private static NumSpriter LedDigits(Transform panel, float y)
+    {
+        var digits = GameObject.CreateUI("Win", panel);
+        digits.RectTransform!.AnchoredPosition = new Vector2(0, y);
+        digits.RectTransform.SizeDelta = new Vector2(40, 60);
+        digits.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
+        var win = digits.AddComponent<NumSpriter>();
+        win.widthOffset = -4;
+        for (var d = 0; d < 10; d++)
+        {
+            var slotIndex = d;
+            win.numSprites.Add(null);
+            AssetLibrary.LoadSprite($"Assets/Sprites/Digits/Led/{d}.png").OnCompleted(op => win.numSprites[slotIndex] = op.Result);
+        }
+        return win;
     }
 
     /// <summary>A character cut-in for the slot window's notices: two flickering background bands, the tinted
@@ -284,18 +350,7 @@ public static class TKNScene
         var winPanel = TitleUi.Node(window.Transform, "WinPanel", new Vector2(0, 80), new Vector2(300, 130));
         TitleUi.Panel(winPanel.Transform, "Back", Vector2.Zero, new Vector2(300, 130), new Color(0.05f, 0.02f, 0.06f, 0.97f));
         TitleUi.Label(winPanel.Transform, "Caption", "WIN", 30, new Vector2(0, 42), new Vector2(280, 40), TitleUi.Gold);
-        var digits = GameObject.CreateUI("Win", winPanel.Transform);
-        digits.RectTransform!.AnchoredPosition = new Vector2(0, -14);
-        digits.RectTransform.SizeDelta = new Vector2(40, 60);
-        digits.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
-        var win = digits.AddComponent<NumSpriter>();
-        win.widthOffset = -4;
-        for (var d = 0; d < 10; d++)
-        {
-            var slotIndex = d;
-            win.numSprites.Add(null);
-            AssetLibrary.LoadSprite($"Assets/Sprites/Digits/Led/{d}.png").OnCompleted(op => win.numSprites[slotIndex] = op.Result);
-        }
+        var win = LedDigits(winPanel.Transform, -14);
 
         var bannerImage = TitleUi.Picture(window.Transform, "ReachBanner", TKN_Assets.Banner, Vector2.Zero, new Vector2(512, 160));
         var banner = bannerImage.GameObject.AddComponent<TKN_Slot_Reach>();

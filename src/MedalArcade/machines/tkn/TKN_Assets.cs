@@ -32,4 +32,19 @@ public static class TKN_Assets
     public static string Sound(int id) => $"Assets/Sounds/SE/TKN/{id}.wav";
 
     public const string Music = "Assets/Sounds/BGM/TKN.wav";
+
+    // The ball lottery: its music, the dividend kinds' pictures, the reel's faces, the board's row labels, the
+    // banners 0 to 9 and the first board's lamp.
+    public const string LotteryMusic = "Assets/Sounds/BGM/TKNLottery.wav";
+    public const string LotteryFolder = Folder + "Lottery/";
+    public const string LotteryLamp = LotteryFolder + "Lamp.png";
+    public const int OVERLAYS = 10;
+
+    public static string Dividend(int kind) => $"{LotteryFolder}Dividend{kind}.png";
+
+    public static string ReelFace(int face) => $"{LotteryFolder}Reel{face}.png";
+
+    public static string RowLabel(int row) => $"{LotteryFolder}Row{row}.png";
+
+    public static string Overlay(int k) => $"{LotteryFolder}Overlay{k}.png";
 }

@@ -111,6 +111,20 @@ public class TknLotteryTests
     }
 
     [Fact]
+    public void EveryGeneratedFirstBoardPathEndsInItsPocketOfTheBoard()
+    {
+        var spec = MedalArcade.Content.BallPathContent.Files.Single(f => f.Address == TKN_Lottary01_Manager.LOT01);
+        var records = BallPathFile.ReadIndexed(BallPathFile.Write(MedalArcade.Content.BallPathContent.Records(spec)));
+        Assert.Equal(Enumerable.Range(0, 5), records.Values.Select(r => r.hitPocketType).Distinct().Order());
+        Assert.All(records.Values, r =>
+        {
+            Assert.Equal(r.hitPocketType, TKN_LotteryStage.FirstPocketAt(r.GetCapturePosition(r.GetTotalFrame() - 1)));
+            // Before it settles the ball is in no pocket, or it would seem to drop in early.
+            Assert.Equal(-1, TKN_LotteryStage.FirstPocketAt(r.GetCapturePosition(0)));
+        });
+    }
+
+    [Fact]
     public void EachFirstPocketChoosesItsDiscTableAndTwoFittingPathsAndAMapWithoutOneStartsNothing()
     {
         var first = Enumerable.Range(0, 10).ToDictionary(i => i, i => Path(i % 5));

@@ -16,7 +16,8 @@ public class TknSlotWindowTests
 
         var list = DrawList.Build();
 
-        var slotPass = list.Cameras.Single(p => p.Target is not null);
+        // The lottery has a target camera of its own.
+        var slotPass = list.Cameras.Single(p => p.Camera.GameObject.Name == "SlotCamera");
         var shown = slotPass.Items.Select(i => i.Source!).ToList();
         // Every part of a reel: the templates carry the layer on their children, which the slot leaves alone.
         var parts = rig.Slot.slotObjList.Values.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>()).Select(m => m.GameObject).ToList();
