@@ -113,7 +113,11 @@ public sealed class MainConnectorTests
             }
             return false;
         }, 600));
-        Assert.Equal([Language.KEY.Error10004, Language.KEY.Error10005], closed);
+        // The write's own error comes first, unless the reader saw the closed connection and took the link down
+        // before the write was tried (on a loaded machine it can); the lost-connection error always comes last.
+        Assert.Contains(closed, k => k == Language.KEY.Error10005);
+        Assert.True(closed.SequenceEqual([Language.KEY.Error10004, Language.KEY.Error10005]) || closed.SequenceEqual([Language.KEY.Error10005]),
+            string.Join(", ", closed));
     }
 
     public static TheoryData<string> Endings => new() { "sign-out", "quit" };
