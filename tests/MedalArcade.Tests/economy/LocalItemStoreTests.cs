@@ -5,6 +5,7 @@ using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Net;
+using MedalArcade.UI;
 
 namespace MedalArcade.Tests.Economy;
 
@@ -144,15 +145,19 @@ public sealed class LocalItemStoreTests : IDisposable
     public void TwoDiscardsGiveTwoMessagesTwoSoundsAndTwoReloads()
     {
         int before = Requests(CmCommand.SE_GET_ITEM);
-        foreach (int id in new[] { 9999, 10000 })
+        int discards = Requests(CmCommand.SE_DUST_ITEM);
+        int[] ids = [9999, 10000];
+        for (int i = 0; i < ids.Length; i++)
         {
-            // The first discard's reload has landed; its message still shows.
-            Until(() => Item.boxArranged && SlotOf(id) >= 0, "the box");
+            int id = ids[i];
+            // The first discard has been sent and its question has let go of the dialog; its message still shows.
+            Until(() => Item.boxArranged && SlotOf(id) >= 0 && YesNoWindow.canShow, "the box");
             Box.ShowUseItemWindow(SlotOf(id));
             Box.DumpItem();
-            net.Host.RunFrames(3);
+            Until(() => Box.ynScpt!.window is { isOpen: true }, "the discard question");
             Box.ynScpt!.YesButton();
-            net.Host.RunFrames(3);
+            int sent = discards + i + 1;
+            Until(() => Requests(CmCommand.SE_DUST_ITEM) >= sent, "the discard sent");
         }
         Until(() => world.Plays(14) >= 2 && Requests(CmCommand.SE_GET_ITEM) >= before + 4,
             $"two messages and four reloads (sounds {world.Plays(14)}, reloads {Requests(CmCommand.SE_GET_ITEM) - before}, discards {Requests(CmCommand.SE_DUST_ITEM)})", 60);
