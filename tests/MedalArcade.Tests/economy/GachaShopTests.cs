@@ -72,7 +72,7 @@ public sealed class GachaShopTests : IDisposable
         s.Ledger.Read(s.Key, a => { a.Coins = 999; return 0; });
         OpenShop();
         Shop.PullGatcha1(2);
-        s.World.Step(3);
+        s.Until(() => Shop.ynScpt!.window is { isOpen: true }, "the draw's question");
         Shop.ynScpt!.YesButton();
         s.Until(() => (Shop.gatchaCol?.IsDone ?? true), "the draw's end");
         s.Until(() => s.Raised.Contains(Language.KEY.Error10016), "the error");
@@ -86,14 +86,14 @@ public sealed class GachaShopTests : IDisposable
         s.Ledger.Read(s.Key, a => { a.Tickets = 100; return 0; });
         OpenShop();
         Shop.PullGatcha1(1);
-        s.World.Step(3);
+        s.Until(() => Shop.ynScpt!.window is { isOpen: true }, "the draw's question");
         Shop.ynScpt!.NoButton();
         s.Until(() => (Shop.gatchaCol?.IsDone ?? true) && Shop.canClose, "the declined draw");
 
         int shops = s.Requests(CmCommand.SE_GET_GACHA_SHOP).Length;
         Server.HoldReplies = true;
         Shop.PullGatcha1(1);
-        s.World.Step(3);
+        s.Until(() => Shop.ynScpt!.window is { isOpen: true }, "the draw's question");
         Shop.ynScpt.YesButton();
         s.Until(() => s.Requests(CmCommand.SE_PULL_GATCHA).Length == 1, "the draw request");
         Assert.False(Shop.canClose);
