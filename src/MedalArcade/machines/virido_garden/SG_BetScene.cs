@@ -115,11 +115,25 @@ public static class SG_BetScene
         baloon.betButtonParent = betPanel;
         TitleUi.Label(root, "BaloonCaption", "BALLOON WIN", 22, BoardsAt + new Vector2(-110, 30), new Vector2(200, 30), TitleUi.Cream);
         baloon.winNum = SG_RoundScene.Display(root, "BaloonWin", BoardsAt + new Vector2(-110, -15), digits, 40);
+        baloon.mainBaloon = BaloonRow(baloon.Transform, "Main", true);
+        baloon.subBaloon = BaloonRow(baloon.Transform, "Waiting", false);
 
         var tower = new GameObject("SG_Game_ViridoTower", root).AddComponent<SG_Game_ViridoTower>();
         tower.betButtonParent = betPanel;
         TitleUi.Label(root, "TowerCaption", "TOWER WIN", 22, BoardsAt + new Vector2(110, 30), new Vector2(200, 30), TitleUi.Cream);
         tower.winNum = SG_RoundScene.Display(root, "TowerWin", BoardsAt + new Vector2(110, -15), digits, 40);
+    }
+
+    // The balloons' pictures are not drawn yet: the row holds what each balloon shows.
+    private static SG_Baloon[] BaloonRow(Transform board, string row, bool counters)
+    {
+        var balloons = new SG_Baloon[5];
+        for (int i = 0; i < 5; i++)
+        {
+            balloons[i] = new GameObject($"{row}Baloon{i}", board).AddComponent<SG_Baloon>();
+            balloons[i].hasCounter = counters;
+        }
+        return balloons;
     }
 
     private static void BuildJackpotChance(SG_Main main, SG_BetManager bets, Transform root, List<Sprite?> digits)

@@ -68,11 +68,68 @@ public sealed class SG_Game_Baloon : Component
         if (round < 0 || round >= course.Count)
             return;
         shownState = round;
-        winNum?.SetValue(course[round].nowWin);
+        SG_Game_Baloon_History h = course[round];
+        for (int i = 0; i < mainBaloon.Length && i < 5; i++)
+            mainBaloon[i].SetBaloon(h.baloonType[i], h.baloonWin[i], h.baloonCounter[i]);
+        for (int i = 0; i < subBaloon.Length && i < 5; i++)
+            subBaloon[i].SetBaloon(h.nextBaloonType[i], h.nextBaloonWin[i], 1);
+        winNum?.SetValue(h.nowWin);
     }
 
-    /// <summary>After a landed ball of round <paramref name="round"/> - 1: the state after it.</summary>
-    public void BaloonAnimation(int soot, int round) => SetBaloon(round);
+    public const int NEXT_IMAGE = -1;
+    public const int WIN_IMAGE = -2;
+
+    /// <summary>The balloons of the main row and of the waiting row, in board order.</summary>
+    public SG_Baloon[] mainBaloon = [];
+    public SG_Baloon[] subBaloon = [];
+
+    /// <summary>Shows played in this scene, for the log and the tests.</summary>
+    public int levelUpShows, nextShows;
+
+    /// <summary>The banner and glow steps of the level-up and next-row shows.</summary>
+    public const int BANNER_IN_STEPS = 20, GLOW_STEPS = 100, BANNER_OUT_STEPS = 20, DROP_STEPS = 50, FLASH_OUT_STEPS = 20;
+
+    public static int GetBaloonSprite(int sootType) => sootType switch
+    {
+        >= SG_PocketAnim.POCKET_CLOVER and <= SG_PocketAnim.POCKET_SPADE => sootType,
+        >= SG_PocketAnim.POCKET_CLOVER_DIA and <= SG_PocketAnim.POCKET_HART_SPADE => sootType - 3,
+        WIN_IMAGE => 11,
+        _ => 10,
+    };
+
+    /// <summary>After the ball of round <paramref name="round"/> - 1 landed on <paramref name="soot"/>: the shows
+    /// judged on what the balloons show now, then the state after it.</summary>
+    public void BaloonAnimation(int soot, int round) => StartRoutine(BaloonRoutine(soot, round));
+
+    public IEnumerator BaloonRoutine(int soot, int round)
+    {
+        var popped = mainBaloon.Where(b => Pops(b.nowCounter, b.nowSoot, soot)).ToList();
+        bool levelUp = LevelsUp(mainBaloon.Select(b => (short)b.nowCounter).ToList(), mainBaloon.Select(b => b.nowSoot).ToList(), soot);
+        foreach (SG_Baloon b in popped)
+            yield return b.StartRoutine(b.WinAnimation());
+        if (levelUp)
+            yield return StartRoutine(LevelUpAnimation());
+        if (popped.Any(b => b.nowNum == 0))
+            yield return StartRoutine(NextAnimation(round));
+        SetBaloon(round);
+    }
+
+    public IEnumerator LevelUpAnimation()
+    {
+        levelUpShows++;
+        for (int i = 0; i < BANNER_IN_STEPS + GLOW_STEPS + BANNER_OUT_STEPS; i++)
+            yield return Wait.FixedStep;
+    }
+
+    public IEnumerator NextAnimation(int round)
+    {
+        nextShows++;
+        for (int i = 0; i < BANNER_IN_STEPS + GLOW_STEPS + BANNER_OUT_STEPS + DROP_STEPS; i++)
+            yield return Wait.FixedStep;
+        SetBaloon(round);
+        for (int i = 0; i < FLASH_OUT_STEPS; i++)
+            yield return Wait.FixedStep;
+    }
 
     /// <summary>The win shown now.</summary>
     public int ShownWin => shownState >= 0 && shownState < Course.Count ? (shownState == 0 ? 0 : Course[shownState].nowWin) : 0;

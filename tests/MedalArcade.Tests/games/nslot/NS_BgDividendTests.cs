@@ -1,3 +1,4 @@
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Rendering;
@@ -16,6 +17,8 @@ public sealed class NS_BgDividendTests
 
     private static (UiHost Ui, NS_Bg Bg) NewBg()
     {
+        // The cycle waits for the scene's counted loads; a load another test left counted would hold it forever.
+        FadeOut.ResetShared();
         var ui = new UiHost();
         var go = new GameObject("Bg");
         go.SetActive(false);
