@@ -101,7 +101,8 @@ public sealed class CommunityOverlay : Component
         float at = 0, widest = -1;
         for (int i = 1; i < xs.Count; i++)
         {
-            if (xs[i] - xs[i - 1] > widest)
+            // The rightmost of equal gaps: a game's board may lie under the bar's left half.
+            if (xs[i] - xs[i - 1] >= widest)
             {
                 widest = xs[i] - xs[i - 1];
                 at = (xs[i] + xs[i - 1]) / 2;
@@ -125,6 +126,23 @@ public sealed class CommunityOverlay : Component
     public Button? menuToggle;
 
     private RectTransform? column;
+
+    /// <summary>Puts another layer's button at the bottom of the column (game scenes); the column grows to hold it.</summary>
+    public void AddToColumn(Button button)
+    {
+        if (column == null)
+            return;
+        button.Transform.SetParent(column, false);
+        List<Transform> held = [.. column.Children.Where(c => c.GameObject.GetComponent<Button>() != null)];
+        column.SizeDelta = new Vector2(column.SizeDelta.X, held.Count * 110 + 30);
+        for (int i = 0; i < held.Count; i++)
+            ((RectTransform)held[i]).AnchoredPosition = new Vector2(0, (held.Count - 1) * 55 - i * 110);
+        if (Menu.me is { } menu && menuToggle != null && menuToggle.Transform.Parent == menu.Transform)
+            column.AnchoredPosition = new Vector2(((RectTransform)menu.Transform).AnchoredPosition.X + ((RectTransform)menuToggle.Transform).AnchoredPosition.X,
+                ((RectTransform)menu.Transform).AnchoredPosition.Y + 90 + column.SizeDelta.Y / 2);
+        else
+            column.AnchoredPosition = new Vector2(column.AnchoredPosition.X, 90 + 90 + column.SizeDelta.Y / 2);
+    }
 
     /// <summary>Shows or hides the column of buttons (game scenes).</summary>
     public void ToggleColumn()

@@ -78,14 +78,23 @@ public sealed partial class EconomyOverlay
 
     private void JoinSceneMenuBankAndGifts(Menu menu)
     {
-        var bar = (RectTransform)menu.Transform;
-        bar.SizeDelta = new Vector2(Math.Max(bar.SizeDelta.X, 1560), bar.SizeDelta.Y);
-        bankButton.Transform.SetParent(menu.Transform, false);
-        ((RectTransform)bankButton.Transform).AnchoredPosition = new Vector2(-580, 0);
-        giftsButton.Transform.SetParent(menu.Transform, false);
-        ((RectTransform)giftsButton.Transform).AnchoredPosition = new Vector2(660, 0);
-        gachaButton.Transform.SetParent(menu.Transform, false);
-        ((RectTransform)gachaButton.Transform).AnchoredPosition = new Vector2(-700, 0);
+        // With the community's column of buttons over the bar, these go there: the bar keeps its width and covers
+        // no more of a game (a betting board lies under its left half).
+        if (Community.CommunityOverlay.me is { } community)
+        {
+            community.AddToColumn(gachaButton);
+            community.AddToColumn(bankButton);
+            community.AddToColumn(giftsButton);
+        }
+        else
+        {
+            bankButton.Transform.SetParent(menu.Transform, false);
+            ((RectTransform)bankButton.Transform).AnchoredPosition = new Vector2(0, 0);
+            giftsButton.Transform.SetParent(menu.Transform, false);
+            ((RectTransform)giftsButton.Transform).AnchoredPosition = new Vector2(480, 0);
+            gachaButton.Transform.SetParent(menu.Transform, false);
+            ((RectTransform)gachaButton.Transform).AnchoredPosition = new Vector2(-240, 0);
+        }
         menu.targetWindows.Add(gacha.window!);
         // The bar stays out of the way while either window is open.
         menu.targetWindows.Add(bank.window!);

@@ -50,7 +50,7 @@ public sealed partial class EconomyOverlay : Component
         if (Menu.me != null)
         {
             itemsButton.Transform.SetParent(Menu.me.Transform, false);
-            ((RectTransform)itemsButton.Transform).AnchoredPosition = new Vector2(540, 0);
+            ((RectTransform)itemsButton.Transform).AnchoredPosition = new Vector2(240, 0);
             JoinSceneMenuBankAndGifts(Menu.me);
         }
     }
