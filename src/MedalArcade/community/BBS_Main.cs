@@ -157,15 +157,8 @@ public sealed class BBS_Main : Component
             ErrorCatcher.AddError(Language.KEY.Error10004);
             return false;
         }
-        var document = new XmlDocument { XmlResolver = null };
-        try
+        if (BoardProtocol.ReadDocument(BoardMarkup.SpecialChars(post.Result, oneLine)) is not { } document)
         {
-            using var reader = XmlReader.Create(new StringReader(BoardMarkup.SpecialChars(post.Result, oneLine)), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-            document.Load(reader);
-        }
-        catch (XmlException e)
-        {
-            Log.Warning("board answer is not a document: " + e.Message);
             ErrorCatcher.AddError(Language.KEY.Error10004);
             return false;
         }

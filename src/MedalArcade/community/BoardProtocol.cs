@@ -101,18 +101,8 @@ public static class BoardProtocol
 
     private static List<string[]>? Records(string answer, string element, int children)
     {
-        var document = new XmlDocument { XmlResolver = null };
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        try
-        {
-            using var reader = XmlReader.Create(new StringReader(answer), settings);
-            document.Load(reader);
-        }
-        catch (XmlException e)
-        {
-            Log.Warning($"board answer is not a document: {e.Message}");
+        if (ReadDocument(answer) is not { } document)
             return null;
-        }
         var records = new List<string[]>();
         XmlNodeList? found = document.GetElementsByTagName(element);
         if (found == null)
@@ -128,6 +118,24 @@ public static class BoardProtocol
             records.Add([.. parts.Take(children).Select(p => p.GetAttribute("content"))]);
         }
         return records;
+    }
+
+    /// <summary>The answer as an XML document (no DTD, nothing resolved); none, with a log line, when it is not one.</summary>
+    public static XmlDocument? ReadDocument(string answer)
+    {
+        var document = new XmlDocument { XmlResolver = null };
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(answer), settings);
+            document.Load(reader);
+            return document;
+        }
+        catch (XmlException e)
+        {
+            Log.Warning($"board answer is not a document: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The label of a thread type; "null" for one outside 0 to 7.</summary>
