@@ -15,6 +15,9 @@ public sealed class WonAchieve : Component
 
     public const float SLIDE_STEP = 0.05f;
 
+    /// <summary>Frames a banner waits for a catalogue that has not loaded yet.</summary>
+    public const int CATALOGUE_WAIT_FRAMES = 600;
+
     /// <summary>Ids waiting for their banner, oldest first.</summary>
     public static readonly List<int> achieveInfoList = [];
 
@@ -45,6 +48,10 @@ public sealed class WonAchieve : Component
         {
             if (achieveInfoList.Count > 0)
             {
+                // The first win of a visit can arrive before the scene has loaded the catalogue: its banner waits
+                // for the catalogue a while instead of being skipped.
+                for (int frame = 0; AchieveLoader.achieveList.Count == 0 && frame < CATALOGUE_WAIT_FRAMES; frame++)
+                    yield return null;
                 int id = achieveInfoList[0];
                 achieveInfoList.RemoveAt(0);
                 if (AchieveLoader.achieveList.TryGetValue(id, out AchieveStruct? row))
