@@ -21,6 +21,9 @@ public sealed class WonAchieve : Component
     /// <summary>Ids waiting for their banner, oldest first.</summary>
     public static readonly List<int> achieveInfoList = [];
 
+    // Queued wins that found no catalogue row when they came: counted when their banner finds one.
+    private static readonly List<int> uncounted = [];
+
     public RectTransform? achieveWindow;
     public Text? achieveText;
     public Text? counterText;
@@ -32,6 +35,8 @@ public sealed class WonAchieve : Component
         achieveInfoList.Add(achievementID);
         if (AchieveLoader.achieveList.TryGetValue(achievementID, out AchieveStruct? row))
             row.count++;
+        else if (AchieveLoader.achieveList.Count == 0)
+            uncounted.Add(achievementID);
         else
             Log.Warning($"won achievement {achievementID} is not in the catalogue: no row counts it");
     }
@@ -54,8 +59,11 @@ public sealed class WonAchieve : Component
                     yield return null;
                 int id = achieveInfoList[0];
                 achieveInfoList.RemoveAt(0);
+                bool counted = !uncounted.Remove(id);
                 if (AchieveLoader.achieveList.TryGetValue(id, out AchieveStruct? row))
                 {
+                    if (!counted)
+                        row.count++;
                     IEnumerator banner = Banner(row);
                     while (banner.MoveNext())
                         yield return banner.Current;
@@ -64,6 +72,10 @@ public sealed class WonAchieve : Component
                 {
                     Log.Warning($"won achievement {id} is not in the catalogue: its banner is skipped");
                 }
+            }
+            else
+            {
+                uncounted.Clear();
             }
             yield return Wait.Seconds(1f);
         }

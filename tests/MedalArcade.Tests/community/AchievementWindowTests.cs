@@ -148,6 +148,7 @@ public sealed class AchievementWindowTests : IDisposable
     {
         WonAchieve won = CommunityOverlay.me!.wonAchieve;
         Dictionary<int, AchieveStruct> catalogue = new(AchieveLoader.achieveList);
+        int before = catalogue[AreaHost.RARE].count;
         AchieveLoader.ClearAchievement();
         WonAchieve.AddAchieveInfoList(AreaHost.RARE);
         // The catalogue comes a second later; the banner is not skipped meanwhile.
@@ -156,6 +157,9 @@ public sealed class AchievementWindowTests : IDisposable
             AchieveLoader.achieveList[id] = row;
         host.RunUntil(() => won.achieveWindow!.GameObject.ActiveSelf, "the banner");
         Assert.Equal("Bingo Master", won.achieveText!.Value);
+        // Counted once, when it found its row.
+        Assert.Equal(before + 1, AchieveLoader.GetAchieveIDToStruct(AreaHost.RARE).count);
+        Assert.Equal((before + 1) + " " + Language.GetKeyToString(Language.KEY.Won), won.counterText!.Value);
     }
 
     [Fact]
