@@ -62,7 +62,7 @@ internal sealed class ItemWorld : IDisposable
         var ui = new GameObject("SE_UI");
         ui.AddComponent<AudioSource>();
         Sounds = ui.AddComponent<SE_UI>();
-        foreach (int id in new[] { 0, 1, 3, 14 })
+        foreach (int id in new[] { 0, 1, 3, 14, 18, 19 })
             SE_UI.audioSources[id] = clips[id] = new AudioClip(new float[800_000], 1, 8000, "se" + id);
         if (build)
         {
