@@ -211,9 +211,9 @@ public sealed class LegionWindowTests : IDisposable
     private void OpenSlot()
     {
         Found();
-        Legion.OpenTab(4);
+        // The slot's tab alone fetches and shows the rewards.
         int before = Slot.opened;
-        Slot.OpenWindow();
+        Legion.OpenTab(4);
         host.RunUntil(() => Slot.opened > before && LG_Slot.rewardItems.Count == 5, "slot filled and open");
     }
 
