@@ -287,6 +287,26 @@ public sealed class LegionWindowTests : IDisposable
     }
 
     [Fact]
+    public void PayingForPlacesAndSpinningLeaveTheClientsCoinsEqualToTheServersLedger()
+    {
+        OpenSlot();
+        LocalLedger ledger = host.Arcade.Feature<LocalLedger>();
+        ledger.Read(Me.UserID, a => { a.Coins = 3000; return 0; });
+        CmSend.GetCoinBuf();
+        host.RunUntil(() => Globals.coins == 3000, "the server's balance");
+        CmSend.LG_AddMembers(1000);
+        host.RunUntil(() => Globals.coins == 2000, "places paid");
+        for (int spin = 1; spin <= 2; spin++)
+        {
+            Slot.SpinSlot();
+            int n = spin;
+            host.RunUntil(() => Sent(CmCommand.SE_LG_SLOT) == n && Slot.canSlot, "spin over", TimeSpan.FromSeconds(30));
+        }
+        host.RunUntil(() => Globals.coins == ledger.Read(Me.UserID, a => a.Coins), "the client's coins as the ledger has them");
+        Assert.Equal(3000 - 1000 - 2 * LocalLegions.SPIN_COINS, ledger.Read(Me.UserID, a => a.Coins));
+    }
+
+    [Fact]
     public void AWindowReplyThatNeverComesOpensTheWindowAfter2000Steps()
     {
         Found();
