@@ -136,6 +136,9 @@ public sealed class CommunityOverlay : Component
         if (column == null)
             return;
         button.Transform.SetParent(column, false);
+        // Like the community's own buttons, a press puts the column away.
+        RectTransform held = column;
+        button.OnClick.AddListener(() => held.GameObject.SetActive(false));
         LayOutColumn();
     }
 
