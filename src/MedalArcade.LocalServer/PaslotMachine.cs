@@ -203,12 +203,18 @@ public sealed class PaslotMachine : IArcadeFeature
             r.Reply(frame);
     }
 
-    // The forced stops if any, else a seeded draw: about one spin in 150 on the jackpot line, and a drawn jackpot
-    // line redrawn otherwise, so that the chance is the one stated. Holds the gate.
+    // The forced stops if any, else a seeded draw. Holds the gate.
     private (int[] Stops, int? Win) Draw(int user)
     {
         if (forced.TryGetValue(user, out var queue) && queue.Count > 0)
             return queue.Dequeue();
+        return (DrawStops(random), null);
+    }
+
+    /// <summary>Five stops from <paramref name="random"/>: about one draw in 150 on the jackpot line (the other two
+    /// reels free), and a jackpot line drawn by chance otherwise is drawn again, so that the chance is the one stated.</summary>
+    public static int[] DrawStops(Random random)
+    {
         int[] stops = new int[PaSl_Reel.REELS];
         bool jackpot = random.Next(JACKPOT_ONE_IN) == 0;
         do
@@ -219,7 +225,7 @@ public sealed class PaslotMachine : IArcadeFeature
                 stops[0] = stops[1] = stops[2] = PaSl_Reel.SLOT_JP;
         }
         while (!jackpot && PaSl_Main.IsJackpot(stops));
-        return (stops, null);
+        return stops;
     }
 
     private void Settle(ReceivedRequest r)
