@@ -45,5 +45,6 @@ public static class SceneCatalog
         BlackJackScene.Register();
         DevBlackJack.Register();
         Games.Paslot.PaslotScene.Register();
+        Games.Paslot.DevPaslot.Register();
     }
 }

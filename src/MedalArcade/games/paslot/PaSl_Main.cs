@@ -268,7 +268,7 @@ public sealed class PaSl_Main : Component
                     reels[r] = StartRoutine(RotateReel(r, stops[r], REEL_LENGTHS[r]));
                 yield return reels[PaSl_Reel.REELS - 1];
                 if (win > 0)
-                    yield return ShowWin(stops, win);
+                    yield return PresentWin(stops, win);
             }
             request(CmCommand.PASL_GET_SLOT_BUF, 0);
             yield return Wait.RealSeconds(0.2f);
@@ -281,7 +281,9 @@ public sealed class PaSl_Main : Component
         }
     }
 
-    private IEnumerator ShowWin(int[] stops, int win)
+    /// <summary>What a win shows once the reels stand: the lined-up symbols flash, and the board blinks WIN with one
+    /// spray, or, on the jackpot line, JACKPOT with seven sprays 0.8 s of real time apart.</summary>
+    public IEnumerator PresentWin(int[] stops, int win)
     {
         CheckDividendEffect(stops);
         if (GameRandom.Range(0, 3) == 0)
@@ -361,6 +363,13 @@ public sealed class PaSl_Main : Component
             yield return Wait.FixedStep;
         }
         SetAngle(index, goal);
+    }
+
+    /// <summary>Stands reel <paramref name="index"/> at <paramref name="stop"/> at once (a fixture's start).</summary>
+    public void StandAt(int index, int stop)
+    {
+        reelAngles[index] = stop * -PaSl_Reel.DEGREES_PER_POSITION - 3f;
+        SetAngle(index, stop * -PaSl_Reel.DEGREES_PER_POSITION);
     }
 
     /// <summary>The angle the drum of reel <paramref name="index"/> shows now.</summary>

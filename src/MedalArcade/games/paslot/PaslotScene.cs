@@ -96,7 +96,8 @@ public static class PaslotScene
         var cabinet = new GameObject("Cabinet");
         var body = new Material(new Color(0.32f, 0.06f, 0.1f));
         var trim = new Material(new Color(0.85f, 0.66f, 0.25f));
-        float halfW = PaSl_Reel.REELS * REEL_PITCH / 2f + 0.04f, halfH = 1.5f * ROW_PITCH + 0.03f;
+        // Three rows high: the rows at ±15 degrees show whole, the next ones (±30) stay hidden.
+        float halfW = PaSl_Reel.REELS * REEL_PITCH / 2f + 0.04f, halfH = 1.14f;
         float z = DRUM_RADIUS + 0.3f;
         Box(cabinet.Transform, "Top", new Vector3(-halfW - 0.6f, halfH, z - 0.1f), new Vector3(halfW + 0.6f, 2.9f, z + 0.1f), body);
         Box(cabinet.Transform, "Bottom", new Vector3(-halfW - 0.6f, -2.9f, z - 0.1f), new Vector3(halfW + 0.6f, -halfH, z + 0.1f), body);
@@ -263,7 +264,11 @@ public static class PaslotScene
     private static TKM_WinEffect Spray()
     {
         var field = CoinField.Create(threads: 1);
+        // The sprayed coins meet nothing: one world step a physics step, the least solving, and no swept tests.
         field.World.Gravity = SprayGravity;
+        field.World.WorldSteps = 1;
+        field.World.SolverIterations = (1, 1);
+        field.World.ContinuousSpeedThreshold = float.MaxValue;
         var look = new GameObject("Mesh", field.CoinTemplate.Transform);
         look.Transform.LocalScale = new Vector3(CoinField.CoinDiameter, CoinField.CoinThickness, CoinField.CoinDiameter);
         var renderer = look.AddComponent<MeshRenderer>();
