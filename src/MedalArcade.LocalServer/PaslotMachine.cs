@@ -36,6 +36,11 @@ public sealed class PaslotMachine : IArcadeFeature
     private readonly Dictionary<int, Queue<(int[] Stops, int? Win)>> forced = [];
     private readonly List<Request> requests = [];
     private readonly List<(ReceivedRequest Request, byte[] Frame)> held = [];
+    /// <summary>Stops every player's first spins take, in order ("0,0,0,0,0;6,6,6,3,4"), for trying in a window.</summary>
+    public const string FIXED_STOPS_SETTING = "localserver.paslot_stops";
+
+    private readonly List<int[]> fixedStops = [];
+    private readonly HashSet<int> given = [];
     private LocalArcade arcade = null!;
     private LocalLedger? ledgerFeature;
     private StageShop? shopFeature;
@@ -50,6 +55,7 @@ public sealed class PaslotMachine : IArcadeFeature
     {
         arcade = target;
         random = new Random(target.Areas.Seed * 7919 + 7);
+        fixedStops.AddRange(ParseStops(Engine.Settings.GetString(FIXED_STOPS_SETTING, "")));
         target.Serve(PASL_GET_SLOT, d => d.DecodeInt32(), Spin);
         target.Serve(PASL_GET_SLOT_BUF, _ => { }, Settle);
         target.Serve(PASL_GET_JP, d => d.DecodeShort(), r =>
@@ -203,9 +209,31 @@ public sealed class PaslotMachine : IArcadeFeature
             r.Reply(frame);
     }
 
+    /// <summary>Spins of five stops each, separated by ';'; a spin that does not read as five stops is left out.</summary>
+    public static List<int[]> ParseStops(string text)
+    {
+        var spins = new List<int[]>();
+        foreach (string spin in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            string[] parts = spin.Split(',', StringSplitOptions.TrimEntries);
+            var stops = new int[parts.Length];
+            bool ok = parts.Length == PaSl_Reel.REELS;
+            for (int i = 0; ok && i < parts.Length; i++)
+                ok = int.TryParse(parts[i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out stops[i]);
+            if (ok)
+                spins.Add(stops);
+        }
+        return spins;
+    }
+
     // The forced stops if any, else a seeded draw. Holds the gate.
     private (int[] Stops, int? Win) Draw(int user)
     {
+        if (given.Add(user))
+        {
+            foreach (int[] stops in fixedStops)
+                ForceSpin(user, stops);
+        }
         if (forced.TryGetValue(user, out var queue) && queue.Count > 0)
             return queue.Dequeue();
         return (DrawStops(random), null);

@@ -1,6 +1,7 @@
 using System.Collections;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Games.Paslot;
@@ -23,9 +24,14 @@ public sealed class PaSl_ReelTests : IDisposable
     {
         M.ResetStatics();
         Globals.ClearOpenedStage();
+        // The controller loads its pictures when made: here they fail (no content) within the next frame, not later
+        // in another test.
+        AssetLibrary.Reset();
+        AssetLibrary.Synchronous = true;
         main = new GameObject("PaSl_Main").AddComponent<M>();
         main.playSE = sounds.Add;
         main.isHeld = () => held;
+        core.Host.Frame();
     }
 
     public void Dispose()
@@ -33,6 +39,8 @@ public sealed class PaSl_ReelTests : IDisposable
         M.ResetStatics();
         Globals.ClearOpenedStage();
         core.Dispose();
+        AssetLibrary.Reset();
+        AssetLibrary.Synchronous = false;
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
 using MedalArcade.Games.Paslot;
 using MedalArcade.LocalServer;
+using MedalArcade.Machines.Field;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.UI;
@@ -41,6 +42,7 @@ internal sealed class PaslotHost : IDisposable
         AssetLibrary.Synchronous = true;
         Settings.Set("assets.content", contentFolder);
         SE_UI.ResetShared();
+        CoinDesigner.ResetShared();
         GameRandom.Seed(40);
         ResetStatics();
         for (int id = PaSl_Main.TUTORIAL_FIRST; id <= PaSl_Main.TUTORIAL_FIRST + 1; id++)
@@ -215,6 +217,7 @@ internal sealed class PaslotHost : IDisposable
     {
         Log.Entry -= Remember;
         Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose, after: ResetStatics);
+        CoinDesigner.ResetShared();
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = false;
         Settings.Remove("assets.content");
