@@ -13,9 +13,21 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
 fi
 results=$(mktemp -d)
 trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$results"' EXIT
-if dotnet test MedalArcade.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
-    --logger "trx" --results-directory "$results"; then
+run_all() {
+  dotnet test MedalArcade.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
+    --logger "trx" --results-directory "$results" "$@" 2>&1 | tee "$results/run.log"
+  return "${PIPESTATUS[0]}"
+}
+if run_all; then
   exit 0
+fi
+# A test host that crashed leaves the tests after it unrun, and its trx may show no failure at all: the whole run
+# goes once more (recording a crash dump), and that run decides.
+if grep -qiE "Test Run Aborted|test run was aborted|Test host process crashed" "$results/run.log"; then
+  echo "A test host crashed; running every test once more."
+  rm -f "$results"/*.trx
+  run_all --blame-crash
+  exit $?
 fi
 # Some scene tests wait on the wall clock for a loopback server; one that failed is run once more on its own,
 # and its first failure stays printed above. Anything that fails twice fails the run.

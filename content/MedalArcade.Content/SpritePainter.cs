@@ -253,6 +253,13 @@ public static partial class SpritePainter
                 path.AddCircle(c.X, c.Y, u * 1.25f);
                 path.AddRect(SKRect.Create(c.X - u * 1.25f, c.Y - u * 0.12f, u * 2.5f, u * 0.24f));
                 break;
+            case "Stamp":
+                // A stamp: round grip, neck and a wide foot.
+                strokeOnly = false;
+                path.AddCircle(c.X, c.Y - u * 0.9f, u * 0.55f);
+                path.AddRect(SKRect.Create(c.X - u * 0.25f, c.Y - u * 0.4f, u * 0.5f, u * 0.8f));
+                path.AddRoundRect(SKRect.Create(c.X - u * 1.2f, c.Y + u * 0.4f, u * 2.4f, u * 0.7f), u * 0.2f, u * 0.2f);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(spec), spec.Text, "unknown glyph");
         }

@@ -77,6 +77,11 @@ public static class SpriteTable
         {
             s.Add(new(Ui + $"Gacha/Capsule{i}.png", 96, 96, SpriteStyle.Lamp, "on", capsuleTones[i]));
         }
+        // The stamp gacha: its menu button, the press, the paper under it and a piece of the burst.
+        s.Add(new(Ui + "Button/StampGacha.png", 96, 96, SpriteStyle.RoundButton, "Stamp", SpriteTone.Gold));
+        s.Add(new(Ui + "Gacha/Press.png", 256, 256, SpriteStyle.RoundButton, "Stamp", SpriteTone.Red));
+        s.Add(new(Ui + "Gacha/Paper.png", 128, 128, SpriteStyle.Frame, Tone: SpriteTone.Cream, Border: nine));
+        s.Add(new(Ui + "Gacha/Piece.png", 48, 48, SpriteStyle.Lamp, "on", SpriteTone.Gold));
 
         s.Add(new(Ui + "MenuBar/Bar.png", 128, 80, SpriteStyle.Header, Tone: SpriteTone.Plum, Border: new Vector4(36, 0, 36, 0)));
         s.Add(new(Ui + "MenuBar/Coin.png", 64, 64, SpriteStyle.Coin));

@@ -320,6 +320,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var tex = cache.Texture(m.Texture);
         // A drawn target's rows run from the bottom.
         var flip = m.Texture is { IsRenderTarget: true };
+        if (m.Additive)
+        {
+            // The batch drawn so far keeps its blending; this mesh alone adds.
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginBlendMode(BlendMode.Additive);
+        }
         Rlgl.CheckRenderBatchLimit(m.Indices.Count / 3 * 4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
@@ -332,6 +338,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (m.Additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.EndBlendMode();
+        }
     }
 
     private static void UiVertex(UIVertex v, bool flip)

@@ -313,6 +313,24 @@ public sealed class ChatAnswers : IArcadeFeature, IDisposable
         return true;
     }
 
+    /// <summary>Adds drawn stamps to what <paramref name="userID"/> owns and returns the new list's push (-100009).</summary>
+    public byte[] AddStamps(int userID, IEnumerable<(int StampID, int Count)> drawn)
+    {
+        lock (gate)
+        {
+            List<(int StampID, int Count)> list = Owned(userID);
+            foreach ((int id, int count) in drawn)
+            {
+                int i = list.FindIndex(s => s.StampID == id);
+                if (i < 0)
+                    list.Add((id, count));
+                else
+                    list[i] = (id, list[i].Count + count);
+            }
+        }
+        return StampFrame(userID);
+    }
+
     private void GiveStamp(int userID, int stampID)
     {
         List<(int StampID, int Count)> list = Owned(userID);

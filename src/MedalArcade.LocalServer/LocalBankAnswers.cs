@@ -11,7 +11,7 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class LocalBankAnswers : IArcadeFeature
 {
-    private readonly List<Action> held = [];
+    private readonly HeldReplies replies = new();
     private readonly Lock gate = new();
     private LocalArcade arcade = null!;
 
@@ -19,7 +19,7 @@ public sealed class LocalBankAnswers : IArcadeFeature
     public static readonly IReadOnlyDictionary<int, int> Prices = ReadPrices();
 
     /// <summary>While set, answers wait until <see cref="Release"/>.</summary>
-    public bool HoldReplies { get; set; }
+    public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }
 
     /// <summary>Each 100015 as (account, offer id, whether it was charged), in order of arrival.</summary>
     public List<(int Account, int Offer, bool Charged)> Purchases { get; } = [];
@@ -40,33 +40,9 @@ public sealed class LocalBankAnswers : IArcadeFeature
         PTicketShop.ParseTable(1, PTicketOffers.Csv()).ToDictionary(o => o.Key, o => o.Value.price);
 
     /// <summary>Sends every held answer.</summary>
-    public void Release()
-    {
-        Action[] due;
-        lock (gate)
-        {
-            HoldReplies = false;
-            due = [.. held];
-            held.Clear();
-        }
-        foreach (Action send in due)
-            send();
-    }
+    public void Release() => replies.Release();
 
-    private void Answer(ReceivedRequest r, Func<byte[]> reply)
-    {
-        // The change is made at once; only its answer waits.
-        byte[] frame = reply();
-        lock (gate)
-        {
-            if (HoldReplies)
-            {
-                held.Add(() => r.Reply(frame));
-                return;
-            }
-        }
-        r.Reply(frame);
-    }
+    private void Answer(ReceivedRequest r, Func<byte[]> reply) => replies.Answer(r, reply());
 
     private byte[] Move(ReceivedRequest r)
     {

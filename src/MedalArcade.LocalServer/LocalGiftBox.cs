@@ -33,7 +33,7 @@ public sealed class LocalGiftBox : IArcadeFeature
     }
 
     private readonly Dictionary<int, Holder> holders = [];
-    private readonly List<Action> held = [];
+    private readonly HeldReplies replies = new();
     private readonly Lock gate = new();
     private LocalArcade arcade = null!;
     private long nextId = 7_000_001;
@@ -42,7 +42,7 @@ public sealed class LocalGiftBox : IArcadeFeature
     public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
 
     /// <summary>While set, answers to 100047 and 100048 wait until <see cref="Release"/>.</summary>
-    public bool HoldReplies { get; set; }
+    public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }
 
     /// <summary>Coins of a new account's type-1 compensation.</summary>
     public int StarterCompensationCoins { get; set; } = 500;
@@ -120,33 +120,10 @@ public sealed class LocalGiftBox : IArcadeFeature
     }
 
     /// <summary>Sends every held answer.</summary>
-    public void Release()
-    {
-        Action[] due;
-        lock (gate)
-        {
-            HoldReplies = false;
-            due = [.. held];
-            held.Clear();
-        }
-        foreach (Action send in due)
-            send();
-    }
+    public void Release() => replies.Release();
 
     /// <summary>Sends the oldest held answer only; the others stay held.</summary>
-    public void ReleaseFirst()
-    {
-        Action? first = null;
-        lock (gate)
-        {
-            if (held.Count > 0)
-            {
-                first = held[0];
-                held.RemoveAt(0);
-            }
-        }
-        first?.Invoke();
-    }
+    public void ReleaseFirst() => replies.ReleaseFirst();
 
     private Holder Get(int key)
     {
@@ -162,19 +139,7 @@ public sealed class LocalGiftBox : IArcadeFeature
     }
 
     // The change is made when the request arrives; only its answer waits while held.
-    private void Answer(ReceivedRequest r, Func<byte[]> reply)
-    {
-        byte[] frame = reply();
-        lock (gate)
-        {
-            if (HoldReplies)
-            {
-                held.Add(() => r.Reply(frame));
-                return;
-            }
-        }
-        r.Reply(frame);
-    }
+    private void Answer(ReceivedRequest r, Func<byte[]> reply) => replies.Answer(r, reply());
 
     private List<Gift> Listed(Holder h, bool desc)
     {

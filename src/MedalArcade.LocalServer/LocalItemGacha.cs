@@ -52,13 +52,13 @@ public sealed class LocalItemGacha : IArcadeFeature
         new(5, 40, [new(1002, 0, 0, 1), new(2001, 100, 0, 1), new(3001, 0, 0, 1)]),
     ];
 
-    private readonly List<Action> held = [];
+    private readonly HeldReplies replies = new();
     private readonly Lock gate = new();
     private LocalArcade arcade = null!;
     private Random random = new(17);
 
     /// <summary>While set, answers wait until <see cref="Release"/>.</summary>
-    public bool HoldReplies { get; set; }
+    public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }
 
     /// <summary>Every draw asked for, refused ones with nothing charged and no results.</summary>
     public List<Draw> Draws { get; } = [];
@@ -78,32 +78,9 @@ public sealed class LocalItemGacha : IArcadeFeature
     }
 
     /// <summary>Sends every held answer.</summary>
-    public void Release()
-    {
-        Action[] due;
-        lock (gate)
-        {
-            HoldReplies = false;
-            due = [.. held];
-            held.Clear();
-        }
-        foreach (Action send in due)
-            send();
-    }
+    public void Release() => replies.Release();
 
-    private void Answer(ReceivedRequest r, Func<byte[]> reply)
-    {
-        byte[] frame = reply();
-        lock (gate)
-        {
-            if (HoldReplies)
-            {
-                held.Add(() => r.Reply(frame));
-                return;
-            }
-        }
-        r.Reply(frame);
-    }
+    private void Answer(ReceivedRequest r, Func<byte[]> reply) => replies.Answer(r, reply());
 
     private static byte[] ShopFrame(int language) => ServerFrame.Build(-CmCommand.SE_GET_GACHA_SHOP, e =>
     {
@@ -187,8 +164,8 @@ public sealed class LocalItemGacha : IArcadeFeature
         return [.. drawn, .. balance];
     }
 
-    // Takes the price when the account holds it; false (and nothing taken) otherwise.
-    private bool Charge(int key, int moneyType, int price)
+    /// <summary>Takes the price when the account holds it; false (and nothing taken) otherwise (the stamp gacha charges the same way).</summary>
+    internal bool Charge(int key, int moneyType, int price)
     {
         switch (moneyType)
         {

@@ -24,7 +24,7 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     public static readonly (int Id, int Value1, int Value2)[] BotItems = [(10001, 20, 30), (10003, 2, 0), (10009, 100, 0), (12002, 0, 15), (1002, 0, 0)];
 
     private readonly Dictionary<int, Box> boxes = [];
-    private readonly List<Action> held = [];
+    private readonly HeldReplies replies = new();
     private readonly Lock gate = new();
     private readonly Random random = new(41);
     private LocalArcade arcade = null!;
@@ -56,7 +56,7 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
 
     /// <summary>While set, replies to 100031 and 100046 wait until <see cref="Release"/>.</summary>
-    public bool HoldReplies { get; set; }
+    public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }
 
     /// <summary>The stacks of a new account, in the order given; 10 slots and one item in use.</summary>
     public static IReadOnlyList<Stack> StarterStacks() =>
@@ -96,31 +96,9 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
         Read(key, b => b.Stacks.OrderBy(s => s.Id).Select(s => (s.Id, s.Value1, s.Value2, s.Num)).ToList());
 
     /// <summary>Sends every held reply.</summary>
-    public void Release()
-    {
-        Action[] due;
-        lock (gate)
-        {
-            HoldReplies = false;
-            due = [.. held];
-            held.Clear();
-        }
-        foreach (Action send in due)
-            send();
-    }
+    public void Release() => replies.Release();
 
-    private void Answer(ReceivedRequest r, Func<byte[]> reply)
-    {
-        lock (gate)
-        {
-            if (HoldReplies)
-            {
-                held.Add(() => r.Reply(reply()));
-                return;
-            }
-        }
-        r.Reply(reply());
-    }
+    private void Answer(ReceivedRequest r, Func<byte[]> reply) => replies.AnswerLater(r, reply);
 
     private Box Get(int key)
     {

@@ -9,6 +9,9 @@ public sealed class UIMeshItem : UIDrawItem
     /// <summary>Null draws the vertex colours alone.</summary>
     public Texture2D? Texture { get; init; }
 
+    /// <summary>Added onto what lies beneath (its colour times its alpha) instead of blended over it.</summary>
+    public bool Additive { get; init; }
+
     public List<UIVertex> Vertices { get; } = [];
 
     /// <summary>Three per triangle, into <see cref="Vertices"/>.</summary>

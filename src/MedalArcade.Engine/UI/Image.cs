@@ -85,7 +85,7 @@ public class Image : Graphic, ILayoutElement
         return new RectangleF(sprite.Rect.X / t.Width, sprite.Rect.Y / t.Height, sprite.Rect.Width / t.Width, sprite.Rect.Height / t.Height);
     }
 
-    private static RectangleF FitAspect(RectangleF r, float aspect)
+    internal static RectangleF FitAspect(RectangleF r, float aspect)
     {
         if (r.Width / r.Height > aspect)
         {

@@ -29,9 +29,9 @@ public sealed class UIDrawContext
 
     public Vector2 ToScreen(Vector2 local) => Vector2.Transform(local, LocalToScreen);
 
-    public UIMeshItem BeginMesh(Texture2D? texture)
+    public UIMeshItem BeginMesh(Texture2D? texture, bool additive = false)
     {
-        var m = new UIMeshItem { Texture = texture, Source = Source, Clip = Clip, SoftMask = SoftMask };
+        var m = new UIMeshItem { Texture = texture, Source = Source, Clip = Clip, SoftMask = SoftMask, Additive = additive };
         output.Add(m);
         return m;
     }

@@ -127,16 +127,31 @@ public sealed class CommunityOverlay : Component
 
     private RectTransform? column;
 
+    /// <summary>The pop-up column of a game scene's community and economy buttons.</summary>
+    public RectTransform? ColumnRect => column;
+
     /// <summary>Puts another layer's button at the bottom of the column (game scenes); the column grows to hold it.</summary>
     public void AddToColumn(Button button)
     {
         if (column == null)
             return;
         button.Transform.SetParent(column, false);
+        LayOutColumn();
+    }
+
+    // Most rows a column holds: six buttons above the bar reach 870 of the screen's 1080; more go to a second column.
+    public const int COLUMN_ROWS = 6;
+
+    private void LayOutColumn()
+    {
+        if (column == null)
+            return;
         List<Transform> held = [.. column.Children.Where(c => c.GameObject.GetComponent<Button>() != null)];
-        column.SizeDelta = new Vector2(column.SizeDelta.X, held.Count * 110 + 30);
+        int rows = Math.Min(Math.Max(held.Count, 1), COLUMN_ROWS);
+        int cols = (held.Count + COLUMN_ROWS - 1) / COLUMN_ROWS;
+        column.SizeDelta = new Vector2(Math.Max(cols, 1) * 120 + 10, rows * 110 + 30);
         for (int i = 0; i < held.Count; i++)
-            ((RectTransform)held[i]).AnchoredPosition = new Vector2(0, (held.Count - 1) * 55 - i * 110);
+            ((RectTransform)held[i]).AnchoredPosition = new Vector2((i / rows - (cols - 1) / 2f) * 120, (rows - 1) * 55 - i % rows * 110);
         if (Menu.me is { } menu && menuToggle != null && menuToggle.Transform.Parent == menu.Transform)
             column.AnchoredPosition = new Vector2(((RectTransform)menu.Transform).AnchoredPosition.X + ((RectTransform)menuToggle.Transform).AnchoredPosition.X,
                 ((RectTransform)menu.Transform).AnchoredPosition.Y + 90 + column.SizeDelta.Y / 2);

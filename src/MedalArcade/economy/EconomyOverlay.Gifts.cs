@@ -34,11 +34,13 @@ public sealed partial class EconomyOverlay
         overlay.bank = BuildBankWindow(parent);
         overlay.giftWindow = BuildGiftWindow(parent, item);
         BuildGacha(parent, overlay);
+        BuildStampGacha(parent, overlay);
         if (OffersTickets(Scenes.Current))
             overlay.ticketShop = BuildTicketShop(parent);
         overlay.bank.tenkey = WindowPrefabs.CreateTenkey(parent, "BankTenkey");
         overlay.giftWindow.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: "GiftOk");
         BuildGachaDialogs(parent, overlay);
+        BuildStampGachaDialogs(parent, overlay);
         overlay.compensate = parent.GameObject.AddComponent<Compensate>();
         overlay.compensate.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: "CompensateOk");
         if (overlay.ticketShop != null)
@@ -60,20 +62,23 @@ public sealed partial class EconomyOverlay
             overlay.bankButton = BankButton(parent, overlay);
             overlay.giftsButton = GiftsButton(parent, overlay);
             overlay.gachaButton = GachaButton(parent, overlay);
+            overlay.stampGachaButton = StampGachaButton(parent, overlay);
             return;
         }
-        // The lobby's own small bar grows to hold the three buttons.
+        // The lobby's own small bar grows to hold the five buttons.
         Transform bar = overlay.itemsButton.Transform.Parent!;
         var rect = (RectTransform)bar;
-        rect.SizeDelta = new Vector2(590, 140);
-        rect.AnchoredPosition = new Vector2(345, 90);
-        ((RectTransform)overlay.itemsButton.Transform).AnchoredPosition = new Vector2(-195, 0);
+        rect.SizeDelta = new Vector2(720, 140);
+        rect.AnchoredPosition = new Vector2(410, 90);
+        ((RectTransform)overlay.itemsButton.Transform).AnchoredPosition = new Vector2(-260, 0);
         overlay.bankButton = BankButton(bar, overlay);
-        ((RectTransform)overlay.bankButton.Transform).AnchoredPosition = new Vector2(-65, 0);
+        ((RectTransform)overlay.bankButton.Transform).AnchoredPosition = new Vector2(-130, 0);
         overlay.giftsButton = GiftsButton(bar, overlay);
-        ((RectTransform)overlay.giftsButton.Transform).AnchoredPosition = new Vector2(65, 0);
+        ((RectTransform)overlay.giftsButton.Transform).AnchoredPosition = new Vector2(0, 0);
         overlay.gachaButton = GachaButton(bar, overlay);
-        ((RectTransform)overlay.gachaButton.Transform).AnchoredPosition = new Vector2(195, 0);
+        ((RectTransform)overlay.gachaButton.Transform).AnchoredPosition = new Vector2(130, 0);
+        overlay.stampGachaButton = StampGachaButton(bar, overlay);
+        ((RectTransform)overlay.stampGachaButton.Transform).AnchoredPosition = new Vector2(260, 0);
     }
 
     private void JoinSceneMenuBankAndGifts(Menu menu)
@@ -83,6 +88,7 @@ public sealed partial class EconomyOverlay
         if (Community.CommunityOverlay.me is { } community)
         {
             community.AddToColumn(gachaButton);
+            community.AddToColumn(stampGachaButton);
             community.AddToColumn(bankButton);
             community.AddToColumn(giftsButton);
         }
@@ -94,8 +100,11 @@ public sealed partial class EconomyOverlay
             ((RectTransform)giftsButton.Transform).AnchoredPosition = new Vector2(480, 0);
             gachaButton.Transform.SetParent(menu.Transform, false);
             ((RectTransform)gachaButton.Transform).AnchoredPosition = new Vector2(-240, 0);
+            stampGachaButton.Transform.SetParent(menu.Transform, false);
+            ((RectTransform)stampGachaButton.Transform).AnchoredPosition = new Vector2(-360, 0);
         }
         menu.targetWindows.Add(gacha.window!);
+        menu.targetWindows.Add(stampGacha.window!);
         // The bar stays out of the way while either window is open.
         menu.targetWindows.Add(bank.window!);
         menu.targetWindows.Add(giftWindow.window!);

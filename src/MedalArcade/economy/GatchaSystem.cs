@@ -163,17 +163,25 @@ public sealed class GatchaSystem : Component
     private GameObject BuildRow(GachaShop entry)
     {
         GameObject row = gachaBackPrefab!(windowParent!);
-        Transform t = row.Transform;
+        FillShopRow(row.Transform, entry, gachaBackImage, moneyIcons, PullGatcha1, PullGatcha11, id => gachaBodyScpt?.OpenGachaItemList(id));
+        return row;
+    }
+
+    /// <summary>Fills a shop row (the item and the stamp gacha share its layout): background, title, prices, the
+    /// draw and lineup buttons, the currency icons and the balance.</summary>
+    public static void FillShopRow(Transform t, GachaShop entry, Sprite?[] backs, Sprite?[] moneyIcons,
+        Action<int> pull1, Action<int> pull11, Action<int> preview)
+    {
         int id = entry.gachaID;
-        if (entry.bgSprite >= 0 && entry.bgSprite < gachaBackImage.Length && gachaBackImage[entry.bgSprite] is { } back
+        if (entry.bgSprite >= 0 && entry.bgSprite < backs.Length && backs[entry.bgSprite] is { } back
             && t.Find("Bg")?.GameObject.GetComponent<Image>() is { } bg)
             bg.Sprite = back;
         SetText(t, "Bg/GatchaTitle", entry.title);
         SetText(t, "Bg/1Time/Price", entry.price1.ToString(CultureInfo.InvariantCulture));
         SetText(t, "Bg/11Times/Price", entry.price2.ToString(CultureInfo.InvariantCulture));
-        t.Find("Bg/1Time")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => PullGatcha1(id));
-        t.Find("Bg/11Times")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => PullGatcha11(id));
-        t.Find("Bg/Preview")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => gachaBodyScpt?.OpenGachaItemList(id));
+        t.Find("Bg/1Time")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => pull1(id));
+        t.Find("Bg/11Times")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => pull11(id));
+        t.Find("Bg/Preview")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => preview(id));
         Sprite? icon = entry.moneyType switch
         {
             Globals.MONEY_COIN => moneyIcons[0],
@@ -190,7 +198,6 @@ public sealed class GatchaSystem : Component
         }
         if (Balance(entry.moneyType) is { } balance)
             SetText(t, "Bg/HaveNum", balance);
-        return row;
     }
 
     private static void SetText(Transform row, string path, string value)

@@ -1028,8 +1028,9 @@ public sealed partial class CmCommand
                 {
                     return () =>
                     {
-                        StampGachaSystem.ClearGachaStruct();
-                        StampGachaSystem.AddGachaStruct(-1, -1, -1);
+                        StampGachaSystem.ClearPullStruct();
+                        StampGachaSystem.AddPullStruct(-1, -1, -1);
+                        StampGachaSystem.drawReplies++;
                     };
                 }
                 int n = cd.DecodeShort();
@@ -1038,9 +1039,10 @@ public sealed partial class CmCommand
                     stamps[i] = (cd.DecodeInt32(), cd.DecodeByte());
                 return () =>
                 {
-                    StampGachaSystem.ClearGachaStruct();
+                    StampGachaSystem.ClearPullStruct();
                     foreach ((int stampID, int num) in stamps)
-                        StampGachaSystem.AddGachaStruct(stampID, num, 0);
+                        StampGachaSystem.AddPullStruct(stampID, num, 0);
+                    StampGachaSystem.drawReplies++;
                 };
             }
             case -SE_GET_STAMP_GACHA_SHOP:
@@ -1051,6 +1053,7 @@ public sealed partial class CmCommand
                     StampGachaSystem.ClearGachaShop();
                     foreach (GachaShop s in shops)
                         StampGachaSystem.AddGachaShop(s.gachaID, s.title, s.price1, s.price2, s.bgSprite, s.moneyType);
+                    StampGachaSystem.shopReplies++;
                 };
             }
             case -SE_GET_STAMP_GACHA:
@@ -1063,9 +1066,10 @@ public sealed partial class CmCommand
                 return () =>
                 {
                     StampGachaSystem.ClearGachaStruct();
-                    StampGachaSystem.totalProb = totalProb;
+                    StampGachaSystem.SetTotalProb(totalProb);
                     foreach ((int prob, int stampID, int num) in stamps)
                         StampGachaSystem.AddGachaStruct(stampID, num, prob);
+                    StampGachaSystem.lineupReplies++;
                 };
             }
             case -SE_GET_BG:

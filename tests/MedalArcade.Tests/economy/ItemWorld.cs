@@ -113,6 +113,7 @@ internal sealed class ItemWorld : IDisposable
     {
         GiftWindow.ResetShared();
         GatchaSystem.ResetShared();
+        StampGachaSystem.ResetShared();
         Compensate.ClearCompList();
         PTicketShop.ResetShared();
         Tenkey.canShow = true;
