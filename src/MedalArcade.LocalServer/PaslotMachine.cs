@@ -35,7 +35,7 @@ public sealed class PaslotMachine : IArcadeFeature
     private readonly Dictionary<int, long> heldWin = [];
     private readonly Dictionary<int, Queue<(int[] Stops, int? Win)>> forced = [];
     private readonly List<Request> requests = [];
-    private readonly List<(ReceivedRequest Request, byte[] Frame)> held = [];
+    private readonly HeldReplies stopsReplies = new();
     /// <summary>Stops every player's first spins take, in order ("0,0,0,0,0;6,6,6,3,4"), for trying in a window.</summary>
     public const string FIXED_STOPS_SETTING = "localserver.paslot_stops";
 
@@ -45,7 +45,6 @@ public sealed class PaslotMachine : IArcadeFeature
     private LocalLedger? ledgerFeature;
     private StageShop? shopFeature;
     private Random random = new(0);
-    private bool hold;
 
     private LocalLedger ledger => ledgerFeature ??= arcade.Feature<LocalLedger>();
 
@@ -98,24 +97,17 @@ public sealed class PaslotMachine : IArcadeFeature
         get { lock (gate) return [.. requests]; }
     }
 
-    /// <summary>While held, the stops are kept back (the stake is taken and its balance still goes out).</summary>
+    /// <summary>While held, the stops are kept back (the stake is taken and its balance still goes out); clearing it
+    /// sends them.</summary>
     public bool HoldReplies
     {
-        get { lock (gate) return hold; }
+        get => stopsReplies.Hold;
         set
         {
-            List<(ReceivedRequest, byte[])> release = [];
-            lock (gate)
-            {
-                hold = value;
-                if (!value)
-                {
-                    release.AddRange(held);
-                    held.Clear();
-                }
-            }
-            foreach ((ReceivedRequest r, byte[] frame) in release)
-                r.Reply(frame);
+            if (value)
+                stopsReplies.Hold = true;
+            else
+                stopsReplies.Release();
         }
     }
 
@@ -198,15 +190,7 @@ public sealed class PaslotMachine : IArcadeFeature
                 e.putShort(stop);
             e.putInt((int)Math.Min(int.MaxValue, win));
         });
-        bool later;
-        lock (gate)
-        {
-            later = hold;
-            if (later)
-                held.Add((r, frame));
-        }
-        if (!later)
-            r.Reply(frame);
+        stopsReplies.Answer(r, frame);
     }
 
     /// <summary>Spins of five stops each, separated by ';'; a spin that does not read as five stops is left out.</summary>
