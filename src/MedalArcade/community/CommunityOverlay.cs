@@ -202,8 +202,8 @@ public sealed class CommunityOverlay : Component
         {
             Action open = opens[i].Open;
             // The scene's menu bar steps aside while a window is open, and comes back when the last one closes.
-            Vector2 at = gameScene ? new Vector2(0, (opens.Length - 1) * 55 - i * 110) : new Vector2(-360 + i * 110, 0);
-            Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, at, new Vector2(100, 100),
+            Vector2 at = gameScene ? new Vector2(0, (opens.Length - 1) * 55 - i * 110) : new Vector2(-325 + i * 95, 0);
+            Button button = WindowPrefabs.PictureButton(opens[i].Glyph + "Button", buttonParent, at, gameScene ? new Vector2(100, 100) : new Vector2(90, 90),
                 WindowPrefabs.UI + "Button/" + opens[i].Glyph + ".png", () =>
                 {
                     overlay.column?.GameObject.SetActive(false);
@@ -218,7 +218,7 @@ public sealed class CommunityOverlay : Component
             overlay.boardViewer = AddBoardPanel(root, new Vector2(560, -40), new Vector2(700, 820));
             GameObject panel = overlay.boardViewer.Transform.Parent!.GameObject;
             panel.SetActive(false);
-            TitleUi.Button(buttonParent, "BoardViewButton", "Blank", Language.GetKeyToString(Language.KEY.BBS), new Vector2(-360 + opens.Length * 110 + 30, 0), new Vector2(150, 84),
+            TitleUi.Button(buttonParent, "BoardViewButton", "Blank", Language.GetKeyToString(Language.KEY.BBS), new Vector2(-325 + opens.Length * 95 + 30, 0), new Vector2(140, 84),
                 () => panel.SetActive(!panel.ActiveSelf), 26);
         }
         holder.SetActive(true);
@@ -243,7 +243,8 @@ public sealed class CommunityOverlay : Component
     private static Transform OwnBar(Transform parent)
     {
         GameObject bar = GameObject.CreateUI("CommunityBar", parent);
-        bar.RectTransform!.Place(new Vector2(1, 0), new Vector2(-470, 90), new Vector2(880, 130), Centre);
+        // Right of the lobby's centred Start and Join buttons (they end at x 1145 of 1920), clear of them.
+        bar.RectTransform!.Place(new Vector2(1, 0), new Vector2(-395, 90), new Vector2(740, 130), Centre);
         var plate = bar.AddComponent<Image>();
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
@@ -413,10 +414,10 @@ public sealed class CommunityOverlay : Component
         overlay.mapWindow = window;
         Transform w = window.Transform;
         CloseButton(w, WINDOW_SIZE, window.CloseWindow);
-        // The view shows 11 × 13 cells at a time, scaled down to fit the window.
-        const float scale = 0.5f;
+        // The view shows 11 × 13 cells at a time, scaled down to fit inside the window's frame.
+        const float scale = 0.46f;
         var viewSize = new Vector2(PositionGame.MAX_DRAW_WIDTH * PositionGame.CELL_PITCH, PositionGame.MAX_DRAW_HEIGHT * PositionGame.CELL_PITCH);
-        GameObject frameObj = TitleUi.Node(w, "MapFrame", new Vector2(-150, -40), viewSize);
+        GameObject frameObj = TitleUi.Node(w, "MapFrame", new Vector2(-150, -25), viewSize);
         frameObj.RectTransform!.LocalScale = new Vector3(scale, scale, 1);
         (ScrollView scroll, RectTransform content) = ScrollArea(frameObj.Transform, Vector2.Zero, viewSize, horizontal: true);
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
@@ -534,6 +535,7 @@ public sealed class CommunityOverlay : Component
 
         legion.wSlotWindowSystem = Tab("SlotWindow");
         LG_Slot slot = BuildLegionSlot(legion.wSlotWindowSystem, tabSize, ok);
+        legion.slot = slot;
         legion.tenkey = WindowPrefabs.CreateTenkey(root, "LegionTenkey");
         legion.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "LegionYesNo");
         return (legion, slot);
@@ -593,6 +595,8 @@ public sealed class CommunityOverlay : Component
             slot.rewardItemImage[i] = TitleUi.Panel(cell.Transform, "Icon", new Vector2(-30, 8), new Vector2(64, 64), Color.White);
             slot.rewardItemNum[i] = TitleUi.Label(cell.Transform, "Num", "", 24, new Vector2(36, 14), new Vector2(70, 30), TitleUi.Gold);
             slot.rewardItemValue[i] = TitleUi.Label(cell.Transform, "Value", "", 20, new Vector2(0, -38), new Vector2(130, 28), TitleUi.Cream);
+            // Shown once the server's rewards are in.
+            cell.GameObject.SetActive(false);
         }
         (ScrollView scroll, RectTransform content) = ScrollArea(t, new Vector2(size.X / 2 - 260, 20), new Vector2(480, size.Y - 120));
         slot.rankingScroll = scroll;

@@ -49,6 +49,9 @@ public sealed class LG_Manager : Component
     public static LG_Manager? me;
 
     public InputField? legionNameInput_Create, legionInfoInput_Create, legionNameInput_Setting, legionInfoInput_Setting;
+    /// <summary>The legion slot that fills the slot's tab.</summary>
+    public LG_Slot? slot;
+
     public WindowSystem? createWindowSystem, settingWindowSystem, memberWindowSystem, rankingWindowSystem, wSlotWindowSystem, playerAuthWindowSytem, mainWindowSystem;
     public Button?[] menuButtons = [];
     public Text? legionNameText, legionInfoText, legionMembersText;
@@ -228,7 +231,11 @@ public sealed class LG_Manager : Component
                 rankingWindowSystem?.OpenWindow();
                 break;
             case 4:
-                wSlotWindowSystem?.OpenWindow();
+                // The slot's tab opens through the slot, which first fetches its rewards and points.
+                if (slot != null)
+                    slot.OpenWindow();
+                else
+                    wSlotWindowSystem?.OpenWindow();
                 break;
             default:
                 createWindowSystem?.OpenWindow();

@@ -5,6 +5,7 @@ using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
 using MedalArcade.Net;
 using MedalArcade.UI;
@@ -158,7 +159,11 @@ public sealed class LG_Slot : Component
             }
             slot?.SetActive(true);
             if (rewardItemImage[i] is { } icon)
+            {
+                // An item whose icon is not loaded shows a faint slot, not a white square.
                 icon.Sprite = Item.me?.GetItemIDToSprite(reward.itemID);
+                icon.Color = icon.Sprite == null ? new Color(1, 1, 1, 0.15f) : Color.White;
+            }
             SetText(rewardItemNum[i], "x" + reward.num.ToString(CultureInfo.InvariantCulture));
             SetText(rewardItemValue[i], Item.GetItemValue(reward.value1, reward.value2));
         }
@@ -173,7 +178,7 @@ public sealed class LG_Slot : Component
             pointSlider.MaxValue = maxPoint;
             pointSlider.Value = nowPoint;
         }
-        SetText(challengeTimeText, Language.GetKeyToString(Language.KEY.Challenges) + service.ToString(CultureInfo.InvariantCulture));
+        SetText(challengeTimeText, Language.GetKeyToString(Language.KEY.Challenges) + " " + service.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < RANKING_NUM; i++)
         {
             int member = legionSlotRanking[i];

@@ -15,8 +15,14 @@ public sealed class WonAchieve : Component
 
     public const float SLIDE_STEP = 0.05f;
 
+    /// <summary>Frames a banner waits for a catalogue that has not loaded yet.</summary>
+    public const int CATALOGUE_WAIT_FRAMES = 600;
+
     /// <summary>Ids waiting for their banner, oldest first.</summary>
     public static readonly List<int> achieveInfoList = [];
+
+    // Queued wins that found no catalogue row when they came: counted when their banner finds one.
+    private static readonly List<int> uncounted = [];
 
     public RectTransform? achieveWindow;
     public Text? achieveText;
@@ -29,6 +35,8 @@ public sealed class WonAchieve : Component
         achieveInfoList.Add(achievementID);
         if (AchieveLoader.achieveList.TryGetValue(achievementID, out AchieveStruct? row))
             row.count++;
+        else if (AchieveLoader.achieveList.Count == 0)
+            uncounted.Add(achievementID);
         else
             Log.Warning($"won achievement {achievementID} is not in the catalogue: no row counts it");
     }
@@ -45,10 +53,17 @@ public sealed class WonAchieve : Component
         {
             if (achieveInfoList.Count > 0)
             {
+                // The first win of a visit can arrive before the scene has loaded the catalogue: its banner waits
+                // for the catalogue a while instead of being skipped.
+                for (int frame = 0; AchieveLoader.achieveList.Count == 0 && frame < CATALOGUE_WAIT_FRAMES; frame++)
+                    yield return null;
                 int id = achieveInfoList[0];
                 achieveInfoList.RemoveAt(0);
+                bool counted = !uncounted.Remove(id);
                 if (AchieveLoader.achieveList.TryGetValue(id, out AchieveStruct? row))
                 {
+                    if (!counted)
+                        row.count++;
                     IEnumerator banner = Banner(row);
                     while (banner.MoveNext())
                         yield return banner.Current;
@@ -57,6 +72,10 @@ public sealed class WonAchieve : Component
                 {
                     Log.Warning($"won achievement {id} is not in the catalogue: its banner is skipped");
                 }
+            }
+            else
+            {
+                uncounted.Clear();
             }
             yield return Wait.Seconds(1f);
         }

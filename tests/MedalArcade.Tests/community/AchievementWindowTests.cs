@@ -144,6 +144,25 @@ public sealed class AchievementWindowTests : IDisposable
     }
 
     [Fact]
+    public void AWinThatArrivesBeforeTheCatalogueShowsItsBannerOnceTheCatalogueIsIn()
+    {
+        WonAchieve won = CommunityOverlay.me!.wonAchieve;
+        Dictionary<int, AchieveStruct> catalogue = new(AchieveLoader.achieveList);
+        int before = catalogue[AreaHost.RARE].count;
+        AchieveLoader.ClearAchievement();
+        WonAchieve.AddAchieveInfoList(AreaHost.RARE);
+        // The catalogue comes a second later; the banner is not skipped meanwhile.
+        host.RunSeconds(1);
+        foreach ((int id, AchieveStruct row) in catalogue)
+            AchieveLoader.achieveList[id] = row;
+        host.RunUntil(() => won.achieveWindow!.GameObject.ActiveSelf, "the banner");
+        Assert.Equal("Bingo Master", won.achieveText!.Value);
+        // Counted once, when it found its row.
+        Assert.Equal(before + 1, AchieveLoader.GetAchieveIDToStruct(AreaHost.RARE).count);
+        Assert.Equal((before + 1) + " " + Language.GetKeyToString(Language.KEY.Won), won.counterText!.Value);
+    }
+
+    [Fact]
     public void SettingTheShownAchievementReachesTheRoster()
     {
         int areaID = 5 * 200 - 200 + 151;
