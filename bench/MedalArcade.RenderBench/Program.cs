@@ -48,6 +48,16 @@ foreach (var n in opts.Coins)
     });
     cases.Add(new BenchCase($"TKM {n} coins", tkm, n, false));
 }
+// The pachislot through its jackpot: the board blinking and scrolling, seven sprays 0.8 s apart over and over.
+Scenes.Register("BenchPaslot", () =>
+{
+    GameRandom.Seed(40);
+    Settings.Set(MedalArcade.Games.Paslot.DevPaslot.VIEW_SETTING, "jackpot");
+    Settings.Set(MedalArcade.Games.Paslot.DevPaslot.PRESENT_SETTING, "1");
+    MedalArcade.Games.Paslot.DevPaslot.Build();
+    new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
+});
+cases.Add(new BenchCase("Paslot jackpot", "BenchPaslot", 0, false));
 cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
 cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));
 

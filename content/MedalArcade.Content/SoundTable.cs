@@ -76,6 +76,8 @@ public static class SoundTable
         list.AddRange(GardenSounds.Voices());
         list.AddRange(BlackJackContent.Effects());
         list.AddRange(BlackJackContent.Voices());
+        list.AddRange(PaslotContent.Effects());
+        list.AddRange(PaslotContent.Voices());
         list.Add(new(SoundAddresses.Voice(103003), [new(0, 0.35f, 81, Wave.Bell, 0.5f), new(0.35f, 0.6f, 77, Wave.Bell, 0.5f)]));
         return list;
     }

@@ -141,6 +141,7 @@ public static class SpriteTable
         NSlotSprites.AddTo(s);
         RouletteSprites.AddTo(s);
         BlackJackContent.AddSprites(s);
+        PaslotContent.AddSprites(s);
         return s;
     }
 }
