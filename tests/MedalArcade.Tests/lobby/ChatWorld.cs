@@ -64,6 +64,15 @@ internal sealed class ChatWorld : IDisposable
     {
         Chat chat = ChatPanel.Create(Canvas.Transform);
         Step(3);
+        // The panel starts once no counted load is pending. A load another test left running can land after this
+        // test reset the counter and hold it up; it has nothing to do with the chat, so it is not waited on forever.
+        for (int i = 0; i < 300 && !FadeOut.isLoaded(); i++)
+            Step();
+        if (!FadeOut.isLoaded())
+        {
+            FadeOut.ResetShared();
+            Step(3);
+        }
         return chat;
     }
 
