@@ -23,8 +23,7 @@ internal sealed class ShowWorld : IDisposable
         Host = new GameHost(Clock);
         SlotWorld.ResetStatics();
         GameRandom.Seed(seed);
-        foreach (var address in TkmShowAssets.All.Concat(["Assets/Sprites/UI/Button/Blank.png", "Assets/Sprites/UI/Button/BlankRed.png",
-                     "Assets/Sprites/UI/Button/BlankGreen.png", "Assets/Sprites/UI/Button/BlankGray.png"]))
+        foreach (var address in Pictures)
         {
             assets.Picture(address);
         }
@@ -38,6 +37,10 @@ internal sealed class ShowWorld : IDisposable
         Button = Slot.pushButton!;
         Pair = Slot.selectButton!;
     }
+
+    /// <summary>Every picture the players and buttons load.</summary>
+    public static IEnumerable<string> Pictures =>
+        TkmShowAssets.All.Concat(new[] { "Blank", "BlankRed", "BlankGreen", "BlankGray" }.Select(b => $"Assets/Sprites/UI/Button/{b}.png"));
 
     public FakeClock Clock { get; }
 
