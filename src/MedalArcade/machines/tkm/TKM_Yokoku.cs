@@ -35,10 +35,7 @@ public sealed class TKM_Yokoku : Component
     public IEnumerator Yokoku001()
     {
         var c = Begin();
-        yield return Approach(c, 19, 12);
-        yield return Wait.Seconds(0.4f);
-        yield return Approach(c, 12, 8);
-        yield return Wait.Seconds(0.4f);
+        yield return TwoApproaches(c);
         PlaySE(SE_RUN_THROUGH);
         yield return Slide(c, 0.01f, 8, 0);
         yield return Fade();
@@ -49,10 +46,7 @@ public sealed class TKM_Yokoku : Component
     public IEnumerator Yokoku002()
     {
         var c = Begin();
-        yield return Approach(c, 19, 12);
-        yield return Wait.Seconds(0.4f);
-        yield return Approach(c, 12, 8);
-        yield return Wait.Seconds(0.4f);
+        yield return TwoApproaches(c);
         PlaySE(SE_RETREAT);
         yield return Slide(c, 0.02f, 8, 19);
         PlaySE(SE_RUN_THROUGH);
@@ -65,10 +59,7 @@ public sealed class TKM_Yokoku : Component
     public IEnumerator Yokoku003()
     {
         var c = Begin();
-        yield return Approach(c, 19, 12);
-        yield return Wait.Seconds(0.4f);
-        yield return Approach(c, 12, 8);
-        yield return Wait.Seconds(0.4f);
+        yield return TwoApproaches(c);
         PlaySE(SE_RETREAT);
         yield return Slide(c, 0.02f, 8, 19);
         End();
@@ -184,6 +175,14 @@ public sealed class TKM_Yokoku : Component
         Show();
         Tint(0, Color.White);
         return Obj(0)?.Transform;
+    }
+
+    private static IEnumerator TwoApproaches(Transform? c)
+    {
+        yield return Approach(c, 19, 12);
+        yield return Wait.Seconds(0.4f);
+        yield return Approach(c, 12, 8);
+        yield return Wait.Seconds(0.4f);
     }
 
     // Comes in and shakes, ticking about every fourth step.
