@@ -23,19 +23,27 @@ internal sealed class ShowWorld : IDisposable
         Host = new GameHost(Clock);
         SlotWorld.ResetStatics();
         GameRandom.Seed(seed);
-        foreach (var address in Pictures)
+        try
         {
-            assets.Picture(address);
+            foreach (var address in Pictures)
+            {
+                assets.Picture(address);
+            }
+            Slot = SlotWorld.MakeSlot(playsOnStart: false);
+            var canvas = GameObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            TkmShowParts.Build(Slot, canvas.Transform);
+            Host.Frame();
+            Host.RunUntil(() => FadeOut.isLoaded() && Slot.Loaded, 600);
+            Assert.True(Slot.Loaded, "the slot laid out");
+            Button = Slot.pushButton!;
+            Pair = Slot.selectButton!;
         }
-        Slot = SlotWorld.MakeSlot(playsOnStart: false);
-        var canvas = GameObject.CreateUI("Canvas");
-        canvas.AddComponent<Canvas>();
-        TkmShowParts.Build(Slot, canvas.Transform);
-        Host.Frame();
-        Host.RunUntil(() => FadeOut.isLoaded() && Slot.Loaded, 600);
-        Assert.True(Slot.Loaded, "the slot laid out");
-        Button = Slot.pushButton!;
-        Pair = Slot.selectButton!;
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>Every picture the players and buttons load.</summary>
