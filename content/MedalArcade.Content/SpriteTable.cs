@@ -137,6 +137,7 @@ public static class SpriteTable
         GardenSprites.AddTo(s);
         TkmSprites.AddTo(s);
         TkmChanceSprites.AddTo(s);
+        TkmShowSprites.AddTo(s);
         TknContent.AddSprites(s);
         NSlotSprites.AddTo(s);
         RouletteSprites.AddTo(s);

@@ -81,6 +81,17 @@ public sealed class FrameRec : Component
         }
     }
 
+    /// <summary>Drops what was recorded so far and records afresh (a ball launched again); nothing once finishing.</summary>
+    public void Restart()
+    {
+        if (finishing)
+        {
+            return;
+        }
+        ballData = new FrameStruct { startFrame = 0, maxFrame = FRAME_MAX, keyFrame = KEY_FRAME };
+        delay = 0;
+    }
+
     /// <summary>Finishes the recording in pocket <paramref name="pocketID"/>: it is kept and the ball removed
     /// <see cref="DELETE_DELAY"/> later. Only the first call of a ball counts, so a ball is kept once.</summary>
     public void DeleteObj(int pocketID)

@@ -87,7 +87,7 @@ public sealed partial class TKM_Slot
     /// <summary>Times a win has redrawn the goal board.</summary>
     public int GoalUpdates { get; private set; }
 
-    /// <summary>Preview and reach ids asked for in the plays so far, for the presentations to come.</summary>
+    /// <summary>Preview and reach ids of the plays so far.</summary>
     public List<(int Yokoku, int Reach)> Presentations { get; } = [];
 
     /// <summary>-104001 replies applied since the process began; the dispatcher counts each one.</summary>
@@ -128,6 +128,7 @@ public sealed partial class TKM_Slot
         {
             o.SetActive(false);
         }
+        HidePresentations();
     }
 
     /// <summary>The play loop, running for the life of the scene.</summary>
@@ -211,6 +212,7 @@ public sealed partial class TKM_Slot
         if (slotMode == SLOT_MODE_NORMAL)
         {
             GetSlotPattern(out slotStopPattern, out yokoku, out showSlot, out isReSlot, out reachAction);
+            ForcePresentation(ref slotStopPattern, ref yokoku, ref showSlot, ref isReSlot, ref reachAction);
         }
         else
         {
@@ -520,20 +522,6 @@ public sealed partial class TKM_Slot
 
     private static Vector3 Cos(float t, Vector3 from, Vector3 to) =>
         new(Facilities.MoveCos(t, from.X, to.X), Facilities.MoveCos(t, from.Y, to.Y), Facilities.MoveCos(t, from.Z, to.Z));
-
-    // Previews and reach performances come with their own room: until then an id shows nothing.
-    private void StartYokoku(int yokoku)
-    {
-    }
-
-    private void StartYokoku005()
-    {
-    }
-
-    private IEnumerator RunReach(int reachAction, int[] showSlot)
-    {
-        yield break;
-    }
 
     private static IEnumerator Tutorial(int id)
     {

@@ -46,6 +46,7 @@ public static class TkmSlotPlayParts
             slot.treasureScpt = Treasure(canvas, win);
         }
         ModeBanner(slot);
+        TkmShowParts.Build(slot, canvas);
         slot.GameObject.AddComponent<TkmPlayStarter>().slot = slot;
     }
 

@@ -55,7 +55,11 @@ public static class TKNScene
     public const string SPARKLE_TEMPLATE = "TKN/Sparkle";
     public const string CUTIN_TEMPLATE = "TKN/CutIn";
 
-    public static void Register() => Scenes.Register(SceneName, () => Build());
+    public static void Register()
+    {
+        Scenes.Register(SceneName, () => Build());
+        TKN_RecorderScene.Register();
+    }
 
     public static TKN_Input Build(int threads = 0)
     {

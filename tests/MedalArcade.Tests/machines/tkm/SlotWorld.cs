@@ -23,9 +23,18 @@ internal sealed class SlotWorld : IDisposable
     private string lastPhase = "";
 
     /// <summary>A world whose player's machine stands in <paramref name="mode"/> (with its odds and counts) before
-    /// the client asks for it.</summary>
-    public SlotWorld(int mode = 0, int seed = 5)
+    /// the client asks for it; with <paramref name="shows"/> the slot has the scene's preview and reach players and
+    /// its buttons, their pictures loaded synchronously from a small folder.</summary>
+    public SlotWorld(int mode = 0, int seed = 5, bool shows = false)
     {
+        if (shows)
+        {
+            Pictures = new MedalArcade.Tests.UI.AssetFolder();
+            foreach (var address in ShowWorld.Pictures)
+            {
+                Pictures.Picture(address);
+            }
+        }
         Directory.CreateDirectory(prefs);
         Preferences.UseFolder(prefs);
         ResetStatics();
@@ -82,6 +91,12 @@ internal sealed class SlotWorld : IDisposable
             slot.tkmInsert = Insert;
             slot.slotGoalScpt = Goal;
         });
+        if (Pictures is not null)
+        {
+            var canvas = GameObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            TkmShowParts.Build(Reels, canvas.Transform);
+        }
         // The stand-ins' pictures (the stock lamps) are not what these tests look at: the loop does not wait for them.
         FadeOut.ResetShared();
         Net.Host.Frame();
@@ -124,6 +139,9 @@ internal sealed class SlotWorld : IDisposable
     }
 
     public NetFixture Net { get; }
+
+    /// <summary>The presentations' pictures, when the slot has its players.</summary>
+    public MedalArcade.Tests.UI.AssetFolder? Pictures { get; }
 
     public LocalTkmMachine Machine { get; private set; } = null!;
 
@@ -251,6 +269,7 @@ internal sealed class SlotWorld : IDisposable
         }
         finally
         {
+            Pictures?.Dispose();
             TutorialManager.pictureLoader = pictureLoader;
             ResetStatics();
             Preferences.UseFolder(prefsBefore);
