@@ -16,7 +16,6 @@ public static class BallPathContent
 
     public static readonly IReadOnlyList<PathFileSpec> Files =
     [
-        new("Assets/System/Games/RarUzuda/frame.bytes", 8, 4, 0.9f, 1.4f, 0.6f),
         new("Assets/System/Games/Roulette/frame.bytes", 38, 2, 1.6f, 2.2f, 0.3f),
         new("Assets/System/Games/TKM/jpc1.bytes", 8, 4, 1.1f, 1.6f, 0.5f),
         // The quadra's and vavodare's reels turn to bring the chosen pocket under the ball, so every path of
@@ -40,6 +39,8 @@ public static class BallPathContent
         }
         // The TKN disc's paths carry resting angles, not pockets.
         yield return (TknDiscPaths.Address, BallPathFile.Write(TknDiscPaths.Records()));
+        // Rar Uzuda's balls fall along a row of pockets, not round a tray.
+        yield return (Games.RarUzuda.SD_Manager.BALL_PATHS, BallPathFile.Write(RarUzudaPaths.Records()));
     }
 
     public static List<FrameStruct> Records(PathFileSpec spec)

@@ -44,5 +44,7 @@ public static class SceneCatalog
         Games.Roulette.RouletteDevScenes.Register();
         BlackJackScene.Register();
         DevBlackJack.Register();
+        Games.RarUzuda.RarUzudaScene.Register();
+        Games.RarUzuda.DevRarUzuda.Register();
     }
 }
