@@ -31,7 +31,7 @@ internal sealed class RarUzudaHost : IDisposable
     public readonly List<int> Sounds = [];
     public readonly List<int> Music = [];
     public readonly List<int> Popups = [];
-    public readonly List<(int Pocket, int Kind, int Wave)> Landings = [];
+    public readonly List<(int Pocket, int Kind, int Wave, Vector3? At)> Landings = [];
     public readonly List<string> Errors = [];
     public readonly List<string> Warnings = [];
     public int FinishesWritten;
@@ -75,7 +75,7 @@ internal sealed class RarUzudaHost : IDisposable
                 CmSend.FinishRarUzuda(type);
             };
             Main.PopupShown += Popups.Add;
-            Main.BallLanded += (pocket, kind, wave, _) => Landings.Add((pocket, kind, wave));
+            Main.BallLanded += (pocket, kind, wave, at) => Landings.Add((pocket, kind, wave, at));
         });
         Host.LoadScene(SCENE);
         var wall = Stopwatch.StartNew();
