@@ -387,6 +387,9 @@ public sealed partial class SD_Manager : Component
         return true;
     }
 
+    /// <summary>No ball is on its way.</summary>
+    public bool CurrentBallDone => currentBall is null || currentBall.IsDestroyed;
+
     public void OnFinishAnimation()
     {
         canNext = true;
