@@ -94,14 +94,7 @@ public static class BallPathContent
             var position = new Vector3(radius * MathF.Cos(angle), height, radius * MathF.Sin(angle));
             if (k > 0)
             {
-                var step = position - previous;
-                var flat = new Vector3(step.X, 0, step.Z);
-                var distance = flat.Length();
-                if (distance > 1e-6f)
-                {
-                    var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat));
-                    rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, distance / BALL_RADIUS) * rotation);
-                }
+                rotation = Rolled(rotation, position - previous, BALL_RADIUS);
             }
             path.AddCapture(position, rotation);
             previous = position;
@@ -110,4 +103,17 @@ public static class BallPathContent
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    /// <summary>A ball's rotation after it has rolled along the ground part of <paramref name="step"/>.</summary>
+    public static Quaternion Rolled(Quaternion rotation, Vector3 step, float radius)
+    {
+        var flat = new Vector3(step.X, 0, step.Z);
+        var distance = flat.Length();
+        if (distance <= 1e-6f)
+        {
+            return rotation;
+        }
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat));
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, distance / radius) * rotation);
+    }
 }

@@ -77,14 +77,7 @@ public static class RarUzudaPaths
         Vector3 previous = points[0];
         foreach (Vector3 p in points)
         {
-            Vector3 step = p - previous;
-            var flat = new Vector3(step.X, 0, step.Z);
-            float d = flat.Length();
-            if (d > 1e-6f)
-            {
-                Vector3 axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat));
-                rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, d / BALL_RADIUS) * rotation);
-            }
+            rotation = BallPathContent.Rolled(rotation, p - previous, BALL_RADIUS);
             path.AddCapture(p, rotation);
             previous = p;
         }

@@ -24,8 +24,9 @@ public static class RarUzudaScene
     public static readonly Vector2 PictureSize = new(0.56f, 0.56f);
     public static readonly Vector2 PopupSize = new(480, 360);
 
-    /// <summary>The menu's centre, clear of the overlay's menu bar at the bottom.</summary>
-    public static readonly Vector2 MenuAt = new(0, -300);
+    /// <summary>The menu stands at the left, beside the waves and clear of the overlay's menu bar at the bottom.</summary>
+    public static readonly Vector2 MenuAt = new(-700, 40);
+    public static readonly Vector2 MenuSize = new(420, 420);
 
     public static void Register() => Scenes.Register(Globals.SCENE_RAR_UZUDA, () => Build());
 
@@ -180,15 +181,15 @@ public static class RarUzudaScene
 
     private static void Menu(Transform canvas, SD_Manager main)
     {
-        var menu = TitleUi.Node(canvas, "Menu", MenuAt, new Vector2(900, 300));
+        var menu = TitleUi.Node(canvas, "Menu", MenuAt, MenuSize);
         menu.AddComponent<CanvasGroup>();
-        TitleUi.Panel(menu.Transform, "Back", Vector2.Zero, new Vector2(900, 300), TitleUi.Shade);
-        TitleUi.Label(menu.Transform, "Caption", Language.GetKeyToString(Language.KEY.BET), 30, new Vector2(0, 110), new Vector2(400, 44), TitleUi.Gold);
-        main.betText = TitleUi.Label(menu.Transform, "Bet", "10", 64, new Vector2(0, 50), new Vector2(300, 80), TitleUi.Cream);
-        WindowPrefabs.PictureButton("LeftBet", menu.Transform, new Vector2(-300, 50), new Vector2(150, 110), WindowPrefabs.UI + "Button/Left.png", main.LeftBet);
-        WindowPrefabs.PictureButton("RightBet", menu.Transform, new Vector2(300, 50), new Vector2(150, 110), WindowPrefabs.UI + "Button/Right.png", main.RightBet);
-        WindowPrefabs.PictureButton("Start", menu.Transform, new Vector2(0, -80), new Vector2(420, 120), RarUzudaArt.Button("Start"), main.PushStart);
-        main.unlockObj = WindowPrefabs.PictureButton("Unlock", menu.Transform, new Vector2(0, -80), new Vector2(420, 120),
+        TitleUi.Panel(menu.Transform, "Back", Vector2.Zero, MenuSize, TitleUi.Shade);
+        TitleUi.Label(menu.Transform, "Caption", Language.GetKeyToString(Language.KEY.BET), 30, new Vector2(0, 170), new Vector2(380, 44), TitleUi.Gold);
+        main.betText = TitleUi.Label(menu.Transform, "Bet", "10", 64, new Vector2(0, 95), new Vector2(200, 80), TitleUi.Cream);
+        WindowPrefabs.PictureButton("LeftBet", menu.Transform, new Vector2(-140, 95), new Vector2(110, 90), WindowPrefabs.UI + "Button/Left.png", main.LeftBet);
+        WindowPrefabs.PictureButton("RightBet", menu.Transform, new Vector2(140, 95), new Vector2(110, 90), WindowPrefabs.UI + "Button/Right.png", main.RightBet);
+        WindowPrefabs.PictureButton("Start", menu.Transform, new Vector2(0, -60), new Vector2(380, 120), RarUzudaArt.Button("Start"), main.PushStart);
+        main.unlockObj = WindowPrefabs.PictureButton("Unlock", menu.Transform, new Vector2(0, -60), new Vector2(380, 120),
             RarUzudaArt.Button("Unlock"), main.PushUnlockButton).GameObject;
         main.unlockObj.SetActive(false);
         main.menuParent = menu;

@@ -157,4 +157,42 @@ public sealed class RarUzudaRulesTests
             }
         }
     }
+
+    [Fact]
+    public void AWorldReplayStartedBetweenKeyStepsHeadsForItsOffsetFirstCapture()
+    {
+        var host = new GameHost(new FakeClock(0.02));
+        FrameManager.LoadsDone = () => true;
+        try
+        {
+            new GameObject("FrameManager").AddComponent<FrameManager>();
+            var path = new FrameStruct { hitPocketType = 0, startFrame = 2, maxFrame = SD_Layout.CYCLE, keyFrame = 5 };
+            for (int i = 0; i < 6; i++)
+                path.AddCapture(new Vector3(i, 0, 0), Quaternion.Identity);
+            var ball = new GameObject("ball");
+            ball.Transform.Position = new Vector3(0, 20, 0);
+            var player = ball.AddComponent<FramePlayer>();
+            player.SetFrameStruct(path);
+            player.SetCenterPosition(new Vector3(0, 10, 0));
+            bool done = false;
+            var heights = new List<float>();
+            player.StartAnimation(() => done = true, 1, false, false);
+            for (int f = 0; f < 80 && !done; f++)
+            {
+                host.Frame();
+                if (FrameManager.frameCounter >= 3)
+                    heights.Add(ball.Transform.Position.Y);
+            }
+            Assert.True(done);
+            // Never below the offset: the first steps head for capture 0 + (0, 10, 0), not for capture 0.
+            Assert.All(heights, y => Assert.True(y >= 10f - 1e-3f, $"height {y}"));
+            Assert.Equal(10f, ball.Transform.Position.Y, 3);
+        }
+        finally
+        {
+            FrameManager.LoadsDone = FadeOut.isLoaded;
+            FrameManager.frameCounter = -1;
+            host.Shutdown();
+        }
+    }
 }
