@@ -232,5 +232,6 @@ internal sealed class RarUzudaHost : IDisposable
         AssetLibrary.Synchronous = false;
         Settings.Remove("assets.content");
         Preferences.DeleteKey(Options.SD_SPEED);
+        PTicketShop.ResetShared();
     }
 }
