@@ -34,8 +34,11 @@ switch (name)
     case "paslot":
         PaslotSprayBench.Run(args.Skip(1).ToArray());
         break;
+    case "rar-uzuda":
+        RarUzudaBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda");
         Environment.Exit(2);
         break;
 }

@@ -16,7 +16,6 @@ public static class BallPathContent
 
     public static readonly IReadOnlyList<PathFileSpec> Files =
     [
-        new("Assets/System/Games/RarUzuda/frame.bytes", 8, 4, 0.9f, 1.4f, 0.6f),
         new("Assets/System/Games/Roulette/frame.bytes", 38, 2, 1.6f, 2.2f, 0.3f),
         new("Assets/System/Games/TKM/jpc1.bytes", 8, 4, 1.1f, 1.6f, 0.5f),
         // The quadra's and vavodare's reels turn to bring the chosen pocket under the ball, so every path of
@@ -40,6 +39,8 @@ public static class BallPathContent
         }
         // The TKN disc's paths carry resting angles, not pockets.
         yield return (TknDiscPaths.Address, BallPathFile.Write(TknDiscPaths.Records()));
+        // Rar Uzuda's balls fall along a row of pockets, not round a tray.
+        yield return (Games.RarUzuda.SD_Manager.BALL_PATHS, BallPathFile.Write(RarUzudaPaths.Records()));
     }
 
     public static List<FrameStruct> Records(PathFileSpec spec)
@@ -93,14 +94,7 @@ public static class BallPathContent
             var position = new Vector3(radius * MathF.Cos(angle), height, radius * MathF.Sin(angle));
             if (k > 0)
             {
-                var step = position - previous;
-                var flat = new Vector3(step.X, 0, step.Z);
-                var distance = flat.Length();
-                if (distance > 1e-6f)
-                {
-                    var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat));
-                    rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, distance / BALL_RADIUS) * rotation);
-                }
+                rotation = Rolled(rotation, position - previous, BALL_RADIUS);
             }
             path.AddCapture(position, rotation);
             previous = position;
@@ -109,4 +103,17 @@ public static class BallPathContent
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    /// <summary>A ball's rotation after it has rolled along the ground part of <paramref name="step"/>.</summary>
+    public static Quaternion Rolled(Quaternion rotation, Vector3 step, float radius)
+    {
+        var flat = new Vector3(step.X, 0, step.Z);
+        var distance = flat.Length();
+        if (distance <= 1e-6f)
+        {
+            return rotation;
+        }
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat));
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, distance / radius) * rotation);
+    }
 }

@@ -28,6 +28,7 @@ public static class SoundTable
         new(MusicAddress(Globals.SCENE_NSLOT), 136, 63, false, 0.9f),
         new(MusicAddress(Globals.SCENE_VIRIDO_GARDEN), 104, 58, true, 0.5f),
         TknContent.Music,
+        RarUzudaContent.ChanceMusic,
         TknContent.LotteryMusic,
         .. GardenSounds.Music(),
     ];
@@ -78,6 +79,8 @@ public static class SoundTable
         list.AddRange(BlackJackContent.Voices());
         list.AddRange(PaslotContent.Effects());
         list.AddRange(PaslotContent.Voices());
+        list.AddRange(RarUzudaContent.Effects());
+        list.AddRange(RarUzudaContent.Voices());
         list.Add(new(SoundAddresses.Voice(103003), [new(0, 0.35f, 81, Wave.Bell, 0.5f), new(0.35f, 0.6f, 77, Wave.Bell, 0.5f)]));
         return list;
     }

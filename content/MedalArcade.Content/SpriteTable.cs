@@ -143,6 +143,7 @@ public static class SpriteTable
         RouletteSprites.AddTo(s);
         BlackJackContent.AddSprites(s);
         PaslotContent.AddSprites(s);
+        RarUzudaContent.AddSprites(s);
         return s;
     }
 }

@@ -46,5 +46,7 @@ public static class SceneCatalog
         DevBlackJack.Register();
         Games.Paslot.PaslotScene.Register();
         Games.Paslot.DevPaslot.Register();
+        Games.RarUzuda.RarUzudaScene.Register();
+        Games.RarUzuda.DevRarUzuda.Register();
     }
 }

@@ -28,6 +28,12 @@ public sealed class StageShop : IArcadeFeature
         [202] = new(5000, 201),
         [203] = new(10000, 202),
         [204] = new(20000, 203),
+        // Rar Uzuda's bets 30, 50, 100, 250 and 500, each after the one below it.
+        [1] = new(3000, 0),
+        [2] = new(5000, 1),
+        [3] = new(10000, 2),
+        [4] = new(100000, 3),
+        [5] = new(250000, 4),
         // Blackjack's bets 200 to 50000, each after the one below it.
         [52] = new(1500, 0),
         [53] = new(3000, 52),

@@ -180,6 +180,24 @@ public static class Facilities
             });
     }
 
+    /// <summary>Scales an object along the curve while its canvas group fades; ends on the end scale and alpha.</summary>
+    public static IEnumerator HideUI(GameObject obj, Vector3 startSize, Vector3 endSize, float startAlpha, float goalAlpha, float speed, int bezier)
+    {
+        Transform t = obj.Transform;
+        var group = obj.GetComponent<CanvasGroup>();
+        return RunSteps(speed,
+            i =>
+            {
+                t.LocalScale = BezierVector(bezier, i, startSize, endSize);
+                if (group is not null) group.Alpha = MoveBezier(bezier, i, startAlpha, goalAlpha);
+            },
+            () =>
+            {
+                t.LocalScale = endSize;
+                if (group is not null) group.Alpha = goalAlpha;
+            });
+    }
+
     /// <summary>Size of a sprite shown at a fraction of the screen width with its aspect kept.</summary>
     public static Vector2 GetSpriteSizeY(Sprite sp, float width)
     {

@@ -850,6 +850,7 @@ public sealed partial class CmCommand
                 {
                     foreach ((int pocketID, int pocketType) in pockets)
                         SD_Manager.AddHitPocket(pocketID, pocketType);
+                    SD_Manager.PlayReplied();
                 };
             }
             case -SD_GET_JP:

@@ -57,7 +57,8 @@ public sealed class FramePlayer : Component
             }
         }
 
-        var targetPos = fs.GetCapturePosition(0);
+        // Heads for the first capture where the replay draws it, offset included, also before the first key step.
+        var targetPos = fs.GetCapturePosition(0) + centerPosition;
         var startPos = isLocal ? Transform.LocalPosition : Transform.Position;
         var startRot = Quaternion.Identity;
         var targetRot = fs.GetCaptureAngle(0);
