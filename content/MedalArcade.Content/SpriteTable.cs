@@ -136,6 +136,7 @@ public static class SpriteTable
         NSlotSprites.AddTo(s);
         RouletteSprites.AddTo(s);
         BlackJackContent.AddSprites(s);
+        FreeCardContent.AddSprites(s);
         return s;
     }
 }

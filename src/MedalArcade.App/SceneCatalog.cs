@@ -44,5 +44,6 @@ public static class SceneCatalog
         Games.Roulette.RouletteDevScenes.Register();
         BlackJackScene.Register();
         DevBlackJack.Register();
+        Games.FreeCard.FreeCardScene.Register();
     }
 }
