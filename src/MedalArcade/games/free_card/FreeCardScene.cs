@@ -30,7 +30,7 @@ public static class FreeCardScene
     public const float CAMERA_FOV = 60f;
 
     /// <summary>Where the hand lies in front of the camera: in the lowest fifth of the view.</summary>
-    public static readonly Vector3 HandPos = new(0, -1.95f, 4.2f);
+    public static readonly Vector3 HandPos = new(0, -2.1f, 7f);
 
     /// <summary>The card cases, left, centre and right; the table commands act on the cards nearest each.</summary>
     public static readonly Vector3[] CasePos = [new(-5f, 0, 1.2f), new(0, 0, 1.2f), new(5f, 0, 1.2f)];
@@ -115,7 +115,13 @@ public static class FreeCardScene
             frame.Transform.LocalScale = new Vector3(CaseSize.X, 0.002f, CaseSize.Y);
             var r = frame.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Box();
-            r.Material = new Material(new Color(0.07f, 0.22f, 0.15f));
+            r.Material = new Material(new Color(0.55f, 0.78f, 0.6f)) { Unlit = true };
+            var inner = new GameObject("Inner", box.Transform);
+            inner.Transform.LocalPosition = new Vector3(0, 0.0015f, 0);
+            inner.Transform.LocalScale = new Vector3(CaseSize.X - 0.1f, 0.002f, CaseSize.Y - 0.1f);
+            var felt = inner.AddComponent<MeshRenderer>();
+            felt.Mesh = Mesh.Box();
+            felt.Material = new Material(new Color(0.08f, 0.27f, 0.18f)) { Unlit = true };
         }
     }
 
@@ -219,7 +225,7 @@ public static class FreeCardScene
             main.playerScoreObj[seat] = score.GetComponentInChildren<Text>();
 
             var panel = TitleUi.Node(panels.Transform, "Station" + number, new Vector2(FC_Opener.CLOSED_X, -40), new Vector2(900, 320));
-            panel.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(FC_Opener.CLOSED_X, -40), new Vector2(900, 320));
+            panel.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(FC_Opener.CLOSED_X, -40), new Vector2(900, 320), new Vector2(0.5f, 0.5f));
             Image back = panel.AddComponent<Image>();
             back.Color = new Color(0.05f, 0.03f, 0.08f, 0.92f);
             TitleUi.Label(panel.Transform, "Seat", "Seat " + number, 26, new Vector2(-330, 125), new Vector2(200, 44), TitleUi.Muted);
@@ -238,7 +244,7 @@ public static class FreeCardScene
     private static void Menu(Transform canvas)
     {
         var area = TitleUi.Node(canvas, "FC_Menu", Vector2.Zero, new Vector2(800, 440));
-        area.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(FC_Menu.OUT_X, 0), new Vector2(800, 440));
+        area.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(FC_Menu.OUT_X, 0), new Vector2(800, 440), new Vector2(0.5f, 0.5f));
         FC_Menu menu = area.AddComponent<FC_Menu>();
         Image plate = area.AddComponent<Image>();
         plate.Color = new Color(0.05f, 0.03f, 0.08f, 0.8f);
