@@ -180,7 +180,9 @@ public sealed partial class FC_Main
         Vector3 from = t.Position;
         FC_Piece piece = obj.GetComponent<FC_Piece>()!;
         sendMove(KeyOf(obj), new Vector3(from.X, drop, from.Z), piece.Euler, ON_TABLE);
-        yield return Facilities.RunSteps(STEP, i => t.Position = new Vector3(from.X, Facilities.MoveCos(i, from.Y, drop), from.Z));
+        // It ends exactly at the height sent, so this table and the others' agree to the thousandth.
+        yield return Facilities.RunSteps(STEP, i => t.Position = new Vector3(from.X, Facilities.MoveCos(i, from.Y, drop), from.Z),
+            () => t.Position = new Vector3(from.X, drop, from.Z));
         targetTrump = null;
         canSelect = true;
     }

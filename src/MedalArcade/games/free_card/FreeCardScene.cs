@@ -42,10 +42,11 @@ public static class FreeCardScene
     public static void Register() => Scenes.Register(Globals.SCENE_FREEDOM_CARD, () => Build());
 
     /// <summary>Builds the scene into the loaded one and returns the controller; without <paramref name="overlay"/>
-    /// the area overlay is left out (the tutorial popup is still made).</summary>
-    public static FC_Main Build(bool overlay = true)
+    /// the area overlay is left out (the tutorial popup is still made), without <paramref name="online"/> the
+    /// server link.</summary>
+    public static FC_Main Build(bool overlay = true, bool online = true)
     {
-        SceneBasics.Add(Globals.SCENE_FREEDOM_CARD);
+        SceneBasics.Add(Globals.SCENE_FREEDOM_CARD, online);
         PhysicsWorld physics = PhysicsWorld.ForActiveScene();
         for (int layer = 0; layer < 32; layer++)
         {
