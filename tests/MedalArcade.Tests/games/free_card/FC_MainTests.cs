@@ -62,13 +62,13 @@ public sealed class FC_MainTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, -1)]
-    [InlineData(4, 0, 4)]
-    [InlineData(9, 0, 9)]
-    public void TheOwnSeatIsTheSeatThatHoldsThePlayer(int seatOfPlayer, int _, int expected)
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void TheOwnSeatIsTheSeatThatHoldsThePlayer(int seat)
     {
-        AreaWindow.SetAreaInfo(seatOfPlayer, 4242, 0, "me");
-        Assert.Equal(expected < 0 && seatOfPlayer == 0 ? 0 : expected, FC_Main.OwnSeatOf(4242));
+        AreaWindow.SetAreaInfo(seat, 4242, 0, "me");
+        Assert.Equal(seat, FC_Main.OwnSeatOf(4242));
         AreaWindow.DeleteAreaInfo();
         // Sitting nowhere (the roster not in, or just unseated): the roster's look-up says seat 0, the table none.
         Assert.Equal(0, AreaWindow.GetSectionIDtoIndex(4242));
