@@ -151,7 +151,7 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
         t.Mode = mode;
         t.Pieces.Clear();
         for (int i = 0; i < DICE; i++)
-            t.Pieces.Add(new Piece(-2700 + 600 * i, 250, -1600, 0, 1));
+            t.Pieces.Add(new Piece(-2700 + 600 * i, 250, -800, 0, 1));
         int cards = mode switch { 1 => 108, 2 => 162, 3 => 112, _ => 54 };
         for (int i = 0; i < cards; i++)
             t.Pieces.Add(new Piece(0, 0, 0, 0, ON_TABLE));

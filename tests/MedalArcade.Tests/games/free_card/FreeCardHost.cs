@@ -99,7 +99,7 @@ internal sealed class FreeCardHost : IDisposable
     {
         foreach (var (key, obj) in Main.fieldCard)
         {
-            obj.Transform.Position = key >= FC_Main.DICE ? new Vector3(-31, 0.01f * key, -31) : new Vector3(-2.7f + 0.6f * key, 0.25f, -1.6f);
+            obj.Transform.Position = key >= FC_Main.DICE ? new Vector3(-31, 0.01f * key, -31) : new Vector3(-2.7f + 0.6f * key, 0.25f, -0.8f);
         }
         foreach (var (key, at) in keep)
             Card(key).Transform.Position = at;
