@@ -30,7 +30,7 @@ public static class FreeCardScene
     public const float CAMERA_FOV = 60f;
 
     /// <summary>Where the hand lies in front of the camera: in the lowest fifth of the view.</summary>
-    public static readonly Vector3 HandPos = new(0, -2.1f, 7f);
+    public static readonly Vector3 HandPos = new(0, -1.8f, 7f);
 
     /// <summary>The card cases, left, centre and right; the table commands act on the cards nearest each.</summary>
     public static readonly Vector3[] CasePos = [new(-5f, 0, 1.2f), new(0, 0, 1.2f), new(5f, 0, 1.2f)];
@@ -102,7 +102,7 @@ public static class FreeCardScene
     private static void Table()
     {
         var top = new GameObject("Table");
-        top.Transform.LocalPosition = new Vector3(0, -0.053f, 1f);
+        top.Transform.LocalPosition = new Vector3(0, -0.062f, 1f);
         top.Transform.LocalScale = new Vector3(70f, 0.1f, 50f);
         var look = top.AddComponent<MeshRenderer>();
         look.Mesh = Mesh.Box();
@@ -113,6 +113,7 @@ public static class FreeCardScene
             box.Transform.LocalPosition = CasePos[i] + new Vector3(0, -0.006f, 0);
             box.AddComponent<BoxCollider>().Size = new Vector3(CaseSize.X, 0.004f, CaseSize.Y);
             var frame = new GameObject("Frame", box.Transform);
+            frame.Transform.LocalPosition = new Vector3(0, -0.003f, 0);
             frame.Transform.LocalScale = new Vector3(CaseSize.X, 0.002f, CaseSize.Y);
             var r = frame.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Box();
@@ -262,7 +263,8 @@ public static class FreeCardScene
                         menu.PushCommandToHide(command);
                 }, 22);
         }
-        var toggle = TitleUi.Node(area.Transform, "ShowHide", new Vector2(-445, 0), new Vector2(80, 160));
+        // Above the middle of the right edge, where the area's roster tab sits.
+        var toggle = TitleUi.Node(area.Transform, "ShowHide", new Vector2(-445, 150), new Vector2(80, 160));
         Image face = toggle.AddComponent<Image>();
         menu.buttonObj = face;
         for (int i = 0; i < 2; i++)
