@@ -126,6 +126,7 @@ internal sealed class FreeCardHost : IDisposable
         ResetShared();
         AssetLibrary.Synchronous = false;
         AssetLibrary.Reset();
+        Settings.Remove("assets.content");
         try { Directory.Delete(content, true); } catch (IOException) { }
     }
 }

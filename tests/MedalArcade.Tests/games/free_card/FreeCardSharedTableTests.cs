@@ -78,13 +78,14 @@ public sealed class FreeCardSharedTableTests : IDisposable
     public void Dispose()
     {
         second?.Dispose();
-        core.Dispose();
-        arcade.Server.Dispose();
-        FreeCardHost.ResetShared();
-        NewLobby.rt = 0;
-        MainConnector.Timings = new NetTimings();
-        AssetLibrary.Synchronous = false;
+        NetFixture.StopLink(arcade.Server, before: core.Dispose, after: () =>
+        {
+            FreeCardHost.ResetShared();
+            NewLobby.rt = 0;
+        });
         AssetLibrary.Reset();
+        AssetLibrary.Synchronous = false;
+        Settings.Remove("assets.content");
         try { Directory.Delete(content, true); } catch (IOException) { }
     }
 
