@@ -42,13 +42,22 @@ public sealed partial class FC_Main
             Release();
     }
 
-    private void Pick()
+    /// <summary>The nearest card or die under a screen point (window pixels, origin top left) within the pick
+    /// distance; cases and hidden cards are never met.</summary>
+    public RaycastHit? PickTarget(Vector2 screen)
     {
         if (Camera.Main is not { } cam || PhysicsWorld.Active is not { } physics)
-            return;
-        var (origin, direction) = cam.ScreenPointToRay(Input.PointerPosition);
-        if (!physics.Raycast(origin, direction, out RaycastHit hit, PICK_DISTANCE, 1 << TABLE_LAYER)
-            || !(hit.GameObject.CompareTag(TAG_CARD) || hit.GameObject.CompareTag(TAG_DICE)) || KeyOf(hit.GameObject) < 0)
+            return null;
+        var (origin, direction) = cam.ScreenPointToRay(screen);
+        return physics.Raycast(origin, direction, out RaycastHit hit, PICK_DISTANCE, 1 << TABLE_LAYER)
+            && (hit.GameObject.CompareTag(TAG_CARD) || hit.GameObject.CompareTag(TAG_DICE)) && KeyOf(hit.GameObject) >= 0
+            ? hit
+            : null;
+    }
+
+    private void Pick()
+    {
+        if (PickTarget(Input.PointerPosition) is not { } hit)
             return;
         GameObject obj = hit.GameObject;
         bool die = IsDie(obj);
@@ -155,6 +164,22 @@ public sealed partial class FC_Main
             yield break;
         }
         Transform t = obj.Transform;
+        float drop = DropHeight(obj);
+        Vector3 from = t.Position;
+        FC_Piece piece = obj.GetComponent<FC_Piece>()!;
+        sendMove(KeyOf(obj), new Vector3(from.X, drop, from.Z), piece.Euler, ON_TABLE);
+        // It ends exactly at the height sent, so this table and the others' agree to the thousandth.
+        yield return Facilities.RunSteps(STEP, i => t.Position = new Vector3(from.X, Facilities.MoveCos(i, from.Y, drop), from.Z),
+            () => t.Position = new Vector3(from.X, drop, from.Z));
+        targetTrump = null;
+        canSelect = true;
+    }
+
+    /// <summary>Where a card let go of lands: just above the highest card under its four corners, or, over a
+    /// card case, on the case's stack, with the card moved over the case.</summary>
+    public float DropHeight(GameObject obj)
+    {
+        Transform t = obj.Transform;
         float drop = 0f;
         foreach (var (dx, dz) in Corners)
         {
@@ -176,15 +201,7 @@ public sealed partial class FC_Main
                 under.SetActive(true);
             }
         }
-        drop += 0.01f;
-        Vector3 from = t.Position;
-        FC_Piece piece = obj.GetComponent<FC_Piece>()!;
-        sendMove(KeyOf(obj), new Vector3(from.X, drop, from.Z), piece.Euler, ON_TABLE);
-        // It ends exactly at the height sent, so this table and the others' agree to the thousandth.
-        yield return Facilities.RunSteps(STEP, i => t.Position = new Vector3(from.X, Facilities.MoveCos(i, from.Y, drop), from.Z),
-            () => t.Position = new Vector3(from.X, drop, from.Z));
-        targetTrump = null;
-        canSelect = true;
+        return drop + 0.01f;
     }
 
     private static readonly (float X, float Z)[] Corners =
