@@ -15,9 +15,10 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Games.FreeCard;
 
 /// <summary>
-/// One table, two seats, against the local server with its bots stopped: seat 0 is the real scene with its own
-/// link, on the fake clock; seat 1 is a bare connection that reads what the server pushes. Every wait is for a
-/// condition, bounded by wall time, never for time to pass.
+/// One table against the local server with its bots stopped: seat 0 is the real scene with its own link, on the
+/// fake clock; seat 1 is a bare connection that reads what the server pushes; seat 2, in one case, is the app run
+/// as a process of its own ("--freecard-seat"), which writes its table at exit. Every wait is for a condition,
+/// bounded by wall time, never for time to pass.
 /// </summary>
 public sealed class FreeCardSharedTableTests : IDisposable
 {
@@ -184,10 +185,10 @@ public sealed class FreeCardSharedTableTests : IDisposable
         core.Host.Frame();
     }
 
-    [Fact]
-    public void BothSeatsSeeOneTable()
+    // The first seat's moves, each waited for until the server, this scene and the second seat agree: a drop
+    // beside the stack, a drop half on that card, a turn by a tap, two cards into the hand, a die rolled.
+    private int[] PlayFirstSeat()
     {
-        // A drop on another card, away from the stack.
         int under = TopOfCentre();
         main.targetTrump = main.fieldCard[under];
         main.canSelect = false;
@@ -201,7 +202,6 @@ public sealed class FreeCardSharedTableTests : IDisposable
         main.StartRoutine(main.RemoveClick());
         BothAgree(t => t.Pieces[dropped] is { X: -1900, Y: 20, Z: 2500 }, "the drop on a card");
 
-        // A turn in the window's way: the turn mode and a tap.
         main.SetSelectMode((int)FC_Main.SELECT_MODE.TURN);
         Vector2 onDropped = ScreenOf(new Vector3(-1.5f, 0.02f, 2.5f));
         Pointer(onDropped, true);
@@ -209,7 +209,6 @@ public sealed class FreeCardSharedTableTests : IDisposable
         BothAgree(t => t.Pieces[dropped].Front == 1, "the turn");
         main.SetSelectMode((int)FC_Main.SELECT_MODE.SELECT);
 
-        // Two cards from the centre stack into the own hand.
         int[] taken = new int[2];
         for (int i = 0; i < 2; i++)
         {
@@ -225,7 +224,6 @@ public sealed class FreeCardSharedTableTests : IDisposable
         }
         Assert.Equal(2, main.myCardScpt!.Transform.ChildCount);
 
-        // A die dragged and rolled.
         FreeCardTable.Piece die = Server.Pieces[4];
         Vector2 onDie = ScreenOf(new Vector3(die.X, 250, die.Z) / 1000f);
         Pointer(onDie, true);
@@ -235,6 +233,13 @@ public sealed class FreeCardSharedTableTests : IDisposable
         Transform top = main.fieldCard[4].Transform.Children.Where(c => c.GameObject.Name.StartsWith("Face", StringComparison.Ordinal))
             .OrderByDescending(c => c.Position.Y).First();
         Assert.Equal("Face5", top.GameObject.Name);
+        return taken;
+    }
+
+    [Fact]
+    public void BothSeatsSeeOneTable()
+    {
+        int[] taken = PlayFirstSeat();
 
         // The second seat holds nothing and sees the first's two cards only as seat 0's, a count of 2.
         Assert.All(taken, k => Assert.Equal(0, secondTable[k].Whos));
@@ -253,5 +258,106 @@ public sealed class FreeCardSharedTableTests : IDisposable
         int botKey = Assert.Single(table.BotPlay(areaID));
         FreeCardTable.Piece played = Server.Pieces[botKey];
         BothAgree(_ => secondTable[botKey] == played, "the bot's move");
+    }
+
+    [Fact]
+    public void TheAppInAProcessOfItsOwnShowsTheSameTable()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ma-fcp-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            arcade.Accounts.AddAccount("tablethird", "pw-third", "tablethird");
+            string settings = Path.Combine(dir, "settings.json");
+            File.WriteAllText(settings, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
+            {
+                [MainConnector.HOST_SETTING] = "127.0.0.1",
+                [MainConnector.PORT_SETTING] = arcade.Server.Port.ToString(CultureInfo.InvariantCulture),
+                [ToRSA.PUBLIC_KEY_SETTING] = Settings.GetString(ToRSA.PUBLIC_KEY_SETTING, ""),
+            }));
+            string dump = Path.Combine(dir, "table.txt");
+            var info = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string a in new[]
+            {
+                Tests.App.AppProcess.AppDll, "--headless", "--scene", Globals.SCENE_FREEDOM_CARD, "--seconds", "150",
+                "--server", "127.0.0.1:" + arcade.Server.Port.ToString(CultureInfo.InvariantCulture), "--settings", settings,
+                "--prefs", Path.Combine(dir, "prefs"), "--freecard-seat", $"tablethird:pw-third:{areaID}:2", "--freecard-dump", dump,
+            })
+                info.ArgumentList.Add(a);
+            using Process app = Process.Start(info)!;
+            var output = new System.Text.StringBuilder();
+            app.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+            app.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+            app.BeginOutputReadLine();
+            app.BeginErrorReadLine();
+            try
+            {
+                var wall = Stopwatch.StartNew();
+                while (!(arcade.Areas.Snapshot(areaID)[2] != 0 && arcade.Server.History.Any(r => r.CommandId == FreeCardTable.GET_FIELD
+                    && arcade.Accounts.SignedIn(r.Client)?.LoginID == "tablethird")) && wall.Elapsed < TimeSpan.FromSeconds(90) && !app.HasExited)
+                {
+                    core.Host.Frame();
+                    ReadSecond();
+                    Thread.Sleep(5);
+                }
+                Assert.False(app.HasExited, "the app ended early: " + output);
+                Assert.True(arcade.Areas.Snapshot(areaID)[2] != 0, "the app did not sit down: " + output);
+
+                int[] taken = PlayFirstSeat();
+                GameObject.FindObjectsOfType<FC_Menu>().Single().PushCommand(FC_Menu.DISTRIBUTE_CENTER);
+                BothAgree(t => t.Counts[2] == 5, "the deal");
+                Assert.NotNull(arcade.Bots.Join(areaID));
+                int botKey = Assert.Single(table.BotPlay(areaID));
+                FreeCardTable.Piece played = Server.Pieces[botKey];
+                BothAgree(_ => secondTable[botKey] == played, "the bot's move");
+                // The marker: a score the app sees after every table message before it.
+                CmSend.FC_SetPlayerScore(0, 4242);
+                Until(() => table.Read(areaID).Scores[0] == 4242, "the marker");
+                app.StandardInput.WriteLine("quit 4242");
+                app.StandardInput.Flush();
+                Assert.True(app.WaitForExit(60_000), "the app did not end: " + output);
+                app.WaitForExit();
+
+                FreeCardTable.Snapshot s = Server;
+                string[] lines = File.ReadAllLines(dump);
+                Assert.Equal("counts " + string.Join(' ', s.Counts), lines[^1]);
+                Assert.Equal(s.Pieces.Count, lines.Length - 1);
+                for (int key = 0; key < s.Pieces.Count; key++)
+                {
+                    int[] v = [.. lines[key].Split(' ').Select(w => int.Parse(w, CultureInfo.InvariantCulture))];
+                    FreeCardTable.Piece p = s.Pieces[key];
+                    Assert.Equal(key, v[0]);
+                    if (key < FreeCardTable.DICE)
+                    {
+                        Assert.True(Math.Abs(v[1] - p.X) <= 1 && Math.Abs(v[3] - p.Z) <= 1, $"die {key}: {lines[key]} against {p}: {output}");
+                        continue;
+                    }
+                    string seen = $"card {key}: {lines[key]} against {p}";
+                    if (p.Whos == FreeCardTable.ON_TABLE)
+                        Assert.True(Math.Abs(v[1] - p.X) <= 1 && Math.Abs(v[2] - p.Y) <= 1 && Math.Abs(v[3] - p.Z) <= 1 && v[4] == p.Front && v[5] == 1, seen);
+                    else if (p.Whos == 2)
+                        Assert.True(v[6] == 1 && v[5] == 1, seen);
+                    else
+                        Assert.True(v[5] == 0 && v[6] == 0, seen);
+                }
+                Assert.All(taken, k => Assert.StartsWith($"{k} ", lines[k]));
+                Assert.Equal((7, 5), (s.Counts[0], s.Counts[2]));
+            }
+            finally
+            {
+                if (!app.HasExited)
+                    app.Kill(true);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }
