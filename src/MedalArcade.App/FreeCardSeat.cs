@@ -88,28 +88,29 @@ public sealed class FreeCardSeat : Component
         CmSend.Login(login, password, "", false);
         while (Title.rt == int.MinValue)
             yield return null;
-        if (Title.rt != Globals.RT_SUCCEED)
-        {
-            Log.Error($"free card seat: the login was refused ({Title.rt})");
-            Platform.RequestQuit();
+        if (Refused(Title.rt, "the login"))
             yield break;
-        }
         Log.Info($"free card seat: logged in as {login}");
         NewLobby.rt = int.MinValue;
         CmSend.JoinArea(seat, areaID, "", "Free card table");
         while (NewLobby.rt == int.MinValue)
             yield return null;
-        if (NewLobby.rt != Globals.RT_SUCCEED)
-        {
-            Log.Error($"free card seat: seat {seat} of area {areaID} was refused ({NewLobby.rt})");
-            Platform.RequestQuit();
+        if (Refused(NewLobby.rt, $"seat {seat} of area {areaID}"))
             yield break;
-        }
         CmSend.FC_GetFieldAll();
         Log.Info($"free card seat: seated at {seat} of area {areaID}");
         while (FC_Main.OwnSeatOf(Globals.secctionID) != seat)
             yield return null;
         Log.Info($"free card seat: the roster has this player at {seat}");
+    }
+
+    private static bool Refused(int rt, string what)
+    {
+        if (rt == Globals.RT_SUCCEED)
+            return false;
+        Log.Error($"free card seat: {what} was refused ({rt})");
+        Platform.RequestQuit();
+        return true;
     }
 
     protected override void Update()
