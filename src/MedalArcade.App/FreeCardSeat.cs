@@ -13,8 +13,8 @@ namespace MedalArcade.App;
 /// The start option for tests "--freecard-seat LOGIN:PASSWORD:AREA:SEAT": the free card scene logs in, takes the
 /// seat and asks for the table. A line "quit N" on standard input ends the program once seat 0's score reads N
 /// (the caller's marker: every table message sent before it has then been applied) and no card moves; the
-/// table is written at exit to "--freecard-dump FILE", one line a key: key x y z (thousandths) face shown hand,
-/// then the line "counts" and the ten seats' counts.
+/// table is written at exit to "--freecard-dump FILE", one line a key: key x y z (thousandths) face (a die's: the
+/// value on top) shown hand, then the line "counts" and the ten seats' counts.
 /// </summary>
 public sealed class FreeCardSeat : Component
 {
@@ -136,7 +136,8 @@ public sealed class FreeCardSeat : Component
         foreach (var (key, obj) in main.fieldCard.OrderBy(p => p.Key))
         {
             var at = obj.Transform.Position * 1000f;
-            int face = obj.GetComponent<FC_Piece>()!.AngleZ >= 90f ? 1 : 0;
+            // A die's face column is the value it shows.
+            int face = key < FC_Main.DICE ? FC_Main.TopValue(obj) : obj.GetComponent<FC_Piece>()!.AngleZ >= 90f ? 1 : 0;
             bool hand = obj.Transform.Parent == main.myCardScpt?.Transform;
             text.Append(CultureInfo.InvariantCulture, $"{key} {(int)MathF.Round(at.X)} {(int)MathF.Round(at.Y)} {(int)MathF.Round(at.Z)} {face} {(obj.ActiveSelf ? 1 : 0)} {(hand ? 1 : 0)}\n");
         }

@@ -243,6 +243,8 @@ public sealed partial class FC_Main : Component
         CheckUpdate();
         if (canSelect)
             HandleInput();
+        else
+            isClick = false; // a touch while a turn, a drop or a roll runs is ignored, not kept for later
     }
 
     /// <summary>Applies what the server sent since the last frame: relayed commands, the deck mode, scores, and
@@ -390,6 +392,14 @@ public sealed partial class FC_Main : Component
 
     /// <summary>Whether a move or roll is running on <paramref name="obj"/>.</summary>
     public bool IsMoving(GameObject obj) => motions.TryGetValue(obj, out Routine? r) && !r.IsDone;
+
+    /// <summary>The value a die shows: the face that looks up (0 for an object that is no die).</summary>
+    public static int TopValue(GameObject die)
+    {
+        Transform? top = die.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Face", StringComparison.Ordinal))
+            .OrderByDescending(c => c.Position.Y).FirstOrDefault();
+        return top is null ? 0 : int.Parse(top.GameObject.Name.AsSpan(4), System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     private void WriteSeatNumbers()
     {

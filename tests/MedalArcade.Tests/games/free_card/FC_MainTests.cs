@@ -196,6 +196,22 @@ public sealed class FC_MainTests : IDisposable
         Assert.Equal(0.01f, host.Card(10).Transform.Position.Y, 4);
     }
 
+    [Fact]
+    public void ATapWhileATurnRunsIsIgnoredNotKeptForLater()
+    {
+        host.Lay((10, new Vector3(0, 0.01f, 0)), (11, new Vector3(3, 0.01f, 0)));
+        host.Main.SetSelectMode((int)FC_Main.SELECT_MODE.TURN);
+        Vector2 first = host.ScreenOf(new Vector3(0, 0.01f, 0)), second = host.ScreenOf(new Vector3(3, 0.01f, 0));
+        host.Pointer(first, true);
+        host.Pointer(first, false);
+        Assert.False(host.Main.canSelect);
+        host.Pointer(second, true);
+        host.Pointer(second, false);
+        host.Settle();
+        host.Frame(5);
+        Assert.Equal(10, Assert.Single(host.Moves).Key);
+    }
+
     [Theory]
     [InlineData(2, new[] { -0.65f, 0.65f })]
     [InlineData(1, new[] { 0f })]
@@ -303,9 +319,7 @@ public sealed class FC_MainTests : IDisposable
         Assert.Equal(Facilities.MoveSin(0.95f, 0, goal.X), euler.X, 2);
         Assert.InRange(die.Transform.Position.Y, 0.25f, 0.4f);
         // Of the six faces, the one showing the value is the one that looks up.
-        Transform top = die.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Face", StringComparison.Ordinal))
-            .OrderByDescending(c => c.Position.Y).First();
-        Assert.Equal("Face" + value, top.GameObject.Name);
+        Assert.Equal(value, FC_Main.TopValue(die));
     }
 
     [Fact]
@@ -321,9 +335,7 @@ public sealed class FC_MainTests : IDisposable
         }
         Assert.InRange(highest, 1.9f, 2.01f);
         Assert.Equal((3f, -0.5f), (die.Transform.Position.X, die.Transform.Position.Z));
-        Transform top = die.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Face", StringComparison.Ordinal))
-            .OrderByDescending(c => c.Position.Y).First();
-        Assert.Equal("Face6", top.GameObject.Name);
+        Assert.Equal(6, FC_Main.TopValue(die));
     }
 
     [Fact]

@@ -230,9 +230,7 @@ public sealed class FreeCardSharedTableTests : IDisposable
         Pointer(onDie + new Vector2(40, 0), true);
         Pointer(onDie + new Vector2(40, 0), false);
         BothAgree(t => t.Pieces[4].Whos == 5 && t.Pieces[4].X != die.X, "the roll");
-        Transform top = main.fieldCard[4].Transform.Children.Where(c => c.GameObject.Name.StartsWith("Face", StringComparison.Ordinal))
-            .OrderByDescending(c => c.Position.Y).First();
-        Assert.Equal("Face5", top.GameObject.Name);
+        Assert.Equal(5, FC_Main.TopValue(main.fieldCard[4]));
         return taken;
     }
 
@@ -335,7 +333,7 @@ public sealed class FreeCardSharedTableTests : IDisposable
                     Assert.Equal(key, v[0]);
                     if (key < FreeCardTable.DICE)
                     {
-                        Assert.True(Math.Abs(v[1] - p.X) <= 1 && Math.Abs(v[3] - p.Z) <= 1, $"die {key}: {lines[key]} against {p}: {output}");
+                        Assert.True(Math.Abs(v[1] - p.X) <= 1 && Math.Abs(v[3] - p.Z) <= 1 && v[4] == p.Whos, $"die {key}: {lines[key]} against {p}: {output}");
                         continue;
                     }
                     string seen = $"card {key}: {lines[key]} against {p}";
