@@ -8,6 +8,7 @@ using MedalArcade.Engine.Physics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
+using MedalArcade.Machines.Field;
 using MedalArcade.UI;
 
 namespace MedalArcade.Games.FreeCard;
@@ -87,6 +88,7 @@ public static class FreeCardScene
         Seats(canvas, main, out FC_Opener opener);
         Menu(canvas);
         opener.fcMainScpt = main;
+        CoinMenuView.Create(canvas);
 
         if (overlay)
             AreaOverlay.Add();
@@ -218,11 +220,12 @@ public static class FreeCardScene
         for (int seat = 0; seat < Globals.AREA_PERSON_NUM; seat++)
         {
             int index = seat;
-            float x = -600 + 138 * seat;
+            // Right of the coin display, which takes the top left.
+            float x = -240 + 120 * seat;
             string number = (seat + 1).ToString(CultureInfo.InvariantCulture);
-            TitleUi.Button(canvas, "Seat" + number, "Blank", number, new Vector2(x, 480), new Vector2(126, 60), () => o.StationOpner(index), 30);
-            main.playerCardNumObj[seat] = TitleUi.Label(canvas, "SeatCards" + number, "0", 30, new Vector2(x, 428), new Vector2(126, 40), TitleUi.Gold);
-            Button score = TitleUi.Button(canvas, "Score" + number, "BlankGray", "0", new Vector2(x, 382), new Vector2(126, 48),
+            TitleUi.Button(canvas, "Seat" + number, "Blank", number, new Vector2(x, 480), new Vector2(112, 60), () => o.StationOpner(index), 30);
+            main.playerCardNumObj[seat] = TitleUi.Label(canvas, "SeatCards" + number, "0", 30, new Vector2(x, 428), new Vector2(112, 40), TitleUi.Gold);
+            Button score = TitleUi.Button(canvas, "Score" + number, "BlankGray", "0", new Vector2(x, 382), new Vector2(112, 48),
                 () => main.ShowPlayerScoreDialog(index), 24);
             main.playerScoreObj[seat] = score.GetComponentInChildren<Text>();
 
