@@ -37,8 +37,11 @@ switch (name)
     case "rar-uzuda":
         RarUzudaBench.Run(args.Skip(1).ToArray());
         break;
+    case "freecard":
+        FreeCardBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda, freecard");
         Environment.Exit(2);
         break;
 }

@@ -45,4 +45,6 @@ public enum SpriteStyle
     Roulette,
     /// <summary>A playing card face ("card:id"), a card back, or a small table picture; the text names it.</summary>
     Card,
+    /// <summary>A picture of the free card table (a card by texture index, a die face, a menu tab); the text names it.</summary>
+    FreeCard,
 }

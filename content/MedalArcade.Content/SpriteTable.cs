@@ -144,6 +144,7 @@ public static class SpriteTable
         BlackJackContent.AddSprites(s);
         PaslotContent.AddSprites(s);
         RarUzudaContent.AddSprites(s);
+        FreeCardContent.AddSprites(s);
         return s;
     }
 }

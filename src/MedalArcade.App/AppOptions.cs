@@ -17,6 +17,10 @@ public sealed class AppOptions
           --prefs DIR         keep preferences in DIR (an isolated folder)
           --set key=value     override one setting (repeatable)
           --server HOST:PORT  connect to this game server (default: a local one started in-process)
+          --freecard-seat LOGIN:PASSWORD:AREA:SEAT
+                              for tests: the free card scene logs in and takes the seat; "quit N" on standard
+                              input ends it once seat 0's score reads N
+          --freecard-dump FILE  for tests: with --freecard-seat, write the table to FILE at exit
           --help              show this text
         """;
 
@@ -38,6 +42,11 @@ public sealed class AppOptions
     public string? Server { get; private set; }
 
     public List<KeyValuePair<string, string>> Overrides { get; } = [];
+
+    /// <summary>For tests: the free card seat to take (LOGIN:PASSWORD:AREA:SEAT), and where the table goes at exit.</summary>
+    public string? FreeCardSeat { get; private set; }
+
+    public string? FreeCardDump { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -92,6 +101,13 @@ public sealed class AppOptions
                 case "--set":
                     var kv = Value();
                     o.Overrides.Add(Engine.Settings.ParseOverride(kv) ?? throw new ArgumentException($"--set needs key=value, not \"{kv}\""));
+                    break;
+                case "--freecard-seat":
+                    o.FreeCardSeat = Value();
+                    App.FreeCardSeat.Parse(o.FreeCardSeat);
+                    break;
+                case "--freecard-dump":
+                    o.FreeCardDump = Value();
                     break;
                 case "--help" or "-h":
                     o.Help = true;

@@ -63,6 +63,10 @@ using var stopWebPeer = DefaultServer.ConfigureContentHost();
 
 var host = new GameHost(new SystemClock());
 SceneCatalog.RegisterAll();
+if (options.FreeCardSeat is not null)
+{
+    FreeCardSeat.Install(options.FreeCardSeat, options.FreeCardDump);
+}
 var first = options.Scene ?? (Scenes.IsRegistered("Firstest") ? "Firstest" : WidgetGallery.SceneName);
 if (!Scenes.IsRegistered(first))
 {

@@ -48,5 +48,6 @@ public static class SceneCatalog
         Games.Paslot.DevPaslot.Register();
         Games.RarUzuda.RarUzudaScene.Register();
         Games.RarUzuda.DevRarUzuda.Register();
+        Games.FreeCard.FreeCardScene.Register();
     }
 }

@@ -3,14 +3,27 @@ using RL = Raylib_cs.Raylib;
 
 namespace MedalArcade.Engine.Raylib;
 
-/// <summary>Feeds raylib's mouse (as the one touch), keys, typed characters and wheel into <see cref="Input"/>.</summary>
+/// <summary>Feeds raylib's mouse (as the one touch), keys, typed characters and wheel into <see cref="Input"/>.
+/// The right button held stands for a two-finger touch whose first finger is the pointer.</summary>
 internal static class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey[] Raylib)[] Map = BuildMap();
 
+    // Where the second finger of the right button's touch lies, beside the pointer.
+    private const float TWO_FINGER_GAP = 60f;
+
     public static void Feed()
     {
-        Input.FeedPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        var mouse = RL.GetMousePosition();
+        Input.FeedPointer(mouse, RL.IsMouseButtonDown(MouseButton.Left));
+        if (RL.IsMouseButtonDown(MouseButton.Right))
+        {
+            Input.FeedTouches([mouse, mouse + new System.Numerics.Vector2(TWO_FINGER_GAP, 0)]);
+        }
+        else
+        {
+            Input.FeedTouches([]);
+        }
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0)
         {

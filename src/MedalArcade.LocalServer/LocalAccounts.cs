@@ -23,7 +23,6 @@ public sealed class LocalAccounts : IDisposable
     private readonly RSA rsa = RSA.Create(1024);
     private readonly ConcurrentDictionary<string, LocalAccount> accounts = new();
     private readonly ConcurrentDictionary<int, LocalAccount> signedIn = new();
-    private int nextSession = 1000;
     private int nextUserID = FIRST_USER_ID - 1;
     private LocalGameServer? server;
 
@@ -183,7 +182,8 @@ public sealed class LocalAccounts : IDisposable
         }
         if (request.Session is { IsClosed: false })
             SignIn(request.Client, account);
-        return LoginReply(Globals.RT_SUCCEED, Interlocked.Increment(ref nextSession), account.UniqueID);
+        // The session id is the account's user id: it is how the client finds its own seat in an area's roster.
+        return LoginReply(Globals.RT_SUCCEED, account.UserID, account.UniqueID);
     }
 
     private byte[] AnswerNewAccount(ReceivedRequest request)

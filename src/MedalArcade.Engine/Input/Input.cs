@@ -17,6 +17,8 @@ public static class Input
     private static bool pointerReleaseEdge;
     private static Vector2 pointerFedPosition;
     private static float wheelFed;
+    private static readonly List<Vector2> TouchesFed = [];
+    private static readonly List<Vector2> Touches = [];
 
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public static Vector2 PointerPosition { get; private set; }
@@ -35,6 +37,22 @@ public static class Input
 
     /// <summary>Whether any key or the pointer went down this frame.</summary>
     public static bool AnyDown { get; private set; }
+
+    /// <summary>Touches down this frame. Without a touch list from the backend, the held pointer is the one touch.</summary>
+    public static int TouchCount => Touches.Count;
+
+    /// <summary>Screen position of touch <paramref name="index"/> (window pixels, origin top left).</summary>
+    public static Vector2 GetTouch(int index) => Touches[index];
+
+    /// <summary>Feeds the touches down now (raw state, kept until fed again); an empty list falls back to the pointer.</summary>
+    public static void FeedTouches(ReadOnlySpan<Vector2> positions)
+    {
+        TouchesFed.Clear();
+        foreach (var p in positions)
+        {
+            TouchesFed.Add(p);
+        }
+    }
 
     public static bool GetKey(Key key) => HeldNow.Contains(key);
 
@@ -98,6 +116,15 @@ public static class Input
         pointerPressEdge = pointerReleaseEdge = false;
         Wheel = wheelFed;
         wheelFed = 0;
+        Touches.Clear();
+        if (TouchesFed.Count > 0)
+        {
+            Touches.AddRange(TouchesFed);
+        }
+        else if (PointerHeld)
+        {
+            Touches.Add(PointerPosition);
+        }
         TypedText = TypedFed.ToString();
         TypedFed.Clear();
         var keyDown = false;
@@ -123,5 +150,7 @@ public static class Input
         PointerPosition = pointerFedPosition = Vector2.Zero;
         Wheel = wheelFed = 0;
         TypedText = "";
+        TouchesFed.Clear();
+        Touches.Clear();
     }
 }

@@ -248,7 +248,7 @@ public partial class Language
         FC_DistributeLeft = 240,
         FC_DistributeCenter = 241,
         FC_DistributeRight = 242,
-        FC_ChangeUn = 243,
+        FC_ChangeColor = 243,
         FC_ChangeTrump = 244,
         FC_TurnLeft = 245,
         FC_TurnCenter = 246,

@@ -91,6 +91,18 @@ public sealed class BareClient : IDisposable
         return false;
     }
 
+    /// <summary>The next server frame already read, if there is one; never waits.</summary>
+    public bool TryNext(out (int Id, CmDecoder Fields) next)
+    {
+        if (frames.TryTake(out var frame))
+        {
+            next = (frame.Id, new CmDecoder(frame.Fields));
+            return true;
+        }
+        next = default;
+        return false;
+    }
+
     /// <summary>Drops the frames read so far.</summary>
     public void Drain()
     {
