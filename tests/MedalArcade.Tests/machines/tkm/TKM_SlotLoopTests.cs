@@ -69,6 +69,8 @@ public class TKM_SlotLoopTests
         w.PlayOnce(0);
 
         var isHit = hit != TKM_Slot.SLOT_NONE;
+        // The claim of a hit may still be on its way when the reels settle: wait for the server to have it.
+        w.Until(() => w.SlotRequests.Length == (isHit ? 2 : 1) && w.Ledger.Read(w.Key, a => a.PendingAward) == shownWin, "the server's requests and award");
         Assert.Equal(isHit ? [0, 1] : [0], w.SlotRequests);
         Assert.Equal(flashed, w.Phases.Contains("Flash"));
         Assert.Equal(shownWin, w.Reels.ShownWin);
