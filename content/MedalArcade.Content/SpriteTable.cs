@@ -132,6 +132,7 @@ public static class SpriteTable
         GardenSprites.AddTo(s);
         TkmSprites.AddTo(s);
         TkmChanceSprites.AddTo(s);
+        TkmJpcSprites.AddTo(s);
         TknContent.AddSprites(s);
         NSlotSprites.AddTo(s);
         RouletteSprites.AddTo(s);
