@@ -40,6 +40,13 @@ public sealed partial class LocalTkmChances
 
     public sealed record JpcDraw(JpcBall[] Balls, int[] Wheel, int[] Pockets, int[] Counts, int[] Upgrades);
 
+    /// <summary>For looking at an outcome: the first spin's result (say 6, the jackpot) whatever slot the ball
+    /// entered; -1 leaves it to the wheel.</summary>
+    public const string JPC_RESULT_SETTING = "localserver.tkm_jpc_result";
+
+    /// <summary>For looking at an outcome: the double-up's grade (7 … 12) whatever slot; -1 leaves it to the wheel.</summary>
+    public const string JPC_GRADE_SETTING = "localserver.tkm_jpc_grade";
+
     /// <summary>The next draw when a test fixes it (the reply is sent as it stands; the state is not changed).</summary>
     public Func<JpcDraw>? NextJpc { get; set; }
 
@@ -187,7 +194,7 @@ public sealed partial class LocalTkmChances
         switch (type)
         {
             case TKM_JPC.TYPE_JPC:
-                var result = s.Wheel[slot];
+                var result = Engine.Settings.GetInt(JPC_RESULT_SETTING, -1) is >= 0 and < TKM_JPC.DIVIDEND_TYPES and var forced ? forced : s.Wheel[slot];
                 if (result == TKM_JPC.DIV_FINITE)
                     s.Wheel2 = (int[])FiniteWheel.Clone();
                 return (result, result is >= 0 and < 4 ? JpcCoins[result] : result == TKM_JPC.DIV_JP ? JPC_JACKPOT : 0);
@@ -197,7 +204,7 @@ public sealed partial class LocalTkmChances
             case TKM_JPC.TYPE_NOT_DOUBLE_UP:
                 return (TKM_JPC.DIV_JP, JPC_JACKPOT);
             case TKM_JPC.TYPE_DOUBLE_UP:
-                var grade = TKM_JPC.DoubleUpWheel[slot];
+                var grade = Engine.Settings.GetInt(JPC_GRADE_SETTING, -1) is >= TKM_JPC.DIV_JP0 and <= TKM_JPC.DIV_JP5 and var fixedGrade ? fixedGrade : TKM_JPC.DoubleUpWheel[slot];
                 return (grade, grade == TKM_JPC.DIV_JP0 ? 0 : JPC_JACKPOT * (grade - TKM_JPC.DIV_JP0));
             default:
                 // The double-up's start only tells the server; it has no answer.

@@ -31,7 +31,8 @@ public sealed partial class TKM_JPC
     public static readonly Vector3 SecondCameraEuler = new(19.874f, 180, 0);
     public const int CAMERA_CURVE = 7;
 
-    public static readonly Vector3 BallStart = new(6.05f, 17.57f, 13.42f);
+    /// <summary>Where the second-stage ball is dropped: above the right of the second reel's open middle.</summary>
+    public static readonly Vector3 BallStart = new(1.0f, 15.5f, 13.42f);
     public static readonly Vector3 SpinGravity = new(0, -30, -2);
     public const float BALL_MAX_ANGULAR = 300f;
     public const float LABEL_LOW_Y = -0.14908f;
@@ -46,6 +47,9 @@ public sealed partial class TKM_JPC
     /// <summary>The second-stage ball now on the reel, if any.</summary>
     public GameObject? SecondBall { get; private set; }
 
+    /// <summary>Every slot the lottery ball entered since it was dropped, in order.</summary>
+    public List<int> SlotsEntered { get; } = [];
+
     /// <summary>True when a slot was taken from where the ball lay because it entered none in time.</summary>
     public bool SlotFallback { get; private set; }
 
@@ -58,7 +62,6 @@ public sealed partial class TKM_JPC
     {
         Fault = null;
         shown = false;
-        Teased.Clear();
         yield return FirstStage();
         if (Fault is null)
             yield return SecondStage();
@@ -103,28 +106,7 @@ public sealed partial class TKM_JPC
         yield return Wait.Seconds(5f);
         yield return Picture(32);
 
-        isSkip = false;
-        skipButtonObj?.SetActive(true);
-        attentionObj?.OpenWindow();
-        yield return Wait.Seconds(1f);
-
-        var draws = GameRandom.Range(5, 10);
-        for (var k = 0; k < draws; k++)
-        {
-            var index = 0;
-            while (index == 0)
-                index = GameRandom.Range(0, TeaseCounts.Length);
-            ShowBalls(TeaseCounts[index]);
-            Teased.Add(TeaseCounts[index]);
-            TkmChanceKit.Sound(7);
-            yield return Wait.Seconds(0.5f);
-            if (isSkip)
-                break;
-        }
-        ShowBalls(hitAnimationType.Count);
-        TkmChanceKit.Sound(7);
-        if (!isSkip)
-            yield return Wait.Seconds(1.5f);
+        yield return BallCountDraw();
 
         attentionObj?.CloseWindow();
         if (step is not null && step.IsUpgrade())
@@ -134,9 +116,7 @@ public sealed partial class TKM_JPC
             yield return step.FirstestUpgrade();
         }
 
-        var boundary = LaunchBoundary(FrameManager.frameCounter);
-        while (FrameManager.frameCounter < boundary && !isSkip)
-            yield return null;
+        yield return LaunchWait();
 
         skipButtonObj?.SetActive(false);
         TkmChanceKit.Sound(35);
@@ -173,6 +153,43 @@ public sealed partial class TKM_JPC
         Time.Scale = 1f;
         TKM_LottaryManager.ChangeLotSpeed();
         yield return Wait.Seconds(5f);
+    }
+
+    /// <summary>The teasing ball count: five to nine draws (never 6) every 0.5 s, then the true count held 1.5 s;
+    /// skip ends the draws at the next 0.5-s mark and drops the hold.</summary>
+    public IEnumerator BallCountDraw()
+    {
+        Teased.Clear();
+        isSkip = false;
+        skipButtonObj?.SetActive(true);
+        attentionObj?.OpenWindow();
+        yield return Wait.Seconds(1f);
+
+        var draws = GameRandom.Range(5, 10);
+        for (var k = 0; k < draws; k++)
+        {
+            var index = 0;
+            while (index == 0)
+                index = GameRandom.Range(0, TeaseCounts.Length);
+            ShowBalls(TeaseCounts[index]);
+            Teased.Add(TeaseCounts[index]);
+            TkmChanceKit.Sound(7);
+            yield return Wait.Seconds(0.5f);
+            if (isSkip)
+                break;
+        }
+        ShowBalls(hitAnimationType.Count);
+        TkmChanceKit.Sound(7);
+        if (!isSkip)
+            yield return Wait.Seconds(1.5f);
+    }
+
+    /// <summary>Waits for the next wheel-turn boundary of the shared counter, or for skip.</summary>
+    public IEnumerator LaunchWait()
+    {
+        var boundary = LaunchBoundary(FrameManager.frameCounter);
+        while (FrameManager.frameCounter < boundary && !isSkip)
+            yield return null;
     }
 
     /// <summary>The next multiple of a wheel turn above the counter.</summary>
@@ -232,7 +249,7 @@ public sealed partial class TKM_JPC
         StartRoutine(PocketAndDividendAnimation(pocketIndex, hitPosi));
         if (pocketIndex < pocketDividend.Count)
         {
-            if (pocketDividend[pocketIndex] == DIV_JP && dividend != old && JackpotVoice(initializeDividend.Count(d => d == DIV_JP)) is { } voice)
+            if (LandingVoice(pocketDividend[pocketIndex], dividend, old, initializeDividend) is { } voice)
                 TkmChanceKit.Voice(VoiceBuffer.PRIORITY.LOW, voice);
             pocketDividend[pocketIndex] = Climb(pocketDividend[pocketIndex]);
             if (dividends[pocketIndex] is { } label)
@@ -249,6 +266,11 @@ public sealed partial class TKM_JPC
         7 => 6,
         var next => next,
     };
+
+    /// <summary>The voice of a landing from a jackpot pocket that changed its slot: by the jackpot slots on the
+    /// wheel after it; null for other landings.</summary>
+    public static int? LandingVoice(int pocketDividend, int dividend, int old, IEnumerable<int> wheelAfter) =>
+        pocketDividend == DIV_JP && dividend != old ? JackpotVoice(wheelAfter.Count(d => d == DIV_JP)) : null;
 
     /// <summary>The voice for this many jackpot slots on the wheel, or null.</summary>
     public static int? JackpotVoice(int count) => count switch
@@ -386,6 +408,7 @@ public sealed partial class TKM_JPC
         if (take is null)
         {
             Voice(101027);
+            Log.Info("jackpot chance: the double-up is asked");
             var answer = 0;
             if (ynScpt is not null)
             {
@@ -476,6 +499,7 @@ public sealed partial class TKM_JPC
     private void DropBall()
     {
         SlotFallback = false;
+        SlotsEntered.Clear();
         var world = PhysicsWorld.Active;
         if (world is not null && savedGravity is null)
         {
@@ -526,6 +550,8 @@ public sealed partial class TKM_JPC
             yield return null;
         if (resultDividend == -1)
             Fault = "no result for slot " + hitPos;
+        else
+            Log.Info($"jackpot chance: spin {type} slot {hitPos} result {resultDividend} win {win}");
     }
 
     /// <summary>The slot whose trigger lies nearest a point: the slot a ball there lies over at the reel's angle.</summary>

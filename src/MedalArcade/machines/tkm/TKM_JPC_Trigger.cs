@@ -16,7 +16,10 @@ public sealed class TKM_JPC_Trigger : Component, ITriggerHandler
         var go = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (!go.CompareTag(Globals.TAG_LOT_BALL))
             return;
-        if ((jpcScpt ?? TKM_JPC.me) is { hitPos: -1 } jpc)
+        if ((jpcScpt ?? TKM_JPC.me) is not { } jpc)
+            return;
+        jpc.SlotsEntered.Add(pocketIndex);
+        if (jpc.hitPos == -1)
             jpc.hitPos = pocketIndex;
     }
 }

@@ -17,8 +17,8 @@ namespace MedalArcade.Machines.TKM;
 public static class TkmJpcStage
 {
     /// <summary>The first stage's centre: where the first camera looks down to.</summary>
-    public static readonly Vector3 FirstStageAt = new(0, 8.0f, 22.55f);
-    public const float FIRST_SCALE = 1.2f;
+    public static readonly Vector3 FirstStageAt = new(0, 6.0f, 21.75f);
+    public const float FIRST_SCALE = 1.0f;
 
     /// <summary>Path-space radii: the pockets (where the paths end), the tray's rim and the dividend wheel.</summary>
     public const float POCKET_RADIUS = 1.1f;
@@ -28,10 +28,10 @@ public static class TkmJpcStage
     /// <summary>The wheel slot lit under the pointer stands at the front, toward the camera.</summary>
     public const float POINTER_ANGLE = 270f;
 
-    /// <summary>The second reel turns about z in the plane of the ball's start; the start lies inside its open middle.</summary>
-    public static readonly Vector3 SecondReelAt = new(3.8f, 14.2f, TKM_JPC.BallStart.Z);
-    public const float RING_RADIUS = 5.3f;
-    public const float FIN_INNER = 4.6f;
+    /// <summary>The second reel turns about z where the second camera looks; the ball starts in its open middle.</summary>
+    public static readonly Vector3 SecondReelAt = new(0, 13.3f, 13.42f);
+    public const float RING_RADIUS = 4.2f;
+    public const float FIN_INNER = 3.5f;
     public const float BALL_RADIUS = 0.25f;
     public const float SLOT_DEPTH = 0.65f;
 
@@ -40,7 +40,7 @@ public static class TkmJpcStage
     public static readonly Vector2 LadderAt = new(800, 60);
 
     /// <summary>Builds it all and links it to the queue; the chance's pictures and paths load counted.</summary>
-    public static TKM_JPC Build(TKM_LottaryManager lottery, TKM_Insert insert, Transform canvas)
+    public static TKM_JPC Build(TKM_LottaryManager? lottery, TKM_Insert? insert, Transform canvas)
     {
         var layer = GameObject.Find("ChanceCanvas")?.Transform ?? TitleUi.Canvas("ChanceCanvas").Transform;
         var root = new GameObject("JpcStage");
@@ -50,7 +50,7 @@ public static class TkmJpcStage
         jpc.LoadAssets();
         jpc.tkmInsert = insert;
         jpc.gameCanvas = canvas.GameObject;
-        jpc.jpEffect = lottery.tkmQuadra?.jpEffect;
+        jpc.jpEffect = lottery?.tkmQuadra?.jpEffect;
         jpc.uiEffector = UIEffector.me;
         jpc.uiAddiveImage = UIEffector.me?.addiveImage;
         FirstStage(root.Transform, jpc);
@@ -58,7 +58,8 @@ public static class TkmJpcStage
         Screen(layer, jpc);
         BuildLadder(layer, jpc);
         BuildItemChance(layer);
-        lottery.tkmJpc = jpc;
+        if (lottery is not null)
+            lottery.tkmJpc = jpc;
         root.SetActive(true);
         return jpc;
     }
@@ -93,7 +94,7 @@ public static class TkmJpcStage
         var reel = Carrier(holder.Transform, Transform.FromEuler(new Vector3(-90, 0, 0)));
         jpc.reel = reel.GameObject;
         Solid(reel, "Tray", disc, new Material(new Color(0.1f, 0.22f, 0.4f)), new Vector3(0, -0.1f, 0), new Vector3(TRAY_RADIUS * 2, 0.06f, TRAY_RADIUS * 2));
-        Solid(reel, "Rim", disc, new Material(new Color(0.85f, 0.7f, 0.3f)), new Vector3(0, -0.12f, 0), new Vector3(TRAY_RADIUS * 2 + 0.12f, 0.1f, TRAY_RADIUS * 2 + 0.12f));
+        Solid(reel, "Rim", disc, new Material(new Color(0.85f, 0.7f, 0.3f)), new Vector3(0, -0.16f, 0), new Vector3(TRAY_RADIUS * 2 + 0.12f, 0.1f, TRAY_RADIUS * 2 + 0.12f));
         Solid(reel, "Hub", disc, new Material(new Color(0.9f, 0.75f, 0.3f)), new Vector3(0, 0.05f, 0), new Vector3(0.7f, 0.25f, 0.7f));
         for (var p = 0; p < TKM_JPC.POCKETS; p++)
         {
@@ -170,7 +171,9 @@ public static class TkmJpcStage
             var fin = Solid(carrier, "Fin" + k, box, finLook, new Vector3(fr * MathF.Cos(edge), fr * MathF.Sin(edge), 0), new Vector3(finLength, 0.1f, SLOT_DEPTH), collide: true);
             fin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, edge);
 
-            var gate = Solid(carrier, "Gate" + k, box, new Material(Color.Black), new Vector3(5.0f * MathF.Cos(mid), 5.0f * MathF.Sin(mid), -SLOT_DEPTH / 2), new Vector3(0.9f, 1.7f, 0.04f));
+            var gr = (FIN_INNER + RING_RADIUS) / 2;
+            var gate = Solid(carrier, "Gate" + k, box, new Material(Color.Black), new Vector3(gr * MathF.Cos(mid), gr * MathF.Sin(mid), -SLOT_DEPTH / 2),
+                new Vector3(RING_RADIUS - FIN_INNER, MathF.Tau * gr / TKM_JPC.SLOTS * 0.95f, 0.04f));
             gate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, mid);
             jpc.gateObj[k] = gate.GetComponent<MeshRenderer>();
 
@@ -179,7 +182,7 @@ public static class TkmJpcStage
             trigger.Transform.LocalPosition = new Vector3(tr * MathF.Cos(mid), tr * MathF.Sin(mid), 0);
             trigger.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, mid);
             var volume = trigger.AddComponent<BoxCollider>();
-            volume.Size = new Vector3(0.5f, 1.2f, SLOT_DEPTH);
+            volume.Size = new Vector3(0.5f, MathF.Tau * tr / TKM_JPC.SLOTS * 0.7f, SLOT_DEPTH);
             volume.IsTrigger = true;
             var slot = trigger.AddComponent<TKM_JPC_Trigger>();
             slot.pocketIndex = k;
