@@ -321,8 +321,7 @@ public sealed partial class TKM_JPC
         Voice(101038);
         TkmChanceKit.Sound(35);
         PictureNow(6);
-        DropBall();
-        yield return Spin(TYPE_JPC);
+        yield return DropAndSpin(TYPE_JPC);
         if (Fault is not null)
             yield break;
 
@@ -369,8 +368,7 @@ public sealed partial class TKM_JPC
         TkmChanceKit.Sound(35);
         hitPos = -1;
         PictureNow(6);
-        DropBall();
-        yield return Spin(TYPE_FINITE_CHANCE);
+        yield return DropAndSpin(TYPE_FINITE_CHANCE);
         if (Fault is not null)
             yield break;
         switch (resultDividend)
@@ -459,8 +457,7 @@ public sealed partial class TKM_JPC
         TkmChanceKit.Sound(35);
         hitPos = -1;
         PictureNow(6);
-        DropBall();
-        yield return Spin(TYPE_DOUBLE_UP);
+        yield return DropAndSpin(TYPE_DOUBLE_UP);
         if (Fault is not null)
             yield break;
         if (DoubleUpResult(resultDividend) is not { } grade)
@@ -524,6 +521,13 @@ public sealed partial class TKM_JPC
         if (SecondBall is not null && !SecondBall.IsDestroyed)
             GameObject.Destroy(SecondBall);
         SecondBall = null;
+    }
+
+    /// <summary>A second-stage ball dropped under the chance's gravity and its spin to the server's answer.</summary>
+    public IEnumerator DropAndSpin(int type)
+    {
+        DropBall();
+        yield return Spin(type);
     }
 
     /// <summary>Waits for the ball's slot (or takes the one it lies over), reports it, brakes, then waits for the
