@@ -55,6 +55,25 @@ public sealed partial class LocalTkmChances
 
     private Dictionary<int, List<int>>? jpcPaths;
 
+    /// <summary>Draws the balls from these records instead of the content's path file (a test's own copy).</summary>
+    public void UseJpcPaths(IReadOnlyDictionary<int, FrameStruct> records)
+    {
+        lock (gate)
+            jpcPaths = IndexByPocket(records);
+    }
+
+    private static Dictionary<int, List<int>> IndexByPocket(IReadOnlyDictionary<int, FrameStruct> records)
+    {
+        var index = new Dictionary<int, List<int>>();
+        foreach (var (key, record) in records.OrderBy(r => r.Key))
+        {
+            if (!index.TryGetValue(record.hitPocketType, out var keys))
+                index[record.hitPocketType] = keys = [];
+            keys.Add(key);
+        }
+        return index;
+    }
+
     // Path keys by the pocket they end in, read once from the client's own path file.
     private Dictionary<int, List<int>> JpcPaths()
     {
@@ -64,14 +83,7 @@ public sealed partial class LocalTkmChances
         try
         {
             if (AssetLibrary.Locate(TKM_JPC.PATH_FILE) is { } path)
-            {
-                foreach (var (key, record) in BallPathFile.ReadIndexed(File.ReadAllBytes(path)))
-                {
-                    if (!index.TryGetValue(record.hitPocketType, out var keys))
-                        index[record.hitPocketType] = keys = [];
-                    keys.Add(key);
-                }
-            }
+                index = IndexByPocket(BallPathFile.ReadIndexed(File.ReadAllBytes(path)));
             else
             {
                 arcade?.Note($"jackpot chance: {TKM_JPC.PATH_FILE} is not in the content; no ball can be drawn");
