@@ -178,7 +178,7 @@ public sealed partial class LocalTkmChances
             var s = Get(key).Jpc;
             answer = NextJpcHit is { } fixedHit ? fixedHit(type, index) : Decide(s, type, index);
             if (answer is { Result: TKM_JPC.DIV_FINITE } && type == TKM_JPC.TYPE_JPC)
-                finiteWheel = s.Wheel2;
+                finiteWheel = s.Wheel2 = (int[])FiniteWheel.Clone();
         }
         if (answer is not { } a)
             return;
@@ -207,8 +207,6 @@ public sealed partial class LocalTkmChances
         {
             case TKM_JPC.TYPE_JPC:
                 var result = Engine.Settings.GetInt(JPC_RESULT_SETTING, -1) is >= 0 and < TKM_JPC.DIVIDEND_TYPES and var forced ? forced : s.Wheel[slot];
-                if (result == TKM_JPC.DIV_FINITE)
-                    s.Wheel2 = (int[])FiniteWheel.Clone();
                 return (result, result is >= 0 and < 4 ? JpcCoins[result] : result == TKM_JPC.DIV_JP ? JPC_JACKPOT : 0);
             case TKM_JPC.TYPE_FINITE_CHANCE:
                 var finite = s.Wheel2.Length == TKM_JPC.SLOTS ? s.Wheel2[slot] : 0;

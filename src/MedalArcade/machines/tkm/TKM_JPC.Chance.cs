@@ -204,8 +204,8 @@ public sealed partial class TKM_JPC
             return "the answer holds no ball";
         if (initializeDividend.Count != SLOTS || pocketDividend.Count != POCKETS)
             return $"the answer holds {initializeDividend.Count} wheel and {pocketDividend.Count} pocket dividends";
-        if (initializeDividend.Concat(pocketDividend).FirstOrDefault(d => d is < 0 or >= DIVIDEND_TYPES, -1) is not -1 and var bad)
-            return $"dividend type {bad} is not one";
+        if (initializeDividend.Concat(pocketDividend).Any(d => d is < 0 or >= DIVIDEND_TYPES))
+            return $"dividend type {initializeDividend.Concat(pocketDividend).First(d => d is < 0 or >= DIVIDEND_TYPES)} is not one";
         for (var u = 0; u < hitAnimationType.Count; u++)
         {
             if (!animationType.TryGetValue(hitAnimationType[u], out var path))
