@@ -38,6 +38,9 @@ public sealed partial class TKM_JPC
     public const float LABEL_LOW_Y = -0.14908f;
     public const float LABEL_HIGH_Y = -0.0349f;
 
+    /// <summary>True while the chance waits for an answer of the server it has asked.</summary>
+    public bool AwaitingReply { get; private set; }
+
     /// <summary>Why the last chance ended early (null when it played out).</summary>
     public string? Fault { get; private set; }
 
@@ -75,8 +78,10 @@ public sealed partial class TKM_JPC
         ClearDividend();
         CmSend.GetTKMJPC();
         var deadline = Time.RealTime + REPLY_SECONDS;
+        AwaitingReply = true;
         while (hitAnimationType.Count == 0 && pocketDividend.Count == 0 && Time.RealTime < deadline)
             yield return null;
+        AwaitingReply = false;
         if (ReplyFault() is { } fault)
         {
             Fault = fault;
@@ -428,8 +433,10 @@ public sealed partial class TKM_JPC
             win = -1;
             CmSend.SendJpcHit(TYPE_NOT_DOUBLE_UP, hitPos);
             var deadline = Time.RealTime + REPLY_SECONDS;
+            AwaitingReply = true;
             while (win == -1 && Time.RealTime < deadline)
                 yield return null;
+            AwaitingReply = false;
             if (win == -1)
             {
                 Fault = "no answer to the declined double-up";
@@ -550,8 +557,10 @@ public sealed partial class TKM_JPC
         music.Stop();
         yield return Wait.Seconds(1f);
         var deadline = Time.RealTime + REPLY_SECONDS;
+        AwaitingReply = true;
         while (resultDividend == -1 && Time.RealTime < deadline)
             yield return null;
+        AwaitingReply = false;
         if (resultDividend == -1)
             Fault = "no result for slot " + hitPos;
         else

@@ -33,7 +33,6 @@ public sealed class TKM_JPCStageTests : IDisposable
     private readonly JPEffect overlay = null!;
     private readonly GameObject screen = null!;
     private readonly List<Vector3> spinGravity = [];
-    private readonly long repliesBase;
     private Routine? running;
 
     public TKM_JPCStageTests()
@@ -65,10 +64,8 @@ public sealed class TKM_JPCStageTests : IDisposable
                 shortPath.hitPocketType = path.hitPocketType;
                 jpc.animationType[key] = shortPath;
             }
-            repliesBase = CmCommand.AnalizedFrames(-GET, -HIT);
-            // The client awaits every request the server has taken and answers, until its answer is in.
-            n.Awaiting = () => running is { IsDone: false } && AnsweredRequests() > CmCommand.AnalizedFrames(-GET, -HIT) - repliesBase;
-    
+            // While the chance (or its item chance) waits for an answer the server gives, no frame runs before it is in.
+            n.Awaiting = () => (jpc.AwaitingReply && (WaitingForDraw ? answersGet : answersHit)) || (TKM_ItemChance.me?.AwaitingReply ?? false);
         }
         catch
         {
@@ -104,9 +101,7 @@ public sealed class TKM_JPCStageTests : IDisposable
         }
     }
 
-    // Requests whose answer the client waits for and the server gives.
-    private int AnsweredRequests() =>
-        (answersGet ? n.Requests(GET).Count : 0) + (answersHit ? n.Requests(HIT).Count(r => r.Type != TYPE_DOUBLE_UP_START) : 0);
+    private bool WaitingForDraw => jpc.hitAnimationType.Count == 0 && jpc.pocketDividend.Count == 0;
 
     private bool answersGet = true;
     private bool answersHit = true;
@@ -249,14 +244,42 @@ public sealed class TKM_JPCStageTests : IDisposable
         _ = name;
     }
 
+    [Theory]
+    [InlineData(DIV_100)]
+    [InlineData(DIV_300)]
+    public void APlainDividendEndsTheChanceWithoutWaitingForItsResultPicture(int result)
+    {
+        var effector = UIEffector.Create(TitleUi.Canvas("Banners").Transform, TkmAssets.Banners);
+        jpc.uiEffector = effector;
+        jpc.uiAddiveImage = effector.addiveImage;
+        n.Chances.NextJpc = Fixture;
+        n.Chances.NextJpcHit = (_, _) => (result, 100);
+        running = jpc.StartRoutine(jpc.JPCManager());
+        float? answered = null; // when the slot is reported
+        float? ending = null;
+        while (!running.IsDone)
+        {
+            n.Frame();
+            if (jpc.skipButtonObj!.ActiveSelf)
+                jpc.SkipButton();
+            if (answered is null && jpc.SecondBall is not null && jpc.hitPos != -1)
+                answered = Time.GameTime;
+            // The end begins by putting the scene's gravity back, while the result picture still shows.
+            if (answered is not null && ending is null && PhysicsWorld.Active!.Gravity == SceneGravity)
+            {
+                ending = Time.GameTime;
+                Assert.True(effector.addiveImage!.Transform.Parent!.GameObject.ActiveSelf, "the result picture is still up");
+            }
+        }
+        // From the slot's report: the brake (0.42 s) and the 1-s pause, not the picture's 8 s.
+        Assert.InRange(ending!.Value - answered!.Value, 1.3f, 1.8f);
+    }
+
     [Fact]
     public void AnItemChanceResultRunsTheItemChanceToItsEnd()
     {
         n.Chances.NextJpc = Fixture;
         n.Chances.NextJpcHit = (_, _) => (DIV_CHANCE, 0);
-        var items = TKM_ItemChance.me!;
-        var awaitJpc = n.Awaiting;
-        n.Awaiting = () => awaitJpc() || (items.itemStructs.Count == 0 && n.Requests(LocalTkmChances.TKM_GET_CHANCE).Count == 1);
         Play();
         Assert.Equal([(104016, 0), (104016, 1)], n.Requests(LocalTkmChances.TKM_GET_CHANCE));
         Assert.Equal([TYPE_JPC], HitTypes());
@@ -371,8 +394,6 @@ public sealed class TKM_JPCStageTests : IDisposable
             while (!drop.IsDone)
             {
                 Assert.True(Time.RealTime < until, "the spin");
-                Assert.False(n.Awaiting() && !SpinWait.SpinUntil(() => MainThreadQueue.Pending > 0, TimeSpan.FromSeconds(5)),
-                    $"seed {seed}: requests {string.Join(" ", n.Requests(HIT))} answered {AnsweredRequests()} received {CmCommand.AnalizedFrames(-GET, -HIT) - repliesBase} hitPos {jpc.hitPos}");
                 n.Frame();
             }
             Assert.Equal(SpinGravity, PhysicsWorld.Active!.Gravity);
