@@ -126,6 +126,9 @@ public sealed partial class TKM_JPC : Component
 
     protected override void OnDestroy()
     {
+        // A scene left during a sped-up chance must not leave the next one running fast.
+        if (isSpeedUp && Time.Scale == 2f)
+            Time.Scale = 1f;
         loads.ReleaseAll();
         if (me == this)
             me = null;

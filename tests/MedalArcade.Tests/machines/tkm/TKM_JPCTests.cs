@@ -1,3 +1,4 @@
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Rendering;
@@ -171,6 +172,20 @@ public sealed class TKM_JPCTests : IDisposable
         var shown = DoubleUpResult(grade);
         Assert.Equal((picture, overlay), (shown!.Value.Picture, shown.Value.Overlay));
         Assert.Null(DoubleUpResult(DIV_JP));
+    }
+
+    [Fact]
+    public void TheSpeedUpToggleDoublesTimeAndLeavingTheSceneSpedUpPutsItBack()
+    {
+        Globals.canSpeedUpLocal = true;
+        jpc.SpeedUpButton();
+        Assert.Equal(2f, Time.Scale);
+        jpc.SpeedUpButton();
+        Assert.Equal(1f, Time.Scale);
+        jpc.SpeedUpButton();
+        GameObject.Destroy(jpc.GameObject);
+        b.Frame();
+        Assert.Equal(1f, Time.Scale);
     }
 
     [Fact]
