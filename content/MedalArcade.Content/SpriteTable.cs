@@ -138,6 +138,7 @@ public static class SpriteTable
         TkmSprites.AddTo(s);
         TkmChanceSprites.AddTo(s);
         TkmShowSprites.AddTo(s);
+        TkmJpcSprites.AddTo(s);
         TknContent.AddSprites(s);
         NSlotSprites.AddTo(s);
         RouletteSprites.AddTo(s);

@@ -26,6 +26,25 @@ public static class TkmSprites
         [28] = ("GOAL", SpriteTone.Gold),
         [29] = ("FEVER", SpriteTone.Red),
         [30] = ("NORMAL", SpriteTone.Blue),
+        // The jackpot chance's banners and results.
+        [6] = ("START", SpriteTone.Gold),
+        [9] = ("100", SpriteTone.Blue),
+        [10] = ("150", SpriteTone.Green),
+        [11] = ("200", SpriteTone.Plum),
+        [12] = ("300", SpriteTone.Amber),
+        [13] = ("FINITE CHANCE", SpriteTone.Red),
+        [14] = ("ITEM CHANCE", SpriteTone.Teal),
+        [15] = ("JACKPOT!", SpriteTone.Gold),
+        [16] = ("JACKPOT ×1", SpriteTone.Gold),
+        [17] = ("JACKPOT ×2", SpriteTone.Gold),
+        [18] = ("JACKPOT ×3", SpriteTone.Gold),
+        [19] = ("JACKPOT ×4", SpriteTone.Gold),
+        [20] = ("JACKPOT ×5", SpriteTone.Gold),
+        [21] = ("LOST", SpriteTone.Blue),
+        [23] = ("UPGRADE", SpriteTone.Green),
+        [31] = ("GIFT BOX", SpriteTone.Teal),
+        [32] = ("BALL LOTTERY", SpriteTone.Gold),
+        [33] = ("JACKPOT WHEEL", SpriteTone.Red),
     };
 
     /// <summary>Scramble prize labels by prize id.</summary>

@@ -9,7 +9,7 @@ namespace MedalArcade.LocalServer;
 /// with a round type answers -104009; -1 is the end notice and has no answer). Outcomes are drawn at random;
 /// coin wins go to the ledger's next sync, a quadra or jackpot-chance pocket queues that game.
 /// </summary>
-public sealed class LocalTkmChances : IArcadeFeature
+public sealed partial class LocalTkmChances : IArcadeFeature
 {
     public const int TKM_LOT_BUF = 104006;
     public const int TKM_QUADRA = 104007;
@@ -65,6 +65,9 @@ public sealed class LocalTkmChances : IArcadeFeature
 
         /// <summary>The item chance's won item, delivered when the client ends the chance.</summary>
         public ChanceItem? ItemWon;
+
+        /// <summary>The jackpot chance's wheel, pockets and ladders as the client shows them.</summary>
+        public JpcState Jpc = new();
     }
 
     /// <summary>The next quadra outcome when a test fixes it: fourth reel first, then the three ball reels.</summary>
@@ -98,6 +101,8 @@ public sealed class LocalTkmChances : IArcadeFeature
         Serve(target, TKM_GET_WIN_BUF, _ => { }, _ => { });
         Serve(target, TKM_GET_VAVODARE, d => d.DecodeShort(), Vavodare);
         Serve(target, TKM_GET_CHANCE, d => d.DecodeShort(), ItemChance);
+        Serve(target, TKM_GET_JPC, _ => { }, JackpotChance);
+        Serve(target, TKM_JPC_HIT, d => { d.DecodeShort(); d.DecodeShort(); }, JackpotHit);
         return this;
     }
 

@@ -96,6 +96,8 @@ public static class TKMScene
         insert.jpPayoutSettingParent = PayoutButtons(canvas, insert);
         var slot = TkmMachineParts.Build(insert, canvas);
         TkmChanceStage.Build(lottery, insert, slot, canvas);
+        // The jackpot chance's stages, ladder and item chance.
+        TkmJpcStage.Build(lottery, insert, canvas);
 
         var starter = machine.AddComponent<FieldStarter>();
         starter.coins = Settings.GetInt(COINS_SETTING, 0);

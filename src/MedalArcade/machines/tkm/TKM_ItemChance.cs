@@ -77,6 +77,9 @@ public sealed class TKM_ItemChance : Component
 
     public void SelectTresureBox(int id) => selectedID = id;
 
+    /// <summary>True while the chance waits for the server's items.</summary>
+    public bool AwaitingReply { get; private set; }
+
     /// <summary>The whole item chance, to be run to its end.</summary>
     public IEnumerator StartTresureChance()
     {
@@ -84,16 +87,19 @@ public sealed class TKM_ItemChance : Component
         CmSend.GetItemChance(0);
         var deadline = Time.RealTime + REPLY_SECONDS;
         // The dispatcher hands the whole reply over in one main-thread step, so the list is complete once seen.
+        AwaitingReply = true;
         while (itemStructs.Count == 0 && replies == 0)
         {
             if (Time.RealTime >= deadline)
             {
+                AwaitingReply = false;
                 Log.Error("item chance closed: the server sent no items");
                 CmSend.GetItemChance(1);
                 yield break;
             }
             yield return null;
         }
+        AwaitingReply = false;
 
         for (var i = 0; i < tresureBoxObj.Count; i++)
             ShowContent(i, i < itemStructs.Count ? itemStructs[i] : null);

@@ -230,7 +230,7 @@ public sealed class TKM_LottaryManager : Component
         LOT_QUADRA => tkmQuadra?.QuadoraChanceManageer(),
         LOT_VAVODARE => tkmVavodare?.VavodareStart(TKM_Vavodare.LC_TYPE_NORMAL),
         LOT_GOAL_BONUS => tkmVavodare?.VavodareStart(TKM_Vavodare.LC_TYPE_GOAL_BONUS),
-        // The jackpot chance has no game in this scene yet: its entry is consumed like a fate entry.
+        LOT_JPC => tkmJpc?.JPCManager(),
         _ => null,
     };
 

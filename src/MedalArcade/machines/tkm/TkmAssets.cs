@@ -18,7 +18,7 @@ public static class TkmAssets
     public const int JACKPOT_TITLES = 3;
 
     /// <summary>Banner keys the machine's effector holds pictures for: 0 … <see cref="BANNERS"/> - 1.</summary>
-    public const int BANNERS = 31;
+    public const int BANNERS = 34;
 
     public static string Symbol(int id) => Folder + "Slot/Symbol" + N(id) + ".png";
 

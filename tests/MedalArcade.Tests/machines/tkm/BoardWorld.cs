@@ -12,12 +12,15 @@ internal sealed class BoardWorld : IDisposable
 {
     private readonly List<int> started = [];
     private readonly HashSet<int> playing = [];
+    private readonly int soundCount;
+    private readonly Dictionary<int, int> overlaps = [];
 
-    public BoardWorld()
+    public BoardWorld(int soundCount = 33)
     {
+        this.soundCount = soundCount;
         World = new AudioWorld();
         Time.Scale = 1f;
-        var sounds = Enumerable.Range(0, 33).Select(TkmWorld.Sound).ToArray();
+        var sounds = Enumerable.Range(0, soundCount).Select(TkmWorld.Sound).ToArray();
         foreach (var s in sounds)
         {
             World.Lengths[s] = 0.1f;
@@ -38,14 +41,25 @@ internal sealed class BoardWorld : IDisposable
 
     public static Sprite Picture(string name) => new(Texture2D.Solid(1, 1, 9, 9, 9), name: name);
 
-    /// <summary>One frame, noting the sounds that began in it.</summary>
+    /// <summary>One frame, noting the sounds that began in it (with <see cref="CountOverlaps"/>, each copy of a
+    /// sound started over itself too).</summary>
     public void Frame()
     {
         Host.Frame();
-        for (var id = 0; id < 33; id++)
+        for (var id = 0; id < soundCount; id++)
         {
-            var now = World.Made.TryGetValue(TkmWorld.Sound(id), out var clip) && Se.source.PlayingClips.Contains(clip);
-            if (now && playing.Add(id))
+            var copies = World.Made.TryGetValue(TkmWorld.Sound(id), out var clip) ? Se.source.PlayingClips.Count(c => c == clip) : 0;
+            var now = copies > 0;
+            if (CountOverlaps)
+            {
+                var before = overlaps.GetValueOrDefault(id);
+                for (var k = before; k < copies; k++)
+                {
+                    started.Add(id);
+                }
+                overlaps[id] = copies;
+            }
+            else if (now && playing.Add(id))
             {
                 started.Add(id);
             }
@@ -55,6 +69,9 @@ internal sealed class BoardWorld : IDisposable
             }
         }
     }
+
+    /// <summary>Counts a sound started again while it still plays as a new start.</summary>
+    public bool CountOverlaps { get; set; }
 
     /// <summary>Frames until the condition holds; fails after <paramref name="seconds"/> of the fake clock.</summary>
     public void Until(Func<bool> condition, double seconds, string what, Action? each = null)
