@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalArcade.Audio;
 using MedalArcade.Core;
+using MedalArcade.Economy;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Physics;
@@ -53,12 +54,12 @@ public static class RouletteScene
         sun.AddComponent<Light>().Intensity = 1.1f;
         sun.Transform.LocalEulerAngles = new Vector3(70, 160, 0);
         Transform carrier = BuildWheel(out GameObject ball);
-        _ = carrier;
-        _ = ball;
 
         var root = new GameObject("Roulette");
         root.SetActive(false);
-        root.AddComponent<RT_Manager>();
+        var manager = root.AddComponent<RT_Manager>();
+        manager.ballObj = ball;
+        BuildMarkers(carrier, manager);
         var bet = root.AddComponent<RT_Bet>();
         var opener = root.AddComponent<RT_Opener>();
         var star = root.AddComponent<RT_Star>();
@@ -68,6 +69,8 @@ public static class RouletteScene
         canvasParent.AddComponent<CanvasGroup>();
         BuildBoard(canvasParent.Transform, bet);
         BuildControls(canvasParent.Transform, bet, opener);
+        BuildRoundDisplays(canvasParent.Transform, canvas, manager);
+        manager.canvasParent = canvasParent;
         BuildStarPanel(canvas, star);
 
         CoinMenuView.Create(canvas);
@@ -77,6 +80,14 @@ public static class RouletteScene
             SE.Create(root.Transform, Enumerable.Range(0, RouletteArt.SOUND_COUNT).Select(RouletteArt.Sound));
         var dialogs = TitleUi.Canvas("RouletteDialogs");
         dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        if (!overlay)
+        {
+            // Without the area overlay the scene brings its own voice queue, tutorials and ticket offer.
+            VoiceSystem.Create(dialogs.Transform);
+            TutorialManager.Create(dialogs.Transform);
+            manager.psScpt = EconomyOverlay.BuildTicketShop(dialogs.Transform);
+            manager.psScpt.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "TicketShopYesNo");
+        }
         bet.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "RouletteNotice");
         opener.okScpt = bet.okScpt;
         opener.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "RouletteYesNo");
@@ -236,6 +247,74 @@ public static class RouletteScene
         if (collide)
             go.AddComponent<BoxCollider>().Size = Vector3.One;
         return go;
+    }
+
+    // ---- the round's displays ----
+
+    public static readonly Color MarkerColor = new(1f, 0.92f, 0.35f);
+
+    /// <summary>A marker over every pocket (index = pocket - 1), hidden until the ball run lights those the bets cover.</summary>
+    internal static void BuildMarkers(Transform carrier, RT_Manager manager)
+    {
+        var look = new Material(MarkerColor);
+        Mesh disc = Mesh.Cylinder(16);
+        float mid = (POCKET_INNER + POCKET_OUTER) / 2;
+        for (int slot = 0; slot < RouletteWheel.SLOTS; slot++)
+        {
+            int pocket = RouletteWheel.ORDER[slot];
+            float a = RouletteWheel.SlotAngle(slot);
+            var marker = Solid(carrier, "HitSupporter" + pocket, disc, look, new Vector3(mid * MathF.Cos(a), POCKET_FLOOR + 0.012f, mid * MathF.Sin(a)),
+                Quaternion.Identity, new Vector3(0.09f, 0.01f, 0.09f), collide: false);
+            marker.SetActive(false);
+            manager.hitSupporter[pocket - 1] = marker;
+        }
+    }
+
+    public static readonly Vector2 HistoryAt = new(-880, 470);
+    public const float HISTORY_PITCH = 58f;
+
+    /// <summary>The jackpot and countdown digits and the history on the betting canvas; the member count and the
+    /// hit-number panel over everything.</summary>
+    internal static void BuildRoundDisplays(Transform canvasParent, Transform canvas, RT_Manager manager)
+    {
+        TitleUi.Panel(canvasParent, "JackpotBack", new Vector2(520, 470), new Vector2(560, 110), new Color(0, 0, 0, 0.6f));
+        TitleUi.Label(canvasParent, "JackpotCaption", "JACKPOT", 30, new Vector2(520, 505), new Vector2(300, 40), TitleUi.Gold).FontStyle = FontStyle.Bold;
+        manager.jackpotNum = Digits(canvasParent, "JackpotNum", new Vector2(520, 450), new Vector2(44, 66), "Gold");
+        TitleUi.Panel(canvasParent, "TimeBack", new Vector2(820, 240), new Vector2(150, 120), new Color(0, 0, 0, 0.6f));
+        manager.nextTimeSpriter = Digits(canvasParent, "NextTime", new Vector2(820, 240), new Vector2(60, 90), "Led");
+        for (int i = 0; i < RT_Manager.HISTORY_NUM; i++)
+        {
+            var at = HistoryAt + new Vector2(i * HISTORY_PITCH, 0);
+            Image back = TitleUi.Panel(canvasParent, "History" + i, at, new Vector2(HISTORY_PITCH - 6, 52), RT_Manager.DARK);
+            back.RaycastTarget = false;
+            manager.historyText[i] = TitleUi.Label(back.Transform, "Text", "0", i == 0 ? 34 : 28, Vector2.Zero, new Vector2(HISTORY_PITCH - 6, 52), TitleUi.Cream);
+        }
+        manager.jpcMemberText = TitleUi.Label(canvas, "JpcMember", "0", 28, new Vector2(820, 470), new Vector2(200, 44), TitleUi.Cream, TextAnchor.MiddleRight);
+
+        Image panel = TitleUi.Panel(canvas, "HitNumberPanel", new Vector2(0, 140), new Vector2(300, 300), RT_Manager.DARK);
+        panel.RaycastTarget = false;
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
+        Text number = TitleUi.Label(panel.Transform, "HitNumber", "", 170, Vector2.Zero, new Vector2(300, 300), TitleUi.Cream);
+        number.FontStyle = FontStyle.Bold;
+        manager.hitNumberObj = number;
+        panel.GameObject.SetActive(false);
+    }
+
+    private static NumSpriter Digits(Transform parent, string name, Vector2 at, Vector2 digit, string style)
+    {
+        var display = TitleUi.Node(parent, name, at, digit).AddComponent<NumSpriter>();
+        display.widthOffset = -6;
+        for (int d = 0; d < 10; d++)
+        {
+            display.numSprites.Add(null);
+            int index = d;
+            FadeOut.Counted(Engine.Assets.AssetLibrary.LoadSprite($"Assets/Sprites/Digits/{style}/{d}.png"), sprite =>
+            {
+                display.numSprites[index] = sprite;
+                display.beforeValue = -1;
+            });
+        }
+        return display;
     }
 
     // ---- the board ----
