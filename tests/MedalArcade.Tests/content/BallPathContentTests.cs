@@ -11,7 +11,7 @@ public class BallPathContentTests
     public void EveryPathFileReadsBackWholeAndWritesTheSameBytes()
     {
         var files = BallPathContent.Generate().ToList();
-        Assert.Equal(BallPathContent.Files.Select(f => f.Address).Append(TknDiscPaths.Address), files.Select(f => f.Address));
+        Assert.Equal(BallPathContent.Files.Select(f => f.Address).Append(MedalArcade.Games.Roulette.RT_Manager.PATH_ADDRESS).Append(TknDiscPaths.Address), files.Select(f => f.Address));
         foreach (var (entry, (address, bytes)) in BallPathContent.Files.Zip(files))
         {
             var records = BallPathFile.Read(bytes);
