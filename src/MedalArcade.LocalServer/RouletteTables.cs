@@ -166,6 +166,16 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         return 0;
     });
 
+    /// <summary>Bought star roulettes whose new result has not gone out yet.</summary>
+    public int StarAgainPending
+    {
+        get
+        {
+            lock (gate)
+                return starAgain.Count;
+        }
+    }
+
     public void ReleaseBets() => Release(heldBets, () => HoldBetReplies = false);
 
     public void ReleaseStars() => Release(heldStars, () => HoldStarPushes = false);
@@ -314,7 +324,7 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         if (t.Pocket == RT_Manager.BET_STRATE_STAR && bets.ContainsKey(RT_Manager.BET_STRATE_STAR))
         {
             t.StarMembers++;
-            Prize(t, DrawStar(t));
+            Prize(t, DrawStar(t, forced: false));
         }
     }
 
@@ -325,9 +335,9 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         t.Jackpot = (int)Math.Min(int.MaxValue, t.Jackpot + total * JACKPOT_PERCENT / 100);
     }
 
-    private int DrawStar(Table t)
+    private int DrawStar(Table t, bool forced = true)
     {
-        if (t.ForcedStars.Count > 0)
+        if (forced && t.ForcedStars.Count > 0)
             return t.ForcedStars.Dequeue();
         int roll = random.Next(StarWeights.Sum());
         for (int r = 0; r < StarWeights.Length; r++)
