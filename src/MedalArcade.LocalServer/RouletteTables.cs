@@ -304,6 +304,8 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         t.OpenAt = now + PostSeconds;
         Array.Copy(t.History, 0, t.History, 1, t.History.Length - 1);
         t.History[0] = t.Pocket;
+        // The seated players asked for the history once, when they came; the post brings it up to date.
+        arcade.PushToArea(area, HistoryFrame(t.History));
         arcade.PushToArea(area, ServerFrame.Build(-CmCommand.RT_COMMAND, e => e.putShort(2)));
     }
 
@@ -451,10 +453,18 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
             Table t = TableOf(where.Area.ID);
             if (t.Phase == PHASE.POSTED && Now >= t.OpenAt)
                 OpenLocked(t, Now, BettingSeconds);
-            frame = t.Phase == PHASE.BETTING
+            // A player back from this round's ball counts down to the next close; one who has not seen this
+            // round yet joins its close and watches its ball.
+            double? closesAt = t.Phase switch
+            {
+                PHASE.BETTING => t.CloseAt,
+                PHASE.POSTED when t.Bets.ContainsKey(player.UserID) => t.OpenAt + BettingSeconds,
+                _ => null,
+            };
+            frame = closesAt is { } at
                 ? ServerFrame.Build(-CmCommand.RT_COMMAND, e =>
                 {
-                    e.putShort(-(int)Math.Max(0, Math.Ceiling(t.CloseAt - Now)));
+                    e.putShort(-(int)Math.Clamp(Math.Ceiling(at - Now), 0, short.MaxValue));
                     e.putInt(t.Jackpot);
                 })
                 : ServerFrame.Build(-CmCommand.RT_COMMAND, e => e.putShort(1));
@@ -466,13 +476,14 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
     {
         if (arcade.Player(r) is not { } player || Seat(player) is not { } where)
             return;
-        int[] history = Read(where.Area.ID, t => t.History.ToArray());
-        r.Reply(ServerFrame.Build(-CmCommand.RT_GET_HISTORY, e =>
-        {
-            foreach (int pocket in history)
-                e.putShort(pocket);
-        }));
+        r.Reply(HistoryFrame(Read(where.Area.ID, t => t.History.ToArray())));
     }
+
+    private static byte[] HistoryFrame(int[] history) => ServerFrame.Build(-CmCommand.RT_GET_HISTORY, e =>
+    {
+        foreach (int pocket in history)
+            e.putShort(pocket);
+    });
 
     private void Bet(ReceivedRequest r)
     {
@@ -520,6 +531,11 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
             else if (t.Phase == PHASE.CLOSED)
             {
                 arcade.Note($"client {r.Client}: a second roulette bet in round {t.Round}; nothing taken");
+            }
+            else
+            {
+                // After the post nothing is taken, but the player has seen this round.
+                t.Bets.TryAdd(user, []);
             }
             int pocket = t.Pocket;
             frames.Add(ServerFrame.Build(-CmCommand.RT_GAME_START, e =>

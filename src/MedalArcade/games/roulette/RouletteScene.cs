@@ -270,7 +270,7 @@ public static class RouletteScene
         }
     }
 
-    public static readonly Vector2 HistoryAt = new(-880, 470);
+    public static readonly Vector2 HistoryAt = new(-880, 290);
     public const float HISTORY_PITCH = 58f;
 
     /// <summary>The jackpot and countdown digits and the history on the betting canvas; the member count and the
@@ -280,8 +280,8 @@ public static class RouletteScene
         TitleUi.Panel(canvasParent, "JackpotBack", new Vector2(520, 470), new Vector2(560, 110), new Color(0, 0, 0, 0.6f));
         TitleUi.Label(canvasParent, "JackpotCaption", "JACKPOT", 30, new Vector2(520, 505), new Vector2(300, 40), TitleUi.Gold).FontStyle = FontStyle.Bold;
         manager.jackpotNum = Digits(canvasParent, "JackpotNum", new Vector2(520, 450), new Vector2(44, 66), "Gold");
-        TitleUi.Panel(canvasParent, "TimeBack", new Vector2(820, 240), new Vector2(150, 120), new Color(0, 0, 0, 0.6f));
-        manager.nextTimeSpriter = Digits(canvasParent, "NextTime", new Vector2(820, 240), new Vector2(60, 90), "Led");
+        TitleUi.Panel(canvasParent, "TimeBack", new Vector2(90, 170), new Vector2(170, 130), new Color(0, 0, 0, 0.6f));
+        manager.nextTimeSpriter = Digits(canvasParent, "NextTime", new Vector2(90, 170), new Vector2(60, 90), "Led");
         for (int i = 0; i < RT_Manager.HISTORY_NUM; i++)
         {
             var at = HistoryAt + new Vector2(i * HISTORY_PITCH, 0);
@@ -289,9 +289,10 @@ public static class RouletteScene
             back.RaycastTarget = false;
             manager.historyText[i] = TitleUi.Label(back.Transform, "Text", "0", i == 0 ? 34 : 28, Vector2.Zero, new Vector2(HISTORY_PITCH - 6, 52), TitleUi.Cream);
         }
-        manager.jpcMemberText = TitleUi.Label(canvas, "JpcMember", "0", 28, new Vector2(820, 470), new Vector2(200, 44), TitleUi.Cream, TextAnchor.MiddleRight);
+        TitleUi.Label(canvas, "JpcMemberCaption", "★", 30, new Vector2(830, 470), new Vector2(44, 44), TitleUi.Gold);
+        manager.jpcMemberText = TitleUi.Label(canvas, "JpcMember", "0", 28, new Vector2(900, 470), new Vector2(90, 44), TitleUi.Cream, TextAnchor.MiddleLeft);
 
-        Image panel = TitleUi.Panel(canvas, "HitNumberPanel", new Vector2(0, 140), new Vector2(300, 300), RT_Manager.DARK);
+        Image panel = TitleUi.Panel(canvas, "HitNumberPanel", new Vector2(0, 300), new Vector2(300, 300), RT_Manager.DARK);
         panel.RaycastTarget = false;
         panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
         Text number = TitleUi.Label(panel.Transform, "HitNumber", "", 170, Vector2.Zero, new Vector2(300, 300), TitleUi.Cream);
