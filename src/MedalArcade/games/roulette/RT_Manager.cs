@@ -138,6 +138,8 @@ public sealed class RT_Manager : Component
     {
         board = GameObject.GetComponent<RT_Bet>();
         star = GameObject.GetComponent<RT_Star>();
+        // Under the area overlay the offer window is the economy overlay's.
+        psScpt ??= PTicketShop.me;
         StartRoutine(MainGameStart());
         if (jackpotNum != null) jackpotNum.nowValue = jackpot;
         send(CmCommand.RT_GET_HISTORY);
