@@ -31,8 +31,11 @@ switch (name)
     case "roulette-record":
         RouletteBench.Record(args.Skip(1).ToArray());
         break;
+    case "roulette-round":
+        RouletteRoundBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, roulette-round");
         Environment.Exit(2);
         break;
 }

@@ -116,17 +116,7 @@ public sealed class RT_Manager : Component
         }
     }
 
-    protected override void Awake()
-    {
-        me = this;
-        FadeOut.Counted(AssetLibrary.LoadText(PATH_ADDRESS), text =>
-        {
-            if (text is null)
-                Log.Warning($"roulette: {PATH_ADDRESS} did not load; rounds run without the ball");
-            else
-                LoadBallAnimation(text);
-        });
-    }
+    protected override void Awake() => me = this;
 
     protected override void OnDestroy()
     {
@@ -140,6 +130,13 @@ public sealed class RT_Manager : Component
         star = GameObject.GetComponent<RT_Star>();
         // Under the area overlay the offer window is the economy overlay's.
         psScpt ??= PTicketShop.me;
+        FadeOut.Counted(AssetLibrary.LoadText(PATH_ADDRESS), text =>
+        {
+            if (text is null)
+                Log.Warning($"roulette: {PATH_ADDRESS} did not load; rounds run without the ball");
+            else
+                LoadBallAnimation(text);
+        });
         StartRoutine(MainGameStart());
         if (jackpotNum != null) jackpotNum.nowValue = jackpot;
         send(CmCommand.RT_GET_HISTORY);

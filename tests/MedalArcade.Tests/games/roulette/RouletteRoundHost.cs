@@ -68,6 +68,7 @@ internal sealed class RouletteRoundHost : IDisposable
         CmSend.JoinArea(seat, AreaID, "", "wheel");
         Assert.True(SpinWait.SpinUntil(() => { lock (Arcade.Areas.Gate) return Arcade.Areas.Where(UserID) != null; }, Patience), "not seated");
         beforeScene?.Invoke(this);
+        HistoriesBefore = CmCommand.AnalizedFrames(-CmCommand.RT_GET_HISTORY);
 
         Scenes.Register(SCENE, () =>
         {
@@ -121,6 +122,9 @@ internal sealed class RouletteRoundHost : IDisposable
         RT_Bet.me = null;
         Time.Scale = 1f;
     }
+
+    /// <summary>History frames decoded before the scene asked for its own.</summary>
+    public long HistoriesBefore { get; private set; }
 
     public static int AreaID => AreaBoard.AreaID(Globals.GAME_ROULETTE, 1);
 

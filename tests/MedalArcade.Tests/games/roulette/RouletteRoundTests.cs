@@ -42,6 +42,8 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
         Assert.Equal(0, h.Manager.GetProgress());
         Assert.True(h.Manager.isProgress(0));
 
+        // The answer is in before the fake clock runs on to the first round, which shows it.
+        h.Await(-CmCommand.RT_GET_HISTORY, h.HistoriesBefore);
         h.RunUntil(() => Time.GameTime >= 2.9f, "almost 3 s");
         Assert.Empty(h.Tutorials);
         h.FirstRound(seconds: 6);
@@ -269,8 +271,6 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
         h.Tables.ForceNextPocket(RouletteRoundHost.AreaID, 7);
         if (name == "no star push")
             h.Tables.HoldStarPushes = true;
-        if (name == "star 12")
-            h.Tables.Read(RouletteRoundHost.AreaID, t => t.Pocket = 0);
         long results = CmCommand.AnalizedFrames(-CmCommand.RT_GAME_START);
         h.Close(answered: name != "no star push");
         if (name == "no star push")
