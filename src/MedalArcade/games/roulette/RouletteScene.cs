@@ -125,7 +125,9 @@ public static class RouletteScene
     /// the pockets, dividers, bumpers and the ball hang under.</summary>
     public static Transform BuildWheel(out GameObject ball) => BuildWheel(out ball, recording: false);
 
-    /// <summary>The wheel; for <paramref name="recording"/> also a trigger in every pocket, turning with it.</summary>
+    /// <summary>The wheel; for <paramref name="recording"/> also a trigger in every pocket, turning with it, and the
+    /// colliders a rolling ball needs (rim, slope, cone, plates, lips). In play the ball only replays a path, so the
+    /// turning wheel keeps just its dividers and bumpers in the physics world, which keeps its step cheap.</summary>
     public static Transform BuildWheel(out GameObject ball, bool recording)
     {
         var table = new GameObject("Table");
@@ -146,7 +148,7 @@ public static class RouletteScene
             // Thick, so that a fast ball cannot pass through it in one step; its inner face stands at the rim.
             float r = RIM_RADIUS - 0.04f + RIM_THICKNESS / 2;
             Solid(table.Transform, "Rim" + i, box, rimMat, new Vector3(r * MathF.Cos(a), TRACK_Y + 0.1f, r * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: true);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: recording);
         }
 
         var reelObj = new GameObject("Reel", table.Transform);
@@ -160,7 +162,7 @@ public static class RouletteScene
         Transform c = carrier.Transform;
 
         Solid(c, "Cone", Mesh.Cylinder(32), new Material(new Color(0.45f, 0.26f, 0.12f)), new Vector3(0, 0.1f, 0), Quaternion.Identity,
-            new Vector3(CONE_RADIUS * 2, 0.2f, CONE_RADIUS * 2), collide: true);
+            new Vector3(CONE_RADIUS * 2, 0.2f, CONE_RADIUS * 2), collide: recording);
         Solid(c, "Turret", Mesh.Cylinder(16), rimMat, new Vector3(0, 0.3f, 0), Quaternion.Identity, new Vector3(0.16f, 0.3f, 0.16f), collide: false);
         var dividerMat = new Material(new Color(0.85f, 0.72f, 0.3f));
         var plateMats = new Dictionary<Color, Material>();
@@ -175,7 +177,7 @@ public static class RouletteScene
                 plateMats[colour] = plateMat = new Material(colour);
             float width = MathF.Tau * mid / RouletteWheel.SLOTS;
             Solid(c, "Plate" + pocket, box, plateMat, new Vector3(mid * MathF.Cos(a), POCKET_FLOOR - 0.02f, mid * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(depth, 0.04f, width * 1.02f), collide: true);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(depth, 0.04f, width * 1.02f), collide: recording);
             float d = a + MathF.PI / RouletteWheel.SLOTS;
             Solid(c, "Divider" + slot, box, dividerMat, new Vector3(mid * MathF.Cos(d), POCKET_FLOOR + 0.05f, mid * MathF.Sin(d)),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, -d), new Vector3(depth, 0.1f, 0.025f), collide: true);
@@ -196,7 +198,7 @@ public static class RouletteScene
         {
             float a = MathF.Tau * (i + 0.5f) / WALL;
             Solid(c, "Lip" + i, box, dividerMat, new Vector3(POCKET_OUTER * MathF.Cos(a), POCKET_FLOOR + 0.04f, POCKET_OUTER * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(0.02f, 0.08f, MathF.Tau * POCKET_OUTER / WALL * 1.05f), collide: true);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(0.02f, 0.08f, MathF.Tau * POCKET_OUTER / WALL * 1.05f), collide: recording);
         }
         var slopeMat = new Material(new Color(0.5f, 0.3f, 0.14f));
         const int SLOPE = 48;
@@ -209,7 +211,7 @@ public static class RouletteScene
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a) * Quaternion.Identity;
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             Solid(table.Transform, "Slope" + i, box, slopeMat, new Vector3(r * MathF.Cos(a), (TRACK_Y + POCKET_FLOOR + 0.08f) / 2 - 0.04f, r * MathF.Sin(a)),
-                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: true);
+                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: recording);
         }
         // Bumpers on the slope, eight round the wheel: they turn with it and break the ball's spin.
         var bumperMat = new Material(new Color(0.9f, 0.85f, 0.7f));
