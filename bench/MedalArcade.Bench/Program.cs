@@ -40,8 +40,11 @@ switch (name)
     case "freecard":
         FreeCardBench.Run(args.Skip(1).ToArray());
         break;
+    case "roulette-round":
+        RouletteRoundBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda, freecard");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda, freecard, roulette-round");
         Environment.Exit(2);
         break;
 }

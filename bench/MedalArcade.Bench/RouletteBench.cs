@@ -72,3 +72,68 @@ internal static class RouletteBoardBench
         Console.WriteLine($"  draw list median {draw[frames / 2]:F3} ms, p95 {draw[(int)(frames * 0.95)]:F3} ms");
     }
 }
+
+/// <summary>The roulette's ball run headless, offline: the round is stepped to its close and fed a result (a path
+/// of each of a few pockets in turn), and the physics step (the turning wheel) and the whole frame are timed from
+/// the launch to the next round. Reads "frame.bytes" from the app's generated content (or the folder given).</summary>
+internal static class RouletteRoundBench
+{
+    private const string SCENE = "BenchRouletteRound";
+
+    public static void Run(string[] args)
+    {
+        string folder = args.Length > 0 ? args[0] : Path.Combine("src", "MedalArcade.App", "bin", "Release", "net10.0", "content");
+        Log.ConsoleLevel = LogKind.Exception;
+        Settings.Set("assets.content", Path.GetFullPath(folder));
+        Engine.Assets.AssetLibrary.Synchronous = true;
+        TknStepTimer? timer = null;
+        Scenes.Register(SCENE, () =>
+        {
+            timer = new GameObject("StepTimer").AddComponent<TknStepTimer>();
+            RouletteScene.Build(overlay: false);
+            RT_Manager m = RT_Manager.me!;
+            m.send = _ => { };
+            m.sendBet = _ => { };
+            m.tutorial = _ => null;
+            m.voice = _ => { };
+        });
+        var host = new GameHost(new FakeClock());
+        host.LoadScene(SCENE);
+        host.RunFrames(2);
+        RT_Manager manager = RT_Manager.me!;
+        if (manager.animationType.Count == 0)
+        {
+            Console.Error.WriteLine($"no paths under {folder}: build src/MedalArcade.App first or name the content folder");
+            Environment.Exit(2);
+        }
+        var steps = new List<double>();
+        var frames = new List<double>();
+        var sw = new Stopwatch();
+        foreach (int record in new[] { 0, 40, 80, 113 })
+        {
+            host.RunUntil(() => manager.step == 2, 100_000);
+            manager.SetProgress(1);
+            host.RunUntil(() => manager.step == 4, 1000);
+            manager.SetRoulette(record, manager.animationType[record].hitPocketType, 0);
+            manager.SetProgress(2);
+            host.RunUntil(() => manager.step == 6, 1000);
+            timer!.Take();
+            while (manager.step is 6 or 7)
+            {
+                long before = Time.FixedStepCount;
+                sw.Restart();
+                host.Frame();
+                frames.Add(sw.Elapsed.TotalMilliseconds);
+                long ran = Time.FixedStepCount - before;
+                double physics = timer.Take();
+                if (ran > 0)
+                    steps.Add(physics / ran);
+            }
+        }
+        steps.Sort();
+        frames.Sort();
+        Console.WriteLine($"Roulette ball run, 4 paths, {frames.Count} frames:");
+        Console.WriteLine($"  physics step median {steps[steps.Count / 2]:F3} ms, p95 {steps[(int)(steps.Count * 0.95)]:F3} ms");
+        Console.WriteLine($"  frame update median {frames[frames.Count / 2]:F3} ms, p95 {frames[(int)(frames.Count * 0.95)]:F3} ms");
+    }
+}

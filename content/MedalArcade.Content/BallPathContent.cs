@@ -16,7 +16,6 @@ public static class BallPathContent
 
     public static readonly IReadOnlyList<PathFileSpec> Files =
     [
-        new("Assets/System/Games/Roulette/frame.bytes", 38, 2, 1.6f, 2.2f, 0.3f),
         new("Assets/System/Games/TKM/jpc1.bytes", 8, 4, 1.1f, 1.6f, 0.5f),
         // The quadra's and vavodare's reels turn to bring the chosen pocket under the ball, so every path of
         // theirs ends at one place: angle 0 of its tray.
@@ -37,6 +36,8 @@ public static class BallPathContent
         {
             yield return (spec.Address, BallPathFile.Write(Records(spec)));
         }
+        // The roulette's paths end in its wheel's own pockets, numbered 1 to 38.
+        yield return (Games.Roulette.RT_Manager.PATH_ADDRESS, BallPathFile.Write([.. RoulettePathContent.Records()]));
         // The TKN disc's paths carry resting angles, not pockets.
         yield return (TknDiscPaths.Address, BallPathFile.Write(TknDiscPaths.Records()));
         // Rar Uzuda's balls fall along a row of pockets, not round a tray.

@@ -22,4 +22,15 @@ public static class RouletteSounds
         ];
         return notes.Select((n, id) => new SoundEffectSpec(RouletteArt.Sound(id), n));
     }
+
+    /// <summary>The roulette's voices 105001 to 105040 as tone cues: the welcome, the launch, each pocket's number
+    /// (105003 the zero, 105004 to 105039 the numbers, 105040 the star).</summary>
+    public static IEnumerable<SoundEffectSpec> Voices()
+    {
+        for (int id = 105001; id <= 105040; id++)
+        {
+            int pitch = 62 + id % 19;
+            yield return new(Audio.SoundAddresses.Voice(id), [new(0, 0.09f, pitch, Wave.Triangle, 0.35f), new(0.09f, 0.16f, pitch + 5, Wave.Bell, 0.3f)]);
+        }
+    }
 }

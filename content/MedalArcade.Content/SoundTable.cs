@@ -74,6 +74,7 @@ public static class SoundTable
         list.AddRange(NSlotSounds.Effects());
         list.AddRange(NSlotSounds.Voices());
         list.AddRange(RouletteSounds.Effects());
+        list.AddRange(RouletteSounds.Voices());
         list.AddRange(GardenSounds.Voices());
         list.AddRange(BlackJackContent.Effects());
         list.AddRange(BlackJackContent.Voices());

@@ -80,6 +80,22 @@ public class Transform
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>, with no roll
+    /// against the world's up; a target on the object's own position leaves it as it is.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var d = target - Position;
+        if (d.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        d = Vector3.Normalize(d);
+        const float k = 180f / MathF.PI;
+        var pitch = MathF.Asin(Math.Clamp(-d.Y, -1f, 1f));
+        var yaw = MathF.Atan2(d.X, d.Z);
+        Rotation = FromEuler(new Vector3(pitch * k, yaw * k, 0));
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);

@@ -25,6 +25,7 @@ public static class ScriptedArcade
         LocalArcade arcade = Open(port);
         arcade.Bots.Start();
         arcade.Feature<ViridoGardenGames>().Start();
+        arcade.Feature<RouletteTables>().Start();
         return arcade;
     }
 

@@ -22,7 +22,11 @@ public sealed class LocalServerProgramTests
         using Process server = Process.Start(info)!;
         try
         {
-            string? line = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            // The arcade's diagnostics may come first (its timers start before the address is printed).
+            string? line;
+            do
+                line = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            while (line is not null && line.StartsWith("[local server]", StringComparison.Ordinal));
             Assert.StartsWith($"Scripted arcade on 127.0.0.1:{port}", line);
 
             using var settings = JsonDocument.Parse(File.ReadAllText(settingsFile));

@@ -11,8 +11,8 @@ public class BallPathContentTests
     public void EveryPathFileReadsBackWholeAndWritesTheSameBytes()
     {
         var files = BallPathContent.Generate().ToList();
-        Assert.Equal(BallPathContent.Files.Select(f => f.Address).Append(TknDiscPaths.Address).Append(MedalArcade.Games.RarUzuda.SD_Manager.BALL_PATHS),
-            files.Select(f => f.Address));
+        Assert.Equal(BallPathContent.Files.Select(f => f.Address).Append(MedalArcade.Games.Roulette.RT_Manager.PATH_ADDRESS).Append(TknDiscPaths.Address)
+            .Append(MedalArcade.Games.RarUzuda.SD_Manager.BALL_PATHS), files.Select(f => f.Address));
         foreach (var (entry, (address, bytes)) in BallPathContent.Files.Zip(files))
         {
             var records = BallPathFile.Read(bytes);

@@ -57,7 +57,7 @@ public sealed class CmCommandTests : IDisposable
             targets.AddComponent<NS_Main>();
             var slot = targets.AddComponent<NS_Slot>();
             (slot.slotSpriteAsset, slot.slotNumAsset) = ([], []); // no pictures to load here
-            targets.AddComponent<RT_Manager>();
+            targets.AddComponent<RT_Manager>().Enabled = false; // its round would ask the server and load its paths
             targets.AddComponent<BgSetting>();
             targets.AddComponent<BgBody>();
             targets.AddComponent<Trade>();
@@ -272,7 +272,8 @@ public sealed class CmCommandTests : IDisposable
         ["table command"] = new(-105004, e => Ints(e, 6), () => FC_Main.rtCommand.LastOrDefault() == 6),
         ["roulette time"] = new(-103001, e => { Shorts(e, -25); Ints(e, 888); }, () => RT_Manager.me is { nextTime: 25, jackpot: 888 }),
         ["roulette progress"] = new(-103001, e => Shorts(e, 3), () => RT_Manager.me!.progress.LastOrDefault() == 3),
-        ["roulette bet"] = new(-103002, e => { Shorts(e, 1, 17); Ints(e, 360); }, () => RT_Manager.me is { ballType: 1, hitPocket: 17, nextWin: 360 }),
+        ["roulette bet"] = new(-103002, e => { Shorts(e, 1, 17); Ints(e, 360); }, () => RT_Manager.me is { ballType: 1, hitPocket: 17, nextWin: 360 },
+            () => RT_Manager.me!.betSent = true),
         ["roulette history"] = new(-103003, e => Shorts(e, Enumerable.Range(0, 16).ToArray()), () => RT_Manager.me!.history.SequenceEqual(Enumerable.Range(0, 16))),
         ["star roulette"] = new(-103004, e => { Shorts(e, 4, 2); Ints(e, 10, 5555); },
             () => RT_Manager.me is { jackpot: 5555, jpcMember: 4, starHit: 2 }),

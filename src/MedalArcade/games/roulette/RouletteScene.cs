@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalArcade.Audio;
 using MedalArcade.Core;
+using MedalArcade.Economy;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Physics;
@@ -53,12 +54,12 @@ public static class RouletteScene
         sun.AddComponent<Light>().Intensity = 1.1f;
         sun.Transform.LocalEulerAngles = new Vector3(70, 160, 0);
         Transform carrier = BuildWheel(out GameObject ball);
-        _ = carrier;
-        _ = ball;
 
         var root = new GameObject("Roulette");
         root.SetActive(false);
-        root.AddComponent<RT_Manager>();
+        var manager = root.AddComponent<RT_Manager>();
+        manager.ballObj = ball;
+        BuildMarkers(carrier, manager);
         var bet = root.AddComponent<RT_Bet>();
         var opener = root.AddComponent<RT_Opener>();
         var star = root.AddComponent<RT_Star>();
@@ -68,6 +69,8 @@ public static class RouletteScene
         canvasParent.AddComponent<CanvasGroup>();
         BuildBoard(canvasParent.Transform, bet);
         BuildControls(canvasParent.Transform, bet, opener);
+        BuildRoundDisplays(canvasParent.Transform, canvas, manager);
+        manager.canvasParent = canvasParent;
         BuildStarPanel(canvas, star);
 
         CoinMenuView.Create(canvas);
@@ -77,6 +80,14 @@ public static class RouletteScene
             SE.Create(root.Transform, Enumerable.Range(0, RouletteArt.SOUND_COUNT).Select(RouletteArt.Sound));
         var dialogs = TitleUi.Canvas("RouletteDialogs");
         dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        if (!overlay)
+        {
+            // Without the area overlay the scene brings its own voice queue, tutorials and ticket offer.
+            VoiceSystem.Create(dialogs.Transform);
+            TutorialManager.Create(dialogs.Transform);
+            manager.psScpt = EconomyOverlay.BuildTicketShop(dialogs.Transform);
+            manager.psScpt.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "TicketShopYesNo");
+        }
         bet.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "RouletteNotice");
         opener.okScpt = bet.okScpt;
         opener.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "RouletteYesNo");
@@ -114,7 +125,9 @@ public static class RouletteScene
     /// the pockets, dividers, bumpers and the ball hang under.</summary>
     public static Transform BuildWheel(out GameObject ball) => BuildWheel(out ball, recording: false);
 
-    /// <summary>The wheel; for <paramref name="recording"/> also a trigger in every pocket, turning with it.</summary>
+    /// <summary>The wheel; for <paramref name="recording"/> also a trigger in every pocket, turning with it, and the
+    /// colliders a rolling ball needs (rim, slope, cone, plates, lips). In play the ball only replays a path, so the
+    /// turning wheel keeps just its dividers and bumpers in the physics world, which keeps its step cheap.</summary>
     public static Transform BuildWheel(out GameObject ball, bool recording)
     {
         var table = new GameObject("Table");
@@ -135,7 +148,7 @@ public static class RouletteScene
             // Thick, so that a fast ball cannot pass through it in one step; its inner face stands at the rim.
             float r = RIM_RADIUS - 0.04f + RIM_THICKNESS / 2;
             Solid(table.Transform, "Rim" + i, box, rimMat, new Vector3(r * MathF.Cos(a), TRACK_Y + 0.1f, r * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: true);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: recording);
         }
 
         var reelObj = new GameObject("Reel", table.Transform);
@@ -149,7 +162,7 @@ public static class RouletteScene
         Transform c = carrier.Transform;
 
         Solid(c, "Cone", Mesh.Cylinder(32), new Material(new Color(0.45f, 0.26f, 0.12f)), new Vector3(0, 0.1f, 0), Quaternion.Identity,
-            new Vector3(CONE_RADIUS * 2, 0.2f, CONE_RADIUS * 2), collide: true);
+            new Vector3(CONE_RADIUS * 2, 0.2f, CONE_RADIUS * 2), collide: recording);
         Solid(c, "Turret", Mesh.Cylinder(16), rimMat, new Vector3(0, 0.3f, 0), Quaternion.Identity, new Vector3(0.16f, 0.3f, 0.16f), collide: false);
         var dividerMat = new Material(new Color(0.85f, 0.72f, 0.3f));
         var plateMats = new Dictionary<Color, Material>();
@@ -164,7 +177,7 @@ public static class RouletteScene
                 plateMats[colour] = plateMat = new Material(colour);
             float width = MathF.Tau * mid / RouletteWheel.SLOTS;
             Solid(c, "Plate" + pocket, box, plateMat, new Vector3(mid * MathF.Cos(a), POCKET_FLOOR - 0.02f, mid * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(depth, 0.04f, width * 1.02f), collide: true);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(depth, 0.04f, width * 1.02f), collide: recording);
             float d = a + MathF.PI / RouletteWheel.SLOTS;
             Solid(c, "Divider" + slot, box, dividerMat, new Vector3(mid * MathF.Cos(d), POCKET_FLOOR + 0.05f, mid * MathF.Sin(d)),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, -d), new Vector3(depth, 0.1f, 0.025f), collide: true);
@@ -185,7 +198,7 @@ public static class RouletteScene
         {
             float a = MathF.Tau * (i + 0.5f) / WALL;
             Solid(c, "Lip" + i, box, dividerMat, new Vector3(POCKET_OUTER * MathF.Cos(a), POCKET_FLOOR + 0.04f, POCKET_OUTER * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(0.02f, 0.08f, MathF.Tau * POCKET_OUTER / WALL * 1.05f), collide: true);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(0.02f, 0.08f, MathF.Tau * POCKET_OUTER / WALL * 1.05f), collide: recording);
         }
         var slopeMat = new Material(new Color(0.5f, 0.3f, 0.14f));
         const int SLOPE = 48;
@@ -198,7 +211,7 @@ public static class RouletteScene
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a) * Quaternion.Identity;
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             Solid(table.Transform, "Slope" + i, box, slopeMat, new Vector3(r * MathF.Cos(a), (TRACK_Y + POCKET_FLOOR + 0.08f) / 2 - 0.04f, r * MathF.Sin(a)),
-                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: true);
+                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: recording);
         }
         // Bumpers on the slope, eight round the wheel: they turn with it and break the ball's spin.
         var bumperMat = new Material(new Color(0.9f, 0.85f, 0.7f));
@@ -236,6 +249,75 @@ public static class RouletteScene
         if (collide)
             go.AddComponent<BoxCollider>().Size = Vector3.One;
         return go;
+    }
+
+    // ---- the round's displays ----
+
+    public static readonly Color MarkerColor = new(1f, 0.92f, 0.35f);
+
+    /// <summary>A marker over every pocket (index = pocket - 1), hidden until the ball run lights those the bets cover.</summary>
+    internal static void BuildMarkers(Transform carrier, RT_Manager manager)
+    {
+        var look = new Material(MarkerColor);
+        Mesh disc = Mesh.Cylinder(16);
+        float mid = (POCKET_INNER + POCKET_OUTER) / 2;
+        for (int slot = 0; slot < RouletteWheel.SLOTS; slot++)
+        {
+            int pocket = RouletteWheel.ORDER[slot];
+            float a = RouletteWheel.SlotAngle(slot);
+            var marker = Solid(carrier, "HitSupporter" + pocket, disc, look, new Vector3(mid * MathF.Cos(a), POCKET_FLOOR + 0.012f, mid * MathF.Sin(a)),
+                Quaternion.Identity, new Vector3(0.09f, 0.01f, 0.09f), collide: false);
+            marker.SetActive(false);
+            manager.hitSupporter[pocket - 1] = marker;
+        }
+    }
+
+    public static readonly Vector2 HistoryAt = new(-880, 290);
+    public const float HISTORY_PITCH = 58f;
+
+    /// <summary>The jackpot and countdown digits and the history on the betting canvas; the member count and the
+    /// hit-number panel over everything.</summary>
+    internal static void BuildRoundDisplays(Transform canvasParent, Transform canvas, RT_Manager manager)
+    {
+        TitleUi.Panel(canvasParent, "JackpotBack", new Vector2(520, 470), new Vector2(560, 110), new Color(0, 0, 0, 0.6f));
+        TitleUi.Label(canvasParent, "JackpotCaption", "JACKPOT", 30, new Vector2(520, 505), new Vector2(300, 40), TitleUi.Gold).FontStyle = FontStyle.Bold;
+        manager.jackpotNum = Digits(canvasParent, "JackpotNum", new Vector2(520, 450), new Vector2(44, 66), "Gold");
+        TitleUi.Panel(canvasParent, "TimeBack", new Vector2(90, 170), new Vector2(170, 130), new Color(0, 0, 0, 0.6f));
+        manager.nextTimeSpriter = Digits(canvasParent, "NextTime", new Vector2(90, 170), new Vector2(60, 90), "Led");
+        for (int i = 0; i < RT_Manager.HISTORY_NUM; i++)
+        {
+            var at = HistoryAt + new Vector2(i * HISTORY_PITCH, 0);
+            Image back = TitleUi.Panel(canvasParent, "History" + i, at, new Vector2(HISTORY_PITCH - 6, 52), RT_Manager.DARK);
+            back.RaycastTarget = false;
+            manager.historyText[i] = TitleUi.Label(back.Transform, "Text", "0", i == 0 ? 34 : 28, Vector2.Zero, new Vector2(HISTORY_PITCH - 6, 52), TitleUi.Cream);
+        }
+        TitleUi.Label(canvas, "JpcMemberCaption", "★", 30, new Vector2(830, 470), new Vector2(44, 44), TitleUi.Gold);
+        manager.jpcMemberText = TitleUi.Label(canvas, "JpcMember", "0", 28, new Vector2(900, 470), new Vector2(90, 44), TitleUi.Cream, TextAnchor.MiddleLeft);
+
+        Image panel = TitleUi.Panel(canvas, "HitNumberPanel", new Vector2(0, 300), new Vector2(300, 300), RT_Manager.DARK);
+        panel.RaycastTarget = false;
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
+        Text number = TitleUi.Label(panel.Transform, "HitNumber", "", 170, Vector2.Zero, new Vector2(300, 300), TitleUi.Cream);
+        number.FontStyle = FontStyle.Bold;
+        manager.hitNumberObj = number;
+        panel.GameObject.SetActive(false);
+    }
+
+    private static NumSpriter Digits(Transform parent, string name, Vector2 at, Vector2 digit, string style)
+    {
+        var display = TitleUi.Node(parent, name, at, digit).AddComponent<NumSpriter>();
+        display.widthOffset = -6;
+        for (int d = 0; d < 10; d++)
+        {
+            display.numSprites.Add(null);
+            int index = d;
+            FadeOut.Counted(Engine.Assets.AssetLibrary.LoadSprite($"Assets/Sprites/Digits/{style}/{d}.png"), sprite =>
+            {
+                display.numSprites[index] = sprite;
+                display.beforeValue = -1;
+            });
+        }
+        return display;
     }
 
     // ---- the board ----

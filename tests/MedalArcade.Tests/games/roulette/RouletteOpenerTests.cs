@@ -93,8 +93,12 @@ public sealed class RouletteOpenerTests : IDisposable
 
     private int[] Sold()
     {
+        // The balance that answers the marker is applied here, so that it cannot land on a balance a case sets next.
+        long balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
         CmSend.GetCoinBuf();
         net.Server!.Expect(MARKER, NetFixture.Patience);
+        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.SE_BANK) > balances, TimeSpan.FromSeconds(20)), "no balance");
+        net.Host.Frame();
         return [.. net.Server.History.Where(r => r.CommandId == StageShop.SE_OPENED_STAGE).Select(r => (int)r.Decoder().DecodeShort())];
     }
 
@@ -142,11 +146,13 @@ public sealed class RouletteOpenerTests : IDisposable
         // The client believes it has the coins; the server's ledger does not hold them.
         net.Arcade!.Feature<LocalLedger>().Of(user).Coins = 100;
         Globals.coins = 5000;
+        long lists = CmCommand.AnalizedFrames(-StageShop.SE_OPENED_STAGE);
         var (_, _, shown) = Unlock();
         // The raise shows until the server's refusal arrives, which on a fast link can be before this reads it.
         Assert.Contains(shown, new[] { "200", "100" });
-        Globals.AddOpenedStage(999); // only the reply clears it
-        Assert.True(net.RunUntilReal(() => !Globals.IsOpenedStage(999)), "the stage list after the refusal");
+        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-StageShop.SE_OPENED_STAGE) > lists, TimeSpan.FromSeconds(20)),
+            $"no stage list after the refusal; {net.Server!.History.Count(r => r.CommandId == StageShop.SE_OPENED_STAGE)} purchases received; " + string.Join(" | ", net.Logged.TakeLast(8)));
+        net.Host.Frame();
         Assert.False(Globals.IsOpenedStage(6));
         Assert.Equal(100, bet.maxBet);
         Assert.Equal("100", bet.maxBetText!.Value);
