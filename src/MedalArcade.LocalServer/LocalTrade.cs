@@ -368,6 +368,38 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
             Push(partner, DECIDE2, p.Seats[p.Side(user)]);
             return;
         }
+        lock (gate)
+        {
+            if (HoldExchange)
+            {
+                held.Add(() => Carry(p));
+                return;
+            }
+        }
+        Carry(p);
+    }
+
+    /// <summary>While set, an exchange both sides have decided waits until <see cref="Release"/>.</summary>
+    public bool HoldExchange { get; set; }
+
+    private readonly List<Action> held = [];
+
+    /// <summary>Carries out every held exchange.</summary>
+    public void Release()
+    {
+        Action[] due;
+        lock (gate)
+        {
+            HoldExchange = false;
+            due = [.. held];
+            held.Clear();
+        }
+        foreach (Action carry in due)
+            carry();
+    }
+
+    private void Carry(Pair p)
+    {
         int[] seats = p.Seats;
         if (!Exchange(p, out string why))
         {

@@ -301,6 +301,95 @@ public sealed class TradeTests : IDisposable
         Assert.DoesNotContain(host.Area.Server.History, r => r.CommandId == CmCommand.SE_TRADE_ITEM && r.Client == host.Area.ClientNumber);
     }
 
+    // Alice offers 10003 x2, 11001 x1 and 1000 coins; Bob 12002 x1; both decide once.
+    private void FillAndDecideOnce()
+    {
+        host.Ledger.Read(host.AliceID, a => a.Coins = 10_000);
+        Globals.coins = 10_000;
+        Globals.bank = host.Ledger.Read(host.AliceID, a => a.Bank);
+        host.StartTrade();
+        host.Pick(0, 10003, 2, 2);
+        host.Pick(1, 11001, 0, 1);
+        T.SetMyCoin();
+        host.Frames(3);
+        host.Keypad(1000);
+        for (int i = 0; i < 3; i++)
+            host.Bob.Expect(-CmCommand.SE_TRADE_ITEM);
+        host.BobOffer(0, (12002, 1, 0, 15));
+        T.Decided();
+        host.Frames(3);
+        T.ynScpt!.YesButton();
+        host.Frames(8);
+        Assert.Equal((LocalTrade.DECIDE, TradeHost.ALICE_SEAT), BobHears());
+        host.BobStep(LocalTrade.DECIDE, 0);
+        host.Frames(3);
+        Assert.True(T.decideButton2!.ActiveSelf);
+    }
+
+    private (int, int) BobHears()
+    {
+        CmDecoder d = host.Bob.Expect(-CmCommand.SE_OFFER_TRADE);
+        return (d.DecodeShort(), d.DecodeShort());
+    }
+
+    private void AssertClientMatchesServer()
+    {
+        // The new balance follows the finish.
+        long coins = host.Ledger.Read(host.AliceID, a => a.Coins);
+        host.Area.RunUntil(() => Globals.coins == coins, "the client's coins are the server's");
+        host.ReloadBox();
+        var server = host.Store.StacksOf(host.AliceID).Select(s => (s.Id, s.Num, s.Value1, s.Value2)).OrderBy(s => s).ToArray();
+        var client = Item.itemBox.Where(s => s.itemID != 0).Select(s => (s.itemID, s.num, s.value1, s.value2)).OrderBy(s => s).ToArray();
+        Assert.Equal(server, client);
+    }
+
+    [Fact]
+    public void TwoPlayersTradeThroughTheServerAndTheClientShowsWhatTheServerMoved()
+    {
+        long bobCoins = host.Ledger.Read(host.BobID, a => a.Coins);
+        FillAndDecideOnce();
+        T.Decided2();
+        host.Frames(3);
+        Assert.Equal((LocalTrade.DECIDE2, TradeHost.ALICE_SEAT), BobHears());
+        host.BobStep(LocalTrade.DECIDE2, 0);
+        Assert.Equal((LocalTrade.FINISH, TradeHost.ALICE_SEAT), BobHears());
+        host.Area.RunUntil(() => !T.IsTrading, "trade over");
+        host.Frames(3);
+
+        Assert.Equal(10_000 - 1150, host.Ledger.Read(host.AliceID, a => a.Coins));
+        Assert.Equal(bobCoins + 1000, host.Ledger.Read(host.BobID, a => a.Coins));
+        Assert.Equal(150, host.Relay.Fees);
+        Assert.Contains(host.Store.StacksOf(host.BobID), s => s == (10003, 2, 0, 6));
+        Assert.Contains(host.Store.StacksOf(host.BobID), s => s == (11001, 0, 5, 3));
+        Assert.Contains(host.Store.StacksOf(host.AliceID), s => s == (12002, 0, 15, 2));
+        Assert.True(host.Chatted(Language.KEY.TradeApproved, "Bob"));
+        AssertClientMatchesServer();
+    }
+
+    [Fact]
+    public void WithTheExchangeHeldBackTheCloseButtonEndsTheTradeOnceTheServerAnswers()
+    {
+        FillAndDecideOnce();
+        host.Relay.HoldExchange = true;
+        T.Decided2();
+        host.Frames(3);
+        BobHears();
+        host.BobStep(LocalTrade.DECIDE2, 0, pushedId: null);
+        Assert.True(SpinWait.SpinUntil(() => !host.Relay.IsBusy(host.AliceID), TimeSpan.FromSeconds(20)));
+        T.CloseTradeWindow();
+        host.AliceSent(CmCommand.SE_OFFER_TRADE, 4);
+        host.Area.RunSeconds(2);
+        Assert.True(T.IsTrading);
+        Assert.True(T.watingObj!.ActiveSelf);
+
+        host.Deliver(-CmCommand.SE_OFFER_TRADE, host.Relay.Release);
+        host.Frames(3);
+        Assert.False(T.IsTrading);
+        Assert.Equal((LocalTrade.FINISH, TradeHost.ALICE_SEAT), BobHears());
+        Assert.True(host.Chatted(Language.KEY.TradeApproved, "Bob"));
+        AssertClientMatchesServer();
+    }
+
     private (int, int, int, int) Slot(int i)
     {
         ItemList s = T.tradeStruct.myItems[i];
