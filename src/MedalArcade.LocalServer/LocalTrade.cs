@@ -46,10 +46,13 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
     public TimeSpan BotDelay { get; set; } = TimeSpan.FromSeconds(3);
 
     /// <summary>When bots run: how long after a player sits down a bot of the area invites them, once.</summary>
-    public TimeSpan BotInviteAfter { get; set; } = TimeSpan.FromMinutes(3);
+    public TimeSpan BotInviteAfter { get; set; } = TimeSpan.FromSeconds(Engine.Settings.GetInt(INVITE_AFTER_SETTING, 180));
+
+    /// <summary>The setting that gives the bot's invitation after a join another delay, in seconds.</summary>
+    public const string INVITE_AFTER_SETTING = "localserver.trade_invite_seconds";
 
     /// <summary>Fees taken by finished trades.</summary>
-    public long Fees { get { lock (gate) return fees; } }
+    public long Fees => Interlocked.Read(ref fees);
 
     private long fees;
 
@@ -105,6 +108,39 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
         arcade.Server.ClientClosed += Dropped;
         arcade.Seated += ScheduleBotInvite;
         arcade.Server.Own(this);
+        seatWatch = new Timer(_ => EndLeftTrades(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    private Timer? seatWatch;
+
+    // A party that left its seat (a bot moving on, a player leaving the area) ends its trade.
+    private void EndLeftTrades()
+    {
+        try
+        {
+            // The seats are read outside the trade's lock: the board's gate is always taken first.
+            Pair[] running;
+            lock (gate)
+                running = [.. pairs];
+            List<(Pair P, int Side)> gone = [];
+            foreach (Pair p in running)
+            {
+                int side = Array.FindIndex(p.Users, u => SeatOf(u) != p.Seats[Array.IndexOf(p.Users, u)]);
+                if (side >= 0)
+                    gone.Add((p, side));
+            }
+            lock (gate)
+                gone.RemoveAll(g => !pairs.Remove(g.P));
+            foreach ((Pair p, int side) in gone)
+            {
+                arcade.Note($"trade: {p.Users[side]} left seat {p.Seats[side]}; {p.Users[1 - side]} is told");
+                Push(p.Users[1 - side], CANCEL, p.Seats[side]);
+            }
+        }
+        catch (Exception e)
+        {
+            arcade.Note($"trade: the seat watch failed: {e.Message}");
+        }
     }
 
     public void Dispose()
@@ -112,6 +148,8 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
         lock (gate)
         {
             disposed = true;
+            seatWatch?.Dispose();
+            seatWatch = null;
             foreach (Timer t in timers)
                 t.Dispose();
             timers.Clear();
@@ -469,7 +507,7 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
                     long fee = FeeOf(o.Coins);
                     accounts[side].Coins -= o.Coins + fee;
                     accounts[1 - side].Coins += o.Coins;
-                    fees += fee;
+                    Interlocked.Add(ref fees, fee);
                     foreach (((int id, int v1, int v2), int num) in wanted[side])
                     {
                         Take(boxes[side], id, v1, v2, num);

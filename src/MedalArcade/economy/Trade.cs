@@ -188,6 +188,8 @@ public sealed class Trade : Component
             }
         }
         yourSeatID = seat;
+        // A fresh trade from here: the partner may send its offer as it accepts, before the window is up.
+        tradeStruct = new TradeStruct();
         CmSend.OfferTrade(1, seat);
         tradeInfoText?.Value = Bracketed(name) + "\n" + Language.GetKeyToString(Language.KEY.WatingForTheirResponse);
         tradeInfoObj?.OpenWindow();
@@ -229,6 +231,7 @@ public sealed class Trade : Component
     public void ReceiveItemTrade()
     {
         canTrade = false;
+        tradeStruct = new TradeStruct();
         StartRoutine(ReveiveItemTradeIEnum(AreaWindow.GetIndexToUserName(yourSeatID)));
     }
 
@@ -300,7 +303,6 @@ public sealed class Trade : Component
         IsTrading = true;
         tradeWindow?.OpenWindow();
         rt = RT_NONE;
-        tradeStruct = new TradeStruct();
         UpdateTradeItem();
         Menu.me?.HideMenuBer();
         yourText?.Value = Bracketed(name);

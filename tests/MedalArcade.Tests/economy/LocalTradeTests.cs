@@ -135,7 +135,7 @@ public sealed class LocalTradeTests : IDisposable
         Assert.False(Relay.IsBusy(alice.UserID));
     }
 
-    public enum Run { Declined, CancelledOffering, CancelledFirst, CancelledFinal, Dropped, StackTaken, BelowTradable, CannotPay }
+    public enum Run { Declined, CancelledOffering, CancelledFirst, CancelledFinal, Dropped, LeftSeat, StackTaken, BelowTradable, CannotPay }
 
     [Theory]
     [InlineData(Run.Declined)]
@@ -143,6 +143,7 @@ public sealed class LocalTradeTests : IDisposable
     [InlineData(Run.CancelledFirst)]
     [InlineData(Run.CancelledFinal)]
     [InlineData(Run.Dropped)]
+    [InlineData(Run.LeftSeat)]
     [InlineData(Run.StackTaken)]
     [InlineData(Run.BelowTradable)]
     [InlineData(Run.CannotPay)]
@@ -171,6 +172,11 @@ public sealed class LocalTradeTests : IDisposable
             else if (run == Run.Dropped)
             {
                 b.Dispose();
+                Assert.Equal((LocalTrade.CANCEL, B_SEAT), State(a));
+            }
+            else if (run == Run.LeftSeat)
+            {
+                b.Send(CmCommand.SE_LEAVE_AREA);
                 Assert.Equal((LocalTrade.CANCEL, B_SEAT), State(a));
             }
             else

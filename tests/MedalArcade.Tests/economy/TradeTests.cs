@@ -231,6 +231,20 @@ public sealed class TradeTests : IDisposable
     }
 
     [Fact]
+    public void AnOfferSentWithTheAcceptanceIsKeptWhenTheWindowOpens()
+    {
+        host.AliceInvites();
+        host.BobStep(LocalTrade.ACCEPT, TradeHost.ALICE_SEAT);
+        // Before the invitation's next look: the window is not up yet.
+        host.BobOffer(400, (12002, 1, 0, 15));
+        Assert.False(T.IsTrading);
+        host.Area.RunUntil(() => T.IsTrading, "trade window up");
+        host.Frames(3);
+        Assert.Equal(400, T.tradeStruct.yourCoins);
+        Assert.Equal("x1", T.yourNumText[0]!.Value);
+    }
+
+    [Fact]
     public void TooFewCoinsForAnyOfferShowTheNotice()
     {
         host.StartTrade();
