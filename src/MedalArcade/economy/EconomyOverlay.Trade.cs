@@ -74,13 +74,13 @@ public sealed partial class EconomyOverlay
             Action tap = mineSide ? () => trade.OnSelectItem(slot) : () => trade.YourItemHelp(slot);
             Button cell = WindowPrefabs.PictureButton($"Slot ({i})", plate.Transform, cellAt, new Vector2(TRADE_CELL, TRADE_CELL), WindowPrefabs.UI + "Area/ItemSlot.png", tap);
             ((Image)cell.TargetGraphic!).Type = ImageType.Sliced;
-            Image icon = TitleUi.Panel(cell.Transform, "Icon", new Vector2(0, 6), new Vector2(86, 86), Color.White);
+            Image icon = TitleUi.Panel(cell.Transform, "Icon", new Vector2(0, -6), new Vector2(76, 76), Color.White);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             icon.Enabled = false;
             Text num = TitleUi.Label(cell.Transform, "Num", mineSide ? "+" : "", 26, new Vector2(20, -40), new Vector2(76, 34), TitleUi.Cream, TextAnchor.MiddleRight);
             num.FontStyle = FontStyle.Bold;
-            Text value = TitleUi.Label(cell.Transform, "Value", "", 20, new Vector2(0, 44), new Vector2(110, 28), TitleUi.Gold);
+            Text value = TitleUi.Label(cell.Transform, "Value", "", 20, new Vector2(0, 46), new Vector2(110, 24), TitleUi.Gold);
             if (mineSide)
             {
                 trade.myItemImage[i] = icon;

@@ -322,7 +322,7 @@ public sealed class Trade : Component
                 goto finish;
             }
             if (rt == RT_TRADE_DECIDE)
-                yourText?.Value = Bracketed(name) + " <color=red>(" + Language.GetKeyToString(Language.KEY.Decided) + ")</color>";
+                MarkPartnerDecided(name);
             if (isDecided)
             {
                 bool yes = false;
@@ -367,6 +367,8 @@ public sealed class Trade : Component
             }
             yield return Wait.FixedStep;
         }
+        // The partner's decision may come after one's own: its mark shows as well.
+        MarkPartnerDecided(name);
         watingObj?.SetActive(false);
         decideButton2?.SetActive(true);
         isDecided2 = false;
@@ -393,6 +395,9 @@ public sealed class Trade : Component
     finish:
         EndTrade(end, name);
     }
+
+    private void MarkPartnerDecided(string name) =>
+        yourText?.Value = Bracketed(name) + " <color=red>(" + Language.GetKeyToString(Language.KEY.Decided) + ")</color>";
 
     private void EndTrade(int state, string name)
     {
