@@ -550,7 +550,10 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
 
     // ---- the bot trader ----
 
-    private void Later(Action act)
+    private void Later(Action act) => After(BotDelay, act, "a bot's step");
+
+    // Runs act once after delay on a timer the feature disposes with itself.
+    private void After(TimeSpan delay, Action act, string what)
     {
         lock (gate)
         {
@@ -570,9 +573,9 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
                 }
                 catch (Exception e)
                 {
-                    arcade.Note($"trade: a bot's step failed: {e.Message}");
+                    arcade.Note($"trade: {what} failed: {e.Message}");
                 }
-            }, null, BotDelay, Timeout.InfiniteTimeSpan);
+            }, null, delay, Timeout.InfiniteTimeSpan);
             timers.Add(timer);
         }
     }
@@ -645,28 +648,6 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
         if (!arcade.Bots.IsRunning)
             return;
         int user = player.UserID;
-        lock (gate)
-        {
-            if (disposed)
-                return;
-            Timer? timer = null;
-            timer = new Timer(_ =>
-            {
-                lock (gate)
-                {
-                    timers.Remove(timer!);
-                    timer!.Dispose();
-                }
-                try
-                {
-                    BotInvite(user);
-                }
-                catch (Exception e)
-                {
-                    arcade.Note($"trade: a bot's invitation failed: {e.Message}");
-                }
-            }, null, BotInviteAfter, Timeout.InfiniteTimeSpan);
-            timers.Add(timer);
-        }
+        After(BotInviteAfter, () => BotInvite(user), "a bot's invitation");
     }
 }
