@@ -17,9 +17,10 @@ public sealed partial class EconomyOverlay
 
     public Trade? trade;
 
-    private static Trade BuildTradeWindows(Transform parent)
+    private static Trade BuildTradeWindows(Transform parent, Item item)
     {
         var trade = parent.GameObject.AddComponent<Trade>();
+        trade.itemScpt = item;
         BuildTradeWindow(parent, trade);
         BuildTradeInvited(parent, trade);
         BuildTradeInviting(parent, trade);

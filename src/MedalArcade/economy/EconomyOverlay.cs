@@ -83,7 +83,7 @@ public sealed partial class EconomyOverlay : Component
 
         // Under the box: a pick for the trade opens the box over the trade window.
         if (rosterSlots != null)
-            overlay.trade = BuildTradeWindows(holder.Transform);
+            overlay.trade = BuildTradeWindows(holder.Transform, item);
         BuildBoxWindow(holder.Transform, item, rosterSlots == null);
         if (rosterSlots != null)
             BuildRosterSlots(rosterSlots, slotsAt, item);

@@ -91,6 +91,11 @@ public sealed class Trade : Component
     public YesNoWindow? ynScpt;
     public YesNoWindow? okScpt;
     public Tenkey? tenkey;
+
+    /// <summary>The item box of this scene's economy layer (the picker and the icons).</summary>
+    public Item? itemScpt;
+
+    private Item? Box => itemScpt ?? Item.me;
     public GameObject? decideButton1;
     public GameObject? decideButton2;
     public GameObject? watingObj;
@@ -450,7 +455,7 @@ public sealed class Trade : Component
 
     private IEnumerator SelectItemSystem(int slot)
     {
-        Item? item = Item.me;
+        Item? item = Box;
         if (item == null)
         {
             canSelectItem = true;
@@ -551,7 +556,7 @@ public sealed class Trade : Component
         if (choice is { IsDone: false })
         {
             choice.Stop();
-            if (Item.me is { } item)
+            if (Box is { } item)
             {
                 item.itemInfoWindow?.CloseWindow();
                 item.itemWindow?.CloseWindow();
@@ -621,13 +626,13 @@ public sealed class Trade : Component
 
     public static string CommissionLine(int coins) => Language.GetKeyToString(Language.KEY.Commission) + " " + Commission(coins).ToString(CultureInfo.InvariantCulture);
 
-    private static void DrawSlot(ItemList slot, Image? icon, Text? num, Text? value)
+    private void DrawSlot(ItemList slot, Image? icon, Text? num, Text? value)
     {
         if (slot.itemID <= 0)
             return;
         if (icon != null)
         {
-            icon.Sprite = Item.me?.GetItemIDToSprite(slot.itemID);
+            icon.Sprite = Box?.GetItemIDToSprite(slot.itemID);
             icon.Enabled = true;
         }
         num?.Value = "x" + slot.num.ToString(CultureInfo.InvariantCulture);

@@ -34,6 +34,7 @@ internal sealed class TradeHost : IDisposable
         {
             Chat.chatStruct.Clear();
             Tenkey.canShow = true;
+            Item.ResetShared();
             LocalArcade arcade = Area.Arcade;
             arcade.Accounts.AddAccount("alice", "pw", "Alice");
             AliceID = arcade.Accounts.SignIn(Area.ClientNumber, "alice").UserID;
@@ -67,7 +68,7 @@ internal sealed class TradeHost : IDisposable
 
     public LocalItemStore Store => Area.Arcade.Feature<LocalItemStore>();
 
-    public Item Item => Item.me!;
+    public Item Item => Trade.itemScpt!;
 
     public void Frames(int n = 1) => Area.Title.Host.RunFrames(n);
 
@@ -208,5 +209,8 @@ internal sealed class TradeHost : IDisposable
         Chat.chatStruct.Clear();
         Tenkey.canShow = true;
         Time.Scale = 1f;
+        Item.ResetShared();
+        Globals.coins = 0;
+        Globals.bank = 0;
     }
 }
