@@ -22,7 +22,7 @@ internal sealed class TradeHost : IDisposable
     public const int ALICE_SEAT = 0;
     public const int BOB_SEAT = 3;
 
-    public readonly AreaHost Area = new();
+    public readonly AreaHost Area;
     public readonly int AreaID;
     public readonly int AliceID;
     public readonly BareClient Bob;
@@ -30,11 +30,13 @@ internal sealed class TradeHost : IDisposable
 
     public TradeHost()
     {
+        // Before the scene: its item component takes the process-wide item state as it is built.
+        Chat.chatStruct.Clear();
+        Tenkey.canShow = true;
+        Item.ResetShared();
+        Area = new AreaHost();
         try
         {
-            Chat.chatStruct.Clear();
-            Tenkey.canShow = true;
-            Item.ResetShared();
             LocalArcade arcade = Area.Arcade;
             arcade.Accounts.AddAccount("alice", "pw", "Alice");
             AliceID = arcade.Accounts.SignIn(Area.ClientNumber, "alice").UserID;
@@ -49,6 +51,7 @@ internal sealed class TradeHost : IDisposable
             Assert.True(ArcadeHost.Join(Bob, BOB_SEAT, AreaID) == LobbyAnswers.JOIN_ACCEPTED, string.Join(" | ", Notes));
             Area.RunUntil(() => AreaWindow.userID[BOB_SEAT] == BobID, "Bob listed");
             Area.RunSeconds(0.5);
+            Assert.Same(Trade.itemScpt, Item.me);
         }
         catch
         {
