@@ -52,6 +52,8 @@ public sealed partial class EconomyOverlay : Component
             itemsButton.Transform.SetParent(Menu.me.Transform, false);
             ((RectTransform)itemsButton.Transform).AnchoredPosition = new Vector2(240, 0);
             JoinSceneMenuBankAndGifts(Menu.me);
+            if (trade?.tradeWindow != null)
+                Menu.me.targetWindows.Add(trade.tradeWindow);
         }
     }
 
@@ -79,6 +81,9 @@ public sealed partial class EconomyOverlay : Component
         overlay.item = item;
         item.lockSprite = ItemLockBadge.Make();
 
+        // Under the box: a pick for the trade opens the box over the trade window.
+        if (rosterSlots != null)
+            overlay.trade = BuildTradeWindows(holder.Transform, item);
         BuildBoxWindow(holder.Transform, item, rosterSlots == null);
         if (rosterSlots != null)
             BuildRosterSlots(rosterSlots, slotsAt, item);
@@ -99,6 +104,8 @@ public sealed partial class EconomyOverlay : Component
         // Hidden while a pick or a move holds the box: the menu cannot reopen it into a fresh reload meanwhile.
         item.hideObj.Add(overlay.itemsButton.GameObject);
         AddBankAndGiftsButtons(holder.Transform, overlay);
+        if (overlay.trade != null)
+            BuildTradeDialogs(holder.Transform, overlay.trade);
         holder.SetActive(true);
         overlay.HideTicketShopUnlessLoading();
         return item;

@@ -80,7 +80,6 @@ public sealed class AreaOverlay : Component
             LoadSprite(Achievement.RareIconAddress(i), s => achievement.rareIcons[index] = s);
         }
         var report = services.AddComponent<ReportPlayer>();
-        services.AddComponent<Trade>();
 
         overlay.noticePlace = TitleUi.Stretch(root, "NoticePlace").Transform;
         overlay.chatPlace = TitleUi.Stretch(root, "ChatPlace").Transform;

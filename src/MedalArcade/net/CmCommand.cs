@@ -1120,12 +1120,7 @@ public sealed partial class CmCommand
             {
                 int rt = cd.DecodeShort();
                 int seat = cd.DecodeShort();
-                return () =>
-                {
-                    Trade trade = Live(Trade.me);
-                    trade.rt = rt;
-                    trade.yourSeatID = seat;
-                };
+                return () => Live(Trade.me).ApplyServerState(rt, seat);
             }
             case -SE_TRADE_ITEM:
             {

@@ -319,7 +319,8 @@ public sealed class CmCommandTests : IDisposable
         ["picture pull"] = new(-100067, e => { Shorts(e, 0, 1); Ints(e, 7); }, () => BgSetting.me is { result: 0 } s && s.hitData.SequenceEqual([7])),
         ["picture rates"] = new(-100069, e => { Shorts(e, 1); Ints(e, 100); Shorts(e, 10); Ints(e, 200018); },
             () => BgBody.me is { totalProb: 100 } b && b.gachaProb.SequenceEqual([10]) && b.gachaBody.SequenceEqual([200018])),
-        ["trade offer"] = new(-100070, e => Shorts(e, 1, 6), () => Trade.me is { rt: 1, yourSeatID: 6 }),
+        // An invitation is taken at once: the offer from seat 6 runs.
+        ["trade offer"] = new(-100070, e => Shorts(e, 1, 6), () => Trade.me is { yourSeatID: 6, canTrade: false }),
         ["trade items"] = new(-100071, e =>
         {
             Ints(e, 300);
