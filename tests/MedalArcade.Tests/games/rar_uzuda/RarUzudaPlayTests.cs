@@ -98,6 +98,7 @@ public sealed class RarUzudaPlayTests(GeneratedContent content) : IClassFixture<
         h.RunUntil(() => h.OfferShown, "the offer");
 
         Assert.Equal([0, 1, 2, 3, 4, 5, 0, 1], h.Landings.Select(l => l.Wave));
+        h.RunUntilReal(() => h.Machine.Finishes.Length == h.FinishesWritten, "the finishes served");
         Assert.Equal([M.FINISH_CHANCE_BEGINS, M.FINISH_CHANCE_BALL], h.Machine.Finishes);
         Assert.Equal(M.VOICE_MISS, SpokenWithoutRelease(h)[^1]);
         Assert.Equal([-1, M.MUSIC_CHANCE, -1], h.Music);

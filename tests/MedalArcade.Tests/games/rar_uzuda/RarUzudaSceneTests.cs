@@ -91,9 +91,11 @@ public sealed class RarUzudaSceneTests(GeneratedContent content) : IClassFixture
         for (int i = 1; i < asked.Count; i++)
             Assert.Equal(6.0, asked[i].At - asked[i - 1].At, 1);
         Assert.All(asked, a => Assert.Equal(10, a.Bet));
-        h.RunUntilReal(() => h.Main.skySprite!.nowValue == 3333 || M.skyJP != 3333, "the reply");
+        // The panels show what the last reply brought at the next cycle's showing: once the reply is in, that is
+        // at most one cycle of frames away, however long the reply took on the wall clock.
         h.Main.requestJackpot = global::MedalArcade.Net.CmSend.GetRArUzudaJP;
-        h.RunUntil(() => h.Main.skySprite!.nowValue == 3333 && h.Main.dreamSprite!.nowValue == 44444, "the panels", 20);
+        h.RunUntilReal(() => M.skyJP == 3333 && M.dreamJP == 44444, "the jackpot reply");
+        h.RunUntil(() => h.Main.skySprite!.nowValue == 3333 && h.Main.dreamSprite!.nowValue == 44444, "the panels", 8);
     }
 
     [Fact]
