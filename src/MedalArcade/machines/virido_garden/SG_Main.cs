@@ -58,6 +58,7 @@ public sealed class SG_Main : Component
     public SG_Result? resultScpt;
     public SG_Game_JPC? sgGameJPC;
     public SG_Help? sgHelp;
+    public SG_Selector? sgSelector;
     public List<GameObject> jpSteps = [];
     public NumSpriteBase? jpNum;
     public SG_Light? sgLight;
@@ -571,7 +572,7 @@ public sealed class SG_Main : Component
     // ---- server state ----
 
     // Records each board had received when the command closing the betting arrived: the new game's come after.
-    public int baloonMark, towerMark;
+    public int baloonMark, towerMark, bakaraMark, bingoMark;
 
     /// <summary>Called as a command arrives, before any record that follows it: command 2 marks the boards' record
     /// counts, so a record applied in the same frame still counts as the new game's.</summary>
@@ -582,6 +583,8 @@ public sealed class SG_Main : Component
             return;
         baloonMark = SG_Game_Baloon.me?.recordsReceived ?? 0;
         towerMark = SG_Game_ViridoTower.me?.recordsReceived ?? 0;
+        bakaraMark = SG_Game_Bakara.me?.recordsReceived ?? 0;
+        bingoMark = SG_Game_Bingo.me?.recordsReceived ?? 0;
     }
 
     public void SetCommand(int value) => command = value;
