@@ -13,10 +13,10 @@ public static class SG_BoardScene
 {
     public static readonly Vector2 BoardSize = new(1240, 860);
 
-    // The switcher sits right of the wheel between the jackpot (above) and the rounds left to the jackpot chance
-    // (below); at 0.4 its large board and the small row fill that gap.
-    public static readonly Vector2 SwitcherAt = new(620, 126);
-    public const float SWITCHER_SCALE = 0.4f;
+    // The switcher sits right of the wheel under the chat's ticker, with the rounds left to the jackpot chance
+    // below it; at 0.36 its small row stays clear of the ticker and the large board of the wheel and the roster.
+    public static readonly Vector2 SwitcherAt = new(620, -40);
+    public const float SWITCHER_SCALE = 0.36f;
 
     private static readonly string[] Titles = ["BALLOON", "BINGO", "TOWER", "BAKARA"];
 
