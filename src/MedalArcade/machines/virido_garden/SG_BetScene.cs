@@ -115,6 +115,9 @@ public static class SG_BetScene
         var jpc = window.GameObject.AddComponent<SG_Game_JPC>();
         main.sgGameJPC = jpc;
 
+        // What the panel says once its station bets have closed, under the bet window while that is open.
+        TitleUi.Label(window.Transform, "Waiting", "THE JACKPOT GOES TO\nTHE STATION THE BALLS HIT", 30, new Vector2(0, -30),
+            new Vector2(480, 140), TitleUi.Cream);
         // The station bets sit in a window of their own inside the panel: open only while the bet is offered.
         WindowSystem betWindow = TitleUi.Window(window.Transform, "StationBets", "", new Vector2(480, 200), out _);
         betWindow.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -30);

@@ -38,6 +38,23 @@ public sealed class SG_DevRounds : Component
         main.SetCommand(SG_Main.BET_TIME_START);
         if (Settings.GetString("sgdev.rounds", "") == "bet")
             yield break;
+        if (Settings.GetString("sgdev.rounds", "") == "jackpot")
+        {
+            // The jackpot chance's station bet, then the jackpot show for a win.
+            yield return Wait.Seconds(1);
+            main.SetCommand(SG_Main.BET_TIME_END);
+            yield return Wait.Seconds(1);
+            main.SetCommand(SG_Main.JPC_INFO1);
+            yield return Wait.Seconds(1);
+            main.betManager?.SetJPCStation(4);
+            main.betManager?.AddJPCBet(100);
+            yield return Wait.Seconds(Settings.GetFloat("sgdev.jpcbet", 3));
+            main.SetCommand(SG_Main.JPC_INFO2);
+            yield return Wait.Seconds(1);
+            if (main.sgGameJPC is { } jpc)
+                yield return jpc.StartRoutine(jpc.ShowJackpotEffect(123_450));
+            yield break;
+        }
         yield return Wait.Seconds(2);
         main.SetCommand(SG_Main.BET_TIME_END);
         yield return null;
