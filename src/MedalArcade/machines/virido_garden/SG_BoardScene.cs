@@ -43,6 +43,8 @@ public static class SG_BoardScene
         BuildComingBoard(panels[1]);
         BuildTower(panels[2], betPanel, digits);
         BuildComingBoard(panels[3]);
+        // The bakara board keeps its record and standing; its pictures come with the machine's last boards.
+        new GameObject("SG_Game_Bakara", panels[3]).AddComponent<SG_Game_Bakara>().betButtonParent = betPanel;
         // The frames go last so they draw over each board's content.
         foreach (Transform panel in panels)
             selector.targetSelectFrameObj.Add(Frame(panel));

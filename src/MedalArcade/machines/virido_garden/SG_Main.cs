@@ -202,6 +202,8 @@ public sealed class SG_Main : Component
                     baloon.StartRoutine(baloon.ClearAndInitialize(baloonMark));
                 if (SG_Game_ViridoTower.me is { } tower)
                     tower.StartRoutine(tower.ClearAndInitialize(towerMark));
+                if (SG_Game_Bakara.me is { } bakara)
+                    bakara.StartRoutine(bakara.ClearAndInitialize(bakaraMark));
                 SetResult(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
                 if (bets != null)
                 {
@@ -519,6 +521,8 @@ public sealed class SG_Main : Component
         {
             SG_Game_Baloon.me?.BaloonAnimation(t, a + 1);
             SG_Game_ViridoTower.me?.HitNumberAnim(a);
+            // The bakara standing follows the balls; its dealing show comes with its pictures.
+            SG_Game_Bakara.me?.UpdateDividend(a);
         }
         if (m == GAME_MODE_JPC && a + 1 < history.history.Count)
         {

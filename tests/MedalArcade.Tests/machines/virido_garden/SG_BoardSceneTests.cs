@@ -208,6 +208,10 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
         Assert.True(b.mainBaloon[0].nextShown && b.subBaloon[0].nextShown);
         Assert.All(b.mainBaloon.Skip(1).Concat(b.subBaloon.Skip(1)), x => Assert.InRange(x.nowNum, 5, 99));
         Assert.Empty(b.baloonHistory);
+        SG_Game_Bakara k = SG_Game_Bakara.me!;
+        Assert.Equal((10, 11, 10, SG_Game_Bakara.BET_BANKER), (k.shown!.bankerNum, k.shown.playerNum, k.shown.drawNum, (int)k.sgHistory.betTarget));
+        // Ten clovers: equal ranks, the draw leads, a banker target wins nothing.
+        Assert.Equal((SG_Game_Bakara.BET_DRAW, 0), (k.shown.Leader, k.shownWin));
     }
 
     // ---- the new game's records and the clearing at the end of betting ----
@@ -247,6 +251,15 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
         e.putInt(jpUpNum);
     });
 
+    private static byte[] Bakara(int bankerNum, int drawNum) => ServerFrame.Build(-CmCommand.SG_BAKARA_HISTORY, e =>
+    {
+        foreach (int card in new[] { 0, 1, 2, 3, 0, 1, 2, 3, 0, 1 })
+            e.putShort(card);
+        foreach (int v in new[] { bankerNum, 11, drawNum, 2, 1, 2, 3, 4, 5, 6, SG_Game_Bakara.BET_BANKER })
+            e.putShort(v);
+        e.putInt(50);
+    });
+
     [Theory]
     // frames between command 2 and the records: 0 = decoded and applied in one frame
     [InlineData(0)]
@@ -260,7 +273,9 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
         // The last game's records are held.
         CmCommand.Analize(Balloons(P.POCKET_SPADE, 5));
         CmCommand.Analize(Tower(P.POCKET_SPADE, 111));
+        CmCommand.Analize(Bakara(40, 30));
         w.Host.Frame();
+        SG_Bakara_Struct oldBakara = SG_Game_Bakara.me!.sgHistory;
         SG_Game_Baloon_History old = b.baloonHistory.Single();
         SG_ST_History oldTower = t.sgHistory;
 
@@ -275,10 +290,16 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
             Assert.Equal(111, oldTower.jpUpNum);
             Assert.Equal(10, oldTower.dividends.Count);
             Assert.True(t.heldIsOld);
+            Assert.Same(oldBakara, SG_Game_Bakara.me!.sgHistory);
+            Assert.Equal(30, oldBakara.drawDividendNum);
+            Assert.True(SG_Game_Bakara.me.heldIsOld);
         }
         CmCommand.Analize(Balloons(P.POCKET_CLOVER_HART, 9));
         CmCommand.Analize(Tower(P.POCKET_CLOVER_DIA, 222));
+        CmCommand.Analize(Bakara(70, 25));
         w.Host.RunFrames(3);
+        Assert.Equal((70, 25), (SG_Game_Bakara.me!.shown!.bankerNum, SG_Game_Bakara.me.shown.drawNum));
+        Assert.False(SG_Game_Bakara.me.heldIsOld);
 
         Assert.Equal(0, b.shownState);
         Assert.Equal(P.POCKET_CLOVER_HART, b.mainBaloon[0].nowSoot);
@@ -296,7 +317,9 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
             // A late join: the records are in before the scene's pictures.
             CmCommand.Analize(Balloons(P.POCKET_DIA_SPADE, 0));
             CmCommand.Analize(Tower(P.POCKET_CLOVER_SPADE, 333));
+            CmCommand.Analize(Bakara(44, 20));
         });
+        Assert.Equal(44, SG_Game_Bakara.me!.sgHistory.bankerDividendNum);
         Assert.Equal((P.POCKET_CLOVER_SPADE, 333), (SG_Game_ViridoTower.me!.sgHistory.target, SG_Game_ViridoTower.me.sgHistory.jpUpNum));
         SG_Game_Baloon b = SG_Game_Baloon.me!;
         Assert.Equal(P.POCKET_DIA_SPADE, b.baloonHistory.Single().baloonType[0]);
