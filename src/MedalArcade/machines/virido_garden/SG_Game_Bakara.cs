@@ -39,7 +39,11 @@ public sealed class SG_Game_Bakara : Component
     public Standing? shown;
     public int shownWin;
 
-    protected override void Start() => StartRoutine(InstallPlaceholder());
+    protected override void Start() => StartRoutine(SG_Placeholder.AfterLoads(() => recordsReceived > 0, () =>
+    {
+        sgHistory = Placeholder();
+        UpdateDividend(-1);
+    }));
 
     public void OpenBetSystem() => betButtonParent?.OpenWindow();
 
@@ -47,18 +51,6 @@ public sealed class SG_Game_Bakara : Component
     {
         betButtonParent?.CloseWindow();
         watingBetBg?.CloseWindow();
-    }
-
-    /// <summary>Once the scene's loads are in, a made-up record stands until the server's first; a record that came
-    /// first (a late join) is kept.</summary>
-    private IEnumerator InstallPlaceholder()
-    {
-        while (!FadeOut.isLoaded())
-            yield return null;
-        if (recordsReceived > 0)
-            yield break;
-        sgHistory = Placeholder();
-        UpdateDividend(-1);
     }
 
     public static SG_Bakara_Struct Placeholder() => new()

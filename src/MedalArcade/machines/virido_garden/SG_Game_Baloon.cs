@@ -19,7 +19,7 @@ public sealed class SG_Game_Baloon : Component
     protected override void Start()
     {
         loads.Start(baloonReference, baloonSprite);
-        StartRoutine(ShowPlaceholder());
+        StartRoutine(SG_Placeholder.AfterLoads(() => recordsReceived > 0, ShowPlaceholder));
     }
 
     protected override void OnDestroy()
@@ -47,14 +47,9 @@ public sealed class SG_Game_Baloon : Component
     public const float NEXT_FROM = 1100;
     public const float DROP_DEPTH = 500;
 
-    /// <summary>Until the first course comes, the board shows made-up balloons; a course that came first (a late
-    /// join) is kept.</summary>
-    private IEnumerator ShowPlaceholder()
+    /// <summary>Until the first course comes, the board shows made-up balloons.</summary>
+    private void ShowPlaceholder()
     {
-        while (!FadeOut.isLoaded())
-            yield return null;
-        if (recordsReceived > 0)
-            yield break;
         // Its own draws: the game's seeded sequence is left to the game.
         var random = new Random(5);
         int Prize() => random.Next(5, 100);

@@ -39,7 +39,11 @@ public sealed class SG_Game_ViridoTower : Component
         loads.Start(towerSootAsset, towerSootSprites);
         if (blockAsset != null)
             loads.Start([blockAsset], (_, op) => blockSprite = op.Result);
-        StartRoutine(InstallPlaceholder());
+        StartRoutine(SG_Placeholder.AfterLoads(() => recordsReceived > 0, () =>
+        {
+            sgHistory = Placeholder();
+            UpdateDividend(-1);
+        }));
     }
 
     protected override void OnDestroy()
@@ -101,18 +105,6 @@ public sealed class SG_Game_ViridoTower : Component
     {
         betButtonParent?.CloseWindow();
         watingBetBg?.CloseWindow();
-    }
-
-    /// <summary>Once the scene's loads are in, a made-up record stands until the server's first: a record that came
-    /// first (a late join) is kept.</summary>
-    private IEnumerator InstallPlaceholder()
-    {
-        while (!FadeOut.isLoaded())
-            yield return null;
-        if (recordsReceived > 0)
-            yield break;
-        sgHistory = Placeholder();
-        UpdateDividend(-1);
     }
 
     public static SG_ST_History Placeholder()
