@@ -20,5 +20,11 @@ public static class GardenSprites
             s.Add(new(SG_Art.Cloud(k), 256, 128, SpriteStyle.Garden, "cloud:" + k.ToString(CultureInfo.InvariantCulture)));
         }
         s.Add(new(SG_Art.SKY, 64, 256, SpriteStyle.Garden, "sky"));
+        for (var i = 0; i < SG_Art.BALLOON_PICTURES; i++)
+        {
+            s.Add(new(SG_Art.Balloon(i), 200, 240, SpriteStyle.Garden, "balloon:" + i.ToString(CultureInfo.InvariantCulture)));
+        }
+        s.Add(new(SG_Art.TOWER_BLOCK, 256, 128, SpriteStyle.Garden, "towerblock"));
+        s.Add(new(SG_Art.BOARD_BACK, 248, 172, SpriteStyle.Garden, "boardback"));
     }
 }

@@ -20,8 +20,15 @@ public static partial class SpritePainter
             Cloud(canvas, box, int.Parse(spec.Text[6..], CultureInfo.InvariantCulture));
             return;
         }
+        if (spec.Text.StartsWith("balloon:", StringComparison.Ordinal))
+        {
+            GardenBalloon(canvas, box, int.Parse(spec.Text[8..], CultureInfo.InvariantCulture));
+            return;
+        }
         switch (spec.Text)
         {
+            case "towerblock": GardenTowerBlock(canvas, box); break;
+            case "boardback": GardenBoardBack(canvas, box); break;
             case "lamp": GardenLamp(canvas, box); break;
             case "sky": Sky(canvas, box); break;
             default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Text, "unknown garden picture");
@@ -227,5 +234,75 @@ public static partial class SpritePainter
     {
         using var f = Fill(Vertical(box, new SKColor(0x3A, 0x6E, 0xC8), new SKColor(0x8C, 0xC4, 0xF0), new SKColor(0xD8, 0xEE, 0xD0)));
         canvas.DrawRect(box, f);
+    }
+
+    /// <summary>Balloon picture <paramref name="index"/>: 0-3 a suit's colour, 4-9 the two suits of a two-suit type
+    /// side by side, 10 the "NEXT" badge and 11 the "WIN" badge.</summary>
+    private static void GardenBalloon(SKCanvas canvas, SKRect box, int index)
+    {
+        if (index >= 10)
+        {
+            var badge = Inset(box, box.Width * 0.06f);
+            badge = new SKRect(badge.Left, badge.MidY - badge.Width * 0.32f, badge.Right, badge.MidY + badge.Width * 0.32f);
+            var (top, bottom) = index == 10
+                ? (new SKColor(0x7E, 0xE8, 0x8C), new SKColor(0x1E, 0x8C, 0x4A))
+                : (new SKColor(0xFF, 0xE0, 0x70), new SKColor(0xD8, 0x8A, 0x10));
+            using (var o = Stroke(box.Width * 0.05f, Palette.Ink.WithAlpha(230))) { canvas.DrawRoundRect(badge, badge.Height / 2, badge.Height / 2, o); }
+            using (var f = Fill(Vertical(badge, top, bottom))) { canvas.DrawRoundRect(badge, badge.Height / 2, badge.Height / 2, f); }
+            Label(canvas, index == 10 ? "NEXT" : "WIN", Inset(badge, badge.Height * 0.12f), badge.Height * 0.7f, SKColors.White, Palette.Ink, badge.Height * 0.08f);
+            return;
+        }
+        var (a, b) = index < 4 ? (index, index) : TwoSuits(index + 3);
+        var body = new SKRect(box.Left + box.Width * 0.1f, box.Top + box.Height * 0.04f, box.Right - box.Width * 0.1f, box.Top + box.Height * 0.8f);
+        using var shape = new SKPath();
+        shape.AddOval(body);
+        // The knot under the balloon and its string.
+        using (var line = Stroke(box.Width * 0.02f, new SKColor(0xF0, 0xF0, 0xF0, 220)))
+        {
+            using var cord = new SKPath();
+            cord.MoveTo(box.MidX, body.Bottom);
+            cord.CubicTo(box.MidX - box.Width * 0.08f, box.Top + box.Height * 0.88f, box.MidX + box.Width * 0.08f, box.Top + box.Height * 0.93f, box.MidX, box.Bottom);
+            canvas.DrawPath(cord, line);
+        }
+        using (var o = Stroke(box.Width * 0.035f, Palette.Ink.WithAlpha(200))) { canvas.DrawPath(shape, o); }
+        SKColor Deep(SKColor c) => new((byte)(c.Red * 0.55f), (byte)(c.Green * 0.55f), (byte)(c.Blue * 0.55f));
+        canvas.Save();
+        canvas.ClipPath(shape, antialias: true);
+        using (var left = Fill(Vertical(body, SuitTint(a), Deep(SuitTint(a))))) { canvas.DrawRect(new SKRect(body.Left, body.Top, body.MidX, body.Bottom), left); }
+        using (var right = Fill(Vertical(body, SuitTint(b), Deep(SuitTint(b))))) { canvas.DrawRect(new SKRect(body.MidX, body.Top, body.Right, body.Bottom), right); }
+        using (var shine = Fill(color: SKColors.White.WithAlpha(110)))
+        {
+            canvas.DrawOval(new SKRect(body.Left + body.Width * 0.18f, body.Top + body.Height * 0.1f, body.Left + body.Width * 0.42f, body.Top + body.Height * 0.36f), shine);
+        }
+        canvas.Restore();
+        using var knot = new SKPath();
+        knot.MoveTo(box.MidX - box.Width * 0.05f, body.Bottom + box.Height * 0.03f);
+        knot.LineTo(box.MidX + box.Width * 0.05f, body.Bottom + box.Height * 0.03f);
+        knot.LineTo(box.MidX, body.Bottom - box.Height * 0.01f);
+        knot.Close();
+        using (var k = Fill(color: Deep(SuitTint(a)))) { canvas.DrawPath(knot, k); }
+    }
+
+    /// <summary>A garden stone block, white-ish so the board tints it with the pocket's colour.</summary>
+    private static void GardenTowerBlock(SKCanvas canvas, SKRect box)
+    {
+        var r = Inset(box, box.Height * 0.04f);
+        var corner = box.Height * 0.14f;
+        using (var f = Fill(Vertical(r, SKColors.White, new SKColor(0xB8, 0xB8, 0xC0)))) { canvas.DrawRoundRect(r, corner, corner, f); }
+        using (var o = Stroke(box.Height * 0.05f, Palette.Ink.WithAlpha(200))) { canvas.DrawRoundRect(r, corner, corner, o); }
+        using var vine = Stroke(box.Height * 0.04f, new SKColor(0x3C, 0x9A, 0x4C, 200));
+        using var path = new SKPath();
+        path.MoveTo(r.Left + corner, r.Bottom - corner * 0.6f);
+        path.CubicTo(r.Left + r.Width * 0.3f, r.Bottom - corner * 1.6f, r.Left + r.Width * 0.7f, r.Bottom, r.Right - corner, r.Bottom - corner);
+        canvas.DrawPath(path, vine);
+    }
+
+    /// <summary>The back of a side-game board: a deep green garden panel with a gold rim.</summary>
+    private static void GardenBoardBack(SKCanvas canvas, SKRect box)
+    {
+        var r = Inset(box, box.Width * 0.01f);
+        var corner = box.Width * 0.04f;
+        using (var f = Fill(Vertical(r, new SKColor(0x1E, 0x4A, 0x3A), new SKColor(0x10, 0x24, 0x20)))) { canvas.DrawRoundRect(r, corner, corner, f); }
+        using (var o = Stroke(box.Width * 0.012f, Palette.Gold)) { canvas.DrawRoundRect(r, corner, corner, o); }
     }
 }

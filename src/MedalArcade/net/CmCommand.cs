@@ -642,7 +642,14 @@ public sealed partial class CmCommand
                     lineBonus = Ints(12),
                 };
                 history.bingoHistory.AddRange(ShortArray(cd.DecodeShort()));
-                return () => { if (SG_Game_Bingo.me is { } board) board.bingoHistory = history; };
+                return () =>
+                {
+                    if (SG_Game_Bingo.me is { } board)
+                    {
+                        board.bingoHistory = history;
+                        board.recordsReceived++;
+                    }
+                };
             }
             case -SG_TOWER_HISTORY:
             {
@@ -680,7 +687,14 @@ public sealed partial class CmCommand
                     betTarget = cd.DecodeShort(),
                     bet = cd.DecodeInt32(),
                 };
-                return () => { if (SG_Game_Bakara.me is { } board) board.sgHistory = record; };
+                return () =>
+                {
+                    if (SG_Game_Bakara.me is { } board)
+                    {
+                        board.sgHistory = record;
+                        board.recordsReceived++;
+                    }
+                };
             }
 
             // ---- casino and slot games ----

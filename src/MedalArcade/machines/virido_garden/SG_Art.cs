@@ -11,6 +11,19 @@ public static class SG_Art
     public const string LAMP = Folder + "Lamp.png";
     public const string SKY = Folder + "Sky.png";
     public const int CLOUD_KINDS = 3;
+    public const string TOWER_BLOCK = Folder + "TowerBlock.png";
+    public const string BOARD_BACK = Folder + "BoardBack.png";
+
+    /// <summary>Balloon pictures: the four suits, the six two-suit types, the next mark, the win mark.</summary>
+    public const int BALLOON_PICTURES = 12;
+
+    public static string Balloon(int index) => Folder + "Balloon/" + index.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    public static List<string> BalloonReference() => [.. Enumerable.Range(0, BALLOON_PICTURES).Select(Balloon)];
+
+    /// <summary>The tower's ten pocket pictures: the suits, then the two-suit types 7-12.</summary>
+    public static List<string> TowerSootReference() =>
+        [.. new[] { 0, 1, 2, 3, 7, 8, 9, 10, 11, 12 }.Select(t => Soot(SG_PocketAnim.GetPocketToSootSprite(t)))];
 
     /// <summary>The wheel's sound effects by id: inner ball end, hit, launch, label reveal, jackpot pocket, bet.</summary>
     public const int SOUND_COUNT = 6;

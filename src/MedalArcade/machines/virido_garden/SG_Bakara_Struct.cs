@@ -3,6 +3,18 @@ namespace MedalArcade.Machines.ViridoGarden;
 /// <summary>The bakara record of one game; declared order is the wire order.</summary>
 public sealed class SG_Bakara_Struct
 {
+    /// <summary>Hand ranks, weakest first; <see cref="NONE"/> is never produced.</summary>
+    public enum DIV_TYPE
+    {
+        ONE_PAIR = 0,
+        TWO_PAIR = 1,
+        THREE_CARD = 2,
+        FULL_HOUSE = 3,
+        FOUR_CARD = 4,
+        FIVE_CARD = 5,
+        NONE = 6,
+    }
+
     public short[] bankerCards = new short[5];
     public short[] playerCards = new short[5];
     public short bankerDividendNum;

@@ -22,7 +22,6 @@ public static class SG_BetScene
     private static readonly Vector2 BetPanelSize = new(420, 500);
     private static readonly Vector2 RebetAt = new(-560, -292);
     private static readonly Vector2 JpcAt = new(600, 40);
-    private static readonly Vector2 BoardsAt = new(600, 150);
 
     private static readonly string[] BakaraLabels = ["BANK", "PLAYER", "DRAW"];
 
@@ -75,7 +74,7 @@ public static class SG_BetScene
         main.rebetButton = rebet;
 
         BuildHelp(main, root);
-        BuildBoards(main, root, panel, digits);
+        SG_BoardScene.Build(main, root, panel, digits);
         BuildJackpotChance(main, bets, root, digits);
         BuildResult(main, root, digits);
     }
@@ -108,34 +107,6 @@ public static class SG_BetScene
         }, 34);
     }
 
-    private static void BuildBoards(SG_Main main, Transform root, WindowSystem betPanel, List<Sprite?> digits)
-    {
-        TitleUi.Panel(root, "BoardsBack", BoardsAt, new Vector2(420, 110), TitleUi.Shade);
-        var baloon = new GameObject("SG_Game_Baloon", root).AddComponent<SG_Game_Baloon>();
-        baloon.betButtonParent = betPanel;
-        TitleUi.Label(root, "BaloonCaption", "BALLOON WIN", 22, BoardsAt + new Vector2(-110, 30), new Vector2(200, 30), TitleUi.Cream);
-        baloon.winNum = SG_RoundScene.Display(root, "BaloonWin", BoardsAt + new Vector2(-110, -15), digits, 40);
-        baloon.mainBaloon = BaloonRow(baloon.Transform, "Main", true);
-        baloon.subBaloon = BaloonRow(baloon.Transform, "Waiting", false);
-
-        var tower = new GameObject("SG_Game_ViridoTower", root).AddComponent<SG_Game_ViridoTower>();
-        tower.betButtonParent = betPanel;
-        TitleUi.Label(root, "TowerCaption", "TOWER WIN", 22, BoardsAt + new Vector2(110, 30), new Vector2(200, 30), TitleUi.Cream);
-        tower.winNum = SG_RoundScene.Display(root, "TowerWin", BoardsAt + new Vector2(110, -15), digits, 40);
-    }
-
-    // The balloons' pictures are not drawn yet: the row holds what each balloon shows.
-    private static SG_Baloon[] BaloonRow(Transform board, string row, bool counters)
-    {
-        var balloons = new SG_Baloon[5];
-        for (int i = 0; i < 5; i++)
-        {
-            balloons[i] = new GameObject($"{row}Baloon{i}", board).AddComponent<SG_Baloon>();
-            balloons[i].hasCounter = counters;
-        }
-        return balloons;
-    }
-
     private static void BuildJackpotChance(SG_Main main, SG_BetManager bets, Transform root, List<Sprite?> digits)
     {
         WindowSystem window = TitleUi.Window(root, "JackpotChance", "JACKPOT CHANCE", new Vector2(520, 300), out _);
@@ -144,6 +115,9 @@ public static class SG_BetScene
         var jpc = window.GameObject.AddComponent<SG_Game_JPC>();
         main.sgGameJPC = jpc;
 
+        // What the panel says once its station bets have closed, under the bet window while that is open.
+        TitleUi.Label(window.Transform, "Waiting", "THE JACKPOT GOES TO\nTHE STATION THE BALLS HIT", 30, new Vector2(0, -30),
+            new Vector2(480, 140), TitleUi.Cream);
         // The station bets sit in a window of their own inside the panel: open only while the bet is offered.
         WindowSystem betWindow = TitleUi.Window(window.Transform, "StationBets", "", new Vector2(480, 200), out _);
         betWindow.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -30);

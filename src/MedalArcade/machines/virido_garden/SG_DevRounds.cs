@@ -33,12 +33,32 @@ public sealed class SG_DevRounds : Component
         main.request = _ => { };
         main.sendBet = _ => { };
         main.SetStatus(1_234_500, 6);
+        if (Settings.GetString("sgdev.board", "") is { Length: > 0 } board && int.TryParse(board, out int large))
+            main.sgSelector?.SelectTarget(large);
         main.SetCommand(SG_Main.BET_TIME_START);
         if (Settings.GetString("sgdev.rounds", "") == "bet")
             yield break;
+        if (Settings.GetString("sgdev.rounds", "") == "jackpot")
+        {
+            // The jackpot chance's station bet, then the jackpot show for a win.
+            yield return Wait.Seconds(1);
+            main.SetCommand(SG_Main.BET_TIME_END);
+            yield return Wait.Seconds(1);
+            main.SetCommand(SG_Main.JPC_INFO1);
+            yield return Wait.Seconds(1);
+            main.betManager?.SetJPCStation(4);
+            main.betManager?.AddJPCBet(100);
+            yield return Wait.Seconds(Settings.GetFloat("sgdev.jpcbet", 3));
+            main.SetCommand(SG_Main.JPC_INFO2);
+            yield return Wait.Seconds(1);
+            if (main.sgGameJPC is { } jpc)
+                yield return jpc.StartRoutine(jpc.ShowJackpotEffect(123_450));
+            yield break;
+        }
         yield return Wait.Seconds(2);
         main.SetCommand(SG_Main.BET_TIME_END);
         yield return null;
+        GiveBoards();
 
         var outerPaths = new SG_PathIndex(wheel.outSideAnimationType);
         var innerPaths = new SG_PathIndex(wheel.inSideAnimationType);
@@ -77,5 +97,44 @@ public sealed class SG_DevRounds : Component
             yield return Wait.Seconds(b.gameMode == SG_Main.GAME_MODE_INSIDE ? 4 : 3);
         }
         main.SetCommand(SG_Main.SHOW_RESULT);
+    }
+
+    /// <summary>A hart tower record and a balloon course for the made-up balls, handed over as the dispatcher
+    /// would once betting has closed.</summary>
+    private void GiveBoards()
+    {
+        short[] outer = [0, 1, 2, 3, 4, 5, 0, 1, 2, 3, 7, 4, 13, 0, 1, 2, 3, 5, 10, 5];
+        int[] outerBalls = [0, 1, 2, 3, 6, 11, 7, 8];
+        if (SG_Game_ViridoTower.me is { } tower)
+        {
+            var record = new SG_ST_History { target = P.POCKET_CLOVER, jpUpHitTarget = P.POCKET_SPADE, jpUpNum = 5000 };
+            record.dividends.AddRange(Enumerable.Range(1, 20).Select(n => 10 * n * n));
+            record.dividendMagnification.AddRange(Enumerable.Range(0, 20).Select(r => (short)(100 + 10 * r)));
+            tower.sgHistory = record;
+            tower.recordsReceived++;
+        }
+        if (SG_Game_Baloon.me is not { } baloon)
+            return;
+        short[] counters = [1, 2, 1, 3, 2];
+        short[] types = [P.POCKET_CLOVER, P.POCKET_DIA_HART, P.POCKET_SPADE, P.POCKET_HART, P.POCKET_CLOVER_DIA];
+        int[] wins = [0, 40, 25, -300, 60];
+        short[] nextTypes = [P.POCKET_DIA, P.POCKET_HART_SPADE, P.POCKET_CLOVER, P.POCKET_SPADE, P.POCKET_CLOVER_HART];
+        int[] nextWins = [0, 80, 30, 45, 70];
+        int won = 0;
+        baloon.ClearBaloonHistory();
+        baloon.AddBaloonHistory([.. counters], [.. types], [.. wins], [.. nextTypes], [.. nextWins], 0);
+        foreach (int p in outerBalls)
+        {
+            short hit = outer[p];
+            for (int i = 0; i < 5; i++)
+            {
+                if (counters[i] <= 0 || !P.IsEqualsSoot(hit, types[i]))
+                    continue;
+                if (--counters[i] == 0 && wins[i] > 0)
+                    won += wins[i];
+            }
+            baloon.AddBaloonHistory([.. counters], [.. types], [.. wins], [.. nextTypes], [.. nextWins], won);
+        }
+        baloon.recordsReceived++;
     }
 }

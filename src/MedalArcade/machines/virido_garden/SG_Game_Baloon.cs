@@ -1,5 +1,9 @@
 using System.Collections;
+using System.Numerics;
+using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.UI;
 using MedalArcade.UI;
 
 namespace MedalArcade.Machines.ViridoGarden;
@@ -12,10 +16,59 @@ public sealed class SG_Game_Baloon : Component
 
     protected override void Awake() => me = this;
 
+    protected override void Start()
+    {
+        loads.Start(baloonReference, baloonSprite);
+        StartRoutine(SG_Placeholder.AfterLoads(() => recordsReceived > 0, ShowPlaceholder));
+    }
+
     protected override void OnDestroy()
     {
+        loads.ReleaseAll();
         if (me == this)
             me = null;
+    }
+
+    /// <summary>Addresses of the twelve balloon pictures: the suits, the two-suit types, next, win.</summary>
+    public List<string> baloonReference = [];
+    public readonly Dictionary<int, Sprite> baloonSprite = [];
+    private readonly CountedSpriteLoads loads = new();
+
+    public Sprite? Picture(int index) => baloonSprite.GetValueOrDefault(index);
+
+    // The banners and the flash over the board.
+    public RectTransform? levelUpObj;
+    public Image? levelUpObjAddive;
+    public RectTransform? nextObj;
+    public Image? nextObjAddive;
+    public Image? whiteOutObj;
+
+    public const float LEVEL_UP_FROM = 1044;
+    public const float NEXT_FROM = 1100;
+    public const float DROP_DEPTH = 500;
+
+    /// <summary>Until the first course comes, the board shows made-up balloons.</summary>
+    private void ShowPlaceholder()
+    {
+        // Its own draws: the game's seeded sequence is left to the game.
+        var random = new Random(5);
+        int Prize() => random.Next(5, 100);
+        (short Type, int Prize, int Counter)[] main =
+        [
+            (SG_PocketAnim.POCKET_HART, 0, 1), (SG_PocketAnim.POCKET_CLOVER, Prize(), 1),
+            (SG_PocketAnim.POCKET_CLOVER_DIA, Prize(), 3), (SG_PocketAnim.POCKET_SPADE, Prize(), 3),
+            (SG_PocketAnim.POCKET_DIA, Prize(), 3),
+        ];
+        (short Type, int Prize)[] waiting =
+        [
+            (SG_PocketAnim.POCKET_DIA, 0), (SG_PocketAnim.POCKET_SPADE, Prize()), (SG_PocketAnim.POCKET_CLOVER_HART, Prize()),
+            (SG_PocketAnim.POCKET_HART, Prize()), (SG_PocketAnim.POCKET_CLOVER, Prize()),
+        ];
+        for (int i = 0; i < mainBaloon.Length && i < main.Length; i++)
+            mainBaloon[i].SetBaloon(main[i].Type, main[i].Prize, main[i].Counter);
+        for (int i = 0; i < subBaloon.Length && i < waiting.Length; i++)
+            subBaloon[i].SetBaloon(waiting[i].Type, waiting[i].Prize, 3);
+        winNum?.SetValue(0);
     }
 
     public readonly List<SG_Game_Baloon_History> baloonHistory = [];
@@ -117,18 +170,97 @@ public sealed class SG_Game_Baloon : Component
     public IEnumerator LevelUpAnimation()
     {
         levelUpShows++;
-        for (int i = 0; i < BANNER_IN_STEPS + GLOW_STEPS + BANNER_OUT_STEPS; i++)
-            yield return Wait.FixedStep;
+        yield return Banner(levelUpObj, levelUpObjAddive, LEVEL_UP_FROM);
+    }
+
+    /// <summary>A banner slides in, its glow swells and fades, and it slides out the other way.</summary>
+    private static IEnumerator Banner(RectTransform? banner, Image? glow, float from)
+    {
+        float y = banner?.AnchoredPosition.Y ?? 0;
+        banner?.GameObject.SetActive(true);
+        if (glow != null)
+        {
+            glow.Transform.LocalScale = Vector3.One;
+            glow.Color = glow.Color.WithAlpha(0);
+        }
+        yield return Facilities.RunSteps(0.05f, t => Place(banner, Facilities.MoveBezier(8, t, from, 0), y), () => Place(banner, 0, y));
+        yield return Facilities.RunSteps(0.01f, t =>
+        {
+            if (glow == null)
+                return;
+            glow.Transform.LocalScale = new Vector3(Facilities.MoveBezier(8, t, 1, 1.5f));
+            glow.Color = glow.Color.WithAlpha(Facilities.MoveBezier(8, t, 1, 0));
+        });
+        yield return Facilities.RunSteps(0.05f, t => Place(banner, -from * MathF.Pow(t, 8), y), () => Place(banner, -from, y));
+        banner?.GameObject.SetActive(false);
+    }
+
+    private static void Place(RectTransform? banner, float x, float y)
+    {
+        if (banner != null)
+            banner.AnchoredPosition = new Vector2(x, y);
     }
 
     public IEnumerator NextAnimation(int round)
     {
         nextShows++;
-        for (int i = 0; i < BANNER_IN_STEPS + GLOW_STEPS + BANNER_OUT_STEPS + DROP_STEPS; i++)
-            yield return Wait.FixedStep;
+        if (whiteOutObj != null)
+        {
+            whiteOutObj.GameObject.SetActive(true);
+            whiteOutObj.Color = whiteOutObj.Color.WithAlpha(0);
+        }
+        yield return Banner(nextObj, nextObjAddive, NEXT_FROM);
+
+        RectTransform? top = subBaloon.FirstOrDefault()?.rect;
+        RectTransform? bottom = mainBaloon.FirstOrDefault()?.rect;
+        // Each row's resting height, without its floating.
+        float topY = subBaloon.FirstOrDefault()?.centerY ?? 0, bottomY = mainBaloon.FirstOrDefault()?.centerY ?? 0;
+        float topScale = top?.LocalScale.X ?? 1, bottomScale = bottom?.LocalScale.X ?? 1;
+        foreach (SG_Baloon b in mainBaloon.Concat(subBaloon))
+            b.floating = false;
+        void Move(float t)
+        {
+            foreach (SG_Baloon b in subBaloon)
+            {
+                if (b.rect == null)
+                    continue;
+                b.rect.AnchoredPosition = new Vector2(b.rect.AnchoredPosition.X, Facilities.MoveCos(t, topY, bottomY));
+                b.rect.LocalScale = new Vector3(Facilities.MoveCos(t, topScale, bottomScale));
+            }
+            foreach (SG_Baloon b in mainBaloon)
+            {
+                if (b.rect != null)
+                    b.rect.AnchoredPosition = new Vector2(b.rect.AnchoredPosition.X, Facilities.MoveCos(t, bottomY, bottomY - DROP_DEPTH));
+            }
+            if (whiteOutObj != null)
+                whiteOutObj.Color = whiteOutObj.Color.WithAlpha(t);
+        }
+        yield return Facilities.RunSteps(0.02f, Move, () => Move(1));
+        foreach (SG_Baloon b in subBaloon)
+        {
+            if (b.rect == null)
+                continue;
+            b.rect.AnchoredPosition = new Vector2(b.rect.AnchoredPosition.X, topY);
+            b.rect.LocalScale = new Vector3(topScale);
+        }
+        foreach (SG_Baloon b in mainBaloon)
+        {
+            if (b.rect != null)
+                b.rect.AnchoredPosition = new Vector2(b.rect.AnchoredPosition.X, bottomY);
+        }
+        foreach (SG_Baloon b in mainBaloon.Concat(subBaloon))
+        {
+            // Floating resumes from where each balloon stands now.
+            b.floating = true;
+            b.angle = 0;
+        }
         SetBaloon(round);
-        for (int i = 0; i < FLASH_OUT_STEPS; i++)
-            yield return Wait.FixedStep;
+        yield return Facilities.RunSteps(0.05f, t =>
+        {
+            if (whiteOutObj != null)
+                whiteOutObj.Color = whiteOutObj.Color.WithAlpha(1 - t);
+        });
+        whiteOutObj?.GameObject.SetActive(false);
     }
 
     /// <summary>The win shown now.</summary>

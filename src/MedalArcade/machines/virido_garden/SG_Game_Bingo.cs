@@ -15,5 +15,9 @@ public sealed class SG_Game_Bingo : Component
             me = null;
     }
 
+    /// <summary>Records the server has sent in this scene; the controller marks the count as betting closes, and
+    /// the board's clearing waits for one counted after the mark.</summary>
+    public int recordsReceived;
+
     public SG_Game_Bingo_History bingoHistory = new();
 }

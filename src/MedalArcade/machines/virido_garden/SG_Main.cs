@@ -58,6 +58,7 @@ public sealed class SG_Main : Component
     public SG_Result? resultScpt;
     public SG_Game_JPC? sgGameJPC;
     public SG_Help? sgHelp;
+    public SG_Selector? sgSelector;
     public List<GameObject> jpSteps = [];
     public NumSpriteBase? jpNum;
     public SG_Light? sgLight;
@@ -201,6 +202,8 @@ public sealed class SG_Main : Component
                     baloon.StartRoutine(baloon.ClearAndInitialize(baloonMark));
                 if (SG_Game_ViridoTower.me is { } tower)
                     tower.StartRoutine(tower.ClearAndInitialize(towerMark));
+                if (SG_Game_Bakara.me is { } bakara)
+                    bakara.StartRoutine(bakara.ClearAndInitialize(bakaraMark));
                 SetResult(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
                 if (bets != null)
                 {
@@ -518,6 +521,8 @@ public sealed class SG_Main : Component
         {
             SG_Game_Baloon.me?.BaloonAnimation(t, a + 1);
             SG_Game_ViridoTower.me?.HitNumberAnim(a);
+            // The bakara standing follows the balls; its dealing show comes with its pictures.
+            SG_Game_Bakara.me?.UpdateDividend(a);
         }
         if (m == GAME_MODE_JPC && a + 1 < history.history.Count)
         {
@@ -571,7 +576,7 @@ public sealed class SG_Main : Component
     // ---- server state ----
 
     // Records each board had received when the command closing the betting arrived: the new game's come after.
-    public int baloonMark, towerMark;
+    public int baloonMark, towerMark, bakaraMark, bingoMark;
 
     /// <summary>Called as a command arrives, before any record that follows it: command 2 marks the boards' record
     /// counts, so a record applied in the same frame still counts as the new game's.</summary>
@@ -582,6 +587,8 @@ public sealed class SG_Main : Component
             return;
         baloonMark = SG_Game_Baloon.me?.recordsReceived ?? 0;
         towerMark = SG_Game_ViridoTower.me?.recordsReceived ?? 0;
+        bakaraMark = SG_Game_Bakara.me?.recordsReceived ?? 0;
+        bingoMark = SG_Game_Bingo.me?.recordsReceived ?? 0;
     }
 
     public void SetCommand(int value) => command = value;

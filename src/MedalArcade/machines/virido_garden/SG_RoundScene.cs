@@ -58,7 +58,7 @@ public static class SG_RoundScene
 
         // Shaded backs keep the light captions readable over the sky.
         TitleUi.Panel(root, "TopRightBack", new Vector2(728, 462), new Vector2(424, 152), TitleUi.Shade);
-        TitleUi.Panel(root, "CountDownBack", new Vector2(780, -95), new Vector2(300, 110), TitleUi.Shade);
+        TitleUi.Panel(root, "CountDownBack", new Vector2(780, -253), new Vector2(300, 110), TitleUi.Shade);
         TitleUi.Label(root, "RoundCaption", "ROUND", 26, new Vector2(548, 512), new Vector2(140, 34), TitleUi.Cream);
         main.historyNum = Display(root, "RoundNum", new Vector2(548, 462), digits);
 
@@ -72,8 +72,8 @@ public static class SG_RoundScene
             main.jpSteps.Add(lamp.GameObject);
         }
 
-        TitleUi.Label(root, "CountDownCaption", "JP CHANCE IN", 26, new Vector2(780, -62), new Vector2(300, 36), TitleUi.Cream);
-        main.countDownNum = Display(root, "CountDownNum", new Vector2(780, -112), digits);
+        TitleUi.Label(root, "CountDownCaption", "JP CHANCE IN", 26, new Vector2(780, -220), new Vector2(300, 36), TitleUi.Cream);
+        main.countDownNum = Display(root, "CountDownNum", new Vector2(780, -270), digits);
 
         // The ten stations down the left, clear of the chat button on the edge and the event button under them,
         // and the mark of the player's own beside the first.
@@ -98,10 +98,11 @@ public static class SG_RoundScene
         banner.GameObject.SetActive(false);
         main.betTimeObj = banner.GameObject;
 
-        var window = TitleUi.Window(root, "BetCountDown", "BET TIME", new Vector2(300, 220), out _);
-        window.GameObject.RectTransform!.AnchoredPosition = new Vector2(790, -372);
+        // The betting countdown fills the corner under the rounds left to the jackpot chance.
+        var window = TitleUi.Window(root, "BetCountDown", "BET TIME", new Vector2(300, 160), out _);
+        window.GameObject.RectTransform!.AnchoredPosition = new Vector2(790, -445);
         main.betTimeCountDownWindow = window;
-        main.betTimeCountDownNum = Display(window.Transform, "Num", new Vector2(0, -30), digits);
+        main.betTimeCountDownNum = Display(window.Transform, "Num", new Vector2(0, -22), digits);
 
         SG_BetScene.Build(main, root, digits);
         go.SetActive(true);

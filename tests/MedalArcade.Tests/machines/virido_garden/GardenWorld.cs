@@ -20,7 +20,8 @@ internal sealed class GardenWorld : IDisposable
     public readonly List<string> Cues = [];
     public readonly List<string> Errors = [];
 
-    public GardenWorld(string contentFolder)
+    /// <param name="beforeStart">Runs while the scene's loads are still held back, once its objects exist.</param>
+    public GardenWorld(string contentFolder, Action? beforeStart = null)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
@@ -41,7 +42,26 @@ internal sealed class GardenWorld : IDisposable
             Voice.queue = (_, _, _) => { };
             Voice.Cued += (type, args) => Cues.Add(args.Length > 0 ? $"{type} {args[0]}" : type.ToString());
         });
-        Host.LoadScene(SCENE);
+        if (beforeStart != null)
+        {
+            MedalArcade.Core.FadeOut.AddLoading();
+            try
+            {
+                Host.LoadScene(SCENE);
+                core.RunUntil(() => Wheel is not null);
+                Host.RunFrames(2);
+                beforeStart();
+                Host.Frame();
+            }
+            finally
+            {
+                MedalArcade.Core.FadeOut.Loaded();
+            }
+        }
+        else
+        {
+            Host.LoadScene(SCENE);
+        }
         core.RunUntil(() => Wheel is not null && MedalArcade.Core.FadeOut.isLoaded() && FrameManager.frameCounter > 0);
         Cues.Clear();
     }

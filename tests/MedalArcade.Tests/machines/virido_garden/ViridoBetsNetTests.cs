@@ -149,4 +149,34 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         Assert.Equal(start - 100 + r.result, Coins(h));
         Assert.Equal(Coins(h), Globals.coins);
     }
+
+    [Fact]
+    public void TheBotsBetsRaiseTheJackpotShownAtTheNextBettingPhase()
+    {
+        using var h = new RoundsHost(content.Folder);
+        ViridoGame game = SitForNextGame(h);
+        Assert.NotNull(h.Arcade.Bots.Join(RoundsHost.AreaID));
+        Assert.NotNull(h.Arcade.Bots.Join(RoundsHost.AreaID));
+        // The player bets nothing; the next betting phase shows what the bots added, unless the game's jackpot
+        // chance paid the jackpot out: then the game after it.
+        for (int tries = 0; ; tries++)
+        {
+            int before = h.Main.sgStatus.jackpot;
+            Assert.Equal(before, h.Main.jpNum!.nowValue);
+            h.RunUntil(() => h.Games.Current(RoundsHost.AreaID) != game && h.Main.betManager!.isCheckBetError
+                && h.Main.betTimeCountDownWindow!.isOpen, game.Length + 40);
+            int after = h.Main.sgStatus.jackpot;
+            Assert.Equal(after, h.Main.jpNum.nowValue);
+            if (game.JackpotTimes == 0)
+            {
+                Assert.True(after > before, $"jackpot {before} -> {after}");
+                break;
+            }
+            Assert.True(tries < 2, "three games in a row paid the jackpot out");
+            game = h.Games.Current(RoundsHost.AreaID)!;
+        }
+        // Balloon, jackpot chance, bingo, tower and bakara amounts: the player staked nothing.
+        Assert.All(h.Games.Bets.Where(b => b.Client == h.ClientNumber), b => Assert.Equal(0, new[] { 0, 1, 3, 4, 6 }.Sum(i => b.Values[i])));
+        Assert.Empty(h.Errors);
+    }
 }
