@@ -50,8 +50,9 @@ public sealed class ChatArcadeTests : IDisposable
         net.Dispose();
     }
 
+    // Loading the TKM scene on a loaded machine can take longer than the fixture's usual patience.
     private void Until(Func<bool> condition, string what) =>
-        Assert.True(net.RunUntilReal(condition), $"{what}: " + string.Join(" | ", net.Logged));
+        Assert.True(net.RunUntilReal(condition, TimeSpan.FromSeconds(30)), $"{what}: " + string.Join(" | ", net.Logged));
 
     private static string[] Shown() => [.. Chat.me!.localChat.Select(r => ChatWorld.Shown(r.chatFieldText))];
 

@@ -136,6 +136,8 @@ public class NumSpriteDisplayTests
         {
             AssetLibrary.Reset();
             AssetLibrary.Synchronous = true;
+            // The display draws once no counted load is pending anywhere: start from none.
+            FadeOut.ResetShared();
             Settings.Set("assets.content", folder.FullName);
             var addresses = Enumerable.Range(0, 10).Select(d => $"Digits/{d}.png").ToList();
             foreach (var a in addresses)
