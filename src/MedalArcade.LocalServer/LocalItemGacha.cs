@@ -82,19 +82,27 @@ public sealed class LocalItemGacha : IArcadeFeature
 
     private void Answer(ReceivedRequest r, Func<byte[]> reply) => replies.Answer(r, reply());
 
-    private static byte[] ShopFrame(int language) => ServerFrame.Build(-CmCommand.SE_GET_GACHA_SHOP, e =>
-    {
-        e.putShort(Offers.Count);
-        foreach (Offer o in Offers)
+    private static byte[] ShopFrame(int language) => ShopFrame(CmCommand.SE_GET_GACHA_SHOP, language,
+        Offers.Select(o => (o.Id, o.JaTitle, o.EnTitle, o.Price1, o.Price2, o.BgSprite, o.MoneyType)));
+
+    /// <summary>A shop list as the item and the stamp gacha answer it: titles in the language asked for (0 Japanese,
+    /// else English), int16 prices, background and currency.</summary>
+    internal static byte[] ShopFrame(int command, int language,
+        IEnumerable<(int Id, string JaTitle, string EnTitle, int Price1, int Price2, int BgSprite, int MoneyType)> offers) =>
+        ServerFrame.Build(-command, e =>
         {
-            e.putShort(o.Id);
-            ServerFrame.PutText(e, language == 0 ? o.JaTitle : o.EnTitle);
-            e.putShort(o.Price1);
-            e.putShort(o.Price2);
-            e.putShort(o.BgSprite);
-            e.putShort(o.MoneyType);
-        }
-    });
+            var rows = offers.ToList();
+            e.putShort(rows.Count);
+            foreach (var o in rows)
+            {
+                e.putShort(o.Id);
+                ServerFrame.PutText(e, language == 0 ? o.JaTitle : o.EnTitle);
+                e.putShort(o.Price1);
+                e.putShort(o.Price2);
+                e.putShort(o.BgSprite);
+                e.putShort(o.MoneyType);
+            }
+        });
 
     private static byte[] LineupFrame() => ServerFrame.Build(-CmCommand.SE_GET_GACHA, e =>
     {

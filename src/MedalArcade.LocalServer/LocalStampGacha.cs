@@ -60,19 +60,8 @@ public sealed class LocalStampGacha : IArcadeFeature
 
     private void Answer(ReceivedRequest r, Func<byte[]> reply) => replies.Answer(r, reply());
 
-    private static byte[] ShopFrame(int language) => ServerFrame.Build(-CmCommand.SE_GET_STAMP_GACHA_SHOP, e =>
-    {
-        e.putShort(Offers.Count);
-        foreach (Offer o in Offers)
-        {
-            e.putShort(o.Id);
-            ServerFrame.PutText(e, language == 0 ? o.JaTitle : o.EnTitle);
-            e.putShort(o.Price1);
-            e.putShort(o.Price2);
-            e.putShort(o.BgSprite);
-            e.putShort(o.MoneyType);
-        }
-    });
+    private static byte[] ShopFrame(int language) => LocalItemGacha.ShopFrame(CmCommand.SE_GET_STAMP_GACHA_SHOP, language,
+        Offers.Select(o => (o.Id, o.JaTitle, o.EnTitle, o.Price1, o.Price2, o.BgSprite, o.MoneyType)));
 
     // An unknown gacha has an empty lineup.
     private static byte[] LineupFrame(int id) => ServerFrame.Build(-CmCommand.SE_GET_STAMP_GACHA, e =>
