@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using MedalArcade.Net;
-using MedalArcade.Engine;
+using MedalArcade.LocalServer;
 
 namespace MedalArcade.Tests.App;
 
@@ -22,16 +22,11 @@ internal sealed class SecondClientProcess : IDisposable
     private int steps;
 
     /// <summary>Starts the client and waits until it sits in the seat.</summary>
-    public SecondClientProcess(int port, string login, string password, int areaID, int seat)
+    public SecondClientProcess(LocalArcade arcade, string login, string password, int areaID, int seat)
     {
         Directory.CreateDirectory(dir);
-        string settings = Path.Combine(dir, "settings.json");
-        File.WriteAllText(settings, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            [MainConnector.HOST_SETTING] = "127.0.0.1",
-            [MainConnector.PORT_SETTING] = port.ToString(CultureInfo.InvariantCulture),
-            [ToRSA.PUBLIC_KEY_SETTING] = Settings.GetString(ToRSA.PUBLIC_KEY_SETTING, ""),
-        }));
+        int port = arcade.Server.Port;
+        string settings = WriteSettings(dir, arcade);
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true,
@@ -60,6 +55,19 @@ internal sealed class SecondClientProcess : IDisposable
         string ready = Next("sitting down");
         Assert.True(ready.StartsWith("ready ", StringComparison.Ordinal), "the second client did not sit down: " + Output);
         UserID = int.Parse(ready["ready ".Length..], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The settings file that points a client of another process at <paramref name="arcade"/>.</summary>
+    public static string WriteSettings(string dir, LocalArcade arcade)
+    {
+        string settings = Path.Combine(dir, "settings.json");
+        File.WriteAllText(settings, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            [MainConnector.HOST_SETTING] = "127.0.0.1",
+            [MainConnector.PORT_SETTING] = arcade.Server.Port.ToString(CultureInfo.InvariantCulture),
+            [ToRSA.PUBLIC_KEY_SETTING] = arcade.Accounts.PublicKeyXml,
+        }));
+        return settings;
     }
 
     /// <summary>The server's user id of the client's account.</summary>

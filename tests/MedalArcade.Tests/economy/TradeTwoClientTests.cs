@@ -29,7 +29,7 @@ public sealed class TradeTwoClientTests : IDisposable
             host.Ledger.Read(host.AliceID, a => a.Coins = 10_000);
             Globals.coins = 10_000;
             Globals.bank = host.Ledger.Read(host.AliceID, a => a.Bank);
-            bob = new SecondClientProcess(host.Area.Server.Port, "bob", "pw-bob", host.AreaID, TradeHost.BOB_SEAT);
+            bob = new SecondClientProcess(host.Area.Arcade, "bob", "pw-bob", host.AreaID, TradeHost.BOB_SEAT);
             host.Area.RunUntil(() => AreaWindow.userID[TradeHost.BOB_SEAT] == bob.UserID, "Bob listed", Patience);
             host.Area.RunSeconds(0.5);
         }
