@@ -53,7 +53,7 @@ public sealed class SecondClientTests : IDisposable
         lock (arcade.Areas.Gate)
             areaID = arcade.Areas.All.First(a => a.SeatedCount == 0 && !a.IsLocked).ID;
         string steps = Path.Combine(dir, "steps.txt");
-        File.WriteAllLines(steps, ["# a comment and a blank line are no steps", "", "timeout 1.5", "wait Nowhere/Thing", "report"]);
+        File.WriteAllLines(steps, ["# a comment and a blank line are no steps", "", "timeout 1.5", "scene " + SecondClient.SCENE, "wait Nowhere/Thing", "report"]);
         var run = AppProcess.Run(["--second-client", $"carol:pw-carol:{areaID}:2", "--steps", steps, "--seconds", "120",
             "--server", "127.0.0.1:" + arcade.Server.Port.ToString(CultureInfo.InvariantCulture),
             "--settings", SecondClientProcess.WriteSettings(dir, arcade), "--prefs", Path.Combine(dir, "prefs")], timeoutSeconds: 90);
@@ -65,7 +65,8 @@ public sealed class SecondClientTests : IDisposable
             return;
         }
         int userID = arcade.Accounts.Account("carol")!.UserID;
-        Assert.Equal(["ready " + userID.ToString(CultureInfo.InvariantCulture), "ok 1 timeout 1.5", "fail 2 wait Nowhere/Thing: Nowhere/Thing not shown"],
+        Assert.Equal(["ready " + userID.ToString(CultureInfo.InvariantCulture), "ok 1 timeout 1.5", "ok 2 scene " + SecondClient.SCENE,
+            "fail 3 wait Nowhere/Thing: Nowhere/Thing not shown"],
             said.Where(l => l.Length > 0));
     }
 }
