@@ -52,9 +52,18 @@ internal sealed class SecondClientProcess : IDisposable
         process.EnableRaisingEvents = true;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        string ready = Next("sitting down");
-        Assert.True(ready.StartsWith("ready ", StringComparison.Ordinal), "the second client did not sit down: " + Output);
-        UserID = int.Parse(ready["ready ".Length..], CultureInfo.InvariantCulture);
+        try
+        {
+            string ready = Next("sitting down");
+            Assert.True(ready.StartsWith("ready ", StringComparison.Ordinal), "the second client did not sit down: " + Output);
+            UserID = int.Parse(ready["ready ".Length..], CultureInfo.InvariantCulture);
+        }
+        catch
+        {
+            // The caller never gets the object to dispose of.
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>The settings file that points a client of another process at <paramref name="arcade"/>.</summary>
