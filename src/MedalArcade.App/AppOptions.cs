@@ -21,6 +21,10 @@ public sealed class AppOptions
                               for tests: the free card scene logs in and takes the seat; "quit N" on standard
                               input ends it once seat 0's score reads N
           --freecard-dump FILE  for tests: with --freecard-seat, write the table to FILE at exit
+          --second-client LOGIN:PASSWORD:AREA:SEAT
+                              for tests: a headless client that makes the account if missing, logs in, takes
+                              the seat and plays steps (see docs/ROOMS.md), one line on standard output each
+          --steps FILE        for tests: with --second-client, the steps (default "-": standard input)
           --help              show this text
         """;
 
@@ -47,6 +51,11 @@ public sealed class AppOptions
     public string? FreeCardSeat { get; private set; }
 
     public string? FreeCardDump { get; private set; }
+
+    /// <summary>For tests: the second client's account and seat (LOGIN:PASSWORD:AREA:SEAT) and its steps.</summary>
+    public string? SecondClient { get; private set; }
+
+    public string? SecondClientSteps { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -109,12 +118,25 @@ public sealed class AppOptions
                 case "--freecard-dump":
                     o.FreeCardDump = Value();
                     break;
+                case App.SecondClient.OPTION:
+                    o.SecondClient = Value();
+                    App.SecondClient.Parse(o.SecondClient);
+                    // No window: the client only plays its steps.
+                    o.Headless = true;
+                    break;
+                case App.SecondClient.STEPS_OPTION:
+                    o.SecondClientSteps = i + 1 < args.Count && args[i + 1] == "-" ? args[++i] : Value();
+                    break;
                 case "--help" or "-h":
                     o.Help = true;
                     break;
                 default:
                     throw new ArgumentException($"unknown option \"{a}\"");
             }
+        }
+        if (o.SecondClientSteps is not null && o.SecondClient is null)
+        {
+            throw new ArgumentException("--steps needs --second-client");
         }
         if (o.Headless && o.Screenshot is not null)
         {

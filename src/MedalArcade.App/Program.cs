@@ -68,6 +68,18 @@ if (options.FreeCardSeat is not null)
     FreeCardSeat.Install(options.FreeCardSeat, options.FreeCardDump);
 }
 var first = options.Scene ?? (Scenes.IsRegistered("Firstest") ? "Firstest" : WidgetGallery.SceneName);
+if (options.SecondClient is not null)
+{
+    try
+    {
+        first = SecondClient.Install(options.SecondClient, options.SecondClientSteps, options.Scene);
+    }
+    catch (ArgumentException e)
+    {
+        Console.Error.WriteLine($"MedalArcade: {e.Message}");
+        return 2;
+    }
+}
 if (!Scenes.IsRegistered(first))
 {
     Console.Error.WriteLine($"MedalArcade: no scene is registered as \"{first}\"; known: {string.Join(", ", Scenes.Names.Order())}");
@@ -77,7 +89,8 @@ Scenes.Load(first);
 
 if (options.Headless)
 {
-    return HeadlessLoop.Run(host, options.Frames, options.Seconds, Math.Clamp(Settings.GetInt("window.fps", 60), 1, 1000));
+    int ran = HeadlessLoop.Run(host, options.Frames, options.Seconds, Math.Clamp(Settings.GetInt("window.fps", 60), 1, 1000));
+    return SecondClient.Failed ? 1 : ran;
 }
 var window = WindowOptions.FromSettings() with { Frames = options.Frames, Seconds = options.Seconds, ScreenshotPath = options.Screenshot };
 return new RaylibWindow().Run(host, window);

@@ -771,5 +771,9 @@ public partial class Language
         RT_Rebet = 3501,
         RT_ClearAll = 3502,
         RT_ClearLast = 3503,
+
+        // The direct trade's own texts, apart from the shared notice title and ticket error.
+        TradeCommission = 4301,
+        TradeTooFewCoins = 4302,
     }
 }

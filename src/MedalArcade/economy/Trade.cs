@@ -523,7 +523,7 @@ public sealed class Trade : Component
             if (limit <= 0)
             {
                 if (okScpt != null)
-                    StartRoutine(okScpt.OpenYesNoWindoow(Language.GetKeyToString(Language.KEY.Trade), Language.GetKeyToString(Language.KEY.Error10111)));
+                    StartRoutine(okScpt.OpenYesNoWindoow(Language.GetKeyToString(Language.KEY.Trade), Language.GetKeyToString(Language.KEY.TradeTooFewCoins)));
                 canSelectItem = true;
                 yield break;
             }
@@ -601,7 +601,7 @@ public sealed class Trade : Component
             }
         }
         string coins = Language.GetKeyToString(Language.KEY.Coins) + " 0";
-        string commission = Language.GetKeyToString(Language.KEY.Commission) + " 0";
+        string commission = Language.GetKeyToString(Language.KEY.TradeCommission) + " 0";
         myCoinText?.Value = coins;
         yourCoinText?.Value = coins;
         myCommissionText?.Value = commission;
@@ -624,7 +624,7 @@ public sealed class Trade : Component
 
     public static string CoinLine(int coins) => Language.GetKeyToString(Language.KEY.Coins) + " " + coins.ToString(CultureInfo.InvariantCulture);
 
-    public static string CommissionLine(int coins) => Language.GetKeyToString(Language.KEY.Commission) + " " + Commission(coins).ToString(CultureInfo.InvariantCulture);
+    public static string CommissionLine(int coins) => Language.GetKeyToString(Language.KEY.TradeCommission) + " " + Commission(coins).ToString(CultureInfo.InvariantCulture);
 
     private void DrawSlot(ItemList slot, Image? icon, Text? num, Text? value)
     {

@@ -28,7 +28,8 @@ internal sealed class TradeHost : IDisposable
     public readonly BareClient Bob;
     public readonly int BobID;
 
-    public TradeHost()
+    /// <param name="bareBob">False: seat 3 stays free for a partner the case seats itself.</param>
+    public TradeHost(bool bareBob = true)
     {
         // Before the scene: its item component takes the process-wide item state as it is built.
         Chat.chatStruct.Clear();
@@ -44,10 +45,15 @@ internal sealed class TradeHost : IDisposable
                 AreaID = arcade.Areas.All.First(a => a.SeatedCount == 0 && !a.IsLocked).ID;
             CmSend.JoinArea(ALICE_SEAT, AreaID, "", "Trade Hall");
             Area.RunUntil(() => AreaWindow.userID[ALICE_SEAT] == AliceID, "Alice seated");
+            Area.Server.Diagnostic += Notes.Enqueue;
+            if (!bareBob)
+            {
+                Bob = null!;
+                return;
+            }
             Bob = new BareClient(Area.Server);
             arcade.Accounts.AddAccount("bob", "pw", "Bob");
             BobID = arcade.Accounts.SignIn(Bob.Number, "bob").UserID;
-            Area.Server.Diagnostic += Notes.Enqueue;
             Assert.True(ArcadeHost.Join(Bob, BOB_SEAT, AreaID) == LobbyAnswers.JOIN_ACCEPTED, string.Join(" | ", Notes));
             Area.RunUntil(() => AreaWindow.userID[BOB_SEAT] == BobID, "Bob listed");
             Area.RunSeconds(0.5);

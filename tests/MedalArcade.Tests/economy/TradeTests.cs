@@ -218,7 +218,8 @@ public sealed class TradeTests : IDisposable
             Assert.Equal((0, 0, 0, 0), (d.DecodeShort(), d.DecodeShort(), d.DecodeInt32(), d.DecodeShort()));
         Assert.Equal(4 + 10 * 10, sent.Fields.Length);
         Assert.Equal("Medals 1000", T.myCoinText!.Value);
-        Assert.EndsWith(" 150", T.myCommissionText!.Value);
+        // The fee has a label of its own, not the notice title it once shared.
+        Assert.Equal("Fee 150", T.myCommissionText!.Value);
 
         // Bob's offer: counts travel as one byte; all ten slots and the coins show together.
         var slots = Enumerable.Range(0, 10).Select(i => (10001 + i, i + 1, 7 * i, i)).ToArray();
@@ -252,7 +253,8 @@ public sealed class TradeTests : IDisposable
         Globals.bank = 1_000;
         T.SetMyCoin();
         host.Frames(3);
-        Assert.Equal(Language.GetKeyToString(Language.KEY.Error10111), T.okScpt!.messageText!.Value);
+        // Medals are short, not tickets.
+        Assert.Equal("You do not have enough medals to offer any.", T.okScpt!.messageText!.Value);
         Assert.False(T.tenkey!.isUsed());
         Assert.True(T.canSelectItem);
     }
