@@ -200,47 +200,49 @@ public sealed partial class EconomyOverlay
         float y = area.Y / 2 - 50;
         InputField name = TitleUi.Field(p, "ItemName", Language.GetKeyToString(Language.KEY.SearchItem), Language.GetKeyToString(Language.KEY.PleaseInputItemName), new Vector2(0, y - 30), panelWidth - 40);
         name.OnValueChanged.AddListener(market.ChangedSearchValue);
-        y -= 110;
+        y -= 100;
+        float third = panelWidth / 3;
         for (int i = 0; i < 6; i++)
         {
             int index = i;
-            var at = new Vector2(i % 2 == 0 ? -panelWidth / 4 : panelWidth / 4, y - (i / 2) * 50);
-            GameObject plate = TitleUi.Node(p, $"SearchResult ({i})", at, new Vector2(panelWidth / 2 - 20, 44));
+            var at = new Vector2(-third + (i % 3) * third, y - (i / 3) * 42);
+            GameObject plate = TitleUi.Node(p, $"SearchResult ({i})", at, new Vector2(third - 10, 36));
             Image plateImage = plate.AddComponent<Image>();
             plateImage.Color = Market.ResultColour;
             var tap = plate.AddComponent<Button>();
             tap.TargetGraphic = plateImage;
             tap.OnClick.AddListener(() => market.SelectSearchItem(index));
-            Text result = TitleUi.Label(plate.Transform, "Text", "     ", 24, Vector2.Zero, new Vector2(panelWidth / 2 - 30, 40), TitleUi.Cream);
+            Text result = TitleUi.Label(plate.Transform, "Text", "     ", 20, Vector2.Zero, new Vector2(third - 16, 34), TitleUi.Cream);
             result.SupportRichText = false;
             market.searchText[i] = result;
         }
-        y -= 160;
+        y -= 100;
+        const float pitch = 40;
         for (int i = 0; i < 9; i++)
         {
             int type = i;
-            float rowY = y - i * 46;
-            TitleUi.Label(p, $"SettingCaption ({i})", Language.GetKeyToString(Language.KEY.AdvancedSearch1 + i), 24, new Vector2(-panelWidth / 4 + 10, rowY), new Vector2(panelWidth / 2 - 20, 40), TitleUi.Cream, TextAnchor.MiddleLeft);
+            float rowY = y - i * pitch;
+            TitleUi.Label(p, $"SettingCaption ({i})", Language.GetKeyToString(Language.KEY.AdvancedSearch1 + i), 24, new Vector2(-panelWidth / 4 + 10, rowY), new Vector2(panelWidth / 2 - 20, 36), TitleUi.Cream, TextAnchor.MiddleLeft);
             if (i == 0)
             {
-                Text chosen = TitleUi.Label(p, "SettingValue (0)", "-", 24, new Vector2(panelWidth / 4 - 10, rowY), new Vector2(panelWidth / 2 - 20, 40), TitleUi.Gold, TextAnchor.MiddleRight);
+                Text chosen = TitleUi.Label(p, "SettingValue (0)", "-", 24, new Vector2(panelWidth / 4 - 10, rowY), new Vector2(panelWidth / 2 - 20, 36), TitleUi.Gold, TextAnchor.MiddleRight);
                 chosen.SupportRichText = false;
                 market.searchSettingTxt[0] = chosen;
                 continue;
             }
-            Button value = TitleUi.Button(p, $"SettingValue ({i})", "BlankGray", "", new Vector2(panelWidth / 4 - 10, rowY), new Vector2(panelWidth / 2 - 30, 42), () => market.SettingSearch(type), 24);
-            market.searchSettingTxt[i] = TitleUi.Label(value.Transform, "Text", "0", 24, Vector2.Zero, new Vector2(panelWidth / 2 - 40, 40), TitleUi.Gold);
+            Button value = TitleUi.Button(p, $"SettingValue ({i})", "BlankGray", "", new Vector2(panelWidth / 4 - 10, rowY), new Vector2(panelWidth / 2 - 30, 36), () => market.SettingSearch(type), 24);
+            market.searchSettingTxt[i] = TitleUi.Label(value.Transform, "Text", "0", 24, Vector2.Zero, new Vector2(panelWidth / 2 - 40, 34), TitleUi.Gold);
         }
-        y -= 9 * 46 + 4;
+        y -= 9 * pitch + 5;
         market.serachSettingToggle = TitleUi.Check(p, "EqualPd", Language.GetKeyToString(Language.KEY.AdvancedSearch10), new Vector2(0, y), panelWidth - 40, false);
-        market.searchSettingToggle2 = TitleUi.Check(p, "Bidding", Language.GetKeyToString(Language.KEY.AdvancedSearch11), new Vector2(0, y - 50), panelWidth - 40, false);
-        y -= 120;
-        TitleUi.Button(p, "SearchButton", "BlankGreen", Language.GetKeyToString(Language.KEY.Search), new Vector2(-panelWidth / 4, y), new Vector2(panelWidth / 2 - 30, 76), () =>
+        market.searchSettingToggle2 = TitleUi.Check(p, "Bidding", Language.GetKeyToString(Language.KEY.AdvancedSearch11), new Vector2(0, y - 46), panelWidth - 40, false);
+        y -= 46 + 70;
+        TitleUi.Button(p, "SearchButton", "BlankGreen", Language.GetKeyToString(Language.KEY.Search), new Vector2(-panelWidth / 4, y), new Vector2(panelWidth / 2 - 30, 70), () =>
         {
             market.UpdateSearchSetting();
             market.ReSearchNow();
         }, 30);
-        TitleUi.Button(p, "DefaultButton", "BlankGray", Language.GetKeyToString(Language.KEY.Cancel), new Vector2(panelWidth / 4, y), new Vector2(panelWidth / 2 - 30, 76), () =>
+        TitleUi.Button(p, "DefaultButton", "BlankGray", Language.GetKeyToString(Language.KEY.Cancel), new Vector2(panelWidth / 4, y), new Vector2(panelWidth / 2 - 30, 70), () =>
         {
             market.SetDefaultSearchSetting();
             market.UpdateSearchSetting();
@@ -308,8 +310,7 @@ public sealed partial class EconomyOverlay
             MarketCell(r, $"Item ({k})", new Vector2(x0 + k * (MARKET_CELL + 8), 0), null);
         float infoX = x0 + 5 * (MARKET_CELL + 8) + 110;
         TitleUi.Label(r, "Time", "", 24, new Vector2(infoX, 40), new Vector2(220, 40), TitleUi.Cream);
-        Text user = TitleUi.Label(r, "UserName", "", 24, new Vector2(infoX, -30), new Vector2(220, 40), TitleUi.Cream);
-        user.SupportRichText = false;
+        TitleUi.Label(r, "UserName", "", 24, new Vector2(infoX, -30), new Vector2(220, 40), TitleUi.Cream);
         float priceX = infoX + 220;
         TitleUi.Label(r, "NowPriceText", Language.GetKeyToString(Language.KEY.Now), 22, new Vector2(priceX - 70, 40), new Vector2(80, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
         TitleUi.Label(r, "NowPrice", "", 30, new Vector2(priceX + 30, 40), new Vector2(220, 50), TitleUi.Gold, TextAnchor.MiddleRight);
