@@ -458,14 +458,15 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                     sold = l;
             }
         }
+        // The sale is done before anyone hears of the bid.
+        if (sold != null)
+            Close(sold);
         if (result == BID_DONE && r != null)
             replies.Answer(r, ledger.Read(user, LocalLedger.Balance));
         if (r != null)
             replies.Answer(r, ServerFrame.Build(-SE_BID_MARKET, e => e.putShort(result)));
         if (refundTo >= 0)
             PushBalance(refundTo);
-        if (sold != null)
-            Close(sold);
         return result;
     }
 
@@ -505,10 +506,11 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
             {
                 deals.Add(new Deal(l.Seller, l.NowPrice, "", NextRecode(now), [.. l.Stacks], l.Pd));
             }
+            // Under the market's lock: nobody counts the stacks while they are on their way.
+            int to = l.Bidder >= 0 ? l.Bidder : l.Seller;
+            foreach (var s in l.Stacks.Where(s => s.Id != 0 && s.Num > 0))
+                gifts.Give(to, s.Id, s.Value1, s.Value2, s.Num, expiry);
         }
-        int to = l.Bidder >= 0 ? l.Bidder : l.Seller;
-        foreach (var s in l.Stacks.Where(s => s.Id != 0 && s.Num > 0))
-            gifts.Give(to, s.Id, s.Value1, s.Value2, s.Num, expiry);
         arcade.Note($"market: listing {l.Recode} ends, {(l.Bidder >= 0 ? "sold to " + l.BidderName : "unsold")}");
     }
 
