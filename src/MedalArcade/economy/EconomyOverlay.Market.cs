@@ -300,6 +300,8 @@ public sealed partial class EconomyOverlay
     {
         GameObject row = TitleUi.Node(layout, "MarketRow", Vector2.Zero, new Vector2(width, MARKET_ROW_HEIGHT));
         row.AddComponent<LayoutElement>().PreferredHeight = MARKET_ROW_HEIGHT;
+        // Everything of a row lies inside it: rows scrolled out of the list are not walked.
+        row.AddComponent<CullOutsideClip>();
         Image back = row.AddComponent<Image>();
         back.Type = ImageType.Sliced;
         back.RaycastTarget = false;
