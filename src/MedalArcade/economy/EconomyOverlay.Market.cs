@@ -310,16 +310,16 @@ public sealed partial class EconomyOverlay
         float x0 = -width / 2 + 20 + MARKET_CELL / 2;
         for (int k = 0; k < ItemMarket.ITEM_NUM; k++)
             MarketCell(r, $"Item ({k})", new Vector2(x0 + k * (MARKET_CELL + 8), 0), null);
-        float infoX = x0 + 5 * (MARKET_CELL + 8) + 110;
-        TitleUi.Label(r, "Time", "", 24, new Vector2(infoX, 40), new Vector2(220, 40), TitleUi.Cream);
-        TitleUi.Label(r, "UserName", "", 24, new Vector2(infoX, -30), new Vector2(220, 40), TitleUi.Cream);
-        float priceX = infoX + 220;
-        TitleUi.Label(r, "NowPriceText", Language.GetKeyToString(Language.KEY.Now), 22, new Vector2(priceX - 70, 40), new Vector2(80, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
-        TitleUi.Label(r, "NowPrice", "", 30, new Vector2(priceX + 30, 40), new Vector2(220, 50), TitleUi.Gold, TextAnchor.MiddleRight);
-        TitleUi.Label(r, "PDText", Language.GetKeyToString(Language.KEY.PD), 22, new Vector2(priceX - 70, -30), new Vector2(80, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
-        TitleUi.Label(r, "PDPrice", "", 30, new Vector2(priceX + 30, -30), new Vector2(220, 50), TitleUi.Gold, TextAnchor.MiddleRight);
-        TitleUi.Picture(r, "Icon (1)", WindowPrefabs.UI + "MenuBar/Coin.png", new Vector2(priceX + 160, 40), new Vector2(40, 40));
-        TitleUi.Button(r, "Buy", "BlankGreen", Language.GetKeyToString(Language.KEY.Bid), new Vector2(width / 2 - 80, 0), new Vector2(130, 80), () => { }, 28);
+        float infoX = x0 + 5 * (MARKET_CELL + 8) + 40;
+        TitleUi.Label(r, "Time", "", 24, new Vector2(infoX, 34), new Vector2(190, 40), TitleUi.Cream);
+        TitleUi.Label(r, "UserName", "", 24, new Vector2(infoX, -34), new Vector2(190, 40), TitleUi.Cream);
+        float priceX = infoX + 200;
+        TitleUi.Label(r, "NowPriceText", Language.GetKeyToString(Language.KEY.Now), 22, new Vector2(priceX - 70, 34), new Vector2(60, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
+        TitleUi.Label(r, "NowPrice", "", 30, new Vector2(priceX + 20, 34), new Vector2(150, 50), TitleUi.Gold, TextAnchor.MiddleRight);
+        TitleUi.Label(r, "PDText", Language.GetKeyToString(Language.KEY.PD), 22, new Vector2(priceX - 70, -34), new Vector2(60, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
+        TitleUi.Label(r, "PDPrice", "", 30, new Vector2(priceX + 20, -34), new Vector2(150, 50), TitleUi.Gold, TextAnchor.MiddleRight);
+        TitleUi.Picture(r, "Icon (1)", WindowPrefabs.UI + "MenuBar/Coin.png", new Vector2(priceX + 118, 34), new Vector2(36, 36));
+        TitleUi.Button(r, "Buy", "BlankGreen", Language.GetKeyToString(Language.KEY.Bid), new Vector2(width / 2 - 74, 0), new Vector2(124, 80), () => { }, 28);
         return row;
     }
 

@@ -170,10 +170,15 @@ public sealed partial class Market
             yield break;
         }
         Transform? boxWindow = itemWindowSystem?.Transform;
-        if (boxWindow != null && window != null)
+        // Just above the market window, or above the composer where it draws over that window.
+        Transform? anchor = window?.Transform;
+        if (anchor != null && exhibitWindowSystem?.Transform is { } composer && composer.Parent == anchor.Parent
+            && composer.GetSiblingIndex() > anchor.GetSiblingIndex())
+            anchor = composer;
+        if (boxWindow != null && anchor != null && boxWindow.Parent == anchor.Parent)
         {
             pickBoxIndex = boxWindow.GetSiblingIndex();
-            int above = window.Transform.GetSiblingIndex() + (pickBoxIndex > window.Transform.GetSiblingIndex() ? 1 : 0);
+            int above = anchor.GetSiblingIndex() + (pickBoxIndex > anchor.GetSiblingIndex() ? 1 : 0);
             boxWindow.SetSiblingIndex(above);
         }
         box.SetSelectMode(Item.MODE_MARKET);

@@ -33,6 +33,12 @@ public sealed partial class Market : Component
     public const int MAX_VALUE2 = 9999;
     public const string SEARCH_BUTTON = "SearchButton";
 
+    /// <summary>How much wider a deal row's price and date labels are than a listing row's.</summary>
+    public const float DEAL_GROW = 300f;
+
+    /// <summary>How far right a deal row's labels reach past a listing row's (into the hidden button's place).</summary>
+    public const float DEAL_RIGHT = 110f;
+
     public static readonly Color ResultColour = new(0.1f, 0.1f, 0.1f, 1f);
     public static readonly Color ChosenColour = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -486,6 +492,15 @@ public sealed partial class Market : Component
             SetText(t, "PDPrice", DealDateText(listing.recode));
             foreach (string hidden in new[] { "Buy", "NowPriceText", "PDText", "Icon (1)" })
                 t.Find(hidden)?.GameObject.SetActive(false);
+            // The deal's texts are longer: they take the room of the hidden captions and button.
+            foreach (string wide in new[] { "NowPrice", "PDPrice" })
+            {
+                if (t.Find(wide) is RectTransform label)
+                {
+                    label.AnchoredPosition += new System.Numerics.Vector2(DEAL_RIGHT - DEAL_GROW / 2, 0);
+                    label.SizeDelta += new System.Numerics.Vector2(DEAL_GROW, 0);
+                }
+            }
             return row;
         }
         if (listing.time < 0)

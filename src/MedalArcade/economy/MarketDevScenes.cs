@@ -47,6 +47,9 @@ public static class MarketDevScenes
                 ShowTab(market, 2);
                 market.SetHistoryButton();
                 market.OnEnableHistory();
+                // Answered here as the server would: the scene has no login.
+                yield return Wait.Seconds(1.2f);
+                FillDeals();
                 break;
             case "listings":
                 market.ChangeButton(1);
@@ -54,6 +57,20 @@ public static class MarketDevScenes
                 market.OnEnableManage();
                 break;
         }
+    }
+
+    private static void FillDeals()
+    {
+        Market.ClearMarketList(Market.MARKET_HISTORY_LIST);
+        (int Price, string Other, long Recode)[] deals =
+        [
+            (1000, "さくら", 3_202612191530), (-1200, "Taro", 2_202612181005), (786447, "<b>Mika</b>", 1_202612010007), (300, "", 202611300000),
+        ];
+        foreach (var d in deals)
+            Market.AddMarketList(Market.MARKET_HISTORY_LIST, [new ItemList { itemID = 10001, num = 2, value1 = 20, value2 = 30 }, new ItemList(), new ItemList(), new ItemList(), new ItemList()],
+                d.Price, 9999999, 0, d.Recode, d.Other);
+        Market.bank = 850;
+        Market.SetReply(Net.CmCommand.SE_MARKET_HISTORY, 1);
     }
 
     private static void ShowTab(Market market, int tab)

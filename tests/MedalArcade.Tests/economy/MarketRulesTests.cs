@@ -340,7 +340,9 @@ public sealed class MarketRulesTests : IDisposable
         int before = boxWindow.GetSiblingIndex();
         Market.SelectItem(0);
         world.Step(3);
-        Assert.Equal(Market.window!.Transform.GetSiblingIndex() + 1, boxWindow.GetSiblingIndex());
+        // Over the composer, which draws over the market window.
+        Assert.Equal(Market.exhibitWindowSystem!.Transform.GetSiblingIndex() + 1, boxWindow.GetSiblingIndex());
+        Assert.True(Market.exhibitWindowSystem.Transform.GetSiblingIndex() > Market.window!.Transform.GetSiblingIndex());
         Assert.False(EconomyOverlay.me!.itemsButton.GameObject.ActiveSelf);
 
         Market.window.GameObject.SetActive(false);
