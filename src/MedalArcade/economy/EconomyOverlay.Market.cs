@@ -18,6 +18,9 @@ public sealed partial class EconomyOverlay
     public const float MARKET_LIST_WIDTH = 1140f;
     public const float MARKET_CELL = 104f;
 
+    /// <summary>The lobby bar's button pitch.</summary>
+    public const float MARKET_BAR_STEP = 130f;
+
     public Market market = null!;
     public Button marketButton = null!;
 
@@ -40,21 +43,22 @@ public sealed partial class EconomyOverlay
         market.ynScpt = WindowPrefabs.CreateYesNoWindow(parent, name: "MarketYesNo");
         market.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: "MarketOk");
         market.tenkey = WindowPrefabs.CreateTenkey(parent, "MarketTenkey");
-        overlay.marketButton = TitleUi.Button(parent, "MarketButton", "Blank", Language.GetKeyToString(Language.KEY.Market), Vector2.Zero, new Vector2(150, 96), overlay.OpenMarket, 28);
+        // The size of the bar's picture buttons, so that it fits their rows and the community's column.
+        overlay.marketButton = TitleUi.Button(parent, "MarketButton", "Blank", Language.GetKeyToString(Language.KEY.Market), Vector2.Zero, new Vector2(104, 104), overlay.OpenMarket, 22);
         if (!overlay.joinSceneMenu)
         {
             // The lobby's bar grows by one button to the right.
             Transform bar = overlay.itemsButton.Transform.Parent!;
             var rect = (RectTransform)bar;
-            rect.SizeDelta += new Vector2(170, 0);
-            rect.AnchoredPosition += new Vector2(85, 0);
+            rect.SizeDelta += new Vector2(MARKET_BAR_STEP, 0);
+            rect.AnchoredPosition += new Vector2(MARKET_BAR_STEP / 2, 0);
             overlay.marketButton.Transform.SetParent(bar, false);
             foreach (Transform child in bar.Children)
             {
                 if (child != overlay.marketButton.Transform)
-                    ((RectTransform)child).AnchoredPosition -= new Vector2(85, 0);
+                    ((RectTransform)child).AnchoredPosition -= new Vector2(MARKET_BAR_STEP / 2, 0);
             }
-            ((RectTransform)overlay.marketButton.Transform).AnchoredPosition = new Vector2(rect.SizeDelta.X / 2 - 110, 0);
+            ((RectTransform)overlay.marketButton.Transform).AnchoredPosition = new Vector2(rect.SizeDelta.X / 2 - 100, 0);
         }
         item.hideObj.Add(overlay.marketButton.GameObject);
     }
