@@ -34,6 +34,8 @@ public static class SceneCatalog
         TKMScene.Register();
         Economy.ItemDevScenes.Register();
         Economy.GiftDevScenes.Register();
+        // The market's development scene.
+        Economy.MarketDevScenes.Register();
         MedalArcade.Machines.TKN.TKNScene.Register();
         NSlotScene.Register();
         DevNSlot.Register();

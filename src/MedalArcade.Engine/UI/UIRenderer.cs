@@ -93,6 +93,10 @@ internal static class UIRenderer
             return;
         }
         var own = Enter(t, parent);
+        if (OutsideClip(t, own))
+        {
+            return;
+        }
         var children = ChildState(t, own);
         var graphic = t.GameObject.GetComponent<Graphic>();
         var mask = t.GameObject.GetComponent<Mask>();
@@ -117,6 +121,18 @@ internal static class UIRenderer
         {
             Walk(t.GetChild(i), children, ctx);
         }
+    }
+
+    // A subtree that keeps inside its rect draws nothing while the rect lies outside the clip.
+    private static bool OutsideClip(Transform t, State own)
+    {
+        if (own.Clip is not { } clip || t.GameObject.GetComponent<CullOutsideClip>() is not { IsActiveAndEnabled: true })
+        {
+            return false;
+        }
+        var bounds = ScreenBounds(((RectTransform)t).Rect, own.ToScreen);
+        return bounds.X > clip.X + clip.Width || bounds.X + bounds.Width < clip.X
+            || bounds.Y > clip.Y + clip.Height || bounds.Y + bounds.Height < clip.Y;
     }
 
     private static Graphic? Hit(Transform t, State parent, Vector2 screen)

@@ -52,6 +52,7 @@ public sealed partial class EconomyOverlay : Component
             itemsButton.Transform.SetParent(Menu.me.Transform, false);
             ((RectTransform)itemsButton.Transform).AnchoredPosition = new Vector2(240, 0);
             JoinSceneMenuBankAndGifts(Menu.me);
+            JoinSceneMenuMarket(Menu.me);
             if (trade?.tradeWindow != null)
                 Menu.me.targetWindows.Add(trade.tradeWindow);
         }
@@ -104,6 +105,7 @@ public sealed partial class EconomyOverlay : Component
         // Hidden while a pick or a move holds the box: the menu cannot reopen it into a fresh reload meanwhile.
         item.hideObj.Add(overlay.itemsButton.GameObject);
         AddBankAndGiftsButtons(holder.Transform, overlay);
+        AddMarket(holder.Transform, overlay, item);
         if (overlay.trade != null)
             BuildTradeDialogs(holder.Transform, overlay.trade);
         holder.SetActive(true);

@@ -925,13 +925,13 @@ public sealed partial class CmCommand
                     Market.ClearMarketList(Market.MARKET_LIST);
                     AddListings(Market.MARKET_LIST, listings);
                     Market.bank = bank;
-                    Market.rt = 1;
+                    Market.SetReply(SE_FIND_MARKET, 1);
                 };
             }
             case -SE_BID_MARKET:
             {
                 int rt = cd.DecodeShort();
-                return () => Market.rt = rt;
+                return () => Market.SetReply(SE_BID_MARKET, rt);
             }
             case -SE_PULL_OUT_MARKET_BANK:
             {
@@ -939,15 +939,16 @@ public sealed partial class CmCommand
                 int rt2 = cd.DecodeInt32();
                 return () =>
                 {
-                    Market.rt = rt;
+                    Market.SetReply(SE_PULL_OUT_MARKET_BANK, rt);
                     Market.rt2 = rt2;
                 };
             }
             case -SE_MARKET_HISTORY:
-                return DecodeMarketHistory(Market.MARKET_HISTORY_LIST);
+                return DecodeMarketHistory(Market.MARKET_HISTORY_LIST, SE_MARKET_HISTORY);
             case -SE_MARKET_MANAGE:
+                return DecodeMarketHistory(Market.MARKET_MANAGE_LIST, SE_MARKET_MANAGE);
             case -SE_EXHIBIT_HISTORY:
-                return DecodeMarketHistory(Market.MARKET_MANAGE_LIST);
+                return DecodeMarketHistory(Market.MARKET_MANAGE_LIST, SE_EXHIBIT_HISTORY);
             case -SE_ITEM_BOX_EX:
             {
                 int rt = cd.DecodeShort();
@@ -1390,7 +1391,7 @@ public sealed partial class CmCommand
         };
     }
 
-    private Action DecodeMarketHistory(int listType)
+    private Action DecodeMarketHistory(int listType, int request)
     {
         int bank = cd.DecodeInt32();
         int n = cd.DecodeShort();
@@ -1413,7 +1414,10 @@ public sealed partial class CmCommand
             Market.ClearMarketList(listType);
             Market.bank = bank;
             AddListings(listType, listings);
-            Market.rt = 1;
+            // The shelf counts the player's listings as this reply gave them.
+            if (request == SE_MARKET_MANAGE)
+                Market.myListingCount = listings.Length;
+            Market.SetReply(request, 1);
         };
     }
 

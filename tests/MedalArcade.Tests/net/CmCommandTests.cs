@@ -293,10 +293,11 @@ public sealed class CmCommandTests : IDisposable
             for (int i = 0; i < 5; i++) { Shorts(e, i + 1); Ints(e, 2); Shorts(e, 3); Bytes(e, 4); }
         }, () => Market.rt == 1 && Market.bank == 900 && Market.marketList is [{ bidder: "seller", nowPrice: 10, pd: 20, time: 30, recode: 202401011200 } l]
             && l.itemList.Select(i => i.itemID).SequenceEqual([1, 2, 3, 4, 5]) && l.itemList[4] is { value1: 2, value2: 3, num: 4 }),
+        ["market search, none found"] = new(-100034, e => { Ints(e, 77); Shorts(e, 0); }, () => Market.AnswerOf(CmCommand.SE_FIND_MARKET) == 1 && Market.bank == 77 && Market.marketList.Count == 0),
         ["market bid"] = new(-100035, e => Shorts(e, 4), () => Market.rt == 4),
         ["market bank"] = new(-100036, e => { Shorts(e, 2); Ints(e, 5); }, () => Market.rt == 2 && Market.rt2 == 5),
         ["market history"] = new(-100038, e => MarketHistory(e, "h"), () => Market.marketHistoryList is [{ bidder: "h", nowPrice: -5 }] && Market.bank == 11),
-        ["market manage"] = new(-100039, e => MarketHistory(e, "m"), () => Market.marketManageList is [{ bidder: "m" }]),
+        ["market manage"] = new(-100039, e => MarketHistory(e, "m"), () => Market.marketManageList is [{ bidder: "m" }] && Market.myListingCount == 1),
         ["exhibit history"] = new(-100040, e => MarketHistory(e, "x"), () => Market.marketManageList is [{ bidder: "x" }]),
         ["gift list"] = new(-100047, e => { Shorts(e, 1); e.putLong(42); Shorts(e, 1001); Ints(e, 2); Shorts(e, 3); Bytes(e, 4); Ints(e, 20240131); },
             () => GiftWindow.rt == 1 && GiftWindow.gifts.LastOrDefault() is { giftID: 42, exDate: 20240131, itemList: { itemID: 1001, value1: 2, value2: 3, num: 4 } }),
