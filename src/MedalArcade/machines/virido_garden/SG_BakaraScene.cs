@@ -24,7 +24,7 @@ public static class SG_BakaraScene
     private const float DIGIT_HEIGHT = 84;
 
     // The ticker's picture bobs at x -166 of its node; the node sits so the picture lands right of the draw's row.
-    private static readonly Vector2 TickerAt = new(300, DRAW_Y);
+    private static readonly Vector2 TickerAt = new(60, DRAW_Y);
 
     public static SG_Game_Bakara Build(Transform panel, WindowSystem betPanel, List<Sprite?> digits)
     {
