@@ -227,15 +227,48 @@ public sealed class ViridoBoards
         record.bingoCard[12] = SG_Game_Bingo.FREE;
         if (random.Next(3) == 0)
             record.bingoCard[random.Next(25)] = SG_Game_Bingo.FREE;
-        List<short> onCard = [.. record.bingoCard.Where(n => n != SG_Game_Bingo.FREE).OrderBy(_ => random.Next())];
-        List<short> offCard = [.. Enumerable.Range(1, 75).Select(n => (short)n).Where(n => !onCard.Contains(n)).OrderBy(_ => random.Next())];
-        int length = 2 * balls.Count + SG_Game_Bingo.SUIT_POSITIONS;
-        for (int i = 0; i < length && (onCard.Count > 0 || offCard.Count > 0); i++)
+        // The queue is laid out slot by slot as the game's balls draw it. One line of the card is favoured: a third
+        // of the games draw all of it (a bingo), a third all but one cell (a reach); the other slots take numbers
+        // at random, half of them from the card.
+        int[] pockets = Pockets;
+        var slots = new List<short>();
+        var drawnSlots = new List<int>();
+        var working = new List<int>();
+        foreach (int p in pockets)
         {
+            while (working.Count < SG_Game_Bingo.SUIT_POSITIONS)
+            {
+                working.Add(slots.Count);
+                slots.Add(0);
+            }
+            int[] positions = SG_Game_Bingo.Positions(p);
+            drawnSlots.AddRange(positions.Select(pos => working[pos]));
+            foreach (int pos in positions.Reverse())
+                working.RemoveAt(pos);
+        }
+        while (slots.Count < 2 * balls.Count + SG_Game_Bingo.SUIT_POSITIONS)
+            slots.Add(0);
+        short[] line = [.. SG_Game_Bingo.BINGO_LINE_CARD[random.Next(SG_Game_Bingo.LINES)]
+            .Select(c => record.bingoCard[c]).Where(n => n != SG_Game_Bingo.FREE).OrderBy(_ => random.Next())];
+        int favoured = random.Next(3) switch { 0 => line.Length, 1 => Math.Max(0, line.Length - 1), _ => 0 };
+        // The favoured numbers go into the earlier draws, so they come before a jackpot chance.
+        List<int> early = [.. drawnSlots.Take(Math.Max(favoured, drawnSlots.Count * 2 / 3)).OrderBy(_ => random.Next())];
+        for (int i = 0; i < favoured && i < early.Count; i++)
+            slots[early[i]] = line[i];
+        List<short> onCard = [.. record.bingoCard.Where(n => n != SG_Game_Bingo.FREE && !slots.Contains(n) && !line.Contains(n)).OrderBy(_ => random.Next())];
+        List<short> offCard = [.. Enumerable.Range(1, 75).Select(n => (short)n).Where(n => !record.bingoCard.Contains(n)).OrderBy(_ => random.Next())];
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i] != 0)
+                continue;
             List<short> from = onCard.Count > 0 && (offCard.Count == 0 || random.Next(2) == 0) ? onCard : offCard;
-            record.bingoHistory.Add(from[^1]);
+            if (from.Count == 0)
+                break;
+            slots[i] = from[^1];
             from.RemoveAt(from.Count - 1);
         }
+        // Seventy-five numbers end the queue of a very long game early: its last draws draw nothing.
+        record.bingoHistory.AddRange(slots.Where(n => n != 0));
         // The jackpot-up number: mostly one the queue brings, on the card or not.
         record.jpupNumber = random.Next(4) == 0 || record.bingoHistory.Count == 0
             ? (short)(1 + random.Next(75))
