@@ -81,8 +81,10 @@ public sealed class SG_Game_Bakara : Component
 
     private readonly CountedSpriteLoads loads = new();
 
-    // The record the board was last rebuilt from: a live deal on a newer one (a late join) rebuilds first.
+    // The record and round the board was last rebuilt from: a live deal on a newer record (a late join), or after
+    // rounds not dealt live, rebuilds up to the round before first.
     private SG_Bakara_Struct? rebuiltFrom;
+    private int rebuiltRound = -1;
 
     // Live deals run one after another, each on the pictures the one before left.
     private Routine? lastDeal;
@@ -92,14 +94,16 @@ public sealed class SG_Game_Bakara : Component
         loads.Start(cardAsset, cardSprite);
         loads.Start(dividendAsset, dividendSprite);
         loads.Start(betTypeAsset, betTypeSprite);
-        StartRoutine(SG_Placeholder.AfterLoads(() => false, () =>
+        void Show()
         {
-            // A record that came first (a late join) is drawn as it is.
-            if (recordsReceived == 0)
-                sgHistory = Placeholder();
             UpdateDividend(-1);
             StartRoutine(ExampleDividendAnim());
-        }));
+        }
+        StartRoutine(SG_Placeholder.AfterLoads(() => recordsReceived > 0, () =>
+        {
+            sgHistory = Placeholder();
+            Show();
+        }, Show));
     }
 
     public void OpenBetSystem() => betButtonParent?.OpenWindow();
@@ -143,6 +147,7 @@ public sealed class SG_Game_Bakara : Component
             return;
         SG_Bakara_Struct record = sgHistory;
         rebuiltFrom = record;
+        rebuiltRound = round;
         ChangeBetType();
         Standing s = Rebuild(record, Pockets(), round);
         shown = s;
@@ -233,8 +238,8 @@ public sealed class SG_Game_Bakara : Component
         IReadOnlyList<int> pockets = Pockets();
         if (heldIsOld || round < 0 || round >= pockets.Count)
             yield break;
-        // Seated mid-game: the board catches up with the rounds before this one first.
-        if (!ReferenceEquals(rebuiltFrom, sgHistory))
+        // Seated mid-game, or after balls of the jackpot chance: the board catches up with the rounds before first.
+        if (!ReferenceEquals(rebuiltFrom, sgHistory) || rebuiltRound < round - 1)
             Redraw(round - 1, announce: false);
         int p = pockets[round];
         if (p is >= SG_PocketAnim.POCKET_CLOVER_DIA and <= SG_PocketAnim.POCKET_HART_SPADE)

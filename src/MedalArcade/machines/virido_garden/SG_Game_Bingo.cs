@@ -33,7 +33,7 @@ public sealed partial class SG_Game_Bingo : Component
     {
         bingoHistory = Placeholder();
         InitializeBingoCard();
-    }));
+    }, InitializeBingoCard));
 
     /// <summary>Records the server has sent in this scene; the controller marks the count as betting closes, and
     /// the board's clearing waits for one counted after the mark.</summary>
