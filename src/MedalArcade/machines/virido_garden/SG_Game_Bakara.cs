@@ -89,6 +89,9 @@ public sealed class SG_Game_Bakara : Component
     // Live deals run one after another, each on the pictures the one before left.
     private Routine? lastDeal;
 
+    /// <summary>A live deal is still turning cards or waiting its turn.</summary>
+    public bool IsDealing => lastDeal is { IsDone: false };
+
     protected override void Start()
     {
         loads.Start(cardAsset, cardSprite);

@@ -275,6 +275,9 @@ public sealed partial class SG_Game_Bingo : Component
     // Live draws run one after another: a second ball's draw waits for the first one's pop-ups.
     private Routine? lastDraw;
 
+    /// <summary>A live draw is still showing or waiting its turn.</summary>
+    public bool IsDrawing => lastDraw is { IsDone: false };
+
     private IEnumerator HitNumberRoutine(int round, Routine? before)
     {
         while (before is { IsDone: false })
