@@ -302,16 +302,7 @@ public sealed partial class SG_Game_Bingo : Component
         yield return Facilities.RunSteps(ANIM_STEP, f => t.LocalScale = new Vector3(Facilities.MoveSin(f, 0, 1)));
         t.LocalScale = Vector3.One;
         if (hitNumberAddiveObj is { } glow)
-        {
-            glow.GameObject.SetActive(true);
-            yield return Facilities.RunSteps(ANIM_STEP, f =>
-            {
-                glow.Color = glow.Color.WithAlpha(Facilities.MovePos(f, 1, 0));
-                glow.Transform.LocalScale = new Vector3(Facilities.MoveCos(f, 1, 2));
-            });
-            glow.GameObject.SetActive(false);
-            glow.Transform.LocalScale = Vector3.One;
-        }
+            yield return Flare(glow);
         yield return Wait.Seconds(POP_STAY);
         yield return Facilities.RunSteps(ANIM_STEP, f => t.LocalScale = new Vector3(Facilities.MoveSin(f, 1, 0)));
         pop.SetActive(false);
@@ -360,16 +351,19 @@ public sealed partial class SG_Game_Bingo : Component
         letter.AnchoredPosition = new Vector2(x, 0);
         letter.LocalScale = Vector3.One;
         if (index < bingoAddiveObj.Count)
+            yield return Flare(bingoAddiveObj[index]);
+    }
+
+    /// <summary>A glow shows, fades out while doubling in size, and hides.</summary>
+    private static IEnumerator Flare(Image glow)
+    {
+        glow.GameObject.SetActive(true);
+        yield return Facilities.RunSteps(ANIM_STEP, f =>
         {
-            Image glow = bingoAddiveObj[index];
-            glow.GameObject.SetActive(true);
-            yield return Facilities.RunSteps(ANIM_STEP, f =>
-            {
-                glow.Color = glow.Color.WithAlpha(Facilities.MovePos(f, 1, 0));
-                glow.Transform.LocalScale = new Vector3(Facilities.MoveCos(f, 1, 2));
-            });
-            glow.GameObject.SetActive(false);
-            glow.Transform.LocalScale = Vector3.One;
-        }
+            glow.Color = glow.Color.WithAlpha(Facilities.MovePos(f, 1, 0));
+            glow.Transform.LocalScale = new Vector3(Facilities.MoveCos(f, 1, 2));
+        });
+        glow.GameObject.SetActive(false);
+        glow.Transform.LocalScale = Vector3.One;
     }
 }
