@@ -37,7 +37,7 @@ public static class SG_BakaraScene
         board.betTypeAsset = SG_Art.BakaraTargetReference();
 
         TitleUi.Label(panel, "TargetCaption", "YOUR BET", 34, new Vector2(-40, 400), new Vector2(200, 40), TitleUi.Cream);
-        board.betTypeImage = TitleUi.Panel(panel, "BetType", new Vector2(-40, 345), new Vector2(210, 78), Color.White);
+        board.betTypeImage = TitleUi.Panel(panel, "BetType", new Vector2(-40, 345), new Vector2(210, 78), Color.Clear);
         TitleUi.Label(panel, "WinCaption", "WIN", 50, new Vector2(200, 370), new Vector2(140, 80), TitleUi.Gold);
         board.winNum = SG_RoundScene.Display(panel, "Win", new Vector2(430, 370), digits, 96);
 

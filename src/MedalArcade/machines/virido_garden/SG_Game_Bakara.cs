@@ -217,7 +217,11 @@ public sealed class SG_Game_Bakara : Component
     {
         int target = sgHistory.betTarget;
         if (betTypeImage != null && target is BET_BANKER or BET_PLAYER or BET_DRAW)
+        {
             betTypeImage.Sprite = betTypeSprite.GetValueOrDefault(target - 1);
+            // The scene keeps the image clear until a target is first shown.
+            betTypeImage.Color = Color.White;
+        }
     }
 
     public Sprite? GetSootToSprite(int soot) =>
