@@ -19,13 +19,23 @@ public class ViridoLateJoinNetTests(GeneratedContent content) : IClassFixture<Ge
     private static double StartOf(ViridoGame g, int ball) =>
         g.Events.First(e => e.Kind == ViridoEvent.KIND.START && e.Value == ball).At;
 
-    /// <summary>Seated while ball 5 plays; the scene asks for the history as it does once seated.</summary>
-    private static ViridoGame SitAtBallFive(RoundsHost h)
+    private static readonly int[] RecordIds =
+        [-CmCommand.SG_BALOON_HISTORY, -CmCommand.SG_TOWER_HISTORY, -CmCommand.SG_BINGO_HISTORY, -CmCommand.SG_BAKARA_HISTORY];
+
+    /// <summary>Seated while ball 5 plays; the scene asks for the history as it does once seated. The answer and the
+    /// records come on the link's own time: the clock stands still until they are in.</summary>
+    private static ViridoGame SitAtBallFive(RoundsHost h, int records)
     {
         ViridoGame game = h.SkipTo(Fits, g => StartOf(g, 5) + 1);
         h.Sit();
+        long histories = CmCommand.AnalizedFrames(-CmCommand.SG_GET_LOTTARY_BODY);
+        long before = CmCommand.AnalizedFrames(RecordIds);
         CmSend.SendGetViridoLottary();
-        h.WaitForHistory(game.Balls.Count);
+        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.SG_GET_LOTTARY_BODY) > histories
+            && CmCommand.AnalizedFrames(RecordIds) >= before + records, TimeSpan.FromSeconds(30)), "history or records not in");
+        h.Host.Frame();
+        h.Settle();
+        Assert.Equal(game.Balls.Count, h.Main.history.history.Count);
         return game;
     }
 
@@ -67,10 +77,10 @@ public class ViridoLateJoinNetTests(GeneratedContent content) : IClassFixture<Ge
         string late;
         using (var h = new RoundsHost(content.Folder))
         {
-            game = SitAtBallFive(h);
-            // The four records come after the history: the joiner's own bets are none.
-            h.RunUntilReal(() => SG_Game_Bakara.me!.recordsReceived == 1 && SG_Game_Bingo.me!.recordsReceived == 1
-                && SG_Game_ViridoTower.me!.recordsReceived == 1 && SG_Game_Baloon.me!.recordsReceived == 1);
+            game = SitAtBallFive(h, RecordIds.Length);
+            // The four records came after the history: the joiner's own bets are none.
+            Assert.Equal([1, 1, 1, 1], new[] { SG_Game_Bakara.me!.recordsReceived, SG_Game_Bingo.me!.recordsReceived,
+                SG_Game_ViridoTower.me!.recordsReceived, SG_Game_Baloon.me!.recordsReceived });
             Assert.Equal((0, 0), (SG_Game_Bakara.me!.sgHistory.bet, (int)SG_Game_Bakara.me.sgHistory.betTarget));
             ThroughBallSix(h);
             late = Boards();
@@ -84,7 +94,10 @@ public class ViridoLateJoinNetTests(GeneratedContent content) : IClassFixture<Ge
             // Seated a second before the same game's betting opens, betting nothing.
             h.SkipTo(g => g.StartsAt + g.Length == game.StartsAt, g => g.Length - 1);
             h.Sit();
+            long before = CmCommand.AnalizedFrames(RecordIds);
             h.RunUntil(() => h.Games.Current(RoundsHost.AreaID)?.StartsAt == game.StartsAt && h.Main.isNowJPC, 40);
+            // The records answer the bets sent as the betting closed, on the link's own time.
+            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(RecordIds) >= before + RecordIds.Length, TimeSpan.FromSeconds(30)), "records not in");
             ThroughBallSix(h);
             seated = Boards();
             Assert.Empty(h.Errors);
@@ -97,7 +110,7 @@ public class ViridoLateJoinNetTests(GeneratedContent content) : IClassFixture<Ge
     {
         using var h = new RoundsHost(content.Folder);
         h.Games.SendsJoinRecords = false;
-        SitAtBallFive(h);
+        SitAtBallFive(h, 0);
         ThroughBallSix(h);
         Assert.Equal((10, SG_Game_Bakara.BET_BANKER), (SG_Game_Bakara.me!.sgHistory.bankerDividendNum, (int)SG_Game_Bakara.me.sgHistory.betTarget));
         Assert.Equal(75, SG_Game_Bingo.me!.bingoHistory.bingoHistory.Count);
