@@ -25,6 +25,11 @@ public static partial class SpritePainter
             GardenBalloon(canvas, box, int.Parse(spec.Text[8..], CultureInfo.InvariantCulture));
             return;
         }
+        if (spec.Text.StartsWith("bakara-", StringComparison.Ordinal) || spec.Text.StartsWith("bingo-", StringComparison.Ordinal))
+        {
+            GardenBoardPicture(canvas, box, spec.Text);
+            return;
+        }
         switch (spec.Text)
         {
             case "towerblock": GardenTowerBlock(canvas, box); break;

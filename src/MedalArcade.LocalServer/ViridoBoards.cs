@@ -14,6 +14,11 @@ namespace MedalArcade.LocalServer;
 /// 10-40.
 /// Tower: step n pays n (n + 1) / 2 coins per ten bet; each ball's magnification is 100 %, one in five 150 % and one in
 /// ten 200 %; the list is six steps longer than the game has balls, so no tower outgrows its ladder.
+/// Bakara: random starting hands, dividends 1.0-2.0 times for the two sides and 2.0-4.0 for the draw, and rank bonuses
+/// rising with the rank; the dividends are multiples, so the bet only enters the win.
+/// Bingo: a card of one number a cell from its column's fifteen (1-15, 16-30, ...), the centre and sometimes one
+/// more cell free; a queue of two numbers a ball and four more, about half of them from the card, so lines and
+/// reaches come; line bonuses per ten bet rising from 20 for one line.
 /// </summary>
 public sealed class ViridoBoards
 {
@@ -167,4 +172,110 @@ public sealed class ViridoBoards
             return (types, prizes);
         }
     }
+
+    // ---- bakara ----
+
+    /// <summary>The bakara record for a bet of <paramref name="bet"/> on <paramref name="target"/> (1 banker, 2 player,
+    /// 3 draw; 0 none).</summary>
+    public SG_Bakara_Struct Bakara(int bet, int target)
+    {
+        var random = new Random(seed ^ 0x0bac);
+        var record = new SG_Bakara_Struct
+        {
+            bankerCards = [.. Enumerable.Range(0, 5).Select(_ => (short)random.Next(4))],
+            playerCards = [.. Enumerable.Range(0, 5).Select(_ => (short)random.Next(4))],
+            bankerDividendNum = (short)(10 + random.Next(11)),
+            playerDividendNum = (short)(10 + random.Next(11)),
+            drawDividendNum = (short)(20 + random.Next(21)),
+            drawAddive = (short)(1 + random.Next(3)),
+            onePair = 1,
+            twoPair = 2,
+            threeCards = 3,
+            fullHouse = 5,
+            fourCards = 8,
+            fiveCards = 12,
+            betTarget = (short)target,
+            bet = bet,
+        };
+        return record;
+    }
+
+    /// <summary>What the bakara board shows won after the last ball.</summary>
+    public int BakaraWin(int bet, int target) => SG_Game_Bakara.FinalWin(Bakara(bet, target), Pockets, Modes);
+
+    // ---- bingo ----
+
+    /// <summary>Line bonuses for a bet of ten: element n pays n + 1 lines.</summary>
+    public static readonly int[] BingoLineUnits = [20, 50, 100, 200, 300, 500, 800, 1200, 1800, 2500, 3500, 5000];
+
+    /// <summary>The bingo record for a bet of <paramref name="bet"/>.</summary>
+    public SG_Game_Bingo_History Bingo(int bet)
+    {
+        var random = new Random(seed ^ 0xb1c0);
+        var record = new SG_Game_Bingo_History
+        {
+            jpupBonus = 1000 * (1 + random.Next(5)),
+            lineBonus = [.. BingoLineUnits.Select(u => Scale(u, bet))],
+        };
+        for (int c = 0; c < 5; c++)
+        {
+            // Five distinct numbers of the column's fifteen.
+            List<int> column = [.. Enumerable.Range(1 + 15 * c, 15).OrderBy(_ => random.Next())];
+            for (int r = 0; r < 5; r++)
+                record.bingoCard[5 * r + c] = (short)column[r];
+        }
+        record.bingoCard[12] = SG_Game_Bingo.FREE;
+        if (random.Next(3) == 0)
+            record.bingoCard[random.Next(25)] = SG_Game_Bingo.FREE;
+        // The queue is laid out slot by slot as the game's balls draw it. One line of the card is favoured: a third
+        // of the games draw all of it (a bingo), a third all but one cell (a reach); the other slots take numbers
+        // at random, half of them from the card.
+        int[] pockets = Pockets;
+        var slots = new List<short>();
+        var drawnSlots = new List<int>();
+        var working = new List<int>();
+        foreach (int p in pockets)
+        {
+            while (working.Count < SG_Game_Bingo.SUIT_POSITIONS)
+            {
+                working.Add(slots.Count);
+                slots.Add(0);
+            }
+            int[] positions = SG_Game_Bingo.Positions(p);
+            drawnSlots.AddRange(positions.Select(pos => working[pos]));
+            foreach (int pos in positions.Reverse())
+                working.RemoveAt(pos);
+        }
+        while (slots.Count < 2 * balls.Count + SG_Game_Bingo.SUIT_POSITIONS)
+            slots.Add(0);
+        short[] line = [.. SG_Game_Bingo.BINGO_LINE_CARD[random.Next(SG_Game_Bingo.LINES)]
+            .Select(c => record.bingoCard[c]).Where(n => n != SG_Game_Bingo.FREE).OrderBy(_ => random.Next())];
+        int favoured = random.Next(3) switch { 0 => line.Length, 1 => Math.Max(0, line.Length - 1), _ => 0 };
+        // The favoured numbers go into the earlier draws, so they come before a jackpot chance.
+        List<int> early = [.. drawnSlots.Take(Math.Max(favoured, drawnSlots.Count * 2 / 3)).OrderBy(_ => random.Next())];
+        for (int i = 0; i < favoured && i < early.Count; i++)
+            slots[early[i]] = line[i];
+        List<short> onCard = [.. record.bingoCard.Where(n => n != SG_Game_Bingo.FREE && !slots.Contains(n) && !line.Contains(n)).OrderBy(_ => random.Next())];
+        List<short> offCard = [.. Enumerable.Range(1, 75).Select(n => (short)n).Where(n => !record.bingoCard.Contains(n)).OrderBy(_ => random.Next())];
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i] != 0)
+                continue;
+            List<short> from = onCard.Count > 0 && (offCard.Count == 0 || random.Next(2) == 0) ? onCard : offCard;
+            if (from.Count == 0)
+                break;
+            slots[i] = from[^1];
+            from.RemoveAt(from.Count - 1);
+        }
+        // Seventy-five numbers end the queue of a very long game early: its last draws draw nothing.
+        record.bingoHistory.AddRange(slots.Where(n => n != 0));
+        // The jackpot-up number: mostly one the queue brings, on the card or not.
+        record.jpupNumber = random.Next(4) == 0 || record.bingoHistory.Count == 0
+            ? (short)(1 + random.Next(75))
+            : record.bingoHistory[random.Next(record.bingoHistory.Count)];
+        return record;
+    }
+
+    /// <summary>What the bingo board shows won after the last ball.</summary>
+    public int BingoWin(int bet) => SG_Game_Bingo.FinalWin(Bingo(bet), Pockets, Modes);
 }

@@ -41,7 +41,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         this.arcade = arcade;
         Showcase = arcade.Areas.Seed == SHOWCASE_SEED || Settings.GetString(SHOWCASE_SETTING, "") == "1";
         wall = Stopwatch.StartNew();
-        arcade.Serve(CmCommand.SG_GET_LOTTARY_BODY, _ => { }, request => Answer(request, HistoryFrame));
+        arcade.Serve(CmCommand.SG_GET_LOTTARY_BODY, _ => { }, request => Answer(request, HistoryFrame, JoinRecords));
         arcade.Serve(CmCommand.SG_STATUS, _ => { }, request => Answer(request, StatusFrame));
         arcade.Serve(CmCommand.SG_BET, d =>
         {
@@ -253,6 +253,58 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
             f.putInt(record.jpUpNum);
         });
 
+    /// <summary>-109010 in its wire order.</summary>
+    public static byte[] BakaraFrame(SG_Bakara_Struct r) =>
+        ServerFrame.Build(-CmCommand.SG_BAKARA_HISTORY, f =>
+        {
+            foreach (short card in r.bankerCards.Concat(r.playerCards))
+                f.putShort(card);
+            foreach (short v in (short[])[r.bankerDividendNum, r.playerDividendNum, r.drawDividendNum, r.drawAddive, r.onePair,
+                r.twoPair, r.threeCards, r.fullHouse, r.fourCards, r.fiveCards, r.betTarget])
+                f.putShort(v);
+            f.putInt(r.bet);
+        });
+
+    /// <summary>-109008 in its wire order.</summary>
+    public static byte[] BingoFrame(SG_Game_Bingo_History r) =>
+        ServerFrame.Build(-CmCommand.SG_BINGO_HISTORY, f =>
+        {
+            foreach (short cell in r.bingoCard)
+                f.putShort(cell);
+            f.putInt(r.jpupBonus);
+            f.putShort(r.jpupNumber);
+            foreach (int bonus in r.lineBonus)
+                f.putInt(bonus);
+            f.putShort(r.bingoHistory.Count);
+            foreach (short n in r.bingoHistory)
+                f.putShort(n);
+        });
+
+    /// <summary>The bingo and bakara records of a game for a player's bets.</summary>
+    private static IEnumerable<byte[]> LaterRecords(ViridoGame game, ViridoStake held) =>
+    [
+        BingoFrame(game.Boards.Bingo(held.Bingo)),
+        BakaraFrame(game.Boards.Bakara(held.Bakara, held.BakaraType)),
+    ];
+
+    /// <summary>A player who sits down while a game runs gets its four board records after the history, for the
+    /// bets held (none for one who just sat down); the boards catch up at the next ball. Off, a test sees the
+    /// boards without them.</summary>
+    public bool SendsJoinRecords { get; set; } = true;
+
+    private IEnumerable<byte[]> JoinRecords(AreaGames? games, int userID)
+    {
+        if (!SendsJoinRecords || games?.Current is not { } game || games.Shown(Clock().TotalSeconds) != game)
+            return [];
+        ViridoStake held = games.StakeOf(userID) ?? new ViridoStake();
+        return
+        [
+            BalloonFrame(game.Boards.Balloons(held.Baloon)),
+            TowerFrame(game.Boards.Tower(held.Tower, held.TowerType)),
+            .. LaterRecords(game, held),
+        ];
+    }
+
     public static byte[] History(ViridoGame? game) =>
         ServerFrame.Build(-CmCommand.SG_GET_LOTTARY_BODY, f =>
         {
@@ -277,7 +329,8 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
             f.putInt(games.JpcSteps);
         });
 
-    private void Answer(ReceivedRequest request, Func<AreaGames?, byte[]> frame)
+    private void Answer(ReceivedRequest request, Func<AreaGames?, byte[]> frame,
+        Func<AreaGames?, int, IEnumerable<byte[]>>? after = null)
     {
         LocalAccount? player = arcade.Player(request);
         Pump();
@@ -288,6 +341,11 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
             if (player != null && arcade.Areas.Where(player.UserID) is { } seat)
                 games = Area(seat.Area.ID);
             request.Reply(frame(games));
+            if (after != null && player != null)
+            {
+                foreach (byte[] record in after(games, player.UserID))
+                    request.Reply(record);
+            }
         }
     }
 
@@ -353,6 +411,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                 ViridoStake held = games.StakeOf(player!.UserID) ?? new ViridoStake();
                 replies.Add(BalloonFrame(game.Boards.Balloons(held.Baloon)));
                 replies.Add(TowerFrame(game.Boards.Tower(held.Tower, held.TowerType)));
+                replies.AddRange(LaterRecords(game, held));
             }
         }
         foreach (byte[] frame in replies)
@@ -493,11 +552,10 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                     BaloonWin = st.Baloon > 0 ? game.Boards.BalloonWin(st.Baloon) : 0,
                     TowerBet = st.Tower,
                     TowerWin = st.Tower > 0 ? game.Boards.TowerWin(st.Tower, st.TowerType) : 0,
-                    // Until their boards settle them, bingo and bakara give their stakes back.
                     BingoBet = st.Bingo,
-                    BingoWin = st.Bingo,
+                    BingoWin = st.Bingo > 0 ? game.Boards.BingoWin(st.Bingo) : 0,
                     BakaraBet = st.Bakara,
-                    BakaraWin = st.Bakara,
+                    BakaraWin = st.Bakara > 0 ? game.Boards.BakaraWin(st.Bakara, st.BakaraType) : 0,
                     JpcBet = st.Jpc,
                     GotJPCSteps = stepsGained,
                 };

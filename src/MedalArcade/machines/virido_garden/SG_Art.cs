@@ -53,4 +53,37 @@ public static class SG_Art
     public const int LAST_VOICE = 106319;
 
     public static List<string> Sounds() => [.. Enumerable.Range(0, SOUND_COUNT).Select(Sound)];
+
+    // ---- the bakara and bingo boards ----
+
+    /// <summary>Bakara cards 0-3 by suit and 4 the blank card; ranks by their order, one pair first; the three bet
+    /// targets banker, player, draw.</summary>
+    public const int BAKARA_CARDS = 5, BAKARA_RANKS = 6, BAKARA_TARGETS = 3;
+
+    public static string BakaraCard(int i) => Folder + "Bakara/Card" + i.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    public static string BakaraRank(int i) => Folder + "Bakara/Rank" + i.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    public static string BakaraTarget(int i) => Folder + "Bakara/Target" + i.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    public static List<string> BakaraCardReference() => [.. Enumerable.Range(0, BAKARA_CARDS).Select(BakaraCard)];
+
+    public static List<string> BakaraRankReference() => [.. Enumerable.Range(0, BAKARA_RANKS).Select(BakaraRank)];
+
+    public static List<string> BakaraTargetReference() => [.. Enumerable.Range(0, BAKARA_TARGETS).Select(BakaraTarget)];
+
+    /// <summary>A bingo cell, white so the board tints it black or red; the free mark; a reach ring; a glow; a
+    /// line's bar; the on-card mark of the next numbers; the jackpot-up badge.</summary>
+    public const string BINGO_CELL = Folder + "Bingo/Cell.png";
+    public const string BINGO_FREE = Folder + "Bingo/Free.png";
+    public const string BINGO_REACH = Folder + "Bingo/Reach.png";
+    public const string BINGO_GLOW = Folder + "Bingo/Glow.png";
+    public const string BINGO_LINE = Folder + "Bingo/Line.png";
+    public const string BINGO_EX = Folder + "Bingo/OnCard.png";
+    public const string BINGO_JPUP = Folder + "Bingo/JpUp.png";
+
+    /// <summary>The letters of the line show, B I N G O.</summary>
+    public const string BINGO_WORD = "BINGO";
+
+    public static string BingoLetter(int i) => Folder + "Bingo/Letter" + i.ToString(CultureInfo.InvariantCulture) + ".png";
 }

@@ -40,11 +40,9 @@ public static class SG_BoardScene
                 .FontStyle = FontStyle.Bold;
         }
         BuildBaloon(panels[0], betPanel, digits);
-        BuildComingBoard(panels[1]);
+        SG_BingoScene.Build(panels[1], betPanel, digits);
         BuildTower(panels[2], betPanel, digits);
-        BuildComingBoard(panels[3]);
-        // The bakara board keeps its record and standing; its pictures come with the machine's last boards.
-        new GameObject("SG_Game_Bakara", panels[3]).AddComponent<SG_Game_Bakara>().betButtonParent = betPanel;
+        SG_BakaraScene.Build(panels[3], betPanel, digits);
         // The frames go last so they draw over each board's content.
         foreach (Transform panel in panels)
             selector.targetSelectFrameObj.Add(Frame(panel));
@@ -64,9 +62,6 @@ public static class SG_BoardScene
         TitleUi.Panel(frame.Transform, "Right", new Vector2(BoardSize.X / 2 - w / 2, 0), new Vector2(w, BoardSize.Y), gold);
         return frame;
     }
-
-    private static void BuildComingBoard(Transform panel) =>
-        TitleUi.Label(panel, "Waiting", "NEXT UPDATE", 90, Vector2.Zero, new Vector2(1100, 160), TitleUi.Cream);
 
     // ---- balloon ----
 

@@ -113,6 +113,7 @@ public sealed class SG_DevRounds : Component
             tower.sgHistory = record;
             tower.recordsReceived++;
         }
+        GiveLaterBoards(outer, outerBalls);
         if (SG_Game_Baloon.me is not { } baloon)
             return;
         short[] counters = [1, 2, 1, 3, 2];
@@ -136,5 +137,55 @@ public sealed class SG_DevRounds : Component
             baloon.AddBaloonHistory([.. counters], [.. types], [.. wins], [.. nextTypes], [.. nextWins], won);
         }
         baloon.recordsReceived++;
+    }
+
+    /// <summary>A bakara record with a player bet, and a bingo card whose queue brings a line and a reach with the
+    /// made-up balls.</summary>
+    private static void GiveLaterBoards(short[] outer, int[] outerBalls)
+    {
+        if (SG_Game_Bakara.me is { } bakara)
+        {
+            bakara.sgHistory = new SG_Bakara_Struct
+            {
+                bankerCards = [0, 1, 2, 3, 0],
+                playerCards = [2, 2, 1, 3, 0],
+                bankerDividendNum = 14, playerDividendNum = 12, drawDividendNum = 30, drawAddive = 2,
+                onePair = 1, twoPair = 2, threeCards = 3, fullHouse = 5, fourCards = 8, fiveCards = 12,
+                betTarget = SG_Game_Bakara.BET_PLAYER, bet = 30,
+            };
+            bakara.recordsReceived++;
+        }
+        if (SG_Game_Bingo.me is not { } bingo)
+            return;
+        var record = new SG_Game_Bingo_History { jpupBonus = 3000, jpupNumber = 75 };
+        for (int i = 0; i < SG_Game_Bingo.CELLS; i++)
+            record.bingoCard[i] = (short)(1 + i % 5 * 15 + i / 5);
+        record.bingoCard[12] = SG_Game_Bingo.FREE;
+        for (int n = 0; n < record.lineBonus.Length; n++)
+            record.lineBonus[n] = 20 * (n + 1) * (n + 1);
+        // The top row (1, 16, 31, 46, 61) is what the balls draw first: the queue is laid out slot by slot as the
+        // draws reach it, the slots no ball draws filled with the other numbers.
+        var wanted = new Queue<short>([1, 16, 31, 46, 61, 2, 17, 47, 62, 75]);
+        var slots = new List<short>();
+        var working = new List<int>();
+        foreach (int p in outerBalls)
+        {
+            while (working.Count < SG_Game_Bingo.SUIT_POSITIONS)
+            {
+                working.Add(slots.Count);
+                slots.Add(0);
+            }
+            int[] positions = SG_Game_Bingo.Positions(outer[p]);
+            foreach (int pos in positions)
+                slots[working[pos]] = wanted.Count > 0 ? wanted.Dequeue() : (short)0;
+            foreach (int pos in positions.Reverse())
+                working.RemoveAt(pos);
+        }
+        for (int i = 0; i < SG_Game_Bingo.SUIT_POSITIONS + 4; i++)
+            slots.Add(0);
+        var rest = new Queue<short>(Enumerable.Range(1, 75).Select(n => (short)n).Where(n => !slots.Contains((short)n)));
+        record.bingoHistory.AddRange(slots.Select(n => n != 0 ? n : rest.Dequeue()));
+        bingo.bingoHistory = record;
+        bingo.recordsReceived++;
     }
 }

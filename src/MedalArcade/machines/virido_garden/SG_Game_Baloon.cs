@@ -19,7 +19,7 @@ public sealed class SG_Game_Baloon : Component
     protected override void Start()
     {
         loads.Start(baloonReference, baloonSprite);
-        StartRoutine(SG_Placeholder.AfterLoads(() => recordsReceived > 0, ShowPlaceholder));
+        StartRoutine(SG_Placeholder.AfterLoads(() => recordsReceived > 0, ShowPlaceholder, InitializeBaloon));
     }
 
     protected override void OnDestroy()

@@ -43,7 +43,7 @@ public sealed class SG_Game_ViridoTower : Component
         {
             sgHistory = Placeholder();
             UpdateDividend(-1);
-        }));
+        }, () => UpdateDividend(-1)));
     }
 
     protected override void OnDestroy()

@@ -181,6 +181,8 @@ public sealed class SG_Main : Component
                 }
                 SG_Game_Baloon.me?.OpenBetSystem();
                 SG_Game_ViridoTower.me?.OpenBetSystem();
+                SG_Game_Bingo.me?.OpenBetSystem();
+                SG_Game_Bakara.me?.OpenBetSystem();
                 rebetButton?.OpenWindow();
                 UpdateJP();
                 if (sgLight != null)
@@ -204,6 +206,8 @@ public sealed class SG_Main : Component
                     tower.StartRoutine(tower.ClearAndInitialize(towerMark));
                 if (SG_Game_Bakara.me is { } bakara)
                     bakara.StartRoutine(bakara.ClearAndInitialize(bakaraMark));
+                if (SG_Game_Bingo.me is { } bingo)
+                    bingo.StartRoutine(bingo.ClearAndInitialize(bingoMark));
                 SetResult(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
                 if (bets != null)
                 {
@@ -218,6 +222,8 @@ public sealed class SG_Main : Component
                 }
                 SG_Game_Baloon.me?.CloseBetSystem();
                 SG_Game_ViridoTower.me?.CloseBetSystem();
+                SG_Game_Bingo.me?.CloseBetSystem();
+                SG_Game_Bakara.me?.CloseBetSystem();
                 rebetButton?.CloseWindow();
                 if (sgLight != null)
                     sgLight.lightMode = SG_Light.LIGHT_MODE.LOTTARY;
@@ -521,8 +527,8 @@ public sealed class SG_Main : Component
         {
             SG_Game_Baloon.me?.BaloonAnimation(t, a + 1);
             SG_Game_ViridoTower.me?.HitNumberAnim(a);
-            // The bakara standing follows the balls; its dealing show comes with its pictures.
-            SG_Game_Bakara.me?.UpdateDividend(a);
+            SG_Game_Bingo.me?.HitNumberAnim(a);
+            SG_Game_Bakara.me?.HitNumberAnim(a);
         }
         if (m == GAME_MODE_JPC && a + 1 < history.history.Count)
         {

@@ -260,6 +260,19 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
         e.putInt(50);
     });
 
+    private static byte[] Bingo(short firstCell, params short[] queue) => ServerFrame.Build(-CmCommand.SG_BINGO_HISTORY, e =>
+    {
+        for (int i = 0; i < 25; i++)
+            e.putShort(i == 0 ? firstCell : i == 12 ? -1 : i + 1);
+        e.putInt(2000);
+        e.putShort(70);
+        for (int n = 1; n <= 12; n++)
+            e.putInt(10 * n);
+        e.putShort(queue.Length);
+        foreach (short v in queue)
+            e.putShort(v);
+    });
+
     [Theory]
     // frames between command 2 and the records: 0 = decoded and applied in one frame
     [InlineData(0)]
@@ -274,7 +287,10 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
         CmCommand.Analize(Balloons(P.POCKET_SPADE, 5));
         CmCommand.Analize(Tower(P.POCKET_SPADE, 111));
         CmCommand.Analize(Bakara(40, 30));
+        CmCommand.Analize(Bingo(55, 1, 2, 3, 4, 5));
         w.Host.Frame();
+        SG_Game_Bingo g = SG_Game_Bingo.me!;
+        SG_Game_Bingo_History oldBingo = g.bingoHistory;
         SG_Bakara_Struct oldBakara = SG_Game_Bakara.me!.sgHistory;
         SG_Game_Baloon_History old = b.baloonHistory.Single();
         SG_ST_History oldTower = t.sgHistory;
@@ -293,11 +309,18 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
             Assert.Same(oldBakara, SG_Game_Bakara.me!.sgHistory);
             Assert.Equal(30, oldBakara.drawDividendNum);
             Assert.True(SG_Game_Bakara.me.heldIsOld);
+            Assert.Same(oldBingo, g.bingoHistory);
+            Assert.Equal(5, oldBingo.bingoHistory.Count);
+            Assert.True(g.heldIsOld);
         }
         CmCommand.Analize(Balloons(P.POCKET_CLOVER_HART, 9));
         CmCommand.Analize(Tower(P.POCKET_CLOVER_DIA, 222));
         CmCommand.Analize(Bakara(70, 25));
+        CmCommand.Analize(Bingo(66, 40, 41, 42, 43, 44));
         w.Host.RunFrames(3);
+        Assert.False(g.heldIsOld);
+        Assert.Equal(66, g.bingoCardNum[0].nowValue);
+        Assert.Equal([40, 41, 42, 43], g.sootNumber.Select(d => d.nowValue));
         Assert.Equal((70, 25), (SG_Game_Bakara.me!.shown!.bankerNum, SG_Game_Bakara.me.shown.drawNum));
         Assert.False(SG_Game_Bakara.me.heldIsOld);
 
@@ -310,7 +333,7 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
     }
 
     [Fact]
-    public void ARecordThatCameBeforeTheLoadsFinishedIsNotReplacedByThePlaceholder()
+    public void RecordsThatCameBeforeTheLoadsFinishedAreDrawnInsteadOfThePlaceholders()
     {
         using var w = new GardenWorld(content.Folder, beforeStart: () =>
         {
@@ -318,12 +341,22 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
             CmCommand.Analize(Balloons(P.POCKET_DIA_SPADE, 0));
             CmCommand.Analize(Tower(P.POCKET_CLOVER_SPADE, 333));
             CmCommand.Analize(Bakara(44, 20));
+            CmCommand.Analize(Bingo(75, 9, 8, 7, 6, 5));
         });
-        Assert.Equal(44, SG_Game_Bakara.me!.sgHistory.bankerDividendNum);
-        Assert.Equal((P.POCKET_CLOVER_SPADE, 333), (SG_Game_ViridoTower.me!.sgHistory.target, SG_Game_ViridoTower.me.sgHistory.jpUpNum));
+        SG_Game_Bakara k = SG_Game_Bakara.me!;
+        Assert.Equal((44, 44), (k.sgHistory.bankerDividendNum, k.shown!.bankerNum));
+        Assert.Equal((4, 4), (k.banker10Num!.nowValue, k.banker1Num!.nowValue));
+        SG_Game_ViridoTower t = SG_Game_ViridoTower.me!;
+        Assert.Equal((P.POCKET_CLOVER_SPADE, 333), (t.sgHistory.target, t.sgHistory.jpUpNum));
+        Assert.Equal(333, t.jpupNum!.nowValue);
+        Assert.Equal([0, 10, 20, 30, 40, 50], t.towerStepNum.Select(d => d.nowValue));
         SG_Game_Baloon b = SG_Game_Baloon.me!;
         Assert.Equal(P.POCKET_DIA_SPADE, b.baloonHistory.Single().baloonType[0]);
-        // The placeholder's first balloon would be the hart.
-        Assert.NotEqual(P.POCKET_HART, b.mainBaloon[0].nowSoot);
+        Assert.Equal(P.POCKET_DIA_SPADE, b.mainBaloon[0].nowSoot);
+        SG_Game_Bingo g = SG_Game_Bingo.me!;
+        Assert.Equal(75, g.bingoCardNum[0].nowValue);
+        Assert.Equal((70, 2000), (g.jpUpNumberNum!.nowValue, g.jpUpBonusNum!.nowValue));
+        Assert.Equal([9, 8, 7, 6], g.sootNumber.Select(d => d.nowValue));
+        Assert.Empty(w.Errors);
     }
 }

@@ -10,7 +10,8 @@ namespace MedalArcade.Tests.Machines.ViridoGarden;
 /// charges and pays, and that the result agrees with the boards.</summary>
 public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<GeneratedContent>, IDisposable
 {
-    private static readonly int[] RecordIds = [-CmCommand.SG_BALOON_HISTORY, -CmCommand.SG_TOWER_HISTORY];
+    private static readonly int[] RecordIds =
+        [-CmCommand.SG_BALOON_HISTORY, -CmCommand.SG_TOWER_HISTORY, -CmCommand.SG_BINGO_HISTORY, -CmCommand.SG_BAKARA_HISTORY];
 
     public void Dispose() => Globals.coins = 0;
 
@@ -40,7 +41,7 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
     {
         long records = CmCommand.AnalizedFrames(RecordIds);
         h.RunUntil(() => h.Main.isNowJPC, 31);
-        AfterDecoded(h, records, 2, RecordIds);
+        AfterDecoded(h, records, RecordIds.Length, RecordIds);
     }
 
     [Fact]
@@ -48,6 +49,8 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
     {
         using var h = new RoundsHost(content.Folder);
         ViridoGame game = SitForNextGame(h);
+        // The bakara target that wins in this game, if one does.
+        int bakaraTarget = Enumerable.Range(1, 3).FirstOrDefault(t => game.Boards.BakaraWin(10, t) > 0, 2);
         long start = Coins(h);
         SG_BetManager bets = h.Main.betManager!;
         bets.AddBaloonBet01(100);
@@ -55,7 +58,7 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         bets.AddViridoTowerBet(100);
         bets.AddViridoTowerBet(10);
         bets.AddBingoBet01(10);
-        bets.SetBakaraType(2);
+        bets.SetBakaraType(bakaraTarget);
         bets.AddBakaraBet(10);
 
         long balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
@@ -63,7 +66,9 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
         // One message in the wire order: balloon, no jackpot-chance bet, station 0, bingo, tower, its type, bakara,
         // its target.
-        Assert.Equal([100, 0, 0, 10, 110, 3, 10, 2], Assert.Single(h.Games.Bets, b => b.Client == h.ClientNumber).Values);
+        Assert.Equal([100, 0, 0, 10, 110, 3, 10, bakaraTarget], Assert.Single(h.Games.Bets, b => b.Client == h.ClientNumber).Values);
+        Assert.Equal((bakaraTarget, 10), (SG_Game_Bakara.me!.sgHistory.betTarget, SG_Game_Bakara.me.sgHistory.bet));
+        Assert.Equal(2 * game.Balls.Count + SG_Game_Bingo.SUIT_POSITIONS, SG_Game_Bingo.me!.bingoHistory.bingoHistory.Count);
         Assert.Equal(start - 230, Coins(h));
         Assert.Equal(start - 230, Globals.coins);
         Assert.Equal(SG_Game_ViridoTower.TargetOfType(3), SG_Game_ViridoTower.me!.sgHistory.target);
@@ -71,9 +76,15 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
         h.RunUntil(() => h.Main.resultScpt!.windowSystem!.isOpen, game.Length);
         AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
+        // The last ball's deal and draw may still be showing.
+        h.RunUntil(() => !SG_Game_Bakara.me.IsDealing && !SG_Game_Bingo.me.IsDrawing, 10);
         SG_Result_Struct r = h.Main.resultStruct;
         Assert.Empty(h.Errors);
         Assert.Equal((100, 110, 10, 10), (r.baloonBet, r.towerBet, r.bingoBet, r.bakaraBet));
+        Assert.Equal(SG_Game_Bakara.me.shownWin, r.bakaraWin);
+        Assert.Equal(game.Boards.BakaraWin(10, bakaraTarget), r.bakaraWin);
+        Assert.Equal(SG_Game_Bingo.me.shownWin, r.bingoWin);
+        Assert.Equal(game.Boards.BingoWin(10), r.bingoWin);
         Assert.Equal(SG_Game_Baloon.me!.ShownWin, r.baloonWin);
         Assert.Equal(SG_Game_ViridoTower.me.shownWin, r.towerWin);
         Assert.Equal(game.Boards.TowerWin(110, 3), r.towerWin);
