@@ -43,8 +43,11 @@ switch (name)
     case "roulette-round":
         RouletteRoundBench.Run(args.Skip(1).ToArray());
         break;
+    case "virido":
+        ViridoBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda, freecard, roulette-round");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda, freecard, roulette-round, virido");
         Environment.Exit(2);
         break;
 }
