@@ -37,15 +37,18 @@ public static class SG_Layout
     // ---- stations ----
 
     /// <summary>The ten stations run down the left edge, clear of the chat button on the edge and of the event
-    /// button under them; the own-station mark stands beside the first.</summary>
+    /// button under them; the own-station mark stands left of the first, above the chat button, so the bet and
+    /// jackpot-chance panels right of the column never cover it.</summary>
     public const float STATIONS_X = -800;
     public const float STATIONS_TOP = 230;
     public const float STATIONS_PITCH = 48;
+    public const float MY_STATION_X = -860;
 
     // ---- bet panel and jackpot-chance panel ----
 
-    /// <summary>The bet panel stands left of the wheel, between the station column and the wheel's rim; the rebet
-    /// and help buttons under it.</summary>
+    /// <summary>The bet panel stands left of the wheel, right of the station column; it reaches over the lamp ring's
+    /// left edge (x -442) while betting is open, where the panel's buttons matter more than the lamps. The rebet and
+    /// help buttons under it, clear of the event button.</summary>
     public static readonly Vector2 BetPanelAt = new(-560, 0);
     public static readonly Vector2 BetPanelSize = new(420, 500);
     public static readonly Vector2 RebetAt = new(-560, -292);

@@ -48,7 +48,7 @@ public static class SG_RoundScene
             station.Color = SG_PocketAnim.GetSootToColor(SG_PocketAnim.POCKET_ST1_1 + i);
             main.areaIDSprite.Add(station);
         }
-        main.jpcMyStation = TitleUi.Panel(root, "MyStation", new Vector2(SG_Layout.STATIONS_X + 60, SG_Layout.STATIONS_TOP), new Vector2(44, 44), Color.White);
+        main.jpcMyStation = TitleUi.Panel(root, "MyStation", new Vector2(SG_Layout.MY_STATION_X, SG_Layout.STATIONS_TOP), new Vector2(44, 44), Color.White);
         loads.Start(Enumerable.Range(0, 10).Select(i => SG_Art.Soot(SG_PocketAnim.GetPocketToSootSprite(SG_PocketAnim.POCKET_ST1_1 + i))).ToList(),
             (i, op) =>
             {
