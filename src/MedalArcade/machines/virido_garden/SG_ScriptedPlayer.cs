@@ -35,6 +35,14 @@ public sealed class SG_ScriptedPlayer : Component
     private bool rebetThisGame;
     private bool stationBetThisGame;
 
+    // The run's audit: the side boards idle late in every betting phase, and a betting phase at least every
+    // AUDIT_BOUND seconds; a failure is logged as an error, which fails the run.
+    public const float AUDIT_AFTER = 25;
+    public const float AUDIT_BOUND = 400;
+    private float bettingFor = -1;
+    private float sinceBetting;
+    private bool boundReported;
+
     public static SG_ScriptedPlayer Add(Transform parent, int seed)
     {
         var player = new GameObject("SG_ScriptedPlayer", parent).AddComponent<SG_ScriptedPlayer>();
@@ -49,6 +57,7 @@ public sealed class SG_ScriptedPlayer : Component
         if (main is null || bets is null)
             return;
         CloseHelpWhenRead(main);
+        Audit(main);
         if (Betting(main))
         {
             if (random.Next(ACT_ONE_IN) == 0)
@@ -79,6 +88,40 @@ public sealed class SG_ScriptedPlayer : Component
             leaveAndJoin();
         }
     }
+
+    private void Audit(SG_Main main)
+    {
+        if (!Betting(main))
+        {
+            bettingFor = -1;
+            sinceBetting += Time.Delta;
+            if (sinceBetting > AUDIT_BOUND && !boundReported)
+            {
+                boundReported = true;
+                Log.Error($"[player] audit: no betting for {sinceBetting:F0} s; waiting on command {main.command}");
+            }
+            return;
+        }
+        sinceBetting = 0;
+        boundReported = false;
+        if (bettingFor < 0)
+            bettingFor = 0;
+        float before = bettingFor;
+        bettingFor += Time.Delta;
+        if (before < AUDIT_AFTER && bettingFor >= AUDIT_AFTER && BusyBoards() is { Length: > 0 } busy)
+            Log.Error("[player] audit: still running late in betting: " + string.Join(", ", busy));
+    }
+
+    /// <summary>The parts whose work ends with each game and that still run routines: the balloon and tower boards,
+    /// the balloons, the switcher, the bet panel, the result and the help. (The bakara board's clearing waits for
+    /// the game's bakara record.)</summary>
+    public static string[] BusyBoards() =>
+    [
+        .. GameObject.FindObjectsOfType<Component>()
+            .Where(c => c is SG_Game_Baloon or SG_Game_ViridoTower or SG_Baloon or SG_Selector or SG_BetManager
+                or SG_Result or SG_Help && c.RunningRoutineCount > 0)
+            .Select(c => c.GetType().Name + " " + c.GameObject.Name),
+    ];
 
     private static bool Betting(SG_Main main) => main.betTimeCountDownWindow is { isOpen: true } && main.betManager!.isCheckBetError;
 

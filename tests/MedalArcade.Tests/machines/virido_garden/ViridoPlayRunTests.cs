@@ -24,17 +24,6 @@ public class ViridoPlayRunTests(GeneratedContent content) : IClassFixture<Genera
 
     private static bool Betting(RoundsHost h) => h.Main.betTimeCountDownWindow!.isOpen && h.Main.betManager!.isCheckBetError;
 
-    // What must be idle once a game is over: the boards, the switcher, the bet panel, the result and the help.
-    // The controller, wheel, lamps and banner run for the life of the scene. The bakara board's clearing waits for
-    // the game's bakara record, which comes with the server's bakara records.
-    private static string[] BusyBoards() =>
-    [
-        .. GameObject.FindObjectsOfType<Component>()
-            .Where(c => c is SG_Game_Baloon or SG_Game_ViridoTower or SG_Baloon or SG_Selector
-                or SG_BetManager or SG_Result or SG_Help && c.RunningRoutineCount > 0)
-            .Select(c => c.GetType().Name + " " + c.GameObject.Name),
-    ];
-
     [Fact]
     public void TheScriptedPlayerPlaysShowcaseGamesWithoutFaultAndTheCoinsAgree()
     {
@@ -55,7 +44,7 @@ public class ViridoPlayRunTests(GeneratedContent content) : IClassFixture<Genera
             Assert.True(Globals.coins == Coins(h), $"game {g}: client {Globals.coins}, server {Coins(h)}");
 
             h.RunUntil(() => h.ServerNow >= game.StartsAt + ViridoGameDecider.BETTING_SECONDS - 1, 40);
-            Assert.True(BusyBoards().Length == 0, $"game {g}: still running before betting closes: " + string.Join(", ", BusyBoards()));
+            Assert.True(SG_ScriptedPlayer.BusyBoards().Length == 0, $"game {g}: still running before betting closes: " + string.Join(", ", SG_ScriptedPlayer.BusyBoards()));
 
             if (g == 1 && !rejoined)
             {
