@@ -46,8 +46,11 @@ switch (name)
     case "market":
         MarketBench.Run(args.Skip(1).ToArray());
         break;
+    case "virido":
+        ViridoBench.Run(args.Skip(1).ToArray());
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda, freecard, roulette-round, market");
+        Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: engine, codec, tkn, tkn-reach, nslot, board, map, roulette-board, roulette-record, paslot, rar-uzuda, freecard, roulette-round, market, virido");
         Environment.Exit(2);
         break;
 }

@@ -60,6 +60,7 @@ Scenes.Register("BenchPaslot", () =>
 cases.Add(new BenchCase("Paslot jackpot", "BenchPaslot", 0, false));
 cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
 cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));
+cases.Add(new BenchCase("Virido Garden game", MedalArcade.Machines.ViridoGarden.SG_DevRounds.SceneName, 0, false));
 
 var window = new RaylibWindow();
 ReferenceLoop? reference = null;

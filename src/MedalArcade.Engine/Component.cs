@@ -111,6 +111,9 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>How many of its routines are still running (for audits of long runs).</summary>
+    public int RunningRoutineCount => routines?.Count ?? 0;
+
     public void StopAllRoutines()
     {
         if (routines is null)

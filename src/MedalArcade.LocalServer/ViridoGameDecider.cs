@@ -8,8 +8,11 @@ namespace MedalArcade.LocalServer;
 /// Weights: the base outer ring holds 12 suit pockets, a two-suit pocket, 2 "?" pockets, 3 outs and 2 virido-time
 /// pockets, so a game runs about six outer balls; an out is revived one time in two, a revival succeeds three times
 /// in five; a "?" inner layout holds the jackpot-chance pocket at position 6 two times in five; the deciding jackpot
-/// ball hits the jackpot one time in four. The showcase revives every first out, its first revival succeeds, and
-/// its ring trades an out for a third virido-time pocket.
+/// ball hits the jackpot one time in four. The showcase revives every first out, and its ring trades an out for a
+/// third virido-time pocket; over an area's games its first revival succeeds and its second fails, its first
+/// jackpot chance is won and its second missed, and its first game with four rounds before a jackpot chance opens
+/// with three balls on the tower's jackpot-up suit (an odds-up and a jackpot-up on the tower board) and then virido
+/// time, and the two games after it open on an out.
 /// </summary>
 public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bool showcase)
 {
@@ -31,6 +34,12 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
     private Random random = new(0);
     private double t;
 
+    // What the showcase has brought so far, over the area's games.
+    private int showcaseRevivals, showcaseJackpots, showcaseOuts;
+    private bool showcaseTower;
+    private short jpUpSuit = -1;
+    private bool outFirst;
+
     private static readonly short[] Suits = [P.POCKET_CLOVER, P.POCKET_DIA, P.POCKET_HART, P.POCKET_SPADE];
     private static readonly short[] TwoSuits = [P.POCKET_CLOVER_DIA, P.POCKET_CLOVER_HART, P.POCKET_CLOVER_SPADE, P.POCKET_DIA_HART, P.POCKET_DIA_SPADE, P.POCKET_HART_SPADE];
 
@@ -48,6 +57,21 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         events.Add(new(BETTING_SECONDS, ViridoEvent.KIND.COMMAND, SG_Main.BET_TIME_END));
         events.Add(new(BETTING_SECONDS + 1, ViridoEvent.KIND.HISTORY));
         t = BETTING_SECONDS + 3;
+        int boardSeed = unchecked(areaID * 7919 + (int)Math.Round(startsAt * 10));
+        // The suit the game's tower record pays its jackpot-up on does not depend on the balls.
+        jpUpSuit = -1;
+        outFirst = false;
+        if (showcase && !showcaseTower && startJPCCountdown > 4)
+        {
+            showcaseTower = true;
+            jpUpSuit = new ViridoBoards(boardSeed, []).JpUpTarget;
+        }
+        else if (showcase && showcaseTower && showcaseOuts < 2)
+        {
+            // The two games after it open on an out: the revival that succeeds, then the one that fails.
+            showcaseOuts++;
+            outFirst = true;
+        }
         if (!Play(startJPCCountdown))
         {
             events.Add(new(t, ViridoEvent.KIND.RESULT));
@@ -65,7 +89,7 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
             Balls = [.. balls],
             Events = ordered,
             Length = t,
-            Boards = new ViridoBoards(unchecked(areaID * 7919 + (int)Math.Round(startsAt * 10)), [.. balls]),
+            Boards = new ViridoBoards(boardSeed, [.. balls]),
         };
     }
 
@@ -83,6 +107,12 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         {
             round++;
             int p = random.Next(ring.Length);
+            if (round <= 3 && jpUpSuit >= 0 && mode == SG_Main.GAME_MODE_BASE)
+                p = Array.FindIndex(ring, pocket => pocket == jpUpSuit);
+            else if (round == 4 && jpUpSuit >= 0 && mode == SG_Main.GAME_MODE_BASE)
+                p = Array.FindIndex(ring, pocket => pocket == P.POCKET_VIRIDO_TIME);
+            else if (round == 1 && outFirst)
+                p = Array.FindIndex(ring, pocket => pocket == P.POCKET_OUT);
             short type = ring[p];
             Ball(p, type, mode, pendingInner, pendingOuter, round, inside: false);
             pendingInner = pendingOuter = null;
@@ -112,7 +142,9 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
                     return false;
                 revivalUsed = true;
                 Command(SG_Main.REVIVAL_INFO);
-                bool success = random.Next(5) < 3 || showcase && !balls.Any(b => b.GameMode == SG_Main.GAME_MODE_REVIVAL);
+                bool success = random.Next(5) < 3;
+                if (showcase && showcaseRevivals < 2)
+                    success = showcaseRevivals++ == 0;
                 short[] layout = RevivalInner(success);
                 int q = Lead(layout);
                 Ball(q, layout[q], SG_Main.GAME_MODE_INSIDE, layout, null, round, inside: true);
@@ -148,6 +180,8 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         short[] layout = JackpotInner();
         int roll = random.Next(8);
         int q = roll < 2 ? 0 : roll == 2 ? 5 : 1 + 2 * random.Next(2);
+        if (showcase && showcaseJackpots < 2)
+            q = showcaseJackpots++ == 0 ? 0 : 1;
         Ball(q, layout[q], SG_Main.GAME_MODE_INSIDE, layout, null, round, inside: true);
         events.Add(new(t, ViridoEvent.KIND.RESULT));
         t += 1;

@@ -16,6 +16,9 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     /// <summary>Under this arcade seed the games bring revivals and jackpot chances within minutes.</summary>
     public const int SHOWCASE_SEED = 30;
 
+    /// <summary>The showcase's rounds from a jackpot chance to the next.</summary>
+    public const int SHOWCASE_JPC_AFTER = 4;
+
     /// <summary>"1" brings the showcase's games under any seed.</summary>
     public const string SHOWCASE_SETTING = "localserver.sg_showcase";
 
@@ -584,7 +587,8 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
             int rounds = Current.Balls.Count == 0 ? 0 : Current.Balls.Max(b => b.Round);
             if (Current.HasJPC)
             {
-                jpcLeft = showcase ? 8 : 20 + random.Next(30);
+                // The showcase's second jackpot chance (the missed one) comes a few games later.
+                jpcLeft = showcase ? SHOWCASE_JPC_AFTER : 20 + random.Next(30);
                 JpcSteps = 0;
             }
             else

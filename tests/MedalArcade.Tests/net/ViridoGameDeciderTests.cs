@@ -25,7 +25,7 @@ public class ViridoGameDeciderTests(GeneratedContent content) : IClassFixture<Ge
             var game = decider.Decide(random, 1, at, jpcLeft);
             list.Add(game);
             at += game.Length;
-            jpcLeft = game.HasJPC ? 20 : Math.Max(1, jpcLeft - game.Balls.Max(b => b.Round));
+            jpcLeft = game.HasJPC ? (showcase ? ViridoGardenGames.SHOWCASE_JPC_AFTER : 20) : Math.Max(1, jpcLeft - game.Balls.Max(b => b.Round));
         }
         return list;
     }
@@ -108,12 +108,30 @@ public class ViridoGameDeciderTests(GeneratedContent content) : IClassFixture<Ge
     }
 
     [Fact]
-    public void TheShowcaseBringsARevivalAndAJackpotChanceWithinTenMinutes()
+    public void TheShowcaseBringsEveryKindOfGameWithinTenMinutes()
     {
         var games = Run(ViridoGardenGames.SHOWCASE_SEED, 30, showcase: true).TakeWhile(g => g.StartsAt < 600).ToList();
         Assert.Contains(games, g => g.HasRevival);
         Assert.Contains(games, g => g.HasJPC);
         Assert.Contains(games, g => g.HasInside);
         Assert.Contains(games, g => g.HasViridoTime);
+        // A revival's inside ball lands on a boost when it succeeds, on the nothing pocket when it fails.
+        Assert.Contains(games, g => g.HasRevival && g.Boost > 100);
+        Assert.Contains(games, g => g.HasRevival && g.Balls.Any(b => b.PocketType == P.POCKET_X0));
+        Assert.Contains(games, g => g.HasJPC && g.JackpotTimes > 0);
+        Assert.Contains(games, g => g.HasJPC && g.JackpotTimes == 0);
+        // Three suit hits in a row on the jackpot-up suit: the tower's odds-up and jackpot-up.
+        Assert.Contains(games, g =>
+        {
+            int[] suits = [.. g.Boards.Pockets.Where(SG_Game_ViridoTower.TakesPart)];
+            return Enumerable.Range(0, Math.Max(0, suits.Length - 2))
+                .Any(i => suits[i] == g.Boards.JpUpTarget && suits[i + 1] == suits[i] && suits[i + 2] == suits[i]);
+        });
+        // A popped next balloon brings the waiting row down.
+        Assert.Contains(games, g =>
+        {
+            List<SG_Game_Baloon_History> course = g.Boards.Balloons(ViridoBoards.UNIT);
+            return course.Zip(course.Skip(1)).Any(c => !c.First.baloonType.SequenceEqual(c.Second.baloonType));
+        });
     }
 }

@@ -54,6 +54,12 @@ public static class ViridoGardenScene
             // The overlay's game sound player is the newest, so it is the one the wheel plays through.
             AreaOverlay.Add(SG_Art.Sounds());
         }
+        if (Settings.GetString(SG_ScriptedPlayer.SETTING, "") == "1")
+        {
+            var player = SG_ScriptedPlayer.Add(wheel.Transform.Parent!, Settings.GetInt(SG_ScriptedPlayer.SEED_SETTING, 1) + Environment.TickCount);
+            // In the window the seat stays taken; a fresh scene is the client of a player sitting down mid-game.
+            player.leaveAndJoin = () => FadeOut.nextScene = Globals.SCENE_VIRIDO_GARDEN;
+        }
         return wheel;
     }
 

@@ -1,0 +1,195 @@
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.UI;
+
+namespace MedalArcade.Machines.ViridoGarden;
+
+/// <summary>
+/// A player for the long play runs: from a seeded source it bets at random moments of the betting phase on random
+/// games (sometimes the last game's bets again, sometimes more than its coins), chooses tower types and bakara
+/// targets, bets on a station in a jackpot chance, switches boards, opens and closes the help, closes the result
+/// window and, now and then while the balls run, leaves and sits down again. It acts through the same calls the
+/// buttons make, so what it does is what a tapping player does. Every act is logged with the "[player]" mark.
+/// </summary>
+public sealed class SG_ScriptedPlayer : Component
+{
+    /// <summary>"1" adds the player to the scene in the window; "sgplay.seed" seeds it.</summary>
+    public const string SETTING = "sgplay.scripted";
+    public const string SEED_SETTING = "sgplay.seed";
+
+    // One act in about a second and a half of betting at 60 frames a second: a few acts a game, spread over it.
+    private const int ACT_ONE_IN = 90;
+    // A leave-and-join in about one game of eight, at a random frame while the balls run.
+    private const int LEAVE_ONE_IN = 8 * 60 * 60;
+
+    public Random random = new(1);
+
+    /// <summary>Gives up the seat and sits down again; null leaves the player seated. The window's player reloads
+    /// the scene (its new one is a player seated mid-game); tests leave and join through the link.</summary>
+    public Action? leaveAndJoin;
+
+    /// <summary>What it has done, by kind, for the run's report.</summary>
+    public readonly Dictionary<string, int> acts = [];
+
+    private int helpFramesLeft = -1;
+    private bool rebetThisGame;
+    private bool stationBetThisGame;
+
+    // The run's audit: the side boards idle late in every betting phase, and a betting phase at least every
+    // AUDIT_BOUND seconds; a failure is logged as an error, which fails the run.
+    public const float AUDIT_AFTER = 25;
+    public const float AUDIT_BOUND = 400;
+    private float bettingFor = -1;
+    private float sinceBetting;
+    private bool boundReported;
+
+    public static SG_ScriptedPlayer Add(Transform parent, int seed)
+    {
+        var player = new GameObject("SG_ScriptedPlayer", parent).AddComponent<SG_ScriptedPlayer>();
+        player.random = new Random(seed);
+        return player;
+    }
+
+    protected override void Update()
+    {
+        SG_Main? main = SG_Main.me;
+        SG_BetManager? bets = main?.betManager;
+        if (main is null || bets is null)
+            return;
+        CloseHelpWhenRead(main);
+        Audit(main);
+        if (Betting(main))
+        {
+            if (random.Next(ACT_ONE_IN) == 0)
+                BetSomething(main, bets);
+            return;
+        }
+        rebetThisGame = false;
+        if (bets.jpcBetWindow is { isOpen: true })
+        {
+            if (!stationBetThisGame && random.Next(ACT_ONE_IN / 3) == 0)
+            {
+                stationBetThisGame = true;
+                bets.SetJPCStation(random.Next(SG_BetManager.STATIONS));
+                bets.AddJPCBet(random.Next(2) == 0 ? SG_BetScene.SMALL_BET : SG_BetScene.LARGE_BET);
+                Did("station bet");
+            }
+            return;
+        }
+        stationBetThisGame = false;
+        if (main.resultScpt?.windowSystem is { isOpen: true } && random.Next(ACT_ONE_IN * 2) == 0)
+        {
+            main.resultScpt.CloseResult();
+            Did("result closed");
+        }
+        else if (leaveAndJoin != null && main.history.history.Count > 0 && random.Next(LEAVE_ONE_IN) == 0)
+        {
+            Did("leave and join");
+            leaveAndJoin();
+        }
+    }
+
+    private void Audit(SG_Main main)
+    {
+        if (!Betting(main))
+        {
+            bettingFor = -1;
+            sinceBetting += Time.Delta;
+            if (sinceBetting > AUDIT_BOUND && !boundReported)
+            {
+                boundReported = true;
+                Log.Error($"[player] audit: no betting for {sinceBetting:F0} s; waiting on command {main.command}");
+            }
+            return;
+        }
+        sinceBetting = 0;
+        boundReported = false;
+        if (bettingFor < 0)
+            bettingFor = 0;
+        float before = bettingFor;
+        bettingFor += Time.Delta;
+        if (before < AUDIT_AFTER && bettingFor >= AUDIT_AFTER && BusyBoards() is { Length: > 0 } busy)
+            Log.Error("[player] audit: still running late in betting: " + string.Join(", ", busy));
+    }
+
+    /// <summary>The parts whose work ends with each game and that still run routines: the balloon and tower boards,
+    /// the balloons, the switcher, the bet panel, the result and the help. (The bakara board's clearing waits for
+    /// the game's bakara record.)</summary>
+    public static string[] BusyBoards() =>
+    [
+        .. GameObject.FindObjectsOfType<Component>()
+            .Where(c => c is SG_Game_Baloon or SG_Game_ViridoTower or SG_Baloon or SG_Selector or SG_BetManager
+                or SG_Result or SG_Help && c.RunningRoutineCount > 0)
+            .Select(c => c.GetType().Name + " " + c.GameObject.Name),
+    ];
+
+    private static bool Betting(SG_Main main) => main.betTimeCountDownWindow is { isOpen: true } && main.betManager!.isCheckBetError;
+
+    private void BetSomething(SG_Main main, SG_BetManager bets)
+    {
+        int amount = random.Next(3) == 0 ? SG_BetScene.LARGE_BET : SG_BetScene.SMALL_BET;
+        switch (random.Next(12))
+        {
+            case 0: bets.AddBaloonBet01(amount); Did("balloon bet"); break;
+            case 1: bets.AddBingoBet01(amount); Did("bingo bet"); break;
+            case 2:
+                bets.SetViridoTowerType(1 + random.Next(SG_Game_ViridoTower.TOWER_TYPES));
+                bets.AddViridoTowerBet(amount);
+                Did("tower bet");
+                break;
+            case 3:
+                bets.SetBakaraType(1 + random.Next(SG_BetManager.BAKARA_TARGETS));
+                bets.AddBakaraBet(amount);
+                Did("bakara bet");
+                break;
+            case 4:
+                if (rebetThisGame)
+                    break;
+                rebetThisGame = true;
+                bets.Rebet();
+                Did("rebet");
+                break;
+            case 5:
+                // More than a careful player would: taps past the cap and the coins, which the panel must refuse.
+                for (int i = 0; i < 12; i++)
+                    bets.AddBaloonBet01(SG_BetScene.LARGE_BET);
+                Did("over bet");
+                break;
+            case 6:
+            case 7:
+                main.sgSelector?.SelectTarget(random.Next(4));
+                Did("board switch");
+                break;
+            case 8:
+                if (main.sgHelp?.GameObject.GetComponent<WindowSystem>() is { isOpen: false } help)
+                {
+                    main.sgHelp.ShowHelpObj();
+                    help.OpenWindow();
+                    helpFramesLeft = 60 + random.Next(180);
+                    Did("help");
+                }
+                break;
+            default:
+                break;
+        }
+    }
+
+    private void CloseHelpWhenRead(SG_Main main)
+    {
+        if (helpFramesLeft < 0)
+            return;
+        if (helpFramesLeft-- > 0)
+        {
+            if (helpFramesLeft % 50 == 0)
+                main.sgHelp?.RightHelp();
+            return;
+        }
+        main.sgHelp?.GameObject.GetComponent<WindowSystem>()?.CloseWindow();
+    }
+
+    private void Did(string act)
+    {
+        acts[act] = acts.GetValueOrDefault(act) + 1;
+        Log.Info("[player] " + act);
+    }
+}
