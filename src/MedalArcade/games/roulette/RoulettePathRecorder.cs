@@ -41,6 +41,9 @@ public static class RoulettePathRecorder
         Func<bool> loadsDone = FrameManager.LoadsDone;
         FrameManager.LoadsDone = () => true;
         GameRandom.Seed(seed);
+        // A scaled clock would run two steps a frame and give other records.
+        float scale = Time.Scale;
+        Time.Scale = 1f;
         var host = new GameHost(new FakeClock(Time.FixedStep));
         try
         {
@@ -100,6 +103,7 @@ public static class RoulettePathRecorder
         finally
         {
             FrameRec.ballStruct.Clear();
+            Time.Scale = scale;
             FrameManager.LoadsDone = loadsDone;
             FrameManager.frameCounter = -1;
             FadeOut.ResetShared();
