@@ -111,11 +111,13 @@ public static class RoulettePathRecorder
     }
 
     /// <summary>A finished path worth keeping: a pocket of the wheel, long enough to run 5 s after capture 6
-    /// (the view's first move takes 4 s), and still in its pocket at its last capture.</summary>
+    /// (the view's first move takes 4 s), and still in its pocket at its last two captures (a replay ends on the
+    /// last but one).</summary>
     public static bool Usable(FrameStruct r) =>
         r.hitPocketType is >= 1 and <= RT_Manager.POCKETS
         && r.GetTotalFrame() >= START_CAPTURE + MIN_CAPTURES_AFTER_START
-        && RouletteWheel.PocketAt(r.GetCapturePosition(r.GetTotalFrame() - 1)) == r.hitPocketType;
+        && RouletteWheel.PocketAt(r.GetCapturePosition(r.GetTotalFrame() - 1)) == r.hitPocketType
+        && RouletteWheel.PocketAt(r.GetCapturePosition(r.GetTotalFrame() - 2)) == r.hitPocketType;
 
     /// <summary>The recording ball: the game's ball size, on a layer that does not collide with itself.</summary>
     public static GameObject BallTemplate()

@@ -47,9 +47,13 @@ public sealed class RoulettePathRecordingTests : IDisposable
             // The round starts the replay at capture 6 and tilts the view down for 4 s: the ball still runs 5 s.
             Assert.True((r.GetTotalFrame() - RT_Manager.FRAME_DELAY) * r.keyFrame * Time.FixedStep >= 5.0, $"pocket {r.hitPocketType}: {r.GetTotalFrame()} captures");
             Assert.Equal((0, 1, 5), (r.startFrame, r.maxFrame, r.keyFrame));
-            Vector3 end = carrier.TransformPoint(r.GetCapturePosition(r.GetTotalFrame() - 1));
-            int[] touched = [.. triggers.Values.Where(t => Touches(t, end)).Select(t => t.pocketID)];
-            Assert.Equal([r.hitPocketType], touched);
+            // A replay ends on the last capture but one; the ball has settled by then.
+            foreach (int last in new[] { r.GetTotalFrame() - 2, r.GetTotalFrame() - 1 })
+            {
+                Vector3 end = carrier.TransformPoint(r.GetCapturePosition(last));
+                int[] touched = [.. triggers.Values.Where(t => Touches(t, end)).Select(t => t.pocketID)];
+                Assert.Equal([r.hitPocketType], touched);
+            }
             // The path starts on the track at the launch point, not somewhere in the bowl.
             Vector3 start = r.GetCapturePosition(0);
             Assert.InRange(new Vector2(start.X, start.Z).Length(), RouletteScene.TRACK_RADIUS - 0.1f, RouletteScene.TRACK_RADIUS + 0.1f);
