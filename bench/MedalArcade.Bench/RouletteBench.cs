@@ -13,10 +13,14 @@ internal static class RouletteBench
     {
         Log.ConsoleLevel = LogKind.Warning;
         var clock = Stopwatch.StartNew();
-        int maxSteps = args.Length > 0 ? int.Parse(args[0]) : 60000;
-        var result = RoulettePathRecorder.Record(maxSteps: maxSteps, progress: s => Console.WriteLine($"{clock.Elapsed.TotalSeconds:F1}s {s} balls {GameObject.FindObjectsOfType<FrameRec>().Length}"));
+        int maxSteps = args.Length > 0 ? int.Parse(args[0]) : RoulettePathRecorder.DEFAULT_MAX_STEPS;
+        var result = RoulettePathRecorder.Record(maxSteps: maxSteps, progress: s => Console.WriteLine($"{clock.Elapsed.TotalSeconds:F1}s {s}"));
         clock.Stop();
         Console.WriteLine($"recording: {clock.Elapsed.TotalSeconds:F1} s, {result.Steps} steps, {result.Launched} finished, {result.Kept} kept");
+        var full = result.FullStepsMs;
+        full.Sort();
+        if (full.Count > 0)
+            Console.WriteLine($"step with {RoulettePathRecorder.MAX_ROLLING} balls rolling ({full.Count} steps): median {full[full.Count / 2]:F3} ms, p95 {full[(int)(full.Count * 0.95)]:F3} ms, mean {full.Average():F3} ms");
         var counts = result.Records.GroupBy(r => r.hitPocketType).ToDictionary(g => g.Key, g => g.Count());
         Console.WriteLine("per pocket: " + string.Join(" ", Enumerable.Range(1, 38).Select(p => $"{p}:{counts.GetValueOrDefault(p)}")));
         if (result.Records.Count > 0)

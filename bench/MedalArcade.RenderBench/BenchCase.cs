@@ -14,6 +14,9 @@ internal sealed class BenchCase(string name, string scene, int coins, bool refer
 
     public List<FrameSample> Samples { get; } = [];
 
+    /// <summary>Whether this frame is one to measure (a scene that shows its part only now and then); all when null.</summary>
+    public Func<bool>? Counts { get; init; }
+
     /// <summary>Median frame of each round, for ratios taken round by round.</summary>
     public List<double> RoundMedians { get; } = [];
 }

@@ -61,6 +61,12 @@ cases.Add(new BenchCase("Paslot jackpot", "BenchPaslot", 0, false));
 cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
 cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));
 cases.Add(new BenchCase("Virido Garden game", MedalArcade.Machines.ViridoGarden.SG_DevRounds.SceneName, 0, false));
+RouletteCases.Register(cases);
+// --only PREFIX keeps the cases whose name starts with it.
+if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length)
+{
+    cases.RemoveAll(c => !c.Name.StartsWith(args[only + 1], StringComparison.OrdinalIgnoreCase));
+}
 
 var window = new RaylibWindow();
 ReferenceLoop? reference = null;
@@ -111,6 +117,10 @@ window.FrameTimed += t =>
         return;
     }
     var c = cases[index];
+    if (frame >= 0 && c.Counts is { } counts && !counts())
+    {
+        return;
+    }
     frame++;
     if (frame <= 0)
     {

@@ -37,7 +37,7 @@ public static class BallPathContent
             yield return (spec.Address, BallPathFile.Write(Records(spec)));
         }
         // The roulette's paths end in its wheel's own pockets, numbered 1 to 38.
-        yield return (Games.Roulette.RT_Manager.PATH_ADDRESS, BallPathFile.Write([.. RoulettePathContent.Records()]));
+        yield return (Games.Roulette.RT_Manager.PATH_ADDRESS, RoulettePathContent.Bytes());
         // The TKN disc's paths carry resting angles, not pockets.
         yield return (TknDiscPaths.Address, BallPathFile.Write(TknDiscPaths.Records()));
         // Rar Uzuda's balls fall along a row of pockets, not round a tray.

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
@@ -20,17 +21,29 @@ public static class RoulettePathRecorder
     public const int MIN_CAPTURES_AFTER_START = 50;
     public const int START_CAPTURE = 6;
     public const int MAX_ROLLING = 20;
+    public const int DEFAULT_SEED = 35;
+    public const int DEFAULT_MAX_STEPS = 40000;
 
-    public sealed record Result(List<FrameStruct> Records, int Launched, int Kept, int Steps);
+    /// <summary>Below this speed a ball moves less than its radius a step and needs no swept contacts, which are
+    /// the dearest part of its step.</summary>
+    public const float SWEPT_SPEED = 2.5f;
+
+    /// <summary>The records kept (grouped by pocket, in pocket order), the balls that finished in a pocket, the
+    /// physics steps run, and the wall time of the steps run with <see cref="MAX_ROLLING"/> balls rolling.</summary>
+    public sealed record Result(List<FrameStruct> Records, int Launched, int Kept, int Steps, List<double> FullStepsMs);
 
     /// <summary>Records until every pocket has <paramref name="perPocket"/> paths long enough, or the step limit.</summary>
-    public static Result Record(int seed = 35, int perPocket = PER_POCKET, int maxSteps = 60000, Action<string>? progress = null)
+    public static Result Record(int seed = DEFAULT_SEED, int perPocket = PER_POCKET, int maxSteps = DEFAULT_MAX_STEPS,
+        Action<string>? progress = null)
     {
         FrameRec.ballStruct.Clear();
         FadeOut.ResetShared();
         Func<bool> loadsDone = FrameManager.LoadsDone;
         FrameManager.LoadsDone = () => true;
         GameRandom.Seed(seed);
+        // A scaled clock would run two steps a frame and give other records.
+        float scale = Time.Scale;
+        Time.Scale = 1f;
         var host = new GameHost(new FakeClock(Time.FixedStep));
         try
         {
@@ -43,43 +56,68 @@ public static class RoulettePathRecorder
             starter.recObj = template;
 
             var kept = new Dictionary<int, List<FrameStruct>>();
+            var fullSteps = new List<double>();
             int taken = 0, steps = 0;
-            int live = 0;
-            while (steps < maxSteps && Enumerable.Range(1, RT_Manager.POCKETS).Any(p => kept.GetValueOrDefault(p)?.Count < perPocket || !kept.ContainsKey(p)))
+            while (steps < maxSteps && Enumerable.Range(1, RT_Manager.POCKETS).Any(p => !kept.TryGetValue(p, out var l) || l.Count < perPocket))
             {
+                FrameRec[] rolling = starter.GetComponentsInChildren<FrameRec>();
+                int live = 0;
+                foreach (FrameRec b in rolling)
+                {
+                    // A ball that got out of the bowl is lost; it would hold its place for a minute.
+                    if (b.Transform.Position.Y < RouletteScene.WheelCentre.Y - 1f)
+                    {
+                        GameObject.Destroy(b.GameObject);
+                        continue;
+                    }
+                    live++;
+                    if (b.GetComponent<Rigidbody>() is { ContinuousDetection: true } rb && rb.Velocity.LengthSquared() < SWEPT_SPEED * SWEPT_SPEED)
+                        rb.ContinuousDetection = false;
+                }
                 // At most MAX_ROLLING balls at a time keeps a step cheap.
-                live = starter.GetComponentsInChildren<FrameRec>().Length;
                 starter.Enabled = live < MAX_ROLLING;
+                long before = Stopwatch.GetTimestamp();
                 host.Frame();
+                if (live == MAX_ROLLING)
+                    fullSteps.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
                 steps++;
                 for (; taken < FrameRec.ballStruct.Count; taken++)
                 {
                     FrameStruct r = FrameRec.ballStruct[taken];
-                    if (r.hitPocketType is < 1 or > RT_Manager.POCKETS || r.GetTotalFrame() < START_CAPTURE + MIN_CAPTURES_AFTER_START)
+                    if (!Usable(r))
                         continue;
                     if (!kept.TryGetValue(r.hitPocketType, out List<FrameStruct>? list))
                         kept[r.hitPocketType] = list = [];
                     if (list.Count < perPocket)
                         list.Add(r);
                 }
-                // The starter stops at its limit; a new one carries on.
+                // The starter stops at its limit; it carries on from 0.
                 if (starter.counter >= FrameStarter.MAX)
                     starter.counter = 0;
-                if (steps % 500 == 0)
-                    progress?.Invoke($"{steps} steps, {taken} finished, {kept.Values.Sum(l => l.Count)} kept, {live} rolling, at {string.Join(" ", starter.GetComponentsInChildren<FrameRec>().Take(3).Select(b => b.Transform.LocalPosition.ToString("F2", null)))}, lengths {string.Join(",", FrameRec.ballStruct.TakeLast(8).Select(r => r.GetTotalFrame()))}");
+                if (steps % 2000 == 0)
+                    progress?.Invoke($"{steps} steps, {taken} finished, {kept.Values.Sum(l => l.Count)} kept, {live} rolling");
             }
             var records = kept.OrderBy(p => p.Key).SelectMany(p => p.Value).ToList();
-            return new Result(records, taken, records.Count, steps);
+            return new Result(records, taken, records.Count, steps, fullSteps);
         }
         finally
         {
-            host.Shutdown();
             FrameRec.ballStruct.Clear();
+            Time.Scale = scale;
             FrameManager.LoadsDone = loadsDone;
             FrameManager.frameCounter = -1;
             FadeOut.ResetShared();
         }
     }
+
+    /// <summary>A finished path worth keeping: a pocket of the wheel, long enough to run 5 s after capture 6
+    /// (the view's first move takes 4 s), and still in its pocket at its last two captures (a replay ends on the
+    /// last but one).</summary>
+    public static bool Usable(FrameStruct r) =>
+        r.hitPocketType is >= 1 and <= RT_Manager.POCKETS
+        && r.GetTotalFrame() >= START_CAPTURE + MIN_CAPTURES_AFTER_START
+        && RouletteWheel.PocketAt(r.GetCapturePosition(r.GetTotalFrame() - 1)) == r.hitPocketType
+        && RouletteWheel.PocketAt(r.GetCapturePosition(r.GetTotalFrame() - 2)) == r.hitPocketType;
 
     /// <summary>The recording ball: the game's ball size, on a layer that does not collide with itself.</summary>
     public static GameObject BallTemplate()
@@ -88,7 +126,7 @@ public static class RoulettePathRecorder
         ball.SetActive(false);
         var collider = ball.AddComponent<SphereCollider>();
         collider.Radius = RouletteScene.BALL_RADIUS;
-        collider.Friction = 0.4f;
+        collider.Friction = RouletteScene.BOWL_FRICTION;
         collider.Restitution = 0.3f;
         var body = ball.AddComponent<Rigidbody>();
         body.Mass = 0.1f;

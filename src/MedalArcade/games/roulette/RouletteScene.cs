@@ -103,11 +103,29 @@ public static class RouletteScene
         PhysicsWorld world = PhysicsWorld.ForActiveScene();
         world.Gravity = GRAVITY;
         world.SetLayerCollision(BALL_LAYER, BALL_LAYER, false);
+        int[] wheel = [REEL_LAYER, BOWL_LAYER, POCKET_LAYER];
+        foreach (int a in wheel)
+        {
+            foreach (int b in wheel)
+                world.SetLayerCollision(a, b, false);
+        }
         return world;
     }
 
     public static readonly Vector3 GRAVITY = new(0, -9.81f, 0);
     public const int BALL_LAYER = 9;
+
+    /// <summary>The turning wheel's body, the standing bowl (rim and slope) and the pockets' triggers: each meets
+    /// only the balls.</summary>
+    public const int REEL_LAYER = 10;
+    public const int BOWL_LAYER = 11;
+    public const int POCKET_LAYER = 12;
+
+    public const int RECORDING_RIM_SEGMENTS = 120;
+
+    /// <summary>The polished rim and slope (and the recording ball): a contact takes the greater friction of the
+    /// two, so both stay low for the ball to slide round the rim for several seconds.</summary>
+    public const float BOWL_FRICTION = 0.1f;
 
     private static void Camera()
     {
@@ -126,8 +144,10 @@ public static class RouletteScene
     public static Transform BuildWheel(out GameObject ball) => BuildWheel(out ball, recording: false);
 
     /// <summary>The wheel; for <paramref name="recording"/> also a trigger in every pocket, turning with it, and the
-    /// colliders a rolling ball needs (rim, slope, cone, plates, lips). In play the ball only replays a path, so the
-    /// turning wheel keeps just its dividers and bumpers in the physics world, which keeps its step cheap.</summary>
+    /// colliders a rolling ball needs: the rim and the slope standing still, the cone and one floor disc under all
+    /// pockets turning (the plates and lips are only seen). In play the ball only replays a path, so the turning
+    /// wheel keeps just its dividers and bumpers in the physics world, which keeps its step cheap. Each part of the
+    /// recording wheel sits on its own layer, so that only the balls are tested against it.</summary>
     public static Transform BuildWheel(out GameObject ball, bool recording)
     {
         var table = new GameObject("Table");
@@ -139,19 +159,23 @@ public static class RouletteScene
         Solid(table.Transform, "Bowl", Mesh.Cylinder(48), wood, new Vector3(0, -0.08f, 0), Quaternion.Identity,
             new Vector3(RIM_RADIUS * 2 + 0.3f, 0.12f, RIM_RADIUS * 2 + 0.3f), collide: false);
         var rimMat = new Material(new Color(0.7f, 0.55f, 0.2f));
-        const int RIM_SEGMENTS = 48;
+        // A ball on the track presses on the rim with many times its weight and loses the glancing blow at every
+        // joint of the segments: the recording rim is finer, so that the ball laps as long as on a round rim.
+        int rimSegments = recording ? RECORDING_RIM_SEGMENTS : 48;
         Mesh box = Mesh.Box();
-        for (int i = 0; i < RIM_SEGMENTS; i++)
+        for (int i = 0; i < rimSegments; i++)
         {
-            float a = MathF.Tau * i / RIM_SEGMENTS;
-            float len = MathF.Tau * RIM_RADIUS / RIM_SEGMENTS * 1.08f;
-            // Thick, so that a fast ball cannot pass through it in one step; its inner face stands at the rim.
-            float r = RIM_RADIUS - 0.04f + RIM_THICKNESS / 2;
+            float a = MathF.Tau * i / rimSegments;
+            float len = MathF.Tau * RIM_RADIUS / rimSegments * 1.08f;
+            // Thick, so that a fast ball cannot pass through it in one step; its inner face touches a ball on the
+            // track, so that a launched ball runs along it from the start instead of striking it.
+            float r = TRACK_RADIUS + BALL_RADIUS + RIM_THICKNESS / 2;
             Solid(table.Transform, "Rim" + i, box, rimMat, new Vector3(r * MathF.Cos(a), TRACK_Y + 0.1f, r * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: recording);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: recording, layer: BOWL_LAYER,
+                friction: BOWL_FRICTION);
         }
 
-        var reelObj = new GameObject("Reel", table.Transform);
+        var reelObj = new GameObject("Reel", table.Transform) { Layer = REEL_LAYER };
         reelObj.SetActive(false);
         var body = reelObj.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -161,8 +185,18 @@ public static class RouletteScene
         carrier.Transform.LocalRotation = Quaternion.Inverse(Transform.FromEuler(new Vector3(-90, 0, 0)));
         Transform c = carrier.Transform;
 
-        Solid(c, "Cone", Mesh.Cylinder(32), new Material(new Color(0.45f, 0.26f, 0.12f)), new Vector3(0, 0.1f, 0), Quaternion.Identity,
-            new Vector3(CONE_RADIUS * 2, 0.2f, CONE_RADIUS * 2), collide: recording);
+        GameObject cone = Solid(c, "Cone", Mesh.Cylinder(32), new Material(new Color(0.45f, 0.26f, 0.12f)), new Vector3(0, 0.1f, 0), Quaternion.Identity,
+            new Vector3(CONE_RADIUS * 2, 0.2f, CONE_RADIUS * 2), collide: false);
+        if (recording)
+        {
+            cone.AddComponent<CylinderCollider>().Radius = 0.5f;
+            // One disc under all the pockets instead of 38 plates.
+            var floor = new GameObject("PocketFloor", c);
+            floor.Transform.LocalPosition = new Vector3(0, POCKET_FLOOR - 0.02f, 0);
+            var disc = floor.AddComponent<CylinderCollider>();
+            disc.Radius = POCKET_OUTER + 0.03f;
+            disc.Height = 0.04f;
+        }
         Solid(c, "Turret", Mesh.Cylinder(16), rimMat, new Vector3(0, 0.3f, 0), Quaternion.Identity, new Vector3(0.16f, 0.3f, 0.16f), collide: false);
         var dividerMat = new Material(new Color(0.85f, 0.72f, 0.3f));
         var plateMats = new Dictionary<Color, Material>();
@@ -177,13 +211,13 @@ public static class RouletteScene
                 plateMats[colour] = plateMat = new Material(colour);
             float width = MathF.Tau * mid / RouletteWheel.SLOTS;
             Solid(c, "Plate" + pocket, box, plateMat, new Vector3(mid * MathF.Cos(a), POCKET_FLOOR - 0.02f, mid * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(depth, 0.04f, width * 1.02f), collide: recording);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(depth, 0.04f, width * 1.02f), collide: false);
             float d = a + MathF.PI / RouletteWheel.SLOTS;
             Solid(c, "Divider" + slot, box, dividerMat, new Vector3(mid * MathF.Cos(d), POCKET_FLOOR + 0.05f, mid * MathF.Sin(d)),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, -d), new Vector3(depth, 0.1f, 0.025f), collide: true);
             if (recording)
             {
-                var trigger = new GameObject("Pocket" + pocket, c);
+                var trigger = new GameObject("Pocket" + pocket, c) { Layer = POCKET_LAYER };
                 trigger.Transform.LocalPosition = new Vector3(mid * MathF.Cos(a), POCKET_FLOOR + BALL_RADIUS, mid * MathF.Sin(a));
                 trigger.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
                 var volume = trigger.AddComponent<BoxCollider>();
@@ -198,7 +232,7 @@ public static class RouletteScene
         {
             float a = MathF.Tau * (i + 0.5f) / WALL;
             Solid(c, "Lip" + i, box, dividerMat, new Vector3(POCKET_OUTER * MathF.Cos(a), POCKET_FLOOR + 0.04f, POCKET_OUTER * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(0.02f, 0.08f, MathF.Tau * POCKET_OUTER / WALL * 1.05f), collide: recording);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(0.02f, 0.08f, MathF.Tau * POCKET_OUTER / WALL * 1.05f), collide: false);
         }
         var slopeMat = new Material(new Color(0.5f, 0.3f, 0.14f));
         const int SLOPE = 48;
@@ -211,7 +245,7 @@ public static class RouletteScene
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a) * Quaternion.Identity;
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             Solid(table.Transform, "Slope" + i, box, slopeMat, new Vector3(r * MathF.Cos(a), (TRACK_Y + POCKET_FLOOR + 0.08f) / 2 - 0.04f, r * MathF.Sin(a)),
-                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: recording);
+                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: recording, layer: BOWL_LAYER, friction: BOWL_FRICTION);
         }
         // Bumpers on the slope, eight round the wheel: they turn with it and break the ball's spin.
         var bumperMat = new Material(new Color(0.9f, 0.85f, 0.7f));
@@ -237,9 +271,9 @@ public static class RouletteScene
     }
 
     private static GameObject Solid(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Quaternion rotation,
-        Vector3 size, bool collide)
+        Vector3 size, bool collide, int layer = 0, float friction = 0.4f)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(name, parent) { Layer = layer };
         go.Transform.LocalPosition = at;
         go.Transform.LocalRotation = rotation;
         go.Transform.LocalScale = size;
@@ -247,7 +281,11 @@ public static class RouletteScene
         renderer.Mesh = mesh;
         renderer.Material = material;
         if (collide)
-            go.AddComponent<BoxCollider>().Size = Vector3.One;
+        {
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = Vector3.One;
+            box.Friction = friction;
+        }
         return go;
     }
 

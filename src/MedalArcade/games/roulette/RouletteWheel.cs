@@ -20,6 +20,18 @@ public static class RouletteWheel
     /// <summary>The angle of a slot's centre in the wheel's own frame, radians.</summary>
     public static float SlotAngle(int slot) => MathF.Tau * slot / SLOTS;
 
+    /// <summary>The pocket a point of the wheel's turning frame lies in (between the dividers, over the pocket
+    /// ring), or 0.</summary>
+    public static int PocketAt(System.Numerics.Vector3 local)
+    {
+        float r = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
+        if (r < RouletteScene.POCKET_INNER || r > RouletteScene.POCKET_OUTER || local.Y > RouletteScene.POCKET_FLOOR + 0.1f)
+            return 0;
+        float turns = MathF.Atan2(local.Z, local.X) / MathF.Tau * SLOTS;
+        int slot = ((int)MathF.Round(turns) % SLOTS + SLOTS) % SLOTS;
+        return ORDER[slot];
+    }
+
     private static int[] BuildOrder()
     {
         int[] reds = [.. Enumerable.Range(1, 36).Where(RT_Manager.IsRed)];

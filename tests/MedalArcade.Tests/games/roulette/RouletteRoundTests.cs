@@ -109,7 +109,8 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
         // The wheel turns the ball on after the focus has placed the camera in a step: within a step's turn.
         AssertNear(ball.Transform.Position + RT_Manager.FocusOffset, cam.Position, 0.01f);
         AssertNear(Vector3.Normalize(ball.Transform.Position - cam.Position), cam.Forward, 0.01f);
-        AssertNear(path.GetCapturePosition(path.GetTotalFrame() - 1), ball.Transform.LocalPosition);
+        // The replay's last step lands on the last capture but one (the last one is only its heading).
+        AssertNear(path.GetCapturePosition(path.GetTotalFrame() - 2), ball.Transform.LocalPosition);
         Text number = h.Manager.hitNumberObj!;
         Assert.Equal("17", number.Value);
         Assert.Equal(RT_Manager.DARK, number.Transform.Parent!.GameObject.GetComponent<Image>()!.Color);

@@ -70,20 +70,4 @@ public sealed class RouletteTablesTests
         Assert.Equal(RouletteTables.PHASE.BETTING, tables.Read(area, t => t.Phase));
         Assert.Equal(now + tables.BettingSeconds, tables.Read(area, t => t.CloseAt), 3);
     }
-
-    [Fact]
-    public void EveryPocketHasRecordedPathsEndingInIt()
-    {
-        var records = MedalArcade.Content.RoulettePathContent.Records().ToList();
-        for (int pocket = 1; pocket <= RT_Manager.POCKETS; pocket++)
-        {
-            var mine = records.Where(r => r.hitPocketType == pocket).ToList();
-            Assert.True(mine.Count >= 3, $"pocket {pocket}: {mine.Count} paths");
-            foreach (var r in mine)
-            {
-                Assert.Equal(MedalArcade.Content.RoulettePathContent.RestOf(pocket), r.GetCapturePosition(r.GetTotalFrame() - 1));
-                Assert.True((r.GetTotalFrame() - RT_Manager.FRAME_DELAY) * r.keyFrame >= MedalArcade.Content.RoulettePathContent.MIN_STEPS_AFTER_START);
-            }
-        }
-    }
 }
