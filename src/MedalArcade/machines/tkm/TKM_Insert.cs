@@ -197,7 +197,11 @@ public sealed class TKM_Insert : Component
             return;
         }
         Globals.ApplyCoinSync();
+        Synced?.Invoke(this);
     }
+
+    /// <summary>Raised after each sync that went out (a play run's audit compares the field with what was told).</summary>
+    public static event Action<TKM_Insert>? Synced;
 
     /// <summary>Syncs the field now when one is running and the link stands; for whoever is about to leave the field
     /// or close the link.</summary>

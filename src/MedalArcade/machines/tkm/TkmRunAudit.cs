@@ -17,11 +17,20 @@ public sealed class TkmRunAudit : IDisposable
     public const double DEFAULT_STUCK_SECONDS = 240;
 
     /// <summary>One visit to the scene: coins made on the field (insert, payout, jackpot, starting layout) and
-    /// where they went.</summary>
+    /// where they went when the visit was counted; and the coins inserted and paid at the front as of the visit's
+    /// last sync (what the server was told).</summary>
     public sealed record Visit(int Made, int Inserted, int LeftOnField, int FrontCount, long FrontValue, int SideCount)
     {
         public bool Balances => Made == LeftOnField + FrontCount + SideCount;
+
+        public int SyncedInserted { get; init; }
+
+        public long SyncedFront { get; init; }
     }
+
+    private CoinField? field;
+    private TKM_Insert? insert;
+    private (int Inserted, long Front) synced;
 
     private readonly List<Visit> visits = [];
     private readonly List<string> errors = [];
@@ -36,7 +45,40 @@ public sealed class TkmRunAudit : IDisposable
     {
         StuckSeconds = stuckSeconds;
         Log.Entry += Logged;
+        TKM_Insert.Synced += OnSynced;
     }
+
+    /// <summary>Syncs the audit has seen go out.</summary>
+    public int Syncs { get; private set; }
+
+    /// <summary>Coins inserted and paid at the front as of each visit's last sync, summed over the visits.</summary>
+    public (long Inserted, long Front) SyncedTotals =>
+        (visits.Sum(v => (long)v.SyncedInserted) + (insert is null ? 0 : synced.Inserted), visits.Sum(v => v.SyncedFront) + (insert is null ? 0 : synced.Front));
+
+    /// <summary>A visit starts: its field and controller are the ones whose syncs count for it.</summary>
+    public void BeginVisit(CoinField visitField, TKM_Insert visitInsert)
+    {
+        field = visitField;
+        insert = visitInsert;
+        synced = (0, 0);
+    }
+
+    private void OnSynced(TKM_Insert from)
+    {
+        Syncs++;
+        if (from == insert && field is not null)
+        {
+            synced = (from.CoinsInserted, field.Front.CoinValue);
+        }
+        else if (visits.Count > 0 && visits[^1] is var last && lastInsert == from && lastField is not null)
+        {
+            // The field's own sync at its end, after the visit was counted.
+            visits[^1] = last with { SyncedInserted = from.CoinsInserted, SyncedFront = lastField.Front.CoinValue };
+        }
+    }
+
+    private CoinField? lastField;
+    private TKM_Insert? lastInsert;
 
     public double StuckSeconds { get; }
 
@@ -92,18 +134,28 @@ public sealed class TkmRunAudit : IDisposable
     }
 
     /// <summary>Counts the visit that ends now: the field's coins, live ones counted one by one.</summary>
-    public Visit EndVisit(CoinField field, TKM_Insert? insert)
+    public Visit EndVisit(CoinField endField, TKM_Insert? endInsert)
     {
         var live = GameObject.FindGameObjectsWithTag(Globals.TAG_COIN).Count(c => !c.IsDestroyed);
-        var visit = new Visit(field.CoinsCreated, insert?.CoinsInserted ?? 0, live, field.FrontCount, field.Front.CoinValue, field.SideCount);
+        var visit = new Visit(endField.CoinsCreated, endInsert?.CoinsInserted ?? 0, live, endField.FrontCount, endField.Front.CoinValue, endField.SideCount)
+        {
+            SyncedInserted = synced.Inserted,
+            SyncedFront = synced.Front,
+        };
         visits.Add(visit);
+        (lastField, lastInsert) = (field, insert);
+        (field, insert) = (null, null);
         return visit;
     }
 
-    public void Dispose() => Log.Entry -= Logged;
+    public void Dispose()
+    {
+        Log.Entry -= Logged;
+        TKM_Insert.Synced -= OnSynced;
+    }
 
-    // The slot's steps between plays (waiting at its gate or for stock).
-    private static bool IsIdlePhase(string phase) => phase is "Gate" or "Stock";
+    // The slot between plays: its last second after a play (claim and bonus game done), its gate, no stock.
+    private static bool IsIdlePhase(string phase) => phase is "Gate" or "Stock" or "Settle";
 
     private void Logged(LogKind kind, string text, string stack)
     {

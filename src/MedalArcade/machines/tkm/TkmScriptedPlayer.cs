@@ -56,6 +56,7 @@ public sealed class TkmScriptedPlayer : Component
     private float nextBurst;
     private float nextDrop;
     private float burstX;
+    private float sweep = 1f;
     private float tutorialSeen = -1;
     private bool visitCounted;
 
@@ -141,6 +142,10 @@ public sealed class TkmScriptedPlayer : Component
         if (visitStart < 0)
         {
             visitStart = now;
+            if (CoinDesigner.me?.coinField is { } field)
+            {
+                audit.BeginVisit(field, insert);
+            }
             nextBurst = now + 1f;
         }
         var slot = TKM_Slot.me;
@@ -158,7 +163,9 @@ public sealed class TkmScriptedPlayer : Component
             // The field rests once the machine is idle and every won coin has been paid and has left the insert.
             if (Idle(slot, lottery, insert) && TKM_Insert.payoutBalls.Count == 0)
             {
+                // Counted in the frame of the last sync: coins that fall later belong to no report yet.
                 insert.UpdatePO();
+                EndVisit();
                 Finished = true;
                 Log.Info($"scripted TKM player: stopped after {Time.RealTime - installedAt:0} s, {Leaves} leaves, {Rejoins} joins");
             }
@@ -182,8 +189,13 @@ public sealed class TkmScriptedPlayer : Component
         if (now < burstEnd && now >= nextDrop)
         {
             nextDrop = now + TKM_Insert.INSERT_REPEAT_SECONDS;
-            // The finger slides along the slot while it holds, as a player sweeps the checkers.
-            burstX = Math.Clamp(burstX + ((float)random.NextDouble() * 2f - 1f) * 0.6f, -CoinField.InsertHalfSpan, CoinField.InsertHalfSpan);
+            // The finger slides along the slot while it holds, back and forth, as a player sweeps the checkers.
+            burstX += sweep * (0.15f + (float)random.NextDouble() * 0.2f);
+            if (Math.Abs(burstX) > CoinField.InsertHalfSpan)
+            {
+                sweep = -sweep;
+                burstX = Math.Clamp(burstX, -CoinField.InsertHalfSpan, CoinField.InsertHalfSpan);
+            }
             insert.CreateCoin(burstX, CoinField.InsertY, CoinField.InsertZ);
         }
     }
@@ -243,8 +255,10 @@ public sealed class TkmScriptedPlayer : Component
         }
     }
 
+    // At rest: the slot between plays (a play's last second, "Settle", comes after its claim and its bonus game),
+    // no chance game queued or playing, no jackpot or won coin being paid.
     private static bool Idle(TKM_Slot? slot, TKM_LottaryManager? lottery, TKM_Insert insert) =>
-        slot is { Phase: "Gate" or "Stock" } && lottery is { isLottary: false } && !insert.isJackpot
+        slot is { Phase: "Gate" or "Stock" or "Settle" } && lottery is { isLottary: false } && !insert.isJackpot
         && TKM_TresureChance.me is not { isTreasureChance: true } && Globals.win == 0;
 
     // As the area window's leave button: the seat is given up and the lobby opens; the player comes back to it.
