@@ -31,7 +31,7 @@ public static class TkmPlayRun
         var lines = new List<string>
         {
             $"TKM run: finished {TkmScriptedPlayer.Finished}, {audit.Visits.Count} visits, {TkmScriptedPlayer.Leaves} leaves, {TkmScriptedPlayer.Rejoins} joins, {audit.IdleReturns} returns to idle",
-            $"TKM run: {audit.Errors.Count} errors logged, {audit.Stuck.Count} stuck states",
+            $"TKM run: {audit.Errors.Count} errors logged, {audit.Stuck.Count} stuck states, {audit.Frames} frames in {audit.PlayedSeconds:0} s: {audit.FramesPerSecond:0.0} frames a second",
         };
         lines.AddRange(audit.Errors.Distinct().Take(20).Select(e => "TKM run error: " + e));
         lines.AddRange(audit.Stuck.Select(s => "TKM run stuck: " + s));
@@ -46,7 +46,7 @@ public static class TkmPlayRun
             lines.Add($"TKM run ledger: server coins {account.Coins}, client coins {Globals.coins}: {(account.Coins == Globals.coins ? "equal" : "DIFFER")}");
             lines.Add($"TKM run ledger: inserted reported {reports.Sum(r => r.Insert)}, made by the insert {audit.Visits.Sum(v => (long)v.Inserted)}");
             lines.Add($"TKM run ledger: front reported {reports.Sum(r => r.Payout)}, fallen at the front {audit.Visits.Sum(v => v.FrontValue)}");
-            lines.Add($"TKM run ledger: paid win reported {reports.Sum(r => r.Paid)}, awards {account.Awarded} less not yet handed {account.PendingAward} less pending win {Globals.win} = {account.Awarded - account.PendingAward - Globals.win}; refused {account.RefusedPaidWin}");
+            lines.Add($"TKM run ledger: paid win reported {reports.Sum(r => r.Paid)}, awards {account.Awarded} less not yet handed {account.PendingAward} less pending win {Globals.win} = {account.Awarded - account.PendingAward - Globals.win}; paid since the last sync {Globals.paidWin}; refused {account.RefusedPaidWin}");
             var slot = arcade.Feature<LocalTkmSlot>().Read(user, p => $"{p.Plays} plays, {p.Scrambles} scrambles, {p.Treasures} treasures, {p.Claims} claims");
             var chances = arcade.Feature<LocalTkmChances>().Read(user, p => $"{p.JpcPlays} jackpot chances, {p.QueuePushes} queue pushes, queue now [{string.Join(",", p.Queue)}]");
             lines.Add($"TKM run server: {slot}; {chances}");

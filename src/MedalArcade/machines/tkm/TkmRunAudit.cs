@@ -48,6 +48,15 @@ public sealed class TkmRunAudit : IDisposable
         TKM_Insert.Synced += OnSynced;
     }
 
+    /// <summary>Frames watched in the machine and the real seconds they spanned (a visit's gap left out).</summary>
+    public long Frames { get; private set; }
+
+    public double PlayedSeconds { get; private set; }
+
+    public double FramesPerSecond => PlayedSeconds > 0 ? Frames / PlayedSeconds : 0;
+
+    private double lastWatch;
+
     /// <summary>Syncs the audit has seen go out.</summary>
     public int Syncs { get; private set; }
 
@@ -111,6 +120,13 @@ public sealed class TkmRunAudit : IDisposable
     /// <summary>Looks at the machine once (a frame): notes a state held too long and every return to idle.</summary>
     public void Watch(TKM_Slot? slot, TKM_LottaryManager? lottery, TKM_Insert? insert, double gameTime)
     {
+        Frames++;
+        var real = Time.RealTime;
+        if (Frames > 1)
+        {
+            PlayedSeconds += Math.Min(real - lastWatch, 1.0);
+        }
+        lastWatch = real;
         var lot = lottery is null ? "-" : $"{lottery.isLottary}/{lottery.isLotNow}";
         var now = $"slot {slot?.Phase ?? "-"}, lottery {lot}, jackpot {insert?.isJackpot}, treasure {TKM_TresureChance.me?.isTreasureChance}";
         if (now != state)

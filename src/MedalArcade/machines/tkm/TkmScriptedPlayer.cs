@@ -250,7 +250,9 @@ public sealed class TkmScriptedPlayer : Component
         }
         else if (now - tutorialSeen > 1.5f)
         {
+            // As the OK button: it answers the tutorial and closes its own window.
             tutorial.SetIsOkey();
+            tutorial.windowSystem.CloseWindow();
             tutorialSeen = -1;
         }
     }

@@ -171,7 +171,8 @@ public sealed class TkmPlayRunTests : IDisposable
         var account = arcade.Feature<LocalLedger>().Of(me.UserID);
         Assert.Equal(account.Coins, Globals.coins);
         Assert.Equal(0, account.RefusedPaidWin);
-        Assert.Equal(account.Awarded - account.PendingAward - Globals.win, reports.Sum(r => r.Paid));
+        // Won coins go on being paid after the last sync: the field holds them until the next one.
+        Assert.Equal(account.Awarded - account.PendingAward - Globals.win, reports.Sum(r => r.Paid) + Globals.paidWin);
 
         // How far the slot got depends on the physics (checkers lit, stock earned); the window run goes further.
         Assert.True(audit.Syncs >= 3, $"{audit.Syncs} syncs");
