@@ -32,6 +32,7 @@ public static class DefaultServer
             return null;
 
         LocalArcade arcade = ScriptedArcade.StartArcade();
+        Arcade = arcade;
         localAccounts = arcade.Accounts;
         LocalGameServer server = arcade.Server;
         Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
@@ -39,6 +40,9 @@ public static class DefaultServer
         Log.Info($"no game server configured: the local server answers on 127.0.0.1:{server.Port}");
         return server;
     }
+
+    /// <summary>The in-process local arcade, when one was started.</summary>
+    public static LocalArcade? Arcade { get; private set; }
 
     // The local server's accounts, which the local web peer's account page changes.
     private static LocalAccounts? localAccounts;

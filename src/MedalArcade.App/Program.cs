@@ -67,6 +67,7 @@ if (options.FreeCardSeat is not null)
 {
     FreeCardSeat.Install(options.FreeCardSeat, options.FreeCardDump);
 }
+TkmPlayRun.Install();
 var first = options.Scene ?? (Scenes.IsRegistered("Firstest") ? "Firstest" : WidgetGallery.SceneName);
 if (options.SecondClient is not null)
 {
@@ -90,7 +91,10 @@ Scenes.Load(first);
 if (options.Headless)
 {
     int ran = HeadlessLoop.Run(host, options.Frames, options.Seconds, Math.Clamp(Settings.GetInt("window.fps", 60), 1, 1000));
+    TkmPlayRun.Report(DefaultServer.Arcade);
     return SecondClient.Failed ? 1 : ran;
 }
 var window = WindowOptions.FromSettings() with { Frames = options.Frames, Seconds = options.Seconds, ScreenshotPath = options.Screenshot };
-return new RaylibWindow().Run(host, window);
+var code = new RaylibWindow().Run(host, window);
+TkmPlayRun.Report(DefaultServer.Arcade);
+return code;

@@ -29,6 +29,15 @@ public sealed class ClientSession : IDisposable
 
     public bool IsClosed => closed;
 
+    private long bytesSent;
+    private long bytesHandled;
+
+    /// <summary>Bytes written to this client.</summary>
+    public long BytesSent => Interlocked.Read(ref bytesSent);
+
+    /// <summary>Bytes read from this client whose whole requests have been handled (answers written).</summary>
+    public long BytesHandled => Interlocked.Read(ref bytesHandled);
+
     internal void Start() => reader.Start();
 
     /// <summary>Writes bytes as they stand; false when the client is gone.</summary>
@@ -99,6 +108,7 @@ public sealed class ClientSession : IDisposable
             int sent = 0;
             while (sent < bytes.Length)
                 sent += socket.Send(bytes[sent..]);
+            Interlocked.Add(ref bytesSent, bytes.Length);
             return true;
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
@@ -139,6 +149,7 @@ public sealed class ClientSession : IDisposable
                 pending.Add(chunk[i]);
             while (CutOne() is { } request)
                 server.Received(this, request);
+            Interlocked.Add(ref bytesHandled, read);
         }
         if (!closed)
             Close();

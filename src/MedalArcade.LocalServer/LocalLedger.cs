@@ -43,6 +43,9 @@ public sealed class LocalLedger : IArcadeFeature
         /// <summary>Awards to hand out with the next sync's reply.</summary>
         public long PendingAward;
 
+        /// <summary>Every coin ever awarded on the TKM field (for auditing a run).</summary>
+        public long Awarded;
+
         public int SphereStep;
 
         /// <summary>Syncs settled, and paid win refused because it passed the awards.</summary>
@@ -80,7 +83,13 @@ public sealed class LocalLedger : IArcadeFeature
     {
         server = target;
         Serve(TKM_PAID_WIN, d => { d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); d.DecodeInt64(); }, Settle);
-        Serve(TKM_FALL_BALL, d => d.DecodeShort(), r => With(r, a => ServerFrame.Build(-TKM_FALL_BALL, e => e.putShort(++a.SphereStep))));
+        if (arcade is not null)
+            arcade.Serve(TKM_FALL_BALL, d => d.DecodeShort(), FallBall);
+        else
+        {
+            target.Layouts.Register(TKM_FALL_BALL, d => d.DecodeShort());
+            target.Handle(TKM_FALL_BALL, FallBall);
+        }
         Serve(SE_REQ_RECOVER, _ => { }, r => With(r, a =>
         {
             a.Coins += RecoverCoins;
@@ -127,6 +136,7 @@ public sealed class LocalLedger : IArcadeFeature
         {
             Account a = Get(client);
             a.PendingAward += coins;
+            a.Awarded += coins;
         }
     }
 
@@ -145,6 +155,43 @@ public sealed class LocalLedger : IArcadeFeature
             accounts[client] = a;
         }
         return a;
+    }
+
+    /// <summary>Sphere steps that fill the board win the vavodare chance; without an arcade, queued here.</summary>
+    public LocalTkmChances? Chances { get; set; }
+
+    /// <summary>The sphere-step board's lamps: a ball that leaves by the ball hole lights one; the third lights
+    /// the board full (the client uses the three up) and queues a vavodare chance, and the count starts again.</summary>
+    public const int SPHERE_STEPS = 3;
+
+    private void FallBall(ReceivedRequest r)
+    {
+        var won = false;
+        r.Reply(With(r, a =>
+        {
+            var step = ++a.SphereStep;
+            if (step >= SPHERE_STEPS)
+            {
+                a.SphereStep = 0;
+                won = true;
+            }
+            return ServerFrame.Build(-TKM_FALL_BALL, e => e.putShort(step));
+        }));
+        if (won)
+        {
+            var chances = Chances;
+            if (chances is null && arcade is not null)
+            {
+                try
+                {
+                    chances = arcade.Feature<LocalTkmChances>();
+                }
+                catch (KeyNotFoundException)
+                {
+                }
+            }
+            chances?.Offer(KeyOf(r), LocalTkmChances.LOT_VAVODARE);
+        }
     }
 
     private byte[] With(ReceivedRequest r, Func<Account, byte[]> answer)

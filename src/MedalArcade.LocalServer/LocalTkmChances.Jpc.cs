@@ -101,7 +101,14 @@ public sealed partial class LocalTkmChances
         var key = KeyOf(r);
         JpcDraw draw;
         lock (gate)
-            draw = NextJpc?.Invoke() ?? DrawJpc(Get(key).Jpc);
+        {
+            // The chance's own start: it leaves the queue here, so a player who left the area before playing a
+            // queued chance still finds it on coming back.
+            var p = Get(key);
+            Take(p, LOT_JPC);
+            p.JpcPlays++;
+            draw = NextJpc?.Invoke() ?? DrawJpc(p.Jpc);
+        }
         r.Reply(ServerFrame.Build(-TKM_GET_JPC, e =>
         {
             e.putShort(draw.Balls.Length);
@@ -175,8 +182,9 @@ public sealed partial class LocalTkmChances
         int[]? finiteWheel = null;
         lock (gate)
         {
-            var s = Get(key).Jpc;
-            answer = NextJpcHit is { } fixedHit ? fixedHit(type, index) : Decide(s, type, index);
+            var p = Get(key);
+            var s = p.Jpc;
+            answer = NextJpcHit is { } fixedHit ? fixedHit(type, index) : Decide(s, type, index, p.JpcPlays);
             if (answer is { Result: TKM_JPC.DIV_FINITE } && type == TKM_JPC.TYPE_JPC)
                 finiteWheel = s.Wheel2 = (int[])FiniteWheel.Clone();
         }
@@ -200,13 +208,15 @@ public sealed partial class LocalTkmChances
     }
 
     // What the slot carries on the server's wheel; a jackpot waits for the player's double-up choice.
-    private static (int Result, int Win)? Decide(JpcState s, int type, int index)
+    private static (int Result, int Win)? Decide(JpcState s, int type, int index, int played)
     {
+        var run = LocalTkmRun.IsOn;
         var slot = Math.Clamp(index, 0, TKM_JPC.SLOTS - 1);
         switch (type)
         {
             case TKM_JPC.TYPE_JPC:
-                var result = Engine.Settings.GetInt(JPC_RESULT_SETTING, -1) is >= 0 and < TKM_JPC.DIVIDEND_TYPES and var forced ? forced : s.Wheel[slot];
+                var result = Engine.Settings.GetInt(JPC_RESULT_SETTING, -1) is >= 0 and < TKM_JPC.DIVIDEND_TYPES and var forced ? forced
+                    : run && played is >= 1 and <= 3 ? LocalTkmRun.JpcResults[played - 1] : s.Wheel[slot];
                 return (result, result is >= 0 and < 4 ? JpcCoins[result] : result == TKM_JPC.DIV_JP ? JPC_JACKPOT : 0);
             case TKM_JPC.TYPE_FINITE_CHANCE:
                 var finite = s.Wheel2.Length == TKM_JPC.SLOTS ? s.Wheel2[slot] : 0;
@@ -214,7 +224,8 @@ public sealed partial class LocalTkmChances
             case TKM_JPC.TYPE_NOT_DOUBLE_UP:
                 return (TKM_JPC.DIV_JP, JPC_JACKPOT);
             case TKM_JPC.TYPE_DOUBLE_UP:
-                var grade = Engine.Settings.GetInt(JPC_GRADE_SETTING, -1) is >= TKM_JPC.DIV_JP0 and <= TKM_JPC.DIV_JP5 and var fixedGrade ? fixedGrade : TKM_JPC.DoubleUpWheel[slot];
+                var grade = Engine.Settings.GetInt(JPC_GRADE_SETTING, -1) is >= TKM_JPC.DIV_JP0 and <= TKM_JPC.DIV_JP5 and var fixedGrade ? fixedGrade
+                    : run ? LocalTkmRun.JPC_GRADE : TKM_JPC.DoubleUpWheel[slot];
                 return (grade, grade == TKM_JPC.DIV_JP0 ? 0 : JPC_JACKPOT * (grade - TKM_JPC.DIV_JP0));
             default:
                 // The double-up's start only tells the server; it has no answer.

@@ -49,6 +49,7 @@ public sealed partial class LocalTkmChances : IArcadeFeature
     private LocalArcade? arcade;
     private LocalLedger? ledger;
     private LocalTkmMachine? machine;
+    private LocalGameServer? server;
     private Random random = new(26);
 
     /// <summary>One player's queue and chance state.</summary>
@@ -58,6 +59,12 @@ public sealed partial class LocalTkmChances : IArcadeFeature
         public int QuadraStep;
         public int ChainTotal;
         public int QueueAnswers;
+
+        /// <summary>Queue pushes sent (games won outside a chance game, while the queue was empty).</summary>
+        public int QueuePushes;
+
+        /// <summary>Jackpot chances begun (104010), for the run's fixed first results.</summary>
+        public int JpcPlays;
 
         /// <summary>The head last answered names a game that sends no start of its own (fate, jackpot chance):
         /// the next queue request comes after the client has played it.</summary>
@@ -96,6 +103,9 @@ public sealed partial class LocalTkmChances : IArcadeFeature
     public LocalTkmChances Attach(LocalGameServer target, LocalLedger? withLedger = null)
     {
         ledger ??= withLedger;
+        if (withLedger is not null)
+            withLedger.Chances ??= this;
+        server = target;
         Serve(target, TKM_LOT_BUF, _ => { }, r => r.Reply(QueueFrame(KeyOf(r))));
         Serve(target, TKM_QUADRA, d => d.DecodeShort(), Quadra);
         Serve(target, TKM_GET_WIN_BUF, _ => { }, _ => { });
@@ -145,6 +155,29 @@ public sealed partial class LocalTkmChances : IArcadeFeature
             Get(player).Queue.AddRange(ids);
     }
 
+    /// <summary>
+    /// Queues a game won outside the chance games (a slot's bonus, the sphere step, the goal). The client asks for the
+    /// queue only when its scene starts and after each game, so a win onto an empty queue is pushed (-104006) at
+    /// once; onto a longer one it is found by the request that follows the game now queued or playing.
+    /// </summary>
+    public void Offer(int player, int id)
+    {
+        byte[]? push = null;
+        lock (gate)
+        {
+            var p = Get(player);
+            p.Queue.Add(id);
+            if (p.Queue.Count == 1)
+            {
+                p.QueuePushes++;
+                push = ListFrame([.. p.Queue]);
+            }
+        }
+        arcade?.Note($"player {player}: chance game {id} queued");
+        if (push is not null)
+            (arcade?.SessionOf(player) ?? server?.Client(player))?.Send(push);
+    }
+
     /// <summary>What a game's start request does to the queue: its first entry of <paramref name="id"/> is taken.</summary>
     public void Started(int player, int id)
     {
@@ -171,6 +204,11 @@ public sealed partial class LocalTkmChances : IArcadeFeature
             p.HeadPlayedLocally = p.Queue.Count > 0 && p.Queue[0] is LOT_FATE or LOT_JPC;
             queue = [.. p.Queue];
         }
+        return ListFrame(queue);
+    }
+
+    private static byte[] ListFrame(int[] queue)
+    {
         return ServerFrame.Build(-TKM_LOT_BUF, e =>
         {
             e.putShort(queue.Length);

@@ -33,7 +33,7 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
         public int SlotMode;
         public int Odds = 30;
         public int FeverCount;
-        public int[] Goal = (int[])StartingBoard.Clone();
+        public int[] Goal = (int[])(LocalTkmRun.IsOn ? LocalTkmRun.StartingBoard : StartingBoard).Clone();
     }
 
     public int AggregateJP { get; set; } = 12_345_600;

@@ -69,6 +69,11 @@ public sealed class LocalTkmSlot : IArcadeFeature
     private readonly Dictionary<int, Player> players = [];
     private readonly Lock gate = new();
     private readonly Random random = new(104001);
+
+    // Chance games won under the lock, queued and pushed once the answer is out; the run's show, likewise.
+    private readonly List<(int Key, int Id)> offers = [];
+    private bool showStarted;
+    private bool startShow;
     private LocalGameServer? server;
     private LocalArcade? arcade;
     private LocalTkmMachine? machine;
@@ -95,6 +100,9 @@ public sealed class LocalTkmSlot : IArcadeFeature
         public (int[] Base, int[] Results)? ForcedTreasure;
         public int TreasureSum = -1;
         public int JackpotChances;
+        public int Scrambles;
+        public int Treasures;
+        public int TreasureChance = -1;
     }
 
     public void Attach(LocalArcade target)
@@ -114,6 +122,58 @@ public sealed class LocalTkmSlot : IArcadeFeature
         Serve(TKM_SCRAMBLE, d => { d.DecodeShort(); d.DecodeShort(); }, Scramble);
         Serve(TKM_GET_TREASURE, d => d.DecodeShort(), Treasure);
         return this;
+    }
+
+    private LocalTkmChances? Chances => Neighbour<LocalTkmChances>() ?? chances;
+
+    private LocalTkmChances? chances;
+
+    /// <summary>Where the chance games the slot wins are queued (in an arcade, its own feature).</summary>
+    public LocalTkmSlot WithChances(LocalTkmChances queue)
+    {
+        chances = queue;
+        return this;
+    }
+
+    private T? Neighbour<T>() where T : class, IArcadeFeature
+    {
+        try
+        {
+            return arcade?.Feature<T>();
+        }
+        catch (KeyNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    // Sends what the last answer decided beyond itself: the chance games it queued, the run's area show.
+    private void Flush()
+    {
+        (int Key, int Id)[] won;
+        bool show;
+        lock (gate)
+        {
+            won = [.. offers];
+            offers.Clear();
+            show = startShow;
+            startShow = false;
+        }
+        foreach (var (key, id) in won)
+        {
+            if (Chances is { } c)
+            {
+                c.Offer(key, id);
+            }
+            else
+            {
+                server?.Note($"player {key}: won chance game {id}, but no lottery queue is served");
+            }
+        }
+        if (show)
+        {
+            Neighbour<JackpotShowAnswers>()?.StartShow(wins: true);
+        }
     }
 
     private LocalTkmMachine Machine => machine ??= arcade?.Feature<LocalTkmMachine>() ?? throw new InvalidOperationException("no TKM machine");
@@ -164,6 +224,13 @@ public sealed class LocalTkmSlot : IArcadeFeature
                     p.ForcedHits.Enqueue(hit);
                 }
             }
+            if (LocalTkmRun.IsOn)
+            {
+                foreach (var hit in LocalTkmRun.Plays)
+                {
+                    p.ForcedHits.Enqueue(hit);
+                }
+            }
             players[key] = p;
         }
         return p;
@@ -191,6 +258,7 @@ public sealed class LocalTkmSlot : IArcadeFeature
         {
             r.Reply(answer);
         }
+        Flush();
     }
 
     // Decides one play; the machine's mode, odds and board change under its own lock.
@@ -200,14 +268,15 @@ public sealed class LocalTkmSlot : IArcadeFeature
         var pushMode = p.ModeEnded;
         p.ModeEnded = false;
         var hit = p.ForcedHits.Count > 0 ? p.ForcedHits.Dequeue() : Draw(Machine.Read(key, m => m.SlotMode));
+        var goal = false;
         var reply = Machine.Read(key, m =>
         {
             var mode = m.SlotMode;
             var win = Win(hit, mode, m.Odds);
             var award = mode == FEVER && hit is 0 or 2 or 4 or SLOT_9 ? win * 2 : win;
-            if (mode == NORMAL && Pays(hit) && hit != SLOT_8)
+            if (mode == NORMAL && Pays(hit) && hit != SLOT_8 && Advance(m))
             {
-                Advance(m);
+                goal = true;
             }
             if (mode == FEVER && --m.FeverCount <= 0)
             {
@@ -247,6 +316,15 @@ public sealed class LocalTkmSlot : IArcadeFeature
             });
             return pushMode ? [.. ModeFrame(m), .. p.LastReply] : p.LastReply;
         });
+        if (goal)
+        {
+            offers.Add((key, LocalTkmChances.LOT_GOAL_BONUS));
+        }
+        if (LocalTkmRun.IsOn && p.Plays == LocalTkmRun.SHOW_AT_PLAY && !showStarted)
+        {
+            showStarted = true;
+            startShow = true;
+        }
         return reply;
     }
 
@@ -298,8 +376,9 @@ public sealed class LocalTkmSlot : IArcadeFeature
         _ => 0,
     };
 
-    // The next open panel is reached; a board finished as shown starts afresh.
-    private static void Advance(LocalTkmMachine.Machine m)
+    // The next open panel is reached; a board finished as shown starts afresh. True when the panel reached is one
+    // of the last two: the goal, which wins the goal bonus.
+    private static bool Advance(LocalTkmMachine.Machine m)
     {
         if (m.Goal[^1] > 0 || m.Goal[^2] > 0)
         {
@@ -308,26 +387,27 @@ public sealed class LocalTkmSlot : IArcadeFeature
         var j = Array.FindIndex(m.Goal, v => v < 0);
         if (j < 0)
         {
-            return;
+            return false;
         }
         m.Goal[j] = -m.Goal[j];
         var type = m.Goal[j];
         if (type is 11 or 12)
         {
             m.SlotMode = FEVER;
-            m.FeverCount = FEVER_PLAYS;
+            m.FeverCount = LocalTkmRun.IsOn ? LocalTkmRun.FEVER_PLAYS : FEVER_PLAYS;
         }
         else if (type is >= 1 and <= 10)
         {
             m.Odds = new[] { 30, 50, 70, 100, 200 }[(type - 1) / 2];
         }
+        return j >= m.Goal.Length - 2;
     }
 
     private static void StartFinite(LocalTkmMachine.Machine m, Player p)
     {
         m.SlotMode = FINITE;
         m.Odds = FINITE_ODDS;
-        p.FiniteLeft = FINITE_PLAYS;
+        p.FiniteLeft = LocalTkmRun.IsOn ? LocalTkmRun.FINITE_PLAYS : FINITE_PLAYS;
         p.Total = 0;
     }
 
@@ -362,8 +442,9 @@ public sealed class LocalTkmSlot : IArcadeFeature
                 {
                     int[] pool = type == 0 ? [0, 1, 2, 3, 4, 5, 6, 7] : [8, 9, 10, 11, 12, 13, 6, 7];
                     prizes = [.. pool.OrderBy(_ => random.Next())];
-                    hitIndex = random.Next(prizes.Length);
+                    hitIndex = LocalTkmRun.IsOn && p.Scrambles < 2 ? Array.IndexOf(prizes, SC_AJPC) : random.Next(prizes.Length);
                 }
+                p.Scrambles++;
                 p.ScramblePrizes = prizes;
                 p.ScrambleHit = hitIndex;
                 answer = ServerFrame.Build(-TKM_SCRAMBLE, e =>
@@ -392,6 +473,7 @@ public sealed class LocalTkmSlot : IArcadeFeature
                 if (prize == SC_AJPC)
                 {
                     p.JackpotChances++;
+                    offers.Add((key, LocalTkmChances.LOT_JPC));
                 }
                 if (prize == SC_FINITE)
                 {
@@ -412,6 +494,7 @@ public sealed class LocalTkmSlot : IArcadeFeature
         {
             r.Reply(ServerFrame.Build(-LocalLedger.TKM_PAYOUT_BALL, e => { e.putShort(balls.Type); e.putShort(balls.Count); }));
         }
+        Flush();
     }
 
     private void Treasure(ReceivedRequest r)
@@ -430,12 +513,20 @@ public sealed class LocalTkmSlot : IArcadeFeature
                     Ledger?.Award(key, p.TreasureSum);
                 }
                 p.TreasureSum = -1;
+                if (p.TreasureChance >= 0)
+                {
+                    offers.Add((key, p.TreasureChance));
+                }
+                p.TreasureChance = -1;
             }
             else
             {
-                var (baseEntries, results) = p.ForcedTreasure ?? DrawTreasure();
+                var (baseEntries, results) = p.ForcedTreasure
+                    ?? (LocalTkmRun.IsOn && p.Treasures < LocalTkmRun.Treasures.Length ? LocalTkmRun.Treasures[p.Treasures] : DrawTreasure());
                 p.ForcedTreasure = null;
+                p.Treasures++;
                 p.TreasureSum = Sum(results);
+                p.TreasureChance = ChanceOf(results);
                 answer = ServerFrame.Build(-TKM_GET_TREASURE, e =>
                 {
                     e.putShort(baseEntries.Length);
@@ -455,7 +546,17 @@ public sealed class LocalTkmSlot : IArcadeFeature
         {
             r.Reply(answer);
         }
+        Flush();
     }
+
+    /// <summary>The chance game a treasure result list ends on (its last result), or -1 for none.</summary>
+    public static int ChanceOf(IReadOnlyList<int> results) => results.Count == 0 ? -1 : results[^1] switch
+    {
+        LocalTkmRun.TKM_TREASURE_QC => LocalTkmChances.LOT_QUADRA,
+        LocalTkmRun.TKM_TREASURE_LC => LocalTkmChances.LOT_VAVODARE,
+        LocalTkmRun.TKM_TREASURE_AJPC => LocalTkmChances.LOT_JPC,
+        _ => -1,
+    };
 
     /// <summary>The coins a treasure result list adds up to, as the client sums them.</summary>
     public static int Sum(IEnumerable<int> results) => results.Sum(t => t switch

@@ -35,8 +35,16 @@ public sealed partial class CmCommand
     {
         new CmCommand(response).ReCommand();
         if (response.Length >= 8)
+        {
             analized.AddOrUpdate(System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(response.AsSpan(4)), 1, (_, n) => n + 1);
+            Interlocked.Add(ref analizedBytes, System.Buffers.Binary.BinaryPrimitives.ReadInt16BigEndian(response.AsSpan(2)));
+        }
     }
+
+    private static long analizedBytes;
+
+    /// <summary>Bytes of the server frames decoded and queued since the process started.</summary>
+    public static long AnalizedBytes => Interlocked.Read(ref analizedBytes);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, long> analized = new();
 

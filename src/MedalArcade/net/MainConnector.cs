@@ -70,6 +70,11 @@ public sealed class MainConnector : Component
     /// <summary>Ping threads that are running now (at most one once the previous has seen its end).</summary>
     public static int LivePingThreads => Volatile.Read(ref livePingThreads);
 
+    private static long bytesWritten;
+
+    /// <summary>Bytes written to the server since the process started, for callers that step in lock-step with it.</summary>
+    public static long BytesWritten => Interlocked.Read(ref bytesWritten);
+
     /// <summary>The running ping thread, or none.</summary>
     internal static Thread? PingThread => pingThread;
 
@@ -330,6 +335,7 @@ public sealed class MainConnector : Component
             try
             {
                 stream.Write(buf, 0, buf.Length);
+                Interlocked.Add(ref bytesWritten, buf.Length);
                 return true;
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)

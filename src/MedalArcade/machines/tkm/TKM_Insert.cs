@@ -72,6 +72,9 @@ public sealed class TKM_Insert : Component
     /// <summary>Whether the start routine has sent the rule request and started the field's routines.</summary>
     public bool Started { get; private set; }
 
+    /// <summary>Coins this field's insert has dropped (the counters are folded away by each sync; this stays).</summary>
+    public int CoinsInserted { get; private set; }
+
     private MusicPlayedClock? musicClock;
 
     public static bool GetIsJackpot() => me?.isJackpot ?? false;
@@ -178,6 +181,7 @@ public sealed class TKM_Insert : Component
             return false;
         }
         Globals.insertCoin += 1;
+        CoinsInserted++;
         cmScpt?.UpdateCoins();
         SE.GetSEScpt()?.PlaySE(10);
         CoinField.Launch(designer.GetCoinPrefab(), new Vector3(x, y, z), CoinField.InsertVelocity);
@@ -193,7 +197,11 @@ public sealed class TKM_Insert : Component
             return;
         }
         Globals.ApplyCoinSync();
+        Synced?.Invoke(this);
     }
+
+    /// <summary>Raised after each sync that went out (a play run's audit compares the field with what was told).</summary>
+    public static event Action<TKM_Insert>? Synced;
 
     /// <summary>Syncs the field now when one is running and the link stands; for whoever is about to leave the field
     /// or close the link.</summary>

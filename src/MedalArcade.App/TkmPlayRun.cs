@@ -1,0 +1,60 @@
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.LocalServer;
+using MedalArcade.Machines.TKM;
+
+namespace MedalArcade.App;
+
+/// <summary>
+/// A play run of the TKM machine in the window: with the setting "tkm.autoplay" (a seed) the scripted player plays
+/// every "TKM" scene; at the app's end the run's audit is written to the log and the console, with the in-process
+/// local server's ledger beside the client's counters when the local server runs here.
+/// </summary>
+public static class TkmPlayRun
+{
+    public static void Install()
+    {
+        if (TkmScriptedPlayer.InstallFromSettings())
+        {
+            Log.Info("scripted TKM player installed");
+        }
+    }
+
+    /// <summary>Writes the audit; nothing when no run was installed.</summary>
+    public static void Report(LocalArcade? arcade)
+    {
+        if (TkmScriptedPlayer.Audit is not { } audit)
+        {
+            return;
+        }
+        TkmScriptedPlayer.me?.EndVisit();
+        var lines = new List<string>
+        {
+            $"TKM run: finished {TkmScriptedPlayer.Finished}, {audit.Visits.Count} visits, {TkmScriptedPlayer.Leaves} leaves, {TkmScriptedPlayer.Rejoins} joins, {audit.IdleReturns} returns to idle",
+            $"TKM run: {audit.Errors.Count} errors logged, {audit.Stuck.Count} stuck states, {audit.Frames} frames in {audit.PlayedSeconds:0} s: {audit.FramesPerSecond:0.0} frames a second",
+        };
+        lines.AddRange(audit.Errors.Distinct().Take(20).Select(e => "TKM run error: " + e));
+        lines.AddRange(audit.Stuck.Select(s => "TKM run stuck: " + s));
+        lines.AddRange(audit.Visits.Select(v => $"TKM run visit: made {v.Made} = left {v.LeftOnField} + front {v.FrontCount} + side {v.SideCount}: {(v.Balances ? "balances" : "DOES NOT BALANCE")}; inserted {v.Inserted}, front value {v.FrontValue}"));
+        if (arcade is not null)
+        {
+            var user = Globals.secctionID;
+            var account = arcade.Feature<LocalLedger>().Of(user);
+            var signedIn = arcade.Server.Clients.Select(c => c.Number).Where(n => arcade.Accounts.SignedIn(n)?.UserID == user).ToHashSet();
+            var reports = arcade.Server.History.Where(r => r.CommandId == LocalLedger.TKM_PAID_WIN && signedIn.Contains(r.Client))
+                .Select(r => r.Decoder()).Select(d => (Paid: d.DecodeInt64(), Side: d.DecodeInt64(), Payout: d.DecodeInt64(), Insert: d.DecodeInt64())).ToList();
+            lines.Add($"TKM run ledger: server coins {account.Coins}, client coins {Globals.coins}: {(account.Coins == Globals.coins ? "equal" : "DIFFER")}");
+            lines.Add($"TKM run ledger: inserted reported {reports.Sum(r => r.Insert)}, made by the insert {audit.Visits.Sum(v => (long)v.Inserted)}");
+            lines.Add($"TKM run ledger: front reported {reports.Sum(r => r.Payout)}, fallen at the front {audit.Visits.Sum(v => v.FrontValue)}");
+            lines.Add($"TKM run ledger: paid win reported {reports.Sum(r => r.Paid)}, awards {account.Awarded} less not yet handed {account.PendingAward} less pending win {Globals.win} = {account.Awarded - account.PendingAward - Globals.win}; paid since the last sync {Globals.paidWin}; refused {account.RefusedPaidWin}");
+            var slot = arcade.Feature<LocalTkmSlot>().Read(user, p => $"{p.Plays} plays, {p.Scrambles} scrambles, {p.Treasures} treasures, {p.Claims} claims");
+            var chances = arcade.Feature<LocalTkmChances>().Read(user, p => $"{p.JpcPlays} jackpot chances, {p.QueuePushes} queue pushes, queue now [{string.Join(",", p.Queue)}]");
+            lines.Add($"TKM run server: {slot}; {chances}");
+        }
+        foreach (var line in lines)
+        {
+            Log.Info(line);
+            Console.WriteLine(line);
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
+using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
+using MedalArcade.Machines.Field;
+using MedalArcade.Machines.TKM;
+using MedalArcade.Net;
+using MedalArcade.Tests.Net;
+using MedalArcade.UI;
+
+namespace MedalArcade.Tests.Machines.TKM;
+
+/// <summary>
+/// The TKM machine played by the scripted player against the arcade on loopback in its run mode, headless on the
+/// fake clock, then audited: nothing logged as an error, the machine back to idle between games and never stuck,
+/// every coin of every visit accounted for, and the server's ledger equal to the client's after the last sync.
+/// Each frame waits (on the wall clock) until the server has handled every request and the client has decoded
+/// every byte the server sent, so no wait of the game's own runs past a reply still on the wire.
+/// </summary>
+public sealed class TkmPlayRunTests : IDisposable
+{
+    private readonly string prefs = Path.Combine(Path.GetTempPath(), "ma-tkmrun-" + Guid.NewGuid().ToString("N"));
+    private readonly NetFixture net;
+    private readonly LocalArcade arcade;
+    private readonly LocalAccount me;
+    private readonly int client;
+    private readonly long analizedBase;
+    private readonly long writtenBase;
+
+    public TkmPlayRunTests()
+    {
+        Directory.CreateDirectory(prefs);
+        Preferences.UseFolder(prefs);
+        Settings.Set(LocalTkmRun.SETTING, "rare");
+        Settings.Set("assets.content", Content.Folder);
+        AssetLibrary.Synchronous = true;
+        TKM_Slot.slotMode = 0;
+        Time.Scale = 1f;
+        GameRandom.Seed(28);
+        analizedBase = CmCommand.AnalizedBytes;
+        writtenBase = MainConnector.BytesWritten;
+        net = new NetFixture(pingSlices: 1000, arcade: true);
+        try
+        {
+            net.Connect();
+            arcade = net.Arcade!;
+            client = net.Server!.Current!.Number;
+            arcade.Accounts.AddAccount("runner", "pw", "Runner");
+            me = arcade.Accounts.SignIn(client, "runner");
+            arcade.Feature<LocalTkmMachine>().SetJackpotPeriod(TimeSpan.Zero);
+            TKMScene.Register();
+            LobbyScene.Register();
+        }
+        catch
+        {
+            net.Dispose();
+            throw;
+        }
+    }
+
+    public void Dispose()
+    {
+        TkmScriptedPlayer.Uninstall();
+        try
+        {
+            net.Dispose();
+        }
+        finally
+        {
+            Scenes.Register(Globals.SCENE_TKM, () => AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM));
+            Settings.Remove(LocalTkmRun.SETTING);
+            Settings.Remove("assets.content");
+            AssetLibrary.Synchronous = false;
+            Time.Scale = 1f;
+            TKM_Slot.slotMode = 0;
+            TutorialManager.me = null;
+            Preferences.DeleteAll();
+            try
+            {
+                Directory.Delete(prefs, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The app's generated content when the build made it (as test.sh's build does), else made here once.</summary>
+    private static class Content
+    {
+        private static readonly Lazy<string> folder = new(() =>
+        {
+            var built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/MedalArcade.App/bin/Release/net10.0/content"));
+            if (File.Exists(Path.Combine(built, "catalog.json")))
+                return built;
+            var made = Path.Combine(Path.GetTempPath(), "ma-tkmrun-content-" + Environment.ProcessId);
+            if (!File.Exists(Path.Combine(made, "catalog.json")))
+                global::MedalArcade.Content.ContentGenerator.Generate(made);
+            return made;
+        });
+
+        public static string Folder => folder.Value;
+    }
+
+    private ClientSession Session => net.Server!.Client(client)!;
+
+    // Everything on the wire has been handled on both sides.
+    private bool Quiet() =>
+        Session.BytesHandled >= MainConnector.BytesWritten - writtenBase
+        && CmCommand.AnalizedBytes - analizedBase >= Session.BytesSent;
+
+    private void Frame()
+    {
+        Assert.True(SpinWait.SpinUntil(Quiet, TimeSpan.FromSeconds(20)), "the link in step");
+        net.Host.Frame();
+    }
+
+    private void Until(Func<bool> condition, double fakeSeconds, string what)
+    {
+        var end = Time.RealTime + fakeSeconds;
+        while (!condition())
+        {
+            Assert.True(Time.RealTime < end, $"{what} not reached. Log: {string.Join(" | ", net.Logged.TakeLast(12))}");
+            Frame();
+        }
+    }
+
+    [Fact]
+    public void AScriptedRunWithLeavesAndJoinsLogsNoErrorNeverSticksAndEveryCoinAndCounterBalances()
+    {
+        var wall = Stopwatch.StartNew();
+        int areaID;
+        lock (arcade.Areas.Gate)
+            areaID = arcade.Areas.Game(Globals.GAME_TKM).First(a => a.SeatedCount == 0 && a.Number < 20).ID;
+        CmSend.JoinArea(0, areaID, "", "");
+        Until(() => AreaWindow.areaID == areaID, 30, "the join");
+        // Short visits: the field starts empty on every visit and its physics cost grows with its coins.
+        TkmScriptedPlayer.Install(seed: 28, leaveAfterSeconds: 45, stopAfterSeconds: 100);
+        var audit = TkmScriptedPlayer.Audit!;
+        // The machine's voices and its sound list have no clips in the generated content yet.
+        audit.MissingContentAllowed.AddRange(["Assets/Voice/", "SE: no sound loaded for id"]);
+        net.Host.LoadScene(Globals.SCENE_TKM);
+        Until(() => TkmScriptedPlayer.Finished, 600, "the scripted run's end");
+        // The last sync answered and applied: frames until one passes without a sync and nothing is in flight (the
+        // field goes on syncing every 10 s; each sync is counted on both sides).
+        int before;
+        do
+        {
+            Assert.True(SpinWait.SpinUntil(Quiet, TimeSpan.FromSeconds(20)), "the link in step");
+            before = audit.Syncs;
+            Frame();
+        }
+        while (audit.Syncs != before || !Quiet() || MainThreadQueue.Pending > 0);
+
+        Assert.True(audit.Errors.Count == 0, string.Join("\n", audit.Errors.Distinct().Take(40)) + $"\nvisits {string.Join(' ', audit.Visits)}");
+        Assert.Empty(audit.Stuck);
+        Assert.True(audit.IdleReturns >= 1, $"{audit.IdleReturns} returns to idle");
+        Assert.True(TkmScriptedPlayer.Leaves >= 1 && TkmScriptedPlayer.Rejoins == TkmScriptedPlayer.Leaves, $"{TkmScriptedPlayer.Leaves} leaves, {TkmScriptedPlayer.Rejoins} joins");
+        Assert.True(audit.Visits.Count >= 2, $"{audit.Visits.Count} visits");
+        Assert.All(audit.Visits, v => Assert.True(v.Balances, v.ToString()));
+
+        // What the server was told equals what the field did, visit by visit summed.
+        var reports = net.Server!.History.Where(r => r.Client == client && r.CommandId == LocalLedger.TKM_PAID_WIN)
+            .Select(r => r.Decoder()).Select(d => (Paid: d.DecodeInt64(), Side: d.DecodeInt64(), Payout: d.DecodeInt64(), Insert: d.DecodeInt64())).ToList();
+        Assert.Equal(audit.Syncs, reports.Count);
+        Assert.Equal(audit.SyncedTotals.Inserted, reports.Sum(r => r.Insert));
+        Assert.Equal(audit.SyncedTotals.Front, reports.Sum(r => r.Payout));
+        Assert.All(audit.Visits, v => Assert.Equal(v.Inserted, v.SyncedInserted));
+        var account = arcade.Feature<LocalLedger>().Of(me.UserID);
+        Assert.Equal(account.Coins, Globals.coins);
+        Assert.Equal(0, account.RefusedPaidWin);
+        // Won coins go on being paid after the last sync: the field holds them until the next one.
+        Assert.Equal(account.Awarded - account.PendingAward - Globals.win, reports.Sum(r => r.Paid) + Globals.paidWin);
+
+        // How far the slot got depends on the physics (checkers lit, stock earned); the window run goes further.
+        Assert.True(audit.Syncs >= 3, $"{audit.Syncs} syncs");
+        Assert.True(wall.Elapsed < TimeSpan.FromSeconds(120), $"the run took {wall.Elapsed.TotalSeconds:0} s");
+    }
+}
