@@ -59,6 +59,8 @@ public static class TKMScene
         machine.AddComponent<GravityManager>();
         var designer = machine.AddComponent<CoinDesigner>();
         designer.coinField = field;
+        // After the factory: the layout's coins are made by it, in the chosen skin.
+        machine.AddComponent<TKM_FieldSaver>();
         var lottery = machine.AddComponent<TKM_LottaryManager>();
         var insert = machine.AddComponent<TKM_Insert>();
         insert.lotManager = lottery;
