@@ -41,6 +41,7 @@ public static class TkmFieldLayout
             GameRandom.Seed(SEED);
             var field = CoinField.Build(1);
             world = field.World;
+            world.Deterministic = true;
             var counter = field.GameObject.AddComponent<StepCounter>();
             // Steps in one stroke: the phase runs over 2 at the pusher's speed.
             var stroke = (int)MathF.Round(2f / field.Pusher.speed);
