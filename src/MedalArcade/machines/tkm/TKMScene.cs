@@ -48,6 +48,7 @@ public static class TKMScene
         SceneBasics.Add(null);
         var tracks = Enumerable.Repeat(SoundAddresses.Music(Globals.SCENE_TKM), MUSIC_IDS);
         BGM.Create(null, tracks);
+        SE.Create(null, TkmSounds.All);
         AreaOverlay.Add();
 
         var field = CoinField.Build(threads);
