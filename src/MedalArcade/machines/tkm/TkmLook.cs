@@ -13,11 +13,12 @@ public static class TkmLook
     /// <summary>The field's own camera place; the scene only tilts and widens it.</summary>
     public static Vector3 CameraPosition => CoinField.CameraPosition;
 
-    /// <summary>Tilted to 28° (the field's 33.8° hides the lowered jackpot sign behind the top of the view).</summary>
-    public static readonly Vector3 CameraEuler = new(28f, 180, 0);
+    /// <summary>Tilted to 25°: the field's 33.8° hides the lowered jackpot sign (top at y 7.95, z 30.26) above the
+    /// view; at 25° its top is 1.4° above the horizon and the view's top 3°, the front edge still 4° inside the bottom.</summary>
+    public static readonly Vector3 CameraEuler = new(25f, 180, 0);
 
-    /// <summary>Vertical view at 16:9: the sign at (0, 7.05, 30.26), the chutes and both chance stages are in it.</summary>
-    public const float CAMERA_FOV = 55f;
+    /// <summary>Vertical view at 16:9: the lowered sign, the chutes, the slot and both chance stages are in it.</summary>
+    public const float CAMERA_FOV = 56f;
 
     /// <summary>The shape the machine is framed for; a narrower window widens the view so that nothing at the
     /// field's sides leaves it, a wider one shows more of the cabinet.</summary>
