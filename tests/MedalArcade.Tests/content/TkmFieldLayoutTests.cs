@@ -20,6 +20,7 @@ public sealed class TkmFieldLayoutTests : IDisposable
     public void Dispose()
     {
         CoinDesigner.ResetShared();
+        CoinDesigner.me = null;
         Globals.payoutCoin = Globals.sideCoin = 0;
     }
 

@@ -34,6 +34,7 @@ public sealed class TKM_FieldSaverTests : IDisposable
         FadeOut.ResetShared();
         assets.Dispose();
         CoinDesigner.ResetShared();
+        CoinDesigner.me = null;
         Globals.payoutCoin = Globals.sideCoin = 0;
     }
 
@@ -101,7 +102,8 @@ public sealed class TKM_FieldSaverTests : IDisposable
     [Fact]
     public void ASavedFieldRestoresTheSameCoinsInTheCurrentSkinAsOneCountedLoad()
     {
-        assets.Picture(CoinDesigner.SkinTexture(CoinDesigner.DEFAULT_SKIN));
+        // The skin the preferences hold now, whichever an earlier case left chosen.
+        assets.Picture(CoinDesigner.SkinTexture(Preferences.GetInt(CoinDesigner.SKIN_PREF, CoinDesigner.DEFAULT_SKIN)));
         var (host, field, designer, _) = Scene();
         var made = new List<GameObject>();
         foreach (var r in new[] { A, B, C })
