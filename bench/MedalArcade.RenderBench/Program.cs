@@ -43,7 +43,9 @@ foreach (var n in opts.Coins)
     {
         GameRandom.Seed(coins);
         TKMScene.Build();
-        CoinDesigner.me!.coinField!.Scatter(coins);
+        // The scene restores its starting layout: scatter only what the layout leaves short of the case's coins.
+        var layout = MedalArcade.Engine.Assets.AssetLibrary.Locate(TKM_FieldSaver.FIELD_SAVE_FILE) is { } file ? TKM_FieldSaver.Read(File.ReadAllBytes(file)).Count : 0;
+        CoinDesigner.me!.coinField!.Scatter(Math.Max(0, coins - layout));
         new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
     });
     cases.Add(new BenchCase($"TKM {n} coins", tkm, n, false));

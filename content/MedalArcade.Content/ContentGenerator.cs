@@ -48,6 +48,7 @@ public static class ContentGenerator
         files.AddRange(EventContent.Generate());
         files.AddRange(CoinArt.Generate().Select(p => (p.Address, p.Bytes, "preload")));
         files.AddRange(JackpotContent.Generate());
+        files.Add((TkmFieldLayout.Address, TkmFieldLayout.Bytes, "preload"));
         files.AddRange(ItemContent.Generate());
         files.Add((TicketContent.Table, System.Text.Encoding.UTF8.GetBytes(MedalArcade.Economy.PTicketOffers.Csv()), "preload"));
 

@@ -1,6 +1,6 @@
 using MedalArcade.Content;
 
-// Usage: MedalArcade.Content [--out DIR] [--contact-sheet FILE.png]
+// Usage: MedalArcade.Content [--out DIR] [--contact-sheet FILE.png] | --tkm-layout FILE [COINS STROKES]
 var outDir = "content-out";
 string? sheet = null;
 for (var i = 0; i < args.Length; i++)
@@ -10,6 +10,15 @@ for (var i = 0; i < args.Length; i++)
         case "--out" when i + 1 < args.Length:
             outDir = args[++i];
             break;
+        case "--tkm-layout" when i + 1 < args.Length:
+            // The TKM field's layout alone, for checking that it settles the same in every process; a smaller
+            // run when coins and strokes follow.
+            var file = args[++i];
+            var small = i + 2 < args.Length;
+            File.WriteAllBytes(file, small
+                ? TkmFieldLayout.Generate(int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[i + 2], System.Globalization.CultureInfo.InvariantCulture))
+                : TkmFieldLayout.Generate());
+            return 0;
         case "--contact-sheet" when i + 1 < args.Length:
             sheet = args[++i];
             break;

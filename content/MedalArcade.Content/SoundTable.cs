@@ -82,6 +82,8 @@ public static class SoundTable
         list.AddRange(PaslotContent.Voices());
         list.AddRange(RarUzudaContent.Effects());
         list.AddRange(RarUzudaContent.Voices());
+        list.AddRange(TkmSoundContent.Effects());
+        list.AddRange(TkmSoundContent.Voices());
         list.Add(new(SoundAddresses.Voice(103003), [new(0, 0.35f, 81, Wave.Bell, 0.5f), new(0.35f, 0.6f, 77, Wave.Bell, 0.5f)]));
         return list;
     }

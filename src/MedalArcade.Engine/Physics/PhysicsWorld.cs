@@ -116,6 +116,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// <summary>Threads that share a step (1: the main thread alone). Jitter2 has one pool per process.</summary>
     public int ThreadCount { get; set; } = 1;
 
+    /// <summary>Solves contacts in a repeatable order, so that one input gives the same motion in every process
+    /// (slower; for content baked from a simulation, not for play).</summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => world.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
+
     /// <summary>Extra contact points between flat faces; costs narrow-phase time, keeps stacks from sinking.</summary>
     public bool AuxiliaryContacts
     {
