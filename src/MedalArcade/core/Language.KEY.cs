@@ -771,5 +771,8 @@ public partial class Language
         RT_Rebet = 3501,
         RT_ClearAll = 3502,
         RT_ClearLast = 3503,
+
+        // The picture collection's keys.
+        BG_Collection = 4601,
     }
 }
