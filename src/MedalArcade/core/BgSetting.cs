@@ -144,4 +144,15 @@ public partial class BgSetting : Component
 
     /// <summary>The scene's picture-collection component, when one is present.</summary>
     public static BgSetting? me;
+
+    /// <summary>The picture cache, the loaders and the live component back to a fresh process's.</summary>
+    internal static void ResetShared()
+    {
+        bgSprites.Clear();
+        lock (HeldLoads)
+            HeldLoads.Clear();
+        spriteLoader = DefaultSpriteLoader;
+        spriteReleaser = DefaultSpriteReleaser;
+        me = null;
+    }
 }
