@@ -81,6 +81,7 @@ public sealed class BgSettingTests
         using var w = new BgWorld();
         // The first-run skin choice stored the loading and title pictures; the sides were never stored.
         BgSetting.SetLogoTypeSkin();
+        BgSetting.bgSprites.Clear();
         foreach (int stale in new[] { 1, 200018, 999 })
             BgSetting.bgSprites[stale] = new Sprite(new Texture2D(2, 2), name: "stale");
         w.Released.Clear();
