@@ -67,6 +67,9 @@ internal sealed class BgWorld : IDisposable
             Setting = BgCollectionView.Add(Canvas, Canvas, Vector2Zero);
             Body = BgBody.me!;
             Setting.isFirstest = firstStart;
+            // Headless the first start's layout is put in place here; with a server the first start does it.
+            if (!firstStart)
+                Setting.ChangeBgPosition();
             beforeStart?.Invoke(Setting);
             Step();
         }
