@@ -98,10 +98,14 @@ public static class BgCollectionView
         for (int j = 0; j < 3; j++)
         {
             GameObject cell = TitleUi.Node(row.Transform, "ImageParent (" + j + ")", new Vector2((j - 1) * (CELL_SIZE.X + 20), 0), CELL_SIZE);
+            // The cell itself takes the tap: its pictures let it through.
+            Image hit = cell.AddComponent<Image>();
+            hit.Color = Color.Clear;
+            Button button = cell.AddComponent<Button>();
+            button.TargetGraphic = hit;
             Image icon = TitleUi.Panel(cell.Transform, "Image", Vector2.Zero, CELL_SIZE - new Vector2(24, 24), Color.White);
             icon.PreserveAspect = true;
-            Button button = cell.AddComponent<Button>();
-            button.TargetGraphic = icon;
+            icon.RaycastTarget = false;
             Image frame = TitleUi.Panel(cell.Transform, "Frame", Vector2.Zero, CELL_SIZE, Color.White);
             frame.RaycastTarget = false;
             GameObject area = TitleUi.Node(cell.Transform, "SetArea", new Vector2(0, -CELL_SIZE.Y / 2 + 26), new Vector2(CELL_SIZE.X - 20, 40));

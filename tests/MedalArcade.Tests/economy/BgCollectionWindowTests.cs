@@ -46,6 +46,12 @@ public sealed class BgCollectionWindowTests
         Assert.Equal(BgCollectionView.FrameAddress(0), cell.Find("Frame")!.GameObject.GetComponent<Image>()!.Sprite?.Name);
         Assert.False(w.Setting.loadingObj!.ActiveSelf);
         Assert.True(w.Setting.bgWindow!.isOpen);
+
+        // A tap on the cell picks its entry.
+        w.Step(30);
+        w.Tap(cell);
+        Assert.Equal((2, C, BgSetting.LEFT_BG), (w.Setting.selectedIndex, w.Setting.selectedItem, w.Setting.selectedMode));
+        Assert.True(w.Setting.bgSettingWindow!.isOpen);
     }
 
     public static TheoryData<string, int, int, int[], string?[][]> Swaps => new()

@@ -146,6 +146,19 @@ internal sealed class BgWorld : IDisposable
 
     public ReceivedRequest[] Requests(int id) => [.. Net!.Server!.History.Where(r => r.CommandId == id)];
 
+    /// <summary>Taps the middle of the object as a player would: press in one frame, release in the next.</summary>
+    public void Tap(Transform target)
+    {
+        RectTransform rect = target.GameObject.RectTransform!;
+        MedalArcade.Engine.UI.Canvas canvas = MedalArcade.Engine.UI.Canvas.Of(rect) ?? throw new InvalidOperationException($"{target.GameObject.Name} is on no canvas");
+        System.Numerics.Vector2 centre = rect.GetCanvasCorners().Aggregate(System.Numerics.Vector2.Zero, (a, b) => a + b) / 4f;
+        System.Numerics.Vector2 screen = canvas.CanvasToScreen(centre);
+        Engine.Input.FeedPointer(screen, true);
+        Step();
+        Engine.Input.FeedPointer(screen, false);
+        Step();
+    }
+
     /// <summary>Answers the open question with Yes.</summary>
     public void Yes()
     {
