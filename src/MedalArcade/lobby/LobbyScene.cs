@@ -60,15 +60,16 @@ public static class LobbyScene
 
         WindowSystem options = OptionWindow.Create(root).GetComponent<WindowSystem>()!;
         BuildList(root, lobby);
-        // The picture collection's side pictures frame the list, under the game choice and the header.
+        // The picture collection's side pictures frame the list; they and its button stay under the windows.
         Transform sidePictures = TitleUi.Stretch(root, "SidePictures").Transform;
+        Transform collectionBar = TitleUi.Stretch(root, "CollectionBar").Transform;
         // The header stays above the game choice's shade: signing out and the options stay at hand.
         BuildGameSelectWindow(root, lobby);
         BuildHeader(root, lobby, options);
         BuildJoinWindow(root, lobby);
         BuildCreateAreaWindow(root, lobby);
 
-        Economy.BgCollectionView.Add(sidePictures, root, COLLECTION_BUTTON_AT);
+        Economy.BgCollectionView.Add(sidePictures, collectionBar, COLLECTION_BUTTON_AT);
         options.Transform.SetAsLastSibling();
         lobbyObj.SetActive(true);
         Economy.EconomyOverlay.Add();
