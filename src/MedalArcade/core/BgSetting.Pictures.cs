@@ -90,8 +90,10 @@ public partial class BgSetting
         StartRoutine(CheckSettingBG(loadServer));
     }
 
+    // The icons are the component's own: they go back with it.
     protected override void OnDestroy()
     {
+        UnLoadIconSprite();
         if (me == this)
             me = null;
     }
