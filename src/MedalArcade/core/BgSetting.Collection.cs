@@ -141,8 +141,12 @@ public partial class BgSetting
     /// <summary>Shows an icon and a frame in a cell of the row template.</summary>
     public static void FillCell(Transform cell, Sprite? icon, Sprite? frame)
     {
+        // A picture that did not load leaves its place empty rather than a blank square.
         if (cell.Find("Image")?.GameObject.GetComponent<Image>() is { } image)
+        {
             image.Sprite = icon;
+            image.Enabled = icon != null;
+        }
         if (cell.Find("Frame")?.GameObject.GetComponent<Image>() is { } frameImage)
         {
             frameImage.Sprite = frame;
@@ -159,7 +163,10 @@ public partial class BgSetting
         selectedItem = myBgItems[index];
         selectedIndex = index;
         if (settingIconImage != null)
+        {
             settingIconImage.Sprite = GetIcon(selectedItem);
+            settingIconImage.Enabled = settingIconImage.Sprite != null;
+        }
         if (settingFrameImage != null)
         {
             settingFrameImage.Sprite = GetFrame(selectedItem);

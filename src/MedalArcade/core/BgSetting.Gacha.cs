@@ -190,7 +190,7 @@ public partial class BgSetting
         frame.Enabled = frame.Sprite != null;
         Image icon = gachaResultImages[slot];
         icon.Sprite = GetIcon(id);
-        icon.Enabled = true;
+        icon.Enabled = icon.Sprite != null;
     }
 
     // Shrinks the card to nothing and grows it back; the face is turned in between when an id is given.
@@ -248,7 +248,18 @@ public partial class BgSetting
         {
             resultImage.GameObject.SetActive(true);
             resultImage.RectTransform.LocalScale = new Vector3(RESULT_IMAGE_SCALE, RESULT_IMAGE_SCALE, RESULT_IMAGE_SCALE);
-            yield return LoadBgSprite(SetOn(resultImage), picture);
+            // Clear until its picture is in: a picture that does not load leaves a tappable, empty place.
+            resultImage.Sprite = null;
+            resultImage.Color = Color.Clear;
+            Image shown = resultImage;
+            yield return LoadBgSprite(sprite =>
+            {
+                if (!shown.IsDestroyed)
+                {
+                    shown.Sprite = sprite;
+                    shown.Color = Color.White;
+                }
+            }, picture);
         }
         ShowCard(slot, picture);
 

@@ -254,6 +254,8 @@ public static class LobbyScene
     private static void BuildDevScene()
     {
         Build();
+        // The list and the join window are what this scene shows: the side pictures stay out of the way.
+        GameObject.Find("Canvas/SidePictures")?.SetActive(false);
         GameObject.Find("Canvas")!.AddComponent<JoinWindowDemo>();
     }
 

@@ -48,6 +48,7 @@ public sealed class BgSettingTests
     public void OnlyTheFramesAreCountedOnTheLoadingScreen()
     {
         using var w = new BgWorld();
+        w.Step();
         Assert.Equal(0, FadeOut.PendingLoads);
         Assert.Equal([BgCollectionView.FrameAddress(0), BgCollectionView.FrameAddress(1), BgCollectionView.FrameAddress(2), BgCollectionView.HATENA_FRAME],
             w.Asked.Take(4));

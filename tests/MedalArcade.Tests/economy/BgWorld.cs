@@ -1,6 +1,7 @@
 using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
 using MedalArcade.LocalServer;
@@ -38,6 +39,8 @@ internal sealed class BgWorld : IDisposable
         FadeOut.ResetShared();
         YesNoWindow.canShow = true;
         BgSetting.ResetShared();
+        // The windows' own pictures then finish in the next frame: none is still counted when the case ends.
+        AssetLibrary.Synchronous = true;
         BgSetting.spriteLoader = address =>
         {
             Asked.Add(address);
@@ -204,6 +207,7 @@ internal sealed class BgWorld : IDisposable
         ErrorCatcher.errorCatcherObj = null;
         ErrorCatcher.ClearPending();
         BgSetting.ResetShared();
+        AssetLibrary.Synchronous = false;
         BgBody.me = null;
         FadeOut.ResetShared();
         YesNoWindow.canShow = true;
