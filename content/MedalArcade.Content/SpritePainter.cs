@@ -40,6 +40,7 @@ public static partial class SpritePainter
             case SpriteStyle.Roulette: Roulette(canvas, box, spec); break;
             case SpriteStyle.Card: Card(canvas, box, spec); break;
             case SpriteStyle.FreeCard: FreeCardPicture(canvas, box, spec); break;
+            case SpriteStyle.CharaPicture: CharaPicture(canvas, box, spec); break;
             default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Style, "unknown sprite style");
         }
         canvas.Flush();

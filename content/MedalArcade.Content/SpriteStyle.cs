@@ -47,4 +47,6 @@ public enum SpriteStyle
     Card,
     /// <summary>A picture of the free card table (a card by texture index, a die face, a menu tab); the text names it.</summary>
     FreeCard,
+    /// <summary>A picture of the character collection (picture, icon, rank frame, card back); the text names it.</summary>
+    CharaPicture,
 }

@@ -16,6 +16,16 @@ public static class SpriteTable
     /// <summary>Character pictures with a fixed role: the normal skin, the default side picture, the logo skin.</summary>
     public static readonly int[] CharaIds = [1, 200001, 200018];
 
+    /// <summary>The collection's further character pictures, over every rank: up to 100000, up to 200000, up to
+    /// 300000 and above.</summary>
+    public static readonly int[] CollectionCharaIds =
+    [
+        10001, 10002, 10003, 10004, 10005, 10006,
+        100001, 100002, 100003, 100004, 100005, 100006, 100007,
+        200002, 200003, 200004, 200005,
+        300001, 300002, 300003, 300004,
+    ];
+
     /// <summary>Tutorial ids by game prefix: (first id, count).</summary>
     public static readonly (int First, int Count, string Game)[] Tutorials =
     [
@@ -39,6 +49,20 @@ public static class SpriteTable
             s.Add(new($"Assets/Sprites/Chara/Title{id}.png", 1280, 720, SpriteStyle.Title, variant));
             s.Add(new($"Assets/Sprites/Chara/Icons/Icon{id}.png", 128, 128, SpriteStyle.Icon, variant));
         }
+
+        // The character collection: pictures of every rank with their icons, the rank frames, the card back and
+        // the gacha's flash.
+        foreach (var id in CollectionCharaIds)
+        {
+            s.Add(new($"Assets/Sprites/Chara/Title{id}.png", 1280, 720, SpriteStyle.CharaPicture, "chara:" + id.ToString(CultureInfo.InvariantCulture)));
+            s.Add(new($"Assets/Sprites/Chara/Icons/Icon{id}.png", 128, 128, SpriteStyle.CharaPicture, "charaicon:" + id.ToString(CultureInfo.InvariantCulture)));
+        }
+        for (var rank = 0; rank < 3; rank++)
+        {
+            s.Add(new(Ui + $"Chara/Frame{rank}.png", 128, 128, SpriteStyle.CharaPicture, "frame:" + rank.ToString(CultureInfo.InvariantCulture)));
+        }
+        s.Add(new(Ui + "Chara/FrameHatena.png", 128, 128, SpriteStyle.CharaPicture, "hatena"));
+        s.Add(new(Ui + "Chara/Flash.png", 64, 64, SpriteStyle.Glow, Tone: SpriteTone.White));
 
         var nine = new Vector4(40, 40, 40, 40);
         s.Add(new(Ui + "Window/Frame.png", 128, 128, SpriteStyle.Frame, Border: nine));

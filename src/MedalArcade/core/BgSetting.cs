@@ -9,7 +9,7 @@ namespace MedalArcade.Core;
 /// The character pictures the player places on the loading and title screens. The static entry points work
 /// without a collection component in the scene; loaded pictures are cached by id for the process.
 /// </summary>
-public class BgSetting : Component
+public partial class BgSetting : Component
 {
     public const int LEFT_BG = 0;
     public const int RIGHT_BG = 1;
@@ -36,7 +36,38 @@ public class BgSetting : Component
     public static Func<string, Task<Sprite?>>? spriteLoader = DefaultSpriteLoader;
 
     /// <summary>Loads a picture through the asset library.</summary>
-    public static Task<Sprite?> DefaultSpriteLoader(string address) => AssetLibrary.LoadSprite(address).ToTask();
+    public static Task<Sprite?> DefaultSpriteLoader(string address)
+    {
+        AssetLoad<Sprite> load = AssetLibrary.LoadSprite(address);
+        lock (HeldLoads)
+        {
+            if (!HeldLoads.TryGetValue(address, out List<AssetLoad<Sprite>>? held))
+                HeldLoads[address] = held = [];
+            held.Add(load);
+        }
+        return load.ToTask();
+    }
+
+    /// <summary>Gives a loaded picture back; the asset library's by default, tests replace it.</summary>
+    public static Action<string>? spriteReleaser = DefaultSpriteReleaser;
+
+    // Loads made through the asset library, by address, so that a release frees one of them.
+    private static readonly Dictionary<string, List<AssetLoad<Sprite>>> HeldLoads = [];
+
+    /// <summary>Releases one load of the address made by <see cref="DefaultSpriteLoader"/>.</summary>
+    public static void DefaultSpriteReleaser(string address)
+    {
+        AssetLoad<Sprite>? load = null;
+        lock (HeldLoads)
+        {
+            if (HeldLoads.TryGetValue(address, out List<AssetLoad<Sprite>>? held) && held.Count > 0)
+            {
+                load = held[^1];
+                held.RemoveAt(held.Count - 1);
+            }
+        }
+        load?.Release();
+    }
 
     public static string GetPictureAddress(int id) => PICTURE_ADDRESS + id + ".png";
 
@@ -89,8 +120,10 @@ public class BgSetting : Component
                     Log.Warning($"picture {address} could not be loaded");
                 yield break;
             }
-            sprite = load.Result;
-            bgSprites[key] = sprite;
+            // The first copy to arrive stays; a later one goes back.
+            if (!bgSprites.TryAdd(key, load.Result))
+                spriteReleaser?.Invoke(address);
+            sprite = bgSprites[key];
         }
         setSprite?.Invoke(sprite);
     }
@@ -112,27 +145,14 @@ public class BgSetting : Component
     /// <summary>The scene's picture-collection component, when one is present.</summary>
     public static BgSetting? me;
 
-    /// <summary>Owned pictures, from the collection reply.</summary>
-    public readonly List<int> myBgItems = [];
-
-    public int maxBgItems;
-    public int gachaVersion1;
-    public int gachaVersion2;
-
-    /// <summary>Pictures won by the last gacha pull, and its result.</summary>
-    public readonly List<int> hitData = [];
-
-    public int result;
-
-    protected override void Awake() => me = this;
-
-    protected override void OnDestroy()
+    /// <summary>The picture cache, the loaders and the live component back to a fresh process's.</summary>
+    internal static void ResetShared()
     {
-        if (me == this)
-            me = null;
+        bgSprites.Clear();
+        lock (HeldLoads)
+            HeldLoads.Clear();
+        spriteLoader = DefaultSpriteLoader;
+        spriteReleaser = DefaultSpriteReleaser;
+        me = null;
     }
-
-    public void AddMyItem(int itemID) => myBgItems.Add(itemID);
-
-    public void AddHitData(int itemID) => hitData.Add(itemID);
 }

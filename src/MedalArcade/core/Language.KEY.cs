@@ -775,5 +775,8 @@ public partial class Language
         // The direct trade's own texts, apart from the shared notice title and ticket error.
         TradeCommission = 4301,
         TradeTooFewCoins = 4302,
+
+        // The picture collection's keys.
+        BG_Collection = 4601,
     }
 }

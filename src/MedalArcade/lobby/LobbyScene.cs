@@ -24,6 +24,9 @@ public static class LobbyScene
 
     private const string UI = TitleUi.UI;
 
+    /// <summary>The picture collection's button, right of the event button above the economy's bar.</summary>
+    public static readonly Vector2 COLLECTION_BUTTON_AT = new(-520, -295);
+
     /// <summary>A development scene: the lobby with the pusher's list scrolled to its first empty area past the first
     /// 20 rows and that area's join window open, to look at both in one picture.</summary>
     public const string DEV_SCENE = "DevLobby";
@@ -57,12 +60,16 @@ public static class LobbyScene
 
         WindowSystem options = OptionWindow.Create(root).GetComponent<WindowSystem>()!;
         BuildList(root, lobby);
+        // The picture collection's side pictures frame the list; they and its button stay under the windows.
+        Transform sidePictures = TitleUi.Stretch(root, "SidePictures").Transform;
+        Transform collectionBar = TitleUi.Stretch(root, "CollectionBar").Transform;
         // The header stays above the game choice's shade: signing out and the options stay at hand.
         BuildGameSelectWindow(root, lobby);
         BuildHeader(root, lobby, options);
         BuildJoinWindow(root, lobby);
         BuildCreateAreaWindow(root, lobby);
 
+        Economy.BgCollectionView.Add(sidePictures, collectionBar, COLLECTION_BUTTON_AT);
         options.Transform.SetAsLastSibling();
         lobbyObj.SetActive(true);
         Economy.EconomyOverlay.Add();
@@ -247,6 +254,8 @@ public static class LobbyScene
     private static void BuildDevScene()
     {
         Build();
+        // The list and the join window are what this scene shows: the side pictures stay out of the way.
+        GameObject.Find("Canvas/SidePictures")?.SetActive(false);
         GameObject.Find("Canvas")!.AddComponent<JoinWindowDemo>();
     }
 

@@ -1104,12 +1104,7 @@ public sealed partial class CmCommand
                 int[] items = Ints(cd.DecodeShort());
                 return () =>
                 {
-                    BgSetting setting = Live(BgSetting.me);
-                    foreach (int item in items)
-                        setting.AddMyItem(item);
-                    setting.maxBgItems = maxBgItems;
-                    setting.gachaVersion1 = gachaVersion1;
-                    setting.gachaVersion2 = gachaVersion2;
+                    Live(BgSetting.me).ApplyBgList(items, maxBgItems, gachaVersion1, gachaVersion2);
                 };
             }
             case -SE_PULL_BG:
@@ -1118,10 +1113,7 @@ public sealed partial class CmCommand
                 int[] hits = result >= 0 ? Ints(cd.DecodeShort()) : [];
                 return () =>
                 {
-                    BgSetting setting = Live(BgSetting.me);
-                    foreach (int item in hits)
-                        setting.AddHitData(item);
-                    setting.result = result;
+                    Live(BgSetting.me).ApplyPull(hits, result);
                 };
             }
             case -SE_GET_BG_GACHA:
@@ -1133,10 +1125,7 @@ public sealed partial class CmCommand
                     body[i] = (cd.DecodeShort(), cd.DecodeInt32());
                 return () =>
                 {
-                    BgBody bgBody = Live(BgBody.me);
-                    foreach ((int prob, int itemID) in body)
-                        bgBody.AddGachaBody(prob, itemID);
-                    bgBody.totalProb = totalProb;
+                    Live(BgBody.me).ApplyBody(body, totalProb);
                 };
             }
             case -SE_OFFER_TRADE:

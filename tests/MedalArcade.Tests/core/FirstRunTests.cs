@@ -57,7 +57,8 @@ public sealed class FirstRunTests
         Assert.Equal(1, Preferences.GetInt(FileSystem.SV_TERMS, 0));
         Assert.Equal(1, Preferences.GetInt(FileSystem.SV_FIRSTEST, 0));
         Assert.Equal(1, Preferences.GetInt(Firstest.FIRSTEST_SKIN, 0));
-        Assert.Equal(1, Preferences.GetInt(BgSetting.BG_SETTING_KEY_TITLE, 0));
+        // The lobby's first check of the placements puts the new account's first owned picture on the title.
+        Assert.Equal(MedalArcade.LocalServer.LocalBgCollection.StarterPictures[0], Preferences.GetInt(BgSetting.BG_SETTING_KEY_TITLE, 0));
         Assert.InRange(Preferences.GetString(FileSystem.SV_LOGIN_HASH, "").Length, 24, 31);
         Assert.False(Preferences.HasKey(FileSystem.SV_PASSWORD));
         Assert.False(Preferences.HasKey(FileSystem.SV_LOGIN_PASS));
