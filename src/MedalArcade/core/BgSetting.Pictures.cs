@@ -98,15 +98,14 @@ public partial class BgSetting
             me = null;
     }
 
-    // A frame load is counted on the loading screen and counted done also when it fails.
-    private void CountedLoad(string address, Action<Sprite> store)
-    {
-        FadeOut.AddLoading();
-        StartRoutine(LoadCounted(address, store));
-    }
+    // A frame load is counted on the loading screen and counted done also when it fails. The count is raised
+    // inside the routine: a routine stopped before its first step never runs its finally, and would leave the
+    // loading screen waiting forever.
+    private void CountedLoad(string address, Action<Sprite> store) => StartRoutine(LoadCounted(address, store));
 
     private static IEnumerator LoadCounted(string address, Action<Sprite> store)
     {
+        FadeOut.AddLoading();
         try
         {
             Task<Sprite?>? load = StartLoad(address);
