@@ -40,6 +40,8 @@ public class TKM_PresentationPlayTests
         var stops = w.Reels.slotPosition.Select(p => Stop(p, w.Reels)).ToArray();
         if (press)
         {
+            // The claim goes out as the play ends; the server may not have read it yet.
+            w.Until(() => w.SlotRequests.Length == 2 && w.Ledger.Read(w.Key, a => a.PendingAward) == LocalTkmSlot.EVEN_WIN, "the claim");
             Assert.Equal([0, 1], w.SlotRequests);
             Assert.Equal(LocalTkmSlot.EVEN_WIN, w.Ledger.Read(w.Key, a => a.PendingAward));
             Assert.All(stops, s => Assert.Equal(TKM_Slot.GetStopIndex(TKM_Slot.SLOT_2), s));

@@ -127,18 +127,23 @@ public sealed class TkmPlayRunTests : IDisposable
         }
     }
 
-    [Fact(Skip = "With the picture collection in the lobby the client's coins stay 0 in this run and the player inserts nothing; passes without it")]
+    [Fact]
     public void AScriptedRunWithLeavesAndJoinsLogsNoErrorNeverSticksAndEveryCoinAndCounterBalances()
     {
         int areaID;
         lock (arcade.Areas.Gate)
             areaID = arcade.Areas.Game(Globals.GAME_TKM).First(a => a.SeatedCount == 0 && a.Number < 20).ID;
+        // The wallet as the lobby's sign-in would have left it (a bank move of nothing answers the balance).
+        CmSend.PullOutBank(0);
+        Until(() => Globals.coins == arcade.Feature<LocalLedger>().Of(me.UserID).Coins && Globals.coins > 0, 30, "the balance");
         CmSend.JoinArea(0, areaID, "", "");
         Until(() => AreaWindow.areaID == areaID, 30, "the join");
         // Short visits: every visit restores the starting layout's coins, and the field's physics cost grows with
         // them; the window run plays the long game.
         TkmScriptedPlayer.Install(seed: 28, leaveAfterSeconds: 25, stopAfterSeconds: 55);
         var audit = TkmScriptedPlayer.Audit!;
+        // A sound or voice clip that has not loaded yet is logged as missing; the run is not about sound.
+        audit.MissingContentAllowed.AddRange(["Assets/Voice/", "SE: no sound loaded for id"]);
         net.Host.LoadScene(Globals.SCENE_TKM);
         Until(() => TkmScriptedPlayer.Finished, 600, "the scripted run's end");
         // The last sync answered and applied: frames until one passes without a sync and nothing is in flight (the
