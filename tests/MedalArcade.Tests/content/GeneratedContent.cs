@@ -2,27 +2,38 @@ using MedalArcade.Content;
 
 namespace MedalArcade.Tests.Content;
 
-/// <summary>One generator run shared by the content tests (a run takes a few seconds).</summary>
+/// <summary>The generated content the tests read. A generator run paints every picture and composes every tune, so
+/// the test process makes it once and every class shares that folder; nothing may write into it.</summary>
 public sealed class GeneratedContent : IDisposable
 {
-    public GeneratedContent()
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "ma-content-" + Guid.NewGuid().ToString("N"));
-        Result = ContentGenerator.Generate(Folder);
-    }
+    private static readonly Lazy<(string Folder, GenerationResult Result)> shared = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public string Folder { get; }
+    public string Folder => shared.Value.Folder;
 
-    public GenerationResult Result { get; }
+    public GenerationResult Result => shared.Value.Result;
 
+    // The folder outlives every class that shares it: it goes when the process ends.
     public void Dispose()
     {
-        try
+    }
+
+    private static (string, GenerationResult) Make()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ma-content-" + Guid.NewGuid().ToString("N"));
+        var result = ContentGenerator.Generate(folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        };
+        return (folder, result);
     }
 }
