@@ -165,44 +165,45 @@ public class ContentGeneratorTests(GeneratedContent content) : IClassFixture<Gen
         }
     }
 
+    // A second generator run over a folder with a stale file, also drawing the contact sheet: both tests below read
+    // it, so the process paints the set only twice.
+    private static readonly Lazy<(string Folder, string Sheet, GenerationResult Result)> second = new(() =>
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ma-content-" + Guid.NewGuid().ToString("N"));
+        var sheet = folder + "-sheet.png";
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                File.Delete(sheet);
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        Directory.CreateDirectory(Path.Combine(folder, "Assets"));
+        File.WriteAllText(Path.Combine(folder, "Assets", "stale.png"), "left from an older run");
+        return (folder, sheet, ContentGenerator.Generate(folder, sheet));
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
     [Fact]
     public void TwoRunsWriteTheSameBytesAndDropStaleFiles()
     {
-        var second = Path.Combine(Path.GetTempPath(), "ma-content-" + Guid.NewGuid().ToString("N"));
-        try
+        var (folder, _, result) = second.Value;
+        Assert.False(File.Exists(Path.Combine(folder, "Assets", "stale.png")));
+        Assert.Equal(content.Result.Files, result.Files);
+        foreach (var file in result.Files)
         {
-            Directory.CreateDirectory(Path.Combine(second, "Assets"));
-            File.WriteAllText(Path.Combine(second, "Assets", "stale.png"), "left from an older run");
-            var result = ContentGenerator.Generate(second);
-            Assert.False(File.Exists(Path.Combine(second, "Assets", "stale.png")));
-            Assert.Equal(content.Result.Files, result.Files);
-            foreach (var file in result.Files)
-            {
-                Assert.True(File.ReadAllBytes(Path.Combine(content.Folder, file)).AsSpan()
-                    .SequenceEqual(File.ReadAllBytes(Path.Combine(second, file))), $"{file} differs between runs");
-            }
-        }
-        finally
-        {
-            Directory.Delete(second, recursive: true);
+            Assert.True(File.ReadAllBytes(Path.Combine(content.Folder, file)).AsSpan()
+                .SequenceEqual(File.ReadAllBytes(Path.Combine(folder, file))), $"{file} differs between runs");
         }
     }
 
     [Fact]
     public void TheContactSheetIsAPicture()
     {
-        var sheet = Path.Combine(Path.GetTempPath(), "ma-sheet-" + Guid.NewGuid().ToString("N") + ".png");
-        var folder = sheet + ".content";
-        try
-        {
-            ContentGenerator.Generate(folder, sheet);
-            var picture = ImageDecoder.Decode(File.ReadAllBytes(sheet));
-            Assert.True(picture.Width >= 1000 && picture.Height >= 1000);
-        }
-        finally
-        {
-            File.Delete(sheet);
-            Directory.Delete(folder, recursive: true);
-        }
+        var picture = ImageDecoder.Decode(File.ReadAllBytes(second.Value.Sheet));
+        Assert.True(picture.Width >= 1000 && picture.Height >= 1000);
     }
 }
