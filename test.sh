@@ -13,10 +13,34 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
 fi
 results=$(mktemp -d)
 trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$results"' EXIT
+
+# The client tests keep static state (the signed-in player, the scene's singletons), so inside one process they run
+# one at a time. They are split instead into shares that run side by side, each in its own test process: a share
+# is a set of namespaces, the last one everything the others leave.
+shares=(
+  "FullyQualifiedName~MedalArcade.Tests.Machines.TKM|FullyQualifiedName~MedalArcade.Tests.Machines.Field|FullyQualifiedName~MedalArcade.Tests.Machines.TKN|FullyQualifiedName~MedalArcade.Tests.Games.Roulette|FullyQualifiedName~MedalArcade.Tests.Games.NSlot"
+  "FullyQualifiedName~MedalArcade.Tests.Economy|FullyQualifiedName~MedalArcade.Tests.Machines.ViridoGarden|FullyQualifiedName~MedalArcade.Tests.Content|FullyQualifiedName~MedalArcade.Tests.Games.FreeCard|FullyQualifiedName~MedalArcade.Tests.Games.BlackJack|FullyQualifiedName~MedalArcade.Tests.Games.RarUzuda|FullyQualifiedName~MedalArcade.Tests.Games.Paslot"
+)
+rest=$(printf '%s|' "${shares[@]}" | sed 's/|$//; s/~/!~/g; s/|/\&/g')
+
+run_one() { # name, extra args...
+  local name=$1
+  shift
+  dotnet test "$@" -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
+    --logger "trx;LogFileName=$name.trx" --results-directory "$results" > "$results/$name.log" 2>&1
+}
 run_all() {
-  dotnet test MedalArcade.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
-    --logger "trx" --results-directory "$results" "$@" 2>&1 | tee "$results/run.log"
-  return "${PIPESTATUS[0]}"
+  local pids=() rc=0 i
+  run_one engine tests/MedalArcade.Engine.Tests "$@" & pids+=($!)
+  for i in "${!shares[@]}"; do
+    run_one "share$i" tests/MedalArcade.Tests --filter "${shares[$i]}" "$@" & pids+=($!)
+  done
+  run_one rest tests/MedalArcade.Tests --filter "$rest" "$@" & pids+=($!)
+  for i in "${!pids[@]}"; do
+    wait "${pids[$i]}" || rc=1
+  done
+  cat "$results"/*.log | tee "$results/run.log"
+  return $rc
 }
 if run_all; then
   exit 0
@@ -25,7 +49,7 @@ fi
 # goes once more (recording a crash dump), and that run decides.
 if grep -qiE "Test Run Aborted|test run was aborted|Test host process crashed" "$results/run.log"; then
   echo "A test host crashed; running every test once more."
-  rm -f "$results"/*.trx
+  rm -f "$results"/*.trx "$results"/*.log
   run_all --blame-crash
   exit $?
 fi
