@@ -227,7 +227,12 @@ public class JackpotShowTests
         Start(host, hits, entries);
         host.RunUntil(() => show.MusicTime > 101, "the last round");
         int[] next = [.. Enumerable.Repeat(VoravuJPG.SLOT_5, 75)];
+        long scripts = CmCommand.AnalizedFrames(-CmCommand.SE_VORAVU_JPG);
         host.Server.Send(JackpotShowAnswers.ScriptFrame(777, next, entries));
+        // No frame runs until the new script is queued, so it is applied while the show still runs.
+        SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.SE_VORAVU_JPG) > scripts, TimeSpan.FromSeconds(30));
+        Assert.True(CmCommand.AnalizedFrames(-CmCommand.SE_VORAVU_JPG) > scripts, "the new script never reached the client");
+        Assert.True(show.IsRunning);
         host.RunUntil(() => !show.IsRunning, "the end", seconds: 60);
         Assert.Equal(777, VoravuJPG.voravuJP);
         Assert.Equal(next, VoravuJPG.hitPoint);
