@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 using MedalArcade.Net;
@@ -17,7 +18,15 @@ internal static class MarketBench
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
+        // The app's generated pictures, when built, so that rows draw their sliced frames as in the window.
+        string content = Path.GetFullPath(args.Length > 1 ? args[1] : Path.Combine("src", "MedalArcade.App", "bin", "Release", "net10.0", "content"));
+        bool pictures = Directory.Exists(content);
         Log.ConsoleLevel = LogKind.Exception;
+        if (pictures)
+        {
+            Settings.Set("assets.content", content);
+            AssetLibrary.Synchronous = true;
+        }
         Scenes.Register(SCENE, () => EconomyOverlay.Add());
         var host = new GameHost(new FakeClock());
         // A first scene warms the code up; the second is measured.
@@ -25,7 +34,7 @@ internal static class MarketBench
         (double build, double[] update, double[] draw) = Measure(host, frames);
         Array.Sort(update);
         Array.Sort(draw);
-        Console.WriteLine($"Market: a search page of {PAGE} listings built in {build:F2} ms (budget 50 ms)");
+        Console.WriteLine($"Market ({(pictures ? "pictures from " + content : "no pictures: the app is not built")}): a search page of {PAGE} listings built in {build:F2} ms (budget 50 ms)");
         Console.WriteLine($"  frame with the page open and scrolling, {frames} frames: update median {update[frames / 2]:F3} ms, p95 {update[(int)(frames * 0.95)]:F3} ms;"
             + $" UI draw list median {draw[frames / 2]:F3} ms, p95 {draw[(int)(frames * 0.95)]:F3} ms (budget 4 ms together)");
     }

@@ -52,6 +52,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The engine's per-frame walks index this list: enumerating the read-only view allocates.
+    internal List<Component> ComponentList => components;
+
     internal int RootIndex => SceneGraph.RootIndexOf(this);
 
     public bool CompareTag(string tag) => Tag == tag;

@@ -24,9 +24,10 @@ public sealed class CanvasGroup : Component
     {
         for (var p = t; p is not null; p = p.Parent)
         {
-            foreach (var g in p.GameObject.GetComponents<CanvasGroup>())
+            var components = p.GameObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!g.IsActiveAndEnabled)
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled)
                 {
                     continue;
                 }

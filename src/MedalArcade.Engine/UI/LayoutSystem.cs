@@ -20,13 +20,17 @@ public static class LayoutSystem
         {
             return;
         }
-        for (var i = 0; i < t.ChildCount; i++)
+        var components = t.GameObject.ComponentList;
+        if (!DeclaresNoLayoutBelow(components))
         {
-            FitUp(t.GetChild(i));
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                FitUp(t.GetChild(i));
+            }
         }
-        foreach (var c in t.GameObject.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is ContentSizeFitter f && f.IsActiveAndEnabled)
+            if (components[i] is ContentSizeFitter f && f.IsActiveAndEnabled)
             {
                 f.Fit();
             }
@@ -39,9 +43,10 @@ public static class LayoutSystem
         {
             return;
         }
-        foreach (var c in t.GameObject.Components)
+        var components = t.GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is LayoutGroup g && g.IsActiveAndEnabled)
+            if (components[i] is LayoutGroup g && g.IsActiveAndEnabled)
             {
                 try
                 {
@@ -53,9 +58,25 @@ public static class LayoutSystem
                 }
             }
         }
+        if (DeclaresNoLayoutBelow(components))
+        {
+            return;
+        }
         for (var i = 0; i < t.ChildCount; i++)
         {
             ArrangeDown(t.GetChild(i));
         }
+    }
+
+    private static bool DeclaresNoLayoutBelow(List<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is NoLayoutBelow { Enabled: true, IsDestroyed: false })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -41,7 +41,10 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (TargetGraphic is not null)
         {
-            TargetGraphic.Tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+            // Running here means active and enabled; only the flag and the groups above are left to ask (long
+            // lists hold thousands of these).
+            var interactable = Interactable && CanvasGroup.AllowsInteraction(Transform);
+            TargetGraphic.Tint = !interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
         }
     }
 }

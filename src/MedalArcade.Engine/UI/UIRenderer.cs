@@ -56,9 +56,10 @@ internal static class UIRenderer
         var toScreen = LocalMatrix(t) * parent.ToScreen;
         var alpha = parent.Alpha;
         var blocks = parent.Blocks;
-        foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+        var components = t.GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!g.IsActiveAndEnabled)
+            if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled)
             {
                 continue;
             }

@@ -304,8 +304,10 @@ public sealed partial class EconomyOverlay
     {
         GameObject row = TitleUi.Node(layout, "MarketRow", Vector2.Zero, new Vector2(width, MARKET_ROW_HEIGHT));
         row.AddComponent<LayoutElement>().PreferredHeight = MARKET_ROW_HEIGHT;
-        // Everything of a row lies inside it: rows scrolled out of the list are not walked.
+        // Everything of a row lies inside it and is placed by hand: rows scrolled out of the list are not walked,
+        // and the layout passes stop at the row.
         row.AddComponent<CullOutsideClip>();
+        row.AddComponent<NoLayoutBelow>();
         Image back = row.AddComponent<Image>();
         back.Type = ImageType.Sliced;
         back.RaycastTarget = false;
