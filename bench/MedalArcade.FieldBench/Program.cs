@@ -3,7 +3,8 @@ using MedalArcade.Engine;
 using MedalArcade.Machines.Field;
 
 // The coin field's cost per physics step: median and p95 over steady steps with the pusher moving, and a jackpot
-// rain onto a full field. Options: --coins 250,500 --threads 1,8 --world-steps 2 --iterations 4,2 --aux on|off
+// rain onto a full field. Options: --coins 250,500 --threads 1,8 --world-steps 1 --substeps 2 (0: the field's own)
+// --iterations 4,2 --aux on|off
 // --ccd on|off --sep on|off --direct on|off --sleep on|off --steps 200 --rain 1000 (0 skips the rain) --field test|tkm
 // (tkm: the TKM machine's field, with its controller and coin factory running, coins made by the factory).
 var opts = Options.Parse(args);
@@ -22,7 +23,7 @@ if (args.Contains("--settle"))
     FieldRun.Settle(opts);
     return;
 }
-Console.WriteLine($"cores {Environment.ProcessorCount}; field {(opts.Tkm ? "TKM" : "test")}; world steps {opts.WorldSteps}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
+Console.WriteLine($"cores {Environment.ProcessorCount}; field {(opts.Tkm ? "TKM" : "test")}; world steps {(opts.WorldSteps > 0 ? opts.WorldSteps : "field's")}, substeps {(opts.Substeps > 0 ? opts.Substeps : "field's")}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
 Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side");
 foreach (var threads in opts.Threads)
 {
@@ -36,7 +37,7 @@ foreach (var threads in opts.Threads)
     }
 }
 
-internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false)
+internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false, int Substeps = 0)
 {
     public static Options Parse(string[] args)
     {
@@ -47,9 +48,9 @@ internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int,
         }
         int[] Ints(string s) => [.. s.Split(',').Select(int.Parse)];
         var it = Ints(Get("--iterations", "4,2"));
-        return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "2")),
+        return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "0")),
             (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")),
-            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on", Get("--field", "test") == "tkm");
+            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on", Get("--field", "test") == "tkm", int.Parse(Get("--substeps", "0")));
     }
 }
 
@@ -124,6 +125,10 @@ internal static class FieldRun
                     case "aux": field.World.AuxiliaryContacts = on; break;
                     case "iter": field.World.SolverIterations = on ? (2, 1) : o.Iterations; break;
                     case "iter3": field.World.SolverIterations = on ? (3, 1) : o.Iterations; break;
+                    case "sub": // one world step of two substeps against two plain world steps
+                        field.World.WorldSteps = on ? 1 : 2;
+                        field.World.Substeps = on ? 2 : 1;
+                        break;
                     case "ccd":
                         foreach (var c in GameObject.FindGameObjectsWithTag("Coin"))
                         {
@@ -205,7 +210,14 @@ internal static class FieldRun
         var host = new GameHost(new FakeClock(Time.FixedStep));
         GameRandom.Seed(1);
         var field = CoinField.Build(threads);
-        field.World.WorldSteps = o.WorldSteps;
+        if (o.WorldSteps > 0)
+        {
+            field.World.WorldSteps = o.WorldSteps;
+        }
+        if (o.Substeps > 0)
+        {
+            field.World.Substeps = o.Substeps;
+        }
         field.World.SolverIterations = o.Iterations;
         field.World.AuxiliaryContacts = o.Aux;
         field.World.QuickSeparation = o.Sep;
