@@ -3,8 +3,10 @@ using MedalArcade.Engine;
 using MedalArcade.Machines.Field;
 
 // The coin field's cost per physics step: median and p95 over steady steps with the pusher moving, and a jackpot
-// rain onto a full field. Options: --coins 250,500 --threads 1,8 --world-steps 2 --iterations 4,2 --aux on|off
+// rain onto a full field. Options: --coins 250,500 --threads 1,8 --world-steps 1 --substeps 2 (0: the field's own)
+// --iterations 4,2 --aux on|off
 // --ccd on|off --sep on|off --direct on|off --sleep on|off --steps 200 --rain 1000 (0 skips the rain) --field test|tkm
+// --runs 1 (fresh fields per case; more than one adds their median)
 // (tkm: the TKM machine's field, with its controller and coin factory running, coins made by the factory).
 var opts = Options.Parse(args);
 if (args.Contains("--ab"))
@@ -22,13 +24,25 @@ if (args.Contains("--settle"))
     FieldRun.Settle(opts);
     return;
 }
-Console.WriteLine($"cores {Environment.ProcessorCount}; field {(opts.Tkm ? "TKM" : "test")}; world steps {opts.WorldSteps}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
+Console.WriteLine($"cores {Environment.ProcessorCount}; load {FieldRun.Load()}; field {(opts.Tkm ? "TKM" : "test")}; world steps {(opts.WorldSteps > 0 ? opts.WorldSteps : "field's")}, substeps {(opts.Substeps > 0 ? opts.Substeps : "field's")}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
 Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side");
 foreach (var threads in opts.Threads)
 {
     foreach (var coins in opts.Coins)
     {
-        FieldRun.Steady(opts, coins, threads).Print($"field {coins}");
+        // A shared machine swings a single run by 2x or more: --runs N builds N fresh fields and adds their median.
+        var runs = Enumerable.Range(0, opts.Runs).Select(_ =>
+        {
+            var r = FieldRun.Steady(opts, coins, threads);
+            r.Print($"field {coins}");
+            return r;
+        }).ToList();
+        if (runs.Count > 1)
+        {
+            static double Mid(IEnumerable<double> v) => v.Order().ElementAt(v.Count() / 2);
+            Console.WriteLine($"field {coins}, median of {runs.Count} runs: {Mid(runs.Select(r => r.Median)):F2} ms (p95 {Mid(runs.Select(r => r.P95)):F2}); " +
+                $"awake {runs.Min(r => r.Awake)}-{runs.Max(r => r.Awake)}; load {FieldRun.Load()}");
+        }
     }
     if (opts.Rain > 0)
     {
@@ -36,7 +50,7 @@ foreach (var threads in opts.Threads)
     }
 }
 
-internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false)
+internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false, int Substeps = 0, int Runs = 1)
 {
     public static Options Parse(string[] args)
     {
@@ -47,9 +61,9 @@ internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int,
         }
         int[] Ints(string s) => [.. s.Split(',').Select(int.Parse)];
         var it = Ints(Get("--iterations", "4,2"));
-        return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "2")),
+        return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "0")),
             (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")),
-            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on", Get("--field", "test") == "tkm");
+            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on", Get("--field", "test") == "tkm", int.Parse(Get("--substeps", "0")), Math.Max(1, int.Parse(Get("--runs", "1"))));
     }
 }
 
@@ -61,6 +75,23 @@ internal sealed record Result(int Coins, int Threads, double Median, double P95,
 
 internal static class FieldRun
 {
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes, where the system tells them.</summary>
+    public static string Load()
+    {
+        try
+        {
+            return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "?";
+        }
+    }
+
     public static Result Steady(Options o, int coins, int threads)
     {
         var (host, field) = Fill(o, coins, threads);
@@ -124,6 +155,10 @@ internal static class FieldRun
                     case "aux": field.World.AuxiliaryContacts = on; break;
                     case "iter": field.World.SolverIterations = on ? (2, 1) : o.Iterations; break;
                     case "iter3": field.World.SolverIterations = on ? (3, 1) : o.Iterations; break;
+                    case "sub": // one world step of two substeps against two plain world steps
+                        field.World.WorldSteps = on ? 1 : 2;
+                        field.World.Substeps = on ? 2 : 1;
+                        break;
                     case "ccd":
                         foreach (var c in GameObject.FindGameObjectsWithTag("Coin"))
                         {
@@ -205,7 +240,14 @@ internal static class FieldRun
         var host = new GameHost(new FakeClock(Time.FixedStep));
         GameRandom.Seed(1);
         var field = CoinField.Build(threads);
-        field.World.WorldSteps = o.WorldSteps;
+        if (o.WorldSteps > 0)
+        {
+            field.World.WorldSteps = o.WorldSteps;
+        }
+        if (o.Substeps > 0)
+        {
+            field.World.Substeps = o.Substeps;
+        }
         field.World.SolverIterations = o.Iterations;
         field.World.AuxiliaryContacts = o.Aux;
         field.World.QuickSeparation = o.Sep;

@@ -160,6 +160,7 @@ public sealed class GameHost
         Time.Reset();
         Input.Reset();
         MainThreadQueue.Clear();
+        Assets.AssetLibrary.DropUnfinished();
         UI.EventSystem.Reset();
     }
 }

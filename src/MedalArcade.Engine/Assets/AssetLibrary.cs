@@ -133,6 +133,20 @@ public static class AssetLibrary
         Requested = null;
     }
 
+    /// <summary>Forgets the loads whose completion was posted to, or is still bound for, a main-thread queue that a new
+    /// host has cleared: they would never finish, and every later load of the same asset would wait on them for ever.</summary>
+    internal static void DropUnfinished()
+    {
+        lock (Gate)
+        {
+            foreach (var (key, entry) in Entries.Where(e => !e.Value.Done).ToList())
+            {
+                entry.Abandoned = true;
+                Entries.Remove(key);
+            }
+        }
+    }
+
     private static void Read(Entry entry)
     {
         object? asset = null;
@@ -183,6 +197,10 @@ public static class AssetLibrary
 
     private static void Complete(Entry entry, object? asset, string? error)
     {
+        if (entry.Abandoned)
+        {
+            return; // its loads belonged to the world before the host was made
+        }
         bool current;
         lock (Gate)
         {
@@ -264,6 +282,8 @@ public static class AssetLibrary
         public int Refs { get; set; }
 
         public volatile bool Done;
+
+        public volatile bool Abandoned;
 
         public object? Asset { get; set; }
 

@@ -106,6 +106,18 @@ public sealed class PhysicsWorld : IPhysicsWorld
         }
     }
 
+    /// <summary>Jitter2 substeps per world step: the solver and the integration run this many times on the contacts
+    /// found once at the start of the world step.</summary>
+    public int Substeps
+    {
+        get => world.SubstepCount;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            world.SubstepCount = value;
+        }
+    }
+
     /// <summary>Solver iterations and velocity-relaxation iterations per world step.</summary>
     public (int Solver, int Relaxation) SolverIterations
     {

@@ -41,6 +41,21 @@ public class AssetLibraryTests
         Assert.Empty(scope.Errors);
     }
 
+    [Fact]
+    public void ALoadWhoseCompletionANewHostDroppedDoesNotHoldBackTheNextLoadOfTheSameAsset()
+    {
+        using var scope = new AssetScope();
+        scope.Content.Write("Assets/Pic.png", TestFiles.Png(2, 2));
+        // Read at once; its completion waits in the main-thread queue, which the next host clears.
+        var old = AssetLibrary.LoadTexture("Assets/Pic.png");
+        var host = new GameHost(new FakeClock());
+        var load = AssetLibrary.LoadTexture("Assets/Pic.png");
+        host.RunFrames(2);
+        Assert.True(load.Succeeded);
+        Assert.False(old.IsDone);
+        Assert.Empty(scope.Errors);
+    }
+
     public static TheoryData<string, string, byte[]?> Failures => new()
     {
         { "missing file", "Assets/Nothing.png", null },

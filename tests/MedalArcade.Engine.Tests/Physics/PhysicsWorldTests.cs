@@ -69,14 +69,17 @@ public class PhysicsWorldTests
     }
 
     [Theory]
-    [InlineData(0f, 1)]
-    [InlineData(10f, 1)]
-    [InlineData(10f, 4)]
-    public void DragDividesVelocityByOnePlusDragTimesTheStep(float drag, int worldSteps)
+    [InlineData(0f, 1, 1)]
+    [InlineData(10f, 1, 1)]
+    [InlineData(10f, 4, 1)]
+    [InlineData(10f, 1, 2)]
+    [InlineData(10f, 2, 3)]
+    public void DragDividesVelocityByOnePlusDragTimesTheStep(float drag, int worldSteps, int substeps)
     {
         var (host, world) = NewWorld();
         world.Gravity = Vector3.Zero;
         world.WorldSteps = worldSteps;
+        world.Substeps = substeps;
         var box = Box(Vector3.Zero);
         box.Drag = drag;
         box.Velocity = new(10, 0, 0);
