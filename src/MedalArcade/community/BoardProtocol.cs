@@ -56,6 +56,9 @@ public static class BoardProtocol
 
     public static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(10);
 
+    /// <summary>The time-out a post waits: <see cref="TIMEOUT"/>; a test of a stalled peer shortens it.</summary>
+    internal static TimeSpan PostTimeout { get; set; } = TIMEOUT;
+
     /// <summary>The board page, with a request's query.</summary>
     public static string Address(string query = "") => WebPages.Address(PATH_SETTING, PATH_DEFAULT) + query;
 
@@ -65,7 +68,7 @@ public static class BoardProtocol
     public static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Posts a form and gives the answer's text; fails on a network error, an HTTP error status or the time-out.</summary>
-    public static Task<string> Post(string query, IReadOnlyList<KeyValuePair<string, string>> fields) => WebForm.Post(Address(query), fields, TIMEOUT);
+    public static Task<string> Post(string query, IReadOnlyList<KeyValuePair<string, string>> fields) => WebForm.Post(Address(query), fields, PostTimeout);
 
     /// <summary>Every "thread" element anywhere in the answer, children by position; none when the answer is not a
     /// well-formed document (null then). A record with too few children or no "content" is skipped with a log line.</summary>

@@ -25,6 +25,9 @@ public sealed class ReportPlayer : Component
     /// <summary>Seconds a report post may take before it counts as failed.</summary>
     public static readonly TimeSpan POST_TIMEOUT = TimeSpan.FromSeconds(10);
 
+    /// <summary>The time-out a report waits: <see cref="POST_TIMEOUT"/>; a test of a stalled peer shortens it.</summary>
+    internal static TimeSpan PostTimeout { get; set; } = POST_TIMEOUT;
+
     public static ReportPlayer? me;
 
     /// <summary>The player the window is about.</summary>
@@ -167,7 +170,7 @@ public sealed class ReportPlayer : Component
             }
             var reasons = toggle.Select(t => t is { IsOn: true }).ToArray();
             var fields = ReportFields(playerName, AreaWindow.GetIndexToUserName(seat), reportField?.Text ?? "", reasons);
-            Task<string> post = WebForm.Post(ReportAddress, fields, POST_TIMEOUT);
+            Task<string> post = WebForm.Post(ReportAddress, fields, PostTimeout);
             while (!post.IsCompleted)
                 yield return null;
             if (!post.IsCompletedSuccessfully)

@@ -10,12 +10,15 @@ internal sealed class WindowShot
 
     private WindowShot(ImageResult image) => this.image = image;
 
-    /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> frames with its preferences in <paramref name="dir"/>.</summary>
-    public static WindowShot Take(string dir, string scene, int frames)
+    /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> frames with its preferences in <paramref name="dir"/>,
+    /// at most <paramref name="fps"/> frames a second: the frames span at least frames / fps seconds of the game's clock,
+    /// while a software-drawn window pays for each frame it draws.</summary>
+    public static WindowShot Take(string dir, string scene, int frames, int fps = 60)
     {
         var shot = Path.Combine(dir, scene + ".png");
-        var r = AppProcess.Run(["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs"), "--set", "window.width=1280", "--set", "window.height=720"]);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var r = AppProcess.Run(["--scene", scene, "--frames", frames.ToString(inv), "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs"),
+            "--set", "window.width=1280", "--set", "window.height=720", "--set", "window.fps=" + fps.ToString(inv)]);
         Assert.True(r.ExitCode == 0 && File.Exists(shot), $"exit {r.ExitCode}: {r.Err}");
         return new WindowShot(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha));
     }

@@ -29,6 +29,7 @@ public sealed class BoardWindowTests : IDisposable
 
     public void Dispose()
     {
+        BoardProtocol.PostTimeout = BoardProtocol.TIMEOUT;
         Platform.AllowLoopbackHttp = false;
         Settings.Remove(WebPages.HOST_SETTING);
         Globals.uniqueID = "";
@@ -211,9 +212,11 @@ public sealed class BoardWindowTests : IDisposable
     }
 
     [Fact]
-    public void AStalledReadShowsTheNetworkErrorAfterTenSeconds()
+    public void AStalledReadShowsTheNetworkErrorAtTheTimeOut()
     {
         OpenList();
+        // The same path as the 10 s of a real stall, sooner.
+        BoardProtocol.PostTimeout = TimeSpan.FromSeconds(1);
         peer.Board.Next = LocalBoard.Trouble.Stall;
         Board.ChangedDropDown();
         host.RunUntil(() => host.Title.ShownError == Language.KEY.Error10004, "error after the time-out", TimeSpan.FromSeconds(40));

@@ -26,6 +26,7 @@ public sealed class ReportPlayerTests : IDisposable
 
     public void Dispose()
     {
+        ReportPlayer.PostTimeout = ReportPlayer.POST_TIMEOUT;
         Platform.AllowLoopbackHttp = false;
         Settings.Remove(WebPages.HOST_SETTING);
         peer.Dispose();
@@ -123,7 +124,11 @@ public sealed class ReportPlayerTests : IDisposable
     public void AFailedOrStalledReportShowsTheErrorAndCanBeSentAgain(int status)
     {
         if (status == 0)
+        {
+            // The same path as the 10 s of a real stall, sooner.
+            ReportPlayer.PostTimeout = TimeSpan.FromSeconds(1);
             peer.Stall(LocalWebPeer.REPORT_PATH);
+        }
         else
             peer.FailWith(LocalWebPeer.REPORT_PATH, status);
         SeatAndOpen("Rin");

@@ -18,8 +18,9 @@ public sealed class AreaOverlayWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: test.sh starts Xvfb for this test");
         var shot = Path.Combine(dir, "roster.png");
-        var r = AppProcess.Run(["--scene", AreaGameScenes.DEV_SCENE, "--frames", "240", "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs"),
-            "--set", "window.width=1280", "--set", "window.height=720"]);
+        // The item banner slides over the title for about 3 s of the clock; 75 frames at 15 a second span 5 s at least.
+        var r = AppProcess.Run(["--scene", AreaGameScenes.DEV_SCENE, "--frames", "75", "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs"),
+            "--set", "window.width=1280", "--set", "window.height=720", "--set", "window.fps=15"]);
         Assert.True(r.ExitCode == 0 && File.Exists(shot), $"exit {r.ExitCode}: {r.Err}");
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         (int R, int G, int B) At(int x, int y)

@@ -17,7 +17,8 @@ public sealed class LobbyWindowTests : IDisposable
     public void The_rows_and_the_join_window_of_an_empty_area_past_the_first_20_are_drawn()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: test.sh starts Xvfb for this test");
-        WindowShot shot = WindowShot.Take(dir, LobbyScene.DEV_SCENE, 300);
+        // 75 frames at 15 a second: the same 5 s of the clock for the link, the list and the join window as 300 at 60.
+        WindowShot shot = WindowShot.Take(dir, LobbyScene.DEV_SCENE, 75, fps: 15);
         static bool Light((int R, int G, int B) p) => p is { R: > 180, G: > 180, B: > 160 };
 
         // At 1280 x 720 a row is 66.7 px high; the rows' numbers and names show left of the window, one per row.

@@ -99,6 +99,10 @@ internal sealed class LobbyWorld : IDisposable
         }
     }
 
+    /// <summary>Runs frames for this much time of the fake clock without pausing: for a stretch in which no reply the
+    /// case looks at is due (one held back, or none asked for), so the wall clock need not keep pace.</summary>
+    public void RunQuiet(double seconds) => Host.RunSeconds(seconds);
+
     /// <summary>The requests with this id the server has had, after the ones in flight have arrived.</summary>
     public List<ReceivedRequest> Received(int id)
     {

@@ -145,7 +145,7 @@ public sealed class NewLobbyJoinTests
         {
             w.DetailsAnswered = false;
             lobby.OpenJoinWindow(EMPTY_ROW);
-            w.Run(NewLobby.DETAILS_WAIT_SECONDS - 0.5);
+            w.RunQuiet(NewLobby.DETAILS_WAIT_SECONDS - 0.5);
             Assert.False(lobby.canShowJoinWindow);
         }
         else if (what == "the row goes")
@@ -157,7 +157,7 @@ public sealed class NewLobbyJoinTests
         {
             w.OpenJoin(EMPTY_ROW);
             lobby.JoinAndGameStart();
-            w.Run(NewLobby.JOIN_WAIT_SECONDS - 0.5);
+            w.RunQuiet(NewLobby.JOIN_WAIT_SECONDS - 0.5);
             Assert.False(lobby.canShowJoinWindow);
         }
         w.Title.RunUntil(() => lobby.canShowJoinWindow, "the window released", TimeSpan.FromSeconds(30));

@@ -104,7 +104,8 @@ public sealed class NewLobbyListTests
         double drawn = lobby.LastDrawnAt;
         float gameTime = Time.GameTime;
 
-        w.Title.RunUntil(() => !lobby.canNext, "the next request", TimeSpan.FromSeconds(30));
+        // Nothing but the clock leads to the request: the frames run without waiting on the wall clock.
+        Assert.True(w.Host.RunUntil(() => !lobby.canNext, 60 * 30), "the next request was not sent");
         Assert.InRange(Time.RealTime - drawn, 7 - 2 / 60.0, 7 + 1 / 60.0);
         Assert.InRange(Time.GameTime - gameTime, 7 * scale - 0.1, 7 * scale + 0.1);
     }
@@ -125,7 +126,7 @@ public sealed class NewLobbyListTests
         for (int cycle = 1; cycle <= 2; cycle++)
         {
             double drawn = lobby.LastDrawnAt;
-            w.Run(drawn + 6.9 - Time.RealTime);
+            w.RunQuiet(drawn + 6.9 - Time.RealTime);
             Assert.Equal(before + cycle - 1, w.Received(LobbyWorld.GET_LOBBY).Count);
             w.WaitDrawn(drawn);
             List<ReceivedRequest> all = w.Received(LobbyWorld.GET_LOBBY);

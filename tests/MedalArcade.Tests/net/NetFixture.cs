@@ -80,7 +80,9 @@ public sealed class NetFixture : IDisposable
         LoadScene();
         Assert.True(SpinWait.SpinUntil(MainConnector.IsConnected, Patience), "no connection: " + string.Join(" | ", Logged));
         int client = Server.WaitForClient(Patience, before + 1).Number;
-        // The ping thread starts at the next connect check, one second of the fake clock later.
+        // The ping thread starts at the next connect check, one second of the fake clock later. The link already
+        // stands, so only the fake clock is waited for: that second runs at once, not at the wall clock's pace.
+        Host.RunSeconds(Timings.ConnectCheckSeconds + 0.05);
         Assert.True(RunUntilReal(() => MainConnector.LivePingThreads == 1 && FirstPingDone(client)),
             $"{MainConnector.LivePingThreads} ping threads, pong counter {MainConnector.FailedPongCounter}: " + string.Join(" | ", Logged));
     }
