@@ -1,10 +1,7 @@
 using System.Collections;
-using System.Globalization;
-using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
-using MedalArcade.Engine.UI;
 using MedalArcade.Net;
 using MedalArcade.UI;
 
