@@ -10,7 +10,7 @@ namespace MedalArcade.LocalServer;
 /// new balance (-100003). A draw the account cannot pay is answered with status 2 and charges nothing. Tests set the
 /// seed, read every draw and can hold the answers back.
 /// </summary>
-public sealed class LocalItemGacha : IArcadeFeature
+public sealed class LocalItemGacha : LocalGachaDraws<LocalItemGacha.Draw>, IArcadeFeature
 {
     public const int MONEY_PTICKET = 0;
     public const int MONEY_COIN = 1;
@@ -52,16 +52,12 @@ public sealed class LocalItemGacha : IArcadeFeature
         new(5, 40, [new(1002, 0, 0, 1), new(2001, 100, 0, 1), new(3001, 0, 0, 1)]),
     ];
 
-    private readonly HeldReplies replies = new();
-    private readonly Lock gate = new();
     private LocalArcade arcade = null!;
-    private Random random = new(17);
 
-    /// <summary>While set, answers wait until <see cref="Release"/>.</summary>
-    public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }
-
-    /// <summary>Every draw asked for, refused ones with nothing charged and no results.</summary>
-    public List<Draw> Draws { get; } = [];
+    public LocalItemGacha()
+        : base(seed: 17)
+    {
+    }
 
     public void Attach(LocalArcade target)
     {
@@ -70,17 +66,6 @@ public sealed class LocalItemGacha : IArcadeFeature
         arcade.Serve(CmCommand.SE_GET_GACHA, d => d.DecodeShort(), r => Answer(r, LineupFrame));
         arcade.Serve(CmCommand.SE_PULL_GATCHA, d => { d.DecodeShort(); d.DecodeShort(); }, r => Answer(r, () => Pull(r)));
     }
-
-    public void Seed(int seed)
-    {
-        lock (gate)
-            random = new Random(seed);
-    }
-
-    /// <summary>Sends every held answer.</summary>
-    public void Release() => replies.Release();
-
-    private void Answer(ReceivedRequest r, Func<byte[]> reply) => replies.Answer(r, reply());
 
     private static byte[] ShopFrame(int language) => ShopFrame(CmCommand.SE_GET_GACHA_SHOP, language,
         Offers.Select(o => (o.Id, o.JaTitle, o.EnTitle, o.Price1, o.Price2, o.BgSprite, o.MoneyType)));
@@ -138,19 +123,17 @@ public sealed class LocalItemGacha : IArcadeFeature
         int price = offer == null ? 0 : count == 1 ? offer.Price1 : offer.Price2;
         if (offer == null || count < 1 || !Charge(key, offer.MoneyType, price))
         {
-            lock (gate)
-                Draws.Add(new Draw(key, id, count, offer?.MoneyType ?? -1, 0, []));
+            Record(new Draw(key, id, count, offer?.MoneyType ?? -1, 0, []));
             arcade.Note($"client {r.Client}: draw of gacha {id} x{count} refused");
             return ServerFrame.Build(-CmCommand.SE_PULL_GATCHA, e => e.putShort(REFUSED));
         }
         var results = new List<(int Rare, Prize Prize)>();
-        lock (gate)
+        lock (Gate)
         {
             for (int i = 0; i < count; i++)
             {
-                int roll = random.Next(Lineup.Sum(g => g.Weight));
-                Group group = Lineup.First(g => (roll -= g.Weight) < 0);
-                results.Add((group.Rare, group.Items[random.Next(group.Items.Length)]));
+                Group group = PickByWeight(Lineup, g => g.Weight);
+                results.Add((group.Rare, group.Items[Next(group.Items.Length)]));
             }
             Draws.Add(new Draw(key, id, count, offer.MoneyType, price, results));
         }

@@ -9,7 +9,7 @@ namespace MedalArcade.LocalServer;
 /// the account owns and push the new stamp list (-100009). A draw the account cannot pay is answered with status 2
 /// and charges nothing. Tests set the seed, read every draw and can hold the answers back.
 /// </summary>
-public sealed class LocalStampGacha : IArcadeFeature
+public sealed class LocalStampGacha : LocalGachaDraws<LocalStampGacha.Draw>, IArcadeFeature
 {
     public const int REFUSED = 2;
     public const int DRAWN = 1;
@@ -30,16 +30,12 @@ public sealed class LocalStampGacha : IArcadeFeature
             [new(6, 50, 1), new(7, 30, 1), new(8, 15, 2), new(3, 5, 1)]),
     ];
 
-    private readonly HeldReplies replies = new();
-    private readonly Lock gate = new();
     private LocalArcade arcade = null!;
-    private Random random = new(29);
 
-    /// <summary>While set, answers wait until <see cref="Release"/>.</summary>
-    public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }
-
-    /// <summary>Every draw asked for, refused ones with nothing charged and no results.</summary>
-    public List<Draw> Draws { get; } = [];
+    public LocalStampGacha()
+        : base(seed: 29)
+    {
+    }
 
     public void Attach(LocalArcade target)
     {
@@ -48,17 +44,6 @@ public sealed class LocalStampGacha : IArcadeFeature
         arcade.Serve(CmCommand.SE_GET_STAMP_GACHA, d => d.DecodeShort(), r => Answer(r, () => LineupFrame(r.Decoder().DecodeShort())));
         arcade.Serve(CmCommand.SE_GET_PULL_STAMP_GACHA, d => { d.DecodeShort(); d.DecodeShort(); }, r => Answer(r, () => Pull(r)));
     }
-
-    public void Seed(int seed)
-    {
-        lock (gate)
-            random = new Random(seed);
-    }
-
-    /// <summary>Sends every held answer.</summary>
-    public void Release() => replies.Release();
-
-    private void Answer(ReceivedRequest r, Func<byte[]> reply) => replies.Answer(r, reply());
 
     private static byte[] ShopFrame(int language) => LocalItemGacha.ShopFrame(CmCommand.SE_GET_STAMP_GACHA_SHOP, language,
         Offers.Select(o => (o.Id, o.JaTitle, o.EnTitle, o.Price1, o.Price2, o.BgSprite, o.MoneyType)));
@@ -87,19 +72,16 @@ public sealed class LocalStampGacha : IArcadeFeature
         int price = offer == null ? 0 : count == 1 ? offer.Price1 : offer.Price2;
         if (offer == null || count < 1 || !arcade.Feature<LocalItemGacha>().Charge(key, offer.MoneyType, price))
         {
-            lock (gate)
-                Draws.Add(new Draw(key, id, count, 0, []));
+            Record(new Draw(key, id, count, 0, []));
             arcade.Note($"client {r.Client}: stamp gacha {id} x{count} refused");
             return ServerFrame.Build(-CmCommand.SE_GET_PULL_STAMP_GACHA, e => e.putShort(REFUSED));
         }
         var results = new List<(int StampID, int Num)>();
-        lock (gate)
+        lock (Gate)
         {
-            int total = offer.Lineup.Sum(x => x.Weight);
             for (int i = 0; i < count; i++)
             {
-                int roll = random.Next(total);
-                Entry entry = offer.Lineup.First(x => (roll -= x.Weight) < 0);
+                Entry entry = PickByWeight(offer.Lineup, x => x.Weight);
                 results.Add((entry.StampID, entry.Num));
             }
             Draws.Add(new Draw(key, id, count, price, results));

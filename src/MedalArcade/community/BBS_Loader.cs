@@ -149,40 +149,51 @@ public sealed class BBS_Loader : Component
     }
 
     /// <summary>The thread list page; a failed read draws its read-more row only, so pressing it asks again.</summary>
-    public IEnumerator LoadThread(string type, string page, bool isDelete)
+    public IEnumerator LoadThread(string type, string page, bool isDelete) =>
+        LoadPage(threadContentParent, isDelete,
+            () => BoardProtocol.Post("", [new("Type", type), new("Page", page)]),
+            text =>
+            {
+                if (BoardProtocol.ParseThreads(BoardMarkup.SpecialChars(text, false)) is not { } threads)
+                    return Language.KEY.Error10004;
+                bbsStruct.Clear();
+                bbsStruct.AddRange(threads);
+                return null;
+            },
+            head: null,
+            () =>
+            {
+                foreach (BBS_ThreadStruct thread in bbsStruct)
+                    AddThreadRow(thread);
+            },
+            ReadMoreThread);
+
+    // One page of the board: the indicator while it loads, the post, then the page's rows, or its error and, for a
+    // later page, the page counted back so that its read-more row asks for it again. The first page clears the list
+    // and puts the head row first; the read-more row always ends it. A parse of the answer gives the error to raise, or
+    // null when it read the page.
+    private IEnumerator LoadPage(RectTransform? parent, bool isDelete, Func<Task<string>> send, Func<string, Language.KEY?> parse,
+        Action? head, Action drawRows, Action<GameObject> readMore)
     {
         if (isDelete)
-            ClearRows(threadContentParent);
+            ClearRows(parent);
         connectObj?.SetActive(true);
         yield return Wait.Seconds(LOAD_WAIT);
-        Task<string> post = BoardProtocol.Post("", [new("Type", type), new("Page", page)]);
+        Task<string> post = send();
         while (!post.IsCompleted)
             yield return null;
-        bool read = false;
-        if (!post.IsCompletedSuccessfully || post.Result == BoardProtocol.ERROR)
-        {
-            ErrorCatcher.AddError(Language.KEY.Error10004);
-        }
-        else if (BoardProtocol.ParseThreads(BoardMarkup.SpecialChars(post.Result, false)) is { } threads)
-        {
-            bbsStruct.Clear();
-            bbsStruct.AddRange(threads);
-            read = true;
-        }
-        else
-        {
-            ErrorCatcher.AddError(Language.KEY.Error10004);
-        }
-        if (read)
-        {
-            foreach (BBS_ThreadStruct thread in bbsStruct)
-                AddThreadRow(thread);
-        }
+        Language.KEY? error = !post.IsCompletedSuccessfully || post.Result == BoardProtocol.ERROR
+            ? Language.KEY.Error10004
+            : parse(post.Result);
+        if (error is { } key)
+            ErrorCatcher.AddError(key);
+        if (isDelete)
+            head?.Invoke();
+        if (error == null)
+            drawRows();
         else if (!isDelete)
-        {
             loadPage = Math.Max(0, loadPage - 1);
-        }
-        AddReadMoreRow(threadContentParent, ReadMoreThread);
+        AddReadMoreRow(parent, readMore);
         yield return null;
         connectObj?.SetActive(false);
     }
@@ -221,51 +232,32 @@ public sealed class BBS_Loader : Component
     }
 
     /// <summary>A page of the thread's responses; a failed read draws no responses.</summary>
-    public IEnumerator LoadLess(string threadID, int page, bool isDelete)
-    {
-        if (isDelete)
-            ClearRows(threadBodyContentParent);
-        connectObj?.SetActive(true);
-        yield return Wait.Seconds(LOAD_WAIT);
-        Task<string> post = BoardProtocol.Post(BoardProtocol.MODE_LESS, [new("ThreadID", threadID), new("Page", BoardProtocol.Decimal(page))]);
-        while (!post.IsCompleted)
-            yield return null;
-        bool read = false;
-        if (!post.IsCompletedSuccessfully || post.Result == BoardProtocol.ERROR)
-            ErrorCatcher.AddError(Language.KEY.Error10004);
-        else if (post.Result == BoardProtocol.DELETED)
-            ErrorCatcher.AddError(Language.KEY.Error10115);
-        else if (BoardProtocol.ParseResponses(BoardMarkup.SpecialChars(post.Result, false)) is { } responses)
-        {
-            bbsBodyStruct.Clear();
-            bbsBodyStruct.AddRange(responses);
-            read = true;
-        }
-        else
-        {
-            ErrorCatcher.AddError(Language.KEY.Error10004);
-        }
-        if (isDelete)
-            AddButtonRow(threadBodyContentParent, "RespondRow", Language.GetKeyToString(Language.KEY.AddResponse), _ => OpenResponsWindow());
-        if (read)
-        {
-            for (int i = 0; i < bbsBodyStruct.Count; i++)
+    public IEnumerator LoadLess(string threadID, int page, bool isDelete) =>
+        LoadPage(threadBodyContentParent, isDelete,
+            () => BoardProtocol.Post(BoardProtocol.MODE_LESS, [new("ThreadID", threadID), new("Page", BoardProtocol.Decimal(page))]),
+            text =>
             {
-                BBS_ThreadBodyStruct r = bbsBodyStruct[i];
-                bool host = i == 0 && page == 0;
-                if (host)
-                    hostUniqueID = r.uniqueID;
-                AddResponseRow(r, host);
-            }
-        }
-        else if (!isDelete)
-        {
-            loadPage = Math.Max(0, loadPage - 1);
-        }
-        AddReadMoreRow(threadBodyContentParent, ReadMore);
-        yield return null;
-        connectObj?.SetActive(false);
-    }
+                if (text == BoardProtocol.DELETED)
+                    return Language.KEY.Error10115;
+                if (BoardProtocol.ParseResponses(BoardMarkup.SpecialChars(text, false)) is not { } responses)
+                    return Language.KEY.Error10004;
+                bbsBodyStruct.Clear();
+                bbsBodyStruct.AddRange(responses);
+                return null;
+            },
+            () => AddButtonRow(threadBodyContentParent, "RespondRow", Language.GetKeyToString(Language.KEY.AddResponse), _ => OpenResponsWindow()),
+            () =>
+            {
+                for (int i = 0; i < bbsBodyStruct.Count; i++)
+                {
+                    BBS_ThreadBodyStruct r = bbsBodyStruct[i];
+                    bool host = i == 0 && page == 0;
+                    if (host)
+                        hostUniqueID = r.uniqueID;
+                    AddResponseRow(r, host);
+                }
+            },
+            ReadMore);
 
     public void ReadMore(GameObject row)
     {

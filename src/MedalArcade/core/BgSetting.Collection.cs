@@ -102,10 +102,31 @@ public partial class BgSetting
         ClearChildren(bgParent);
         if (rowTemplate == null || bgParent == null)
             return;
-        int n = myBgItems.Count;
-        for (int r = 0; r <= n / 3; r++)
+        FillGridRows(bgParent, rowTemplate, myBgItems.Count, (cell, d) =>
         {
-            GameObject row = GameObject.Instantiate(rowTemplate, bgParent);
+            int id = myBgItems[d];
+            FillCell(cell, GetIcon(id), GetFrame(id));
+            if (cell.GameObject.GetComponent<Button>() is { } button)
+            {
+                button.OnClick.RemoveAllListeners();
+                button.OnClick.AddListener(() => SelectIcon(d));
+                button.Interactable = true;
+            }
+            Transform? area = cell.Find("SetArea");
+            int placement = Array.IndexOf(nowSettingIndex, d);
+            area?.GameObject.SetActive(placement >= 0);
+            if (placement >= 0 && area?.Find("Text")?.GameObject.GetComponent<Text>() is { } label)
+                label.Value = Language.GetKeyToString(PlacementLabels[placement]);
+        });
+    }
+
+    /// <summary>Builds floor(n / 3) + 1 rows "Row (r)" of three cells "ImageParent (j)" from the row template:
+    /// <paramref name="fill"/> gets each cell of an entry with its index, the cells past the count are hidden.</summary>
+    public static void FillGridRows(Transform parent, GameObject template, int count, Action<Transform, int> fill)
+    {
+        for (int r = 0; r <= count / 3; r++)
+        {
+            GameObject row = GameObject.Instantiate(template, parent);
             row.Name = "Row (" + r + ")";
             row.SetActive(true);
             for (int j = 0; j < 3; j++)
@@ -114,24 +135,10 @@ public partial class BgSetting
                 Transform? cell = row.Transform.Find("ImageParent (" + j + ")");
                 if (cell == null)
                     continue;
-                if (d >= n)
-                {
+                if (d >= count)
                     cell.GameObject.SetActive(false);
-                    continue;
-                }
-                int id = myBgItems[d];
-                FillCell(cell, GetIcon(id), GetFrame(id));
-                if (cell.GameObject.GetComponent<Button>() is { } button)
-                {
-                    button.OnClick.RemoveAllListeners();
-                    button.OnClick.AddListener(() => SelectIcon(d));
-                    button.Interactable = true;
-                }
-                Transform? area = cell.Find("SetArea");
-                int placement = Array.IndexOf(nowSettingIndex, d);
-                area?.GameObject.SetActive(placement >= 0);
-                if (placement >= 0 && area?.Find("Text")?.GameObject.GetComponent<Text>() is { } label)
-                    label.Value = Language.GetKeyToString(PlacementLabels[placement]);
+                else
+                    fill(cell, d);
             }
         }
     }

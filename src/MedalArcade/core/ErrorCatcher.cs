@@ -174,7 +174,8 @@ public class ErrorCatcher : Component
         ShownText = Language.GetKeyToString(key);
     }
 
-    /// <summary>Forgets keys waiting for an error catcher (tests start from a clean process state).</summary>
+    /// <summary>Forgets keys waiting for an error catcher, and the next scene's default error (tests start from a
+    /// clean process state: a default left by an earlier case would end the next case's session at its first close).</summary>
     internal static void ClearPending()
     {
         lock (pendingLock)
@@ -182,5 +183,6 @@ public class ErrorCatcher : Component
             pending.Clear();
             isUpdate = false;
         }
+        defaultError = Language.KEY.Error;
     }
 }

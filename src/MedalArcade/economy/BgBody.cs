@@ -132,31 +132,15 @@ public sealed class BgBody : Component
         if (rowTemplate == null || scrollParent == null)
             return;
         BgSetting? setting = BgSetting.me;
-        int n = ids.Length;
-        for (int r = 0; r <= n / 3; r++)
+        BgSetting.FillGridRows(scrollParent, rowTemplate, ids.Length, (cell, d) =>
         {
-            GameObject row = GameObject.Instantiate(rowTemplate, scrollParent);
-            row.Name = "Row (" + r + ")";
-            row.SetActive(true);
-            for (int j = 0; j < 3; j++)
-            {
-                int d = 3 * r + j;
-                Transform? cell = row.Transform.Find("ImageParent (" + j + ")");
-                if (cell == null)
-                    continue;
-                if (d >= n)
-                {
-                    cell.GameObject.SetActive(false);
-                    continue;
-                }
-                BgSetting.FillCell(cell, setting?.GetIcon(ids[d]), setting?.GetFrame(ids[d]));
-                if (cell.GameObject.GetComponent<Button>() is { } button)
-                    button.Interactable = false;
-                Transform? area = cell.Find("SetArea");
-                area?.GameObject.SetActive(true);
-                if (area?.Find("Text")?.GameObject.GetComponent<Text>() is { } label)
-                    label.Value = Chance(weights[d], total);
-            }
-        }
+            BgSetting.FillCell(cell, setting?.GetIcon(ids[d]), setting?.GetFrame(ids[d]));
+            if (cell.GameObject.GetComponent<Button>() is { } button)
+                button.Interactable = false;
+            Transform? area = cell.Find("SetArea");
+            area?.GameObject.SetActive(true);
+            if (area?.Find("Text")?.GameObject.GetComponent<Text>() is { } label)
+                label.Value = Chance(weights[d], total);
+        });
     }
 }

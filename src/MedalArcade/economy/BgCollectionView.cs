@@ -118,23 +118,8 @@ public static class BgCollectionView
         return row;
     }
 
-    private static (ScrollView View, RectTransform Content, ContentSizeFitter Fitter) Grid(Transform parent, Vector2 at, Vector2 size)
-    {
-        GameObject viewGo = TitleUi.Node(parent, "ScrollView", at, size);
-        viewGo.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.12f, 0.6f);
-        viewGo.AddComponent<Mask>();
-        var scroll = viewGo.AddComponent<ScrollView>();
-        scroll.ScrollSensitivity = 120;
-        RectTransform content = TitleUi.ScrollContent(viewGo.Transform, "Content");
-        var column = content.GameObject.AddComponent<VerticalLayout>();
-        column.Spacing = 6;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.Padding = new RectOffset(10, 10, 12, 12);
-        var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
-        return (scroll, content, fitter);
-    }
+    private static (ScrollView View, RectTransform Content, ContentSizeFitter Fitter) Grid(Transform parent, Vector2 at, Vector2 size) =>
+        EconomyScrollColumn.Build(parent, at, size, spacing: 6, sensitivity: 120);
 
     private static void BuildCollectionWindow(Transform root, BgSetting setting, BgBody body, GameObject template)
     {

@@ -127,48 +127,43 @@ public sealed partial class EconomyOverlay
     private static Button GachaButton(Transform parent, EconomyOverlay overlay) =>
         WindowPrefabs.PictureButton("GachaButton", parent, Vector2.Zero, new Vector2(104, 104), WindowPrefabs.UI + "Button/Gacha.png", () => overlay.gacha.InitializeGachaShop());
 
-    private static (GameObject View, RectTransform Content, ContentSizeFitter Fitter) ListView(Transform w, Vector2 size, float top)
+    // A gacha window's close button and, under its title, the list of its rows.
+    private static (ScrollView View, RectTransform Content, ContentSizeFitter Fitter) GachaColumn(WindowSystem window, Vector2 size, Action close)
     {
-        float height = top + size.Y / 2 - 40;
-        GameObject viewGo = TitleUi.Node(w, "ScrollView", new Vector2(0, top - height / 2), new Vector2(size.X - 100, height));
-        viewGo.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.12f, 0.6f);
-        viewGo.AddComponent<Mask>();
-        var scroll = viewGo.AddComponent<ScrollView>();
-        RectTransform content = TitleUi.ScrollContent(viewGo.Transform, "Content");
-        var column = content.GameObject.AddComponent<VerticalLayout>();
-        column.Spacing = 10;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.Padding = new RectOffset(10, 10, 12, 12);
-        var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
-        return (viewGo, content, fitter);
+        float top = size.Y / 2;
+        WindowPrefabs.PictureButton("Close", window.Transform, new Vector2(size.X / 2 - 60, top - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", close);
+        float listTop = top - 70, height = listTop + size.Y / 2 - 40;
+        return EconomyScrollColumn.Build(window.Transform, new Vector2(0, listTop - height / 2), new Vector2(size.X - 100, height), spacing: 10);
+    }
+
+    // The row backgrounds and the coin and legion-ticket icons of a shop's rows, filled in as they load.
+    private static Sprite?[] LoadShopSprites(Sprite?[] moneyIcons)
+    {
+        var backs = new Sprite?[3];
+        for (int i = 0; i < backs.Length; i++)
+        {
+            int index = i;
+            LoadSprite(WindowPrefabs.UI + $"Gacha/Row{i}.png", s => backs[index] = s);
+        }
+        LoadSprite(WindowPrefabs.UI + "MenuBar/Coin.png", s => moneyIcons[0] = s);
+        LoadSprite(Item.IconAddress(1001), s => moneyIcons[1] = s);
+        return backs;
     }
 
     private static GatchaSystem BuildGachaShop(Transform parent)
     {
         WindowSystem window = TitleUi.Window(parent, "GachaShopWindow", Language.GetKeyToString(Language.KEY.Gatcha), GACHA_SHOP_SIZE, out _);
         ((RectTransform)window.Transform).AnchoredPosition = new Vector2(0, GIFT_Y);
-        Transform w = window.Transform;
         var shop = window.GameObject.AddComponent<GatchaSystem>();
         shop.window = window;
-        float top = GACHA_SHOP_SIZE.Y / 2;
-        WindowPrefabs.PictureButton("Close", w, new Vector2(GACHA_SHOP_SIZE.X / 2 - 60, top - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", shop.CloseGachaWindow);
-        (GameObject view, RectTransform content, ContentSizeFitter fitter) = ListView(w, GACHA_SHOP_SIZE, top - 70);
+        (ScrollView view, RectTransform content, ContentSizeFitter fitter) = GachaColumn(window, GACHA_SHOP_SIZE, shop.CloseGachaWindow);
         shop.windowParent = content;
         shop.fitter = fitter;
-        shop.scroll = view.GetComponent<ScrollView>();
+        shop.scroll = view;
         float width = GACHA_SHOP_SIZE.X - 140;
         shop.gachaBackPrefab = layout => GachaShopRow(layout, width, shop.ticketIcon);
         LoadSprite(WindowPrefabs.UI + "MenuBar/Ticket.png", s => shop.ticketIcon = s);
-        shop.gachaBackImage = new Sprite?[3];
-        for (int i = 0; i < 3; i++)
-        {
-            int index = i;
-            LoadSprite(WindowPrefabs.UI + $"Gacha/Row{i}.png", s => shop.gachaBackImage[index] = s);
-        }
-        LoadSprite(WindowPrefabs.UI + "MenuBar/Coin.png", s => shop.moneyIcons[0] = s);
-        LoadSprite(Item.IconAddress(1001), s => shop.moneyIcons[1] = s);
+        shop.gachaBackImage = LoadShopSprites(shop.moneyIcons);
         return shop;
     }
 
@@ -221,15 +216,12 @@ public sealed partial class EconomyOverlay
     {
         WindowSystem window = TitleUi.Window(parent, "GachaLineupWindow", Language.GetKeyToString(Language.KEY.ProvisionRate), LINEUP_SIZE, out _);
         ((RectTransform)window.Transform).AnchoredPosition = new Vector2(0, GIFT_Y);
-        Transform w = window.Transform;
         var lineup = window.GameObject.AddComponent<GachaBody>();
         lineup.window = window;
-        float top = LINEUP_SIZE.Y / 2;
-        WindowPrefabs.PictureButton("Close", w, new Vector2(LINEUP_SIZE.X / 2 - 60, top - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", lineup.CloseGachaItemList);
-        (GameObject view, RectTransform content, ContentSizeFitter fitter) = ListView(w, LINEUP_SIZE, top - 70);
+        (ScrollView view, RectTransform content, ContentSizeFitter fitter) = GachaColumn(window, LINEUP_SIZE, lineup.CloseGachaItemList);
         lineup.leyoutObj = content;
         lineup.fitter = fitter;
-        lineup.scrollRect = view.GetComponent<ScrollView>();
+        lineup.scrollRect = view;
         float width = LINEUP_SIZE.X - 140;
         lineup.lineItemPrefab = layout => LineupRow(layout, width);
         for (int i = 0; i < 5; i++)

@@ -149,18 +149,7 @@ public sealed partial class EconomyOverlay
         gifts.descText = sort.Transform.Find("Label")!.GameObject.GetComponent<Text>();
 
         float listTop = top - 160, height = listTop + GIFT_SIZE.Y / 2 - 40;
-        GameObject viewGo = TitleUi.Node(w, "ScrollView", new Vector2(0, listTop - height / 2), new Vector2(GIFT_SIZE.X - 100, height));
-        viewGo.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.12f, 0.6f);
-        viewGo.AddComponent<Mask>();
-        var scroll = viewGo.AddComponent<ScrollView>();
-        RectTransform content = TitleUi.ScrollContent(viewGo.Transform, "Content");
-        var column = content.GameObject.AddComponent<VerticalLayout>();
-        column.Spacing = 8;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.Padding = new RectOffset(10, 10, 12, 12);
-        gifts.layoutFitter = content.GameObject.AddComponent<ContentSizeFitter>();
-        gifts.layoutFitter.VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
+        (_, RectTransform content, gifts.layoutFitter) = EconomyScrollColumn.Build(w, new Vector2(0, listTop - height / 2), new Vector2(GIFT_SIZE.X - 100, height), spacing: 8);
         gifts.layoutObj = content;
 
         GameObject all = TitleUi.Node(content, GiftWindow.COLLECT_ALL_ROW, Vector2.Zero, new Vector2(GIFT_SIZE.X - 140, 100));

@@ -30,28 +30,18 @@ public sealed partial class EconomyOverlay
 
         WindowSystem window = TitleUi.Window(parent, "StampGachaShopWindow", Language.GetKeyToString(Language.KEY.Gatcha), GACHA_SHOP_SIZE, out _);
         ((RectTransform)window.Transform).AnchoredPosition = new Vector2(0, GIFT_Y);
-        Transform w = window.Transform;
         var shop = window.GameObject.AddComponent<StampGachaSystem>();
         shop.window = window;
         shop.loader = loader;
-        float top = GACHA_SHOP_SIZE.Y / 2;
-        WindowPrefabs.PictureButton("Close", w, new Vector2(GACHA_SHOP_SIZE.X / 2 - 60, top - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", shop.CloseWindow);
-        (GameObject view, RectTransform content, ContentSizeFitter fitter) = ListView(w, GACHA_SHOP_SIZE, top - 70);
+        (ScrollView view, RectTransform content, ContentSizeFitter fitter) = GachaColumn(window, GACHA_SHOP_SIZE, shop.CloseWindow);
         shop.windowParent = content;
         shop.fitter = fitter;
-        shop.scroll = view.GetComponent<ScrollView>();
+        shop.scroll = view;
         float width = GACHA_SHOP_SIZE.X - 140;
         Sprite? ticket = null;
         shop.gachaBackPrefab = layout => GachaShopRow(layout, width, ticket);
         LoadSprite(WindowPrefabs.UI + "MenuBar/Ticket.png", s => ticket = s);
-        shop.gachaBackImage = new Sprite?[3];
-        for (int i = 0; i < 3; i++)
-        {
-            int index = i;
-            LoadSprite(WindowPrefabs.UI + $"Gacha/Row{i}.png", s => shop.gachaBackImage[index] = s);
-        }
-        LoadSprite(WindowPrefabs.UI + "MenuBar/Coin.png", s => shop.moneyIcons[0] = s);
-        LoadSprite(Item.IconAddress(1001), s => shop.moneyIcons[1] = s);
+        shop.gachaBackImage = LoadShopSprites(shop.moneyIcons);
 
         BuildStampLineup(parent, shop);
         overlay.stampPress = BuildStampPress(parent, loader);
@@ -70,13 +60,10 @@ public sealed partial class EconomyOverlay
     {
         WindowSystem window = TitleUi.Window(parent, "StampLineupWindow", Language.GetKeyToString(Language.KEY.ProvisionRate), LINEUP_SIZE, out _);
         ((RectTransform)window.Transform).AnchoredPosition = new Vector2(0, GIFT_Y);
-        Transform w = window.Transform;
-        float top = LINEUP_SIZE.Y / 2;
-        WindowPrefabs.PictureButton("Close", w, new Vector2(LINEUP_SIZE.X / 2 - 60, top - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", shop.CloseStampList);
-        (GameObject view, RectTransform content, _) = ListView(w, LINEUP_SIZE, top - 70);
+        (ScrollView view, RectTransform content, _) = GachaColumn(window, LINEUP_SIZE, shop.CloseStampList);
         shop.stampViewObj = content;
         shop.stampViewSystem = window;
-        shop.stampViewScroll = view.GetComponent<ScrollView>();
+        shop.stampViewScroll = view;
         float width = LINEUP_SIZE.X - 140;
         shop.gachaBodyPrefab = layout => StampLineupRow(layout, width);
         window.GameObject.SetActive(false);

@@ -202,18 +202,7 @@ public sealed partial class EconomyOverlay : Component
         }
 
         float height = gridTop + BOX_SIZE.Y / 2 - 40;
-        var viewGo = TitleUi.Node(w, "ScrollView", new Vector2(0, gridTop - height / 2), new Vector2(BOX_SIZE.X - 120, height));
-        viewGo.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.12f, 0.6f);
-        viewGo.AddComponent<Mask>();
-        var scroll = viewGo.AddComponent<ScrollView>();
-        var content = TitleUi.ScrollContent(viewGo.Transform, "Content");
-        var column = content.GameObject.AddComponent<VerticalLayout>();
-        column.Spacing = 4;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.Padding = new RectOffset(10, 10, 12, 12);
-        item.layoutFitter = content.GameObject.AddComponent<ContentSizeFitter>();
-        item.layoutFitter.VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
+        (_, RectTransform content, item.layoutFitter) = EconomyScrollColumn.Build(w, new Vector2(0, gridTop - height / 2), new Vector2(BOX_SIZE.X - 120, height), spacing: 4);
         item.layoutObj = content;
         item.itemLinePrefab = ItemLine.Create;
     }

@@ -17,14 +17,10 @@ namespace MedalArcade.Economy;
 /// lineup and the draw keep separate lists, so a lineup that lands during a draw is never shown as won stamps; each
 /// wait ends at a reply (also an empty one) or after 500 physics steps.
 /// </summary>
-public sealed class StampGachaSystem : Component
+public sealed class StampGachaSystem : GachaShopFlow
 {
-    public const int REPLY_WAIT_STEPS = 500;
-    public const float REFRESH_AFTER_SECONDS = 1.6f;
     public const float INFO_SECONDS = 2f;
     public const float TEXT_SECONDS = 1f;
-    public const int SE_DECIDE = 0;
-    public const int SE_CLOSE = 3;
 
     /// <summary>The stamp gachas of the last shop list.</summary>
     public static readonly List<GachaShop> gachaShopBody = [];
@@ -44,29 +40,17 @@ public sealed class StampGachaSystem : Component
 
     public static StampGachaSystem? me;
 
-    public YesNoWindow? ynScpt;
-    public WindowSystem? window;
     public WindowSystem? stampGachaWindow;
     public StampGachaAnim? stampGachaAnim;
-    public Transform? windowParent;
-    public ContentSizeFitter? fitter;
-    public ScrollView? scroll;
-    public Func<Transform, GameObject>? gachaBackPrefab;
-    public Sprite?[] gachaBackImage = [];
-    public Sprite?[] moneyIcons = new Sprite?[2];
     public Func<Transform, GameObject>? gachaBodyPrefab;
     public Transform? stampViewObj;
     public WindowSystem? stampViewSystem;
     public ScrollView? stampViewScroll;
     public StampLoader? loader;
-    public Routine? gatchaCol;
     public Routine? infoCol;
-    public Routine? shopCol;
     public Routine? lineupCol;
-    public bool canClose = true;
 
-    /// <summary>The rows the last shop list and the last lineup built.</summary>
-    public readonly List<GameObject> rows = [];
+    /// <summary>The rows the last lineup built.</summary>
     public readonly List<GameObject> lineupRows = [];
 
     protected override void Awake() => me = this;
@@ -94,36 +78,8 @@ public sealed class StampGachaSystem : Component
     public static void AddPullStruct(int stampID, int stampNum, int prob) =>
         pullStruct.Add(new StampGachaStruct { stampID = stampID, stampNum = stampNum, prob = prob });
 
-    /// <summary>The menu bar's "Stamp gacha" button, and the refresh after a draw.</summary>
-    public void InitializeGachaShop()
-    {
-        window?.OpenWindow();
-        StopRoutine(shopCol);
-        shopCol = StartRoutine(ShopSystem());
-    }
-
-    public void CloseWindow()
-    {
-        if (!canClose)
-            return;
-        window?.CloseWindow();
-        SE_UI.se?.PlaySE(SE_CLOSE);
-        Menu.me?.UnHideMenuBer();
-    }
-
-    public void InitializeGatcha() => gatchaCol = null;
-
-    public void PullGatcha1(int gatchaID) => StartPull(gatchaID, 1);
-
-    public void PullGatcha11(int gatchaID) => StartPull(gatchaID, 11);
-
-    private void StartPull(int gatchaID, int count)
-    {
-        if (gatchaCol is { IsDone: false })
-            return;
-        gatchaCol = StartRoutine(PullGatchaWindow(gatchaID, count));
-        SE_UI.se?.PlaySE(SE_DECIDE);
-    }
+    /// <summary>The shop window's close button.</summary>
+    public void CloseWindow() => CloseGachaWindow();
 
     public void OpenGachaStampList(int gachaID)
     {
@@ -151,98 +107,50 @@ public sealed class StampGachaSystem : Component
     {
         GachaShop? entry = gachaShopBody.FirstOrDefault(g => g.gachaID == gatchaID);
         int price = entry == null ? 0 : pullCount == 1 ? entry.price1 : entry.price2;
-        return (entry?.title ?? "") + "\n" + Language.GetKeyToString(Language.KEY.DoYouWantToDrawGatcha, pullCount, GatchaSystem.CurrencyWord(entry?.moneyType ?? -1), price);
+        return (entry?.title ?? "") + "\n" + Language.GetKeyToString(Language.KEY.DoYouWantToDrawGatcha, pullCount, CurrencyWord(entry?.moneyType ?? -1), price);
     }
 
-    public IEnumerator ShopSystem()
+    protected override List<GachaShop> ShopList => gachaShopBody;
+
+    protected override int ShopReplies => shopReplies;
+
+    // The shop shows the item box as it stands (legion tickets); only a draw asks for it anew.
+    protected override void RequestShop() => CmSend.GetStampGachaShop();
+
+    protected override void OpenLineup(int gatchaID) => OpenGachaStampList(gatchaID);
+
+    protected override string Confirmation(int gatchaID, int pullCount) => Question(gatchaID, pullCount);
+
+    protected override int DrawReplies => drawReplies;
+
+    protected override int DrawResults => pullStruct.Count;
+
+    protected override bool DrawRefused => pullStruct[0].prob < 0;
+
+    protected override void RequestDraw(int gatchaID, int pullCount)
     {
-        foreach (GameObject row in rows)
-            GameObject.Destroy(row);
-        rows.Clear();
-        ClearGachaShop();
-        gatchaCol = null;
-        int before = shopReplies;
-        // The shop shows the item box as it stands (legion tickets); only a draw asks for it anew.
-        CmSend.GetStampGachaShop();
-        for (int steps = 0; shopReplies == before && steps < REPLY_WAIT_STEPS; steps++)
-            yield return Wait.FixedStep;
-        if (windowParent != null && gachaBackPrefab != null)
-        {
-            foreach (GachaShop entry in gachaShopBody.ToArray())
-                rows.Add(BuildRow(entry));
-        }
-        if (scroll != null)
-            window?.FixedScrollView(scroll);
-        yield return null;
-        if (fitter != null)
-        {
-            fitter.Enabled = false;
-            yield return null;
-            fitter.Enabled = true;
-        }
+        ClearPullStruct();
+        CmSend.PullStampGacha(gatchaID, pullCount);
     }
 
-    private GameObject BuildRow(GachaShop entry)
+    protected override void ShowDraw()
     {
-        GameObject row = gachaBackPrefab!(windowParent!);
-        GatchaSystem.FillShopRow(row.Transform, entry, gachaBackImage, moneyIcons, PullGatcha1, PullGatcha11, OpenGachaStampList);
-        return row;
+        StampGachaStruct[] results = [.. pullStruct];
+        stampGachaWindow?.OpenWindow();
+        if (stampGachaAnim != null)
+            stampGachaAnim.StartRoutine(stampGachaAnim.StartStampGacha(results));
+        CmSend.GetMyItem();
     }
 
-    private static void SetText(Transform row, string path, string value)
+    // A shown draw asked for the item box as the press started.
+    protected override void RefreshAfterDraw(bool shown)
     {
-        if (row.Find(path)?.GameObject.GetComponent<Text>() is { } text)
-            text.Value = value;
-    }
-
-    public IEnumerator PullGatchaWindow(int gatchaID, int pullCount)
-    {
-        canClose = false;
-        try
-        {
-            if (ynScpt == null)
-                yield break;
-            var question = ynScpt.OpenYesNoWindoow(Language.GetKeyToString(Language.KEY.Gatcha), Question(gatchaID, pullCount));
-            yield return question;
-            if (question.Current is not 1)
-            {
-                yield return null;
-                yield break;
-            }
-            ClearPullStruct();
-            int before = drawReplies;
-            CmSend.PullStampGacha(gatchaID, pullCount);
-            for (int steps = 0; drawReplies == before && steps < REPLY_WAIT_STEPS; steps++)
-                yield return Wait.FixedStep;
-            if (drawReplies == before || pullStruct.Count == 0)
-            {
-                // No answer: nothing to show; the refreshed shop shows the server's balances.
-                CmSend.GetMyItem();
-                InitializeGachaShop();
-                yield break;
-            }
-            if (pullStruct[0].prob < 0)
-            {
-                ErrorCatcher.AddError(Language.KEY.Error10016);
-                yield break;
-            }
-            yield return null;
-            // The press works on a copy taken now: a later reply never changes what it shows.
-            StampGachaStruct[] results = [.. pullStruct];
-            stampGachaWindow?.OpenWindow();
-            if (stampGachaAnim != null)
-                stampGachaAnim.StartRoutine(stampGachaAnim.StartStampGacha(results));
+        if (!shown)
             CmSend.GetMyItem();
-            yield return Wait.Seconds(REFRESH_AFTER_SECONDS);
-            InitializeGachaShop();
-            yield return null;
-        }
-        finally
-        {
-            canClose = true;
-            gatchaCol = null;
-        }
+        InitializeGachaShop();
     }
+
+    protected override void DrawEnded() => gatchaCol = null;
 
     /// <summary>The lineup: one row per stamp with its picture, "x" count and chance, then the captions.</summary>
     public IEnumerator ShowGachaStampList(int gachaID)
@@ -250,8 +158,7 @@ public sealed class StampGachaSystem : Component
         ClearGachaStruct();
         int before = lineupReplies;
         CmSend.GetStampGacha(gachaID);
-        for (int steps = 0; lineupReplies == before && steps < REPLY_WAIT_STEPS; steps++)
-            yield return Wait.FixedStep;
+        yield return WaitReply(() => lineupReplies, before);
         foreach (GameObject row in lineupRows)
             GameObject.Destroy(row);
         lineupRows.Clear();
