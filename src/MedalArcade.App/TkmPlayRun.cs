@@ -50,6 +50,10 @@ public static class TkmPlayRun
             var slot = arcade.Feature<LocalTkmSlot>().Read(user, p => $"{p.Plays} plays, {p.Scrambles} scrambles, {p.Treasures} treasures, {p.Claims} claims");
             var chances = arcade.Feature<LocalTkmChances>().Read(user, p => $"{p.JpcPlays} jackpot chances, {p.QueuePushes} queue pushes, queue now [{string.Join(",", p.Queue)}]");
             lines.Add($"TKM run server: {slot}; {chances}");
+            var met = arcade.Feature<LocalTkmSlot>().Read(user, p => p.Met.ToList())
+                .Concat(arcade.Feature<LocalTkmChances>().Read(user, p => p.Met.ToList())).ToHashSet();
+            lines.Add($"TKM run met: {string.Join(", ", LocalTkmRun.RareOutcomes.Where(met.Contains))}");
+            lines.Add($"TKM run not met: {string.Join(", ", LocalTkmRun.RareOutcomes.Where(o => !met.Contains(o)))}");
         }
         foreach (var line in lines)
         {
