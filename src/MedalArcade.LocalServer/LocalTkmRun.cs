@@ -18,29 +18,26 @@ public static class LocalTkmRun
     public static bool IsOn => Settings.GetString(SETTING, "") == "rare";
 
     /// <summary>FEVER and FINITE plays in the run: short, so the run meets the rest soon.</summary>
-    public const int FEVER_PLAYS = 3;
-    public const int FINITE_PLAYS = 3;
+    public const int FEVER_PLAYS = 2;
+    public const int FINITE_PLAYS = 2;
 
-    /// <summary>The run's starting board: one paying hit reaches FEVER, six more the goal.</summary>
-    public static readonly int[] StartingBoard = [1, 4, 5, 8, -11, -2, -13, -6, -9, -10, -15, -12];
+    /// <summary>The run's starting board: the FEVER panel is the next but last, so the first paying hit both starts
+    /// FEVER and reaches the goal (the goal bonus) without a dozen plain plays first.</summary>
+    public static readonly int[] StartingBoard = [1, 4, 5, 8, 2, 13, 6, 9, 10, 15, -11, -12];
 
     /// <summary>The first plays of every player in the run, in order; later plays draw from the table. The cheap
     /// outcomes come first, under the area show; the jackpot, whose rain of coins slows the field most, comes last.</summary>
     public static readonly int[] Plays =
     [
-        0,                                          // a paying line reaches the FEVER panel
-        2, LocalTkmSlot.NONE, 4,                    // FEVER
-        1,
+        0,                                          // a paying line reaches the FEVER panel and the goal
+        2, 4,                                       // FEVER
         LocalTkmSlot.SLOT_7,                        // FINITE
-        LocalTkmSlot.SLOT_8, LocalTkmSlot.NONE, LocalTkmSlot.SLOT_8,
+        LocalTkmSlot.SLOT_8, LocalTkmSlot.SLOT_8,
         LocalTkmSlot.SLOT_BALL,
         LocalTkmSlot.SLOT_TRESURE,                  // ends on the quadra chance
-        3,
         LocalTkmSlot.SLOT_TRESURE,                  // ends on the vavodare chance
         LocalTkmSlot.SLOT_SCRAMBLE,                 // its prize: a jackpot chance (the item chance)
-        5, 0,
         LocalTkmSlot.SLOT_SUPER_SCRAMBLE,           // a jackpot chance again (the finite chance)
-        2, 4,                                       // the goal: the goal bonus
         LocalTkmSlot.SLOT_TRESURE,                  // ends on a jackpot chance (the jackpot)
         LocalTkmSlot.SLOT_BALL,
     ];

@@ -1,4 +1,5 @@
 using MedalArcade.Core;
+using MedalArcade.Economy;
 using MedalArcade.Engine;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
@@ -184,7 +185,7 @@ public sealed class TkmScriptedPlayer : Component
     /// field (and slow its physics), and spins in stock keep the machine from resting when the player would leave.</summary>
     public const int FED_STOCK = 2;
 
-    // Bursts of 1 to 5 s with the finger held down, 2 to 8 s apart, a coin each 0.2 s as a held touch drops them,
+    // Bursts of 1 to 5 s with the finger held down, 1 to 4 s apart, a coin each 0.2 s as a held touch drops them,
     // while the slot is short of spins.
     private void Insert(TKM_Insert insert, float now)
     {
@@ -195,7 +196,7 @@ public sealed class TkmScriptedPlayer : Component
         if (now >= nextBurst && now >= burstEnd && (TKM_Slot.me?.GetStock() ?? 0) < FED_STOCK)
         {
             burstEnd = now + 1f + (float)random.NextDouble() * 4f;
-            nextBurst = burstEnd + 2f + (float)random.NextDouble() * 6f;
+            nextBurst = burstEnd + 1f + (float)random.NextDouble() * 3f;
             burstX = ((float)random.NextDouble() * 2f - 1f) * CoinField.InsertHalfSpan;
         }
         if (now < burstEnd && now >= nextDrop)
@@ -242,12 +243,16 @@ public sealed class TkmScriptedPlayer : Component
     /// <summary>How far beside a checker's centre the player's coin may fall (the trigger is 0.12 wide, a coin 0.5).</summary>
     public const float AIM_SPREAD = 0.1f;
 
+    // True about once in this many real seconds: a person's reaction takes time, not frames, so a slow frame rate
+    // does not slow the player down.
+    private static bool After(float meanSeconds) => random.NextDouble() < Math.Min(Time.UnscaledDelta, 1f) / meanSeconds;
+
     // A press now and then while something asks for one.
     private static void Press()
     {
         foreach (var button in GameObject.FindObjectsOfType<TKM_SlotButton>())
         {
-            if (button.canPush && !button.isPushed && random.Next(30) == 0)
+            if (button.canPush && !button.isPushed && After(0.5f))
             {
                 button.isPushed = true;
             }
@@ -256,31 +261,36 @@ public sealed class TkmScriptedPlayer : Component
         {
             if (pair.selectButtons.Length > 0 && pair.selectButtons[0] is { ActiveInHierarchy: true })
             {
-                if (random.Next(90) == 0)
+                if (After(1.5f))
                 {
                     pair.PushSelectButton();
                 }
-                else if (random.Next(400) == 0)
+                else if (After(4f))
                 {
                     pair.PushOkButton();
                 }
             }
         }
         // The jackpot paid in five-coins: a fifth of the coins on the field for the same worth.
-        if (TKM_Insert.me is { jpPayoutSettingParent.ActiveInHierarchy: true, isFiveCoin: false } payout && random.Next(60) == 0)
+        if (TKM_Insert.me is { jpPayoutSettingParent.ActiveInHierarchy: true, isFiveCoin: false } payout && After(1f))
         {
             payout.SetJPPayoutType_Five();
         }
-        if (TKM_TresureChance.me is { isTreasureChance: true } treasure && treasure.selectedID < 0 && random.Next(60) == 0)
+        if (TKM_TresureChance.me is { isTreasureChance: true } treasure && treasure.selectedID < 0 && After(1f))
         {
             treasure.SelectTreasure(random.Next(TkmSlotPlayParts.TREASURE_BOXES));
         }
         foreach (var chance in GameObject.FindObjectsOfType<TKM_ItemChance>())
         {
-            if (chance.selectedID < 0 && random.Next(60) == 0)
+            if (chance.selectedID < 0 && After(1f))
             {
                 chance.SelectTresureBox(random.Next(5));
             }
+        }
+        // Another seat's trade offer is declined, as its No button does: the run plays the machine.
+        if (Trade.me is { tradeOfferedObj.isOpen: true } trade && After(2f))
+        {
+            trade.CancelTrade();
         }
     }
 
