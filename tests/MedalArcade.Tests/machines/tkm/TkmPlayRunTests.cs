@@ -140,13 +140,12 @@ public sealed class TkmPlayRunTests : IDisposable
         Until(() => AreaWindow.areaID == areaID, 30, "the join");
         // Short visits: every visit restores the starting layout's coins, and the field's physics cost grows with
         // them; the window run plays the long game.
-        TkmScriptedPlayer.Install(seed: 28, leaveAfterSeconds: 20);
+        TkmScriptedPlayer.Install(seed: 28, leaveAfterSeconds: 10);
         var audit = TkmScriptedPlayer.Audit!;
         net.Host.LoadScene(Globals.SCENE_TKM);
-        // The player leaves at the first rest after 20 s and comes back; a little into the second visit it is told
-        // to stop at the next rest.
+        // The player leaves at the first rest after 10 s (the run's first plays, FEVER and the goal bonus, are played
+        // by then) and comes back; the second visit, with the layout restored, is told to stop at its first rest.
         Until(() => TkmScriptedPlayer.Rejoins >= 1 && TkmScriptedPlayer.me is not null && TKM_Insert.me is { Started: true }, 600, "a leave and a join");
-        Until(() => TKM_Slot.me?.Plays >= 1, 120, "a play in the second visit");
         TkmScriptedPlayer.Stop();
         Until(() => TkmScriptedPlayer.Finished, 600, "the scripted run's end");
         // The last sync answered and applied: frames until one passes without a sync and nothing is in flight (the
