@@ -12,17 +12,41 @@ namespace MedalArcade.App;
 /// </summary>
 public static class TkmPlayRun
 {
-    public static void Install()
+    private static Timer? progress;
+
+    /// <summary>Installs the run when asked; with the local server in this process a line of progress goes to the
+    /// console every minute (what the server has served so far), to follow a long run.</summary>
+    public static void Install(LocalArcade? arcade)
     {
-        if (TkmScriptedPlayer.InstallFromSettings())
+        if (!TkmScriptedPlayer.InstallFromSettings())
         {
-            Log.Info("scripted TKM player installed");
+            return;
+        }
+        Log.Info("scripted TKM player installed");
+        if (arcade is not null)
+        {
+            progress = new Timer(_ => Console.WriteLine("TKM run progress: " + Served(arcade)), null, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1));
         }
     }
+
+    // Read under the features' own locks; the user is the signed-in client's.
+    private static string Served(LocalArcade arcade)
+    {
+        var user = Globals.secctionID;
+        var plays = arcade.Feature<LocalTkmSlot>().Read(user, p => p.Plays);
+        var met = Met(arcade, user);
+        return $"{plays} plays, met {string.Join(", ", LocalTkmRun.RareOutcomes.Where(met.Contains))}";
+    }
+
+    private static HashSet<string> Met(LocalArcade arcade, int user) =>
+        arcade.Feature<LocalTkmSlot>().Read(user, p => p.Met.ToList())
+            .Concat(arcade.Feature<LocalTkmChances>().Read(user, p => p.Met.ToList())).ToHashSet();
 
     /// <summary>Writes the audit; nothing when no run was installed.</summary>
     public static void Report(LocalArcade? arcade)
     {
+        progress?.Dispose();
+        progress = null;
         if (TkmScriptedPlayer.Audit is not { } audit)
         {
             return;
@@ -50,6 +74,9 @@ public static class TkmPlayRun
             var slot = arcade.Feature<LocalTkmSlot>().Read(user, p => $"{p.Plays} plays, {p.Scrambles} scrambles, {p.Treasures} treasures, {p.Claims} claims");
             var chances = arcade.Feature<LocalTkmChances>().Read(user, p => $"{p.JpcPlays} jackpot chances, {p.QueuePushes} queue pushes, queue now [{string.Join(",", p.Queue)}]");
             lines.Add($"TKM run server: {slot}; {chances}");
+            var met = Met(arcade, user);
+            lines.Add($"TKM run met: {string.Join(", ", LocalTkmRun.RareOutcomes.Where(met.Contains))}");
+            lines.Add($"TKM run not met: {string.Join(", ", LocalTkmRun.RareOutcomes.Where(o => !met.Contains(o)))}");
         }
         foreach (var line in lines)
         {

@@ -107,6 +107,7 @@ public sealed partial class LocalTkmChances
             var p = Get(key);
             Take(p, LOT_JPC);
             p.JpcPlays++;
+            p.Met.Add(LocalTkmRun.MET_JPC);
             draw = NextJpc?.Invoke() ?? DrawJpc(p.Jpc);
         }
         r.Reply(ServerFrame.Build(-TKM_GET_JPC, e =>
@@ -185,6 +186,8 @@ public sealed partial class LocalTkmChances
             var p = Get(key);
             var s = p.Jpc;
             answer = NextJpcHit is { } fixedHit ? fixedHit(type, index) : Decide(s, type, index, p.JpcPlays);
+            if (answer is { } met && MetBy(type, met.Result) is { } name)
+                p.Met.Add(name);
             if (answer is { Result: TKM_JPC.DIV_FINITE } && type == TKM_JPC.TYPE_JPC)
                 finiteWheel = s.Wheel2 = (int[])FiniteWheel.Clone();
         }
@@ -206,6 +209,15 @@ public sealed partial class LocalTkmChances
             e.putInt(a.Win);
         }));
     }
+
+    private static string? MetBy(int type, int result) => (type, result) switch
+    {
+        (TKM_JPC.TYPE_JPC, TKM_JPC.DIV_CHANCE) => LocalTkmRun.MET_ITEM_CHANCE,
+        (TKM_JPC.TYPE_JPC, TKM_JPC.DIV_FINITE) => LocalTkmRun.MET_FINITE_CHANCE,
+        (TKM_JPC.TYPE_JPC, TKM_JPC.DIV_JP) => LocalTkmRun.MET_JACKPOT,
+        (TKM_JPC.TYPE_DOUBLE_UP, _) => LocalTkmRun.MET_DOUBLE_UP,
+        _ => null,
+    };
 
     // What the slot carries on the server's wheel; a jackpot waits for the player's double-up choice.
     private static (int Result, int Win)? Decide(JpcState s, int type, int index, int played)

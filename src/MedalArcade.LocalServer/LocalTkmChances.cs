@@ -75,6 +75,9 @@ public sealed partial class LocalTkmChances : IArcadeFeature
 
         /// <summary>The jackpot chance's wheel, pockets and ladders as the client shows them.</summary>
         public JpcState Jpc = new();
+
+        /// <summary>Chance games and results served, by the run's names (<see cref="LocalTkmRun.RareOutcomes"/>).</summary>
+        public readonly HashSet<string> Met = [];
     }
 
     /// <summary>The next quadra outcome when a test fixes it: fourth reel first, then the three ball reels.</summary>
@@ -238,6 +241,7 @@ public sealed partial class LocalTkmChances : IArcadeFeature
         {
             var p = Get(key);
             Take(p, LOT_QUADRA);
+            p.Met.Add(LocalTkmRun.MET_QUADRA);
             result = NextQuadra?.Invoke() ?? DrawQuadra(p);
             p.QuadraStep = result.Now;
             if (result.HitMode == 4)
@@ -300,9 +304,15 @@ public sealed partial class LocalTkmChances : IArcadeFeature
         {
             var p = Get(key);
             if (type == 0)
+            {
                 Take(p, LOT_VAVODARE);
+                p.Met.Add(LocalTkmRun.MET_VAVODARE);
+            }
             else if (type == 3)
+            {
                 Take(p, LOT_GOAL_BONUS);
+                p.Met.Add(LocalTkmRun.MET_GOAL_BONUS);
+            }
             if (type != 1)
                 p.ChainTotal = 0;
             result = NextVavodare?.Invoke(type) ?? DrawVavodare(p, type);

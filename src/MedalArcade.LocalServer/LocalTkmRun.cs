@@ -6,8 +6,9 @@ namespace MedalArcade.LocalServer;
 /// The TKM machine's run mode on the local server (setting <see cref="SETTING"/> = "rare"): every player's first
 /// plays follow <see cref="Plays"/>, so one session meets each rare outcome within minutes: FEVER and FINITE (both
 /// shortened), a ball slot, both scrambles, treasure chances that end on each chance game, a board that reaches its
-/// goal, jackpot chances whose first result is the jackpot (with the double-up's grade fixed), then the item and the
-/// finite chance, and the area jackpot show after a few plays. Everything else is decided as in a normal session,
+/// goal, jackpot chances whose first results are the item chance, the finite chance and then the jackpot (with the
+/// double-up's grade fixed), and the area jackpot show from the first play. What the server served of these is
+/// recorded per player (<see cref="RareOutcomes"/>). Everything else is decided as in a normal session,
 /// and every coin still goes through the ledger, so a run can be audited afterwards.
 /// </summary>
 public static class LocalTkmRun
@@ -17,28 +18,27 @@ public static class LocalTkmRun
     public static bool IsOn => Settings.GetString(SETTING, "") == "rare";
 
     /// <summary>FEVER and FINITE plays in the run: short, so the run meets the rest soon.</summary>
-    public const int FEVER_PLAYS = 3;
-    public const int FINITE_PLAYS = 3;
+    public const int FEVER_PLAYS = 2;
+    public const int FINITE_PLAYS = 2;
 
-    /// <summary>The run's starting board: one paying hit reaches FEVER, six more the goal.</summary>
-    public static readonly int[] StartingBoard = [1, 4, 5, 8, -11, -2, -13, -6, -9, -10, -15, -12];
+    /// <summary>The run's starting board: the FEVER panel is the next but last, so the first paying hit both starts
+    /// FEVER and reaches the goal (the goal bonus) without a dozen plain plays first.</summary>
+    public static readonly int[] StartingBoard = [1, 4, 5, 8, 2, 13, 6, 9, 10, 15, -11, -12];
 
-    /// <summary>The first plays of every player in the run, in order; later plays draw from the table.</summary>
+    /// <summary>The first plays of every player in the run, in order; later plays draw from the table. The cheap
+    /// outcomes come first, under the area show; the jackpot, whose rain of coins slows the field most, comes last.</summary>
     public static readonly int[] Plays =
     [
-        0,                                          // a paying line reaches the FEVER panel
-        2, LocalTkmSlot.NONE, 4,                    // FEVER
+        0,                                          // a paying line reaches the FEVER panel and the goal
+        2, 4,                                       // FEVER
         LocalTkmSlot.SLOT_7,                        // FINITE
-        LocalTkmSlot.SLOT_8, LocalTkmSlot.NONE, LocalTkmSlot.SLOT_8,
-        LocalTkmSlot.SLOT_SCRAMBLE,                 // its prize: a jackpot chance
+        LocalTkmSlot.SLOT_8, LocalTkmSlot.SLOT_8,
         LocalTkmSlot.SLOT_BALL,
         LocalTkmSlot.SLOT_TRESURE,                  // ends on the quadra chance
-        1, 3,
         LocalTkmSlot.SLOT_TRESURE,                  // ends on the vavodare chance
-        5, 0,
-        LocalTkmSlot.SLOT_SUPER_SCRAMBLE,           // a jackpot chance again
-        2, 4,                                       // the goal: the goal bonus
-        LocalTkmSlot.SLOT_TRESURE,                  // ends on a jackpot chance
+        LocalTkmSlot.SLOT_SCRAMBLE,                 // its prize: a jackpot chance (the item chance)
+        LocalTkmSlot.SLOT_SUPER_SCRAMBLE,           // a jackpot chance again (the finite chance)
+        LocalTkmSlot.SLOT_TRESURE,                  // ends on a jackpot chance (the jackpot)
         LocalTkmSlot.SLOT_BALL,
     ];
 
@@ -55,13 +55,37 @@ public static class LocalTkmRun
     public const int TKM_TREASURE_LC = 7;
     public const int TKM_TREASURE_AJPC = 8;
 
-    /// <summary>First results of the run's jackpot chances in order (the jackpot, the item chance, the finite
-    /// chance); later ones read the wheel.</summary>
-    public static readonly int[] JpcResults = [6, 5, 4];
+    /// <summary>First results of the run's jackpot chances in order (the item chance, the finite chance, the
+    /// jackpot); later ones read the wheel.</summary>
+    public static readonly int[] JpcResults = [5, 4, 6];
 
     /// <summary>The double-up's grade in the run (x2).</summary>
     public const int JPC_GRADE = 9;
 
-    /// <summary>The play after which the run announces the area jackpot show (once per server).</summary>
-    public const int SHOW_AT_PLAY = 6;
+    /// <summary>The play after which the run announces the area jackpot show (once per server): the first, so the
+    /// show's two minutes pass over the plain plays and leave the chance games in view.</summary>
+    public const int SHOW_AT_PLAY = 1;
+
+    /// <summary>What a run should meet, by the names the server records as it serves them.</summary>
+    public static readonly string[] RareOutcomes =
+    [
+        MET_FEVER, MET_FINITE, MET_BALL, MET_SCRAMBLE, MET_SUPER_SCRAMBLE, MET_TREASURE, MET_QUADRA, MET_VAVODARE,
+        MET_GOAL_BONUS, MET_JPC, MET_ITEM_CHANCE, MET_FINITE_CHANCE, MET_JACKPOT, MET_DOUBLE_UP, MET_SHOW,
+    ];
+
+    public const string MET_FEVER = "FEVER";
+    public const string MET_FINITE = "FINITE";
+    public const string MET_BALL = "ball slot";
+    public const string MET_SCRAMBLE = "scramble";
+    public const string MET_SUPER_SCRAMBLE = "super scramble";
+    public const string MET_TREASURE = "treasure chance";
+    public const string MET_QUADRA = "quadra";
+    public const string MET_VAVODARE = "vavodare";
+    public const string MET_GOAL_BONUS = "goal bonus";
+    public const string MET_JPC = "jackpot chance";
+    public const string MET_ITEM_CHANCE = "item chance";
+    public const string MET_FINITE_CHANCE = "finite chance";
+    public const string MET_JACKPOT = "jackpot";
+    public const string MET_DOUBLE_UP = "double-up";
+    public const string MET_SHOW = "area show";
 }

@@ -103,6 +103,9 @@ public sealed class LocalTkmSlot : IArcadeFeature
         public int Scrambles;
         public int Treasures;
         public int TreasureChance = -1;
+
+        /// <summary>Slot outcomes served, by the run's names (<see cref="LocalTkmRun.RareOutcomes"/>).</summary>
+        public readonly HashSet<string> Met = [];
     }
 
     public void Attach(LocalArcade target)
@@ -298,6 +301,14 @@ public sealed class LocalTkmSlot : IArcadeFeature
             {
                 StartFinite(m, p);
             }
+            if (m.SlotMode == FEVER)
+            {
+                p.Met.Add(LocalTkmRun.MET_FEVER);
+            }
+            if (MetBy(hit) is { } met)
+            {
+                p.Met.Add(met);
+            }
             p.LastHit = hit;
             p.LastAward = Pays(hit) ? award : 0;
             p.Claimable = hit != NONE;
@@ -324,6 +335,7 @@ public sealed class LocalTkmSlot : IArcadeFeature
         {
             showStarted = true;
             startShow = true;
+            p.Met.Add(LocalTkmRun.MET_SHOW);
         }
         return reply;
     }
@@ -350,6 +362,16 @@ public sealed class LocalTkmSlot : IArcadeFeature
         var ball = p.ForcedBalls.Count > 0 ? p.ForcedBalls.Dequeue() : random.Next(6);
         return [.. p.LastReply, .. ServerFrame.Build(-TKM_BALL_SLOT, e => e.putShort(ball))];
     }
+
+    private static string? MetBy(int hit) => hit switch
+    {
+        SLOT_7 => LocalTkmRun.MET_FINITE,
+        SLOT_BALL => LocalTkmRun.MET_BALL,
+        SLOT_TRESURE => LocalTkmRun.MET_TREASURE,
+        SLOT_SCRAMBLE => LocalTkmRun.MET_SCRAMBLE,
+        SLOT_SUPER_SCRAMBLE => LocalTkmRun.MET_SUPER_SCRAMBLE,
+        _ => null,
+    };
 
     private int Draw(int mode)
     {

@@ -48,8 +48,8 @@ public static class TKMScene
         SceneBasics.Add(null);
         var tracks = Enumerable.Repeat(SoundAddresses.Music(Globals.SCENE_TKM), MUSIC_IDS);
         BGM.Create(null, tracks);
-        SE.Create(null, TkmSounds.All);
-        AreaOverlay.Add();
+        // The overlay's sound player is the scene's: one of its own beside it would be taken for it, silent.
+        AreaOverlay.Add(TkmSounds.All);
 
         var field = CoinField.Build(threads);
         field.AddVisuals();

@@ -1,4 +1,5 @@
 using MedalArcade.Core;
+using MedalArcade.Economy;
 using MedalArcade.Engine;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
@@ -9,7 +10,8 @@ namespace MedalArcade.Machines.TKM;
 
 /// <summary>
 /// A player for play runs of the TKM machine, headless or in the window: it holds the insertion area in bursts
-/// (coins dropped through the field's own insert, as a held finger drops them), presses the slot button and the
+/// while the slot is short of spins (coins dropped through the field's own insert at the dark checkers, as a held
+/// finger drops them), takes a jackpot in five-coins, presses the slot button and the
 /// card games' SELECT and OK, picks boxes at random moments, takes the double-up, closes tutorials after a moment,
 /// and now and then leaves the area and joins it again. <see cref="Install"/> puts one into every "TKM" scene and
 /// brings the player back from the lobby; the run's audit lives as long as the installation.
@@ -152,7 +154,9 @@ public sealed class TkmScriptedPlayer : Component
         var lottery = TKM_LottaryManager.me;
         audit.Watch(slot, lottery, insert, Time.GameTime);
         var stopping = stopSeconds > 0 && Time.RealTime - installedAt >= stopSeconds;
-        if (!stopping)
+        // Before leaving, the player stops feeding the slot so that the machine comes to rest.
+        var leaving = leaveSeconds > 0 && now - visitStart > leaveSeconds;
+        if (!stopping && !leaving)
         {
             Insert(insert, now);
         }
@@ -171,41 +175,84 @@ public sealed class TkmScriptedPlayer : Component
             }
             return;
         }
-        if (leaveSeconds > 0 && now - visitStart > leaveSeconds && Idle(slot, lottery, insert))
+        if (leaving && Idle(slot, lottery, insert))
         {
             Leave();
         }
     }
 
-    // Bursts of 1 to 5 s with the finger held down, 2 to 8 s apart, a coin each 0.2 s as a held touch drops them.
+    /// <summary>Spins in stock at which the player lets go: coins beyond what the slot can use soon only crowd the
+    /// field (and slow its physics), and spins in stock keep the machine from resting when the player would leave.</summary>
+    public const int FED_STOCK = 2;
+
+    // Bursts of 1 to 5 s with the finger held down, 1 to 4 s apart, a coin each 0.2 s as a held touch drops them,
+    // while the slot is short of spins.
     private void Insert(TKM_Insert insert, float now)
     {
-        if (now >= nextBurst && now >= burstEnd)
+        if (now < burstEnd && (TKM_Slot.me?.GetStock() ?? 0) >= FED_STOCK)
+        {
+            burstEnd = now;
+        }
+        if (now >= nextBurst && now >= burstEnd && (TKM_Slot.me?.GetStock() ?? 0) < FED_STOCK)
         {
             burstEnd = now + 1f + (float)random.NextDouble() * 4f;
-            nextBurst = burstEnd + 2f + (float)random.NextDouble() * 6f;
+            nextBurst = burstEnd + 1f + (float)random.NextDouble() * 3f;
             burstX = ((float)random.NextDouble() * 2f - 1f) * CoinField.InsertHalfSpan;
         }
         if (now < burstEnd && now >= nextDrop)
         {
             nextDrop = now + TKM_Insert.INSERT_REPEAT_SECONDS;
-            // The finger slides along the slot while it holds, back and forth, as a player sweeps the checkers.
+            if (Aim() is not { } x)
+            {
+                // The checkers flash (or the stock is full): a coin now would light nothing.
+                return;
+            }
+            insert.CreateCoin(x, CoinField.InsertY, CoinField.InsertZ);
+        }
+    }
+
+    // The finger slides along the slot to a dark checker, as a player who feeds the slot does; with no checkers in
+    // the scene it sweeps back and forth.
+    private float? Aim()
+    {
+        var checkers = GameObject.FindObjectsOfType<TKM_Checker>();
+        if (checkers.Length == 0)
+        {
             burstX += sweep * (0.15f + (float)random.NextDouble() * 0.2f);
             if (Math.Abs(burstX) > CoinField.InsertHalfSpan)
             {
                 sweep = -sweep;
                 burstX = Math.Clamp(burstX, -CoinField.InsertHalfSpan, CoinField.InsertHalfSpan);
             }
-            insert.CreateCoin(burstX, CoinField.InsertY, CoinField.InsertZ);
+            return burstX;
         }
+        if ((TKM_Slot.me?.GetStock() ?? 0) >= TKM_Slot.STOCK_MAX)
+        {
+            return null;
+        }
+        var dark = checkers.Where(c => !c.ramp).ToList();
+        if (dark.Count == 0)
+        {
+            return null;
+        }
+        var target = dark[random.Next(dark.Count)].Transform.Position.X;
+        burstX = Math.Clamp(target + (((float)random.NextDouble() * 2f) - 1f) * AIM_SPREAD, -CoinField.InsertHalfSpan, CoinField.InsertHalfSpan);
+        return burstX;
     }
+
+    /// <summary>How far beside a checker's centre the player's coin may fall (the trigger is 0.12 wide, a coin 0.5).</summary>
+    public const float AIM_SPREAD = 0.1f;
+
+    // True about once in this many real seconds: a person's reaction takes time, not frames, so a slow frame rate
+    // does not slow the player down.
+    private static bool After(float meanSeconds) => random.NextDouble() < Math.Min(Time.UnscaledDelta, 1f) / meanSeconds;
 
     // A press now and then while something asks for one.
     private static void Press()
     {
         foreach (var button in GameObject.FindObjectsOfType<TKM_SlotButton>())
         {
-            if (button.canPush && !button.isPushed && random.Next(30) == 0)
+            if (button.canPush && !button.isPushed && After(0.5f))
             {
                 button.isPushed = true;
             }
@@ -214,26 +261,36 @@ public sealed class TkmScriptedPlayer : Component
         {
             if (pair.selectButtons.Length > 0 && pair.selectButtons[0] is { ActiveInHierarchy: true })
             {
-                if (random.Next(90) == 0)
+                if (After(1.5f))
                 {
                     pair.PushSelectButton();
                 }
-                else if (random.Next(400) == 0)
+                else if (After(4f))
                 {
                     pair.PushOkButton();
                 }
             }
         }
-        if (TKM_TresureChance.me is { isTreasureChance: true } treasure && treasure.selectedID < 0 && random.Next(60) == 0)
+        // The jackpot paid in five-coins: a fifth of the coins on the field for the same worth.
+        if (TKM_Insert.me is { jpPayoutSettingParent.ActiveInHierarchy: true, isFiveCoin: false } payout && After(1f))
+        {
+            payout.SetJPPayoutType_Five();
+        }
+        if (TKM_TresureChance.me is { isTreasureChance: true } treasure && treasure.selectedID < 0 && After(1f))
         {
             treasure.SelectTreasure(random.Next(TkmSlotPlayParts.TREASURE_BOXES));
         }
         foreach (var chance in GameObject.FindObjectsOfType<TKM_ItemChance>())
         {
-            if (chance.selectedID < 0 && random.Next(60) == 0)
+            if (chance.selectedID < 0 && After(1f))
             {
                 chance.SelectTresureBox(random.Next(5));
             }
+        }
+        // Another seat's trade offer is declined, as its No button does: the run plays the machine.
+        if (Trade.me is { tradeOfferedObj.isOpen: true } trade && After(2f))
+        {
+            trade.CancelTrade();
         }
     }
 

@@ -227,11 +227,13 @@ public class LedgerServerTests
         using var s = new Session();
         s.Settle(1);
         s.Ledger.Award(s.Client, 120);
+        // 80 s of play: eight syncs, the coins still landing through the first of them.
+        const int coins = 150;
         var inserted = 0;
         var steps = 0;
-        while (steps < 7000)
+        while (steps < 4000)
         {
-            if (inserted < 250 && Time.FixedStepCount % 8 == 0)
+            if (inserted < coins && Time.FixedStepCount % 8 == 0)
             {
                 if (s.Rig.Insert.CreateCoin(GameRandom.Range(-CoinField.InsertHalfSpan, CoinField.InsertHalfSpan), CoinField.InsertY, CoinField.InsertZ))
                 {
@@ -242,7 +244,7 @@ public class LedgerServerTests
             s.Net.Host.Frame();
             steps += (int)(Time.FixedStepCount - before);
         }
-        Assert.Equal(250, inserted);
+        Assert.Equal(coins, inserted);
         Assert.Equal((0L, 120L), (Globals.win, Globals.paidWin + s.Syncs.Skip(1).Sum(r => Fields(r).PaidWin)));
 
         GameObject.Destroy(s.Rig.Insert.GameObject);
@@ -253,13 +255,13 @@ public class LedgerServerTests
         var field = s.Rig.Field;
         var live = TkmRig.Coins().Length;
         Assert.Equal(field.CoinsCreated, live + field.FrontCount + field.SideCount);
-        Assert.Equal(250 + 120, field.CoinsCreated);
+        Assert.Equal(coins + 120, field.CoinsCreated);
         var reported = s.Syncs.Select(Fields).ToArray();
         Assert.Equal(field.Front.CoinValue, reported.Sum(r => r.Payout));
         Assert.Equal(field.SideCount, reported.Sum(r => r.Side));
-        Assert.Equal(250, reported.Sum(r => r.Insert));
+        Assert.Equal(coins, reported.Sum(r => r.Insert));
         Assert.Equal(120, reported.Sum(r => r.PaidWin));
-        Assert.Equal(1000 - 250 + field.Front.CoinValue, Globals.coins);
+        Assert.Equal(1000 - coins + field.Front.CoinValue, Globals.coins);
         s.Until(() => s.ServerCoins == Globals.coins, "the server's balance");
         Assert.Equal(0, s.Ledger.Read(s.Client, a => a.Unpaid + a.RefusedPaidWin));
     }

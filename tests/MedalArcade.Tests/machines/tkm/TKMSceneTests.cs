@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
@@ -25,6 +26,9 @@ public class TKMSceneTests
         Scenes.Register(Globals.SCENE_TKM, () => AreaGameScenes.BuildPlaceholder(Globals.SCENE_TKM, Language.KEY.GameName_TKM));
         title.RunUntil(() => MainConnector.IsConnected() && TKM_Insert.me is { Started: true }, "the field's start");
         var insert = TKM_Insert.me!;
+        // The player the machine plays its sounds on is the one that loads them (the overlay's own, empty player
+        // once took its place and every sound went unplayed).
+        Assert.Equal(TkmSounds.All, SE.GetSEScpt()!.loadSE);
         Assert.Same(insert.cmScpt, Assert.Single(GameObject.FindObjectsOfType<CoinMenu>()));
         Globals.betCoin = 0;
         Globals.coins = 10;

@@ -140,11 +140,13 @@ public sealed class TkmPlayRunTests : IDisposable
         Until(() => AreaWindow.areaID == areaID, 30, "the join");
         // Short visits: every visit restores the starting layout's coins, and the field's physics cost grows with
         // them; the window run plays the long game.
-        TkmScriptedPlayer.Install(seed: 28, leaveAfterSeconds: 25, stopAfterSeconds: 55);
+        TkmScriptedPlayer.Install(seed: 28, leaveAfterSeconds: 10);
         var audit = TkmScriptedPlayer.Audit!;
-        // A sound or voice clip that has not loaded yet is logged as missing; the run is not about sound.
-        audit.MissingContentAllowed.AddRange(["Assets/Voice/", "SE: no sound loaded for id"]);
         net.Host.LoadScene(Globals.SCENE_TKM);
+        // The player leaves at the first rest after 10 s (the run's first plays, FEVER and the goal bonus, are played
+        // by then) and comes back; the second visit, with the layout restored, is told to stop at its first rest.
+        Until(() => TkmScriptedPlayer.Rejoins >= 1 && TkmScriptedPlayer.me is not null && TKM_Insert.me is { Started: true }, 600, "a leave and a join");
+        TkmScriptedPlayer.Stop();
         Until(() => TkmScriptedPlayer.Finished, 600, "the scripted run's end");
         // The last sync answered and applied: frames until one passes without a sync and nothing is in flight (the
         // field goes on syncing every 10 s; each sync is counted on both sides).
