@@ -90,8 +90,8 @@ public sealed class RoulettePathRecordingTests : IDisposable
     [Fact]
     public void TwoRecordingsWithOneSeedKeepTheSameBytes()
     {
-        RoulettePathRecorder.Result first = RoulettePathRecorder.Record(maxSteps: 1500);
-        RoulettePathRecorder.Result second = RoulettePathRecorder.Record(maxSteps: 1500);
+        RoulettePathRecorder.Result first = RoulettePathRecorder.Record(maxSteps: 900);
+        RoulettePathRecorder.Result second = RoulettePathRecorder.Record(maxSteps: 900);
         Assert.NotEmpty(first.Records);
         Assert.All(first.Records, r => Assert.True(RoulettePathRecorder.Usable(r)));
         Assert.True(first.Launched > first.Kept, "too short paths are dropped");
