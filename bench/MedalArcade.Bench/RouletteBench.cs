@@ -21,6 +21,9 @@ internal static class RouletteBench
         full.Sort();
         if (full.Count > 0)
             Console.WriteLine($"step with {RoulettePathRecorder.MAX_ROLLING} balls rolling ({full.Count} steps): median {full[full.Count / 2]:F3} ms, p95 {full[(int)(full.Count * 0.95)]:F3} ms, mean {full.Average():F3} ms");
+        if (full.Count > 0)
+            Console.WriteLine("physics stages per full step (ms): " + string.Join(", ", result.FullStepStagesMs.Where(p => p.Value > 0.0005).Select(p => $"{p.Key} {p.Value:F3}")));
+        Console.WriteLine("path file sha256: " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(UI.BallPathFile.Write(result.Records))));
         var counts = result.Records.GroupBy(r => r.hitPocketType).ToDictionary(g => g.Key, g => g.Count());
         Console.WriteLine("per pocket: " + string.Join(" ", Enumerable.Range(1, 38).Select(p => $"{p}:{counts.GetValueOrDefault(p)}")));
         if (result.Records.Count > 0)

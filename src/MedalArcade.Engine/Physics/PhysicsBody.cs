@@ -32,6 +32,9 @@ internal sealed class PhysicsBody
 
     public bool IsTrigger { get; }
 
+    /// <summary>One of its colliders is a <see cref="LatheCollider"/>, whose pairs the step's filter settles itself.</summary>
+    public bool HasLathe;
+
     public List<Collider> Colliders { get; } = [];
 
     /// <summary>The owner's layer, copied before each step so that worker threads never read objects.</summary>

@@ -418,6 +418,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         c.Body = body;
         c.World = this;
         body.Colliders.Add(c);
+        body.HasLathe |= c is LatheCollider;
         body.Layer = body.Owner.Layer;
         body.ApplyMaterial();
         body.ApplyMass();
@@ -845,7 +846,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         var maxLambda = float.IsFinite(maxDistance) ? maxDistance * UnitScale : float.MaxValue;
         bool Accept(IDynamicTreeProxy proxy) =>
             proxy is RigidBodyShape s && exclude?.Contains(proxy) != true && colliderByShape.TryGetValue(s.ShapeId, out var c)
-            && (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
+            && c is not LatheCollider && (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
         if (!world.DynamicTree.RayCast(JitterConvert.ToJitter(origin, UnitScale), JitterConvert.Raw(dir), maxLambda, Accept, null,
                 out var proxy, out var normal, out var lambda) || proxy is not RigidBodyShape shape)
         {
@@ -867,6 +868,34 @@ public sealed class PhysicsWorld : IPhysicsWorld
         }
     }
 
+    /// <summary>Settles a pair one of whose shapes is a lathe's (true): a sphere gets its contact made directly, from
+    /// its position (never in the sweep, which the exact surface needs not), and anything else passes through.</summary>
+    private bool LathePair(RigidBodyShape sa, RigidBodyShape sb, PhysicsBody a, PhysicsBody b)
+    {
+        var la = a.HasLathe && colliderByShape.TryGetValue(sa.ShapeId, out var ca) ? ca as LatheCollider : null;
+        var lb = b.HasLathe && colliderByShape.TryGetValue(sb.ShapeId, out var cb) ? cb as LatheCollider : null;
+        if (la is null && lb is null)
+        {
+            return false;
+        }
+        if (InSweep(world) || (la is not null && lb is not null) || a.IsTrigger || b.IsTrigger)
+        {
+            return true;
+        }
+        var (latheShape, lathe, other) = la is not null ? (sa, la, sb) : (sb, lb!, sa);
+        if (other.GetType() != typeof(SphereShape))
+        {
+            return true;
+        }
+        ref var dl = ref latheShape.RigidBody.Data;
+        ref var dothers = ref other.RigidBody.Data;
+        if ((dl.IsActive || dothers.IsActive) && (dl.MotionType == MotionType.Dynamic || dothers.MotionType == MotionType.Dynamic))
+        {
+            LatheCollider.Collide(world, latheShape, lathe, other, (SphereShape)other, stepDuration / worldSteps);
+        }
+        return true;
+    }
+
     internal bool LayersMeet(int a, int b) => (layerMasks[a] & (1u << b)) != 0;
 
     /// <summary>Jitter2's hooks into pair testing: layers in the broad phase; triggers in the narrow phase, where
@@ -886,6 +915,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
             // The same filter guards the continuous sweep, which a pair apart now may still need.
             var sa = (RigidBodyShape)proxyA;
             var sb = (RigidBodyShape)proxyB;
+            if ((a.HasLathe || b.HasLathe) && owner.LathePair(sa, sb, a, b))
+            {
+                return false;
+            }
+            if (owner.QuickSeparation && SeparationTest.SphereApart(sa, sb, InSweep(owner.world) ? owner.stepDuration / owner.worldSteps : 0))
+            {
+                return false;
+            }
             if (MaySweep(sa, sb))
             {
                 return true;

@@ -35,6 +35,79 @@ internal static class SeparationTest
         return false;
     }
 
+    /// <summary>Whether a plain sphere and a box or cylinder (plain, or placed off its body's origin) certainly do not
+    /// touch within <paramref name="time"/> seconds at their bodies' present velocities (0: as they stand). A ball
+    /// among the many pieces of a bowl overlaps the boxes of several it does not touch; the closest point of a box
+    /// or cylinder to its centre settles those exactly. A sphere's own spin moves none of its surface.</summary>
+    public static bool SphereApart(RigidBodyShape a, RigidBodyShape b, float time)
+    {
+        if (a.GetType() == typeof(SphereShape))
+        {
+            return SphereApart(a, (SphereShape)a, b, time);
+        }
+        if (b.GetType() == typeof(SphereShape))
+        {
+            return SphereApart(b, (SphereShape)b, a, time);
+        }
+        return false;
+    }
+
+    private static bool SphereApart(RigidBodyShape ss, SphereShape sphere, RigidBodyShape other, float time)
+    {
+        var inner = other;
+        var offset = JVector.Zero;
+        var turned = false;
+        var turn = JMatrix.Identity;
+        if (other is TransformedShape ts)
+        {
+            inner = ts.OriginalShape;
+            offset = ts.Translation;
+            turn = ts.Transformation;
+            turned = true;
+        }
+        var kind = inner.GetType();
+        if (kind != typeof(BoxShape) && kind != typeof(CylinderShape))
+        {
+            return false;
+        }
+        ref var ds = ref ss.RigidBody.Data;
+        ref var dt = ref other.RigidBody.Data;
+        var local = JVector.ConjugatedTransform(ds.Position - dt.Position, dt.Orientation) - offset;
+        if (turned)
+        {
+            local = JVector.TransposedTransform(local, turn);
+        }
+        float gap;
+        float reach;
+        if (kind == typeof(BoxShape))
+        {
+            var half = ((BoxShape)inner).Size * 0.5f;
+            var dx = MathF.Max(MathF.Abs(local.X) - half.X, 0);
+            var dy = MathF.Max(MathF.Abs(local.Y) - half.Y, 0);
+            var dz = MathF.Max(MathF.Abs(local.Z) - half.Z, 0);
+            gap = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
+            reach = half.Length();
+        }
+        else
+        {
+            var cylinder = (CylinderShape)inner;
+            var h = cylinder.Height * 0.5f;
+            var dy = MathF.Max(MathF.Abs(local.Y) - h, 0);
+            var dr = MathF.Max(MathF.Sqrt((local.X * local.X) + (local.Z * local.Z)) - cylinder.Radius, 0);
+            gap = MathF.Sqrt((dy * dy) + (dr * dr));
+            reach = BoundingRadius(h, cylinder.Radius);
+        }
+        var margin = sphere.Radius + Slack;
+        if (time > 0)
+        {
+            // Every point of the other shape moves at most its body's speed plus its spin times its distance from
+            // the body's origin.
+            var spin = dt.AngularVelocity.Length() * (offset.Length() + reach);
+            margin += ((ds.Velocity - dt.Velocity).Length() + spin) * time;
+        }
+        return gap > margin;
+    }
+
     /// <summary>Half the length of a cylinder's shadow on the unit axis <paramref name="n"/>.</summary>
     internal static float Extent(float halfHeight, float radius, in JVector axis, in JVector n)
     {

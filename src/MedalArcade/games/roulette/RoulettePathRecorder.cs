@@ -28,9 +28,19 @@ public static class RoulettePathRecorder
     /// the dearest part of its step.</summary>
     public const float SWEPT_SPEED = 2.5f;
 
+    /// <summary>The drag a recording ball gets on top of its own: the smooth bowl takes little of its speed, and a
+    /// ball would lap far longer than a round shows. With it a ball launched at 20 m/s leaves the track and settles
+    /// 7 to 12 s later, and the spread of drags spreads the pockets.</summary>
+    public const float ROLL_DRAG_MIN = 0.2f;
+    public const float ROLL_DRAG_MAX = 0.45f;
+
     /// <summary>The records kept (grouped by pocket, in pocket order), the balls that finished in a pocket, the
     /// physics steps run, and the wall time of the steps run with <see cref="MAX_ROLLING"/> balls rolling.</summary>
-    public sealed record Result(List<FrameStruct> Records, int Launched, int Kept, int Steps, List<double> FullStepsMs);
+    public sealed record Result(List<FrameStruct> Records, int Launched, int Kept, int Steps, List<double> FullStepsMs)
+    {
+        /// <summary>Mean milliseconds per full step spent in each stage of the physics engine's step, by stage name.</summary>
+        public Dictionary<string, double> FullStepStagesMs { get; init; } = [];
+    }
 
     /// <summary>Records until every pocket has <paramref name="perPocket"/> paths long enough, or the step limit.</summary>
     public static Result Record(int seed = DEFAULT_SEED, int perPocket = PER_POCKET, int maxSteps = DEFAULT_MAX_STEPS,
@@ -49,6 +59,8 @@ public static class RoulettePathRecorder
         {
             PhysicsWorld world = RouletteScene.World();
             world.ThreadCount = 1;
+            // Jitter2's regular order of contacts differs from process to process; the paths must not.
+            world.Deterministic = true;
             new GameObject("FrameManager").AddComponent<FrameManager>();
             Transform carrier = RouletteScene.BuildWheel(out _, recording: true);
             GameObject template = BallTemplate();
@@ -57,6 +69,8 @@ public static class RoulettePathRecorder
 
             var kept = new Dictionary<int, List<FrameStruct>>();
             var fullSteps = new List<double>();
+            var slowed = new HashSet<FrameRec>();
+            var stages = new double[world.LastStepTimings.Length];
             int taken = 0, steps = 0;
             while (steps < maxSteps && Enumerable.Range(1, RT_Manager.POCKETS).Any(p => !kept.TryGetValue(p, out var l) || l.Count < perPocket))
             {
@@ -71,6 +85,8 @@ public static class RoulettePathRecorder
                         continue;
                     }
                     live++;
+                    if (slowed.Add(b) && b.GetComponent<Rigidbody>() is { } fresh)
+                        fresh.Drag += GameRandom.Range(ROLL_DRAG_MIN, ROLL_DRAG_MAX);
                     if (b.GetComponent<Rigidbody>() is { ContinuousDetection: true } rb && rb.Velocity.LengthSquared() < SWEPT_SPEED * SWEPT_SPEED)
                         rb.ContinuousDetection = false;
                 }
@@ -79,7 +95,12 @@ public static class RoulettePathRecorder
                 long before = Stopwatch.GetTimestamp();
                 host.Frame();
                 if (live == MAX_ROLLING)
+                {
                     fullSteps.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+                    ReadOnlySpan<double> t = world.LastStepTimings;
+                    for (int i = 0; i < t.Length; i++)
+                        stages[i] += t[i];
+                }
                 steps++;
                 for (; taken < FrameRec.ballStruct.Count; taken++)
                 {
@@ -98,7 +119,11 @@ public static class RoulettePathRecorder
                     progress?.Invoke($"{steps} steps, {taken} finished, {kept.Values.Sum(l => l.Count)} kept, {live} rolling");
             }
             var records = kept.OrderBy(p => p.Key).SelectMany(p => p.Value).ToList();
-            return new Result(records, taken, records.Count, steps, fullSteps);
+            string[] names = Enum.GetNames<Jitter2.World.Timings>();
+            return new Result(records, taken, records.Count, steps, fullSteps)
+            {
+                FullStepStagesMs = Enumerable.Range(0, stages.Length).ToDictionary(i => i < names.Length ? names[i] : "stage" + i, i => stages[i] / Math.Max(1, fullSteps.Count)),
+            };
         }
         finally
         {

@@ -121,8 +121,6 @@ public static class RouletteScene
     public const int BOWL_LAYER = 11;
     public const int POCKET_LAYER = 12;
 
-    public const int RECORDING_RIM_SEGMENTS = 120;
-
     /// <summary>The polished rim and slope (and the recording ball): a contact takes the greater friction of the
     /// two, so both stay low for the ball to slide round the rim for several seconds.</summary>
     public const float BOWL_FRICTION = 0.1f;
@@ -159,9 +157,7 @@ public static class RouletteScene
         Solid(table.Transform, "Bowl", Mesh.Cylinder(48), wood, new Vector3(0, -0.08f, 0), Quaternion.Identity,
             new Vector3(RIM_RADIUS * 2 + 0.3f, 0.12f, RIM_RADIUS * 2 + 0.3f), collide: false);
         var rimMat = new Material(new Color(0.7f, 0.55f, 0.2f));
-        // A ball on the track presses on the rim with many times its weight and loses the glancing blow at every
-        // joint of the segments: the recording rim is finer, so that the ball laps as long as on a round rim.
-        int rimSegments = recording ? RECORDING_RIM_SEGMENTS : 48;
+        const int rimSegments = 48;
         Mesh box = Mesh.Box();
         for (int i = 0; i < rimSegments; i++)
         {
@@ -171,8 +167,7 @@ public static class RouletteScene
             // track, so that a launched ball runs along it from the start instead of striking it.
             float r = TRACK_RADIUS + BALL_RADIUS + RIM_THICKNESS / 2;
             Solid(table.Transform, "Rim" + i, box, rimMat, new Vector3(r * MathF.Cos(a), TRACK_Y + 0.1f, r * MathF.Sin(a)),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: recording, layer: BOWL_LAYER,
-                friction: BOWL_FRICTION);
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(RIM_THICKNESS, 0.4f, len), collide: false);
         }
 
         var reelObj = new GameObject("Reel", table.Transform) { Layer = REEL_LAYER };
@@ -245,8 +240,10 @@ public static class RouletteScene
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a) * Quaternion.Identity;
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             Solid(table.Transform, "Slope" + i, box, slopeMat, new Vector3(r * MathF.Cos(a), (TRACK_Y + POCKET_FLOOR + 0.08f) / 2 - 0.04f, r * MathF.Sin(a)),
-                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: recording, layer: BOWL_LAYER, friction: BOWL_FRICTION);
+                Quaternion.Concatenate(lean, turn), new Vector3(slopeLen / MathF.Cos(tilt) + 0.02f, 0.04f, MathF.Tau * RIM_RADIUS / SLOPE * 1.05f), collide: false);
         }
+        if (recording)
+            BowlSurfaces(table.Transform, tilt);
         // Bumpers on the slope, eight round the wheel: they turn with it and break the ball's spin.
         var bumperMat = new Material(new Color(0.9f, 0.85f, 0.7f));
         for (int i = 0; i < 8; i++)
@@ -269,6 +266,37 @@ public static class RouletteScene
         ball.SetActive(false);
         return c;
     }
+
+    /// <summary>The standing bowl a recording ball rolls in: the rim's inner face and the slope's top face as two
+    /// smooth surfaces round the wheel's axis, where the drawn segments lie. A ball pressed on a faceted rim loses a
+    /// glancing blow at every joint and needs swept contacts against it; on these it laps as on a turned bowl, and
+    /// meets each as one pair.</summary>
+    private static void BowlSurfaces(Transform table, float tilt)
+    {
+        const float RIM_HEIGHT = 0.4f;
+        float wall = TRACK_RADIUS + BALL_RADIUS;
+        float rimMid = TRACK_Y + 0.1f;
+        var rim = new GameObject("RimFace", table) { Layer = BOWL_LAYER }.AddComponent<LatheCollider>();
+        // Walked upwards, the open side (inwards) lies on the left.
+        rim.Profile = [new(wall, rimMid - RIM_HEIGHT / 2), new(wall, rimMid + RIM_HEIGHT / 2)];
+        rim.BackReach = RIM_THICKNESS;
+        rim.Friction = BOWL_FRICTION;
+
+        // The slope boxes' top face: through their centre line raised by half their thickness, from the pockets'
+        // lip out under the rim.
+        float mid = (RIM_RADIUS + POCKET_OUTER) / 2;
+        float centreY = (TRACK_Y + POCKET_FLOOR + 0.08f) / 2 - 0.04f;
+        float half = ((RIM_RADIUS - POCKET_OUTER) / MathF.Cos(tilt) + 0.02f) / 2;
+        var along = new Vector2(MathF.Cos(tilt), MathF.Sin(tilt));
+        var top = new Vector2(mid, centreY) + new Vector2(-along.Y, along.X) * SLOPE_THICKNESS / 2;
+        var slope = new GameObject("SlopeFace", table) { Layer = BOWL_LAYER }.AddComponent<LatheCollider>();
+        // Walked outwards, the open side (up) lies on the left.
+        slope.Profile = [top - along * half, top + along * (half + RIM_THICKNESS)];
+        slope.BackReach = 0.1f;
+        slope.Friction = BOWL_FRICTION;
+    }
+
+    private const float SLOPE_THICKNESS = 0.04f;
 
     private static GameObject Solid(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Quaternion rotation,
         Vector3 size, bool collide, int layer = 0, float friction = 0.4f)

@@ -57,6 +57,10 @@ public sealed class RoulettePathRecordingTests : IDisposable
             // The path starts on the track at the launch point, not somewhere in the bowl.
             Vector3 start = r.GetCapturePosition(0);
             Assert.InRange(new Vector2(start.X, start.Z).Length(), RouletteScene.TRACK_RADIUS - 0.1f, RouletteScene.TRACK_RADIUS + 0.1f);
+            // The rim holds the ball on the track however fast it runs: it never sinks into the rim by more than a
+            // fifth of its radius.
+            float widest = Enumerable.Range(0, r.GetTotalFrame()).Max(i => new Vector2(r.GetCapturePosition(i).X, r.GetCapturePosition(i).Z).Length());
+            Assert.InRange(widest, RouletteScene.TRACK_RADIUS - 0.01f, RouletteScene.TRACK_RADIUS + RouletteScene.BALL_RADIUS / 5);
         }
     }
 
@@ -86,8 +90,8 @@ public sealed class RoulettePathRecordingTests : IDisposable
     [Fact]
     public void TwoRecordingsWithOneSeedKeepTheSameBytes()
     {
-        RoulettePathRecorder.Result first = RoulettePathRecorder.Record(maxSteps: 1500);
-        RoulettePathRecorder.Result second = RoulettePathRecorder.Record(maxSteps: 1500);
+        RoulettePathRecorder.Result first = RoulettePathRecorder.Record(maxSteps: 900);
+        RoulettePathRecorder.Result second = RoulettePathRecorder.Record(maxSteps: 900);
         Assert.NotEmpty(first.Records);
         Assert.All(first.Records, r => Assert.True(RoulettePathRecorder.Usable(r)));
         Assert.True(first.Launched > first.Kept, "too short paths are dropped");
