@@ -14,6 +14,26 @@ namespace MedalArcade.Bench;
 /// work, routines included) and the draw list's building: median, p95 and the slowest frame of a second game in the same process.</summary>
 internal static class ViridoBench
 {
+    /// <summary>The calling thread's cpu time: under a loaded machine a frame's wall time also holds the time it
+    /// waited for a core.</summary>
+    private static class ThreadCpu
+    {
+        private const int CLOCK_THREAD_CPUTIME_ID = 3;
+
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long sec;
+            public long nsec;
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec ts);
+
+        public static double Milliseconds() =>
+            OperatingSystem.IsLinux() && ClockGetTime(CLOCK_THREAD_CPUTIME_ID, out TimeSpec ts) == 0 ? ts.sec * 1e3 + ts.nsec / 1e6 : 0;
+    }
+
     private const string SCENE = "BenchVirido";
     private const int TOWER_HEIGHT = 20;
 
@@ -120,29 +140,53 @@ internal static class ViridoBench
         }
         var update = new List<double>();
         var draw = new List<double>();
+        var updateCpu = new List<double>();
+        var drawCpu = new List<double>();
+        var collections = new List<int>();
         var sw = new Stopwatch();
         int items = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long drawAllocated = 0;
+        int gcBefore = GC.CollectionCount(0);
         while (!driver.done && update.Count < 200_000)
         {
+            int gc = GC.CollectionCount(0);
+            double cpu = ThreadCpu.Milliseconds();
             sw.Restart();
             host.Frame();
             update.Add(sw.Elapsed.TotalMilliseconds);
+            double cpuMid = ThreadCpu.Milliseconds();
+            updateCpu.Add(cpuMid - cpu);
+            long drawFrom = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             items = DrawList.Build().Cameras.Sum(p => p.Items.Count);
             draw.Add(sw.Elapsed.TotalMilliseconds);
+            drawAllocated += GC.GetAllocatedBytesForCurrentThread() - drawFrom;
+            drawCpu.Add(ThreadCpu.Milliseconds() - cpuMid);
+            collections.Add(GC.CollectionCount(0) - gc);
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        int gcs = GC.CollectionCount(0) - gcBefore;
         if (args.Contains("--slow"))
         {
             foreach (var (ms, f) in update.Select((ms, f) => (ms, f)).OrderByDescending(x => x.ms).Take(8))
-                Console.WriteLine($"  update frame {f}: {ms:F3} ms");
+                Console.WriteLine($"  update frame {f}: {ms:F3} ms (thread cpu {updateCpu[f]:F3} ms, collections {collections[f]})");
             foreach (var (ms, f) in draw.Select((ms, f) => (ms, f)).OrderByDescending(x => x.ms).Take(8))
-                Console.WriteLine($"  draw frame {f}: {ms:F3} ms");
+                Console.WriteLine($"  draw frame {f}: {ms:F3} ms (thread cpu {drawCpu[f]:F3} ms, collections {collections[f]})");
         }
+        int frames = update.Count;
+        double[] whole = [.. update.Zip(draw, (u, d) => u + d)];
+        double[] wholeCpu = [.. updateCpu.Zip(drawCpu, (u, d) => u + d)];
         int balls = SG_Main.me!.history.history.Count;
         update.Sort();
         draw.Sort();
         Console.WriteLine($"Virido Garden game, {balls} balls, tower {driver.towerHeight} blocks, lamps in jackpot-chance mode, {update.Count} frames, {items} world items:");
         Console.WriteLine($"  update median {update[update.Count / 2]:F3} ms, p95 {update[(int)(update.Count * 0.95)]:F3} ms, slowest {update[^1]:F3} ms");
         Console.WriteLine($"  draw list median {draw[draw.Count / 2]:F3} ms, p95 {draw[(int)(draw.Count * 0.95)]:F3} ms, slowest {draw[^1]:F3} ms");
+        Array.Sort(whole);
+        Array.Sort(wholeCpu);
+        Console.WriteLine($"  update + draw list median {whole[frames / 2]:F3} ms, p95 {whole[(int)(frames * 0.95)]:F3} ms, slowest {whole[^1]:F3} ms; frames above 6 ms: {whole.Count(ms => ms > 6)}");
+        Console.WriteLine($"  the same on the thread's own cpu time (what the frame costs, without waits for a core): median {wholeCpu[frames / 2]:F3} ms, p95 {wholeCpu[(int)(frames * 0.95)]:F3} ms, slowest {wholeCpu[^1]:F3} ms");
+        Console.WriteLine($"  allocated {allocated / (double)frames / 1024:F1} KB a frame ({drawAllocated / (double)frames / 1024:F1} KB of it in the draw list), {gcs} gen-0 collections, in {collections.Count(c => c > 0)} frames");
     }
 }
