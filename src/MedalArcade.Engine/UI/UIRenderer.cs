@@ -56,9 +56,11 @@ internal static class UIRenderer
         var toScreen = LocalMatrix(t) * parent.ToScreen;
         var alpha = parent.Alpha;
         var blocks = parent.Blocks;
-        foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+        // Walked every frame for every element: read the component list in place rather than copy it out.
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!g.IsActiveAndEnabled)
+            if (components[i] is not CanvasGroup g || g.IsDestroyed || !g.IsActiveAndEnabled)
             {
                 continue;
             }
