@@ -19,19 +19,38 @@ namespace MedalArcade.LocalServer;
 /// Bingo: a card of one number a cell from its column's fifteen (1-15, 16-30, ...), the centre and sometimes one
 /// more cell free; a queue of two numbers a ball and four more, about half of them from the card, so lines and
 /// reaches come; line bonuses per ten bet rising from 20 for one line.
+/// A showcase can ask for a bingo line, a reach or a bakara draw on purpose (<see cref="Showcase"/>); whether the
+/// game's balls bring it is then read back with the boards' own rules (<see cref="BingoLines"/>,
+/// <see cref="BingoReaches"/>, <see cref="BakaraLeader"/>).
 /// </summary>
 public sealed class ViridoBoards
 {
     public const int UNIT = 10;
     public const int BALLOONS = 5;
 
+    /// <summary>What a showcase game asks of its side boards.</summary>
+    [Flags]
+    public enum Showcase
+    {
+        NONE = 0,
+        // The favoured line is drawn whole.
+        BINGO_LINE = 1,
+        // The favoured line is drawn but for one cell, which the queue never brings.
+        BINGO_REACH = 2,
+        // Starting hands whose ranks are equal after the game's last dealing ball.
+        BAKARA_DRAW = 4,
+    }
+
     private readonly int seed;
     private readonly IReadOnlyList<ViridoBall> balls;
 
-    public ViridoBoards(int seed, IReadOnlyList<ViridoBall> balls)
+    public Showcase Asked { get; }
+
+    public ViridoBoards(int seed, IReadOnlyList<ViridoBall> balls, Showcase asked = Showcase.NONE)
     {
         this.seed = seed;
         this.balls = balls;
+        Asked = asked;
         var random = new Random(seed);
         DefaultTowerTarget = SG_Game_ViridoTower.TowerTargets[random.Next(SG_Game_ViridoTower.TOWER_TYPES)];
         JpUpTarget = (short)random.Next(4);
@@ -197,7 +216,32 @@ public sealed class ViridoBoards
             betTarget = (short)target,
             bet = bet,
         };
+        if (Asked.HasFlag(Showcase.BAKARA_DRAW))
+        {
+            // Other starting hands from a source of their own, until one ends the game level after a deal.
+            var hands = new Random(seed ^ 0x0d4a);
+            for (int i = 0; i < DRAW_TRIES && !IsDealtDraw(record); i++)
+            {
+                record.bankerCards = [.. Enumerable.Range(0, 5).Select(_ => (short)hands.Next(4))];
+                record.playerCards = [.. Enumerable.Range(0, 5).Select(_ => (short)hands.Next(4))];
+            }
+        }
         return record;
+    }
+
+    private const int DRAW_TRIES = 200;
+
+    private bool IsDealtDraw(SG_Bakara_Struct record)
+    {
+        SG_Game_Bakara.Standing s = SG_Game_Bakara.Rebuild(record, Pockets, SG_Game_ViridoTower.LastClimbRound(Modes));
+        return s.lastDealtBanker != null && s.Leader == SG_Game_Bakara.BET_DRAW;
+    }
+
+    /// <summary>Who leads the bakara board after the last ball, and whether a card was dealt by then.</summary>
+    public (int Leader, bool Dealt) BakaraLeader()
+    {
+        SG_Game_Bakara.Standing s = SG_Game_Bakara.Rebuild(Bakara(0, 0), Pockets, SG_Game_ViridoTower.LastClimbRound(Modes));
+        return (s.Leader, s.lastDealtBanker != null);
     }
 
     /// <summary>What the bakara board shows won after the last ball.</summary>
@@ -251,6 +295,10 @@ public sealed class ViridoBoards
         short[] line = [.. SG_Game_Bingo.BINGO_LINE_CARD[random.Next(SG_Game_Bingo.LINES)]
             .Select(c => record.bingoCard[c]).Where(n => n != SG_Game_Bingo.FREE).OrderBy(_ => random.Next())];
         int favoured = random.Next(3) switch { 0 => line.Length, 1 => Math.Max(0, line.Length - 1), _ => 0 };
+        if (Asked.HasFlag(Showcase.BINGO_LINE))
+            favoured = line.Length;
+        else if (Asked.HasFlag(Showcase.BINGO_REACH))
+            favoured = Math.Max(0, line.Length - 1);
         // The favoured numbers go into the earlier draws, so they come before a jackpot chance.
         List<int> early = [.. drawnSlots.Take(Math.Max(favoured, drawnSlots.Count * 2 / 3)).OrderBy(_ => random.Next())];
         for (int i = 0; i < favoured && i < early.Count; i++)
@@ -278,4 +326,18 @@ public sealed class ViridoBoards
 
     /// <summary>What the bingo board shows won after the last ball.</summary>
     public int BingoWin(int bet) => SG_Game_Bingo.FinalWin(Bingo(bet), Pockets, Modes);
+
+    /// <summary>Complete lines on the bingo board after the last ball it draws on.</summary>
+    public int BingoLines() =>
+        SG_Game_ViridoTower.LastClimbRound(Modes) is >= 0 and var round ? SG_Game_Bingo.CompleteLines(Bingo(0), Pockets, round) : 0;
+
+    /// <summary>Reach marks on the bingo board after the last ball it draws on.</summary>
+    public int BingoReaches()
+    {
+        int round = SG_Game_ViridoTower.LastClimbRound(Modes);
+        if (round < 0)
+            return 0;
+        SG_Game_Bingo_History record = Bingo(0);
+        return SG_Game_Bingo.Lines(SG_Game_Bingo.Marked(record.bingoCard, SG_Game_Bingo.Play(record, Pockets, round).drawn)).Reach.Count(r => r);
+    }
 }

@@ -12,7 +12,8 @@ namespace MedalArcade.LocalServer;
 /// third virido-time pocket; over an area's games its first revival succeeds and its second fails, its first
 /// jackpot chance is won and its second missed, and its first game with four rounds before a jackpot chance opens
 /// with three balls on the tower's jackpot-up suit (an odds-up and a jackpot-up on the tower board) and then virido
-/// time, and the two games after it open on an out.
+/// time, and the two games after it open on an out. Its side boards ask, game after game until the balls bring
+/// each, for a complete bingo line, then a bingo reach, and (alongside) a bakara draw after a deal.
 /// </summary>
 public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bool showcase)
 {
@@ -39,6 +40,7 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
     private bool showcaseTower;
     private short jpUpSuit = -1;
     private bool outFirst;
+    private bool showcaseBingoLine, showcaseBingoReach, showcaseBakaraDraw;
 
     private static readonly short[] Suits = [P.POCKET_CLOVER, P.POCKET_DIA, P.POCKET_HART, P.POCKET_SPADE];
     private static readonly short[] TwoSuits = [P.POCKET_CLOVER_DIA, P.POCKET_CLOVER_HART, P.POCKET_CLOVER_SPADE, P.POCKET_DIA_HART, P.POCKET_DIA_SPADE, P.POCKET_HART_SPADE];
@@ -89,8 +91,28 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
             Balls = [.. balls],
             Events = ordered,
             Length = t,
-            Boards = new ViridoBoards(boardSeed, [.. balls]),
+            Boards = showcase ? ShowcaseBoards(boardSeed) : new ViridoBoards(boardSeed, [.. balls]),
         };
+    }
+
+    /// <summary>The boards asking for what the showcase has not brought yet; what the balls did bring counts.</summary>
+    private ViridoBoards ShowcaseBoards(int boardSeed)
+    {
+        var asked = ViridoBoards.Showcase.NONE;
+        if (!showcaseBingoLine)
+            asked |= ViridoBoards.Showcase.BINGO_LINE;
+        else if (!showcaseBingoReach)
+            asked |= ViridoBoards.Showcase.BINGO_REACH;
+        if (!showcaseBakaraDraw)
+            asked |= ViridoBoards.Showcase.BAKARA_DRAW;
+        var boards = new ViridoBoards(boardSeed, [.. balls], asked);
+        if (asked.HasFlag(ViridoBoards.Showcase.BINGO_LINE))
+            showcaseBingoLine = boards.BingoLines() > 0;
+        else if (asked.HasFlag(ViridoBoards.Showcase.BINGO_REACH))
+            showcaseBingoReach = boards.BingoReaches() > 0 && boards.BingoLines() == 0;
+        if (asked.HasFlag(ViridoBoards.Showcase.BAKARA_DRAW))
+            showcaseBakaraDraw = boards.BakaraLeader() is (SG_Game_Bakara.BET_DRAW, true);
+        return boards;
     }
 
     /// <summary>Plays the balls; true when the game ended in a jackpot chance, whose result is already sent.</summary>

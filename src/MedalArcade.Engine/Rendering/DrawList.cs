@@ -10,7 +10,8 @@ public static class DrawList
 
     public static FrameDrawList Build()
     {
-        var list = new FrameDrawList();
+        // Sized like the last frame's, so the list does not grow item by item every frame.
+        var list = new FrameDrawList(Last?.Canvas.Count ?? 0);
         WorldPasses.Build(list.Cameras);
         foreach (var canvas in Canvas.Roots)
         {

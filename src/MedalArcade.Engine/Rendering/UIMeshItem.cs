@@ -12,10 +12,11 @@ public sealed class UIMeshItem : UIDrawItem
     /// <summary>Added onto what lies beneath (its colour times its alpha) instead of blended over it.</summary>
     public bool Additive { get; init; }
 
-    public List<UIVertex> Vertices { get; } = [];
+    // Most items are one quad: sized for it, so the lists do not grow (the canvas pass builds hundreds a frame).
+    public List<UIVertex> Vertices { get; } = new(4);
 
     /// <summary>Three per triangle, into <see cref="Vertices"/>.</summary>
-    public List<int> Indices { get; } = [];
+    public List<int> Indices { get; } = new(6);
 
     /// <summary>Adds a quad from four screen corners (lower left, upper left, upper right, lower right) and a UV
     /// rectangle (origin top left of the texture, v down).</summary>
@@ -26,7 +27,12 @@ public sealed class UIMeshItem : UIDrawItem
         Vertices.Add(new UIVertex(corners[1], new Vector2(uv.X, uv.Y), color));
         Vertices.Add(new UIVertex(corners[2], new Vector2(uv.X + uv.Width, uv.Y), color));
         Vertices.Add(new UIVertex(corners[3], new Vector2(uv.X + uv.Width, uv.Y + uv.Height), color));
-        Indices.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+        Indices.Add(b);
+        Indices.Add(b + 1);
+        Indices.Add(b + 2);
+        Indices.Add(b);
+        Indices.Add(b + 2);
+        Indices.Add(b + 3);
     }
 
     /// <summary>The screen bounds of the vertices.</summary>

@@ -59,19 +59,49 @@ public class Image : Graphic, ILayoutElement
         {
             rect = FitAspect(rect, Sprite.Rect.Width / Sprite.Rect.Height);
         }
-        var mesh = context.BeginMesh(tex);
         switch (Type)
         {
             case ImageType.Sliced when Sprite is not null && Sprite.Border != Vector4.Zero:
-                AddSliced(context, mesh, rect, Sprite, color);
+                AddSliced(context, context.BeginMesh(tex), rect, Sprite, color);
                 break;
             case ImageType.Filled:
-                AddFilled(context, mesh, rect, uv, color);
+                AddFilled(context, context.BeginMesh(tex), rect, uv, color);
                 break;
             default:
-                context.AddQuad(mesh, rect, uv, color);
+                AddSimple(context, tex, rect, uv, color);
                 break;
         }
+    }
+
+    // The last plain quad this image emitted and what it was built from. An image that has not changed hands the
+    // same item to the next frame's list instead of building it again: the canvas pass builds hundreds of them a
+    // frame, and an emitted item is never changed afterwards. (A soft-masked one is always built anew.)
+    private UIMeshItemCache lastQuad;
+
+    private readonly record struct QuadKey(Texture2D? Texture, RectangleF Rect, RectangleF Uv, Color Color, Matrix3x2 ToScreen, RectangleF? Clip);
+
+    private struct UIMeshItemCache
+    {
+        public Rendering.UIMeshItem? Item;
+        public QuadKey Key;
+    }
+
+    private void AddSimple(UIDrawContext context, Texture2D? tex, RectangleF rect, RectangleF uv, Color color)
+    {
+        if (context.SoftMask is not null)
+        {
+            context.AddQuad(context.BeginMesh(tex), rect, uv, color);
+            return;
+        }
+        var key = new QuadKey(tex, rect, uv, color, context.LocalToScreen, context.Clip);
+        if (lastQuad.Item is { } item && ReferenceEquals(item.Source, context.Source) && lastQuad.Key.Equals(key))
+        {
+            context.Emit(item);
+            return;
+        }
+        var mesh = context.BeginMesh(tex);
+        context.AddQuad(mesh, rect, uv, color);
+        lastQuad = new UIMeshItemCache { Item = mesh, Key = key };
     }
 
     /// <summary>A sprite's rectangle as UVs of its texture (v down); the whole texture without a sprite.</summary>

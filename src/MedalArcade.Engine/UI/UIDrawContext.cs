@@ -36,6 +36,9 @@ public sealed class UIDrawContext
         return m;
     }
 
+    /// <summary>Adds an item built in an earlier frame that draws the same again.</summary>
+    internal void Emit(UIDrawItem item) => output.Add(item);
+
     public UITextItem BeginText()
     {
         var t = new UITextItem { Source = Source, Clip = Clip, SoftMask = SoftMask };

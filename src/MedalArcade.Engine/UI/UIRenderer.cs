@@ -56,10 +56,11 @@ internal static class UIRenderer
         var toScreen = LocalMatrix(t) * parent.ToScreen;
         var alpha = parent.Alpha;
         var blocks = parent.Blocks;
+        // Walked every frame for every element: read the component list in place rather than copy it out.
         var components = t.GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled)
+            if (components[i] is not CanvasGroup g || g.IsDestroyed || !g.IsActiveAndEnabled)
             {
                 continue;
             }

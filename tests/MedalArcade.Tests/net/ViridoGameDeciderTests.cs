@@ -133,5 +133,23 @@ public class ViridoGameDeciderTests(GeneratedContent content) : IClassFixture<Ge
             List<SG_Game_Baloon_History> course = g.Boards.Balloons(ViridoBoards.UNIT);
             return course.Zip(course.Skip(1)).Any(c => !c.First.baloonType.SequenceEqual(c.Second.baloonType));
         });
+        // Read back with the boards' own rules after the last ball: a bingo line, a reach without a line, and a
+        // bakara game that ends level after a deal, so the draw pays.
+        Assert.Contains(games, g => g.Boards.BingoLines() > 0 && g.Boards.BingoWin(ViridoBoards.UNIT) > 0);
+        Assert.Contains(games, g => g.Boards.BingoLines() == 0 && g.Boards.BingoReaches() > 0);
+        Assert.Contains(games, g => g.Boards.BakaraLeader() == (SG_Game_Bakara.BET_DRAW, true)
+            && g.Boards.BakaraWin(ViridoBoards.UNIT, SG_Game_Bakara.BET_DRAW) > 0);
+    }
+
+    [Fact]
+    public void AShowcaseBoardIsTheSameRecordEveryTimeItIsBuilt()
+    {
+        // The server builds the records again for every bet, every late join and the result: what the board showed
+        // must be what the result settles.
+        ViridoGame g = Run(ViridoGardenGames.SHOWCASE_SEED, 1, showcase: true)[0];
+        var asked = new ViridoBoards(99, g.Balls, ViridoBoards.Showcase.BINGO_LINE | ViridoBoards.Showcase.BAKARA_DRAW);
+        Assert.Equal(asked.Bingo(10).bingoHistory, asked.Bingo(30).bingoHistory);
+        Assert.Equal(asked.Bakara(10, 1).bankerCards, asked.Bakara(50, 3).bankerCards);
+        Assert.Equal(asked.Bakara(10, 1).playerCards, asked.Bakara(50, 3).playerCards);
     }
 }

@@ -92,6 +92,12 @@ public sealed class SG_Game_Bakara : Component
     /// <summary>A live deal is still turning cards or waiting its turn.</summary>
     public bool IsDealing => lastDeal is { IsDone: false };
 
+    // The bonus ticker runs for the life of the board, between games too.
+    private Routine? ticker;
+
+    /// <summary>The bonus ticker's routine is running (the one routine meant to outlive a game).</summary>
+    public bool TickerRunning => ticker is { IsDone: false };
+
     protected override void Start()
     {
         loads.Start(cardAsset, cardSprite);
@@ -100,7 +106,7 @@ public sealed class SG_Game_Bakara : Component
         void Show()
         {
             UpdateDividend(-1);
-            StartRoutine(ExampleDividendAnim());
+            ticker ??= StartRoutine(ExampleDividendAnim());
         }
         StartRoutine(SG_Placeholder.AfterLoads(() => recordsReceived > 0, () =>
         {

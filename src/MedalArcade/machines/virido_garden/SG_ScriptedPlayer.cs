@@ -112,16 +112,20 @@ public sealed class SG_ScriptedPlayer : Component
             Log.Error("[player] audit: still running late in betting: " + string.Join(", ", busy));
     }
 
-    /// <summary>The parts whose work ends with each game and that still run routines: the balloon and tower boards,
-    /// the balloons, the switcher, the bet panel, the result and the help. (The bakara board's clearing waits for
-    /// the game's bakara record.)</summary>
+    /// <summary>The parts whose work ends with each game and that still run routines: the four boards, the
+    /// balloons, the switcher, the bet panel, the result and the help. The bakara board's bonus ticker runs between
+    /// games by design, so it is not counted; any other routine of that board is.</summary>
     public static string[] BusyBoards() =>
     [
         .. GameObject.FindObjectsOfType<Component>()
-            .Where(c => c is SG_Game_Baloon or SG_Game_ViridoTower or SG_Baloon or SG_Selector or SG_BetManager
-                or SG_Result or SG_Help && c.RunningRoutineCount > 0)
+            .Where(c => c is SG_Game_Baloon or SG_Game_ViridoTower or SG_Game_Bakara or SG_Game_Bingo or SG_Baloon
+                or SG_Selector or SG_BetManager or SG_Result or SG_Help && StuckRoutines(c) > 0)
             .Select(c => c.GetType().Name + " " + c.GameObject.Name),
     ];
+
+    /// <summary>Routines of a part that should have ended with the game.</summary>
+    public static int StuckRoutines(Component c) =>
+        c.RunningRoutineCount - (c is SG_Game_Bakara { TickerRunning: true } ? 1 : 0);
 
     private static bool Betting(SG_Main main) => main.betTimeCountDownWindow is { isOpen: true } && main.betManager!.isCheckBetError;
 

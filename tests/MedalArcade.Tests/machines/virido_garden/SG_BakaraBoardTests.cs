@@ -160,4 +160,30 @@ public class SG_BakaraBoardTests(GeneratedContent content) : IClassFixture<Gener
         Assert.Equal(Expected(b, H, S, C, Di, H), Pictures(b.playerCards));
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void TheIdleAuditLetsTheTickerRunButReportsAClearingThatWaitsOnARecord()
+    {
+        using var w = new GardenWorld(content.Folder);
+        B b = B.me!;
+        SG_Game_Bingo bingo = SG_Game_Bingo.me!;
+        w.Run(3);
+        static string[] Side() => [.. SG_ScriptedPlayer.BusyBoards().Where(n => n.StartsWith("SG_Game_Bakara") || n.StartsWith("SG_Game_Bingo"))];
+        Assert.True(b.TickerRunning);
+        Assert.Empty(Side());
+
+        // Betting closed and the game's records never came: both clearings still wait.
+        b.StartRoutine(b.ClearAndInitialize(b.recordsReceived));
+        bingo.StartRoutine(bingo.ClearAndInitialize(bingo.recordsReceived));
+        w.Run(1);
+        Assert.Equal(2, Side().Length);
+
+        b.sgHistory = Record([C, Di, H, S, C], [Di, H, S, C, Di]);
+        b.recordsReceived++;
+        bingo.bingoHistory.bingoHistory.AddRange([1, 2, 3]);
+        bingo.recordsReceived++;
+        w.Run(1);
+        Assert.Empty(Side());
+        Assert.True(b.TickerRunning);
+    }
 }
