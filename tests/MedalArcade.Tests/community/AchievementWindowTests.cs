@@ -154,8 +154,9 @@ public sealed class AchievementWindowTests : IDisposable
         host.RunSeconds(1);
         foreach ((int id, AchieveStruct row) in catalogue)
             AchieveLoader.achieveList[id] = row;
-        host.RunUntil(() => won.achieveWindow!.GameObject.ActiveSelf, "the banner");
-        Assert.Equal("Bingo Master", won.achieveText!.Value);
+        // A win the area's own start-up sent (its first visit) may be decoded after the queue was cleared and show
+        // first: the banner asked for is the one that must come.
+        host.RunUntil(() => won.achieveWindow!.GameObject.ActiveSelf && won.achieveText!.Value == "Bingo Master", "the banner");
         // Counted when it found its row (the scene's own loader may have filled the catalogue meanwhile, with rows
         // of its own): the banner shows that row's count, the win included.
         int count = AchieveLoader.GetAchieveIDToStruct(AreaHost.RARE).count;

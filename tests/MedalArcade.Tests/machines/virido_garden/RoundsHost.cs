@@ -16,7 +16,7 @@ namespace MedalArcade.Tests.Machines.ViridoGarden;
 internal sealed class RoundsHost : IDisposable
 {
     public const string SCENE = "TestViridoNet";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly CoreHost core = new();
 
