@@ -369,8 +369,8 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
         Assert.Equal(("0", RT_Manager.GREEN), (h.Manager.hitNumberObj!.Value, h.Manager.hitNumberObj.Transform.Parent!.GameObject.GetComponent<Image>()!.Color));
         Assert.Contains(105003, h.Voices);
         Assert.Equal(0, h.Manager.nextWin);
-        // The jackpot comes in its own frame, which a loaded machine may decode a few fake-clock frames later.
-        h.RunUntil(() => h.Manager.jackpot == jackpot && h.Manager.jackpotNum!.nowValue == jackpot, "the server's jackpot shown");
+        Assert.Equal(jackpot, h.Manager.jackpot);
+        Assert.Equal(jackpot, h.Manager.jackpotNum!.nowValue);
         FinishRound(h);
         Assert.Equal(10_000, h.ServerCoins);
         Assert.True(h.RunReal(() => Globals.coins == h.ServerCoins), $"client {Globals.coins}, server {h.ServerCoins}");
