@@ -66,6 +66,11 @@ public static class LocalTkmRun
     /// show's two minutes pass over the plain plays and leave the chance games in view.</summary>
     public const int SHOW_AT_PLAY = 1;
 
+    /// <summary>Hits whose game starts only when the player claims them (the ball slot and the chance games); a
+    /// run's hit of these that goes unclaimed is planned again.</summary>
+    public static bool PlayedOnClaim(int hit) =>
+        hit is LocalTkmSlot.SLOT_BALL or LocalTkmSlot.SLOT_TRESURE or LocalTkmSlot.SLOT_SCRAMBLE or LocalTkmSlot.SLOT_SUPER_SCRAMBLE;
+
     /// <summary>What a run should meet, by the names the server records as it serves them.</summary>
     public static readonly string[] RareOutcomes =
     [

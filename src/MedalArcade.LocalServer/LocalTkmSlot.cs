@@ -270,6 +270,18 @@ public sealed class LocalTkmSlot : IArcadeFeature
         p.Plays++;
         var pushMode = p.ModeEnded;
         p.ModeEnded = false;
+        if (LocalTkmRun.IsOn && p.Claimable && LocalTkmRun.PlayedOnClaim(p.LastHit))
+        {
+            // The run's hit before was never claimed (a reach the player lost sets it to none), so the game it
+            // leads to never started: it is planned again, or the run would never meet what follows from it.
+            var rest = p.ForcedHits.ToArray();
+            p.ForcedHits.Clear();
+            p.ForcedHits.Enqueue(p.LastHit);
+            foreach (var h in rest)
+            {
+                p.ForcedHits.Enqueue(h);
+            }
+        }
         var hit = p.ForcedHits.Count > 0 ? p.ForcedHits.Dequeue() : Draw(Machine.Read(key, m => m.SlotMode));
         var goal = false;
         var reply = Machine.Read(key, m =>

@@ -61,4 +61,26 @@ public sealed class LocalTkmRunModeTests : IDisposable
         Assert.True(NetFixture.Eventually(() => machine.Read(client, m => m.SlotMode) == LocalTkmSlot.FINITE), "FINITE");
         Assert.Contains(LocalTkmRun.MET_FINITE, slot.Read(client, p => p.Met.ToList()));
     }
+
+    [Fact]
+    public void APlannedHitWhoseGameStartsOnItsClaimIsPlannedAgainWhenTheClaimNeverComes()
+    {
+        int ball = Array.IndexOf(LocalTkmRun.Plays, LocalTkmSlot.SLOT_BALL);
+        // The plays before the ball slot, none claimed: FEVER and FINITE began when they were played, and none is
+        // played again.
+        for (var i = 0; i <= ball; i++)
+            CmSend.GetTKMSlot();
+        Assert.True(NetFixture.Eventually(() => slot.Read(client, p => p.Plays) == ball + 1), "the plays up to the ball slot");
+        Assert.Equal(LocalTkmSlot.SLOT_BALL, slot.Read(client, p => p.LastHit));
+
+        // Unclaimed, the ball slot comes again; claimed, the plan goes on.
+        CmSend.GetTKMSlot();
+        Assert.True(NetFixture.Eventually(() => slot.Read(client, p => p.Plays) == ball + 2), "the play after");
+        Assert.Equal(LocalTkmSlot.SLOT_BALL, slot.Read(client, p => p.LastHit));
+        CmSend.GetTKMSlotWin();
+        Assert.True(NetFixture.Eventually(() => slot.Read(client, p => p.Claims) == 1), "the claim");
+        CmSend.GetTKMSlot();
+        Assert.True(NetFixture.Eventually(() => slot.Read(client, p => p.Plays) == ball + 3), "the next play");
+        Assert.Equal(LocalTkmRun.Plays[ball + 1], slot.Read(client, p => p.LastHit));
+    }
 }
