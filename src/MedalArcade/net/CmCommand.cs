@@ -825,7 +825,7 @@ public sealed partial class CmCommand
                     {
                         RT_Manager manager = Live(RT_Manager.me);
                         manager.nextTime = -f;
-                        manager.jackpot = jackpot;
+                        manager.SetJackpot(jackpot);
                     };
                 }
                 return () => Live(RT_Manager.me).SetProgress(f);
@@ -856,7 +856,7 @@ public sealed partial class CmCommand
                 return () =>
                 {
                     RT_Manager manager = Live(RT_Manager.me);
-                    manager.jackpot = jackpot;
+                    manager.SetJackpot(jackpot);
                     manager.SetJPCInfo(star, member, win);
                 };
             }

@@ -102,6 +102,9 @@ public sealed class RT_Manager : Component
 
     private RT_Bet? board;
     private RT_Star? star;
+
+    /// <summary>The ball run is fading the board out: a jackpot told meanwhile is shown once it is out of view.</summary>
+    private bool jackpotHeld;
     private Routine? countdown;
     private Routine? focus;
 
@@ -138,7 +141,7 @@ public sealed class RT_Manager : Component
                 LoadBallAnimation(text);
         });
         StartRoutine(MainGameStart());
-        if (jackpotNum != null) jackpotNum.nowValue = jackpot;
+        ShowJackpot();
         send(CmCommand.RT_GET_HISTORY);
         progress.Clear();
         voice(1500);
@@ -181,7 +184,19 @@ public sealed class RT_Manager : Component
 
     public void SetNextTime(int time) => nextTime = time;
 
-    public void SetJackpot(int value) => jackpot = value;
+    /// <summary>Stores the server's jackpot and shows it: a player who came in after the last ball run would
+    /// otherwise watch the number the scene started with until the next one.</summary>
+    public void SetJackpot(int value)
+    {
+        jackpot = value;
+        if (!jackpotHeld)
+            ShowJackpot();
+    }
+
+    private void ShowJackpot()
+    {
+        if (jackpotNum != null) jackpotNum.nowValue = jackpot;
+    }
 
     public void SetJPCInfo(int star, int member, int win)
     {
@@ -308,8 +323,10 @@ public sealed class RT_Manager : Component
             StartRoutine(Facilities.MoveBezierLocalObject(camera.GameObject, RouletteScene.CameraPos, CameraBall, 0.005f, 8));
             StartRoutine(Facilities.MoveBezierLocalObjectRotate(camera.GameObject, RouletteScene.CameraEuler, CameraBallEuler, 0.005f, 8));
         }
+        jackpotHeld = true;
         yield return Facilities.RunSteps(0.01f, t => SetCanvasAlpha(Facilities.MoveBezier(8, t, 1, 0)), () => SetCanvasAlpha(0));
-        if (jackpotNum != null) jackpotNum.nowValue = jackpot;
+        jackpotHeld = false;
+        ShowJackpot();
         if (jpcMemberText != null) jpcMemberText.Value = jpcMember.ToString(CultureInfo.InvariantCulture);
         canvasParent?.SetActive(false);
     }

@@ -346,8 +346,10 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
     [Fact]
     public void APlayerWhoAsksAfterTheResultJoinsTheCloseWithAnEmptyBetAndWatchesTheBall()
     {
+        long stars = 0;
         using var h = new RouletteRoundHost(content.Folder, coins: 10_000, beforeScene: host =>
         {
+            stars = CmCommand.AnalizedFrames(-CmCommand.RT_STAR_ROULETTE);
             host.Arcade.Bots.Join(RouletteRoundHost.AreaID);
             host.Tables.OpenBetting(RouletteRoundHost.AreaID, 30);
             host.Tables.ForceNextPocket(RouletteRoundHost.AreaID, 37);
@@ -369,10 +371,60 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
         Assert.Equal(("0", RT_Manager.GREEN), (h.Manager.hitNumberObj!.Value, h.Manager.hitNumberObj.Transform.Parent!.GameObject.GetComponent<Image>()!.Color));
         Assert.Contains(105003, h.Voices);
         Assert.Equal(0, h.Manager.nextWin);
+        // The jackpot comes with the star push after the result, which may be decoded before or after the fade.
+        h.Await(-CmCommand.RT_STAR_ROULETTE, stars);
         Assert.Equal(jackpot, h.Manager.jackpot);
         Assert.Equal(jackpot, h.Manager.jackpotNum!.nowValue);
         FinishRound(h);
         Assert.Equal(10_000, h.ServerCoins);
         Assert.True(h.RunReal(() => Globals.coins == h.ServerCoins), $"client {Globals.coins}, server {h.ServerCoins}");
+    }
+
+    [Theory]
+    [InlineData("while the ball run fades the board out")]
+    [InlineData("after the board is hidden")]
+    public void TheJackpotShownFollowsTheServerButChangesOnlyOutOfTheFadesView(string when)
+    {
+        using var h = new RouletteRoundHost(content.Folder, coins: 10_000, beforeScene: host =>
+            host.Tables.Read(RouletteRoundHost.AreaID, t => t.Jackpot = 23_456));
+        Assert.Equal(10_000, h.Manager.jackpotNum!.nowValue);
+        // The round's first answer tells the jackpot: shown at once, not after the first ball run.
+        h.FirstRound();
+        Assert.Equal(23_456, h.Manager.jackpotNum.nowValue);
+
+        Lay(h, 10, 7);
+        h.Tables.Read(RouletteRoundHost.AreaID, t => t.Jackpot = 34_567);
+        h.Tables.HoldStarPushes = true;
+        long results = CmCommand.AnalizedFrames(-CmCommand.RT_GAME_START);
+        h.Close(answered: false);
+        h.Await(-CmCommand.RT_GAME_START, results);
+        int told = h.Tables.Read(RouletteRoundHost.AreaID, t => t.Jackpot);
+        h.Post();
+        h.RunUntil(() => h.Manager.step == 6, "the ball run");
+        GameObject board = h.Manager.canvasParent!;
+        void Tell()
+        {
+            long stars = CmCommand.AnalizedFrames(-CmCommand.RT_STAR_ROULETTE);
+            h.Tables.ReleaseStars();
+            h.Await(-CmCommand.RT_STAR_ROULETTE, stars);
+            Assert.Equal(told, h.Manager.jackpot);
+        }
+
+        if (when.StartsWith("while", StringComparison.Ordinal))
+        {
+            Tell();
+            Assert.True(board.ActiveSelf && board.GetComponent<CanvasGroup>()!.Alpha > 0, "the fade is over already");
+            Assert.Equal(23_456, h.Manager.jackpotNum.nowValue);
+            h.RunUntil(() => !board.ActiveSelf, "the board hidden");
+        }
+        else
+        {
+            h.RunUntil(() => !board.ActiveSelf, "the board hidden");
+            Assert.Equal(23_456, h.Manager.jackpotNum.nowValue);
+            Tell();
+        }
+        Assert.Equal(told, h.Manager.jackpotNum.nowValue);
+        FinishRound(h);
+        Assert.Equal(told, h.Manager.jackpotNum.nowValue);
     }
 }
