@@ -16,6 +16,7 @@ namespace MedalArcade.Tests.Machines.ViridoGarden;
 internal sealed class RoundsHost : IDisposable
 {
     public const string SCENE = "TestViridoNet";
+    public const string LINK = "TestViridoLink";
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly CoreHost core = new();
@@ -43,6 +44,17 @@ internal sealed class RoundsHost : IDisposable
         Games.Clock = () => TimeSpan.FromSeconds(Offset + Clock.Now);
         Settings.Set(MainConnector.HOST_SETTING, "localhost");
         Settings.Set(MainConnector.PORT_SETTING, Arcade.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The link stands before the machine's scene starts, as it does in the app: what the scene asks for at its
+        // start (status, lottery body, balance) is not written while the connect is still under way.
+        Scenes.Register(LINK, () => SceneBasics.Add(null));
+        Host.LoadScene(LINK);
+        var wall = Stopwatch.StartNew();
+        while (!MainConnector.IsConnected() && wall.Elapsed < Patience)
+        {
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.True(MainConnector.IsConnected(), "no link");
         Scenes.Register(SCENE, () =>
         {
             Wheel = ViridoGardenScene.Build(overlay: false);
