@@ -48,6 +48,10 @@ public sealed class SG_ScriptedPlayer : Component
     // AUDIT_BOUND seconds; a failure is logged as an error, which fails the run.
     public const float AUDIT_AFTER = 25;
     public const float AUDIT_BOUND = 400;
+    /// <summary>The coins the server holds for the player, where the run can read them (the window's in-process
+    /// local server); late in every betting phase, after the last result, they must equal the client's.</summary>
+    public static Func<long>? ServerCoins;
+
     private float bettingFor = -1;
     private float sinceBetting;
     private bool boundReported;
@@ -126,8 +130,17 @@ public sealed class SG_ScriptedPlayer : Component
             bettingFor = 0;
         float before = bettingFor;
         bettingFor += Time.Delta;
-        if (before < AUDIT_AFTER && bettingFor >= AUDIT_AFTER && BusyBoards() is { Length: > 0 } busy)
+        if (before >= AUDIT_AFTER || bettingFor < AUDIT_AFTER)
+            return;
+        if (BusyBoards() is { Length: > 0 } busy)
             Log.Error("[player] audit: still running late in betting: " + string.Join(", ", busy));
+        if (ServerCoins?.Invoke() is { } server)
+        {
+            if (server == Globals.coins)
+                Log.Info($"[player] audit: coins {server} on the server and here");
+            else
+                Log.Error($"[player] audit: the server holds {server} coins, the client shows {Globals.coins}");
+        }
     }
 
     /// <summary>The parts whose work ends with each game and that still run routines: the four boards, the
