@@ -68,6 +68,7 @@ if (options.FreeCardSeat is not null)
     FreeCardSeat.Install(options.FreeCardSeat, options.FreeCardDump);
 }
 TkmPlayRun.Install(DefaultServer.Arcade);
+ViridoPlayRun.Install(DefaultServer.Arcade);
 var first = options.Scene ?? (Scenes.IsRegistered("Firstest") ? "Firstest" : WidgetGallery.SceneName);
 if (options.SecondClient is not null)
 {

@@ -35,7 +35,8 @@ public sealed class ViridoBoards
         NONE = 0,
         // The favoured line is drawn whole.
         BINGO_LINE = 1,
-        // The favoured line is drawn but for one cell, which the queue never brings.
+        // The favoured line is drawn but for one cell, which the queue never brings; the other draws are numbers off
+        // the card, so a long game completes no other line.
         BINGO_REACH = 2,
         // Starting hands whose ranks are equal after the game's last dealing ball.
         BAKARA_DRAW = 4,
@@ -305,6 +306,8 @@ public sealed class ViridoBoards
             slots[early[i]] = line[i];
         List<short> onCard = [.. record.bingoCard.Where(n => n != SG_Game_Bingo.FREE && !slots.Contains(n) && !line.Contains(n)).OrderBy(_ => random.Next())];
         List<short> offCard = [.. Enumerable.Range(1, 75).Select(n => (short)n).Where(n => !record.bingoCard.Contains(n)).OrderBy(_ => random.Next())];
+        if (Asked.HasFlag(Showcase.BINGO_REACH))
+            onCard.Clear();
         for (int i = 0; i < slots.Count; i++)
         {
             if (slots[i] != 0)

@@ -22,6 +22,13 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
     public const double JPC_BETTING_SECONDS = 15;
     public const int JPC_STATION_BALLS = 3;
 
+    /// <summary>The showcase's rounds from its won jackpot chance to its missed one.</summary>
+    public const int SHOWCASE_JPC_AFTER = 4;
+
+    /// <summary>Rounds from a jackpot chance to the next, outside the showcase's first two: 20 and up to 29 more.</summary>
+    public const int JPC_SPACING = 20;
+    public const int JPC_SPACING_SPREAD = 30;
+
     // Seconds a ball's presentation adds to its path: an outer ball's hit and strip; an inner ball's camera,
     // labels, hit flash and camera back.
     public const double OUTER_PRESENTATION = 6;
@@ -93,6 +100,19 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
             Length = t,
             Boards = showcase ? ShowcaseBoards(boardSeed) : new ViridoBoards(boardSeed, [.. balls]),
         };
+    }
+
+    /// <summary>The round at which an area's first game reaches its jackpot chance.</summary>
+    public int FirstCountdown(Random source) => showcase ? 6 : 15 + source.Next(25);
+
+    /// <summary>The countdown the game after <paramref name="played"/> starts from: the rounds it had left, or after
+    /// a jackpot chance a new spacing. Only the showcase's second jackpot chance comes close after its first; once
+    /// both are brought its areas space them as any other.</summary>
+    public int NextCountdown(ViridoGame played, Random source)
+    {
+        if (!played.HasJPC)
+            return Math.Max(1, played.StartJPCCountdown - (played.Balls.Count == 0 ? 0 : played.Balls.Max(b => b.Round)));
+        return showcase && showcaseJackpots < 2 ? SHOWCASE_JPC_AFTER : JPC_SPACING + source.Next(JPC_SPACING_SPREAD);
     }
 
     /// <summary>The boards asking for what the showcase has not brought yet; what the balls did bring counts.</summary>

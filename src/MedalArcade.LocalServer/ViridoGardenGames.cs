@@ -16,9 +16,6 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     /// <summary>Under this arcade seed the games bring revivals and jackpot chances within minutes.</summary>
     public const int SHOWCASE_SEED = 30;
 
-    /// <summary>The showcase's rounds from a jackpot chance to the next.</summary>
-    public const int SHOWCASE_JPC_AFTER = 4;
-
     /// <summary>"1" brings the showcase's games under any seed.</summary>
     public const string SHOWCASE_SETTING = "localserver.sg_showcase";
 
@@ -187,7 +184,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         if (arcade.Areas.Find(areaID) is not { GameID: Globals.GAME_VIRIDO_GARDEN })
             return null;
         var pathChoice = arcade.Feature<ViridoPathChoice>();
-        games = new AreaGames(areaID, arcade.Areas.Seed, new ViridoGameDecider(pathChoice.Outer, pathChoice.Inner, Showcase), Showcase);
+        games = new AreaGames(areaID, arcade.Areas.Seed, new ViridoGameDecider(pathChoice.Outer, pathChoice.Inner, Showcase));
         areas[areaID] = games;
         return games;
     }
@@ -427,17 +424,15 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         private readonly int areaID;
         private readonly Random random;
         private readonly ViridoGameDecider decider;
-        private readonly bool showcase;
         private int next;
         private int jpcLeft;
 
-        public AreaGames(int areaID, int seed, ViridoGameDecider decider, bool showcase)
+        public AreaGames(int areaID, int seed, ViridoGameDecider decider)
         {
             this.areaID = areaID;
             this.decider = decider;
-            this.showcase = showcase;
             random = new Random(seed * 7919 + areaID);
-            jpcLeft = showcase ? 6 : 15 + random.Next(25);
+            jpcLeft = decider.FirstCountdown(random);
             Jackpot = 300_000 + 1000 * random.Next(500);
             JpcSteps = random.Next(10);
             // Each area is somewhere in a game when the server opens.
@@ -585,17 +580,8 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
             if (Games.Count > KEPT_GAMES)
                 Games.RemoveAt(0);
             int rounds = Current.Balls.Count == 0 ? 0 : Current.Balls.Max(b => b.Round);
-            if (Current.HasJPC)
-            {
-                // The showcase's second jackpot chance (the missed one) comes a few games later.
-                jpcLeft = showcase ? SHOWCASE_JPC_AFTER : 20 + random.Next(30);
-                JpcSteps = 0;
-            }
-            else
-            {
-                jpcLeft = Math.Max(1, jpcLeft - rounds);
-                JpcSteps = Math.Min(12, JpcSteps + random.Next(3));
-            }
+            jpcLeft = decider.NextCountdown(Current, random);
+            JpcSteps = Current.HasJPC ? 0 : Math.Min(12, JpcSteps + random.Next(3));
             stepsGained = Math.Max(0, JpcSteps - stepsBefore);
             Jackpot += 500 * rounds;
         }

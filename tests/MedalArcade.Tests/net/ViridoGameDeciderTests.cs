@@ -18,14 +18,14 @@ public class ViridoGameDeciderTests(GeneratedContent content) : IClassFixture<Ge
         var decider = new ViridoGameDecider(Index(P.OUTSIDE_PATHS), Index(P.INSIDE_PATHS), showcase);
         var random = new Random(seed);
         var list = new List<ViridoGame>();
-        int jpcLeft = showcase ? 6 : 30;
+        int jpcLeft = decider.FirstCountdown(random);
         double at = 0;
         for (int i = 0; i < games; i++)
         {
             var game = decider.Decide(random, 1, at, jpcLeft);
             list.Add(game);
             at += game.Length;
-            jpcLeft = game.HasJPC ? (showcase ? ViridoGardenGames.SHOWCASE_JPC_AFTER : 20) : Math.Max(1, jpcLeft - game.Balls.Max(b => b.Round));
+            jpcLeft = decider.NextCountdown(game, random);
         }
         return list;
     }
@@ -139,6 +139,32 @@ public class ViridoGameDeciderTests(GeneratedContent content) : IClassFixture<Ge
         Assert.Contains(games, g => g.Boards.BingoLines() == 0 && g.Boards.BingoReaches() > 0);
         Assert.Contains(games, g => g.Boards.BakaraLeader() == (SG_Game_Bakara.BET_DRAW, true)
             && g.Boards.BakaraWin(ViridoBoards.UNIT, SG_Game_Bakara.BET_DRAW) > 0);
+    }
+
+    [Fact]
+    public void AfterTheShowcasesTwoJackpotChancesTheyComeNoMoreOftenThanInAnyArea()
+    {
+        // The countdown once went back to a few rounds after every jackpot chance, so from the showcase's second
+        // one on every game ended in a jackpot chance at its fourth round and the side boards drew little.
+        List<ViridoGame> games = Run(ViridoGardenGames.SHOWCASE_SEED, 40, showcase: true);
+        // Rounds played since the last jackpot chance when each one opens.
+        var since = new List<int>();
+        int rounds = 0;
+        foreach (ViridoGame g in games)
+        {
+            ViridoBall? first = g.Balls.FirstOrDefault(b => b.GameMode == SG_Main.GAME_MODE_JPC);
+            if (first == null)
+            {
+                rounds += g.Balls.Max(b => b.Round);
+                continue;
+            }
+            since.Add(rounds + first.Round - 1);
+            rounds = g.Balls.Max(b => b.Round) - (first.Round - 1);
+        }
+        Assert.True(since.Count >= 3, $"{since.Count} jackpot chances in 40 games");
+        // The missed one may follow the won one closely; every later one waits the regular spacing.
+        Assert.All(since.Skip(2), n => Assert.True(n >= ViridoGameDecider.JPC_SPACING, $"a jackpot chance after {n} rounds: {string.Join(", ", since)}"));
+        Assert.True(games.Count(g => g.HasJPC) <= games.Count / 2, $"{games.Count(g => g.HasJPC)} of {games.Count} games end in a jackpot chance");
     }
 
     [Fact]

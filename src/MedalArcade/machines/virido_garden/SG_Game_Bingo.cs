@@ -180,6 +180,9 @@ public sealed partial class SG_Game_Bingo : Component
         if (heldIsOld)
             return;
         SG_Game_Bingo_History record = bingoHistory;
+        // A late join's record may come after the placeholder was drawn: the jackpot-up number is the record's too.
+        jpUpNumberNum?.SetValue(record.jpupNumber);
+        jpUpBonusNum?.SetValue(record.jpupBonus);
         for (int i = 0; i < CELLS; i++)
             DrawCell(i, i < record.bingoCard.Length ? record.bingoCard[i] : (short)0, redFree: false);
 

@@ -8,7 +8,7 @@ namespace MedalArcade.Machines.ViridoGarden;
 /// A player for the long play runs: from a seeded source it bets at random moments of the betting phase on random
 /// games (sometimes the last game's bets again, sometimes more than its coins), chooses tower types and bakara
 /// targets, bets on a station in a jackpot chance, switches boards, opens and closes the help, closes the result
-/// window and, now and then while the balls run, leaves and sits down again. It acts through the same calls the
+/// window and, a few games in while the balls run, leaves and sits down again. It acts through the same calls the
 /// buttons make, so what it does is what a tapping player does. Every act is logged with the "[player]" mark.
 /// </summary>
 public sealed class SG_ScriptedPlayer : Component
@@ -19,8 +19,10 @@ public sealed class SG_ScriptedPlayer : Component
 
     // One act in about a second and a half of betting at 60 frames a second: a few acts a game, spread over it.
     private const int ACT_ONE_IN = 90;
-    // A leave-and-join in about one game of eight, at a random frame while the balls run.
-    private const int LEAVE_ONE_IN = 8 * 60 * 60;
+    // Each seat leaves and sits down again once, after a random one to four minutes of balls running: a few games,
+    // so that every play run meets a player sitting down mid-game (the new scene's player draws its own).
+    public const float LEAVE_AFTER_MIN = 60;
+    public const float LEAVE_AFTER_MAX = 240;
 
     public Random random = new(1);
 
@@ -31,6 +33,13 @@ public sealed class SG_ScriptedPlayer : Component
     /// <summary>What it has done, by kind, for the run's report.</summary>
     public readonly Dictionary<string, int> acts = [];
 
+    /// <summary>Seconds of balls running after which the player leaves and sits down again.</summary>
+    public float leaveAfter = LEAVE_AFTER_MAX;
+
+    /// <summary>Seconds this player has sat while a game's balls ran.</summary>
+    public float BallSeconds { get; private set; }
+
+    private bool left;
     private int helpFramesLeft = -1;
     private bool rebetThisGame;
     private bool stationBetThisGame;
@@ -39,6 +48,10 @@ public sealed class SG_ScriptedPlayer : Component
     // AUDIT_BOUND seconds; a failure is logged as an error, which fails the run.
     public const float AUDIT_AFTER = 25;
     public const float AUDIT_BOUND = 400;
+    /// <summary>The coins the server holds for the player, where the run can read them (the window's in-process
+    /// local server); late in every betting phase, after the last result, they must equal the client's.</summary>
+    public static Func<long>? ServerCoins;
+
     private float bettingFor = -1;
     private float sinceBetting;
     private bool boundReported;
@@ -47,6 +60,7 @@ public sealed class SG_ScriptedPlayer : Component
     {
         var player = new GameObject("SG_ScriptedPlayer", parent).AddComponent<SG_ScriptedPlayer>();
         player.random = new Random(seed);
+        player.leaveAfter = LEAVE_AFTER_MIN + (float)player.random.NextDouble() * (LEAVE_AFTER_MAX - LEAVE_AFTER_MIN);
         return player;
     }
 
@@ -77,13 +91,21 @@ public sealed class SG_ScriptedPlayer : Component
             return;
         }
         stationBetThisGame = false;
-        if (main.resultScpt?.windowSystem is { isOpen: true } && random.Next(ACT_ONE_IN * 2) == 0)
+        if (main.resultScpt?.windowSystem is { isOpen: true })
         {
-            main.resultScpt.CloseResult();
-            Did("result closed");
+            if (random.Next(ACT_ONE_IN * 2) == 0)
+            {
+                main.resultScpt.CloseResult();
+                Did("result closed");
+            }
+            return;
         }
-        else if (leaveAndJoin != null && main.history.history.Count > 0 && random.Next(LEAVE_ONE_IN) == 0)
+        if (!main.isNowJPC || main.history.history.Count == 0)
+            return;
+        BallSeconds += Time.Delta;
+        if (leaveAndJoin != null && !left && BallSeconds >= leaveAfter)
         {
+            left = true;
             Did("leave and join");
             leaveAndJoin();
         }
@@ -108,8 +130,17 @@ public sealed class SG_ScriptedPlayer : Component
             bettingFor = 0;
         float before = bettingFor;
         bettingFor += Time.Delta;
-        if (before < AUDIT_AFTER && bettingFor >= AUDIT_AFTER && BusyBoards() is { Length: > 0 } busy)
+        if (before >= AUDIT_AFTER || bettingFor < AUDIT_AFTER)
+            return;
+        if (BusyBoards() is { Length: > 0 } busy)
             Log.Error("[player] audit: still running late in betting: " + string.Join(", ", busy));
+        if (ServerCoins?.Invoke() is { } server)
+        {
+            if (server == Globals.coins)
+                Log.Info($"[player] audit: coins {server} on the server and here");
+            else
+                Log.Error($"[player] audit: the server holds {server} coins, the client shows {Globals.coins}");
+        }
     }
 
     /// <summary>The parts whose work ends with each game and that still run routines: the four boards, the

@@ -86,6 +86,20 @@ public class SG_BingoBoardTests(GeneratedContent content) : IClassFixture<Genera
     }
 
     [Fact]
+    public void ARecordThatComesAfterThePlaceholderShowsItsJackpotUpNumberAtTheNextBall()
+    {
+        // A player who sits down mid-game while the scene's loads are slow: the placeholder is drawn first.
+        using var w = new GardenWorld(content.Folder);
+        G b = G.me!;
+        b.bingoHistory = G.Placeholder();
+        b.InitializeBingoCard();
+        b.bingoHistory = Record(60, Queue);
+        Balls(w, Pockets);
+        b.UpdateBingoCard(1);
+        Assert.Equal((60, 4000), (b.jpUpNumberNum!.nowValue, b.jpUpBonusNum!.nowValue));
+    }
+
+    [Fact]
     public void TheLiveDrawPopsUpOnlyNumbersOnTheCardAndAJackpotChanceBallDrawsNothingLive()
     {
         using var w = new GardenWorld(content.Folder);

@@ -48,9 +48,15 @@ public class ViridoPlayRunTests(GeneratedContent content) : IClassFixture<Genera
 
             if (g == 1 && !rejoined)
             {
-                // Up and sit down again while the third ball plays: a new scene, as the window's player gets.
+                // The player's own leave, due 20 s into this game's balls: up and sit down again, a new scene, as
+                // the window's player gets.
+                bool asked = false;
+                player.leaveAndJoin = () => asked = true;
+                player.leaveAfter = player.BallSeconds + 20;
+                h.RunUntil(() => asked, GAME_BOUND);
+                Assert.True(asked, "the player never left");
+                Assert.True(h.Games.Current(area) == game && h.Main.history.animationRound >= 0 && !Betting(h), "the leave comes while the game's balls run");
                 rejoined = true;
-                h.RunUntil(() => h.Main.history.animationRound >= 2 || h.Games.Current(area) != game, GAME_BOUND);
                 CmSend.LeaveArea();
                 Assert.True(SpinWait.SpinUntil(() => { lock (h.Arcade.Areas.Gate) return h.Arcade.Areas.Where(h.Account.UserID) == null; }, RoundsHost.Patience));
                 h.Sit();
