@@ -15,6 +15,7 @@ namespace MedalArcade.Engine.Physics;
 /// not depend on the threads.</summary>
 public sealed class PhysicsWorld : IPhysicsWorld
 {
+    private readonly CoinContacts.RimCache rims = new();
     private readonly World world = new();
     private readonly List<PhysicsBody> moving = [];
     private readonly List<PhysicsBody> fixedBodies = [];
@@ -276,11 +277,18 @@ public sealed class PhysicsWorld : IPhysicsWorld
             JitterPool.Instance.ChangeThreadCount(threads);
         }
         PushTransforms(dt);
+        rims.Step = StepCount;
+        if (StepCount % 64 == 0)
+        {
+            rims.Forget(StepCount - 64);
+        }
         overlaps.Clear();
         begunPairs.Clear();
         var h = dt / worldSteps;
         for (var i = 0; i < worldSteps; i++)
         {
+            // Jitter2 parks its workers after every world step unless told they are needed again at once.
+            world.ThreadModel = i < worldSteps - 1 ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
             world.Step(h, threads > 1);
             ClampSpinAndSweep();
         }
@@ -318,6 +326,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         fixedBodies.Clear();
         colliderByShape.Clear();
         events.Clear();
+        rims.Clear();
         world.Dispose();
     }
 
@@ -908,13 +917,19 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 return true;
             }
+            var sa = (RigidBodyShape)proxyA;
+            var sb = (RigidBodyShape)proxyB;
+            // Jitter2 drops such a pair right after this filter; a field of sleeping coins would otherwise pay for
+            // every test below on every step.
+            if (!Testable(sa.RigidBody, sb.RigidBody))
+            {
+                return false;
+            }
             if (!owner.LayersMeet(a.Layer, b.Layer) || (a.IsTrigger && b.IsTrigger))
             {
                 return false;
             }
             // The same filter guards the continuous sweep, which a pair apart now may still need.
-            var sa = (RigidBodyShape)proxyA;
-            var sb = (RigidBodyShape)proxyB;
             if ((a.HasLathe || b.HasLathe) && owner.LathePair(sa, sb, a, b))
             {
                 return false;
@@ -927,15 +942,15 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 return true;
             }
-            if (owner.DirectCoinContacts && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world) && Testable(sa.RigidBody, sb.RigidBody)
-                && CoinContacts.Collide(owner.world, sa, sb) != CoinContacts.Outcome.Unhandled)
+            if (owner.DirectCoinContacts && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world)
+                && CoinContacts.Collide(owner.world, sa, sb, owner.rims) != CoinContacts.Outcome.Unhandled)
             {
                 return false;
             }
             return !owner.QuickSeparation || !SeparationTest.Apart(sa, sb);
         }
 
-        // Jitter2 tests a pair only while one body is awake and one can move; contacts made here must not go further.
+        // Jitter2 tests a pair only while one body is awake and one can move.
         private static bool Testable(RigidBody a, RigidBody b) =>
             (a.Data.IsActive || b.Data.IsActive) && (a.Data.MotionType == MotionType.Dynamic || b.Data.MotionType == MotionType.Dynamic);
 
