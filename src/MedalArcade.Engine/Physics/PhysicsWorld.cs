@@ -155,6 +155,15 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// It finds no fewer contacts; off only to measure what it saves.</summary>
     public bool QuickSeparation { get; set; } = true;
 
+    /// <summary>Keeps the answers of Jitter2's test for two coin rims meeting at an angle while the pair hardly moves
+    /// (<see cref="CoinContacts.RimCache"/>); off only to measure what it saves.</summary>
+    public bool KeepRimContacts { get; set; } = true;
+
+    /// <summary>Keeps Jitter2's workers awake between the world steps of one physics step instead of parking them
+    /// after each; they are parked after the last either way. Off by default: on a busy machine the waiting workers
+    /// cost more than the wake-up they save (16.0 against 14.9 ms at load 130); unmeasured on a quiet one.</summary>
+    public bool WorkersStayAwakeBetweenWorldSteps { get; set; }
+
     /// <summary>Makes the contacts of coin-like cylinders on box faces, on each other's faces and side by side
     /// directly instead of through Jitter2's general test; off only to measure what it saves.</summary>
     public bool DirectCoinContacts { get; set; } = sweepFlag is not null;
@@ -288,7 +297,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         for (var i = 0; i < worldSteps; i++)
         {
             // Jitter2 parks its workers after every world step unless told they are needed again at once.
-            world.ThreadModel = i < worldSteps - 1 ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
+            world.ThreadModel = WorkersStayAwakeBetweenWorldSteps && i < worldSteps - 1 ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
             world.Step(h, threads > 1);
             ClampSpinAndSweep();
         }
@@ -943,7 +952,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 return true;
             }
             if (owner.DirectCoinContacts && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world)
-                && CoinContacts.Collide(owner.world, sa, sb, owner.rims) != CoinContacts.Outcome.Unhandled)
+                && CoinContacts.Collide(owner.world, sa, sb, owner.KeepRimContacts ? owner.rims : null) != CoinContacts.Outcome.Unhandled)
             {
                 return false;
             }
