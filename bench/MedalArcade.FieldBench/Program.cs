@@ -25,7 +25,7 @@ if (args.Contains("--settle"))
     return;
 }
 Console.WriteLine($"cores {Environment.ProcessorCount}; load {FieldRun.Load()}; field {(opts.Tkm ? "TKM" : "test")}; world steps {(opts.WorldSteps > 0 ? opts.WorldSteps : "field's")}, substeps {(opts.Substeps > 0 ? opts.Substeps : "field's")}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
-Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side");
+Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side  cpu ms");
 foreach (var threads in opts.Threads)
 {
     foreach (var coins in opts.Coins)
@@ -67,10 +67,10 @@ internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int,
     }
 }
 
-internal sealed record Result(int Coins, int Threads, double Median, double P95, double Narrow, double Solve, int Contacts, int Awake, long AllocPerStep, int Front, int Side)
+internal sealed record Result(int Coins, int Threads, double Median, double P95, double Narrow, double Solve, int Contacts, int Awake, long AllocPerStep, int Front, int Side, double Cpu)
 {
     public void Print(string name) =>
-        Console.WriteLine($"{name,-26} {Coins,5}  {Threads,7}  {Median,9:F2}  {P95,6:F2}  {Narrow,6:F2}  {Solve,5:F2}  {Contacts,8}  {Awake,5}  {AllocPerStep,12}  {Front,5}  {Side,4}");
+        Console.WriteLine($"{name,-26} {Coins,5}  {Threads,7}  {Median,9:F2}  {P95,6:F2}  {Narrow,6:F2}  {Solve,5:F2}  {Contacts,8}  {Awake,5}  {AllocPerStep,12}  {Front,5}  {Side,4}  {Cpu,6:F2}");
 }
 
 internal static class FieldRun
@@ -151,6 +151,8 @@ internal static class FieldRun
                 switch (what)
                 {
                     case "direct": field.World.DirectCoinContacts = on; break;
+                    case "rims": field.World.KeepRimContacts = on; break;
+                    case "awake": field.World.WorkersStayAwakeBetweenWorldSteps = on; break;
                     case "sep": field.World.QuickSeparation = on; break;
                     case "aux": field.World.AuxiliaryContacts = on; break;
                     case "iter": field.World.SolverIterations = on ? (2, 1) : o.Iterations; break;
@@ -169,21 +171,25 @@ internal static class FieldRun
             }
             var step = new List<double>[] { [], [] };
             var narrow = new List<double>[] { [], [] };
+            var cpu = new List<double>[] { [], [] };
             for (var i = 0; i < o.Steps; i++)
             {
                 var mode = i / 10 % 2;
                 Set(mode == 0);
                 var t0 = Stopwatch.GetTimestamp();
+                var c0 = ThreadCpu.Milliseconds();
                 host.Frame();
                 if (i % 10 < 2)
                 {
                     continue; // let the switch settle
                 }
                 step[mode].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                cpu[mode].Add(ThreadCpu.Milliseconds() - c0);
                 narrow[mode].Add(field.World.LastStepTimings[1] * field.World.WorldSteps);
             }
             static double Median(List<double> l) => l.Order().ElementAt(l.Count / 2);
-            Console.WriteLine($"{what} {coins} coins, {o.Threads[0]} threads: on {Median(step[0]):F2} ms (narrow {Median(narrow[0]):F2}), off {Median(step[1]):F2} ms (narrow {Median(narrow[1]):F2}); awake {field.World.AwakeCount}");
+            Console.WriteLine($"{what} {coins} coins, {o.Threads[0]} threads: on {Median(step[0]):F2} ms (narrow {Median(narrow[0]):F2}, main thread's processor {Median(cpu[0]):F2}), " +
+                $"off {Median(step[1]):F2} ms (narrow {Median(narrow[1]):F2}, processor {Median(cpu[1]):F2}); awake {field.World.AwakeCount}; load {Load()}");
         }
     }
 
@@ -292,6 +298,9 @@ internal static class FieldRun
         var side0 = field.SideCount;
         GC.Collect();
         var alloc0 = GC.GetTotalAllocatedBytes(true);
+        // Processor time of the whole process per step: on one thread, a measure of the work that a busy machine
+        // disturbs far less than the wall clock (it counts waiting workers' spinning too on more).
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (var i = 0; i < steps; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
@@ -306,14 +315,38 @@ internal static class FieldRun
             solve += t[5] * field.World.WorldSteps;
         }
         var alloc = GC.GetTotalAllocatedBytes(true) - alloc0;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / steps;
         if (Environment.GetCommandLineArgs().Contains("--stages"))
         {
             Console.WriteLine("  Jitter2 stages, ms per physics step: " + string.Join(" ", stages.Select(x => x.ToString("F2"))));
         }
         Array.Sort(times);
         return new Result(rain is null ? coins : field.CoinsOnField, threads, times[steps / 2], times[(int)(steps * 0.95)], narrow / steps, solve / steps,
-            field.World.ContactCount, field.World.AwakeCount, alloc / steps, field.FrontCount - front0, field.SideCount - side0);
+            field.World.ContactCount, field.World.AwakeCount, alloc / steps, field.FrontCount - front0, field.SideCount - side0, cpu);
     }
+}
+
+/// <summary>The calling thread's processor time: with one physics thread, the step's work, little disturbed by other
+/// processes on a busy machine.</summary>
+internal static partial class ThreadCpu
+{
+    public static double Milliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || clock_gettime(3, out var t) != 0) // CLOCK_THREAD_CPUTIME_ID
+        {
+            return 0;
+        }
+        return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
+    }
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
 }
 
 internal sealed class AllocListener : System.Diagnostics.Tracing.EventListener

@@ -40,7 +40,8 @@ internal static class CoinContacts
         Touching,
     }
 
-    public static Outcome Collide(World world, RigidBodyShape a, RigidBodyShape b)
+    /// <param name="rims">Where rim-on-rim results are kept between steps; null works each out afresh.</param>
+    public static Outcome Collide(World world, RigidBodyShape a, RigidBodyShape b, RimCache? rims = null)
     {
         // Jitter2 keys an arbiter by its shapes in id order, and so must every contact added to it.
         if (b.ShapeId < a.ShapeId)
@@ -57,7 +58,7 @@ internal static class CoinContacts
             }
             if (tb == typeof(CylinderShape))
             {
-                return CoinOnCoin(world, a, b);
+                return CoinOnCoin(world, a, b, rims);
             }
         }
         else if (ta == typeof(BoxShape) && tb == typeof(CylinderShape))
@@ -86,20 +87,26 @@ internal static class CoinContacts
     }
 
     /// <summary>A contact of a point of the coin (<paramref name="onCoin"/>) pressed into a face whose outward normal
-    /// is <paramref name="n"/>, <paramref name="depth"/> deep.</summary>
-    private static void Register(World world, RigidBodyShape first, RigidBodyShape second, bool coinFirst,
-        in JVector onCoin, in JVector n, float depth)
+    /// is <paramref name="n"/>, <paramref name="depth"/> deep, added to the pair's arbiter.</summary>
+    private static void Register(World world, Arbiter arbiter, bool coinFirst, in JVector onCoin, in JVector n, float depth)
     {
         var onFace = onCoin + (n * depth);
         // The normal runs from the second body's point towards the first's.
         if (coinFirst)
         {
-            world.RegisterContact(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, onCoin, onFace, -n);
+            world.RegisterContact(arbiter, onCoin, onFace, -n);
         }
         else
         {
-            world.RegisterContact(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, onFace, onCoin, n);
+            world.RegisterContact(arbiter, onFace, onCoin, n);
         }
+    }
+
+    /// <summary>The pair's arbiter, looked up once for all its points: a lookup by ids costs a dictionary search per point.</summary>
+    private static Arbiter ArbiterOf(World world, RigidBodyShape first, RigidBodyShape second)
+    {
+        world.GetOrCreateArbiter(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, out var arbiter);
+        return arbiter;
     }
 
     private static Outcome OnBox(World world, RigidBodyShape coinShape, RigidBodyShape boxShape, bool coinFirst)
@@ -224,11 +231,15 @@ internal static class CoinContacts
         {
             return Outcome.Apart;
         }
-        for (var i = 0; commit && i < count; i++)
+        if (commit)
         {
-            if (depth[i] >= Touch)
+            var arbiter = ArbiterOf(world, first, second);
+            for (var i = 0; i < count; i++)
             {
-                Register(world, first, second, coinFirst, points[i], n, depth[i]);
+                if (depth[i] >= Touch)
+                {
+                    Register(world, arbiter, coinFirst, points[i], n, depth[i]);
+                }
             }
         }
         return Outcome.Touching;
@@ -245,7 +256,7 @@ internal static class CoinContacts
         }
     }
 
-    private static Outcome CoinOnCoin(World world, RigidBodyShape sa, RigidBodyShape sb)
+    private static Outcome CoinOnCoin(World world, RigidBodyShape sa, RigidBodyShape sb, RimCache? rims)
     {
         var a = new Coin(sa);
         var b = new Coin(sb);
@@ -292,13 +303,122 @@ internal static class CoinContacts
         }
         ref var da = ref sa.RigidBody.Data;
         ref var db = ref sb.RigidBody.Data;
-        if (!NarrowPhase.MprEpa(new CoinSupport(a.Radius, a.Half), new CoinSupport(b.Radius, b.Half), da.Orientation, db.Orientation,
-            da.Position, db.Position, out var pA, out var pB, out var normal, out _))
+        var kept = rims?.For(sa.ShapeId, sb.ShapeId);
+        var offset = JVector.Zero;
+        var turn = JQuaternion.Identity;
+        JVector pA, pB, normal;
+        if (kept is not null)
+        {
+            // The test's answer depends on the pair's relative pose alone: kept in a's frame, it holds while b sits
+            // still relative to a, as it does in a pile that is awake but hardly moving.
+            offset = JVector.ConjugatedTransform(db.Position - da.Position, da.Orientation);
+            turn = JQuaternion.Conjugate(da.Orientation) * db.Orientation;
+            if (kept.Holds(offset, turn, rims!.Step))
+            {
+                if (!kept.Touching)
+                {
+                    return Outcome.Apart;
+                }
+                // Each point stays on its own coin, so the depth follows what little they moved.
+                pA = da.Position + JVector.Transform(kept.PointA, da.Orientation);
+                pB = db.Position + JVector.Transform(kept.PointB, db.Orientation);
+                normal = JVector.Transform(kept.Normal, da.Orientation);
+                world.RegisterContact(sa.ShapeId, sb.ShapeId, sa.RigidBody, sb.RigidBody, pA, pB, normal);
+                return Outcome.Touching;
+            }
+        }
+        var touching = NarrowPhase.MprEpa(new CoinSupport(a.Radius, a.Half), new CoinSupport(b.Radius, b.Half), da.Orientation, db.Orientation,
+            da.Position, db.Position, out pA, out pB, out normal, out _);
+        kept?.Keep(offset, turn, rims!.Step, touching, JVector.ConjugatedTransform(pA - da.Position, da.Orientation),
+            JVector.ConjugatedTransform(pB - db.Position, db.Orientation), JVector.ConjugatedTransform(normal, da.Orientation));
+        if (!touching)
         {
             return Outcome.Apart;
         }
         world.RegisterContact(sa.ShapeId, sb.ShapeId, sa.RigidBody, sb.RigidBody, pA, pB, normal);
         return Outcome.Touching;
+    }
+
+    /// <summary>Rim-on-rim answers of Jitter2's general test by pair: each contact point in its own coin's frame, the
+    /// normal in the first's, with the relative pose they were found at. That test is the costliest part of a full
+    /// field's step, and most coins of a pile barely move against their neighbours from one step to the next. An
+    /// answer is used again only while the pose stays within <see cref="Moved"/> and <see cref="Turned"/> of where it
+    /// was found, never from a drifting one; its points move with their coins, so the depth stays true to first
+    /// order and only the choice of point and normal lags. Pairs unasked for a while are forgotten.</summary>
+    internal sealed class RimCache
+    {
+        /// <summary>World units the second coin's centre may move in the first's frame: a fiftieth of a coin's
+        /// thickness. Depths are tracked, so what lags is the contact's place on the rims, off by less than this.</summary>
+        public const float Moved = 5e-3f;
+
+        /// <summary>Half the angle (radians) the second coin may turn in the first's frame, as a quaternion's distance:
+        /// a turn of 0.3 degrees, which moves its rim by about <see cref="Moved"/>.</summary>
+        public const float Turned = 2.5e-3f;
+
+        /// <summary>A pair found apart has no depth to track: it is asked again after a tenth of the move, so that it
+        /// can never close by more than that unseen.</summary>
+        private const float ApartShare = 0.1f;
+
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<(ulong, ulong), Entry> entries = new();
+
+        /// <summary>The physics step now being run; entries last asked for long before it are dropped.</summary>
+        public long Step;
+
+        public int Count => entries.Count;
+
+        /// <summary>The pair's entry, made empty on first asking. Each pair is tested by one thread at a time, so its
+        /// entry is changed in place.</summary>
+        public Entry For(ulong a, ulong b) => entries.GetOrAdd((a, b), static _ => new Entry());
+
+        /// <summary>Forgets the pairs not asked for since <paramref name="before"/>.</summary>
+        public void Forget(long before)
+        {
+            foreach (var (key, entry) in entries)
+            {
+                if (entry.Asked < before)
+                {
+                    entries.TryRemove(key, out _);
+                }
+            }
+        }
+
+        public void Clear() => entries.Clear();
+
+        internal sealed class Entry
+        {
+            private bool valid;
+            private JVector offset;
+            private JQuaternion turn;
+            public long Asked;
+            public bool Touching;
+            public JVector PointA, PointB, Normal;
+
+            public bool Holds(in JVector nowOffset, in JQuaternion nowTurn, long step)
+            {
+                Asked = step;
+                var share = Touching ? 1f : ApartShare;
+                if (!valid || (nowOffset - offset).LengthSquared() > Moved * Moved * share * share)
+                {
+                    return false;
+                }
+                // q and -q are one turn.
+                var d = (nowTurn - turn).LengthSquared();
+                var e = (nowTurn + turn).LengthSquared();
+                return MathF.Min(d, e) <= Turned * Turned * share * share;
+            }
+
+            public void Keep(in JVector atOffset, in JQuaternion atTurn, long step, bool touching, in JVector pointA, in JVector pointB, in JVector normal)
+            {
+                valid = true;
+                offset = atOffset;
+                turn = atTurn;
+                Asked = step;
+                Touching = touching;
+                PointA = pointA;
+                PointB = pointB;
+                Normal = normal;
+            }
+        }
     }
 
     /// <summary>A cylinder along its local Y axis, as Jitter2's own, but a value type.</summary>
@@ -338,18 +458,17 @@ internal static class CoinContacts
         var points = useSide ? sidePoints : facePoints;
         var depth = useSide ? sideDepth : faceDepth;
         var normal = useSide ? towardsB : n;
-        var any = false;
+        Arbiter? arbiter = null;
         for (var i = 0; i < points.Length; i++)
         {
             if (depth[i] >= Touch)
             {
                 // Contact on a (first) at the point; b's point lies depth back along the normal, which runs from b's point to a's.
-                world.RegisterContact(a.Shape.ShapeId, b.Shape.ShapeId, a.Shape.RigidBody, b.Shape.RigidBody,
-                    points[i], points[i] - (normal * depth[i]), normal);
-                any = true;
+                arbiter ??= ArbiterOf(world, a.Shape, b.Shape);
+                world.RegisterContact(arbiter, points[i], points[i] - (normal * depth[i]), normal);
             }
         }
-        return any ? Outcome.Touching : Outcome.Apart;
+        return arbiter is not null ? Outcome.Touching : Outcome.Apart;
     }
 
     /// <summary>Points on a's face over the overlap of the two discs, each with how far it reaches past b's face along

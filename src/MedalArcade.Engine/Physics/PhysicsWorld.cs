@@ -15,6 +15,7 @@ namespace MedalArcade.Engine.Physics;
 /// not depend on the threads.</summary>
 public sealed class PhysicsWorld : IPhysicsWorld
 {
+    private readonly CoinContacts.RimCache rims = new();
     private readonly World world = new();
     private readonly List<PhysicsBody> moving = [];
     private readonly List<PhysicsBody> fixedBodies = [];
@@ -154,6 +155,15 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// It finds no fewer contacts; off only to measure what it saves.</summary>
     public bool QuickSeparation { get; set; } = true;
 
+    /// <summary>Keeps the answers of Jitter2's test for two coin rims meeting at an angle while the pair hardly moves
+    /// (<see cref="CoinContacts.RimCache"/>); off only to measure what it saves.</summary>
+    public bool KeepRimContacts { get; set; } = true;
+
+    /// <summary>Keeps Jitter2's workers awake between the world steps of one physics step instead of parking them
+    /// after each; they are parked after the last either way. Off by default: on a busy machine the waiting workers
+    /// cost more than the wake-up they save (16.0 against 14.9 ms at load 130); unmeasured on a quiet one.</summary>
+    public bool WorkersStayAwakeBetweenWorldSteps { get; set; }
+
     /// <summary>Makes the contacts of coin-like cylinders on box faces, on each other's faces and side by side
     /// directly instead of through Jitter2's general test; off only to measure what it saves.</summary>
     public bool DirectCoinContacts { get; set; } = sweepFlag is not null;
@@ -276,11 +286,18 @@ public sealed class PhysicsWorld : IPhysicsWorld
             JitterPool.Instance.ChangeThreadCount(threads);
         }
         PushTransforms(dt);
+        rims.Step = StepCount;
+        if (StepCount % 64 == 0)
+        {
+            rims.Forget(StepCount - 64);
+        }
         overlaps.Clear();
         begunPairs.Clear();
         var h = dt / worldSteps;
         for (var i = 0; i < worldSteps; i++)
         {
+            // Jitter2 parks its workers after every world step unless told they are needed again at once.
+            world.ThreadModel = WorkersStayAwakeBetweenWorldSteps && i < worldSteps - 1 ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
             world.Step(h, threads > 1);
             ClampSpinAndSweep();
         }
@@ -318,6 +335,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         fixedBodies.Clear();
         colliderByShape.Clear();
         events.Clear();
+        rims.Clear();
         world.Dispose();
     }
 
@@ -908,13 +926,19 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 return true;
             }
+            var sa = (RigidBodyShape)proxyA;
+            var sb = (RigidBodyShape)proxyB;
+            // Jitter2 drops such a pair right after this filter; a field of sleeping coins would otherwise pay for
+            // every test below on every step.
+            if (!Testable(sa.RigidBody, sb.RigidBody))
+            {
+                return false;
+            }
             if (!owner.LayersMeet(a.Layer, b.Layer) || (a.IsTrigger && b.IsTrigger))
             {
                 return false;
             }
             // The same filter guards the continuous sweep, which a pair apart now may still need.
-            var sa = (RigidBodyShape)proxyA;
-            var sb = (RigidBodyShape)proxyB;
             if ((a.HasLathe || b.HasLathe) && owner.LathePair(sa, sb, a, b))
             {
                 return false;
@@ -927,15 +951,15 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 return true;
             }
-            if (owner.DirectCoinContacts && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world) && Testable(sa.RigidBody, sb.RigidBody)
-                && CoinContacts.Collide(owner.world, sa, sb) != CoinContacts.Outcome.Unhandled)
+            if (owner.DirectCoinContacts && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world)
+                && CoinContacts.Collide(owner.world, sa, sb, owner.KeepRimContacts ? owner.rims : null) != CoinContacts.Outcome.Unhandled)
             {
                 return false;
             }
             return !owner.QuickSeparation || !SeparationTest.Apart(sa, sb);
         }
 
-        // Jitter2 tests a pair only while one body is awake and one can move; contacts made here must not go further.
+        // Jitter2 tests a pair only while one body is awake and one can move.
         private static bool Testable(RigidBody a, RigidBody b) =>
             (a.Data.IsActive || b.Data.IsActive) && (a.Data.MotionType == MotionType.Dynamic || b.Data.MotionType == MotionType.Dynamic);
 

@@ -344,6 +344,80 @@ public class CoinContactTests(ITestOutputHelper output)
         Assert.True(tally.Failures.Count == 0, $"{tally.Failures.Count} disagreements, first: {tally.Failures.FirstOrDefault()}");
     }
 
+    // Rim-on-rim pairs at random poses, each asked once into a fresh keep, then moved a little. A kept contact must
+    // follow its coins (its depth as a fresh test finds it, not as it was), and a pair kept as apart must be asked
+    // again before it can close unseen.
+    [Fact]
+    public void KeptRimAnswersFollowTheirCoinsAndApartPairsAreAskedAgainBeforeTheyClose()
+    {
+        using var rig = new Rig();
+        var rng = new Random(4321);
+        var (a, b) = (rig.CoinA, rig.CoinB);
+        int followed = 0, closed = 0;
+        var worst = 0f;
+        for (var attempt = 0; followed < 60 || closed < 30; attempt++)
+        {
+            Assert.True(attempt < 20000, $"too few rim pairs: {followed} touching, {closed} closing");
+            var closing = followed >= 60 || (closed < 30 && rng.Next(2) == 0);
+            a.Orientation = RandomRotation(rng);
+            a.Position = new JVector(Between(rng, -20, 20), Between(rng, -20, 20), Between(rng, -20, 20));
+            b.Orientation = RandomRotation(rng);
+            var dir = RandomUnit(rng);
+            const float gap = 0.5f * 0.1f * CoinContacts.RimCache.Moved;
+            if (!PlaceTouching(a, b, a.Position, dir, closing ? -gap : Between(rng, 0.005f, 0.05f)))
+            {
+                continue;
+            }
+            var rims = new CoinContacts.RimCache();
+            var first = CoinContacts.Collide(rig.World, ShapeOf(a), ShapeOf(b), rims);
+            Forget(rig.World, a, b);
+            if (rims.Count == 0 || first != (closing ? CoinContacts.Outcome.Apart : CoinContacts.Outcome.Touching))
+            {
+                continue; // not settled by the rim test
+            }
+            if (closing)
+            {
+                // Twice the tenth of a move after which an apart pair is asked again: now overlapping.
+                b.Position -= dir * (4 * gap);
+                if (!Jitter(a, b).Overlap || CoinContacts.Collide(rig.World, ShapeOf(a), ShapeOf(b)) != CoinContacts.Outcome.Touching)
+                {
+                    Forget(rig.World, a, b);
+                    continue;
+                }
+                Forget(rig.World, a, b);
+                Assert.Equal(CoinContacts.Outcome.Touching, CoinContacts.Collide(rig.World, ShapeOf(a), ShapeOf(b), rims));
+                Forget(rig.World, a, b);
+                closed++;
+                continue;
+            }
+            // Within the keep's bounds: most of the move and of the turn it allows.
+            b.Position += RandomUnit(rng) * (0.8f * CoinContacts.RimCache.Moved);
+            b.Orientation = Rotation(RandomUnit(rng), 0.8f * 2 * CoinContacts.RimCache.Turned * 180f / MathF.PI) * b.Orientation;
+            if (CoinContacts.Collide(rig.World, ShapeOf(a), ShapeOf(b)) != CoinContacts.Outcome.Touching)
+            {
+                Forget(rig.World, a, b);
+                continue;
+            }
+            var fresh = Registered(rig.World, a, b, JVector.UnitY).Deepest;
+            Assert.Equal(CoinContacts.Outcome.Touching, CoinContacts.Collide(rig.World, ShapeOf(a), ShapeOf(b), rims));
+            var kept = Registered(rig.World, a, b, JVector.UnitY).Deepest;
+            worst = MathF.Max(worst, MathF.Abs(kept - fresh));
+            followed++;
+        }
+        output.WriteLine($"worst depth of a kept contact against a fresh test: {worst:F5} (the keep allows a move of {CoinContacts.RimCache.Moved})");
+        // Untracked, the depth would lag by up to the whole move.
+        Assert.True(worst < 0.2f * CoinContacts.RimCache.Moved, $"a kept contact is {worst:F5} off the fresh depth");
+    }
+
+    private static void Forget(World world, RigidBody a, RigidBody b)
+    {
+        var (sa, sb) = (ShapeOf(a), ShapeOf(b));
+        if (world.GetArbiter(Math.Min(sa.ShapeId, sb.ShapeId), Math.Max(sa.ShapeId, sb.ShapeId), out var arbiter))
+        {
+            world.Remove(arbiter);
+        }
+    }
+
     public enum Case
     {
         /// <summary>A fixed cross of four rim points misses the lowest point of a cap tilted between its arms.</summary>
