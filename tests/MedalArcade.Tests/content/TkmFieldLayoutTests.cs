@@ -85,8 +85,9 @@ public sealed class TkmFieldLayoutTests : IDisposable
         var before = coins.Select(c => c.Transform.Position).ToArray();
         host.RunSeconds(8);
         Assert.Equal(0, field.FrontCount + field.SideCount);
+        var reach = CoinField.PusherFrontZ + field.Pusher.r;
         var moved = coins.Select((c, i) => (Z: before[i].Z, By: Vector3.Distance(before[i], c.Transform.Position)))
-            .Where(m => m.Z > CoinField.PusherFrontZ + 2).ToList();
+            .Where(m => m.Z > reach + 1.2f).ToList();
         Assert.True(moved.Count > 150);
         Assert.InRange(moved.Count(m => m.By > 0.05f), 0, moved.Count / 100);
         Assert.InRange(moved.Max(m => m.By), 0, CoinField.CoinDiameter / 2);

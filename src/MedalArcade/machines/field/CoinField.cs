@@ -18,13 +18,26 @@ public sealed class CoinField : Component
     public const float CoinThickness = 0.07f;
     public const float CoinMass = 1f;
 
+    /// <summary>Friction of the coins and of the field's floor, walls and scraper. At 0.35 (floor 0.3) the heap in
+    /// front of the pusher held fast: the coins it shoved climbed onto the heap instead of moving it, the last
+    /// coin-widths before the edge never moved, and no coin fell at the front in minutes of play. At 0.2 the heap
+    /// slides on the floor and the pusher carries it over the edge.</summary>
+    public const float CoinFriction = 0.2f;
+
+    public const float FieldFriction = 0.2f;
+
     public const float FloorTop = 1f;
     public const float FieldHalfWidth = 5.5f;
-    public const float FrontEdgeZ = 38.5f;
+    /// <summary>The front edge: as near the pusher as the field ball's entry (z 37.621, radius 0.3) allows, for the
+    /// shorter the shelf, the sooner the pusher's shove reaches the coins at its edge.</summary>
+    public const float FrontEdgeZ = 38f;
     public const float SideOpenFromZ = 35f;
     public const float BackZ = 20f;
     public const float PusherTop = 2.2f;
-    public const float PusherFrontZ = 31f;
+    /// <summary>The pusher's face in the middle of its stroke; with the stroke of ±1 it sweeps z 30.5 to 32.5, where
+    /// the insert's coins land (31 to 32.5), so each lands in front of the face and is shoved along the floor rather
+    /// than onto the heap; the win chutes' coins (z 32.99) land clear of it.</summary>
+    public const float PusherFrontZ = 31.5f;
     public const float ScraperZ = 26.5f;
 
     public static readonly Vector3 Gravity = new(0, -30f, 0);
@@ -78,7 +91,7 @@ public sealed class CoinField : Component
         rb.IsKinematic = true;
         field.Pusher = pusher.AddComponent<Pusher>();
         field.Pusher.speed = 0.01f;
-        field.Pusher.r = 0.8f;
+        field.Pusher.r = 1f;
 
         field.Front = Edge(root, "FrontEdge", false, new(-w - 4, -4, FrontEdgeZ + 0.05f), new(w + 4, FloorTop - 0.2f, FrontEdgeZ + 5));
         field.Sides =
@@ -251,7 +264,7 @@ public sealed class CoinField : Component
         var col = coin.AddComponent<CylinderCollider>();
         col.Radius = CoinDiameter / 2;
         col.Height = CoinThickness;
-        col.Friction = 0.35f;
+        col.Friction = CoinFriction;
         col.Restitution = 0f;
         var rb = coin.AddComponent<Rigidbody>();
         rb.Mass = CoinMass;
@@ -269,7 +282,7 @@ public sealed class CoinField : Component
         go.Transform.Position = (min + max) / 2;
         var box = go.AddComponent<BoxCollider>();
         box.Size = max - min;
-        box.Friction = 0.3f;
+        box.Friction = FieldFriction;
     }
 
     private static DeleteWall Edge(GameObject root, string name, bool side, Vector3 min, Vector3 max)

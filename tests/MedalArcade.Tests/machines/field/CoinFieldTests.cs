@@ -71,8 +71,11 @@ public class CoinFieldTests
         var field = CoinField.Build(1);
         field.Pusher.speed = 0;
         field.Scatter(250);
-        var coins = GameObject.FindGameObjectsWithTag("Coin");
-        host.RunUntil(() => coins.All(c => c.GetComponent<Engine.Physics.Rigidbody>()!.IsSleeping), maxFrames: 60 * 30);
+        // A coin dropped near an edge may slide off it while the drop settles: the edge takes it.
+        GameObject[] OnField() => GameObject.FindGameObjectsWithTag("Coin");
+        host.RunUntil(() => OnField().All(c => c.GetComponent<Engine.Physics.Rigidbody>()!.IsSleeping), maxFrames: 60 * 30);
+        var coins = OnField();
+        Assert.True(coins.Length > 240, $"{coins.Length} coins left on the field");
         Assert.All(coins, c => Assert.True(c.GetComponent<Engine.Physics.Rigidbody>()!.IsSleeping, $"{c.Transform.Position} awake"));
         var before = coins.Select(c => c.Transform.Position).ToArray();
         host.RunSeconds(10);

@@ -266,6 +266,80 @@ public class LedgerServerTests
         Assert.Equal(0, s.Ledger.Read(s.Client, a => a.Unpaid + a.RefusedPaidWin));
     }
 
+    /// <summary>The shipped starting layout: the app build's copy when there is one, else made here (before any
+    /// scene of the test: making it takes the process's game state over).</summary>
+    private static byte[] ShippedLayout()
+    {
+        var built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory,
+            "../../../../../src/MedalArcade.App/bin/Release/net10.0/content", TKM_FieldSaver.FIELD_SAVE_FILE));
+        return File.Exists(built) ? File.ReadAllBytes(built) : global::MedalArcade.Content.TkmFieldLayout.Bytes;
+    }
+
+    [Fact]
+    public void OnTheShippedLayoutInsertedCoinsPushCoinsOffTheFrontAndTheFrontCountReportedEqualsThem()
+    {
+        var layout = ShippedLayout();
+        using var s = new Session();
+        var field = s.Rig.Field;
+        // One thread and the fixed solve order: the same coins fall on every run and machine.
+        field.World.Deterministic = true;
+        s.Settle(1);
+        // The wait for the first sync ran frames for as long as the link took: start the play from a known phase,
+        // the pusher where a scene starts it (the layout was saved there), the draws from a known seed.
+        field.Pusher.angle = 0;
+        var p = field.Pusher.Transform.Position;
+        field.Pusher.Transform.Position = new Vector3(p.X, p.Y, field.Pusher.center);
+        GameRandom.Seed(7);
+        // As the saver restores it, without its load of the file from the content folder.
+        foreach (var record in TKM_FieldSaver.Read(layout))
+        {
+            TKM_FieldSaver.Place(s.Rig.Designer.GetCoinPrefab(), record);
+        }
+        var restored = field.CoinsCreated;
+        Assert.True(restored > 300, $"the layout restored {restored} coins");
+
+        // A player holding the insertion area: a coin every 0.2 s.
+        const int coins = INSERTED;
+        var inserted = 0;
+        var steps = 0;
+        while (inserted < coins)
+        {
+            if (steps % STEPS_PER_COIN == 0
+                && s.Rig.Insert.CreateCoin(GameRandom.Range(-CoinField.InsertHalfSpan, CoinField.InsertHalfSpan), CoinField.InsertY, CoinField.InsertZ))
+            {
+                inserted++;
+            }
+            var before = Time.FixedStepCount;
+            s.Net.Host.Frame();
+            steps += (int)(Time.FixedStepCount - before);
+        }
+        s.Run(SETTLE_SECONDS);
+
+        GameObject.Destroy(s.Rig.Insert.GameObject);
+        s.Run(0.05);
+        Assert.True(field.FrontCount >= 10, $"{field.FrontCount} coins fell at the front, {field.SideCount} at the sides");
+        // Each coin once: on the field, or consumed by one edge.
+        Assert.Equal(restored + coins, field.CoinsCreated);
+        Assert.Equal(field.CoinsCreated, TkmRig.Coins().Length + field.FrontCount + field.SideCount);
+        // Layout and inserted coins are normal coins: one each at the front.
+        Assert.Equal(field.FrontCount, field.Front.CoinValue);
+        Assert.Equal(s.Ledger.StartingCoins - coins + field.FrontCount, Globals.coins);
+        // The last sync (the field's end) reaches the server in its own time: every count reported, then.
+        (long Payout, long Side, long Insert) Reported()
+        {
+            var all = s.Syncs.Select(Fields).ToArray();
+            return (all.Sum(r => r.Payout), all.Sum(r => r.Side), all.Sum(r => r.Insert));
+        }
+        s.Until(() => s.ServerCoins == Globals.coins && Reported() == (field.Front.CoinValue, field.SideCount, coins),
+            "the counts reported and the server's balance", seconds: 60);
+    }
+
+    private const int INSERTED = 250;
+
+    private const double SETTLE_SECONDS = 10;
+
+    private const int STEPS_PER_COIN = 10;
+
     [Fact]
     public void AnAwardPairedWithAJackpotIsPaidAsTheShowAndSettledOnBothSides()
     {
