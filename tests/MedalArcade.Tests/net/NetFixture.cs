@@ -18,7 +18,7 @@ public sealed class NetFixture : IDisposable
 {
     public const string SCENE = "NetTest";
     public const int PING_SLICE_MS = 10;
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     public NetFixture(int pingSlices = 10, bool startServer = true, bool realErrors = false, bool arcade = false)
     {

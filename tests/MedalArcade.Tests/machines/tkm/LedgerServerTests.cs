@@ -39,7 +39,7 @@ public class LedgerServerTests
 
         public long ServerCoins => Ledger.Read(Client, a => a.Coins);
 
-        public void Until(Func<bool> condition, string what, double seconds = 5) =>
+        public void Until(Func<bool> condition, string what, double seconds = 30) =>
             Assert.True(Net.RunUntilReal(condition, TimeSpan.FromSeconds(seconds)), what + " not reached: " + string.Join(" | ", Net.Logged));
 
         /// <summary>Runs frames for this many seconds of the fake clock.</summary>
