@@ -1,6 +1,6 @@
 namespace MedalArcade.RenderBench;
 
-internal sealed record BenchOptions(int[] Coins, int Frames, int Warmup, int Rounds, bool Finish, int Width, int Height, bool Msaa)
+internal sealed record BenchOptions(int[] Coins, int Frames, int Warmup, int Rounds, bool Finish, int Width, int Height, bool Msaa, bool Still)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -12,6 +12,7 @@ internal sealed record BenchOptions(int[] Coins, int Frames, int Warmup, int Rou
         return new([.. Get("--coins", "0,500,1000,2000").Split(',').Select(int.Parse)], int.Parse(Get("--frames", "120")),
             int.Parse(Get("--warmup", "30")), int.Parse(Get("--rounds", "3")), Get("--finish", "on") == "on",
             int.Parse(Get("--width", "1280")), int.Parse(Get("--height", "720")),
-            Get("--msaa", "auto") switch { "on" => true, "off" => false, _ => Engine.Raylib.WindowOptions.HasGpu() });
+            Get("--msaa", "auto") switch { "on" => true, "off" => false, _ => Engine.Raylib.WindowOptions.HasGpu() },
+            Array.IndexOf(args, "--still") >= 0);
     }
 }

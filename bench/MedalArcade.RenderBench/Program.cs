@@ -10,7 +10,8 @@ using MedalArcade.RenderBench;
 // The window's frame at machine scale: each case runs for a fixed number of frames with the frame cap lifted, in
 // rounds (so that every case sees the same machine load), and prints median and p95 frame time, frames a second and
 // the split of the frame. Options: --coins 0,500,1000,2000 --frames 120 --warmup 30 --rounds 3 --finish on|off
-// --msaa auto|on|off (auto: as the window's setting, off without a GPU) --width 1280 --height 720. Without a display it starts Xvfb and runs itself under it.
+// --msaa auto|on|off (auto: as the window's setting, off without a GPU) --width 1280 --height 720 --still (the TKM
+// cases without game time: the scatter stays in the air and nothing steps, to compare drawing alone). Without a display it starts Xvfb and runs itself under it.
 var opts = BenchOptions.Parse(args);
 if (RaylibWindow.NoDisplayReason() is not null)
 {
@@ -47,6 +48,10 @@ foreach (var n in opts.Coins)
         var layout = MedalArcade.Engine.Assets.AssetLibrary.Locate(TKM_FieldSaver.FIELD_SAVE_FILE) is { } file ? TKM_FieldSaver.Read(File.ReadAllBytes(file)).Count : 0;
         CoinDesigner.me!.coinField!.Scatter(Math.Max(0, coins - layout));
         new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
+        if (opts.Still)
+        {
+            new GameObject("Freeze").AddComponent<MedalArcade.Dev.TimeFreeze>();
+        }
     });
     cases.Add(new BenchCase($"TKM {n} coins", tkm, n, false));
 }

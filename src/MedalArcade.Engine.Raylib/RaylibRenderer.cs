@@ -119,7 +119,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(pass.View));
         // The mirrored view flips triangle winding; the shapes are closed, so draw both faces.
         Rlgl.DisableBackfaceCulling();
-        var batches = batcher.Plan(pass.Items);
+        // Coarser stand-ins are picked by size in the pixels of what this pass draws into.
+        var height = pass.Target?.Height ?? RL.GetRenderHeight();
+        var batches = batcher.Plan(pass.Items, pass.View * pass.Projection, MathF.Abs(pass.Projection.M22) * height / 2);
         meshes.BeginPass(pass, batches);
         viewHandedness = MathF.Sign((pass.View * pass.Projection).GetDeterminant());
         var transparent = false;

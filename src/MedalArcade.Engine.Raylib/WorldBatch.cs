@@ -16,10 +16,11 @@ internal sealed class WorldBatch
 
     public RectangleF? Clip { get; internal set; }
 
-    /// <summary>The items in draw order; for meshes the first one gives the mesh and the material look.</summary>
+    /// <summary>The items in draw order; for meshes the first one gives the material look.</summary>
     public List<WorldDrawItem> Items { get; } = [];
 
-    public Mesh? Mesh => (Items[0] as MeshDrawItem)?.Mesh;
+    /// <summary>The mesh drawn for every item: theirs, or one of its coarser stand-ins when they are small on screen.</summary>
+    public Mesh? Mesh { get; internal set; }
 
     public Material? Material => (Items[0] as MeshDrawItem)?.Material;
 }

@@ -39,6 +39,24 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Stand-ins with fewer triangles, finest first: the window draws the last one whose
+    /// <see cref="MeshDetail.BelowPixels"/> the item's size on screen is under, and this mesh when it is under none.</summary>
+    public IReadOnlyList<MeshDetail> Coarser { get; private set; } = [];
+
+    /// <summary>This mesh with <paramref name="coarser"/> as its stand-ins when drawn small (finest first).</summary>
+    public Mesh WithCoarser(params MeshDetail[] coarser)
+    {
+        for (var i = 1; i < coarser.Length; i++)
+        {
+            if (coarser[i].BelowPixels > coarser[i - 1].BelowPixels)
+            {
+                throw new ArgumentException("coarser meshes go finest first, each for smaller sizes than the one before");
+            }
+        }
+        Coarser = coarser;
+        return this;
+    }
+
     /// <summary>A cube of side 1 centred on the origin.</summary>
     public static Mesh Box() => Primitives.Box();
 

@@ -53,22 +53,21 @@ internal static class Primitives
                 idx.AddRange([b, b + 1, b + 3, b, b + 3, b + 2]);
             }
         }
+        // Each cap is a fan from its first rim corner, with no centre: a flat face looks the same however it is
+        // cut, and a coin field draws a great many caps.
         foreach (var y in new[] { 0.5f, -0.5f })
         {
-            var centre = v.Count;
-            v.Add(new Vector3(0, y, 0));
-            n.Add(new Vector3(0, MathF.Sign(y), 0));
-            uv.Add(new Vector2(0.5f, 0.5f));
-            for (var i = 0; i <= segments; i++)
+            var first = v.Count;
+            for (var i = 0; i < segments; i++)
             {
                 var a = MathF.Tau * i / segments;
                 v.Add(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f));
                 n.Add(new Vector3(0, MathF.Sign(y), 0));
                 uv.Add(new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f - MathF.Sin(a) * 0.5f));
-                if (i < segments)
+                if (i >= 2)
                 {
                     // Both caps turn outwards, like the side: a renderer that culls hidden faces keeps them.
-                    idx.AddRange(y > 0 ? [centre, centre + 2 + i, centre + 1 + i] : [centre, centre + 1 + i, centre + 2 + i]);
+                    idx.AddRange(y > 0 ? [first, first + i, first + i - 1] : [first, first + i - 1, first + i]);
                 }
             }
         }

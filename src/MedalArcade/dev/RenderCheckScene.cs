@@ -9,7 +9,7 @@ namespace MedalArcade.Dev;
 
 /// <summary>A still picture for checking the window's drawing pixel by pixel: tinted coins of one material, opaque,
 /// transparent and additive quads overlapping, a row of world sprites, and filled images at 0, 0.5 and 1.
-/// With the setting "rendercheck.of" set to "WidgetGallery" or "FieldTest" it builds that scene instead, frozen
+/// With the setting "rendercheck.of" set to "WidgetGallery", "FieldTest" or "TKM" it builds that scene instead, frozen
 /// (game time stands still, the random source is seeded), so that two builds can be compared picture to picture.</summary>
 public static class RenderCheckScene
 {
@@ -55,6 +55,9 @@ public static class RenderCheckScene
                 return;
             case FieldTestScene.SceneName:
                 FieldTestScene.Build(Settings.GetInt("fieldtest.coins", 300));
+                return;
+            case Core.Globals.SCENE_TKM:
+                Machines.TKM.TKMScene.Build();
                 return;
         }
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -111,19 +114,5 @@ public static class RenderCheckScene
         r.Mesh = mesh;
         r.Material = material;
         return r;
-    }
-
-    /// <summary>Holds game time still while the scene is loaded.</summary>
-    private sealed class TimeFreeze : Component
-    {
-        private float before = 1;
-
-        protected override void Awake()
-        {
-            before = Time.Scale;
-            Time.Scale = 0;
-        }
-
-        protected override void OnDestroy() => Time.Scale = before;
     }
 }

@@ -100,4 +100,58 @@ public class WorldBatcherTests
         Assert.Equal(51, batch.Items.Count);
         Assert.Equal(pass.Items, batch.Items);
     }
+
+    [Fact]
+    public void AnOpaqueMeshWithCoarserStandInsIsDrawnWithTheOneItsSizeOnScreenCallsFor()
+    {
+        Platform.ScreenWidth = 1280;
+        Platform.ScreenHeight = 720;
+        new GameHost(new FakeClock());
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var mid = Engine.Rendering.Mesh.Cylinder(12);
+        var low = Engine.Rendering.Mesh.Cylinder(8);
+        var fine = Engine.Rendering.Mesh.Cylinder(16).WithCoarser(new(mid, 24), new(low, 12));
+        var look = new Material(Color.White);
+        // Unit-wide items at growing distances; one is scaled up so that its longest axis (y) keeps it large.
+        (string Name, float Z, float Scale)[] coins = [("near", 0, 1), ("middle", 30, 1), ("far", 90, 1), ("far but tall", 90, 3), ("behind", -20, 1)];
+        foreach (var (name, z, scale) in coins)
+        {
+            var r = new GameObject(name).AddComponent<MeshRenderer>();
+            r.Mesh = fine;
+            r.Material = look;
+            r.Transform.Position = new Vector3(0, 0, z);
+            r.Transform.LocalScale = new Vector3(1, scale, 1);
+        }
+        var glass = new GameObject("glass").AddComponent<MeshRenderer>();
+        glass.Mesh = fine;
+        glass.Material = new Material(new Color(1, 1, 1, 0.5f));
+        glass.Transform.Position = new Vector3(0, 0, 90);
+
+        var pass = DrawList.Build().Cameras.Single();
+        var pixels = MathF.Abs(pass.Projection.M22) * 720 / 2;
+        // Sizes on screen: near 10 units away, middle 40, far 100.
+        Assert.InRange(pixels / 10, 24, 1000);
+        Assert.InRange(pixels / 40, 12, 24);
+        Assert.InRange(pixels / 100, 0, 12);
+        var plan = new WorldBatcher().Plan(pass.Items, pass.View * pass.Projection, pixels);
+
+        var drawn = plan.SelectMany(b => b.Items.Select(i => (i.Source!.Name, b.Mesh))).ToDictionary(p => p.Name, p => p.Mesh);
+        Assert.Same(fine, drawn["near"]);
+        Assert.Same(mid, drawn["middle"]);
+        Assert.Same(low, drawn["far"]);
+        Assert.Same(mid, drawn["far but tall"]);
+        Assert.Same(fine, drawn["behind"]);
+        // Transparent items keep their own mesh, and the plan without a size keeps every one at full detail.
+        Assert.Same(fine, drawn["glass"]);
+        Assert.All(new WorldBatcher().Plan(pass.Items), b => Assert.Same(fine, b.Mesh));
+    }
+
+    [Fact]
+    public void CoarserStandInsMustGoFinestFirst()
+    {
+        var a = Engine.Rendering.Mesh.Cylinder(12);
+        var b = Engine.Rendering.Mesh.Cylinder(8);
+        Assert.Throws<ArgumentException>(() => Engine.Rendering.Mesh.Cylinder(16).WithCoarser(new(b, 12), new(a, 24)));
+    }
 }

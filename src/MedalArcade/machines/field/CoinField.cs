@@ -149,7 +149,10 @@ public sealed class CoinField : Component
         Visual(coinTemplate!, coinMesh, new(CoinDiameter, CoinThickness, CoinDiameter), new Color(0.95f, 0.78f, 0.3f));
     }
 
-    private static readonly Mesh coinMesh = Mesh.Cylinder(16);
+    // A full field's coins span 15 to 40 pixels of a 720-line window. Twelve sides below 28 pixels and eight below 12
+    // keep the outline within half a pixel of a round one, as sixteen sides do up to 50, with a third to a half
+    // fewer triangles to shade and bin.
+    private static readonly Mesh coinMesh = Mesh.Cylinder(16).WithCoarser(new(Mesh.Cylinder(12), 28), new(Mesh.Cylinder(8), 12));
 
     private static void Visual(GameObject owner, Mesh mesh, Vector3 size, Color colour)
     {
