@@ -154,7 +154,7 @@ public sealed partial class LocalTkmChances
         var balls = new List<JpcBall>();
         if (pocketsWithPaths.Length > 0)
         {
-            var n = random.Next(3, 9);
+            var n = LocalTkmRun.IsOn ? LocalTkmRun.JPC_BALLS : random.Next(3, 9);
             var start = 0;
             for (var u = 0; u < n; u++)
             {

@@ -271,6 +271,11 @@ public sealed partial class LocalTkmChances : IArcadeFeature
         for (var k = 0; k < dividends.Length; k++)
             dividends[k] = k % QuadraCoins.Length;
         int[] hit = [random.Next(16), random.Next(16), random.Next(16), random.Next(16)];
+        if (LocalTkmRun.IsOn && hit[3] == 15)
+        {
+            // The run's quadra ends without the special ball: its jackpot chance would delay the planned ones.
+            hit[3] = 14;
+        }
         var win = hit.Take(3).Sum(h => QuadraCoins[dividends[h]]);
         if (hit[3] % 4 == 0)
             win *= 2;
@@ -341,6 +346,13 @@ public sealed partial class LocalTkmChances : IArcadeFeature
     {
         var layout = type == 1 ? ChainLayout : NormalLayout;
         var hit = random.Next(layout.Length);
+        if (LocalTkmRun.IsOn && type != 1)
+        {
+            // The run's rounds land on plain coins: a chain, quadra or jackpot-chance segment would put another
+            // game before the planned ones.
+            var plain = Enumerable.Range(0, layout.Length).Where(i => layout[i] < VavodareCoins.Length).ToArray();
+            hit = plain[random.Next(plain.Length)];
+        }
         var value = layout[hit];
         var win = value switch
         {

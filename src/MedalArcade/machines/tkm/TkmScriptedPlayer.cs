@@ -186,14 +186,15 @@ public sealed class TkmScriptedPlayer : Component
     public const int FED_STOCK = 2;
 
     // Bursts of 1 to 5 s with the finger held down, 1 to 4 s apart, a coin each 0.2 s as a held touch drops them,
-    // while the slot is short of spins.
+    // while the slot is short of spins; a slot with none left waits for no pause: the player feeds it at once.
     private void Insert(TKM_Insert insert, float now)
     {
-        if (now < burstEnd && (TKM_Slot.me?.GetStock() ?? 0) >= FED_STOCK)
+        var stock = TKM_Slot.me?.GetStock() ?? 0;
+        if (now < burstEnd && stock >= FED_STOCK)
         {
             burstEnd = now;
         }
-        if (now >= nextBurst && now >= burstEnd && (TKM_Slot.me?.GetStock() ?? 0) < FED_STOCK)
+        if ((now >= nextBurst || stock == 0) && now >= burstEnd && stock < FED_STOCK)
         {
             burstEnd = now + 1f + (float)random.NextDouble() * 4f;
             nextBurst = burstEnd + 1f + (float)random.NextDouble() * 3f;
