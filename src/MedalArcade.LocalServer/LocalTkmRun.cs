@@ -8,7 +8,7 @@ namespace MedalArcade.LocalServer;
 /// shortened), a ball slot, both scrambles, a treasure chance that ends on the vavodare, a board that reaches its
 /// goal, whose bonus leads on to the quadra and its jackpot chance, jackpot chances whose first results are the
 /// jackpot (with the double-up's grade fixed), the item chance and the finite chance, and the area jackpot show
-/// after the jackpot. Other chance games drawn in the run pay coins and chain into no further game, so no extra
+/// over FEVER. Other chance games drawn in the run pay coins and chain into no further game, so no extra
 /// game stands between the planned ones. What the server served of these is recorded per player
 /// (<see cref="RareOutcomes"/>). Everything else is decided as in a normal session, and every coin still goes
 /// through the ledger, so a run can be audited afterwards.
@@ -69,13 +69,18 @@ public static class LocalTkmRun
     /// <summary>Balls of a jackpot chance in the run: the fewest a draw has, so each chance ends sooner.</summary>
     public const int JPC_BALLS = 3;
 
+    /// <summary>The jackpot in the run before the double-up: a quarter of the usual, so its payout (one coin
+    /// launched at a time) ends in a minute and leaves a lighter field for the rest of the visit.</summary>
+    public const int JPC_JACKPOT = 250;
+
     /// <summary>The double-up's grade in the run (x2).</summary>
     public const int JPC_GRADE = 9;
 
-    /// <summary>The planned hit with which the run announces the area jackpot show (once per server): the paying
-    /// line, which comes only once the scramble before it was claimed and its jackpot paid (a lost reach plans the
-    /// scramble again), so the show's two minutes pass over FEVER and leave the jackpot's payout in view.</summary>
-    public const int SHOW_WITH_HIT = 0;
+    /// <summary>The planned hit with which the run announces the area jackpot show (once per server): FEVER's ball
+    /// slot. The games won before it (the jackpot chance, the goal bonus, the quadra and its jackpot chance) hold
+    /// the slot until they are played, so the show's two minutes pass over the field in FEVER, not over a chance
+    /// game's stage.</summary>
+    public const int SHOW_WITH_HIT = LocalTkmSlot.SLOT_BALL;
 
     /// <summary>Hits whose game starts only when the player claims them (the ball slot and the chance games); a
     /// run's hit of these that goes unclaimed is planned again.</summary>

@@ -12,7 +12,8 @@ namespace MedalArcade.Machines.TKM;
 /// A player for play runs of the TKM machine, headless or in the window: it holds the insertion area in bursts
 /// while the slot is short of spins (coins dropped through the field's own insert at the dark checkers, as a held
 /// finger drops them), takes a jackpot in five-coins, presses the slot button and the
-/// card games' SELECT and OK, picks boxes at random moments, takes the double-up, closes tutorials after a moment,
+/// card games' SELECT and OK, picks boxes at random moments, takes the double-up, the highest lottery speed and the
+/// jackpot chance's skip and speed-up, closes tutorials after a moment,
 /// and now and then leaves the area and joins it again. <see cref="Install"/> puts one into every "TKM" scene and
 /// brings the player back from the lobby; the run's audit lives as long as the installation.
 /// </summary>
@@ -74,6 +75,8 @@ public sealed class TkmScriptedPlayer : Component
         leaveSeconds = leaveAfterSeconds;
         Audit = new TkmRunAudit(stuckSeconds);
         Preferences.SetInt(TKM_JPC.DUP_PREF, 1);
+        // The option a player picks who wants the chance games over soon: the highest lottery speed.
+        Preferences.SetInt(Options.TKM_SPEED, 2);
         Scenes.Loaded += OnLoaded;
     }
 
@@ -276,6 +279,18 @@ public sealed class TkmScriptedPlayer : Component
         if (TKM_Insert.me is { jpPayoutSettingParent.ActiveInHierarchy: true, isFiveCoin: false } payout && After(1f))
         {
             payout.SetJPPayoutType_Five();
+        }
+        // The jackpot chance's skip and speed-up, taken as a player in a hurry takes them.
+        if (TKM_JPC.me is { } jpc)
+        {
+            if (jpc.skipButtonObj is { ActiveInHierarchy: true } && !jpc.isSkip && After(1f))
+            {
+                jpc.SkipButton();
+            }
+            if (jpc.speedUpButtonObj is { ActiveInHierarchy: true } && !jpc.isSpeedUp && After(1f))
+            {
+                jpc.SpeedUpButton();
+            }
         }
         if (TKM_TresureChance.me is { isTreasureChance: true } treasure && treasure.selectedID < 0 && After(1f))
         {

@@ -103,7 +103,7 @@ public sealed class LocalTkmRunModeTests : IDisposable
         var met = Met();
         Assert.True(LocalTkmRun.RareOutcomes.All(met.Contains), "not met: " + string.Join(", ", LocalTkmRun.RareOutcomes.Where(o => !met.Contains(o))));
         Assert.Equal(
-            ["jackpot chance: jackpot, double-up", "area show", "goal bonus", "quadra", "jackpot chance: item chance", "vavodare", "jackpot chance: finite chance"],
+            ["jackpot chance: jackpot, double-up", "goal bonus", "quadra", "jackpot chance: item chance", "area show", "vavodare", "jackpot chance: finite chance"],
             games);
         Assert.Equal(LocalTkmRun.Plays.Length, slot.Read(client, p => p.Plays));
         Assert.Empty(chances.Read(client, p => p.Queue.ToList()));
