@@ -77,9 +77,7 @@ public static class LocalTkmRun
     public const int JPC_GRADE = 9;
 
     /// <summary>The planned hit with which the run announces the area jackpot show (once per server): FEVER's ball
-    /// slot. The games won before it (the jackpot chance, the goal bonus, the quadra and its jackpot chance) hold
-    /// the slot until they are played, so the show's two minutes pass over the field in FEVER, not over a chance
-    /// game's stage.</summary>
+    /// slot, which comes after the jackpot is paid; the show's two minutes pass while the planned games go on.</summary>
     public const int SHOW_WITH_HIT = LocalTkmSlot.SLOT_BALL;
 
     /// <summary>Hits whose game starts only when the player claims them (the ball slot and the chance games); a
