@@ -62,6 +62,11 @@ public sealed class TkmScriptedPlayer : Component
     private float sweep = 1f;
     private float tutorialSeen = -1;
     private bool visitCounted;
+    private float restSince = -1;
+
+    /// <summary>Real seconds the machine must stay at rest before a stopping player ends the run: longer than the
+    /// lottery's idle pass (<see cref="TKM_LottaryManager.PASS_WAIT"/>).</summary>
+    public const float STOP_REST_SECONDS = 2f * TKM_LottaryManager.PASS_WAIT;
 
     public static bool IsInstalled => Audit is not null;
 
@@ -167,8 +172,19 @@ public sealed class TkmScriptedPlayer : Component
         CloseTutorial(now);
         if (stopping)
         {
-            // The field rests once the machine is idle and every won coin has been paid and has left the insert.
-            if (Idle(slot, lottery, insert) && TKM_Insert.payoutBalls.Count == 0)
+            // The field rests once the machine is idle, the slot has played its last spin, no game is queued, and
+            // every won coin has been paid and has left the insert; held past the lottery's own idle pass, so a
+            // game won by the last play is not still to come (nobody would close its tutorials).
+            if (Idle(slot, lottery, insert) && TKM_Insert.payoutBalls.Count == 0 && slot is { Phase: "Stock" }
+                && slot.GetStock() == 0 && lottery is { } queue && queue.GetLottaryBufCount() == 0)
+            {
+                restSince = restSince < 0 ? now : restSince;
+            }
+            else
+            {
+                restSince = -1;
+            }
+            if (restSince >= 0 && now - restSince >= STOP_REST_SECONDS)
             {
                 // Counted in the frame of the last sync: coins that fall later belong to no report yet.
                 insert.UpdatePO();
