@@ -154,7 +154,7 @@ public sealed partial class LocalTkmChances
         var balls = new List<JpcBall>();
         if (pocketsWithPaths.Length > 0)
         {
-            var n = random.Next(3, 9);
+            var n = LocalTkmRun.IsOn ? LocalTkmRun.JPC_BALLS : random.Next(3, 9);
             var start = 0;
             for (var u = 0; u < n; u++)
             {
@@ -223,22 +223,23 @@ public sealed partial class LocalTkmChances
     private static (int Result, int Win)? Decide(JpcState s, int type, int index, int played)
     {
         var run = LocalTkmRun.IsOn;
+        var jackpot = run ? LocalTkmRun.JPC_JACKPOT : JPC_JACKPOT;
         var slot = Math.Clamp(index, 0, TKM_JPC.SLOTS - 1);
         switch (type)
         {
             case TKM_JPC.TYPE_JPC:
                 var result = Engine.Settings.GetInt(JPC_RESULT_SETTING, -1) is >= 0 and < TKM_JPC.DIVIDEND_TYPES and var forced ? forced
                     : run && played is >= 1 and <= 3 ? LocalTkmRun.JpcResults[played - 1] : s.Wheel[slot];
-                return (result, result is >= 0 and < 4 ? JpcCoins[result] : result == TKM_JPC.DIV_JP ? JPC_JACKPOT : 0);
+                return (result, result is >= 0 and < 4 ? JpcCoins[result] : result == TKM_JPC.DIV_JP ? jackpot : 0);
             case TKM_JPC.TYPE_FINITE_CHANCE:
                 var finite = s.Wheel2.Length == TKM_JPC.SLOTS ? s.Wheel2[slot] : 0;
                 return (finite, finite switch { TKM_JPC.DIV_FINITE_WIN => FINITE_WIN_COINS, >= 0 and < 4 => JpcCoins[finite], _ => 0 });
             case TKM_JPC.TYPE_NOT_DOUBLE_UP:
-                return (TKM_JPC.DIV_JP, JPC_JACKPOT);
+                return (TKM_JPC.DIV_JP, jackpot);
             case TKM_JPC.TYPE_DOUBLE_UP:
                 var grade = Engine.Settings.GetInt(JPC_GRADE_SETTING, -1) is >= TKM_JPC.DIV_JP0 and <= TKM_JPC.DIV_JP5 and var fixedGrade ? fixedGrade
                     : run ? LocalTkmRun.JPC_GRADE : TKM_JPC.DoubleUpWheel[slot];
-                return (grade, grade == TKM_JPC.DIV_JP0 ? 0 : JPC_JACKPOT * (grade - TKM_JPC.DIV_JP0));
+                return (grade, grade == TKM_JPC.DIV_JP0 ? 0 : jackpot * (grade - TKM_JPC.DIV_JP0));
             default:
                 // The double-up's start only tells the server; it has no answer.
                 return null;

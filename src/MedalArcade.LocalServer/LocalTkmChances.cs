@@ -241,8 +241,8 @@ public sealed partial class LocalTkmChances : IArcadeFeature
         {
             var p = Get(key);
             Take(p, LOT_QUADRA);
-            p.Met.Add(LocalTkmRun.MET_QUADRA);
-            result = NextQuadra?.Invoke() ?? DrawQuadra(p);
+            var first = p.Met.Add(LocalTkmRun.MET_QUADRA);
+            result = NextQuadra?.Invoke() ?? DrawQuadra(p, LocalTkmRun.IsOn && first);
             p.QuadraStep = result.Now;
             if (result.HitMode == 4)
                 p.Queue.Add(LOT_JPC);
@@ -265,12 +265,18 @@ public sealed partial class LocalTkmChances : IArcadeFeature
 
     // Three ball pockets pay their dividends; three alike climb the ladder, whose top is the quadra jackpot. The
     // fourth reel doubles the win on every fourth pocket and gives a special ball with a jackpot chance on pocket 15.
-    private QuadraResult DrawQuadra(Player p)
+    // The run's first quadra gives the special ball (its jackpot chance is planned); the later ones never do.
+    private QuadraResult DrawQuadra(Player p, bool runSpecial = false)
     {
         var dividends = new int[16];
         for (var k = 0; k < dividends.Length; k++)
             dividends[k] = k % QuadraCoins.Length;
-        int[] hit = [random.Next(16), random.Next(16), random.Next(16), random.Next(16)];
+        int[] hit = runSpecial ? [.. LocalTkmRun.QUADRA_SPECIAL] : [random.Next(16), random.Next(16), random.Next(16), random.Next(16)];
+        if (LocalTkmRun.IsOn && !runSpecial && hit[3] == 15)
+        {
+            // The run's quadra ends without the special ball: its jackpot chance would delay the planned ones.
+            hit[3] = 14;
+        }
         var win = hit.Take(3).Sum(h => QuadraCoins[dividends[h]]);
         if (hit[3] % 4 == 0)
             win *= 2;
@@ -308,14 +314,15 @@ public sealed partial class LocalTkmChances : IArcadeFeature
                 Take(p, LOT_VAVODARE);
                 p.Met.Add(LocalTkmRun.MET_VAVODARE);
             }
-            else if (type == 3)
+            var firstGoal = false;
+            if (type == 3)
             {
                 Take(p, LOT_GOAL_BONUS);
-                p.Met.Add(LocalTkmRun.MET_GOAL_BONUS);
+                firstGoal = p.Met.Add(LocalTkmRun.MET_GOAL_BONUS);
             }
             if (type != 1)
                 p.ChainTotal = 0;
-            result = NextVavodare?.Invoke(type) ?? DrawVavodare(p, type);
+            result = NextVavodare?.Invoke(type) ?? DrawVavodare(p, type, LocalTkmRun.IsOn && firstGoal);
             var value = result.HitValue;
             if (value == 18)
                 p.Queue.Add(LOT_QUADRA);
@@ -337,10 +344,22 @@ public sealed partial class LocalTkmChances : IArcadeFeature
         }));
     }
 
-    private VavodareResult DrawVavodare(Player p, int type)
+    // The run's first goal bonus lands on the quadra segment (the quadra is planned from it).
+    private VavodareResult DrawVavodare(Player p, int type, bool runQuadra = false)
     {
         var layout = type == 1 ? ChainLayout : NormalLayout;
         var hit = random.Next(layout.Length);
+        if (runQuadra)
+        {
+            hit = LocalTkmRun.GOAL_BONUS_SEGMENT;
+        }
+        else if (LocalTkmRun.IsOn && type != 1)
+        {
+            // The run's rounds land on plain coins: a chain, quadra or jackpot-chance segment would put another
+            // game before the planned ones.
+            var plain = Enumerable.Range(0, layout.Length).Where(i => layout[i] < VavodareCoins.Length).ToArray();
+            hit = plain[random.Next(plain.Length)];
+        }
         var value = layout[hit];
         var win = value switch
         {

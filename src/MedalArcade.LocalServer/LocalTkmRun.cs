@@ -5,11 +5,13 @@ namespace MedalArcade.LocalServer;
 /// <summary>
 /// The TKM machine's run mode on the local server (setting <see cref="SETTING"/> = "rare"): every player's first
 /// plays follow <see cref="Plays"/>, so one session meets each rare outcome within minutes: FEVER and FINITE (both
-/// shortened), a ball slot, both scrambles, treasure chances that end on each chance game, a board that reaches its
-/// goal, jackpot chances whose first results are the item chance, the finite chance and then the jackpot (with the
-/// double-up's grade fixed), and the area jackpot show from the first play. What the server served of these is
-/// recorded per player (<see cref="RareOutcomes"/>). Everything else is decided as in a normal session,
-/// and every coin still goes through the ledger, so a run can be audited afterwards.
+/// shortened), a ball slot, both scrambles, a treasure chance that ends on the vavodare, a board that reaches its
+/// goal, whose bonus leads on to the quadra and its jackpot chance, jackpot chances whose first results are the
+/// jackpot (with the double-up's grade fixed), the item chance and the finite chance, and the area jackpot show
+/// over FEVER. Other chance games drawn in the run pay coins and chain into no further game, so no extra
+/// game stands between the planned ones. What the server served of these is recorded per player
+/// (<see cref="RareOutcomes"/>). Everything else is decided as in a normal session, and every coin still goes
+/// through the ledger, so a run can be audited afterwards.
 /// </summary>
 public static class LocalTkmRun
 {
@@ -25,46 +27,58 @@ public static class LocalTkmRun
     /// FEVER and reaches the goal (the goal bonus) without a dozen plain plays first.</summary>
     public static readonly int[] StartingBoard = [1, 4, 5, 8, 2, 13, 6, 9, 10, 15, -11, -12];
 
-    /// <summary>The first plays of every player in the run, in order; later plays draw from the table. The cheap
-    /// outcomes come first, under the area show; the jackpot, whose rain of coins slows the field most, comes last.</summary>
+    /// <summary>The first plays of every player in the run, in order; later plays draw from the table. The longest
+    /// road comes first: the scramble whose jackpot chance is the jackpot with its double-up (each later leave
+    /// restores the field the jackpot's rain filled). FEVER and FINITE carry rare hits of their own tables, so
+    /// those plays show no reach a player could lose; the goal bonus leads on to the quadra and its special ball
+    /// to a jackpot chance (<see cref="GOAL_BONUS_SEGMENT"/>, <see cref="QUADRA_SPECIAL"/>), so the plan needs
+    /// one treasure chance and no plain plays.</summary>
     public static readonly int[] Plays =
     [
+        LocalTkmSlot.SLOT_SCRAMBLE,                 // its prize: a jackpot chance (the jackpot, doubled up)
         0,                                          // a paying line reaches the FEVER panel and the goal
-        2, 4,                                       // FEVER
+        LocalTkmSlot.SLOT_BALL,                     // FEVER
+        LocalTkmSlot.SLOT_TRESURE,                  // FEVER; ends on the vavodare chance
         LocalTkmSlot.SLOT_7,                        // FINITE
-        LocalTkmSlot.SLOT_8, LocalTkmSlot.SLOT_8,
-        LocalTkmSlot.SLOT_BALL,
-        LocalTkmSlot.SLOT_TRESURE,                  // ends on the quadra chance
-        LocalTkmSlot.SLOT_TRESURE,                  // ends on the vavodare chance
-        LocalTkmSlot.SLOT_SCRAMBLE,                 // its prize: a jackpot chance (the item chance)
-        LocalTkmSlot.SLOT_SUPER_SCRAMBLE,           // a jackpot chance again (the finite chance)
-        LocalTkmSlot.SLOT_TRESURE,                  // ends on a jackpot chance (the jackpot)
-        LocalTkmSlot.SLOT_BALL,
+        LocalTkmSlot.SLOT_SUPER_SCRAMBLE,           // FINITE; a jackpot chance again (the finite chance)
+        LocalTkmSlot.SLOT_8,                        // FINITE
     ];
 
     /// <summary>Results of the run's treasure chances in order: (base entries, results), one turn each.</summary>
     public static readonly (int[] Base, int[] Results)[] Treasures =
     [
-        ([3, 1, 4, 1, 5], [2, 4, TKM_TREASURE_QC]),
         ([9, 2, 6, 5, 3], [1, 5, TKM_TREASURE_LC]),
-        ([5, 8, 9, 7, 9], [3, TKM_TREASURE_AJPC]),
     ];
+
+    /// <summary>Where the run's first goal bonus lands: the quadra segment of the round's layout.</summary>
+    public const int GOAL_BONUS_SEGMENT = 7;
+
+    /// <summary>The run's first quadra: three pockets of unlike dividends and the fourth reel on pocket 15, the
+    /// special ball with its jackpot chance (the item chance).</summary>
+    public static readonly int[] QUADRA_SPECIAL = [0, 1, 2, 15];
 
     /// <summary>Treasure results that end the game on a chance: quadra, vavodare, jackpot chance.</summary>
     public const int TKM_TREASURE_QC = 6;
     public const int TKM_TREASURE_LC = 7;
     public const int TKM_TREASURE_AJPC = 8;
 
-    /// <summary>First results of the run's jackpot chances in order (the item chance, the finite chance, the
-    /// jackpot); later ones read the wheel.</summary>
-    public static readonly int[] JpcResults = [5, 4, 6];
+    /// <summary>First results of the run's jackpot chances in order (the jackpot, the item chance from the quadra's
+    /// special ball, the finite chance); later ones read the wheel.</summary>
+    public static readonly int[] JpcResults = [6, 5, 4];
+
+    /// <summary>Balls of a jackpot chance in the run: the fewest a draw has, so each chance ends sooner.</summary>
+    public const int JPC_BALLS = 3;
+
+    /// <summary>The jackpot in the run before the double-up: a quarter of the usual, so its payout (one coin
+    /// launched at a time) ends in a minute and leaves a lighter field for the rest of the visit.</summary>
+    public const int JPC_JACKPOT = 250;
 
     /// <summary>The double-up's grade in the run (x2).</summary>
     public const int JPC_GRADE = 9;
 
-    /// <summary>The play after which the run announces the area jackpot show (once per server): the first, so the
-    /// show's two minutes pass over the plain plays and leave the chance games in view.</summary>
-    public const int SHOW_AT_PLAY = 1;
+    /// <summary>The planned hit with which the run announces the area jackpot show (once per server): FEVER's ball
+    /// slot, which comes after the jackpot is paid; the show's two minutes pass while the planned games go on.</summary>
+    public const int SHOW_WITH_HIT = LocalTkmSlot.SLOT_BALL;
 
     /// <summary>Hits whose game starts only when the player claims them (the ball slot and the chance games); a
     /// run's hit of these that goes unclaimed is planned again.</summary>

@@ -282,7 +282,8 @@ public sealed class LocalTkmSlot : IArcadeFeature
                 p.ForcedHits.Enqueue(h);
             }
         }
-        var hit = p.ForcedHits.Count > 0 ? p.ForcedHits.Dequeue() : Draw(Machine.Read(key, m => m.SlotMode));
+        var planned = p.ForcedHits.Count > 0;
+        var hit = planned ? p.ForcedHits.Dequeue() : Draw(Machine.Read(key, m => m.SlotMode));
         var goal = false;
         var reply = Machine.Read(key, m =>
         {
@@ -343,7 +344,7 @@ public sealed class LocalTkmSlot : IArcadeFeature
         {
             offers.Add((key, LocalTkmChances.LOT_GOAL_BONUS));
         }
-        if (LocalTkmRun.IsOn && p.Plays == LocalTkmRun.SHOW_AT_PLAY && !showStarted)
+        if (LocalTkmRun.IsOn && planned && hit == LocalTkmRun.SHOW_WITH_HIT && !showStarted)
         {
             showStarted = true;
             startShow = true;

@@ -12,7 +12,8 @@ namespace MedalArcade.Machines.TKM;
 /// A player for play runs of the TKM machine, headless or in the window: it holds the insertion area in bursts
 /// while the slot is short of spins (coins dropped through the field's own insert at the dark checkers, as a held
 /// finger drops them), takes a jackpot in five-coins, presses the slot button and the
-/// card games' SELECT and OK, picks boxes at random moments, takes the double-up, closes tutorials after a moment,
+/// card games' SELECT and OK, picks boxes at random moments, takes the double-up, the highest lottery speed and the
+/// jackpot chance's skip and speed-up, closes tutorials after a moment,
 /// and now and then leaves the area and joins it again. <see cref="Install"/> puts one into every "TKM" scene and
 /// brings the player back from the lobby; the run's audit lives as long as the installation.
 /// </summary>
@@ -61,6 +62,11 @@ public sealed class TkmScriptedPlayer : Component
     private float sweep = 1f;
     private float tutorialSeen = -1;
     private bool visitCounted;
+    private float restSince = -1;
+
+    /// <summary>Real seconds the machine must stay at rest before a stopping player ends the run: longer than the
+    /// lottery's idle pass (<see cref="TKM_LottaryManager.PASS_WAIT"/>).</summary>
+    public const float STOP_REST_SECONDS = 2f * TKM_LottaryManager.PASS_WAIT;
 
     public static bool IsInstalled => Audit is not null;
 
@@ -74,6 +80,8 @@ public sealed class TkmScriptedPlayer : Component
         leaveSeconds = leaveAfterSeconds;
         Audit = new TkmRunAudit(stuckSeconds);
         Preferences.SetInt(TKM_JPC.DUP_PREF, 1);
+        // The option a player picks who wants the chance games over soon: the highest lottery speed.
+        Preferences.SetInt(Options.TKM_SPEED, 2);
         Scenes.Loaded += OnLoaded;
     }
 
@@ -164,8 +172,19 @@ public sealed class TkmScriptedPlayer : Component
         CloseTutorial(now);
         if (stopping)
         {
-            // The field rests once the machine is idle and every won coin has been paid and has left the insert.
-            if (Idle(slot, lottery, insert) && TKM_Insert.payoutBalls.Count == 0)
+            // The field rests once the machine is idle, the slot has played its last spin, no game is queued, and
+            // every won coin has been paid and has left the insert; held past the lottery's own idle pass, so a
+            // game won by the last play is not still to come (nobody would close its tutorials).
+            if (Idle(slot, lottery, insert) && TKM_Insert.payoutBalls.Count == 0 && slot is { Phase: "Stock" }
+                && slot.GetStock() == 0 && lottery is { } queue && queue.GetLottaryBufCount() == 0)
+            {
+                restSince = restSince < 0 ? now : restSince;
+            }
+            else
+            {
+                restSince = -1;
+            }
+            if (restSince >= 0 && now - restSince >= STOP_REST_SECONDS)
             {
                 // Counted in the frame of the last sync: coins that fall later belong to no report yet.
                 insert.UpdatePO();
@@ -186,14 +205,15 @@ public sealed class TkmScriptedPlayer : Component
     public const int FED_STOCK = 2;
 
     // Bursts of 1 to 5 s with the finger held down, 1 to 4 s apart, a coin each 0.2 s as a held touch drops them,
-    // while the slot is short of spins.
+    // while the slot is short of spins; a slot with none left waits for no pause: the player feeds it at once.
     private void Insert(TKM_Insert insert, float now)
     {
-        if (now < burstEnd && (TKM_Slot.me?.GetStock() ?? 0) >= FED_STOCK)
+        var stock = TKM_Slot.me?.GetStock() ?? 0;
+        if (now < burstEnd && stock >= FED_STOCK)
         {
             burstEnd = now;
         }
-        if (now >= nextBurst && now >= burstEnd && (TKM_Slot.me?.GetStock() ?? 0) < FED_STOCK)
+        if ((now >= nextBurst || stock == 0) && now >= burstEnd && stock < FED_STOCK)
         {
             burstEnd = now + 1f + (float)random.NextDouble() * 4f;
             nextBurst = burstEnd + 1f + (float)random.NextDouble() * 3f;
@@ -275,6 +295,18 @@ public sealed class TkmScriptedPlayer : Component
         if (TKM_Insert.me is { jpPayoutSettingParent.ActiveInHierarchy: true, isFiveCoin: false } payout && After(1f))
         {
             payout.SetJPPayoutType_Five();
+        }
+        // The jackpot chance's skip and speed-up, taken as a player in a hurry takes them.
+        if (TKM_JPC.me is { } jpc)
+        {
+            if (jpc.skipButtonObj is { ActiveInHierarchy: true } && !jpc.isSkip && After(1f))
+            {
+                jpc.SkipButton();
+            }
+            if (jpc.speedUpButtonObj is { ActiveInHierarchy: true } && !jpc.isSpeedUp && After(1f))
+            {
+                jpc.SpeedUpButton();
+            }
         }
         if (TKM_TresureChance.me is { isTreasureChance: true } treasure && treasure.selectedID < 0 && After(1f))
         {
