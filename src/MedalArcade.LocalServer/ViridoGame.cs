@@ -13,7 +13,30 @@ public sealed class ViridoGame
 
     public required int StartJPCCountdown { get; init; }
 
-    public required IReadOnlyList<ViridoBall> Balls { get; init; }
+    public required IReadOnlyList<ViridoBall> Balls
+    {
+        get => balls;
+        init => balls = [.. value];
+    }
+
+    private List<ViridoBall> balls = [];
+
+    /// <summary>The station ball the server lands only once the station bets are in (the showcase's won jackpot
+    /// chance, on a bet station); -1 when every ball is decided with the game.</summary>
+    public int LateStationBall { get; init; } = -1;
+
+    /// <summary>The late station ball has been landed; its history went out again.</summary>
+    public bool LateStationLanded { get; private set; }
+
+    /// <summary>Lands the late station ball as <paramref name="ball"/> (null keeps the one decided with the game).</summary>
+    public void LandLateStation(ViridoBall? ball)
+    {
+        if (LateStationBall < 0 || LateStationLanded)
+            throw new InvalidOperationException("no late station ball to land");
+        LateStationLanded = true;
+        if (ball != null)
+            balls[LateStationBall] = ball;
+    }
 
     public required IReadOnlyList<ViridoEvent> Events { get; init; }
 

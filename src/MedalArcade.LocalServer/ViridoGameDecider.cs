@@ -48,6 +48,7 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
     private short jpUpSuit = -1;
     private bool outFirst;
     private bool showcaseBingoLine, showcaseBingoReach, showcaseBakaraDraw;
+    private int lateStationBall;
 
     private static readonly short[] Suits = [P.POCKET_CLOVER, P.POCKET_DIA, P.POCKET_HART, P.POCKET_SPADE];
     private static readonly short[] TwoSuits = [P.POCKET_CLOVER_DIA, P.POCKET_CLOVER_HART, P.POCKET_CLOVER_SPADE, P.POCKET_DIA_HART, P.POCKET_DIA_SPADE, P.POCKET_HART_SPADE];
@@ -70,6 +71,7 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         // The suit the game's tower record pays its jackpot-up on does not depend on the balls.
         jpUpSuit = -1;
         outFirst = false;
+        lateStationBall = -1;
         if (showcase && !showcaseTower && startJPCCountdown > 4)
         {
             showcaseTower = true;
@@ -99,7 +101,34 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
             Events = ordered,
             Length = t,
             Boards = showcase ? ShowcaseBoards(boardSeed) : new ViridoBoards(boardSeed, [.. balls]),
+            LateStationBall = lateStationBall,
         };
+    }
+
+    /// <summary>Brings the showcase's games again from the start: the area's first games run before anyone can sit
+    /// down, and what they bring is lost to the first player.</summary>
+    public void RestartShowcase()
+    {
+        showcaseRevivals = showcaseJackpots = showcaseOuts = 0;
+        showcaseTower = false;
+        showcaseBingoLine = showcaseBingoReach = showcaseBakaraDraw = false;
+    }
+
+    /// <summary>The late station ball of <paramref name="game"/> landed on one of <paramref name="betStations"/>
+    /// (a pocket of that station and a path ending there, drawn from the game's own seed); null when none is bet or
+    /// the ball already falls on a bet station.</summary>
+    public ViridoBall? LandOnBetStation(ViridoGame game, IEnumerable<int> betStations)
+    {
+        ViridoBall late = game.Balls[game.LateStationBall];
+        int[] bet = [.. betStations.Where(s => s is >= 0 and < 10).Distinct().Order()];
+        if (bet.Length == 0 || bet.Contains(ViridoGame.StationOf(late.PocketType)))
+            return null;
+        short[] stations = game.Balls.First(b => b.GameMode == SG_Main.GAME_MODE_JPC).Outer;
+        var r = new Random(unchecked((int)Math.Round(game.StartsAt * 10) * 13 + game.AreaID));
+        int station = bet[r.Next(bet.Length)];
+        int[] at = [.. Enumerable.Range(0, stations.Length).Where(i => ViridoGame.StationOf(stations[i]) == station)];
+        int p = at[r.Next(at.Length)];
+        return late with { PocketID = p, PocketType = stations[p], AnimationType = outer.Pick(p, r) };
     }
 
     /// <summary>The round at which an area's first game reaches its jackpot chance.</summary>
@@ -212,11 +241,18 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         t += JPC_BETTING_SECONDS;
         Command(SG_Main.JPC_INFO2);
         short[] stations = StationOuter();
+        // The showcase's won chance pays a seated player: its last station ball lands once the station bets are
+        // in, so it keeps the time of the longest path any station pocket has.
+        bool won = showcase && showcaseJackpots == 0;
         for (int i = 0; i < JPC_STATION_BALLS; i++)
         {
             round++;
             int p = random.Next(stations.Length);
-            Ball(p, stations[p], SG_Main.GAME_MODE_JPC, null, i == 0 ? stations : null, round, inside: false);
+            bool late = won && i == JPC_STATION_BALLS - 1;
+            if (late)
+                lateStationBall = balls.Count;
+            Ball(p, stations[p], SG_Main.GAME_MODE_JPC, null, i == 0 ? stations : null, round, inside: false,
+                late ? stations.Length : 0);
         }
         Command(SG_Main.JPC_INFO3);
         short[] layout = JackpotInner();
@@ -239,16 +275,23 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         t += INFO_LEAD;
     }
 
-    private void Ball(int pocketID, short type, int mode, short[]? innerList, short[]? outerList, int round, bool inside)
+    /// <summary>Lays out a ball; <paramref name="timeForAny"/> &gt; 0 keeps the time of the longest path ending in
+    /// any of the outer ring's first <paramref name="timeForAny"/> pockets, for a ball landed later.</summary>
+    private void Ball(int pocketID, short type, int mode, short[]? innerList, short[]? outerList, int round, bool inside,
+        int timeForAny = 0)
     {
         int path = inside ? inner.Pick(pocketID, random) : outer.Pick(pocketID, random);
         int steps = inside ? inner.StepsOf(path) : outer.StepsOf(path);
         balls.Add(new(pocketID, type, path, mode, innerList ?? [], outerList ?? [], round));
         events.Add(new(t, ViridoEvent.KIND.START, balls.Count - 1));
-        // A path the server does not know plays nothing on the client; a few seconds stand in for it.
-        double seconds = steps > 0 ? steps / 50.0 : 4;
+        double seconds = PathSeconds(steps);
+        for (int p = 0; p < timeForAny; p++)
+            seconds = Math.Max(seconds, outer.IdsFor(p).Select(id => PathSeconds(outer.StepsOf(id))).DefaultIfEmpty(0).Max());
         t += seconds + (inside ? INNER_PRESENTATION : OUTER_PRESENTATION);
     }
+
+    // A path the server does not know plays nothing on the client; a few seconds stand in for it.
+    private static double PathSeconds(int steps) => steps > 0 ? steps / 50.0 : 4;
 
     private short[] Shuffled(IEnumerable<short> pockets)
     {

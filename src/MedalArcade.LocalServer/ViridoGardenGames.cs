@@ -184,7 +184,8 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         if (arcade.Areas.Find(areaID) is not { GameID: Globals.GAME_VIRIDO_GARDEN })
             return null;
         var pathChoice = arcade.Feature<ViridoPathChoice>();
-        games = new AreaGames(areaID, arcade.Areas.Seed, new ViridoGameDecider(pathChoice.Outer, pathChoice.Inner, Showcase));
+        games = new AreaGames(areaID, arcade.Areas.Seed, new ViridoGameDecider(pathChoice.Outer, pathChoice.Inner, Showcase),
+            Showcase ? () => arcade.Areas.Find(areaID)?.Seats.Any(s => s is { IsBot: false }) == true : null);
         areas[areaID] = games;
         return games;
     }
@@ -427,16 +428,20 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         private int next;
         private int jpcLeft;
 
-        public AreaGames(int areaID, int seed, ViridoGameDecider decider)
+        // The showcase brings its games again from the first game decided with a player seated (null: never).
+        private Func<bool>? playerSeated;
+
+        public AreaGames(int areaID, int seed, ViridoGameDecider decider, Func<bool>? restartShowcaseWhenSeated)
         {
             this.areaID = areaID;
             this.decider = decider;
+            playerSeated = restartShowcaseWhenSeated;
             random = new Random(seed * 7919 + areaID);
             jpcLeft = decider.FirstCountdown(random);
             Jackpot = 300_000 + 1000 * random.Next(500);
             JpcSteps = random.Next(10);
             // Each area is somewhere in a game when the server opens.
-            Decide(-random.NextDouble() * 90);
+            Decide(-random.NextDouble() * 90, opening: true);
         }
 
         public List<ViridoGame> Games { get; } = [];
@@ -568,10 +573,16 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
             return results;
         }
 
-        private void Decide(double startsAt)
+        private void Decide(double startsAt, bool opening = false)
         {
             stakes.Clear();
             botStations.Clear();
+            if (!opening && playerSeated != null && playerSeated())
+            {
+                playerSeated = null;
+                decider.RestartShowcase();
+                jpcLeft = decider.FirstCountdown(random);
+            }
             int stepsBefore = JpcSteps;
             Previous = Current;
             Current = decider.Decide(random, areaID, startsAt, jpcLeft);
@@ -604,6 +615,15 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                 double at = game.StartsAt + e.At;
                 if (at > now)
                     yield break;
+                if (e.Kind == ViridoEvent.KIND.START && e.Value == game.LateStationBall && !game.LateStationLanded)
+                {
+                    // The station bets are in: the ball lands on a station a seated player bet, and the history
+                    // that carries it goes out again before its start.
+                    ViridoBall? landed = decider.LandOnBetStation(game, stakes.Values.Where(st => st.Jpc > 0).Select(st => st.JpcStation));
+                    game.LandLateStation(landed);
+                    if (landed != null && at >= 0)
+                        yield return new ViridoEvent(e.At, ViridoEvent.KIND.HISTORY);
+                }
                 next++;
                 if (at >= 0)
                     yield return e;

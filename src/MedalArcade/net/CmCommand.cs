@@ -1381,6 +1381,16 @@ public sealed partial class CmCommand
             SG_Main? main = SG_Main.me;
             if (main == null)
                 return;
+            SG_AnimStruct[] revised = [.. balls.Select(b => new SG_AnimStruct
+            {
+                pocketID = b.pocketID,
+                pocketType = b.pocketType,
+                animationType = b.animationType,
+                gameMode = b.gameMode,
+                dividend = b.dividend,
+            })];
+            if (main.ReviseHistory(countdown, revised))
+                return;
             main.ClearHistory();
             main.SetStartJPCCountDown(countdown);
             foreach (var b in balls)

@@ -168,6 +168,49 @@ public class ViridoGameDeciderTests(GeneratedContent content) : IClassFixture<Ge
     }
 
     [Fact]
+    public void TheShowcasesWonJackpotChanceLandsItsLastStationBallOnABetStationInTheTimeItKept()
+    {
+        var decider = new ViridoGameDecider(Index(P.OUTSIDE_PATHS), Index(P.INSIDE_PATHS), showcase: true);
+        SG_PathIndex outer = Index(P.OUTSIDE_PATHS);
+        var random = new Random(ViridoGardenGames.SHOWCASE_SEED);
+        int jpcLeft = decider.FirstCountdown(random);
+        var games = new List<ViridoGame>();
+        for (double at = 0; games.Count(g => g.HasJPC) < 3; at += games[^1].Length)
+        {
+            games.Add(decider.Decide(random, 1, at, jpcLeft));
+            jpcLeft = decider.NextCountdown(games[^1], random);
+        }
+        // Only the won chance waits for the bets; the missed one and the later ones are decided with their games.
+        ViridoGame won = Assert.Single(games, g => g.LateStationBall >= 0);
+        Assert.True(won.JackpotTimes > 0);
+        Assert.Equal(won.Balls.Count - 2, won.LateStationBall);
+        Assert.Equal(SG_Main.GAME_MODE_JPC, won.Balls[won.LateStationBall].GameMode);
+
+        int decided = won.JpcStation;
+        Assert.Null(decider.LandOnBetStation(won, []));
+        Assert.Null(decider.LandOnBetStation(won, [decided, (decided + 1) % 10]));
+        double starts = won.Events.First(e => e.Kind == E.KIND.START && e.Value == won.LateStationBall).At;
+        double kept = won.Events.First(e => e.At > starts).At - starts - ViridoGameDecider.OUTER_PRESENTATION;
+        short[] stations = won.Balls.First(b => b.GameMode == SG_Main.GAME_MODE_JPC).Outer;
+        for (int k = 1; k < 10; k++)
+        {
+            int bet = (decided + k) % 10;
+            ViridoBall landed = decider.LandOnBetStation(won, [bet])!;
+            Assert.Equal(bet, ViridoGame.StationOf(landed.PocketType));
+            Assert.Equal(stations[landed.PocketID], landed.PocketType);
+            Assert.Contains(landed.AnimationType, outer.IdsFor(landed.PocketID));
+            Assert.True(outer.StepsOf(landed.AnimationType) / 50.0 <= kept + 1e-9, $"station {bet}: its path outlasts the {kept:F2} s kept");
+            Assert.Equal(landed, decider.LandOnBetStation(won, [bet]));
+        }
+        // Landed, the game settles on the new station.
+        ViridoBall moved = decider.LandOnBetStation(won, [(decided + 4) % 10])!;
+        won.LandLateStation(moved);
+        Assert.Equal((decided + 4) % 10, won.JpcStation);
+        Assert.Throws<InvalidOperationException>(() => won.LandLateStation(null));
+        Assert.All(Run(3, 30, showcase: false), g => Assert.Equal(-1, g.LateStationBall));
+    }
+
+    [Fact]
     public void AShowcaseBoardIsTheSameRecordEveryTimeItIsBuilt()
     {
         // The server builds the records again for every bet, every late join and the result: what the board showed

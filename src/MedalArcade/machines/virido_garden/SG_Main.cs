@@ -607,6 +607,28 @@ public sealed class SG_Main : Component
 
     public void ClearHistory() => history = new SG_LotHistory();
 
+    /// <summary>The running game's history again, with a later ball the server landed after the bets: the balls
+    /// played so far match, so only the later ones are replaced and the wheel, the ball pending and the music keep
+    /// their state. False (nothing changed) for any other game's history.</summary>
+    public bool ReviseHistory(int startJPCCountdown, IReadOnlyList<SG_AnimStruct> balls)
+    {
+        int played = history.animationRound;
+        if (played < 0 || balls.Count != history.history.Count || startJPCCountdown != history.startJPCCountdown)
+            return false;
+        for (int k = 0; k <= played; k++)
+        {
+            SG_AnimStruct a = history.history[k], b = balls[k];
+            if ((a.pocketID, a.pocketType, a.animationType, a.gameMode) != (b.pocketID, b.pocketType, b.animationType, b.gameMode))
+                return false;
+        }
+        for (int k = played + 1; k < balls.Count; k++)
+        {
+            history.history[k] = balls[k];
+            history.pocketHistory[k] = (short)balls[k].pocketType;
+        }
+        return true;
+    }
+
     public void SetStartJPCCountDown(int value) => history.startJPCCountdown = value;
 
     public void AddHistory(int pocketID, int pocketType, int animationType, int gameMode, SG_Dividend? dividend)

@@ -120,13 +120,19 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         Assert.Equal(game.Balls.Count + 1, SG_Game_Baloon.me!.baloonHistory.Count);
     }
 
-    [Fact]
-    public void AStationBetGoesOutAtTheJackpotChancesCloseAndItsStationShareTheJackpot()
+    [Theory]
+    // On the station the ball was decided on, and on another one: the showcase's won chance lands its last
+    // station ball once the bets are in, so either pays.
+    [InlineData(0)]
+    [InlineData(5)]
+    public void AStationBetGoesOutAtTheJackpotChancesCloseAndItsStationShareTheJackpot(int fromDecided)
     {
         using var h = new RoundsHost(content.Folder, ViridoGardenGames.SHOWCASE_SEED);
         ViridoEvent Command(ViridoGame g, int c) => g.Events.First(e => e.Kind == ViridoEvent.KIND.COMMAND && e.Value == c);
         // Seated during a game whose jackpot chance is won, a few seconds before the chance opens.
         ViridoGame game = h.SkipTo(g => g.JackpotTimes > 0, g => Command(g, SG_Main.JPC_INFO1).At - 3);
+        Assert.True(game.LateStationBall >= 0);
+        int station = (game.JpcStation + fromDecided) % 10;
         h.Sit();
         CmSend.SendGetViridoLottary();
         h.WaitForHistory(game.Balls.Count);
@@ -135,7 +141,7 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         h.RunUntil(() => h.Main.jpcWindow!.isOpen, 5);
         SG_BetManager bets = h.Main.betManager!;
         Assert.Equal(-1, bets.betJPCStation);
-        bets.SetJPCStation(game.JpcStation);
+        bets.SetJPCStation(station);
         bets.AddJPCBet(100);
 
         long balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
@@ -144,21 +150,59 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         Assert.True(SpinWait.SpinUntil(() => h.Games.Bets.Any(b => b.Client == h.ClientNumber), RoundsHost.Patience), "no bet came");
         AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
         // Only the station bet, the six side values 0 (wire order: balloon, jackpot chance, station, ...).
-        Assert.Equal([0, 100, game.JpcStation, 0, 0, 0, 0, 0], h.Games.Bets.Last(b => b.Client == h.ClientNumber).Values);
+        Assert.Equal([0, 100, station, 0, 0, 0, 0, 0], h.Games.Bets.Last(b => b.Client == h.ClientNumber).Values);
         Assert.Equal(start - 100, Coins(h));
 
         balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
         h.RunUntil(() => h.Main.sgGameJPC!.jackpotObj!.ActiveSelf, game.Length);
         h.RunUntil(() => h.Main.resultScpt!.windowSystem!.isOpen, game.Length);
         AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
-        SG_Result_Struct r = h.Main.resultStruct;
         Assert.Empty(h.Errors);
+        Assert.Equal(station, game.JpcStation);
+        // The client played the ball the server landed: its history is the server's, ball for ball, and the wheel
+        // kept its station ring through the jackpot ball.
+        SG_AnimStruct played = h.Main.history.history[game.LateStationBall];
+        ViridoBall landed = game.Balls[game.LateStationBall];
+        Assert.Equal((landed.PocketID, landed.PocketType, landed.AnimationType), (played.pocketID, played.pocketType, played.animationType));
+        Assert.Contains(game.LateStationBall, h.Finished);
+        Assert.Equal(game.Balls.First(b => b.GameMode == SG_Main.GAME_MODE_JPC).Outer, h.Main.history.lastestOutsideDividend);
+        SG_Result_Struct r = h.Main.resultStruct;
         Assert.Equal(100, r.jpcBet);
-        Assert.True(r.jpcWin > 0, "the winning station's bettor shares the jackpot");
+        Assert.True(r.jpcWin > 0, "the bet station's bettor shares the jackpot");
         Assert.Equal(r.jpcWin, r.gotJackpot);
         Assert.Equal(r.jpcWin, r.result);
         Assert.Equal(start - 100 + r.result, Coins(h));
         Assert.Equal(Coins(h), Globals.coins);
+    }
+
+    [Fact]
+    public void TheShowcaseBringsItsGamesAgainFromTheFirstGameAPlayerIsSeatedIn()
+    {
+        using var h = new RoundsHost(content.Folder, ViridoGardenGames.SHOWCASE_SEED);
+        // With nobody seated the area's games bring the line and both jackpot chances, and then ask no more.
+        int chances = 0;
+        bool line = false;
+        ViridoGame before = h.SkipTo(g =>
+        {
+            bool brought = chances >= 2 && line;
+            chances += g.HasJPC ? 1 : 0;
+            line |= g.Boards.BingoLines() > 0;
+            return brought;
+        }, g => g.Length - 5);
+        Assert.False(before.Boards.Asked.HasFlag(ViridoBoards.Showcase.BINGO_LINE));
+        h.Sit();
+
+        var seated = new List<ViridoGame>();
+        for (ViridoGame g = before; seated.Count < 4; )
+        {
+            ViridoGame last = g;
+            g = h.SkipTo(x => x != last, _ => 1);
+            seated.Add(g);
+        }
+        Assert.True(seated[0].Boards.Asked.HasFlag(ViridoBoards.Showcase.BINGO_LINE), "the first seated game asks no line");
+        Assert.Contains(seated, g => g.Boards.BingoLines() > 0);
+        ViridoGame chance = seated.First(g => g.HasJPC);
+        Assert.True(chance.JackpotTimes > 0 && chance.LateStationBall >= 0, "the first chance a seated player sees is not the won one");
     }
 
     [Fact]
