@@ -150,7 +150,7 @@ window.FrameTimed += t =>
 
 Scenes.Load("BenchEmpty");
 var sw = Stopwatch.StartNew();
-var code = window.Run(host, new WindowOptions { Width = opts.Width, Height = opts.Height, MaxFps = 0, FinishParts = opts.Finish, Msaa = opts.Msaa });
+var code = window.Run(host, new WindowOptions { Width = opts.Width, Height = opts.Height, MaxFps = 0, FinishParts = opts.Finish, Msaa = opts.Msaa, ShowFramesLate = opts.Late });
 reference?.Dispose();
 if (code != 0)
 {

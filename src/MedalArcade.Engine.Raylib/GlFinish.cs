@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace MedalArcade.Engine.Raylib;
 
-/// <summary>Waits until the GPU has drawn everything asked of it (raylib has no call for this).</summary>
+/// <summary>Waits for the GPU, or starts it (raylib has no call for either).</summary>
 internal static partial class GlFinish
 {
     private static bool unavailable;
@@ -24,6 +24,27 @@ internal static partial class GlFinish
         }
     }
 
+    /// <summary>Starts the GPU on everything asked of it so far, without waiting.</summary>
+    public static void Flush()
+    {
+        if (unavailable)
+        {
+            return;
+        }
+        try
+        {
+            glFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+            Log.Warning($"glFinish is not available ({e.Message}); frame parts include no GPU time");
+        }
+    }
+
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
 }

@@ -23,9 +23,15 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Texture2D Texture(EngineTexture? t)
     {
-        if (t is null || t.Released)
+        if (t is null)
         {
             return White;
+        }
+        if (t.Released)
+        {
+            // A frame shown late can still hold what the next frame released: it draws the copy kept until the
+            // frame's end.
+            return textures.TryGetValue(t, out var kept) ? kept.Gpu : targets.TryGetValue(t, out var target) ? target.Gpu.Texture : White;
         }
         if (t.IsRenderTarget)
         {

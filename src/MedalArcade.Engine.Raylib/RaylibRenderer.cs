@@ -44,12 +44,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Waits for the GPU after each part, so that the part's time includes its drawing.</summary>
     public bool FinishParts { get; set; }
 
-    /// <summary>The last frame's parts in milliseconds: world submit, world finish, canvas submit, canvas finish.</summary>
+    /// <summary>The last world's and the last canvas's parts in milliseconds: world submit, world finish, canvas submit,
+    /// canvas finish.</summary>
     public (double World, double WorldFinish, double Canvas, double CanvasFinish) LastTimes { get; private set; }
 
     public int MeshDraws => meshes.DrawCalls;
 
+    /// <summary>Draws the whole frame: its world, then its canvas.</summary>
     public void Draw(FrameDrawList list)
+    {
+        DrawWorld(list);
+        DrawScreenCanvas(list);
+    }
+
+    /// <summary>Draws the frame up to its canvas (the cameras and the backdrop) and hands it to the GPU at once, so
+    /// that a software renderer rasterises it while the caller goes on.</summary>
+    public void DrawWorld(FrameDrawList list)
     {
         var t0 = Stopwatch.GetTimestamp();
         // Cameras that draw into textures go first, so that this frame's canvas shows what they drew.
@@ -72,14 +82,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 DrawPass(pass);
             }
         }
+        Rlgl.DrawRenderBatchActive();
+        GlFinish.Flush();
         var t1 = Stopwatch.GetTimestamp();
         Finish();
         var t2 = Stopwatch.GetTimestamp();
+        LastTimes = LastTimes with { World = FrameTiming.Ms(t0, t1), WorldFinish = FrameTiming.Ms(t1, t2) };
+    }
+
+    /// <summary>Draws the frame's canvas over its world.</summary>
+    public void DrawScreenCanvas(FrameDrawList list)
+    {
+        var t0 = Stopwatch.GetTimestamp();
         DrawCanvas(list.Canvas);
-        var t3 = Stopwatch.GetTimestamp();
+        var t1 = Stopwatch.GetTimestamp();
         Finish();
-        var t4 = Stopwatch.GetTimestamp();
-        LastTimes = (FrameTiming.Ms(t0, t1), FrameTiming.Ms(t1, t2), FrameTiming.Ms(t2, t3), FrameTiming.Ms(t3, t4));
+        var t2 = Stopwatch.GetTimestamp();
+        LastTimes = LastTimes with { Canvas = FrameTiming.Ms(t0, t1), CanvasFinish = FrameTiming.Ms(t1, t2) };
     }
 
     private void Finish()

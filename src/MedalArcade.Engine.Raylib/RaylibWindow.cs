@@ -92,19 +92,26 @@ public sealed class RaylibWindow : IDisplayBackend
         TextMeasure.Metrics = new RaylibFontMetrics(regular, bold);
         var renderer = new RaylibRenderer(regular, bold) { FinishParts = options.FinishParts };
         FrameDrawList? last = null;
-        long drawStart = 0, drawEnd = 0, listBuilt = 0, presentStart = 0;
-        void Draw()
+        // The frame whose world is with the GPU and whose canvas and swap are still to come.
+        FrameDrawList? unshown = null;
+        string? unshownScreenshot = null;
+        var drawing = false; // between BeginDrawing and EndDrawing
+        long drawStart = 0, drawEnd = 0, listStart = 0, listBuilt = 0, presentStart = 0, presentEnd = 0;
+        void Show()
         {
-            drawStart = Stopwatch.GetTimestamp();
-            RL.BeginDrawing();
+            if (!drawing)
+            {
+                return;
+            }
+            drawing = false;
             try
             {
-                last = DrawList.Build();
-                listBuilt = Stopwatch.GetTimestamp();
-                renderer.Draw(last);
+                if (unshown is not null)
+                {
+                    renderer.DrawScreenCanvas(unshown);
+                }
                 AfterDraw?.Invoke();
-                TakePendingScreenshot();
-                presentStart = Stopwatch.GetTimestamp();
+                TakeScreenshot(unshownScreenshot);
             }
             catch (Exception e)
             {
@@ -113,10 +120,40 @@ public sealed class RaylibWindow : IDisplayBackend
             }
             finally
             {
+                unshown = null;
+                unshownScreenshot = null;
+                presentStart = Stopwatch.GetTimestamp();
                 RL.EndDrawing();
                 renderer.EndFrame();
-                drawEnd = Stopwatch.GetTimestamp();
+                presentEnd = Stopwatch.GetTimestamp();
             }
+        }
+        void Draw()
+        {
+            drawStart = Stopwatch.GetTimestamp();
+            Show();
+            listStart = Stopwatch.GetTimestamp();
+            RL.BeginDrawing();
+            drawing = true;
+            // A screenshot asked for during this frame shows this frame.
+            unshownScreenshot = pendingScreenshot;
+            pendingScreenshot = null;
+            try
+            {
+                last = DrawList.Build();
+                listBuilt = Stopwatch.GetTimestamp();
+                renderer.DrawWorld(last);
+                unshown = last;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "drawing the frame");
+            }
+            if (!options.ShowFramesLate)
+            {
+                Show();
+            }
+            drawEnd = Stopwatch.GetTimestamp();
         }
 
         Display.Attach(this);
@@ -129,7 +166,7 @@ public sealed class RaylibWindow : IDisplayBackend
             while (true)
             {
                 var frameStart = Stopwatch.GetTimestamp();
-                drawStart = drawEnd = listBuilt = presentStart = frameStart;
+                drawStart = drawEnd = listStart = listBuilt = presentStart = presentEnd = frameStart;
                 UpdateScreenSize();
                 RaylibInput.Feed();
                 host.Frame();
@@ -137,14 +174,16 @@ public sealed class RaylibWindow : IDisplayBackend
                 if (FrameTimed is { } timed)
                 {
                     var whole = FrameTiming.Ms(frameStart, Stopwatch.GetTimestamp());
-                    var drawing = FrameTiming.Ms(drawStart, drawEnd);
+                    var drawTime = FrameTiming.Ms(drawStart, drawEnd);
                     var (world, worldFinish, canvas, canvasFinish) = renderer.LastTimes;
-                    timed(new FrameTiming(whole, whole - drawing, FrameTiming.Ms(drawStart, listBuilt), world, worldFinish, canvas, canvasFinish,
-                        FrameTiming.Ms(presentStart, drawEnd), renderer.MeshDraws));
+                    timed(new FrameTiming(whole, whole - drawTime, FrameTiming.Ms(listStart, listBuilt), world, worldFinish, canvas, canvasFinish,
+                        FrameTiming.Ms(presentStart, presentEnd), renderer.MeshDraws));
                 }
                 if (pendingResolution is { } r)
                 {
                     pendingResolution = null;
+                    // The frame drawn at the old size is shown before the window changes.
+                    Show();
                     ApplyResolution(r.W, r.H, r.Full);
                 }
                 if (RL.WindowShouldClose() || Platform.QuitRequested
@@ -154,13 +193,13 @@ public sealed class RaylibWindow : IDisplayBackend
                     break;
                 }
             }
+            Show();
             if (options.ScreenshotPath is { } path && last is not null)
             {
                 // The last frame again, read back before it is shown.
                 RL.BeginDrawing();
                 renderer.Draw(last);
-                pendingScreenshot = Path.GetFullPath(path);
-                TakePendingScreenshot();
+                TakeScreenshot(Path.GetFullPath(path));
                 RL.EndDrawing();
             }
         }
@@ -204,13 +243,12 @@ public sealed class RaylibWindow : IDisplayBackend
         }
     }
 
-    private void TakePendingScreenshot()
+    private static void TakeScreenshot(string? path)
     {
-        if (pendingScreenshot is not { } path)
+        if (path is null)
         {
             return;
         }
-        pendingScreenshot = null;
         try
         {
             var dir = Path.GetDirectoryName(path);

@@ -18,6 +18,12 @@ public sealed record WindowOptions
     /// part the time went to. Costs a little; for benchmarks.</summary>
     public bool FinishParts { get; init; }
 
+    /// <summary>Shows each frame at the end of the next: the world is handed to the GPU when its frame ends, and
+    /// the canvas and the swap follow once the next frame's game code has run. A software renderer then draws the
+    /// world while the game runs, at the cost of one frame more between input and screen. Off draws and shows each
+    /// frame at its own end.</summary>
+    public bool ShowFramesLate { get; init; } = true;
+
     /// <summary>Multisampled edges. A software renderer pays for every sample of every pixel (four times the fill),
     /// so the settings' "auto" turns it on only where a GPU is present.</summary>
     public bool Msaa { get; init; } = true;
@@ -31,13 +37,14 @@ public sealed record WindowOptions
     /// <summary>Save the last frame as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The window as the settings describe it: "window.width", "window.height", "window.fullscreen", "window.fps", "window.msaa" (auto, on, off).</summary>
+    /// <summary>The window as the settings describe it: "window.width", "window.height", "window.fullscreen", "window.fps", "window.late", "window.msaa" (auto, on, off).</summary>
     public static WindowOptions FromSettings() => new()
     {
         Width = Math.Max(320, Settings.GetInt("window.width", 1280)),
         Height = Math.Max(180, Settings.GetInt("window.height", 720)),
         FullScreen = Settings.GetBool("window.fullscreen", false),
         MaxFps = Math.Clamp(Settings.GetInt("window.fps", 60), 1, 1000),
+        ShowFramesLate = Settings.GetBool("window.late", true),
         Msaa = Settings.GetString("window.msaa", "auto") switch
         {
             "on" or "true" or "1" => true,
