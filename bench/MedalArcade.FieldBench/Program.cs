@@ -153,6 +153,7 @@ internal static class FieldRun
                     case "direct": field.World.DirectCoinContacts = on; break;
                     case "rims": field.World.KeepRimContacts = on; break;
                     case "awake": field.World.WorkersStayAwakeBetweenWorldSteps = on; break;
+                    case "keep": field.World.KeepSlowPairs = on; break;
                     case "sep": field.World.QuickSeparation = on; break;
                     case "aux": field.World.AuxiliaryContacts = on; break;
                     case "iter": field.World.SolverIterations = on ? (2, 1) : o.Iterations; break;

@@ -33,6 +33,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private long nextOrder;
     private float stepDuration = 0.02f;
     private int worldSteps = 1;
+    private int worldStep;
+    private float slowPairSpeed;
     private Vector3 gravity = new(0, -9.81f, 0);
     private bool disposed;
 
@@ -158,6 +160,16 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// <summary>Keeps the answers of Jitter2's test for two coin rims meeting at an angle while the pair hardly moves
     /// (<see cref="CoinContacts.RimCache"/>); off only to measure what it saves.</summary>
     public bool KeepRimContacts { get; set; } = true;
+
+    /// <summary>World units two shapes may move against each other in one world step and still count as slow:
+    /// a fifth of Jitter2's allowed penetration.</summary>
+    public const float SlowPairMove = 0.002f;
+
+    /// <summary>Leaves a slow pair (<see cref="SlowPairMove"/>) untested in the second and later world steps of a
+    /// physics step. Jitter2 keeps the contacts it found in the world step before and tracks their depth, so all that
+    /// can be missed is a new point, by less than that move; a pile of coins that move together is mostly such
+    /// pairs. Off by default; the coin field turns it on.</summary>
+    public bool KeepSlowPairs { get; set; }
 
     /// <summary>Keeps Jitter2's workers awake between the world steps of one physics step instead of parking them
     /// after each; they are parked after the last either way. Off by default: on a busy machine the waiting workers
@@ -294,8 +306,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
         overlaps.Clear();
         begunPairs.Clear();
         var h = dt / worldSteps;
+        slowPairSpeed = SlowPairMove / h;
         for (var i = 0; i < worldSteps; i++)
         {
+            worldStep = i;
             // Jitter2 parks its workers after every world step unless told they are needed again at once.
             world.ThreadModel = WorkersStayAwakeBetweenWorldSteps && i < worldSteps - 1 ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
             world.Step(h, threads > 1);
@@ -943,6 +957,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 return false;
             }
+            if (owner.KeepSlowPairs && owner.worldStep > 0 && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world) && Slow(sa, sb, owner.slowPairSpeed))
+            {
+                return false;
+            }
             if (owner.QuickSeparation && SeparationTest.SphereApart(sa, sb, InSweep(owner.world) ? owner.stepDuration / owner.worldSteps : 0))
             {
                 return false;
@@ -974,6 +992,16 @@ public sealed class PhysicsWorld : IPhysicsWorld
             var speed = (rb.Data.Velocity - ra.Data.Velocity).Length()
                 + (ra.Data.AngularVelocity.Length() * Reach(sa)) + (rb.Data.AngularVelocity.Length() * Reach(sb));
             return speed >= owner.SweepSpeed;
+        }
+
+        /// <summary>Whether no point of the two shapes moves against the other faster than <paramref name="speed"/>.</summary>
+        private static bool Slow(RigidBodyShape sa, RigidBodyShape sb, float speed)
+        {
+            var ra = sa.RigidBody;
+            var rb = sb.RigidBody;
+            var v = (rb.Data.Velocity - ra.Data.Velocity).Length()
+                + (ra.Data.AngularVelocity.Length() * Reach(sa)) + (rb.Data.AngularVelocity.Length() * Reach(sb));
+            return v < speed;
         }
 
         private static float Reach(RigidBodyShape s) => (s.WorldBoundingBox.Max - s.WorldBoundingBox.Min).Length() * 0.5f;
