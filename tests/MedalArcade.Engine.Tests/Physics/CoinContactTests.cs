@@ -497,7 +497,8 @@ public class CoinContactTests(ITestOutputHelper output)
     private const float Thickness = 0.07f;
     private const float FloorTop = 1f;
 
-    private static (GameHost Host, PhysicsWorld World) FieldWorld(bool direct)
+    /// <param name="keep">Leaves slow pairs untested in the second world step, as the coin field does.</param>
+    private static (GameHost Host, PhysicsWorld World) FieldWorld(bool direct, bool keep, float floorFriction = 0.3f)
     {
         var host = new GameHost(new FakeClock());
         // Without Jitter2's sweep flag the direct contacts stay off, and the rows would compare one path with itself.
@@ -512,13 +513,14 @@ public class CoinContactTests(ITestOutputHelper output)
             SleepTime = 0.5f,
             ContinuousSpeedThreshold = 6f,
             DirectCoinContacts = direct,
+            KeepSlowPairs = keep,
         };
         Scenes.Active.Physics = world;
         var floor = new GameObject("Floor");
         floor.Transform.Position = new(0, FloorTop - 0.5f, 0);
         var box = floor.AddComponent<BoxCollider>();
         box.Size = new(11, 1, 11);
-        box.Friction = 0.3f;
+        box.Friction = floorFriction;
         return (host, world);
     }
 
@@ -557,32 +559,34 @@ public class CoinContactTests(ITestOutputHelper output)
     private const float Sink = 0.01f / Scale;
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ACoinDroppedFlatRestsOnTheBoxAndSleeps(bool direct)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ACoinDroppedFlatRestsOnTheBoxAndSleeps(bool direct, bool keep)
     {
-        var (host, _) = FieldWorld(direct);
+        var (host, _) = FieldWorld(direct, keep);
         var coin = FieldCoin(new(0.3f, FloorTop + 0.5f, -0.2f));
         host.RunSeconds(3);
         var rest = FloorTop + (Thickness / 2);
-        output.WriteLine($"direct {direct}: rests at {coin.Transform.Position.Y - rest:F5} from the top plus half a coin, tilt {TiltDegrees(coin):F3}");
+        output.WriteLine($"direct {direct}, keep {keep}: rests at {coin.Transform.Position.Y - rest:F5} from the top plus half a coin, tilt {TiltDegrees(coin):F3}");
         Assert.InRange(coin.Transform.Position.Y, rest - Sink - (0.01f * Thickness), rest + (0.01f * Thickness));
         Assert.InRange(TiltDegrees(coin), 0f, 0.5f);
         Assert.True(coin.IsSleeping);
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AStackOfFiveCoinsRestsWithoutSinkingAndSleeps(bool direct)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void AStackOfFiveCoinsRestsWithoutSinkingAndSleeps(bool direct, bool keep)
     {
-        var (host, _) = FieldWorld(direct);
+        var (host, _) = FieldWorld(direct, keep);
         var coins = Enumerable.Range(0, 5)
             .Select(i => FieldCoin(new(0.01f * i, FloorTop + (Thickness / 2) + (i * (Thickness + 0.01f)), 0)))
             .ToArray();
         host.RunSeconds(4);
         var gaps = coins.Zip(coins.Skip(1), (lo, hi) => hi.Transform.Position.Y - lo.Transform.Position.Y).ToArray();
-        output.WriteLine($"direct {direct}: bottom at {coins[0].Transform.Position.Y - FloorTop - (Thickness / 2):F5}, gaps {string.Join(", ", gaps.Select(g => (g - Thickness).ToString("F5")))}");
+        output.WriteLine($"direct {direct}, keep {keep}: bottom at {coins[0].Transform.Position.Y - FloorTop - (Thickness / 2):F5}, gaps {string.Join(", ", gaps.Select(g => (g - Thickness).ToString("F5")))}");
         Assert.InRange(coins[0].Transform.Position.Y, FloorTop + (Thickness / 2) - Sink - (0.01f * Thickness), FloorTop + (Thickness / 2) + (0.01f * Thickness));
         Assert.All(gaps, g => Assert.InRange(g, Thickness - Sink - (0.01f * Thickness), Thickness + (0.01f * Thickness)));
         Assert.All(coins, c => Assert.InRange(TiltDegrees(c), 0f, 1f));
@@ -590,11 +594,12 @@ public class CoinContactTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ACoinLeaningOnARestingCoinSettlesWithoutPassingThrough(bool direct)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ACoinLeaningOnARestingCoinSettlesWithoutPassingThrough(bool direct, bool keep)
     {
-        var (host, _) = FieldWorld(direct);
+        var (host, _) = FieldWorld(direct, keep);
         var below = FieldCoin(new(0, FloorTop + (Thickness / 2), 0));
         host.RunSeconds(1);
         // Tilted 15 degrees about z: its low rim on the floor past the coin's edge, its face on the coin's far rim.
@@ -611,7 +616,7 @@ public class CoinContactTests(ITestOutputHelper output)
             host.Frame();
             deepest = MathF.Max(deepest, Overlap(below, leaning));
         }
-        output.WriteLine($"direct {direct}: deepest overlap {deepest:F4} world units, at rest {Overlap(below, leaning):F4}; leaning coin tilted {TiltDegrees(leaning):F1} at {leaning.Transform.Position}, "
+        output.WriteLine($"direct {direct}, keep {keep}: deepest overlap {deepest:F4} world units, at rest {Overlap(below, leaning):F4}; leaning coin tilted {TiltDegrees(leaning):F1} at {leaning.Transform.Position}, "
             + $"the other at {below.Transform.Position}");
         // Landing presses it in for a moment (both ways alike, about a tenth of a coin); at rest only Jitter2's allowance.
         Assert.InRange(deepest, 0f, 0.05f);
@@ -623,11 +628,12 @@ public class CoinContactTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TwoFlatCoinsPushedTogetherDoNotOverlap(bool direct)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void TwoFlatCoinsPushedTogetherDoNotOverlap(bool direct, bool keep)
     {
-        var (host, _) = FieldWorld(direct);
+        var (host, _) = FieldWorld(direct, keep);
         var left = FieldCoin(new(-Radius - 0.05f, FloorTop + (Thickness / 2), 0));
         var right = FieldCoin(new(Radius + 0.05f, FloorTop + (Thickness / 2), 0.02f));
         host.RunSeconds(0.5);
@@ -643,21 +649,53 @@ public class CoinContactTests(ITestOutputHelper output)
         push.Enabled = false;
         host.RunSeconds(1.5);
         var apart = System.Numerics.Vector3.Distance(left.Transform.Position, right.Transform.Position);
-        output.WriteLine($"direct {direct}: deepest overlap while pushed {deepest:F4} world units, centres {apart:F4} apart after");
+        output.WriteLine($"direct {direct}, keep {keep}: deepest overlap while pushed {deepest:F4} world units, centres {apart:F4} apart after");
         Assert.InRange(deepest, 0f, 0.02f);
         Assert.InRange(apart, (2 * Radius) - Sink, 2 * Radius * 1.1f);
         Assert.All(new[] { left, right }, c => Assert.InRange(c.Transform.Position.Y, FloorTop + (Thickness / 2) - (2 * Sink), FloorTop + (Thickness / 2) + 0.002f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CoinsPressedTogetherJustBelowTheSlowSpeedDoNotOverlap(bool keep)
+    {
+        // Without friction, so that so slow a push moves them at all.
+        var (host, _) = FieldWorld(true, keep, floorFriction: 0f);
+        var left = FieldCoin(new(-Radius - 0.004f, FloorTop + (Thickness / 2), 0));
+        // Head on: without friction, coins set off centre slide past each other.
+        var right = FieldCoin(new(Radius + 0.004f, FloorTop + (Thickness / 2), 0));
+        left.GameObject.GetComponent<CylinderCollider>()!.Friction = 0f;
+        right.GameObject.GetComponent<CylinderCollider>()!.Friction = 0f;
+        host.RunSeconds(0.5);
+        var push = left.GameObject.AddComponent<Squeeze>();
+        push.Left = left;
+        push.Right = right;
+        // Each coin at just under half the slow speed: their pair is left untested in every second world step.
+        push.Speed = 0.45f * PhysicsWorld.SlowPairMove / Scale / (Time.FixedStep / 2);
+        var deepest = 0f;
+        for (var i = 0; i < 150; i++)
+        {
+            host.Frame();
+            deepest = MathF.Max(deepest, Overlap(left, right));
+        }
+        var apart = System.Numerics.Vector3.Distance(left.Transform.Position, right.Transform.Position);
+        output.WriteLine($"keep {keep}: deepest overlap {deepest:F4} world units, centres {apart:F4} apart");
+        Assert.True(apart < (2 * Radius) + 0.001f, $"the coins never met: {apart:F4} apart");
+        // Jitter2's allowance, and at most one slow move unseen.
+        Assert.InRange(deepest, 0f, 0.012f + PhysicsWorld.SlowPairMove);
     }
 
     /// <summary>Drives two coins towards each other, each physics step.</summary>
     private sealed class Squeeze : Component
     {
         public Rigidbody? Left, Right;
+        public float Speed = 1f;
 
         protected override void FixedUpdate()
         {
-            Left!.Velocity = Left.Velocity with { X = 1f };
-            Right!.Velocity = Right.Velocity with { X = -1f };
+            Left!.Velocity = Left.Velocity with { X = Speed };
+            Right!.Velocity = Right.Velocity with { X = -Speed };
         }
     }
 
