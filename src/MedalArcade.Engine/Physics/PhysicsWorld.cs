@@ -162,8 +162,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
     public bool KeepRimContacts { get; set; } = true;
 
     /// <summary>World units two shapes may move against each other in one world step and still count as slow:
-    /// a fifth of Jitter2's allowed penetration.</summary>
-    public const float SlowPairMove = 0.002f;
+    /// a tenth of Jitter2's allowed penetration. Twice this let more coins of a resting pile shift.</summary>
+    public const float SlowPairMove = 0.001f;
 
     /// <summary>Leaves a slow pair (<see cref="SlowPairMove"/>) untested in the second and later world steps of a
     /// physics step. Jitter2 keeps the contacts it found in the world step before and tracks their depth, so all that

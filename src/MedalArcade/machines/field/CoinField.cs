@@ -116,7 +116,7 @@ public sealed class CoinField : Component
             SleepAngularSpeed = 0.2f,
             SleepTime = 0.5f,
             ContinuousSpeedThreshold = 6f,
-            // Most pairs of a pile move together; about a fifth off a full field's step.
+            // Most pairs of a pile move together; about a tenth off a full field's step.
             KeepSlowPairs = true,
         };
         Scenes.Active.Physics?.Dispose();
