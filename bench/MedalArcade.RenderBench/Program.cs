@@ -10,6 +10,7 @@ using MedalArcade.RenderBench;
 // The window's frame at machine scale: each case runs for a fixed number of frames with the frame cap lifted, in
 // rounds (so that every case sees the same machine load), and prints median and p95 frame time, frames a second and
 // the split of the frame. Options: --coins 0,500,1000,2000 --frames 120 --warmup 30 --rounds 3 --finish on|off
+// --late on|off (frames shown a frame late, the window's default) --ab late|keep|threads:N (see below)
 // --msaa auto|on|off (auto: as the window's setting, off without a GPU) --width 1280 --height 720 --still (the TKM
 // cases without game time: the scatter stays in the air and nothing steps, to compare drawing alone). Without a display it starts Xvfb and runs itself under it.
 var opts = BenchOptions.Parse(args);
@@ -76,6 +77,27 @@ if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length
 }
 
 var window = new RaylibWindow();
+// --ab late | keep (slow pairs kept, off in turn) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
+// and the same machine load; the second's frames are reported as a case of their own.
+var abSamples = new Dictionary<BenchCase, BenchCase>();
+int? abThreads = opts.AB is { } abName && abName.StartsWith("threads:", StringComparison.Ordinal) ? int.Parse(abName[8..]) : null;
+var abDefaultThreads = 0;
+void SetB(bool b)
+{
+    if (opts.AB == "late")
+    {
+        window.ShowFramesLate = b ? !opts.Late : opts.Late;
+    }
+    else if (opts.AB == "keep" && MedalArcade.Engine.Physics.PhysicsWorld.Active is { } kw)
+    {
+        kw.KeepSlowPairs = !b;
+    }
+    else if (abThreads is { } n && MedalArcade.Engine.Physics.PhysicsWorld.Active is { } pw)
+    {
+        abDefaultThreads = abDefaultThreads == 0 ? pw.ThreadCount : abDefaultThreads;
+        pw.ThreadCount = b ? n : abDefaultThreads;
+    }
+}
 ReferenceLoop? reference = null;
 var referenceOn = false;
 var round = 0;
@@ -133,8 +155,30 @@ window.FrameTimed += t =>
     {
         return;
     }
-    c.Samples.Add(new FrameSample(t.Frame, physics, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws));
-    round0.Add(t.Frame);
+    var target = c;
+    if (opts.AB is not null)
+    {
+        // The turn changes after this frame; the first two frames of a turn still show the last one's work.
+        var turn = frame / 20 % 2 == 1;
+        SetB((frame + 1) / 20 % 2 == 1);
+        if (frame % 20 < 2)
+        {
+            return;
+        }
+        if (turn)
+        {
+            if (!abSamples.TryGetValue(c, out var b))
+            {
+                abSamples[c] = b = new BenchCase($"{c.Name} ({opts.AB})", c.Scene, c.Coins, false);
+            }
+            target = b;
+        }
+    }
+    target.Samples.Add(new FrameSample(t.Frame, physics, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws));
+    if (target == c)
+    {
+        round0.Add(t.Frame);
+    }
     if (frame < opts.Frames)
     {
         return;
@@ -156,5 +200,5 @@ if (code != 0)
 {
     return code;
 }
-Report.Print(cases, opts, sw.Elapsed);
+Report.Print([.. cases.SelectMany(c => abSamples.TryGetValue(c, out var b) ? new[] { c, b } : [c])], opts, sw.Elapsed);
 return 0;

@@ -22,6 +22,10 @@ public sealed class RaylibWindow : IDisplayBackend
     /// <summary>Raised after each frame with where its time went.</summary>
     public event Action<FrameTiming>? FrameTimed;
 
+    /// <summary>Whether frames are shown late (<see cref="WindowOptions.ShowFramesLate"/>); set from the options when the
+    /// window opens, and may be changed while it runs (benchmarks compare the two).</summary>
+    public bool ShowFramesLate { get; set; }
+
     /// <summary>Raised inside each frame's drawing, after the draw list, for tools that draw over it with raylib.</summary>
     public event Action? AfterDraw;
     private string? pendingScreenshot;
@@ -91,6 +95,7 @@ public sealed class RaylibWindow : IDisplayBackend
         var previousMetrics = TextMeasure.Metrics;
         TextMeasure.Metrics = new RaylibFontMetrics(regular, bold);
         var renderer = new RaylibRenderer(regular, bold) { FinishParts = options.FinishParts };
+        ShowFramesLate = options.ShowFramesLate;
         FrameDrawList? last = null;
         // The frame whose world is with the GPU and whose canvas and swap are still to come.
         FrameDrawList? unshown = null;
@@ -149,7 +154,7 @@ public sealed class RaylibWindow : IDisplayBackend
             {
                 Log.Exception(e, "drawing the frame");
             }
-            if (!options.ShowFramesLate)
+            if (!ShowFramesLate)
             {
                 Show();
             }
