@@ -7,25 +7,13 @@ internal static partial class GlFinish
 {
     private static bool unavailable;
 
-    public static void Wait()
-    {
-        if (unavailable)
-        {
-            return;
-        }
-        try
-        {
-            glFinish();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            unavailable = true;
-            Log.Warning($"glFinish is not available ({e.Message}); frame parts include no GPU time");
-        }
-    }
+    /// <summary>Waits until the GPU has drawn everything asked of it.</summary>
+    public static void Wait() => Call(glFinish);
 
     /// <summary>Starts the GPU on everything asked of it so far, without waiting.</summary>
-    public static void Flush()
+    public static void Flush() => Call(glFlush);
+
+    private static void Call(Action gl)
     {
         if (unavailable)
         {
@@ -33,12 +21,12 @@ internal static partial class GlFinish
         }
         try
         {
-            glFlush();
+            gl();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             unavailable = true;
-            Log.Warning($"glFinish is not available ({e.Message}); frame parts include no GPU time");
+            Log.Warning($"libGL's glFinish and glFlush are not available ({e.Message}); frame parts include no GPU time and the world is not started early");
         }
     }
 
