@@ -7,7 +7,8 @@ using MedalArcade.Machines.Field;
 // --iterations 4,2 --aux on|off
 // --ccd on|off --sep on|off --direct on|off --sleep on|off --steps 200 --rain 1000 (0 skips the rain) --field test|tkm
 // --runs 1 (fresh fields per case; more than one adds their median)
-// (tkm: the TKM machine's field, with its controller and coin factory running, coins made by the factory).
+// (tkm: the TKM machine's field, with its controller and coin factory running, coins made by the factory; scene: the
+// whole "TKM" scene built headless, its art and server missing, its frame with the field's step).
 var opts = Options.Parse(args);
 if (args.Contains("--ab"))
 {
@@ -24,7 +25,7 @@ if (args.Contains("--settle"))
     FieldRun.Settle(opts);
     return;
 }
-Console.WriteLine($"cores {Environment.ProcessorCount}; load {FieldRun.Load()}; field {(opts.Tkm ? "TKM" : "test")}; world steps {(opts.WorldSteps > 0 ? opts.WorldSteps : "field's")}, substeps {(opts.Substeps > 0 ? opts.Substeps : "field's")}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
+Console.WriteLine($"cores {Environment.ProcessorCount}; load {FieldRun.Load()}; field {(opts.Scene ? "TKM scene" : opts.Tkm ? "TKM" : "test")}; world steps {(opts.WorldSteps > 0 ? opts.WorldSteps : "field's")}, substeps {(opts.Substeps > 0 ? opts.Substeps : "field's")}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
 Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side  cpu ms");
 foreach (var threads in opts.Threads)
 {
@@ -50,7 +51,7 @@ foreach (var threads in opts.Threads)
     }
 }
 
-internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false, int Substeps = 0, int Runs = 1)
+internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false, int Substeps = 0, int Runs = 1, bool Scene = false)
 {
     public static Options Parse(string[] args)
     {
@@ -63,7 +64,8 @@ internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int,
         var it = Ints(Get("--iterations", "4,2"));
         return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "0")),
             (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")),
-            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on", Get("--field", "test") == "tkm", int.Parse(Get("--substeps", "0")), Math.Max(1, int.Parse(Get("--runs", "1"))));
+            Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on", Get("--field", "test") is "tkm" or "scene", int.Parse(Get("--substeps", "0")), Math.Max(1, int.Parse(Get("--runs", "1"))),
+            Get("--field", "test") == "scene");
     }
 }
 
@@ -246,7 +248,8 @@ internal static class FieldRun
     {
         var host = new GameHost(new FakeClock(Time.FixedStep));
         GameRandom.Seed(1);
-        var field = CoinField.Build(threads);
+        // The whole machine's scene (without its art and server here), or the field alone.
+        var field = o.Scene ? MedalArcade.Machines.TKM.TKMScene.Build(threads).GetComponent<CoinDesigner>()!.coinField! : CoinField.Build(threads);
         if (o.WorldSteps > 0)
         {
             field.World.WorldSteps = o.WorldSteps;
@@ -265,7 +268,11 @@ internal static class FieldRun
             field.World.ContinuousSpeedThreshold = float.MaxValue;
         }
         Func<GameObject>? make = null;
-        if (o.Tkm)
+        if (o.Scene)
+        {
+            make = CoinDesigner.me!.GetCoinPrefab;
+        }
+        else if (o.Tkm)
         {
             var machine = new GameObject("TKM");
             var designer = machine.AddComponent<CoinDesigner>();
