@@ -464,7 +464,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
             return;
         }
         body.Colliders.Remove(c);
-        if (!body.Removed)
+        // A disposed world's bodies went with it: only the collider's own links are left to drop.
+        if (!body.Removed && !disposed)
         {
             foreach (var s in c.Shapes)
             {
@@ -478,7 +479,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         {
             RemoveBody(body);
         }
-        else if (!body.Removed)
+        else if (!body.Removed && !disposed)
         {
             body.ApplyMaterial();
             body.ApplyMass();
@@ -524,6 +525,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
         foreach (var c in body.Colliders)
         {
             ForgetShapes(c);
+        }
+        if (disposed)
+        {
+            return;
         }
         body.Jitter.BeginCollide -= onBeginCollide;
         if (body.Rigidbody is not null)

@@ -44,6 +44,34 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void ObjectsDisabledOrDestroyedAfterTheirWorldWasDisposedLeaveQuietly()
+    {
+        var (host, world) = NewWorld();
+        var floor = Floor();
+        var box = Box(new(0, 2, 0));
+        var other = Box(new(3, 2, 0), "Other");
+        host.RunFrames(5);
+        var logged = new List<string>();
+        void OnLog(LogKind kind, string text, string stack) => logged.Add($"{kind}: {text}");
+        Log.Entry += OnLog;
+        try
+        {
+            // A scene's world can go before its objects do (a new field replaces it, a scene unloads).
+            world.Dispose();
+            floor.SetActive(false);
+            box.Enabled = false;
+            other.GetComponent<BoxCollider>()!.Enabled = false;
+            GameObject.Destroy(other.GameObject);
+            host.RunFrames(2);
+        }
+        finally
+        {
+            Log.Entry -= OnLog;
+        }
+        Assert.Empty(logged);
+    }
+
+    [Fact]
     public void StepsFollowGameTimeAndTheTimeScale()
     {
         var (host, world) = NewWorld();
