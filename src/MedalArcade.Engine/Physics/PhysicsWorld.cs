@@ -962,7 +962,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 return false;
             }
-            if (owner.KeepSlowPairs && owner.worldStep > 0 && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world) && Slow(sa, sb, owner.slowPairSpeed))
+            if (owner.KeepSlowPairs && owner.worldStep > 0 && !a.IsTrigger && !b.IsTrigger && !InSweep(owner.world) && RelativeSpeed(sa, sb) < owner.slowPairSpeed)
             {
                 return false;
             }
@@ -986,27 +986,16 @@ public sealed class PhysicsWorld : IPhysicsWorld
         private static bool Testable(RigidBody a, RigidBody b) =>
             (a.Data.IsActive || b.Data.IsActive) && (a.Data.MotionType == MotionType.Dynamic || b.Data.MotionType == MotionType.Dynamic);
 
-        private bool MaySweep(RigidBodyShape sa, RigidBodyShape sb)
-        {
-            var ra = sa.RigidBody;
-            var rb = sb.RigidBody;
-            if (!ra.EnableCcd && !rb.EnableCcd)
-            {
-                return false;
-            }
-            var speed = (rb.Data.Velocity - ra.Data.Velocity).Length()
-                + (ra.Data.AngularVelocity.Length() * Reach(sa)) + (rb.Data.AngularVelocity.Length() * Reach(sb));
-            return speed >= owner.SweepSpeed;
-        }
+        private bool MaySweep(RigidBodyShape sa, RigidBodyShape sb) =>
+            (sa.RigidBody.EnableCcd || sb.RigidBody.EnableCcd) && RelativeSpeed(sa, sb) >= owner.SweepSpeed;
 
-        /// <summary>Whether no point of the two shapes moves against the other faster than <paramref name="speed"/>.</summary>
-        private static bool Slow(RigidBodyShape sa, RigidBodyShape sb, float speed)
+        /// <summary>A bound on how fast any point of one shape moves against the other: their centres' relative speed
+        /// plus what each one's spin adds at its reach.</summary>
+        private static float RelativeSpeed(RigidBodyShape sa, RigidBodyShape sb)
         {
-            var ra = sa.RigidBody;
-            var rb = sb.RigidBody;
-            var v = (rb.Data.Velocity - ra.Data.Velocity).Length()
-                + (ra.Data.AngularVelocity.Length() * Reach(sa)) + (rb.Data.AngularVelocity.Length() * Reach(sb));
-            return v < speed;
+            ref var a = ref sa.RigidBody.Data;
+            ref var b = ref sb.RigidBody.Data;
+            return (b.Velocity - a.Velocity).Length() + (a.AngularVelocity.Length() * Reach(sa)) + (b.AngularVelocity.Length() * Reach(sb));
         }
 
         private static float Reach(RigidBodyShape s) => (s.WorldBoundingBox.Max - s.WorldBoundingBox.Min).Length() * 0.5f;
