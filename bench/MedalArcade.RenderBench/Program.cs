@@ -98,6 +98,13 @@ void SetB(bool b)
         pw.ThreadCount = b ? n : abDefaultThreads;
     }
 }
+// What the second turn runs, for its row of the report.
+string SecondName() => opts.AB switch
+{
+    "late" => opts.Late ? "shown at once" : "shown late",
+    "keep" => "slow pairs tested",
+    _ => $"{abThreads} physics threads",
+};
 ReferenceLoop? reference = null;
 var referenceOn = false;
 var round = 0;
@@ -169,7 +176,7 @@ window.FrameTimed += t =>
         {
             if (!abSamples.TryGetValue(c, out var b))
             {
-                abSamples[c] = b = new BenchCase($"{c.Name} ({opts.AB})", c.Scene, c.Coins, false);
+                abSamples[c] = b = new BenchCase($"{c.Name} ({SecondName()})", c.Scene, c.Coins, false);
             }
             target = b;
         }
