@@ -10,15 +10,17 @@ internal sealed class PhysicsProbe : Component
 {
     private long stepStart;
 
-    /// <summary>Milliseconds of physics since the last read.</summary>
-    public static double Take()
+    /// <summary>Milliseconds of physics and the steps they took since the last read.</summary>
+    public static (double Ms, int Steps) Take()
     {
-        var t = pending;
+        var t = (pending, steps);
         pending = 0;
+        steps = 0;
         return t;
     }
 
     private static double pending;
+    private static int steps;
 
     protected override void Start() => StartRoutine(EndOfSteps());
 
@@ -30,6 +32,7 @@ internal sealed class PhysicsProbe : Component
         {
             yield return Wait.EndOfFixedStep;
             pending += FrameTiming.Ms(stepStart, Stopwatch.GetTimestamp());
+            steps++;
         }
     }
 }

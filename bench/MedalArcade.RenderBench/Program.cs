@@ -144,7 +144,7 @@ window.AfterDraw += () =>
 window.FrameTimed += t =>
 {
     reference?.EndFrame();
-    var physics = PhysicsProbe.Take();
+    var (physics, steps) = PhysicsProbe.Take();
     var draws = t.MeshDraws - drawsBefore;
     drawsBefore = t.MeshDraws;
     if (index < 0)
@@ -181,7 +181,7 @@ window.FrameTimed += t =>
             target = b;
         }
     }
-    target.Samples.Add(new FrameSample(t.Frame, physics, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws));
+    target.Samples.Add(new FrameSample(t.Frame, physics, steps, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws));
     if (target == c)
     {
         round0.Add(t.Frame);

@@ -4,14 +4,15 @@ namespace MedalArcade.RenderBench;
 
 /// <summary>Prints the table: per case the frame's median and p95, frames a second, the medians of its parts, and the
 /// ratio of each field case to the reference loop at the same coins (median of the per-round ratios, and of the
-/// frame without its physics steps).</summary>
+/// frame without its physics steps). A physics step's time is the mean over the case's frames: a slow frame owes
+/// more steps to the next, so the per-frame median alone does not tell a slower step from more of them.</summary>
 internal static class Report
 {
     public static void Print(List<BenchCase> cases, BenchOptions opts, TimeSpan took)
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{opts.Width}x{opts.Height}, {Environment.ProcessorCount} cores, {opts.Rounds} rounds of {opts.Frames} frames after {opts.Warmup} warm-up, GPU waits between parts {(opts.Finish ? "on" : "off")}, MSAA {(opts.Msaa ? "on" : "off")}, frames shown {(opts.Late ? "late" : "at once")}, {took.TotalSeconds:F0} s"));
-        Console.WriteLine("case                    median ms  p95 ms    fps  | physics  update  list  world  world GPU  canvas  canvas GPU  present  draws  | vs reference");
+        Console.WriteLine("case                    median ms  p95 ms    fps  | physics  steps  ms/step  update  list  world  world GPU  canvas  canvas GPU  present  draws  | vs reference");
         for (var i = 0; i < cases.Count; i++)
         {
             var c = cases[i];
@@ -19,6 +20,7 @@ internal static class Report
             {
                 continue;
             }
+            static double StepMs(BenchCase c) => c.Samples.Sum(s => s.Steps) is > 0 and var n ? c.Samples.Sum(s => s.Physics) / n : 0;
             double M(Func<FrameSample, double> part) => Stats.Quantile(c.Samples.Select(part), 0.5);
             var median = M(s => s.Frame);
             var ratio = "";
@@ -30,7 +32,7 @@ internal static class Report
                 ratio = string.Create(inv, $"{Stats.Quantile(ratios, 0.5):F2} x (rounds {string.Join(" ", ratios.Select(x => x.ToString("F2", inv)))}; without physics {drawOnly:F2} x)");
             }
             Console.WriteLine(string.Create(inv,
-                $"{c.Name,-22} {median,10:F2} {Stats.Quantile(c.Samples.Select(s => s.Frame), 0.95),7:F2} {1000 / median,6:F1}  | {M(s => s.Physics),7:F2} {M(s => s.Update),7:F2} {M(s => s.List),5:F2} {M(s => s.World),6:F2} {M(s => s.WorldGpu),10:F2} {M(s => s.Canvas),7:F2} {M(s => s.CanvasGpu),11:F2} {M(s => s.Present),8:F2} {M(s => s.Draws),6:F0}  | {ratio}"));
+                $"{c.Name,-22} {median,10:F2} {Stats.Quantile(c.Samples.Select(s => s.Frame), 0.95),7:F2} {1000 / median,6:F1}  | {M(s => s.Physics),7:F2} {(double)c.Samples.Sum(s => s.Steps) / c.Samples.Count,6:F2} {StepMs(c),8:F2} {M(s => s.Update),7:F2} {M(s => s.List),5:F2} {M(s => s.World),6:F2} {M(s => s.WorldGpu),10:F2} {M(s => s.Canvas),7:F2} {M(s => s.CanvasGpu),11:F2} {M(s => s.Present),8:F2} {M(s => s.Draws),6:F0}  | {ratio}"));
         }
     }
 }
