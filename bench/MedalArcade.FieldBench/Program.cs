@@ -6,7 +6,9 @@ using MedalArcade.Machines.Field;
 // rain onto a full field. Options: --coins 250,500 --threads 1,8 --world-steps 1 --substeps 2 (0: the field's own)
 // --iterations 4,2 --aux on|off
 // --ccd on|off --sep on|off --direct on|off --sleep on|off --steps 200 --rain 1000 (0 skips the rain) --field test|tkm
-// --runs 1 (fresh fields per case; more than one adds their median)
+// --runs 1 (fresh fields per case; more than one adds their median) --gap 0 (milliseconds idle before each measured
+// step: the window steps once or twice a frame with its drawing between, and a step that follows an idle gap costs
+// more than one that follows another step, as the workers and their processors have gone cold)
 // (tkm: the TKM machine's field, with its controller and coin factory running, coins made by the factory; scene: the
 // whole "TKM" scene built headless, its art and server missing, its frame with the field's step).
 var opts = Options.Parse(args);
@@ -25,7 +27,7 @@ if (args.Contains("--settle"))
     FieldRun.Settle(opts);
     return;
 }
-Console.WriteLine($"cores {Environment.ProcessorCount}; load {FieldRun.Load()}; field {(opts.Scene ? "TKM scene" : opts.Tkm ? "TKM" : "test")}; world steps {(opts.WorldSteps > 0 ? opts.WorldSteps : "field's")}, substeps {(opts.Substeps > 0 ? opts.Substeps : "field's")}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}");
+Console.WriteLine($"cores {Environment.ProcessorCount}; load {FieldRun.Load()}; field {(opts.Scene ? "TKM scene" : opts.Tkm ? "TKM" : "test")}; world steps {(opts.WorldSteps > 0 ? opts.WorldSteps : "field's")}, substeps {(opts.Substeps > 0 ? opts.Substeps : "field's")}, iterations {opts.Iterations}, aux {opts.Aux}, ccd {opts.Ccd}, quick separation {opts.Sep}, direct coin contacts {opts.Direct}, sleeping {opts.Sleep}{(opts.Gap > 0 ? $", idle {opts.Gap} ms before each step" : "")}");
 Console.WriteLine("case                       coins  threads  median ms  p95 ms  narrow  solve  contacts  awake  alloc B/step  front  side  cpu ms");
 foreach (var threads in opts.Threads)
 {
@@ -51,7 +53,7 @@ foreach (var threads in opts.Threads)
     }
 }
 
-internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false, int Substeps = 0, int Runs = 1, bool Scene = false)
+internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int, int) Iterations, bool Aux, bool Ccd, int Steps, int Rain, bool Sep, bool Direct, bool Sleep, bool Tkm = false, int Substeps = 0, int Runs = 1, bool Scene = false, int Gap = 0)
 {
     public static Options Parse(string[] args)
     {
@@ -65,7 +67,7 @@ internal sealed record Options(int[] Coins, int[] Threads, int WorldSteps, (int,
         return new(Ints(Get("--coins", "250,500,1000,2000")), Ints(Get("--threads", "1,8")), int.Parse(Get("--world-steps", "0")),
             (it[0], it[1]), Get("--aux", "on") == "on", Get("--ccd", "on") == "on", int.Parse(Get("--steps", "200")), int.Parse(Get("--rain", "1000")),
             Get("--sep", "on") == "on", Get("--direct", "on") == "on", Get("--sleep", "on") == "on", Get("--field", "test") is "tkm" or "scene", int.Parse(Get("--substeps", "0")), Math.Max(1, int.Parse(Get("--runs", "1"))),
-            Get("--field", "test") == "scene");
+            Get("--field", "test") == "scene", Math.Max(0, int.Parse(Get("--gap", "0"))));
     }
 }
 
@@ -99,7 +101,7 @@ internal static class FieldRun
         var (host, field) = Fill(o, coins, threads);
         // One turn of the pusher first, so that Jitter2's pools and lists have grown to what the field needs.
         host.RunFrames(200);
-        return Measure(host, field, o.Steps, coins, threads, null);
+        return Measure(host, field, o.Steps, coins, threads, null, o.Gap);
     }
 
     public static Result Rain(Options o, int coins, int rain, int threads)
@@ -179,6 +181,11 @@ internal static class FieldRun
             {
                 var mode = i / 10 % 2;
                 Set(mode == 0);
+                if (what == "gap" && mode == 0)
+                {
+                    // On: each step follows an idle gap, as in the window (--gap, 15 ms unless given).
+                    Thread.Sleep(o.Gap > 0 ? o.Gap : 15);
+                }
                 var t0 = Stopwatch.GetTimestamp();
                 var c0 = ThreadCpu.Milliseconds();
                 host.Frame();
@@ -297,7 +304,7 @@ internal static class FieldRun
         return (host, field);
     }
 
-    private static Result Measure(GameHost host, CoinField field, int steps, int coins, int threads, CoinField? rain)
+    private static Result Measure(GameHost host, CoinField field, int steps, int coins, int threads, CoinField? rain, int gap = 0)
     {
         var times = new double[steps];
         var stages = new double[field.World.LastStepTimings.Length];
@@ -311,6 +318,10 @@ internal static class FieldRun
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (var i = 0; i < steps; i++)
         {
+            if (gap > 0)
+            {
+                Thread.Sleep(gap);
+            }
             var t0 = Stopwatch.GetTimestamp();
             host.Frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

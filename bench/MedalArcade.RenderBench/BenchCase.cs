@@ -17,6 +17,10 @@ internal sealed class BenchCase(string name, string scene, int coins, bool refer
     /// <summary>Whether this frame is one to measure (a scene that shows its part only now and then); all when null.</summary>
     public Func<bool>? Counts { get; init; }
 
+    /// <summary>Whether the scene is ready for its warm-up to begin (a field whose dropped coins have settled); at
+    /// once when null.</summary>
+    public Func<bool>? Ready { get; init; }
+
     /// <summary>Median frame of each round, for ratios taken round by round.</summary>
     public List<double> RoundMedians { get; } = [];
 }

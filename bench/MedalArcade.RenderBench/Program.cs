@@ -10,9 +10,12 @@ using MedalArcade.RenderBench;
 // The window's frame at machine scale: each case runs for a fixed number of frames with the frame cap lifted, in
 // rounds (so that every case sees the same machine load), and prints median and p95 frame time, frames a second and
 // the split of the frame. Options: --coins 0,500,1000,2000 --frames 120 --warmup 30 --rounds 3 --finish on|off
-// --late on|off (frames shown a frame late, the window's default) --ab late|keep|threads:N (see below)
+// --late on|off (frames shown a frame late, the window's default) --ab late|keep|awake|threads:N (see below)
 // --msaa auto|on|off (auto: as the window's setting, off without a GPU) --width 1280 --height 720 --still (the TKM
-// cases without game time: the scatter stays in the air and nothing steps, to compare drawing alone). Without a display it starts Xvfb and runs itself under it.
+// cases without game time: the scatter stays in the air and nothing steps, to compare drawing alone) --settle 600
+// (physics steps the TKM cases run before their warm-up, so that the coins dropped to make up the count have come to
+// rest, as the field bench's full field has: a field in play holds its coins at rest, and the fall of a few hundred
+// at once costs a physics step about twice as much; 0 measures from the drop). Without a display it starts Xvfb and runs itself under it.
 var opts = BenchOptions.Parse(args);
 if (RaylibWindow.NoDisplayReason() is not null)
 {
@@ -24,6 +27,8 @@ Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "ma-renderbench-" + Envir
 using var server = DefaultServer.Configure(null);
 
 var host = new GameHost(new SystemClock());
+// The physics step at which the TKM case's coins were dropped.
+long tkmDroppedAt = 0;
 SceneCatalog.RegisterAll();
 Scenes.Register("BenchEmpty", () => { });
 var cases = new List<BenchCase>();
@@ -48,13 +53,14 @@ foreach (var n in opts.Coins)
         // The scene restores its starting layout: scatter only what the layout leaves short of the case's coins.
         var layout = MedalArcade.Engine.Assets.AssetLibrary.Locate(TKM_FieldSaver.FIELD_SAVE_FILE) is { } file ? TKM_FieldSaver.Read(File.ReadAllBytes(file)).Count : 0;
         CoinDesigner.me!.coinField!.Scatter(Math.Max(0, coins - layout));
+        tkmDroppedAt = Time.FixedStepCount;
         new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
         if (opts.Still)
         {
             new GameObject("Freeze").AddComponent<MedalArcade.Dev.TimeFreeze>();
         }
     });
-    cases.Add(new BenchCase($"TKM {n} coins", tkm, n, false));
+    cases.Add(new BenchCase($"TKM {n} coins", tkm, n, false) { Ready = () => opts.Still || Time.FixedStepCount - tkmDroppedAt >= opts.Settle });
 }
 // The pachislot through its jackpot: the board blinking and scrolling, seven sprays 0.8 s apart over and over.
 Scenes.Register("BenchPaslot", () =>
@@ -77,7 +83,7 @@ if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length
 }
 
 var window = new RaylibWindow();
-// --ab late | keep (slow pairs kept, off in turn) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
+// --ab late | keep (slow pairs kept, off in turn) | awake (workers kept awake between world steps) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
 // and the same machine load; the second's frames are reported as a case of their own.
 var abSamples = new Dictionary<BenchCase, BenchCase>();
 int? abThreads = opts.AB is { } abName && abName.StartsWith("threads:", StringComparison.Ordinal) ? int.Parse(abName[8..]) : null;
@@ -92,6 +98,10 @@ void SetB(bool b)
     {
         kw.KeepSlowPairs = !b;
     }
+    else if (opts.AB == "awake" && MedalArcade.Engine.Physics.PhysicsWorld.Active is { } aw)
+    {
+        aw.WorkersStayAwakeBetweenWorldSteps = b;
+    }
     else if (abThreads is { } n && MedalArcade.Engine.Physics.PhysicsWorld.Active is { } pw)
     {
         abDefaultThreads = abDefaultThreads == 0 ? pw.ThreadCount : abDefaultThreads;
@@ -103,6 +113,7 @@ string SecondName() => opts.AB switch
 {
     "late" => opts.Late ? "shown at once" : "shown late",
     "keep" => "slow pairs tested",
+    "awake" => "workers awake between world steps",
     _ => $"{abThreads} physics threads",
 };
 ReferenceLoop? reference = null;
@@ -153,6 +164,10 @@ window.FrameTimed += t =>
         return;
     }
     var c = cases[index];
+    if (frame == -opts.Warmup && c.Ready is { } ready && !ready())
+    {
+        return;
+    }
     if (frame >= 0 && c.Counts is { } counts && !counts())
     {
         return;

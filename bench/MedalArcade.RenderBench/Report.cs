@@ -11,7 +11,7 @@ internal static class Report
     public static void Print(List<BenchCase> cases, BenchOptions opts, TimeSpan took)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{opts.Width}x{opts.Height}, {Environment.ProcessorCount} cores, {opts.Rounds} rounds of {opts.Frames} frames after {opts.Warmup} warm-up, GPU waits between parts {(opts.Finish ? "on" : "off")}, MSAA {(opts.Msaa ? "on" : "off")}, frames shown {(opts.Late ? "late" : "at once")}, {took.TotalSeconds:F0} s"));
+        Console.WriteLine(string.Create(inv, $"{opts.Width}x{opts.Height}, {Environment.ProcessorCount} cores, {opts.Rounds} rounds of {opts.Frames} frames after {opts.Warmup} warm-up, GPU waits between parts {(opts.Finish ? "on" : "off")}, MSAA {(opts.Msaa ? "on" : "off")}, frames shown {(opts.Late ? "late" : "at once")}, TKM cases measured {(opts.Settle > 0 ? $"after {opts.Settle} physics steps to settle" : "from the drop")}, {took.TotalSeconds:F0} s"));
         Console.WriteLine("case                    median ms  p95 ms    fps  | physics  steps  ms/step  update  list  world  world GPU  canvas  canvas GPU  present  draws  | vs reference");
         for (var i = 0; i < cases.Count; i++)
         {
