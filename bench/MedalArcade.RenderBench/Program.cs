@@ -10,7 +10,7 @@ using MedalArcade.RenderBench;
 // The window's frame at machine scale: each case runs for a fixed number of frames with the frame cap lifted, in
 // rounds (so that every case sees the same machine load), and prints median and p95 frame time, frames a second and
 // the split of the frame. Options: --coins 0,500,1000,2000 --frames 120 --warmup 30 --rounds 3 --finish on|off
-// --late on|off (frames shown a frame late, the window's default) --ab late|keep|awake|threads:N (see below)
+// --late on|off (frames shown a frame late, the window's default) --ab late|beside|keep|awake|threads:N (see below)
 // --msaa auto|on|off (auto: as the window's setting, off without a GPU) --width 1280 --height 720 --still (the TKM
 // cases without game time: the scatter stays in the air and nothing steps, to compare drawing alone) --settle 600
 // (physics steps the TKM cases run before their warm-up, so that the coins dropped to make up the count have come to
@@ -83,7 +83,8 @@ if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length
 }
 
 var window = new RaylibWindow();
-// --ab late | keep (slow pairs kept, off in turn) | awake (workers kept awake between world steps) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
+// --ab late | beside (the world drawn beside the next physics step, off in turn) | keep (slow pairs kept, off in
+// turn) | awake (workers kept awake between world steps) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
 // and the same machine load; the second's frames are reported as a case of their own.
 var abSamples = new Dictionary<BenchCase, BenchCase>();
 int? abThreads = opts.AB is { } abName && abName.StartsWith("threads:", StringComparison.Ordinal) ? int.Parse(abName[8..]) : null;
@@ -97,6 +98,10 @@ void SetB(bool b)
     else if (opts.AB == "keep" && MedalArcade.Engine.Physics.PhysicsWorld.Active is { } kw)
     {
         kw.KeepSlowPairs = !b;
+    }
+    else if (opts.AB == "beside")
+    {
+        window.WorldBesidePhysics = !b;
     }
     else if (opts.AB == "awake" && MedalArcade.Engine.Physics.PhysicsWorld.Active is { } aw)
     {
@@ -114,6 +119,7 @@ string SecondName() => opts.AB switch
     "late" => opts.Late ? "shown at once" : "shown late",
     "keep" => "slow pairs tested",
     "awake" => "workers awake between world steps",
+    "beside" => "world drawn after the step",
     _ => $"{abThreads} physics threads",
 };
 ReferenceLoop? reference = null;

@@ -26,6 +26,12 @@ public sealed class RaylibWindow : IDisplayBackend
     /// window opens, and may be changed while it runs (benchmarks compare the two).</summary>
     public bool ShowFramesLate { get; set; }
 
+    /// <summary>With frames shown late, draws a frame's world while the next frame's first physics step runs on
+    /// another thread (<see cref="GameHost.AlongsideNextStep"/>), not when the frame's game code ends: the two are
+    /// main-thread work of similar size (a software renderer's vertex work, the step's world steps) that touch
+    /// nothing of each other's. On by default; the render bench turns it off to compare.</summary>
+    public bool WorldBesidePhysics { get; set; } = true;
+
     /// <summary>Raised inside each frame's drawing, after the draw list, for tools that draw over it with raylib.</summary>
     public event Action? AfterDraw;
     private string? pendingScreenshot;
@@ -100,6 +106,25 @@ public sealed class RaylibWindow : IDisplayBackend
         // The frame whose world is with the GPU and whose canvas and swap are still to come.
         FrameDrawList? unshown = null;
         string? unshownScreenshot = null;
+        // The frame whose world waits to be drawn beside the next physics step.
+        FrameDrawList? worldPending = null;
+        void DrawPendingWorld()
+        {
+            if (worldPending is not { } list)
+            {
+                return;
+            }
+            worldPending = null;
+            try
+            {
+                renderer.DrawWorld(list);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "drawing the frame");
+            }
+        }
+        Action drawPendingWorld = DrawPendingWorld;
         var drawing = false; // between BeginDrawing and EndDrawing
         long drawStart = 0, drawEnd = 0, listStart = 0, listBuilt = 0, presentStart = 0, presentEnd = 0;
         void Show()
@@ -109,6 +134,8 @@ public sealed class RaylibWindow : IDisplayBackend
                 return;
             }
             drawing = false;
+            // Its world first, when no physics step has drawn it.
+            DrawPendingWorld();
             try
             {
                 if (unshown is not null)
@@ -147,8 +174,17 @@ public sealed class RaylibWindow : IDisplayBackend
             {
                 last = DrawList.Build();
                 listBuilt = Stopwatch.GetTimestamp();
-                renderer.DrawWorld(last);
                 unshown = last;
+                // Not before a scene load: the scene's textures would be released before they were drawn.
+                if (ShowFramesLate && WorldBesidePhysics && Scenes.Pending is null)
+                {
+                    worldPending = last;
+                    host.AlongsideNextStep = drawPendingWorld;
+                }
+                else
+                {
+                    renderer.DrawWorld(last);
+                }
             }
             catch (Exception e)
             {
@@ -211,6 +247,7 @@ public sealed class RaylibWindow : IDisplayBackend
         finally
         {
             host.FrameEnded -= Draw;
+            host.AlongsideNextStep = null;
             host.Shutdown();
             Display.Attach(null);
             renderer.Dispose();

@@ -27,6 +27,11 @@ public sealed class GameHost
     /// <summary>Raised after each frame's updates, before destroys and scene loads (the backend draws here).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Work for the next frame to run on the main thread while its first physics step runs beside it (see
+    /// <see cref="IPhysicsWorld.Step(float, Action?)"/>); a frame with no step, or a scene without physics, runs it
+    /// right after its steps would have run. It runs once and is cleared.</summary>
+    public Action? AlongsideNextStep { get; set; }
+
     /// <summary>Runs one frame.</summary>
     public void Frame()
     {
@@ -49,6 +54,7 @@ public sealed class GameHost
 
         SceneGraph.GameTimeExact += delta;
         RunPhysicsSteps();
+        RunAlongside();
         Time.InFixedStep = false;
         Time.Delta = (float)delta;
         Time.GameTime = (float)SceneGraph.GameTimeExact;
@@ -135,7 +141,9 @@ public sealed class GameHost
             {
                 try
                 {
-                    physics.Step(Time.FixedStep);
+                    var alongside = AlongsideNextStep;
+                    AlongsideNextStep = null;
+                    physics.Step(Time.FixedStep, alongside);
                     physics.AfterStep();
                 }
                 catch (Exception e)
@@ -150,6 +158,22 @@ public sealed class GameHost
         {
             // Too far behind: drop the game time this frame could not simulate.
             SceneGraph.GameTimeExact = Time.FixedStepCount * (double)Time.FixedStep;
+        }
+    }
+
+    private void RunAlongside()
+    {
+        if (AlongsideNextStep is { } work)
+        {
+            AlongsideNextStep = null;
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "work beside the physics step");
+            }
         }
     }
 

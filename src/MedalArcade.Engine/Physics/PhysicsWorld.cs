@@ -176,6 +176,12 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// cost more than the wake-up they save (16.0 against 14.9 ms at load 130); unmeasured on a quiet one.</summary>
     public bool WorkersStayAwakeBetweenWorldSteps { get; set; }
 
+    // The world steps of the step under way, kept in fields so that handing them to the side thread allocates
+    // nothing.
+    private float worldStepLength;
+    private bool multiThreaded;
+    private Action? runWorldSteps;
+
     /// <summary>Makes the contacts of coin-like cylinders on box faces, on each other's faces and side by side
     /// directly instead of through Jitter2's general test; off only to measure what it saves.</summary>
     public bool DirectCoinContacts { get; set; } = sweepFlag is not null;
@@ -278,10 +284,16 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     /// <summary>Advances the world by one physics step: pushes transforms and kinematic targets in, runs
     /// <see cref="WorldSteps"/> world steps, writes the bodies back to their transforms and gathers the callbacks.</summary>
-    public void Step(float dt)
+    public void Step(float dt) => Step(dt, null);
+
+    /// <summary>The same step, its world steps run on a side thread while <paramref name="alongside"/> runs on this
+    /// one; it returns once both are done. Transforms go in and out on this thread, before and after, so the work
+    /// beside the step must leave the world and the scene's bodies alone.</summary>
+    public void Step(float dt, Action? alongside)
     {
         if (disposed || dt <= 0)
         {
+            alongside?.Invoke();
             return;
         }
         if (Math.Abs(dt - stepDuration) > 1e-7f)
@@ -305,19 +317,41 @@ public sealed class PhysicsWorld : IPhysicsWorld
         }
         overlaps.Clear();
         begunPairs.Clear();
-        var h = dt / worldSteps;
-        slowPairSpeed = SlowPairMove / h;
+        worldStepLength = dt / worldSteps;
+        slowPairSpeed = SlowPairMove / worldStepLength;
+        multiThreaded = threads > 1;
+        if (alongside is null)
+        {
+            RunWorldSteps();
+        }
+        else
+        {
+            var side = SideThread.Physics;
+            side.Begin(runWorldSteps ??= RunWorldSteps);
+            try
+            {
+                alongside();
+            }
+            finally
+            {
+                side.End();
+            }
+        }
+        PullTransforms();
+        GatherTriggerEvents();
+        StepCount++;
+    }
+
+    private void RunWorldSteps()
+    {
         for (var i = 0; i < worldSteps; i++)
         {
             worldStep = i;
             // Jitter2 parks its workers after every world step unless told they are needed again at once.
             world.ThreadModel = WorkersStayAwakeBetweenWorldSteps && i < worldSteps - 1 ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
-            world.Step(h, threads > 1);
+            world.Step(worldStepLength, multiThreaded);
             ClampSpinAndSweep();
         }
-        PullTransforms();
-        GatherTriggerEvents();
-        StepCount++;
     }
 
     /// <summary>Delivers the callbacks of the last step to the components of both objects of each pair.</summary>

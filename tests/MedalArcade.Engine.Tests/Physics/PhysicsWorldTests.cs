@@ -71,6 +71,65 @@ public class PhysicsWorldTests
         Assert.Empty(logged);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void WorkBesideAStepRunsOnTheCallingThreadOnceAFrameAndTheStepEndsAsItWouldWithout(int threads)
+    {
+        Vector3[] Run(bool beside, out List<(int Thread, int Frame, bool Updated)> work)
+        {
+            var (host, world) = NewWorld(threads: threads);
+            world.Deterministic = true;
+            Floor();
+            var boxes = Enumerable.Range(0, 4).Select(i => Box(new(i * 0.3f, 1 + (i * 1.1f), 0))).ToList();
+            var probe = new GameObject("Probe").AddComponent<Probe>();
+            var ran = new List<(int, int, bool)>();
+            work = ran;
+            // 1/60 s frames on 0.02 s steps: some frames run no step, and the work still runs before their Update.
+            for (var f = 0; f < 180; f++)
+            {
+                if (beside)
+                {
+                    var frame = f;
+                    var updates = probe.Updates;
+                    host.AlongsideNextStep = () => ran.Add((Environment.CurrentManagedThreadId, frame, probe.Updates != updates));
+                }
+                host.Frame();
+            }
+            Assert.Null(host.AlongsideNextStep);
+            return [.. boxes.Select(b => b.Transform.Position)];
+        }
+
+        var alone = Run(false, out _);
+        var withWork = Run(true, out var work);
+        Assert.Equal(alone, withWork);
+        Assert.Equal(Enumerable.Range(0, 180), work.Select(w => w.Frame));
+        Assert.All(work, w => Assert.Equal(Environment.CurrentManagedThreadId, w.Thread));
+        Assert.DoesNotContain(work, w => w.Updated);
+    }
+
+    [Fact]
+    public void TheSideThreadHandsItsWorksFailureToTheCallerOnceItsOwnWorkIsDone()
+    {
+        var side = SideThread.Physics;
+        var order = new List<string>();
+        var caller = Environment.CurrentManagedThreadId;
+        var worker = 0;
+        side.Begin(() =>
+        {
+            worker = Environment.CurrentManagedThreadId;
+            throw new InvalidOperationException("step failed");
+        });
+        order.Add("caller's work");
+        var e = Assert.Throws<InvalidOperationException>(side.End);
+        Assert.Equal("step failed", e.Message);
+        Assert.NotEqual(caller, worker);
+        // The thread goes on with the next work after a failure.
+        side.Begin(() => order.Add("next"));
+        side.End();
+        Assert.Equal(["caller's work", "next"], order);
+    }
+
     [Fact]
     public void StepsFollowGameTimeAndTheTimeScale()
     {
