@@ -103,7 +103,7 @@ public sealed class RaylibWindow : IDisplayBackend
         var renderer = new RaylibRenderer(regular, bold) { FinishParts = options.FinishParts };
         ShowFramesLate = options.ShowFramesLate;
         FrameDrawList? last = null;
-        // The frame whose world is with the GPU and whose canvas and swap are still to come.
+        // The frame whose canvas and swap are still to come (its world drawn, or waiting in worldPending).
         FrameDrawList? unshown = null;
         string? unshownScreenshot = null;
         // The frame whose world waits to be drawn beside the next physics step.

@@ -141,9 +141,7 @@ public sealed class GameHost
             {
                 try
                 {
-                    var alongside = AlongsideNextStep;
-                    AlongsideNextStep = null;
-                    physics.Step(Time.FixedStep, alongside);
+                    physics.Step(Time.FixedStep, TakeAlongside());
                     physics.AfterStep();
                 }
                 catch (Exception e)
@@ -161,11 +159,17 @@ public sealed class GameHost
         }
     }
 
+    private Action? TakeAlongside()
+    {
+        var work = AlongsideNextStep;
+        AlongsideNextStep = null;
+        return work;
+    }
+
     private void RunAlongside()
     {
-        if (AlongsideNextStep is { } work)
+        if (TakeAlongside() is { } work)
         {
-            AlongsideNextStep = null;
             try
             {
                 work();
