@@ -52,6 +52,24 @@ public static class TkmPlayRun
             return;
         }
         TkmScriptedPlayer.me?.EndVisit();
+        if (arcade is not null)
+        {
+            // The field's sync at the window's close may still be on the wire.
+            SpinWait.SpinUntil(() => PaidWinReports(arcade, Globals.secctionID).Count >= audit.Syncs, TimeSpan.FromSeconds(3));
+        }
+        foreach (var line in Lines(audit, arcade, Globals.secctionID))
+        {
+            Log.Info(line);
+            Console.WriteLine(line);
+        }
+    }
+
+    /// <summary>The audit's lines, each check with its verdict ("balances", "equal"; "DOES NOT BALANCE", "DIFFER"
+    /// when it fails); with the local server, its ledger for <paramref name="user"/> beside the client's counters.
+    /// What the server was told is compared with the field as of each sync: a coin that falls after a visit was
+    /// counted (in the fade of a leave) is in the next sync but in no visit's count.</summary>
+    public static List<string> Lines(TkmRunAudit audit, LocalArcade? arcade, int user)
+    {
         var lines = new List<string>
         {
             $"TKM run: finished {TkmScriptedPlayer.Finished}, {audit.Visits.Count} visits, {TkmScriptedPlayer.Leaves} leaves, {TkmScriptedPlayer.Rejoins} joins, {audit.IdleReturns} returns to idle",
@@ -60,28 +78,36 @@ public static class TkmPlayRun
         lines.AddRange(audit.Errors.Distinct().Take(20).Select(e => "TKM run error: " + e));
         lines.AddRange(audit.Stuck.Select(s => "TKM run stuck: " + s));
         lines.AddRange(audit.Visits.Select(v => $"TKM run visit: made {v.Made} = left {v.LeftOnField} + front {v.FrontCount} + side {v.SideCount}: {(v.Balances ? "balances" : "DOES NOT BALANCE")}; inserted {v.Inserted}, front value {v.FrontValue}"));
-        if (arcade is not null)
+        if (arcade is null)
         {
-            var user = Globals.secctionID;
-            var account = arcade.Feature<LocalLedger>().Of(user);
-            var signedIn = arcade.Server.Clients.Select(c => c.Number).Where(n => arcade.Accounts.SignedIn(n)?.UserID == user).ToHashSet();
-            var reports = arcade.Server.History.Where(r => r.CommandId == LocalLedger.TKM_PAID_WIN && signedIn.Contains(r.Client))
-                .Select(r => r.Decoder()).Select(d => (Paid: d.DecodeInt64(), Side: d.DecodeInt64(), Payout: d.DecodeInt64(), Insert: d.DecodeInt64())).ToList();
-            lines.Add($"TKM run ledger: server coins {account.Coins}, client coins {Globals.coins}: {(account.Coins == Globals.coins ? "equal" : "DIFFER")}");
-            lines.Add($"TKM run ledger: inserted reported {reports.Sum(r => r.Insert)}, made by the insert {audit.Visits.Sum(v => (long)v.Inserted)}");
-            lines.Add($"TKM run ledger: front reported {reports.Sum(r => r.Payout)}, fallen at the front {audit.Visits.Sum(v => v.FrontValue)}");
-            lines.Add($"TKM run ledger: paid win reported {reports.Sum(r => r.Paid)}, awards {account.Awarded} less not yet handed {account.PendingAward} less pending win {Globals.win} = {account.Awarded - account.PendingAward - Globals.win}; paid since the last sync {Globals.paidWin}; refused {account.RefusedPaidWin}");
-            var slot = arcade.Feature<LocalTkmSlot>().Read(user, p => $"{p.Plays} plays, {p.Scrambles} scrambles, {p.Treasures} treasures, {p.Claims} claims");
-            var chances = arcade.Feature<LocalTkmChances>().Read(user, p => $"{p.JpcPlays} jackpot chances, {p.QueuePushes} queue pushes, queue now [{string.Join(",", p.Queue)}]");
-            lines.Add($"TKM run server: {slot}; {chances}");
-            var met = Met(arcade, user);
-            lines.Add($"TKM run met: {string.Join(", ", LocalTkmRun.RareOutcomes.Where(met.Contains))}");
-            lines.Add($"TKM run not met: {string.Join(", ", LocalTkmRun.RareOutcomes.Where(o => !met.Contains(o)))}");
+            return lines;
         }
-        foreach (var line in lines)
-        {
-            Log.Info(line);
-            Console.WriteLine(line);
-        }
+        var account = arcade.Feature<LocalLedger>().Of(user);
+        var reports = PaidWinReports(arcade, user);
+        var (inserted, front) = (reports.Sum(r => r.Insert), reports.Sum(r => r.Payout));
+        var synced = audit.SyncedTotals;
+        var paid = reports.Sum(r => r.Paid);
+        var owed = account.Awarded - account.PendingAward - Globals.win;
+        lines.Add($"TKM run ledger: server coins {account.Coins}, client coins {Globals.coins}: {Verdict(account.Coins == Globals.coins)}");
+        lines.Add($"TKM run ledger: inserted reported {inserted}, made by the insert as of the syncs {synced.Inserted}: {Verdict(inserted == synced.Inserted)} (at the visits' counts {audit.Visits.Sum(v => (long)v.Inserted)})");
+        lines.Add($"TKM run ledger: front reported {front}, fallen at the front as of the syncs {synced.Front}: {Verdict(front == synced.Front)} (at the visits' counts {audit.Visits.Sum(v => v.FrontValue)})");
+        lines.Add($"TKM run ledger: paid win reported {paid} + paid since the last sync {Globals.paidWin}, awards {account.Awarded} less not yet handed {account.PendingAward} less pending win {Globals.win} = {owed}: {Verdict(paid + Globals.paidWin == owed)}; refused {account.RefusedPaidWin}");
+        var slot = arcade.Feature<LocalTkmSlot>().Read(user, p => $"{p.Plays} plays, {p.Scrambles} scrambles, {p.Treasures} treasures, {p.Claims} claims");
+        var chances = arcade.Feature<LocalTkmChances>().Read(user, p => $"{p.JpcPlays} jackpot chances, {p.QueuePushes} queue pushes, queue now [{string.Join(",", p.Queue)}]");
+        lines.Add($"TKM run server: {slot}; {chances}");
+        var met = Met(arcade, user);
+        lines.Add($"TKM run met: {string.Join(", ", LocalTkmRun.RareOutcomes.Where(met.Contains))}");
+        lines.Add($"TKM run not met: {string.Join(", ", LocalTkmRun.RareOutcomes.Where(o => !met.Contains(o)))}");
+        return lines;
+    }
+
+    private static string Verdict(bool ok) => ok ? "equal" : "DIFFER";
+
+    // The syncs the server handled from the user's connections.
+    private static List<(long Paid, long Side, long Payout, long Insert)> PaidWinReports(LocalArcade arcade, int user)
+    {
+        var signedIn = arcade.Server.Clients.Select(c => c.Number).Where(n => arcade.Accounts.SignedIn(n)?.UserID == user).ToHashSet();
+        return arcade.Server.History.Where(r => r.CommandId == LocalLedger.TKM_PAID_WIN && signedIn.Contains(r.Client))
+            .Select(r => r.Decoder()).Select(d => (Paid: d.DecodeInt64(), Side: d.DecodeInt64(), Payout: d.DecodeInt64(), Insert: d.DecodeInt64())).ToList();
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MedalArcade.App;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
@@ -127,6 +128,20 @@ public sealed class TkmPlayRunTests : IDisposable
         }
     }
 
+    // The last sync answered and applied: frames until one passes without a sync and nothing is in flight (the field
+    // goes on syncing every 10 s; each sync is counted on both sides).
+    private void UntilTheLastSyncIsApplied(TkmRunAudit audit)
+    {
+        int before;
+        do
+        {
+            Assert.True(SpinWait.SpinUntil(Quiet, TimeSpan.FromSeconds(20)), "the link in step");
+            before = audit.Syncs;
+            Frame();
+        }
+        while (audit.Syncs != before || !Quiet() || MainThreadQueue.Pending > 0);
+    }
+
     [Fact]
     public void AScriptedRunWithLeavesAndJoinsLogsNoErrorNeverSticksAndEveryCoinAndCounterBalances()
     {
@@ -148,16 +163,7 @@ public sealed class TkmPlayRunTests : IDisposable
         Until(() => TkmScriptedPlayer.Rejoins >= 1 && TkmScriptedPlayer.me is not null && TKM_Insert.me is { Started: true }, 600, "a leave and a join");
         TkmScriptedPlayer.Stop();
         Until(() => TkmScriptedPlayer.Finished, 600, "the scripted run's end");
-        // The last sync answered and applied: frames until one passes without a sync and nothing is in flight (the
-        // field goes on syncing every 10 s; each sync is counted on both sides).
-        int before;
-        do
-        {
-            Assert.True(SpinWait.SpinUntil(Quiet, TimeSpan.FromSeconds(20)), "the link in step");
-            before = audit.Syncs;
-            Frame();
-        }
-        while (audit.Syncs != before || !Quiet() || MainThreadQueue.Pending > 0);
+        UntilTheLastSyncIsApplied(audit);
 
         Assert.True(audit.Errors.Count == 0, string.Join("\n", audit.Errors.Distinct().Take(40)) + $"\nvisits {string.Join(' ', audit.Visits)}");
         Assert.Empty(audit.Stuck);
@@ -181,5 +187,17 @@ public sealed class TkmPlayRunTests : IDisposable
 
         // How far the slot got depends on the physics (checkers lit, stock earned); the window run goes further.
         Assert.True(audit.Syncs >= 3, $"{audit.Syncs} syncs");
+
+        // A coin that falls at the front after the visit was counted, as in a leave's fade, goes to the server with
+        // the next sync; the run's report compares what was told with the field as of the syncs, so it still agrees.
+        var field = CoinDesigner.me!.coinField!;
+        var fallen = field.Front.CoinValue;
+        CoinField.Launch(CoinDesigner.me.GetCoinPrefab(), new(0, CoinField.FloorTop - 1, CoinField.FrontEdgeZ + 1), default);
+        Until(() => field.Front.CoinValue > fallen, 5, "the late coin's fall");
+        TKM_Insert.me!.UpdatePO();
+        UntilTheLastSyncIsApplied(audit);
+        var lines = TkmPlayRun.Lines(audit, arcade, me.UserID);
+        Assert.Contains(lines, l => l.StartsWith("TKM run ledger: front reported", StringComparison.Ordinal) && l.Contains(": equal", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("DIFFER", StringComparison.Ordinal) || l.Contains("DOES NOT", StringComparison.Ordinal));
     }
 }
