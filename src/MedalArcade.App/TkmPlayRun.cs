@@ -103,8 +103,8 @@ public static class TkmPlayRun
 
     private static string Verdict(bool ok) => ok ? "equal" : "DIFFER";
 
-    // The syncs the server handled from the user's connections.
-    private static List<(long Paid, long Side, long Payout, long Insert)> PaidWinReports(LocalArcade arcade, int user)
+    /// <summary>The syncs (104003: paid win, side, payout, inserted) the server handled from the user's connections.</summary>
+    public static List<(long Paid, long Side, long Payout, long Insert)> PaidWinReports(LocalArcade arcade, int user)
     {
         var signedIn = arcade.Server.Clients.Select(c => c.Number).Where(n => arcade.Accounts.SignedIn(n)?.UserID == user).ToHashSet();
         return arcade.Server.History.Where(r => r.CommandId == LocalLedger.TKM_PAID_WIN && signedIn.Contains(r.Client))

@@ -173,8 +173,7 @@ public sealed class TkmPlayRunTests : IDisposable
         Assert.All(audit.Visits, v => Assert.True(v.Balances, v.ToString()));
 
         // What the server was told equals what the field did, visit by visit summed.
-        var reports = net.Server!.History.Where(r => r.Client == client && r.CommandId == LocalLedger.TKM_PAID_WIN)
-            .Select(r => r.Decoder()).Select(d => (Paid: d.DecodeInt64(), Side: d.DecodeInt64(), Payout: d.DecodeInt64(), Insert: d.DecodeInt64())).ToList();
+        var reports = TkmPlayRun.PaidWinReports(arcade, me.UserID);
         Assert.Equal(audit.Syncs, reports.Count);
         Assert.Equal(audit.SyncedTotals.Inserted, reports.Sum(r => r.Insert));
         Assert.Equal(audit.SyncedTotals.Front, reports.Sum(r => r.Payout));
