@@ -31,15 +31,32 @@ public sealed class Canvas : Component
 
     internal long Order { get; private set; }
 
-    /// <summary>Live canvases at the root of their tree, in draw order (first drawn first).</summary>
+    /// <summary>Live root canvases (no canvas above them, whatever plain objects they sit under), in draw order
+    /// (first drawn first).</summary>
     public static IReadOnlyList<Canvas> Roots
     {
         get
         {
             All.RemoveAll(c => c.IsDestroyed);
-            var list = All.Where(c => c.IsActiveAndEnabled && c.Transform.Parent is null).ToList();
+            var list = All.Where(c => c.IsActiveAndEnabled && c.IsRoot).ToList();
             list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
             return list;
+        }
+    }
+
+    /// <summary>True when no canvas lies above this one; a canvas inside another draws as part of it.</summary>
+    public bool IsRoot
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is not null)
+                {
+                    return false;
+                }
+            }
+            return true;
         }
     }
 
@@ -59,7 +76,7 @@ public sealed class Canvas : Component
     /// and draws as part of the outer one.</summary>
     public void Refresh()
     {
-        if (Transform is not RectTransform rt || Transform.Parent is not null)
+        if (Transform is not RectTransform rt || !IsRoot)
         {
             return;
         }
@@ -76,15 +93,18 @@ public sealed class Canvas : Component
     public Vector2 ScreenToCanvas(Vector2 s) =>
         new((s.X - Platform.ScreenWidth / 2f) / ScaleFactor, (Platform.ScreenHeight / 2f - s.Y) / ScaleFactor);
 
-    /// <summary>The canvas at the root of an element's tree, if any.</summary>
+    /// <summary>The root canvas an element draws on (the outermost canvas above it or on it), if any.</summary>
     public static Canvas? Of(Transform t)
     {
-        var root = t;
-        while (root.Parent is not null)
+        Canvas? outermost = null;
+        for (Transform? at = t; at is not null; at = at.Parent)
         {
-            root = root.Parent;
+            if (at.GameObject.GetComponent<Canvas>() is { } c)
+            {
+                outermost = c;
+            }
         }
-        return root.GameObject.GetComponent<Canvas>();
+        return outermost;
     }
 
     /// <summary>Runs layout for every canvas now (normally done before input handling and drawing).</summary>
