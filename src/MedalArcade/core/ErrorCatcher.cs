@@ -44,6 +44,9 @@ public class ErrorCatcher : Component
     /// <summary>A window is on show and waits for the player to close it.</summary>
     public bool IsShowing { get; private set; }
 
+    /// <summary>The frame in which the player last closed a window: the press that closed it is not play input.</summary>
+    public int ClosedAtFrame { get; private set; } = -1;
+
     /// <summary>Closing the connection on the session-ending errors; the server link sets it.</summary>
     public static Action? closeConnection;
 
@@ -110,6 +113,7 @@ public class ErrorCatcher : Component
         if (!IsShowing)
             return;
         IsShowing = false;
+        ClosedAtFrame = Time.FrameCount;
 
         if (EndsSession(nowError))
         {

@@ -41,12 +41,13 @@ public class FadeOut : Component
 
     public float BarValue { get; private set; }
 
-    public bool PanelShown { get; private set; }
+    // A new scene starts covered, before its fade-in has run, so its first frame never shows it half-built.
+    public bool PanelShown { get; private set; } = true;
 
     /// <summary>Cut-off of the wipe's masks: 0 covers the scene, 1 shows it.</summary>
     public float CutOff { get; private set; }
 
-    public bool MasksShown { get; private set; }
+    public bool MasksShown { get; private set; } = true;
 
     /// <summary>The loading picture on show, if one could be loaded.</summary>
     public Sprite? LoadSprite { get; private set; }

@@ -18,6 +18,7 @@ public sealed class FadeOutView : Component
     private static Texture2D? wipeMask;
 
     private FadeOut fade = null!;
+    private GameObject blocker = null!;
     private GameObject cover = null!;
     private SoftMask mask = null!;
     private GameObject panel = null!;
@@ -41,6 +42,9 @@ public sealed class FadeOutView : Component
 
     private void Build(Transform root)
     {
+        // Takes every press from the request on, also while the wipe has not yet drawn the cover where it lands.
+        blocker = Stretch("blocker", root);
+        blocker.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         cover = Stretch("cover", root);
         var coverImage = cover.AddComponent<Image>();
         coverImage.Color = new Color(0.13f, 0.06f, 0.16f);
@@ -70,6 +74,7 @@ public sealed class FadeOutView : Component
 
     private void Mirror()
     {
+        blocker.SetActive(InputGate.Covered);
         cover.SetActive(fade.MasksShown);
         // The fade's cut-off shows the scene at 1; the mask hides its cover at 1.
         mask.CutOff = fade.CutOff;

@@ -282,7 +282,7 @@ public sealed partial class Chat
                 showChat = StartRoutine(ShowChat());
             }
         }
-        if (Input.GetKeyDown(Key.Enter) && !isFocus && focusCoolTime <= 0)
+        if (Input.GetKeyDown(Key.Enter) && !isFocus && focusCoolTime <= 0 && !InputGate.Blocked)
         {
             isFocus = true;
             // Focused after this frame's field update, so the same Enter does not also end up in the field.

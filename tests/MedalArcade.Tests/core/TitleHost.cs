@@ -111,6 +111,7 @@ internal sealed class TitleHost : IDisposable
     /// <summary>Presses and releases the pointer over the middle of the widget, as a click would.</summary>
     public void Tap(string path)
     {
+        WaitUncovered();
         RectTransform rect = Object(path).RectTransform!;
         Canvas canvas = Canvas.Of(rect) ?? throw new InvalidOperationException($"{path} is on no canvas");
         Vector2 centre = rect.GetCanvasCorners().Aggregate(Vector2.Zero, (a, b) => a + b) / 4f;
@@ -120,6 +121,9 @@ internal sealed class TitleHost : IDisposable
         Input.FeedPointer(screen, false);
         Host.Frame();
     }
+
+    /// <summary>Runs until the scene-change cover has lifted: a player cannot press anything under it.</summary>
+    public void WaitUncovered() => RunUntil(() => !InputGate.Covered, "the scene uncovered");
 
     /// <summary>Clicks into the field and types the text.</summary>
     public void Type(string path, string text)

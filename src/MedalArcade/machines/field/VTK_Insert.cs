@@ -44,7 +44,7 @@ public sealed class VTK_Insert : Component
     {
         while (true)
         {
-            if (Globals.WalletCoins > 0 && CoinDesigner.me is { coinField: not null } designer)
+            if (Globals.WalletCoins > 0 && !InputGate.Blocked && CoinDesigner.me is { coinField: not null } designer)
             {
                 Globals.insertCoin += 1;
                 cmScpt?.UpdateCoins();

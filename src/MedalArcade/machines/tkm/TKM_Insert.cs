@@ -116,7 +116,7 @@ public sealed class TKM_Insert : Component
 
     protected override void Update()
     {
-        if (TypingInAField())
+        if (TypingInAField() || InputGate.Blocked)
         {
             return;
         }
@@ -168,10 +168,11 @@ public sealed class TKM_Insert : Component
         col = null;
     }
 
-    /// <summary>Drops one coin at the point when the wallet holds one and no lottery holds the machine; a refusal is silent.</summary>
+    /// <summary>Drops one coin at the point when the wallet holds one, no lottery holds the machine and no modal window
+    /// or scene cover owns the input; a refusal is silent.</summary>
     public bool CreateCoin(float x, float y, float z)
     {
-        if (Globals.WalletCoins < 1 || IsLottary)
+        if (Globals.WalletCoins < 1 || IsLottary || InputGate.Blocked)
         {
             return false;
         }

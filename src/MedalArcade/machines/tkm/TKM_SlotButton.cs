@@ -55,7 +55,7 @@ public sealed class TKM_SlotButton : Component
     /// went down while no text field is focused (now or at the end of the last frame).</summary>
     public static bool PressedThisFrame(bool typingBefore)
     {
-        if (!Input.AnyDown)
+        if (!Input.AnyDown || InputGate.Blocked)
         {
             return false;
         }

@@ -56,10 +56,11 @@ public sealed class TKN_Input : Component
         return Math.Clamp(x, -INSERT_HALF_SPAN, INSERT_HALF_SPAN);
     }
 
-    /// <summary>Inserts one coin at the point when the wallet holds one; otherwise does nothing at all.</summary>
+    /// <summary>Inserts one coin at the point when the wallet holds one and no modal window or scene cover owns the
+    /// input; otherwise does nothing at all.</summary>
     public void CreateCoin(float x, float y, float z)
     {
-        if (Globals.WalletCoins < 1 || CoinDesigner.me is not { coinField: not null } designer)
+        if (Globals.WalletCoins < 1 || InputGate.Blocked || CoinDesigner.me is not { coinField: not null } designer)
         {
             return;
         }

@@ -65,7 +65,7 @@ public sealed class TKN_Lottary01_Manager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Space))
+        if (Input.GetKeyDown(Key.Space) && !InputGate.Blocked)
         {
             Press();
         }

@@ -49,6 +49,8 @@ internal sealed class FreeCardHost : IDisposable
         });
         Host.LoadScene(SCENE);
         core.RunUntil(() => Main is not null && Main.fieldCard.Count == FC_Main.DICE + FC_Main.TRUMP_CARDS);
+        // The scene-change cover takes every touch until it lifts.
+        core.RunUntil(() => !InputGate.Covered);
     }
 
     /// <summary>The statics the table shares with the dispatcher, the roster and the keypad, as at process start.</summary>

@@ -82,7 +82,7 @@ public sealed class NSlotPlayTests
     public void ATapOnTheSpinButtonReachesItThroughTheCameraRayAndASecondTapMidSpinSendsNothing()
     {
         using var h = new NSlotHost();
-        h.RunUntil(() => h.Main.isGotStatus, 5);
+        h.RunUntil(() => h.Main.isGotStatus && !InputGate.Covered, 5);
         h.Machine.QueueSpin(Lose());
         var at = Engine.Rendering.Camera.Main!.WorldToScreenPoint(h.Main.spinButton!.Transform.Position);
         Input.Tap(new System.Numerics.Vector2(at.X, at.Y));

@@ -89,7 +89,7 @@ public sealed class TkmPlayRunTests : IDisposable
     }
 
     /// <summary>The app's generated content when the build made it (as test.sh's build does), else made here once.</summary>
-    private static class Content
+    internal static class Content
     {
         private static readonly Lazy<string> folder = new(() =>
         {

@@ -19,6 +19,8 @@ public sealed class TknLotteryStageTests : IDisposable
     public TknLotteryStageTests()
     {
         manager = GameObject.FindObjectsOfType<TKN_Lottary01_Manager>().Single();
+        // Space is no play input while the scene-change cover is up.
+        Assert.True(rig.Host.RunUntil(() => !InputGate.Covered, 500), "the scene uncovered");
         // No coins: the field's physics is not what these tests look at.
         rig.ClearCoins();
         // The path files are generated with the app's content, not here: the generator's own records stand in.
