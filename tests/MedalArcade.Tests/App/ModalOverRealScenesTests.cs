@@ -5,6 +5,7 @@ using MedalArcade.Engine;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
+using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 
 namespace MedalArcade.Tests.App;
@@ -104,6 +105,25 @@ public class ModalOverRealScenesTests
         Assert.Equal(to, Scenes.Current);
         Assert.True(FadeOut.isLoaded());
         Assert.False(InputGate.Blocked);
+    }
+
+    [Fact]
+    public void AtATableALostLinkIsToldWithinThePingBoundAndClosingTheWindowGoesBackToStartUp()
+    {
+        // Pings every 100 ms: four missed ones drop the link within half a second of the wall clock.
+        MainConnector.Timings = MainConnector.Timings with { PingWaitMs = 10, PingWaitsPerPeriod = 10 };
+        using var host = new RealSceneHost();
+        host.Open(Globals.SCENE_BLACK_JACK);
+
+        host.Title.Server!.CloseClient();
+        host.Title.RunUntil(() => host.Title.ShownError is Language.KEY.Error10005 or Language.KEY.Error10004, "the network error");
+        Assert.True(InputGate.Blocked);
+        host.Title.RunUntil(() =>
+        {
+            if (host.Title.ShownError is not null)
+                host.Title.CloseError();
+            return Scenes.Current == Globals.SCENE_FIRSTEST;
+        }, "the road back to start-up");
     }
 
     /// <summary>A title host with every builder the app registers, the player signed in as the local server's
