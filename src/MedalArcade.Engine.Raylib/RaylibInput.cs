@@ -4,10 +4,13 @@ using RL = Raylib_cs.Raylib;
 namespace MedalArcade.Engine.Raylib;
 
 /// <summary>Feeds raylib's mouse (as the one touch), keys, typed characters and wheel into <see cref="Input"/>.
-/// The right button held stands for a two-finger touch whose first finger is the pointer.</summary>
+/// The right button held stands for a two-finger touch whose first finger is the pointer.
+/// Fed after every poll of raylib's events: keys pressed since the poll come from its press queue, so a key pressed
+/// and released inside one poll still counts; the mouse has only its state, so the window polls once more mid-frame.</summary>
 internal static class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey[] Raylib)[] Map = BuildMap();
+    private static readonly Dictionary<int, Key> ByRaylib = BuildReverse();
 
     // Where the second finger of the right button's touch lies, beside the pointer.
     private const float TWO_FINGER_GAP = 60f;
@@ -29,6 +32,16 @@ internal static class RaylibInput
         {
             Input.FeedWheel(wheel);
         }
+        int pressed;
+        while ((pressed = RL.GetKeyPressed()) != 0)
+        {
+            if (ByRaylib.TryGetValue(pressed, out var key))
+            {
+                // A new press even of a key held at the last feed (released and pressed again since).
+                Input.FeedKey(key, false);
+                Input.FeedKey(key, true);
+            }
+        }
         foreach (var (key, keys) in Map)
         {
             var down = false;
@@ -46,6 +59,27 @@ internal static class RaylibInput
                 Input.FeedText(char.ConvertFromUtf32(cp));
             }
         }
+    }
+
+    /// <summary>Polls raylib's events between the frame's own polls and feeds them, so fewer quick clicks fall
+    /// inside one poll.</summary>
+    public static void PollAndFeed()
+    {
+        RL.PollInputEvents();
+        Feed();
+    }
+
+    private static Dictionary<int, Key> BuildReverse()
+    {
+        var d = new Dictionary<int, Key>();
+        foreach (var (key, keys) in Map)
+        {
+            foreach (var k in keys)
+            {
+                d[(int)k] = key;
+            }
+        }
+        return d;
     }
 
     private static (Key, KeyboardKey[])[] BuildMap()

@@ -163,6 +163,11 @@ public sealed class RaylibWindow : IDisplayBackend
         void Draw()
         {
             drawStart = Stopwatch.GetTimestamp();
+            if (!ShowFramesLate)
+            {
+                // Halfway between the frame's event polls: the update behind, the drawing and showing ahead.
+                RaylibInput.PollAndFeed();
+            }
             Show();
             listStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
@@ -211,6 +216,11 @@ public sealed class RaylibWindow : IDisplayBackend
                 UpdateScreenSize();
                 RaylibInput.Feed();
                 host.Frame();
+                if (ShowFramesLate)
+                {
+                    // Halfway between the frame's event polls: the drawing behind, the next update ahead.
+                    RaylibInput.PollAndFeed();
+                }
                 frames++;
                 if (FrameTimed is { } timed)
                 {

@@ -8,8 +8,12 @@ namespace MedalArcade.Engine;
 public static class Input
 {
     private static readonly HashSet<Key> HeldNow = [];
-    private static readonly HashSet<Key> HeldBefore = [];
     private static readonly HashSet<Key> Fed = [];
+    // Presses and releases fed since the last frame: a key pressed and released between two frames still counts.
+    private static readonly HashSet<Key> PressedFed = [];
+    private static readonly HashSet<Key> ReleasedFed = [];
+    private static readonly HashSet<Key> PressedNow = [];
+    private static readonly HashSet<Key> ReleasedNow = [];
     private static readonly StringBuilder TypedFed = new();
     private static bool pointerFed;
     private static bool pointerBefore;
@@ -54,14 +58,15 @@ public static class Input
         }
     }
 
-    public static bool GetKey(Key key) => HeldNow.Contains(key);
+    /// <summary>Whether the key is held now, or was pressed since the last frame (a tap between two frames holds it for one).</summary>
+    public static bool GetKey(Key key) => HeldNow.Contains(key) || PressedNow.Contains(key);
 
-    /// <summary>Whether any key is held now.</summary>
-    public static bool AnyKeyHeld => HeldNow.Count > 0;
+    /// <summary>Whether any key is held now or was pressed since the last frame.</summary>
+    public static bool AnyKeyHeld => HeldNow.Count > 0 || PressedNow.Count > 0;
 
-    public static bool GetKeyDown(Key key) => HeldNow.Contains(key) && !HeldBefore.Contains(key);
+    public static bool GetKeyDown(Key key) => PressedNow.Contains(key);
 
-    public static bool GetKeyUp(Key key) => !HeldNow.Contains(key) && HeldBefore.Contains(key);
+    public static bool GetKeyUp(Key key) => ReleasedNow.Contains(key);
 
     /// <summary>Feeds the pointer's raw state. A press and release between two frames still counts as a click.</summary>
     public static void FeedPointer(Vector2 position, bool held)
@@ -78,15 +83,19 @@ public static class Input
         pointerFed = held;
     }
 
+    /// <summary>Feeds a key's raw state; fed as often as the backend sees it change, so every press and release counts.</summary>
     public static void FeedKey(Key key, bool held)
     {
         if (held)
         {
-            Fed.Add(key);
+            if (Fed.Add(key))
+            {
+                PressedFed.Add(key);
+            }
         }
-        else
+        else if (Fed.Remove(key))
         {
-            Fed.Remove(key);
+            ReleasedFed.Add(key);
         }
     }
 
@@ -104,10 +113,14 @@ public static class Input
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     internal static void BeginFrame()
     {
-        HeldBefore.Clear();
-        HeldBefore.UnionWith(HeldNow);
         HeldNow.Clear();
         HeldNow.UnionWith(Fed);
+        PressedNow.Clear();
+        PressedNow.UnionWith(PressedFed);
+        ReleasedNow.Clear();
+        ReleasedNow.UnionWith(ReleasedFed);
+        PressedFed.Clear();
+        ReleasedFed.Clear();
         PointerPosition = pointerFedPosition;
         PointerDown = pointerPressEdge || (pointerFed && !pointerBefore);
         PointerUp = pointerReleaseEdge || (!pointerFed && pointerBefore);
@@ -127,23 +140,17 @@ public static class Input
         }
         TypedText = TypedFed.ToString();
         TypedFed.Clear();
-        var keyDown = false;
-        foreach (var k in HeldNow)
-        {
-            if (!HeldBefore.Contains(k))
-            {
-                keyDown = true;
-                break;
-            }
-        }
-        AnyDown = keyDown || PointerDown;
+        AnyDown = PressedNow.Count > 0 || PointerDown;
     }
 
     internal static void Reset()
     {
         HeldNow.Clear();
-        HeldBefore.Clear();
         Fed.Clear();
+        PressedFed.Clear();
+        ReleasedFed.Clear();
+        PressedNow.Clear();
+        ReleasedNow.Clear();
         TypedFed.Clear();
         pointerFed = pointerBefore = pointerPressEdge = pointerReleaseEdge = false;
         PointerDown = PointerHeld = PointerUp = AnyDown = false;

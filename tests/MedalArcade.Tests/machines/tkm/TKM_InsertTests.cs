@@ -113,6 +113,24 @@ public class TKM_InsertTests
         Assert.Equal(7, Globals.insertCoin);
     }
 
+    [Theory]
+    [InlineData(Key.Z, 10, 10)]
+    [InlineData(Key.X, 10, 10)]
+    [InlineData(Key.A, 1, 1)]
+    [InlineData(Key.S, 1, 1)]
+    public void AKeyPressedAndReleasedInsideOneFrameDropsOneCoin(Key key, int taps, int coins)
+    {
+        using var w = new TkmWorld();
+        for (var i = 0; i < taps; i++)
+        {
+            Input.FeedKey(key, true);
+            Input.FeedKey(key, false);
+            w.Host.Frame();
+        }
+        w.Host.Frame();
+        Assert.Equal(coins, Globals.insertCoin);
+    }
+
     [Fact]
     public void HeldKeysDropOnePerTenPhysicsSteps()
     {
