@@ -92,6 +92,21 @@ public sealed class BlackJackTable : IArcadeFeature
                 d.DecodeShort();
         }, Command);
         target.Serve(BJ_GET_JP, _ => { }, r => r.Reply(ServerFrame.Build(-BJ_GET_JP, e => e.putInt(Jackpot))));
+        target.PlayerLeft += Left;
+    }
+
+    // A round left running is played out as if every hand still in play stood; the balance goes to the player.
+    private void Left(int user)
+    {
+        lock (gate)
+        {
+            if (!rounds.TryGetValue(user, out Round? round) || round.Over)
+                return;
+            round.SplitHandDone = true;
+            DealerPlays(user, round, []);
+            arcade.Note($"user {user}: blackjack round left running, stood and settled ({round.Paid} paid)");
+        }
+        arcade.SendTo(user, ledger.Read(user, LocalLedger.Balance));
     }
 
     /// <summary>The requests 107001 received, oldest first.</summary>

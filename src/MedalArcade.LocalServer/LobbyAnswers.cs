@@ -25,7 +25,7 @@ public sealed class LobbyAnswers : IArcadeFeature
             d.DecodeString(d.DecodeShort());
             d.DecodeString(d.DecodeShort());
         }, Join);
-        arcade.Serve(CmCommand.SE_LEAVE_AREA, _ => { }, request => arcade.Unseat(request.Client, "it left"));
+        arcade.Serve(CmCommand.SE_LEAVE_AREA, _ => { }, request => arcade.Leave(request.Client, "it left"));
     }
 
     private byte[] AreaList(int gameID)

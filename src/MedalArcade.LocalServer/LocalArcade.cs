@@ -16,6 +16,8 @@ public sealed class LocalArcade : IDisposable
     {
         Server = server;
         Accounts = new LocalAccounts();
+        // Before the accounts forget the closed link's player, so its games can settle what it left running.
+        server.ClientClosed += session => RaiseLeft(Accounts.SignedIn(session.Number));
         Accounts.Attach(server);
         Areas = new AreaBoard(seed);
         Bots = new BotSchedule(this, seed);
@@ -41,6 +43,19 @@ public sealed class LocalArcade : IDisposable
     public event Action<LocalAccount, ArcadeArea, ClientSession?>? Seated;
 
     internal void RaiseSeated(LocalAccount player, ArcadeArea area, ClientSession? session) => Seated?.Invoke(player, area, session);
+
+    /// <summary>Raised with the user id when a signed-in player leaves its area or its link closes, before its seat is
+    /// freed: each game settles the round the player left running.</summary>
+    public event Action<int>? PlayerLeft;
+
+    private void RaiseLeft(LocalAccount? player)
+    {
+        if (player != null)
+            PlayerLeft?.Invoke(player.UserID);
+    }
+
+    /// <summary>Sends <paramref name="frame"/> to the connected client of <paramref name="userID"/>, if any.</summary>
+    public void SendTo(int userID, byte[] frame) => SessionOf(userID)?.Send(frame);
 
     /// <summary>The attached feature of type <typeparamref name="T"/>.</summary>
     public T Feature<T>() where T : IArcadeFeature => (T)features[typeof(T)];
@@ -96,6 +111,13 @@ public sealed class LocalArcade : IDisposable
 
     /// <summary>Pushes the roster of <paramref name="area"/> to its seated clients (and to client <paramref name="also"/>). Hold the board's gate.</summary>
     public void PushRoster(ArcadeArea area, int also = 0) => PushToArea(area, RosterFrame(area), also);
+
+    /// <summary>The player of client <paramref name="client"/> leaves its area: its games settle, then its seat is freed.</summary>
+    public void Leave(int client, string why)
+    {
+        RaiseLeft(Accounts.SignedIn(client));
+        Unseat(client, why);
+    }
 
     /// <summary>Frees the seat of client <paramref name="client"/>, wherever it sits, and tells the rest of its area.</summary>
     public void Unseat(int client, string why)

@@ -107,6 +107,22 @@ public sealed class NSlotMachine : IArcadeFeature
         target.Serve(NS_SPIN, d => d.DecodeShort(), Spin);
         target.Serve(NS_DUP, d => d.DecodeShort(), DoubleUp);
         target.Serve(NS_STATUS, _ => { }, Status);
+        target.PlayerLeft += Left;
+    }
+
+    // A win still held when the player leaves (the choice, or a double-up try) is collected for it.
+    private void Left(int user)
+    {
+        byte[] balance;
+        lock (gate)
+        {
+            if (!machines.TryGetValue(user, out Machine? m) || m.Held <= 0)
+                return;
+            arcade.Note($"user {user}: N-slot win of {m.Held} held at the leave, collected");
+            balance = Credit(user, m);
+            Count(user, balance: true);
+        }
+        arcade.SendTo(user, balance);
     }
 
     /// <summary>Seeds the draws.</summary>

@@ -57,6 +57,7 @@ public sealed class PaslotMachine : IArcadeFeature
         fixedStops.AddRange(ParseStops(Engine.Settings.GetString(FIXED_STOPS_SETTING, "")));
         target.Serve(PASL_GET_SLOT, d => d.DecodeInt32(), Spin);
         target.Serve(PASL_GET_SLOT_BUF, _ => { }, Settle);
+        target.PlayerLeft += Left;
         target.Serve(PASL_GET_JP, d => d.DecodeShort(), r =>
         {
             int level = r.Decoder().DecodeShort();
@@ -253,6 +254,23 @@ public sealed class PaslotMachine : IArcadeFeature
             requests.Add(new Request(r.Client, PASL_GET_SLOT_BUF, -1, win > 0));
         }
         r.Reply(ledger.Read(user, a =>
+        {
+            a.Coins += win;
+            return LocalLedger.Balance(a);
+        }));
+    }
+
+    // A spin left before its win was asked for is credited all the same.
+    private void Left(int user)
+    {
+        long win;
+        lock (gate)
+        {
+            if (!heldWin.Remove(user, out win) || win <= 0)
+                return;
+        }
+        arcade.Note($"user {user}: pachislot win of {win} held at the leave, credited");
+        arcade.SendTo(user, ledger.Read(user, a =>
         {
             a.Coins += win;
             return LocalLedger.Balance(a);

@@ -32,7 +32,10 @@ public sealed class RarUzudaMachine : IArcadeFeature
     public const double SKY_SHARE = 0.1;
     public const double DREAM_SHARE = 0.05;
 
-    /// <summary>One settled ball: the finish type, its kind, the coins paid.</summary>
+    /// <summary>The finish type of a ball settled because its player left during the play.</summary>
+    public const int LEFT_RUNNING = -1;
+
+    /// <summary>One settled ball: the finish type (<see cref="LEFT_RUNNING"/> when the player had left), its kind, the coins paid.</summary>
     public readonly record struct Settlement(int User, int Type, int Kind, long Paid);
 
     /// <summary>How likely each kind of a row is, drawn wave by wave (rows 0-5 a normal play, 6-11 the chance).</summary>
@@ -99,6 +102,7 @@ public sealed class RarUzudaMachine : IArcadeFeature
         target.Serve(SD_FINISH, d => d.DecodeShort(), FinishRequest);
         // Features attach in name order: the bank's ticket shop is there already.
         target.Feature<LocalBankAnswers>().Purchased += Continue;
+        target.PlayerLeft += Left;
     }
 
     private static int BaseOf(int level, int multiple) => SD_Manager.BET_TYPE[level] * multiple;
@@ -369,7 +373,6 @@ public sealed class RarUzudaMachine : IArcadeFeature
         int user = Ledger.KeyOf(r);
         int kind;
         long paid;
-        int level;
         lock (gate)
         {
             finishes.Add(type);
@@ -383,23 +386,7 @@ public sealed class RarUzudaMachine : IArcadeFeature
                 arcade.Note($"client {r.Client}: rar uzuda finish {type} with nothing to settle");
                 return;
             }
-            kind = play.Ends.Dequeue();
-            level = play.Level;
-            if (kind == SD_Manager.POCKET_SKY_JP)
-            {
-                paid = sky[level];
-                sky[level] = BaseOf(level, SKY_BASE);
-            }
-            else if (kind == SD_Manager.POCKET_DREAM_JP)
-            {
-                paid = dream[level];
-                dream[level] = BaseOf(level, DREAM_BASE);
-            }
-            else
-            {
-                paid = (long)MultipleOf(kind, random) * play.Bet;
-            }
-            settled.Add(new Settlement(user, type, kind, paid));
+            (kind, paid) = SettleNext(user, play, type);
         }
         byte[] balance = Ledger.Read(user, a =>
         {
@@ -409,6 +396,52 @@ public sealed class RarUzudaMachine : IArcadeFeature
         r.Reply(balance);
         if (kind is SD_Manager.POCKET_SKY_JP or SD_Manager.POCKET_DREAM_JP)
             Send(r, ServerFrame.Build(-SE_LASTEST_JACKPOT, e => e.putInt((int)paid)), HoldJackpots, heldJackpots);
+    }
+
+    // The play's next ending ball: what it pays (not yet on the ledger). Hold the gate.
+    private (int Kind, long Paid) SettleNext(int user, Play play, int type)
+    {
+        int kind = play.Ends.Dequeue();
+        int level = play.Level;
+        long paid;
+        if (kind == SD_Manager.POCKET_SKY_JP)
+        {
+            paid = sky[level];
+            sky[level] = BaseOf(level, SKY_BASE);
+        }
+        else if (kind == SD_Manager.POCKET_DREAM_JP)
+        {
+            paid = dream[level];
+            dream[level] = BaseOf(level, DREAM_BASE);
+        }
+        else
+        {
+            paid = (long)MultipleOf(kind, random) * play.Bet;
+        }
+        settled.Add(new Settlement(user, type, kind, paid));
+        return (kind, paid);
+    }
+
+    // The balls of a play left running land as decided: each is settled, and the balance goes to the player.
+    private void Left(int user)
+    {
+        long paid = 0;
+        lock (gate)
+        {
+            if (!plays.TryGetValue(user, out Play? play))
+                return;
+            play.ContinueLevel = -1;
+            if (play.Ends.Count == 0)
+                return;
+            while (play.Ends.Count > 0)
+                paid += SettleNext(user, play, LEFT_RUNNING).Paid;
+            arcade.Note($"user {user}: rar uzuda play left running, its balls settled ({paid} paid)");
+        }
+        arcade.SendTo(user, Ledger.Read(user, a =>
+        {
+            a.Coins += paid;
+            return LocalLedger.Balance(a);
+        }));
     }
 
     private void Continue(ReceivedRequest r, int offer)

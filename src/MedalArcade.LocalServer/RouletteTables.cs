@@ -103,6 +103,8 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         random = new Random(arcade.Areas.Seed * 31 + Globals.GAME_ROULETTE);
         wall = Stopwatch.StartNew();
         arcade.Server.Own(this);
+        // Bets are settled when they come; a player who leaves is told the balance they left it at.
+        arcade.PlayerLeft += user => arcade.SendTo(user, Ledger.Read(user, LocalLedger.Balance));
         arcade.Serve(CmCommand.RT_COMMAND, _ => { }, Time);
         arcade.Serve(CmCommand.RT_GAME_START, d =>
         {

@@ -197,8 +197,43 @@ public sealed class AreaWindow : Component
         StartRoutine(InviteRoutine(selectedIndex, selectedUserID));
     }
 
-    /// <summary>The leave button: gives up the seat and goes back to the lobby.</summary>
+    /// <summary>The leave button: gives up the seat and goes back to the lobby. With a round of the game running the
+    /// player is first told what leaving does and asked.</summary>
     public void ReturnToLobby()
+    {
+        if (leaving)
+            return;
+        if (!Games.RoundInPlay.IsRunning)
+        {
+            Leave();
+            return;
+        }
+        if (ynScpt == null || !YesNoWindow.canShow)
+            return;
+        leaving = true;
+        StartRoutine(AskBeforeLeaving(ynScpt));
+    }
+
+    private bool leaving;
+
+    private IEnumerator AskBeforeLeaving(YesNoWindow window)
+    {
+        try
+        {
+            var question = window.OpenYesNoWindoow(Language.GetKeyToString(Language.KEY.ReturnToTheLobby),
+                Language.GetKeyToString(Language.KEY.LeaveDuringRound));
+            yield return question;
+            if (question.Current is 1)
+                Leave();
+        }
+        finally
+        {
+            leaving = false;
+        }
+    }
+
+    // The server settles what the game left running and pushes the balance the lobby shows.
+    private static void Leave()
     {
         CmSend.LeaveArea();
         FadeOut.nextScene = Globals.SCENE_LOBBY;

@@ -97,6 +97,7 @@ public sealed partial class BJ_Main : Component
     protected override void Awake()
     {
         me = this;
+        RoundInPlay.Set(this, () => IsRoundRunning);
         textureLoads.Start(trumpAssets, trumpTexture);
     }
 
@@ -104,6 +105,7 @@ public sealed partial class BJ_Main : Component
     {
         if (me == this)
             me = null;
+        RoundInPlay.Clear(this);
         textureLoads.ReleaseAll();
     }
 

@@ -38,12 +38,17 @@ public sealed partial class NS_Main : Component
 {
     public static NS_Main? me;
 
-    protected override void Awake() => me = this;
+    protected override void Awake()
+    {
+        me = this;
+        RoundInPlay.Set(this, () => isNowSpin);
+    }
 
     protected override void OnDestroy()
     {
         if (me == this)
             me = null;
+        RoundInPlay.Clear(this);
     }
 
     /// <summary>The latest spin as the server sent it; mode and count also from the state reply.</summary>

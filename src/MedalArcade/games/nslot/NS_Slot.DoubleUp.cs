@@ -36,7 +36,12 @@ public sealed partial class NS_Slot
     public int tryLuck;
     public int baseWin;
     public int betNum;
+    /// <summary>What a collect pays after the last try, as the total shows it.</summary>
     public int totalWin;
+
+    /// <summary>The part of the held win not at stake: what a half keeps, and every bonus won. A collect pays this
+    /// and the last try's win, which is what the total shows.</summary>
+    public int keptWin;
 
     /// <summary>The double-up game from a held win of <paramref name="defaultWin"/>; it sends every request of the game.</summary>
     public IEnumerator StartDoubleupGame(bool isHalf, int defaultWin, int nowBet)
@@ -52,6 +57,7 @@ public sealed partial class NS_Slot
         tryLuck = 0;
         totalWin = 0;
         baseWin = betNum = isHalf ? defaultWin / 2 : defaultWin;
+        keptWin = defaultWin - betNum;
         // The pending mark goes with the request, in one main-thread step, so no reply can fall between them.
         Ask(main, isHalf ? 3 : 2);
         while (true)
@@ -115,9 +121,10 @@ public sealed partial class NS_Slot
                 yield return Wait.Seconds(1.2f);
             }
 
-            totalWin = ClampInt((long)totalWin + dup.currentWin / 2 + dup.bonusWin);
+            keptWin = ClampInt((long)keptWin + dup.bonusWin);
             betNum = dup.currentWin;
-            NS_Main.ShowNumber(totalWinNum, ClampInt((long)baseWin + totalWin));
+            totalWin = ClampInt((long)keptWin + dup.currentWin);
+            NS_Main.ShowNumber(totalWinNum, totalWin);
             NS_Main.ShowNumber(dupWinNum, ClampInt((long)dup.currentWin + dup.bonusWin));
 
             if (dup.currentWin < 1 || dup.currentWin >= DUP_CAP)
@@ -143,6 +150,7 @@ public sealed partial class NS_Slot
                     Ask(main, 2);
                     break;
                 case NS_Main.DUP_SELECT.HALF:
+                    keptWin = ClampInt((long)keptWin + betNum - betNum / 2);
                     betNum /= 2;
                     Ask(main, 3);
                     break;

@@ -119,6 +119,7 @@ public sealed class PaSl_Main : Component
     protected override void Awake()
     {
         me = this;
+        RoundInPlay.Set(this, () => SpinsStarted != SpinsEnded);
         nowBetMode = 0;
         for (int i = 0; i < slotAssets.Length; i++)
         {
@@ -135,6 +136,7 @@ public sealed class PaSl_Main : Component
     {
         if (me == this)
             me = null;
+        RoundInPlay.Clear(this);
     }
 
     protected override void Start()

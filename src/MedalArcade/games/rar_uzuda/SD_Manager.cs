@@ -181,6 +181,7 @@ public sealed partial class SD_Manager : Component
 
     protected override void Awake()
     {
+        RoundInPlay.Set(this, () => isLotNow);
         FadeOut.AddLoading();
         AssetLoad<TextAsset> load = AssetLibrary.LoadText(BALL_PATHS);
         load.OnCompleted(op =>
@@ -196,6 +197,7 @@ public sealed partial class SD_Manager : Component
 
     protected override void OnDestroy()
     {
+        RoundInPlay.Clear(this);
         // The speed check raises the scale every second; the next scene must not inherit it.
         Time.Scale = 1f;
     }

@@ -119,12 +119,18 @@ public sealed class RT_Manager : Component
         }
     }
 
-    protected override void Awake() => me = this;
+    protected override void Awake()
+    {
+        me = this;
+        // Chips on the board: in betting they go back, after the close the server has settled them.
+        RoundInPlay.Set(this, () => board?.betType.Count > 0);
+    }
 
     protected override void OnDestroy()
     {
         if (me == this)
             me = null;
+        RoundInPlay.Clear(this);
     }
 
     protected override void Start()

@@ -65,6 +65,48 @@ public sealed class NSlotDoubleUpTests
         Assert.Equal(1000 - 10 + 400 + 150, h.ServerCoins);
     }
 
+    public static TheoryData<string, int, int, Dup[], string[], int> Collected => new()
+    {
+        { "double won", 100, 2, [new Dup(200, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)], [], 200 },
+        { "double lost", 100, 2, [new Dup(0, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)], [], 0 },
+        // 40 kept, 40 staked and won 80.
+        { "half won", 80, 3, [new Dup(80, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)], [], 120 },
+        { "half lost", 80, 3, [new Dup(0, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)], [], 40 },
+        // An odd win keeps the larger half: 51 kept, 50 staked.
+        { "half of an odd win, won", 101, 3, [new Dup(100, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)], [], 151 },
+        { "half won with a bonus", 80, 3, [new Dup(80, 25, SLOT_PLUM, SLOT_BELL, SLOT_BELL, SLOT_BELL, SLOT_BELL)], [], 145 },
+        // Half, won 80; half again keeps 40 more, then the stake of 40 is lost.
+        { "half twice, the second lost", 80, 3, [new Dup(80, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL),
+            new Dup(0, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)], ["Half"], 80 },
+        { "double, then half won", 100, 2, [new Dup(200, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL),
+            new Dup(200, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)], ["Half"], 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Collected))]
+    public void TheTotalShownIsWhatTheCollectPays(string name, int win, int option, Dup[] tries, string[] between, int paid)
+    {
+        using var h = Into(win, option, tries);
+        for (int i = 0; i < tries.Length; i++)
+        {
+            Pick(h, 1);
+            if (i < between.Length)
+                Choose(h, between[i]);
+        }
+        bool won = tries[^1].CurrentWin > 0;
+        if (won)
+            h.RunUntil(() => h.Main.dupWindow!.ActiveSelf && h.Main.dupSelect == NS_Main.DUP_SELECT.NONE, 15, "the last choice");
+        else
+            h.RunUntil(() => h.SentOf(CmCommand.NS_DUP).Length == tries.Length + 1, 15, "the collect after the loss");
+        int shown = h.Slot.totalWinNum!.nowValue;
+        if (won)
+            h.Main.Tap("Collect");
+        h.FinishSpin();
+        h.AssertCoinsMatch();
+        Assert.True(paid == h.ServerCoins - (1000 - 10), $"{name}: the collect paid {h.ServerCoins - 990}, expected {paid}");
+        Assert.True(paid == shown, $"{name}: the total showed {shown}, the collect paid {paid}");
+    }
+
     [Theory]
     [InlineData(499999, true)]
     [InlineData(500000, false)]
