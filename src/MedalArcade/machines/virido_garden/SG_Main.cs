@@ -171,6 +171,7 @@ public sealed class SG_Main : Component
                     betAnimCol = wheel.BetTimeDirecting();
                 }
                 ChangeDefaultDividend();
+                sgGameJPC?.EndJackpotShow();
                 jpcWindow?.CloseWindow();
                 // The last result must not stand over the new bets.
                 resultScpt?.CloseResult();
@@ -281,8 +282,7 @@ public sealed class SG_Main : Component
                 if (resultStruct.jpcWin > 0)
                 {
                     Cue(VT.HIT_JACKPOT);
-                    if (sgGameJPC != null)
-                        sgGameJPC.StartRoutine(sgGameJPC.ShowJackpotEffect(resultStruct.jpcWin));
+                    sgGameJPC?.PlayJackpotShow(resultStruct.jpcWin);
                 }
                 else
                 {
