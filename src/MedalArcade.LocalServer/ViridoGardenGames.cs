@@ -306,7 +306,9 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         ];
     }
 
-    public static byte[] History(ViridoGame? game) =>
+    /// <summary>The game's history; <paramref name="playing"/>, the ball started last (-1 none), ends it with
+    /// that ball and its round, for a player who sits down while the game runs.</summary>
+    public static byte[] History(ViridoGame? game, int playing = -1) =>
         ServerFrame.Build(-CmCommand.SG_GET_LOTTARY_BODY, f =>
         {
             f.putShort(game?.StartJPCCountdown ?? 0);
@@ -320,6 +322,11 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                 f.putBuff(b.Inner.Select(x => (byte)x).ToArray());
                 f.putShort(b.Outer.Length);
                 f.putBuff(b.Outer.Select(x => (byte)x).ToArray());
+            }
+            if (game != null && playing >= 0 && playing < game.Balls.Count)
+            {
+                f.putShort(playing);
+                f.putShort(game.Balls[playing].Round);
             }
         });
 
@@ -351,7 +358,12 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     }
 
     // In a betting phase the history is the last game's; before any game, none.
-    private byte[] HistoryFrame(AreaGames? games) => History(games?.Shown(Clock().TotalSeconds));
+    private byte[] HistoryFrame(AreaGames? games)
+    {
+        double now = Clock().TotalSeconds;
+        ViridoGame? game = games?.Shown(now);
+        return History(game, game == null || game != games!.Current ? -1 : game.BallAt(now - game.StartsAt));
+    }
 
     private byte[] StatusFrame(AreaGames? games) =>
         games == null ? ServerFrame.Build(-CmCommand.SG_STATUS, f => { f.putInt(0); f.putInt(0); }) : Status(games);

@@ -30,6 +30,11 @@ public sealed partial class CmCommand
         cd = new CmDecoder(response);
     }
 
+    private int frameLength;
+
+    // Fields a message may end with: bytes of the body not read yet (the end marker is not body).
+    private int BodyLeft => frameLength - sizeof(char) - cd.Index;
+
     /// <summary>Applies one frame held at the start of <paramref name="response"/> (zeros after it). Frame thread only.</summary>
     public static void Analize(byte[] response)
     {
@@ -64,7 +69,7 @@ public sealed partial class CmCommand
         {
             if (cd.DecodeChar() != CmEncoder.START_MARKER)
                 return;
-            cd.DecodeShort(); // the length: the frame thread has already cut the frame by it
+            frameLength = cd.DecodeShort(); // the frame thread has already cut the frame by it
             id = cd.DecodeInt32();
             apply = Decode(id);
         }
@@ -1376,6 +1381,14 @@ public sealed partial class CmCommand
             dividend.isChanged = dividend.insideDividend.Count > 0 || dividend.outsideDividend.Count > 0;
             balls[i] = (pocketID, pocketType, animationType, gameMode, dividend);
         }
+        // The ball in play and its round, where the server adds them: a player who sits down mid-game sees the
+        // round, strip and countdown at once, not only from the next start.
+        int playing = -1, playingRound = 0;
+        if (BodyLeft >= 4)
+        {
+            playing = cd.DecodeShort();
+            playingRound = cd.DecodeShort();
+        }
         return () =>
         {
             SG_Main? main = SG_Main.me;
@@ -1395,6 +1408,8 @@ public sealed partial class CmCommand
             main.SetStartJPCCountDown(countdown);
             foreach (var b in balls)
                 main.AddHistory(b.pocketID, b.pocketType, b.animationType, b.gameMode, b.dividend);
+            if (playing >= 0)
+                main.JoinAt(playing, playingRound);
         };
     }
 

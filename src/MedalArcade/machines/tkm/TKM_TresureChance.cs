@@ -35,6 +35,12 @@ public sealed class TKM_TresureChance : Component
     public const int VOICE_PICK = 101009;
     public const float PANEL_Y = 2000f;
 
+    /// <summary>The closing win panel's sound.</summary>
+    public const int WIN_SE = 0;
+
+    /// <summary>Said when the pick's time ran out and the lowest unopened box was opened for the player.</summary>
+    public const string TimeUpNotice = "TIME UP - A BOX WAS OPENED FOR YOU";
+
     public static TKM_TresureChance? me;
 
     /// <summary>Box i of turn n shows entry i + n × boxes at the start of the turn.</summary>
@@ -61,6 +67,12 @@ public sealed class TKM_TresureChance : Component
     public Image?[] itemObj = [];
     public WinAnim? winAnim;
 
+    /// <summary>What the player needs while picking: the picks left in the turn and the seconds before a box opens
+    /// by itself; the running total; and the line that says a box was opened because the time ran out.</summary>
+    public Text? picksText;
+    public Text? totalText;
+    public Text? noticeText;
+
     private readonly CountedSpriteLoads loads = new();
     private bool[] opened = [];
 
@@ -69,6 +81,9 @@ public sealed class TKM_TresureChance : Component
 
     /// <summary>The game waits for the player to touch a box.</summary>
     public bool Picking { get; private set; }
+
+    /// <summary>The last box opened because the pick's time ran out, not by the player.</summary>
+    public bool TimedOut { get; private set; }
 
     /// <summary>Turns played in the current or last game.</summary>
     public int Turns { get; private set; }
@@ -142,6 +157,9 @@ public sealed class TKM_TresureChance : Component
         }
 
         CloseAll();
+        ShowPicks(-1, 0);
+        ShowTotal();
+        Notice("");
         treasureParent?.SetActive(true);
         yield return Facilities.RunSteps(0.05f, t => Slide(Facilities.MoveBezier(8, t, PANEL_Y, 0)));
         yield return Wait.Seconds(1f);
@@ -174,6 +192,7 @@ public sealed class TKM_TresureChance : Component
                 Picking = true;
                 for (var step = 0; step < PICK_STEPS && box < 0; step++)
                 {
+                    ShowPicks(boxes - picks, PICK_STEPS - step);
                     yield return Wait.FixedStep;
                     if (selectedID >= 0 && selectedID < boxes && !opened[selectedID])
                     {
@@ -185,10 +204,13 @@ public sealed class TKM_TresureChance : Component
                     }
                 }
                 Picking = false;
+                ShowPicks(-1, 0);
+                TimedOut = box < 0;
                 if (box < 0)
                 {
                     box = Array.IndexOf(opened, false);
                 }
+                Notice(TimedOut ? TimeUpNotice : "");
                 opened[box] = true;
                 OpenedBoxes.Add(box);
                 Se()?.PlaySE(SE_BOX);
@@ -198,6 +220,7 @@ public sealed class TKM_TresureChance : Component
                 yield return Wiggle([box]);
                 total += Coins(result);
                 Total = total;
+                ShowTotal();
                 used++;
                 picks++;
                 if (EndsTurn(result))
@@ -256,13 +279,28 @@ public sealed class TKM_TresureChance : Component
         isTreasureChance = false;
         if (shown && (winAnim ?? WinAnim.me) is { } anim)
         {
-            yield return anim.WinAnimation(Total, -1);
+            yield return anim.WinAnimation(Total, WIN_SE);
         }
         if (shown)
         {
             yield return Wait.Seconds(4f);
         }
     }
+
+    // picks < 0 hides the line (no pick is asked for).
+    private void ShowPicks(int picks, int steps)
+    {
+        if (picksText is null)
+        {
+            return;
+        }
+        var seconds = (int)MathF.Ceiling(steps * Time.FixedStep);
+        picksText.Value = picks < 0 ? "" : $"PICK A BOX   PICKS LEFT {picks}   TIME {seconds}";
+    }
+
+    private void ShowTotal() => totalText?.Value = $"TOTAL {Total}";
+
+    private void Notice(string text) => noticeText?.Value = text;
 
     private void CloseAll()
     {

@@ -385,9 +385,20 @@ public sealed class TKM_Vavodare : Component
             for (var i = 0; i < DIVIDEND_NUM; i++)
             {
                 if ((only < 0 || i == only) && dividendRenderer[i] is { } face)
-                    face.Material.Color = new Color(b, b, b, 1);
+                    face.Material.Color = FaceTint(b);
             }
         });
+
+    /// <summary>The faces' resting brightness in the fades.</summary>
+    public const float FACE_REST = 0.2f;
+
+    /// <summary>A face drawn at fade brightness <paramref name="b"/>: the resting level shows the picture as it is
+    /// (the unlit faces would read dark grey on the red base at a fifth of it), the fades still reach black.</summary>
+    public static Color FaceTint(float b)
+    {
+        var v = Math.Clamp(b / FACE_REST, 0, 1);
+        return new Color(v, v, v, 1);
+    }
 
     /// <summary>The faces fade out and come back with the new layout drawn (still dark).</summary>
     public IEnumerator UpdateDividendAnimation()

@@ -18,7 +18,8 @@ public static class TkmChanceStage
     /// <summary>Where the stages stand: in front of the cameras that the chances move to.</summary>
     // The quadra's stands beyond the end of the field's right wall (z 35), so the wall does not hide it.
     public static readonly Vector3 QuadraStageAt = new(6.06f, 6.2f, 36.45f);
-    public static readonly Vector3 VavodareStageAt = new(-8.2f, 5.2f, 36.6f);
+    // Raised from 5.2 so that it stands in the middle of what the menu bar leaves of the screen.
+    public static readonly Vector3 VavodareStageAt = new(-8.2f, 5.75f, 36.6f);
     public const float QUADRA_SCALE = 1.1f;
     public const float VAVODARE_SCALE = 1.1f;
 
@@ -27,6 +28,7 @@ public static class TkmChanceStage
     public const float VAVODARE_POCKET_RADIUS = 1.0f;
     public const float FOURTH_RADIUS = 0.42f;
     public const float FACE_Y = -0.106f;
+    public const float BUMPER_RADIUS = 1.42f;
 
     public static readonly Vector3 FourthReelAt = new(0, 0.62f, -1.15f);
 
@@ -108,7 +110,8 @@ public static class TkmChanceStage
         quadra.uiEffector = effector;
         quadra.uiAddiveImage = effector?.addiveImage;
 
-        Block(root.Transform, "Base", new Vector3(0, -0.12f, -0.4f), new Vector3(2.7f, 0.1f, 2.0f), new Color(0.1f, 0.14f, 0.22f));
+        // The base lies under the trays (their bottom at -0.15): above them it would hide the faces and the dividends.
+        Block(root.Transform, "Base", new Vector3(0, -0.21f, -0.4f), new Vector3(2.7f, 0.1f, 2.0f), new Color(0.1f, 0.14f, 0.22f));
         var box = Mesh.Box();
         for (var k = 0; k < TkmChanceAssets.QUADRA_DIVIDENDS; k++)
         {
@@ -194,7 +197,7 @@ public static class TkmChanceStage
             root.Transform.TransformPoint(new Vector3(VAVODARE_POCKET_RADIUS + 0.26f, FACE_Y, 0)), new Vector3(0.2f, 0.12f, 0.02f), box);
         for (var k = 0; k < TKM_Vavodare.DIVIDEND_NUM; k++)
         {
-            faces[k].Material = new Material(new Color(0.2f, 0.2f, 0.2f, 1)) { Unlit = true };
+            faces[k].Material = new Material(TKM_Vavodare.FaceTint(TKM_Vavodare.FACE_REST)) { Unlit = true };
             lamps[k].Material = new Material(TKM_Vavodare.LampDark) { Unlit = true };
             vavodare.dividendRenderer[k] = faces[k];
             vavodare.reelRenderer[k] = lamps[k];
@@ -209,10 +212,11 @@ public static class TkmChanceStage
             lamp.Material.Unlit = true;
             vavodare.backRenderer.Add(lamp);
         }
+        // The bumpers stand just outside the lamp ring, by the rim the ball circles before it spirals in.
         for (var k = 0; k < 4; k++)
         {
             var angle = (MathF.Tau * k / 4) + 0.4f;
-            var bumper = Block(root.Transform, "Bumper" + k, new Vector3(0.55f * MathF.Cos(angle), 0.08f, 0.55f * MathF.Sin(angle)), new Vector3(0.16f, 0.16f, 0.16f),
+            var bumper = Block(root.Transform, "Bumper" + k, new Vector3(BUMPER_RADIUS * MathF.Cos(angle), 0, BUMPER_RADIUS * MathF.Sin(angle)), new Vector3(0.16f, 0.16f, 0.16f),
                 new Color(20 / 255f, 20 / 255f, 20 / 255f), Mesh.Cylinder(16));
             bumper.Material.Unlit = true;
             bumper.GameObject.Transform.Parent!.GameObject.AddComponent<TKM_Vavodare_Bumper>().bumperRenderer = bumper;

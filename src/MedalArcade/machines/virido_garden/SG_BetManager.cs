@@ -3,6 +3,7 @@ using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.UI;
 
 namespace MedalArcade.Machines.ViridoGarden;
@@ -162,6 +163,30 @@ public sealed class SG_BetManager : Component
         bak_betViridoTowerType = betViridoTowerType;
         bak_bakaraBet = bakaraBet;
         bak_bakaraType = bakaraType;
+        kept = new Kept(Globals.loginID, AreaWindow.areaID,
+            [bak_totalBet, bak_betBaloon01, bak_betBingo01, bak_betViridoTower, bak_betViridoTowerType, bak_bakaraBet, bak_bakaraType]);
+    }
+
+    // The rebet copy outlives the scene: a player whose machine loads again mid-game (same sign-in, same area) still
+    // repeats the bets the game was played with.
+    private sealed record Kept(string Login, int Area, int[] Values);
+
+    private static Kept? kept;
+
+    /// <summary>Forgets the copy kept across scene loads.</summary>
+    public static void ForgetKept() => kept = null;
+
+    protected override void Awake()
+    {
+        if (kept is not { } k || k.Login != Globals.loginID || k.Area != AreaWindow.areaID)
+            return;
+        bak_totalBet = k.Values[0];
+        bak_betBaloon01 = k.Values[1];
+        bak_betBingo01 = k.Values[2];
+        bak_betViridoTower = k.Values[3];
+        bak_betViridoTowerType = k.Values[4];
+        bak_bakaraBet = k.Values[5];
+        bak_bakaraType = k.Values[6];
     }
 
     /// <summary>Restores the kept bets without a coin test: the per-frame check clears what the coins do not cover.</summary>

@@ -79,6 +79,7 @@ public static class SG_BetScene
         main.jpcWindow = window;
         var jpc = window.GameObject.AddComponent<SG_Game_JPC>();
         main.sgGameJPC = jpc;
+        jpc.showHost = main;
 
         // What the panel says once its station bets have closed, under the bet window while that is open.
         TitleUi.Label(window.Transform, "Waiting", "THE JACKPOT GOES TO\nTHE STATION THE BALLS HIT", 28, new Vector2(0, -30),

@@ -21,6 +21,37 @@ public sealed class SG_Game_JPC : Component
     public CanvasGroup? jackpotParent;
     public NumSpriteBase? jackpotNum;
 
+    /// <summary>What the show runs on: the panel is a window, and closing it would stop the show halfway with the
+    /// amount still up. The round controller, which lives as long as the scene.</summary>
+    public Component? showHost;
+
+    private Routine? showCol;
+
+    /// <summary>Starts the jackpot show on <see cref="showHost"/>, ending one still running.</summary>
+    public void PlayJackpotShow(int jackpot)
+    {
+        EndJackpotShow();
+        showCol = (showHost ?? this).StartRoutine(ShowJackpotEffect(jackpot));
+    }
+
+    /// <summary>Stops a running show and hides its banner and amount: the next betting opens on a clear screen.</summary>
+    public void EndJackpotShow()
+    {
+        if (showCol != null)
+        {
+            showCol.Stop();
+            showCol = null;
+        }
+        if (jackpotParent != null)
+        {
+            jackpotParent.Alpha = 0;
+            jackpotParent.GameObject.SetActive(false);
+        }
+        jackpotObj?.SetActive(false);
+    }
+
+    public bool JackpotShowRunning => showCol is { IsDone: false };
+
     public void OpenBetSystem()
     {
         betButtonParent?.OpenWindow();

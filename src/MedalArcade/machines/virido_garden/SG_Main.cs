@@ -171,6 +171,7 @@ public sealed class SG_Main : Component
                     betAnimCol = wheel.BetTimeDirecting();
                 }
                 ChangeDefaultDividend();
+                sgGameJPC?.EndJackpotShow();
                 jpcWindow?.CloseWindow();
                 // The last result must not stand over the new bets.
                 resultScpt?.CloseResult();
@@ -281,8 +282,7 @@ public sealed class SG_Main : Component
                 if (resultStruct.jpcWin > 0)
                 {
                     Cue(VT.HIT_JACKPOT);
-                    if (sgGameJPC != null)
-                        sgGameJPC.StartRoutine(sgGameJPC.ShowJackpotEffect(resultStruct.jpcWin));
+                    sgGameJPC?.PlayJackpotShow(resultStruct.jpcWin);
                 }
                 else
                 {
@@ -562,19 +562,22 @@ public sealed class SG_Main : Component
         yield return Facilities.RunSteps(0.05f, Alpha, () => Alpha(1));
     }
 
-    public void RedrawHistory()
+    public void RedrawHistory() => RedrawHistory(history.animationRound, 0);
+
+    /// <summary>The strip with ball <paramref name="newest"/> in its last slot, at <paramref name="alpha"/>.</summary>
+    public void RedrawHistory(int newest, float alpha)
     {
         int n = historyImage.Count;
         for (int i = 0; i < n; i++)
         {
             Image image = historyImage[i];
             image.GameObject.SetActive(false);
-            int e = history.animationRound - n + 1 + i;
+            int e = newest - n + 1 + i;
             if (e < 0 || e >= history.pocketHistory.Count)
                 continue;
             short type = history.pocketHistory[e];
             image.Sprite = Wheel?.SootPicture(type);
-            image.Color = SG_PocketAnim.GetSootToColor(type).WithAlpha(0);
+            image.Color = SG_PocketAnim.GetSootToColor(type).WithAlpha(alpha);
             image.GameObject.SetActive(true);
         }
     }
@@ -642,6 +645,22 @@ public sealed class SG_Main : Component
             gameMode = gameMode,
             dividend = dividend ?? new SG_Dividend(),
         });
+    }
+
+    /// <summary>A history answered mid-game names the ball in play: the round, the strip of the balls landed
+    /// before it and the rounds left to the jackpot chance show at once. The ball itself plays from the next start,
+    /// which also brings the wheel up to date.</summary>
+    public void JoinAt(int animationRound, int round)
+    {
+        if (animationRound < 0 || animationRound >= history.history.Count)
+            return;
+        history.animationRound = animationRound;
+        history.round = round;
+        Show(historyNum, round);
+        RedrawHistory(animationRound - 1, 1);
+        SG_AnimStruct b = history.history[animationRound];
+        if (b.gameMode is not (GAME_MODE_INSIDE or GAME_MODE_JPC))
+            Show(countDownNum, Math.Max(history.startJPCCountdown - round, 0));
     }
 
     public void StartBall(int animationRound, int round)

@@ -103,6 +103,27 @@ public sealed class TKM_QuadraTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheTraysAndTheirFacesStandAboveTheBaseWhereTheCameraSeesThem()
+    {
+        var quadra = TkmChanceStage.BuildQuadra(null, null, null);
+        b.Frame();
+        // Heights in the stage's own space: a block's mesh child carries its size.
+        float Top(string name, float sign = 1)
+        {
+            var block = quadra.Transform.Find(name)!;
+            return block.LocalPosition.Y + (sign * block.Children[0].LocalScale.Y / 2);
+        }
+        var baseTop = Top("Base");
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(Top("Tray" + i, -1) > baseTop, $"tray {i} bottom {Top("Tray" + i, -1)} under the base's top {baseTop}");
+            var faces = new[] { quadra.reel1Obj, quadra.reel2Obj, quadra.reel3Obj }[i];
+            Assert.All(faces, f => Assert.True(quadra.Transform.InverseTransformPoint(f!.Transform.Position).Y > Top("Tray" + i),
+                $"a face of tray {i} under the tray's top"));
+        }
+    }
+
     [Theory]
     [InlineData(new[] { 10, 10, 10 }, 2)] // equal lengths: the fourth reel follows ball 3
     [InlineData(new[] { 12, 12, 10 }, 1)] // ties go to the later ball

@@ -39,6 +39,9 @@ public class TKM_TresureChanceTests
             return box.AddComponent<Image>();
         })];
         chance.itemObj = [.. chance.treasureBoxObj.Select(b => GameObject.CreateUI("Item", b!.Transform).AddComponent<Image>())];
+        chance.picksText = GameObject.CreateUI("Picks", panel.Transform).AddComponent<Text>();
+        chance.totalText = GameObject.CreateUI("Total", panel.Transform).AddComponent<Text>();
+        chance.noticeText = GameObject.CreateUI("Notice", panel.Transform).AddComponent<Text>();
         panel.SetActive(false);
         var win = GameObject.CreateUI("WinAnim", canvas.Transform);
         var anim = win.AddComponent<WinAnim>();
@@ -70,12 +73,21 @@ public class TKM_TresureChanceTests
         var r = Start(b, chance, [1, 2, 3, 4, 5], [TKM_TresureChance.WIN_5, TKM_TresureChance.WIN_10, TKM_TresureChance.FIN]);
         var opened = new List<float>();
         var winShown = 0;
+        var said = new List<string>();
+        var asked = new HashSet<string>();
         b.Until(() => r.IsDone, 120, "the game", () =>
         {
             if (chance.OpenedBoxes.Count > opened.Count)
             {
                 opened.Add(Time.GameTime);
+                Assert.True(chance.TimedOut);
             }
+            var line = $"{chance.totalText!.Value} | {chance.noticeText!.Value}";
+            if (chance.Total > 0 && (said.Count == 0 || said[^1] != line))
+            {
+                said.Add(line);
+            }
+            asked.Add(chance.picksText!.Value);
             if (chance.winAnim!.GameObject.ActiveSelf)
             {
                 winShown = chance.winAnim.numSpriter!.nowValue;
@@ -89,6 +101,14 @@ public class TKM_TresureChanceTests
         }
         Assert.Equal(35, chance.Total);
         Assert.Equal(35, winShown);
+        // Every box opened by itself, and the panel said so each time, with the running total.
+        var timeUp = TKM_TresureChance.TimeUpNotice;
+        Assert.Equal([$"TOTAL 5 | {timeUp}", $"TOTAL 15 | {timeUp}", $"TOTAL 35 | {timeUp}"], said);
+        // While a pick is asked for: the picks left in the turn and the seconds before a box opens by itself.
+        Assert.Contains("PICK A BOX   PICKS LEFT 5   TIME 10", asked);
+        Assert.Contains("PICK A BOX   PICKS LEFT 3   TIME 1", asked);
+        // The closing win panel sounds.
+        Assert.Contains(TKM_TresureChance.WIN_SE, b.Started);
         Assert.False(chance.isTreasureChance);
         Assert.False(chance.treasureParent!.ActiveSelf);
     }
@@ -109,6 +129,10 @@ public class TKM_TresureChanceTests
         }
         Pick(3, 1);
         Assert.Equal("content" + TKM_TresureChance.WIN_20, chance.itemObj[3]!.Sprite?.Name);
+        // A box the player picked is no time-out.
+        Assert.False(chance.TimedOut);
+        b.Until(() => chance.Total == 20, 2, "the total");
+        Assert.Equal(("TOTAL 20", ""), (chance.totalText!.Value, chance.noticeText!.Value));
         b.Until(() => chance.Picking, 5, "the second pick");
         chance.SelectTreasure(3);
         for (var i = 0; i < 100; i++)

@@ -11,7 +11,8 @@ namespace MedalArcade.Tests.Machines.TKM;
 /// the ball, and the bumpers.</summary>
 public sealed class TKM_VavodareTests : IDisposable
 {
-    private readonly BoardWorld b = new();
+    // Sound 36 is the bumpers'.
+    private readonly BoardWorld b = new(40);
 
     public TKM_VavodareTests() => AssetLibrary.Synchronous = true;
 
@@ -61,6 +62,37 @@ public sealed class TKM_VavodareTests : IDisposable
             var lamp = vavodare.Transform.InverseTransformPoint(vavodare.reelRenderer[hit]!.Transform.Position);
             Assert.True(Math.Abs(MathF.Atan2(lamp.Z, lamp.X)) < 0.05f, $"segment {hit}'s lamp at {lamp} is by the pointer");
         }
+    }
+
+    [Fact]
+    public void TheReplayedBallsFlashTheBumpersTheyPassWithTheirSound()
+    {
+        var vavodare = TkmChanceStage.BuildVavodare(null, null, null);
+        b.Frame();
+        var bumpers = vavodare.GetComponentsInChildren<TKM_Vavodare_Bumper>().ToList();
+        Assert.Equal(4, bumpers.Count);
+        var ball = GameObject.Instantiate(vavodare.ballPrefab!, vavodare.Transform);
+        ball.SetActive(true);
+        b.Frame();
+        var heard = b.Started.Count;
+        // Each recorded path, moved along capture by capture as the replay moves it: the balls that pass a bumper
+        // flash it once a pass, and the ball resting in its pocket touches none.
+        var flashes = 0;
+        foreach (var path in BallPathContent.Records(BallPathContent.Files.Single(f => f.Address == TKM_Vavodare.PATH_FILE)))
+        {
+            for (var k = 0; k < path.GetTotalFrame(); k++)
+            {
+                ball.Transform.LocalPosition = path.GetCapturePosition(k);
+                var before = bumpers.Select(x => x.col).ToList();
+                b.Frame();
+                b.Frame();
+                flashes += bumpers.Where((x, i) => x.col is not null && !ReferenceEquals(x.col, before[i])).Count();
+            }
+            b.Until(() => bumpers.All(x => x.col is null), 5, "the flashes' end");
+            Assert.All(bumpers, x => Assert.Null(x.col)); // at rest in the pocket nothing flashes again
+        }
+        Assert.True(flashes >= 4, $"{flashes} flashes over the recorded paths");
+        Assert.Equal(flashes, b.Started.Skip(heard).Count(id => id == TKM_Vavodare_Bumper.SE_BUMPER));
     }
 
     [Fact]

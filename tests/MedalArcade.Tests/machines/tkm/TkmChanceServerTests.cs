@@ -181,7 +181,8 @@ public sealed class TkmChanceServerTests : IDisposable
         Assert.Same(vavodare.dividendTexture[DIV_FIN], faces[4].Material.MainTexture);
         Assert.Same(vavodare.dividendTexture[1], faces[5].Material.MainTexture);
         Assert.Equal(DIV_ODDS_10, dividend[4]);
-        Assert.Equal(0.2f, faces[4].Material.Color.R, 0.01f);
+        // Back at rest, as the fade last drew it (t ≈ 0.95).
+        Assert.Equal(TKM_Vavodare.FaceTint(TKM_Vavodare.FACE_REST * 0.95f).R, faces[4].Material.Color.R, 0.01f);
     }
 
     [Theory]

@@ -20,8 +20,9 @@ internal sealed class GardenWorld : IDisposable
     public readonly List<string> Cues = [];
     public readonly List<string> Errors = [];
 
+    /// <param name="keepRebet">The scene loads again for the same player: the rebet copy stays.</param>
     /// <param name="beforeStart">Runs while the scene's loads are still held back, once its objects exist.</param>
-    public GardenWorld(string contentFolder, Action? beforeStart = null)
+    public GardenWorld(string contentFolder, Action? beforeStart = null, bool keepRebet = false)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
@@ -30,6 +31,9 @@ internal sealed class GardenWorld : IDisposable
         MedalArcade.Audio.SE_UI.ResetShared();
         FrameManager.LoadsDone = MedalArcade.Core.FadeOut.isLoaded;
         GameRandom.Seed(30);
+        // A rebet copy kept by an earlier case's scene is not this one's.
+        if (!keepRebet)
+            SG_BetManager.ForgetKept();
         Log.Entry += Remember;
         Scenes.Register(SCENE, () =>
         {

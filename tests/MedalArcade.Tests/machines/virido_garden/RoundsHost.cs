@@ -35,6 +35,7 @@ internal sealed class RoundsHost : IDisposable
         MedalArcade.Audio.SE_UI.ResetShared();
         FrameManager.LoadsDone = FadeOut.isLoaded;
         GameRandom.Seed(30);
+        SG_BetManager.ForgetKept();
         Log.Entry += Remember;
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Errors.Add("network " + key);

@@ -10,10 +10,10 @@ public class SG_BetTests(GeneratedContent content) : IClassFixture<GeneratedCont
     private readonly List<string> sounds = [];
     private int confirmations;
 
-    private (GardenWorld World, SG_BetManager Bets) Open(long coins)
+    private (GardenWorld World, SG_BetManager Bets) Open(long coins, bool again = false)
     {
         Globals.coins = coins;
-        var w = new GardenWorld(content.Folder);
+        var w = new GardenWorld(content.Folder, keepRebet: again);
         SG_BetManager bets = w.Main.betManager!;
         bets.sound = sounds.Add;
         bets.confirm = () => confirmations++;
@@ -114,6 +114,45 @@ public class SG_BetTests(GeneratedContent content) : IClassFixture<GeneratedCont
             w.Host.Frame();
             Assert.Equal((0, 0, 0, 0), (bets.betBaloon01, bets.bakaraBet, bets.bakaraType, bets.totalBet));
             Assert.Empty(Unselectable(bets.bakaraTypeButtons));
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "same", true)]
+    [InlineData(1, "same", false)]
+    [InlineData(0, "other", false)]
+    public void TheRebetCopySurvivesTheSceneLoadingAgainForTheSamePlayerAndArea(int areaMove, string login, bool kept)
+    {
+        int area = MedalArcade.Lobby.AreaWindow.areaID;
+        string signedIn = Globals.loginID;
+        try
+        {
+            Globals.loginID = "same";
+            var (w, bets) = Open(1000);
+            using (w)
+            {
+                w.Command(SG_Main.BET_TIME_START);
+                bets.AddBingoBet01(100);
+                bets.SetViridoTowerType(3);
+                bets.AddViridoTowerBet(10);
+                w.Command(SG_Main.BET_TIME_END);
+            }
+            MedalArcade.Lobby.AreaWindow.areaID = area + areaMove;
+            Globals.loginID = login;
+            var (again, rebets) = Open(1000, again: true);
+            using (again)
+            {
+                again.Command(SG_Main.BET_TIME_START);
+                rebets.Rebet();
+                Assert.Equal(kept ? (100, 10, 3, 110) : (0, 0, 0, 0),
+                    (rebets.betBingo01, rebets.betViridoTower, rebets.betViridoTowerType, rebets.totalBet));
+            }
+        }
+        finally
+        {
+            MedalArcade.Lobby.AreaWindow.areaID = area;
+            Globals.loginID = signedIn;
+            SG_BetManager.ForgetKept();
         }
     }
 

@@ -98,6 +98,42 @@ public class SG_MainTests(GeneratedContent content) : IClassFixture<GeneratedCon
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheJackpotShowEndsOnItsOwnClockAndIsGoneWhenTheNextBettingOpens(bool nextBetting)
+    {
+        using var w = new GardenWorld(content.Folder);
+        SG_Game_JPC jpc = w.Main.sgGameJPC!;
+        w.Command(SG_Main.JPC_INFO1);
+        w.Command(SG_Main.JPC_INFO2);
+        w.Main.resultStruct.jpcWin = 500;
+        w.Command(SG_Main.JPC_INFO4);
+        // The banner sweeps (500 steps), then the amount stands: the show outlives the chance's own panel.
+        w.Run(13);
+        Assert.True(jpc.jackpotParent!.GameObject.ActiveInHierarchy);
+        Assert.Equal(500, jpc.jackpotNum!.nowValue);
+        if (nextBetting)
+        {
+            // The next betting comes about 15 s after the win, before the show's 24 s are out.
+            w.Run(2);
+            w.Command(SG_Main.BET_TIME_START);
+            Assert.False(jpc.jackpotParent.GameObject.ActiveInHierarchy);
+            Assert.False(jpc.jackpotObj!.ActiveInHierarchy);
+            w.Run(1);
+            Assert.False(jpc.jackpotParent.GameObject.ActiveInHierarchy);
+        }
+        else
+        {
+            // The panel closed some other way: the amount still fades out on time.
+            w.Main.jpcWindow!.CloseWindow();
+            w.Run(12);
+            Assert.False(jpc.jackpotParent.GameObject.ActiveInHierarchy);
+        }
+        Assert.False(jpc.JackpotShowRunning);
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(2f)]
     public void TheBettingCountdownRunsOnRealSeconds(float scale)

@@ -106,6 +106,28 @@ public class ViridoLateJoinNetTests(GeneratedContent content) : IClassFixture<Ge
     }
 
     [Fact]
+    public void ALateJoinerSeesTheRoundStripAndCountdownOfTheBallInPlayOnTheFirstFrame()
+    {
+        using var h = new RoundsHost(content.Folder);
+        h.Games.SendsJoinRecords = false;
+        ViridoGame game = SitAtBallFive(h, 0);
+        int round = game.Balls[5].Round;
+        Assert.True(round > 0);
+        Assert.Equal(round, h.Main.historyNum!.nowValue);
+        Assert.Equal(Math.Max(game.StartJPCCountdown - round, 0), h.Main.countDownNum!.nowValue);
+        // The strip ends with ball 4, the last one landed: balls 0 to 4 in the last five slots, shown.
+        List<Engine.UI.Image> strip = h.Main.historyImage;
+        Assert.Equal(Enumerable.Range(0, strip.Count).Select(i => i >= strip.Count - 5), strip.Select(i => i.GameObject.ActiveSelf));
+        Assert.All(strip.Where(i => i.GameObject.ActiveSelf), i => Assert.Equal(1, i.Color.A));
+        Assert.Same(h.Wheel.SootPicture((short)game.Balls[4].PocketType), strip[^1].Sprite);
+        // The ball in play is not played again; the next start plays as it would have.
+        Assert.DoesNotContain(5, h.Finished);
+        ThroughBallSix(h);
+        Assert.Equal(game.Balls[6].Round, h.Main.historyNum.nowValue);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
     public void WithoutTheRecordsALateJoinersBoardsKeepTheirPlaceholdersAndNothingFaults()
     {
         using var h = new RoundsHost(content.Folder);
