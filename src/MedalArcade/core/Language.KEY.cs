@@ -778,5 +778,11 @@ public partial class Language
 
         // The picture collection's keys.
         BG_Collection = 4601,
+
+        // Economy and community notices that had no text.
+        BidSucceeded = 6901,
+        MarketNoAnswer = 6902,
+        LegionTooFewCoins = 6903,
+        NoAchievements = 6904,
     }
 }
