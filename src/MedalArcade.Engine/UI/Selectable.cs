@@ -9,8 +9,22 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Whether the widget responds; a non-interactable widget still catches the pointer.</summary>
     public bool Interactable { get; set; } = true;
 
-    /// <summary>The graphic tinted for the state; by default the graphic on the same object.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    private Graphic? targetGraphic;
+
+    /// <summary>The graphic tinted for the state; by default the graphic on the same object. It catches the pointer
+    /// whatever it was built with: a widget that looks pressable takes the press.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            targetGraphic = value;
+            if (value is not null)
+            {
+                value.RaycastTarget = true;
+            }
+        }
+    }
 
     public Color NormalColor { get; set; } = Color.White;
 
@@ -44,6 +58,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
             // Running here means active and enabled; only the flag and the groups above are left to ask (long
             // lists hold thousands of these).
             var interactable = Interactable && CanvasGroup.AllowsInteraction(Transform);
+            // A later change of the flag does not take the press away either.
+            TargetGraphic.RaycastTarget = true;
             TargetGraphic.Tint = !interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
         }
     }

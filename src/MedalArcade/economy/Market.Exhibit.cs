@@ -336,6 +336,7 @@ public sealed partial class Market
         1 => Language.GetKeyToString(Language.KEY.PullOutError01, second),
         2 => Language.GetKeyToString(Language.KEY.PullOutError02, second),
         3 => Language.GetKeyToString(Language.KEY.PullOutError03),
+        0 => Language.GetKeyToString(Language.KEY.MarketNoAnswer),
         _ => "",
     };
 

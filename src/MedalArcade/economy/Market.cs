@@ -377,8 +377,12 @@ public sealed partial class Market : Component
     {
         ChangeButton(0);
         marketWindows[0]?.OpenWindow();
-        marketWindows[1]?.CloseWindow();
-        marketWindows[2]?.CloseWindow();
+        // The tab buttons show a tab without opening it as a window, so closing alone would leave it drawn.
+        for (int i = 1; i < marketWindows.Length; i++)
+        {
+            marketWindows[i]?.CloseWindow();
+            marketWindows[i]?.GameObject.SetActive(false);
+        }
         StartTracked(ReSearch());
     }
 
@@ -606,6 +610,9 @@ public sealed partial class Market : Component
         5 => Language.KEY.BidError05,
         6 => Language.KEY.BidError06,
         7 => Language.KEY.Error10111,
+        8 => Language.KEY.BidSucceeded,
+        // Nothing came back before the wait gave up.
+        0 => Language.KEY.MarketNoAnswer,
         _ => null,
     };
 

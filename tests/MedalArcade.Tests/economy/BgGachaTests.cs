@@ -166,7 +166,7 @@ public sealed class BgGachaTests
         Image large = w.Setting.resultImage!;
         w.Until(() => large.GameObject.ActiveSelf, "the large picture", frames: 2000);
         w.Until(() => !w.Setting.resultEffect!.GameObject.ActiveSelf, "the flash faded", frames: 100);
-        w.Setting.ResultOkey();
+        w.Tap(large.Transform);
         w.Until(() => !large.GameObject.ActiveSelf, "the large picture gone", frames: 25);
         w.Until(() => w.Setting.gachaResultOkButton!.ActiveSelf, "the OK button", frames: 5);
     }

@@ -2,6 +2,7 @@ using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
+using MedalArcade.Tests.UI;
 
 namespace MedalArcade.Tests.Economy;
 
@@ -148,6 +149,20 @@ public sealed class GiftWindowTests : IDisposable
         Assert.Empty(Gifts.rows);
         Assert.False(Gifts.loadingObj!.ActiveSelf);
         Assert.True(Gifts.col!.IsDone);
+    }
+
+    [Fact]
+    public void APressOnTheIconsCentreShowsTheItemsInformationAndEveryControlOfTheBoxTakesItsPress()
+    {
+        Gifts.OpenGiftWindow();
+        UntilListAsked();
+        ListReply((11, 100, 5, 30, 2, 20260105), (12, 200, 0, 0, 1, 20260106));
+        world.Step(40);
+        Presses.AssertAllReached(Gifts.Transform);
+        Presses.Tap(Gifts.rows[0].Transform.Find("Back/ItemIcon")!, () => world.Step());
+        world.Step(3);
+        Assert.Equal("Booster", Gifts.okScpt!.titleText!.Value);
+        Assert.Equal("\n+5%, 30 min", Gifts.okScpt.messageText!.Value);
     }
 
     [Fact]

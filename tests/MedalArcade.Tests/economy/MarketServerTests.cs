@@ -2,6 +2,8 @@ using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
+using MedalArcade.Engine.UI;
+using MedalArcade.Tests.UI;
 using MedalArcade.UI;
 
 namespace MedalArcade.Tests.Economy;
@@ -34,6 +36,10 @@ public sealed class MarketServerTests : IDisposable
         Globals.openedStage.Clear();
         Globals.coins = 0;
     }
+
+    private static string Succeeded => Language.GetKeyToString(Language.KEY.BidSucceeded);
+
+    private static string NoAnswer => Language.GetKeyToString(Language.KEY.MarketNoAnswer);
 
     private LocalMarket Server => net.Arcade.Feature<LocalMarket>();
 
@@ -145,7 +151,7 @@ public sealed class MarketServerTests : IDisposable
         ItemMarket target = Market.marketList.First(l => l.pd == LocalMarket.NO_BUY_OUT);
         int minimum = Market.MinimumBid(target.nowPrice);
         Bid(RowOf(target.recode));
-        Assert.Equal("", Notice());
+        Assert.Equal(Succeeded, Notice());
         Assert.Equal((net.Key, minimum), (Server.Find(target.recode)!.Bidder, Server.Find(target.recode)!.Escrow));
         CoinsMatch();
         Assert.Equal(100_000 - minimum, Globals.coins);
@@ -160,7 +166,7 @@ public sealed class MarketServerTests : IDisposable
         ItemMarket buy = Market.marketList.First(l => l.pd < 20_000 && l.itemList.Count(s => s.itemID != 0) >= 1);
         int gifts = net.GiftBox.GiftsOf(net.Key).Count;
         Bid(RowOf(buy.recode), buyOut: true);
-        Assert.Equal("", Notice());
+        Assert.Equal(Succeeded, Notice());
         Assert.Null(Server.Find(buy.recode));
         CoinsMatch();
         Assert.Equal(100_000 - buy.pd, Globals.coins);
@@ -184,7 +190,7 @@ public sealed class MarketServerTests : IDisposable
 
         // 6: bid again while the highest bidder.
         Bid(row);
-        Assert.Equal("", Notice());
+        Assert.Equal(Succeeded, Notice());
         Search();
         Bid(RowOf(first.recode));
         Assert.Equal(Language.GetKeyToString(Language.KEY.BidError06), Notice());
@@ -215,14 +221,14 @@ public sealed class MarketServerTests : IDisposable
     }
 
     [Fact]
-    public void A_bid_and_a_pay_out_whose_replies_come_late_show_an_empty_notice_and_settle_when_released()
+    public void A_bid_and_a_pay_out_whose_replies_come_late_say_no_answer_came_and_settle_when_released()
     {
         var start = Snapshot();
         Open();
         ItemMarket target = Market.marketList.First(l => l.pd == LocalMarket.NO_BUY_OUT);
         Server.HoldReplies = true;
         Bid(RowOf(target.recode));
-        Assert.Equal("", Notice());
+        Assert.Equal(NoAnswer, Notice());
         Assert.Equal(net.Key, Server.Find(target.recode)!.Bidder);
         Server.Release();
         CoinsMatch();
@@ -235,7 +241,7 @@ public sealed class MarketServerTests : IDisposable
         Market.bank = 900;
         Market.PullOutMarketBank();
         Keypad(300);
-        Assert.Equal("", Notice());
+        Assert.Equal(NoAnswer, Notice());
         Server.Release();
         CoinsMatch();
         Assert.Equal(600, Server.MarketBankOf(net.Key));
@@ -326,7 +332,7 @@ public sealed class MarketServerTests : IDisposable
         Open();
         ItemMarket[] open = [.. Market.marketList.Where(l => l.pd == LocalMarket.NO_BUY_OUT).Take(2)];
         Bid(RowOf(open[0].recode));
-        Assert.Equal("", Notice());
+        Assert.Equal(Succeeded, Notice());
         Assert.Equal(LocalMarket.BID_DONE, Server.BotBid(open[0].recode));
         net.Until(() => Market.AnswerOf(CmCommand.SE_FIND_MARKET) == 1 && Market.updateCol == null, "the reload after the bid");
 
@@ -340,10 +346,30 @@ public sealed class MarketServerTests : IDisposable
         Market.marketList.Clear();
         Market.marketList.Add(open[1]);
         Market.Bid();
-        Assert.Equal("", Notice());
+        Assert.Equal(Succeeded, Notice());
         Assert.Equal(net.Key, Server.Find(open[0].recode)!.Bidder);
         Assert.NotEqual(net.Key, Server.Find(open[1].recode)?.Bidder);
         net.Until(() => net.Requests(CmCommand.SE_EXHIBIT_HISTORY).Length == 2 && Market.AnswerOf(CmCommand.SE_EXHIBIT_HISTORY) == 1 && Market.updateCol == null, "back to my bids");
         Assert.Single(Market.marketManageList);
+    }
+
+    [Fact]
+    public void A_pay_out_from_the_deals_view_comes_back_to_the_search_tab_alone()
+    {
+        Open();
+        Server.SetMarketBank(net.Key, 700);
+        Market.marketMenuButtons[2]!.Click();
+        Market.historyButton!.Click();
+        net.Until(() => Market.AnswerOf(CmCommand.SE_MARKET_HISTORY) == 1 && Market.updateCol == null && Market.depositNum!.Value == "700", "the deals");
+        Market.PullOutMarketBank();
+        Keypad(700);
+        Assert.Equal(Market.PullOutMessage(1, 700), Notice());
+        net.Until(() => Market.AnswerOf(CmCommand.SE_FIND_MARKET) == 1 && Market.updateCol == null, "the search again");
+        int frames = 0;
+        net.Until(() => ++frames > 40, "the tab popped in");
+        Assert.Equal([true, false, false], Market.marketWindows.Select(w => w!.GameObject.ActiveInHierarchy));
+        // Nothing of the other tabs is left to draw or press.
+        Assert.All(Market.marketWindows[0]!.GameObject.GetComponentsInChildren<Button>(), b => Assert.True(b.Transform.IsChildOf(Market.marketWindows[0]!.Transform)));
+        Presses.AssertAllReached(Market.marketWindows[0]!.Transform.Parent!);
     }
 }

@@ -59,7 +59,7 @@ public sealed class MarketTextTests
     [InlineData(1, 500, "500 medals were paid out to your wallet.")]
     [InlineData(2, 0, "There is nothing to pay out (balance 0).")]
     [InlineData(3, 900, "The amount is more than your balance.")]
-    [InlineData(0, 0, "")]
+    [InlineData(0, 0, "No answer came from the server. Please look at the list again.")]
     [InlineData(9, 5, "")]
     public void Pay_out_notices(int result, int second, string message) =>
         Assert.Equal(message, Market.PullOutMessage(result, second));
@@ -69,11 +69,12 @@ public sealed class MarketTextTests
     [InlineData(4, Language.KEY.BidError04)]
     [InlineData(6, Language.KEY.BidError06)]
     [InlineData(7, Language.KEY.Error10111)]
+    [InlineData(8, Language.KEY.BidSucceeded)]
+    [InlineData(0, Language.KEY.MarketNoAnswer)]
     public void Bid_results_pick_their_message(int result, Language.KEY key) => Assert.Equal(key, Market.BidMessage(result));
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(8)]
+    [InlineData(9)]
     [InlineData(-1)]
     public void Other_bid_results_have_no_message(int result) => Assert.Null(Market.BidMessage(result));
 }

@@ -1,0 +1,69 @@
+using MedalArcade.Community;
+using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
+using MedalArcade.Tests.Lobby;
+using MedalArcade.Tests.UI;
+
+namespace MedalArcade.Tests.Community;
+
+/// <summary>Every window of the economy and community menus, opened from a game scene's menu as a player opens
+/// it: each control in view takes a press at its centre.</summary>
+public sealed class PressReachTests : IDisposable
+{
+    private const string COLUMN = "CommunityCanvas/Community/CommunityColumn/";
+    private const string MARKET = "EconomyCanvas/Economy/MarketWindow/";
+    private const string LEGION = "CommunityCanvas/Community/LegionWindow/";
+    private const string TOGGLE = "AreaCanvas/MenuBar/CommunityButton";
+
+    private readonly AreaHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string[]> Windows => new()
+    {
+        new[] { "AreaCanvas/MenuBar/ItemsButton" },
+        new[] { COLUMN + "TrophyButton" },
+        new[] { COLUMN + "PodiumButton" },
+        new[] { COLUMN + "GridButton" },
+        new[] { COLUMN + "FlagButton" },
+        new[] { COLUMN + "BoardButton" },
+        new[] { COLUMN + "GachaButton" },
+        new[] { COLUMN + "StampGachaButton" },
+        new[] { COLUMN + "BankButton" },
+        new[] { COLUMN + "GiftsButton" },
+        new[] { COLUMN + "MarketButton" },
+        new[] { COLUMN + "MarketButton", MARKET + "Tab (1)" },
+        new[] { COLUMN + "MarketButton", MARKET + "Tab (2)" },
+        new[] { COLUMN + "FlagButton", LEGION + "Tab (1)" },
+        new[] { COLUMN + "FlagButton", LEGION + "Tab (2)" },
+        new[] { COLUMN + "FlagButton", LEGION + "Tab (4)" },
+    };
+
+    private bool Reaches(string path)
+    {
+        Transform t = Core.TitleHost.Object(path).Transform;
+        return EventSystem.FindUp<Selectable>(EventSystem.Raycast(Presses.Centre(t.GameObject.RectTransform!))?.GameObject)?.GameObject == t.GameObject;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void EveryControlOfTheWindowTakesAPressAtItsCentre(string[] taps)
+    {
+        host.RunUntil(() => GameObject.Find("AreaCanvas")?.Transform.Find("MenuBar/CommunityButton") != null && Reaches(TOGGLE), "the menu's community button in reach");
+        foreach (string tap in taps)
+        {
+            if (tap.StartsWith(COLUMN, StringComparison.Ordinal) && !CommunityOverlay.me!.ColumnRect!.GameObject.ActiveInHierarchy)
+                host.Tap(TOGGLE);
+            host.RunUntil(() => Reaches(tap), tap + " in reach");
+            List<string> before = Shown();
+            host.Tap(tap);
+            host.RunSeconds(2);
+            if (tap == taps[0])
+                Assert.NotEmpty(Shown().Except(before));
+        }
+        foreach (string canvas in new[] { "CommunityCanvas", "EconomyCanvas" })
+            Presses.AssertAllReached(GameObject.Find(canvas)!.Transform);
+    }
+
+    private static List<string> Shown() => [.. GameObject.FindObjectsOfType<MedalArcade.UI.WindowSystem>().Where(w => w.GameObject.ActiveInHierarchy && w.isOpen).Select(w => Presses.PathOf(w.Transform))];
+}
