@@ -202,7 +202,7 @@ window.FrameTimed += t =>
             target = b;
         }
     }
-    target.Samples.Add(new FrameSample(t.Frame, physics, steps, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws));
+    target.Samples.Add(new FrameSample(t.Frame, physics, steps, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws, t.CanvasDraws));
     if (target == c)
     {
         round0.Add(t.Frame);

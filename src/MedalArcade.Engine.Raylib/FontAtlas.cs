@@ -7,10 +7,10 @@ namespace MedalArcade.Engine.Raylib;
 /// <summary>Glyphs rasterised on demand from a list of faces (the first face that has a character draws it) into
 /// atlas pages of its own, uploaded when they change. Glyphs are rendered at one size and scaled when drawn,
 /// with mipmaps so small text stays smooth.</summary>
-internal sealed unsafe class FontAtlas : IDisposable
+internal sealed unsafe class FontAtlas : ICanvasGlyphs, IDisposable
 {
     public const int RasterSize = 64;
-    private const int PageSize = 1024;
+    private const int PagePixels = 1024;
     private const int Pad = 2;
 
     private readonly List<(string Path, byte[] Data, GCHandle Pin)> faces = [];
@@ -35,6 +35,8 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>Whether any face was loaded (otherwise the backend falls back to raylib's own font).</summary>
     public bool HasFaces => faces.Count > 0;
+
+    int ICanvasGlyphs.PageSize => PagePixels;
 
     public IReadOnlyList<string> FaceFiles => faces.Select(f => f.Path).ToList();
 
@@ -64,7 +66,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             {
                 if (p.Texture.Id == 0)
                 {
-                    var img = new Image { Data = px, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var img = new Image { Data = px, Width = PagePixels, Height = PagePixels, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     p.Texture = RL.LoadTextureFromImage(img);
                 }
                 else
@@ -142,7 +144,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                 for (var x = 0; x < gi.Image.Width; x++)
                 {
                     var a = src[y * gi.Image.Width + x];
-                    var o = ((int)(rect.Y + y) * PageSize + (int)rect.X + x) * 4;
+                    var o = ((int)(rect.Y + y) * PagePixels + (int)rect.X + x) * 4;
                     dst[o] = dst[o + 1] = dst[o + 2] = 255;
                     dst[o + 3] = a;
                 }
@@ -174,7 +176,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         private int shelfX = Pad, shelfY = Pad, shelfH;
 
-        public byte[] Pixels { get; } = new byte[PageSize * PageSize * 4];
+        public byte[] Pixels { get; } = new byte[PagePixels * PagePixels * 4];
 
         public Texture2D Texture { get; set; }
 
@@ -182,13 +184,13 @@ internal sealed unsafe class FontAtlas : IDisposable
 
         public bool TryPlace(int w, int h, out int x, out int y)
         {
-            if (shelfX + w > PageSize)
+            if (shelfX + w > PagePixels)
             {
                 shelfX = Pad;
                 shelfY += shelfH;
                 shelfH = 0;
             }
-            if (shelfY + h > PageSize || w > PageSize)
+            if (shelfY + h > PagePixels || w > PagePixels)
             {
                 x = y = 0;
                 return false;

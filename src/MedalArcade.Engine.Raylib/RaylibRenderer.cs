@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using MedalArcade.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = MedalArcade.Engine.Graphics.Color;
@@ -22,24 +21,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly GpuCache cache = new();
-    private readonly FontAtlas regular;
-    private readonly FontAtlas bold;
     private readonly WorldBatcher batcher = new();
     private readonly MeshBatchDrawer meshes = new();
-    private readonly Dictionary<string, int> softLocs = [];
-    private Shader soft;
+    private readonly CanvasDrawer canvas;
     private int viewHandedness;
 
     public RaylibRenderer(FontAtlas regular, FontAtlas bold)
     {
-        this.regular = regular;
-        this.bold = bold;
-        soft = RL.LoadShaderFromMemory(Shaders.CanvasVertex, Shaders.SoftMaskFragment);
-        foreach (var n in new[] { "maskTex", "hasMask", "uvRow0", "uvRow1", "cutOff", "softness" })
-        {
-            softLocs[n] = RL.GetShaderLocation(soft, n);
-        }
+        canvas = new CanvasDrawer(cache, regular, bold);
     }
+
+    /// <summary>When set, draws the canvases instead of the renderer (the render bench's reference).</summary>
+    internal Action<List<UIDrawItem>>? CanvasStandIn { get; set; }
+
+    /// <summary>Draw calls of the last canvas drawn.</summary>
+    public int CanvasDraws => canvas.LastDraws;
+
+    /// <summary>The GPU copies of textures, for tools that draw the frame's items themselves.</summary>
+    internal GpuCache Cache => cache;
 
     /// <summary>Waits for the GPU after each part, so that the part's time includes its drawing.</summary>
     public bool FinishParts { get; set; }
@@ -116,7 +115,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         cache.Dispose();
         meshes.Dispose();
-        RL.UnloadShader(soft);
+        canvas.Dispose();
     }
 
     private static Raylib_cs.Color Rl(EngineColor c) =>
@@ -246,7 +245,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void BeginClip(EngineRect r)
+    internal static void BeginClip(EngineRect r)
     {
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
@@ -257,191 +256,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawCanvas(List<UIDrawItem> items)
     {
-        regular.Upload();
-        bold.Upload();
-        // Mirrored elements (negative scale) flip their winding; nothing on the canvas is culled.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        EngineRect? clip = null;
-        SoftMaskState? mask = null;
-        foreach (var item in items)
+        if (CanvasStandIn is { } standIn)
         {
-            if (!Equals(item.Clip, clip))
-            {
-                if (clip is not null)
-                {
-                    RL.EndScissorMode();
-                }
-                clip = item.Clip;
-                if (clip is { } c)
-                {
-                    BeginClip(c);
-                }
-            }
-            if (!ReferenceEquals(item.SoftMask, mask))
-            {
-                if (mask is not null)
-                {
-                    RL.EndShaderMode();
-                }
-                mask = item.SoftMask;
-                if (mask is not null)
-                {
-                    BeginSoftMask(mask);
-                }
-            }
-            switch (item)
-            {
-                case UIMeshItem m:
-                    DrawUiMesh(m);
-                    break;
-                case UITextItem t:
-                    DrawText(t);
-                    break;
-            }
-        }
-        if (mask is not null)
-        {
-            RL.EndShaderMode();
-        }
-        if (clip is not null)
-        {
-            RL.EndScissorMode();
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void SetInt(Shader s, int loc, int v) => RL.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
-
-    private void BeginSoftMask(SoftMaskState m)
-    {
-        RL.BeginShaderMode(soft);
-        SetInt(soft, softLocs["hasMask"], m.Mask is null ? 0 : 1);
-        if (m.Mask is not null)
-        {
-            RL.SetShaderValueTexture(soft, softLocs["maskTex"], cache.Texture(m.Mask));
-        }
-        var row0 = new Vector3(m.ScreenToUv.M11, m.ScreenToUv.M21, m.ScreenToUv.M31);
-        var row1 = new Vector3(m.ScreenToUv.M12, m.ScreenToUv.M22, m.ScreenToUv.M32);
-        RL.SetShaderValue(soft, softLocs["uvRow0"], &row0, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(soft, softLocs["uvRow1"], &row1, ShaderUniformDataType.Vec3);
-        var cut = m.CutOff;
-        var sft = m.Softness;
-        RL.SetShaderValue(soft, softLocs["cutOff"], &cut, ShaderUniformDataType.Float);
-        RL.SetShaderValue(soft, softLocs["softness"], &sft, ShaderUniformDataType.Float);
-    }
-
-    private void DrawUiMesh(UIMeshItem m)
-    {
-        if (m.Indices.Count == 0)
-        {
+            standIn(items);
             return;
         }
-        var tex = cache.Texture(m.Texture);
-        // A drawn target's rows run from the bottom.
-        var flip = m.Texture is { IsRenderTarget: true };
-        if (m.Additive)
-        {
-            // The batch drawn so far keeps its blending; this mesh alone adds.
-            Rlgl.DrawRenderBatchActive();
-            RL.BeginBlendMode(BlendMode.Additive);
-        }
-        Rlgl.CheckRenderBatchLimit(m.Indices.Count / 3 * 4);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(Quads);
-        for (var t = 0; t + 2 < m.Indices.Count; t += 3)
-        {
-            UiVertex(m.Vertices[m.Indices[t]], flip);
-            UiVertex(m.Vertices[m.Indices[t + 1]], flip);
-            UiVertex(m.Vertices[m.Indices[t + 2]], flip);
-            UiVertex(m.Vertices[m.Indices[t + 2]], flip);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        if (m.Additive)
-        {
-            Rlgl.DrawRenderBatchActive();
-            RL.EndBlendMode();
-        }
-    }
-
-    private static void UiVertex(UIVertex v, bool flip)
-    {
-        var c = Rl(v.Color);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(v.Uv.X, flip ? 1 - v.Uv.Y : v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-    }
-
-    private void DrawText(UITextItem t)
-    {
-        foreach (var run in t.Runs)
-        {
-            var atlas = run.Bold && bold.HasFaces ? bold : regular;
-            if (!atlas.HasFaces)
-            {
-                DrawWithDefaultFont(run);
-                continue;
-            }
-            // Faces without a bold style are thickened by a second pass.
-            var fakeBold = run.Bold && !bold.HasFaces;
-            var k = run.Size / FontAtlas.RasterSize;
-            var top = run.Y + run.Size * 0.1f;
-            var baseLine = top + run.Size;
-            var pen = run.X;
-            var c = Rl(run.Color);
-            foreach (var rune in run.Text.EnumerateRunes())
-            {
-                var g = atlas.Get(rune.Value);
-                if (g.Visible)
-                {
-                    atlas.Upload();
-                    var x = pen + g.OffsetX * k;
-                    var y = top + g.OffsetY * k;
-                    DrawGlyph(atlas, g, x, y, k, run.Italic, baseLine, c);
-                    if (fakeBold)
-                    {
-                        DrawGlyph(atlas, g, x + MathF.Max(1f, run.Size / 28f), y, k, run.Italic, baseLine, c);
-                    }
-                }
-                pen += g.Advance * k;
-            }
-        }
-    }
-
-    private static void DrawGlyph(FontAtlas atlas, FontAtlas.Glyph g, float x, float y, float k, bool italic, float baseLine, Raylib_cs.Color c)
-    {
-        var tex = atlas.PageTexture(g.Page);
-        var w = g.Rect.Width * k;
-        var h = g.Rect.Height * k;
-        const float slant = 0.2f;
-        var skewTop = italic ? (baseLine - y) * slant : 0;
-        var skewBottom = italic ? (baseLine - (y + h)) * slant : 0;
-        float u0 = g.Rect.X / tex.Width, v0 = g.Rect.Y / tex.Height;
-        float u1 = (g.Rect.X + g.Rect.Width) / tex.Width, v1 = (g.Rect.Y + g.Rect.Height) / tex.Height;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x + skewTop, y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x + skewBottom, y + h);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x + w + skewBottom, y + h);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x + w + skewTop, y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void DrawWithDefaultFont(TextRun run)
-    {
-        var bytes = Encoding.UTF8.GetBytes(run.Text + "\0");
-        fixed (byte* p = bytes)
-        {
-            RL.DrawTextEx(RL.GetFontDefault(), (sbyte*)p, new Vector2(run.X, run.Y + run.Size * 0.1f), run.Size, run.Size / 10f, Rl(run.Color));
-        }
+        canvas.Draw(items);
     }
 }

@@ -228,7 +228,7 @@ public sealed class RaylibWindow : IDisplayBackend
                     var drawTime = FrameTiming.Ms(drawStart, drawEnd);
                     var (world, worldFinish, canvas, canvasFinish) = renderer.LastTimes;
                     timed(new FrameTiming(whole, whole - drawTime, FrameTiming.Ms(listStart, listBuilt), world, worldFinish, canvas, canvasFinish,
-                        FrameTiming.Ms(presentStart, presentEnd), renderer.MeshDraws));
+                        FrameTiming.Ms(presentStart, presentEnd), renderer.MeshDraws, renderer.CanvasDraws));
                 }
                 if (pendingResolution is { } r)
                 {

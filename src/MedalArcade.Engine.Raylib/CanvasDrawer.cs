@@ -1,0 +1,226 @@
+using System.Numerics;
+using System.Text;
+using MedalArcade.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = MedalArcade.Engine.Graphics.Color;
+using EngineRect = MedalArcade.Engine.Graphics.RectangleF;
+using EngineTexture = MedalArcade.Engine.Graphics.Texture2D;
+using RL = Raylib_cs.Raylib;
+
+namespace MedalArcade.Engine.Raylib;
+
+/// <summary>Draws a canvas as <see cref="CanvasBatcher"/> plans it: its vertices go to the GPU in one buffer, and
+/// each planned draw is one draw call, with raylib's own program (the soft-mask one under a soft mask), so the
+/// pixels are those of raylib's batches.</summary>
+internal sealed unsafe class CanvasDrawer : IDisposable
+{
+    private const uint PositionLocation = 0;
+    private const uint TexCoordLocation = 1;
+    private const uint ColorLocation = 3;
+
+    private readonly GpuCache cache;
+    private readonly FontAtlas regular;
+    private readonly FontAtlas bold;
+    private readonly Shader soft;
+    private readonly int[] softLocs;
+    private uint vao;
+    private uint buffer;
+
+    public CanvasDrawer(GpuCache cache, FontAtlas regular, FontAtlas bold)
+    {
+        this.cache = cache;
+        this.regular = regular;
+        this.bold = bold;
+        soft = RL.LoadShaderFromMemory(Shaders.CanvasVertex, Shaders.SoftMaskFragment);
+        softLocs = [.. new[] { "maskTex", "hasMask", "uvRow0", "uvRow1", "cutOff", "softness" }.Select(n => RL.GetShaderLocation(soft, n))];
+    }
+
+    public CanvasBatcher Batcher { get; } = new();
+
+    /// <summary>Draw calls of the last canvas drawn (the bench reads it).</summary>
+    public int LastDraws { get; private set; }
+
+    public void Draw(List<UIDrawItem> items)
+    {
+        Batcher.Build(items, regular, bold);
+        regular.Upload();
+        bold.Upload();
+        var draws = Batcher.Draws;
+        LastDraws = draws.Count;
+        if (draws.Count == 0)
+        {
+            return;
+        }
+        // Mirrored elements (negative scale) flip their winding; nothing on the canvas is culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Upload(Batcher.Vertices);
+        // raylib's own batches draw with the modelview then the projection.
+        var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        var defaultShader = Rlgl.GetShaderIdDefault();
+        var defaultLocs = Rlgl.GetShaderLocsDefault();
+        var programSet = (Default: false, Soft: false);
+        EngineRect? clip = null;
+        SoftMaskState? mask = null;
+        var additive = false;
+        foreach (var d in draws)
+        {
+            var key = d.Key;
+            if (!Equals(key.Clip, clip))
+            {
+                if (clip is not null)
+                {
+                    RL.EndScissorMode();
+                }
+                clip = key.Clip;
+                if (clip is { } c)
+                {
+                    RaylibRenderer.BeginClip(c);
+                }
+            }
+            if (key.Additive != additive)
+            {
+                RL.BeginBlendMode(key.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                additive = key.Additive;
+            }
+            if (!ReferenceEquals(key.SoftMask, mask))
+            {
+                mask = key.SoftMask;
+                if (mask is not null)
+                {
+                    SetSoftMask(mask);
+                }
+            }
+            if (d.Fallback is { } run)
+            {
+                DrawWithDefaultFont(run, mask);
+                continue;
+            }
+            var shader = mask is null ? defaultShader : soft.Id;
+            var locs = mask is null ? defaultLocs : soft.Locs;
+            Rlgl.EnableShader(shader);
+            if (mask is null ? !programSet.Default : !programSet.Soft)
+            {
+                Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+                var white = Vector4.One;
+                Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+                var unit = 0;
+                Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+                programSet = mask is null ? programSet with { Default = true } : programSet with { Soft = true };
+            }
+            if (mask?.Mask is { } maskTexture)
+            {
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(cache.Texture(maskTexture).Id);
+                var unit = 1;
+                Rlgl.SetUniform(softLocs[0], &unit, (int)ShaderUniformDataType.Int, 1);
+            }
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(TextureId(key));
+            Rlgl.EnableVertexArray(vao);
+            Rlgl.DrawVertexArray(d.First, d.Count);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        if (clip is not null)
+        {
+            RL.EndScissorMode();
+        }
+        if (additive)
+        {
+            RL.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private uint TextureId(CanvasKey key) => key.Texture switch
+    {
+        EngineTexture t => cache.Texture(t).Id,
+        FontAtlas atlas => atlas.PageTexture(key.Page).Id,
+        _ => Rlgl.GetTextureIdDefault(),
+    };
+
+    private void Upload(ReadOnlySpan<CanvasVertex> vertices)
+    {
+        if (vao == 0)
+        {
+            vao = Rlgl.LoadVertexArray();
+        }
+        Rlgl.EnableVertexArray(vao);
+        // A fresh buffer each canvas: the driver never waits for the last one's draws to finish reading it.
+        if (buffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+        }
+        fixed (CanvasVertex* p = vertices)
+        {
+            buffer = Rlgl.LoadVertexBuffer(p, vertices.Length * sizeof(CanvasVertex), false);
+        }
+        var stride = sizeof(CanvasVertex);
+        Rlgl.SetVertexAttribute(PositionLocation, 3, Rlgl.FLOAT, false, stride, 0);
+        Rlgl.EnableVertexAttribute(PositionLocation);
+        Rlgl.SetVertexAttribute(TexCoordLocation, 2, Rlgl.FLOAT, false, stride, 12);
+        Rlgl.EnableVertexAttribute(TexCoordLocation);
+        Rlgl.SetVertexAttribute(ColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, stride, 20);
+        Rlgl.EnableVertexAttribute(ColorLocation);
+        Rlgl.DisableVertexBuffer();
+    }
+
+    private static void SetInt(Shader s, int loc, int v) => RL.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
+
+    private void SetSoftMask(SoftMaskState m)
+    {
+        SetInt(soft, softLocs[1], m.Mask is null ? 0 : 1);
+        var row0 = new Vector3(m.ScreenToUv.M11, m.ScreenToUv.M21, m.ScreenToUv.M31);
+        var row1 = new Vector3(m.ScreenToUv.M12, m.ScreenToUv.M22, m.ScreenToUv.M32);
+        RL.SetShaderValue(soft, softLocs[2], &row0, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(soft, softLocs[3], &row1, ShaderUniformDataType.Vec3);
+        var cut = m.CutOff;
+        var sft = m.Softness;
+        RL.SetShaderValue(soft, softLocs[4], &cut, ShaderUniformDataType.Float);
+        RL.SetShaderValue(soft, softLocs[5], &sft, ShaderUniformDataType.Float);
+    }
+
+    private void DrawWithDefaultFont(TextRun run, SoftMaskState? mask)
+    {
+        Rlgl.DisableVertexArray();
+        if (mask is not null)
+        {
+            RL.BeginShaderMode(soft);
+            if (mask.Mask is { } t)
+            {
+                RL.SetShaderValueTexture(soft, softLocs[0], cache.Texture(t));
+            }
+        }
+        var bytes = Encoding.UTF8.GetBytes(run.Text + "\0");
+        fixed (byte* p = bytes)
+        {
+            RL.DrawTextEx(RL.GetFontDefault(), (sbyte*)p, new Vector2(run.X, run.Y + run.Size * 0.1f), run.Size, run.Size / 10f, Rl(run.Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (mask is not null)
+        {
+            RL.EndShaderMode();
+        }
+    }
+
+    private static Raylib_cs.Color Rl(EngineColor c) =>
+        new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
+
+    public void Dispose()
+    {
+        if (buffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+            buffer = 0;
+        }
+        if (vao != 0)
+        {
+            Rlgl.UnloadVertexArray(vao);
+            vao = 0;
+        }
+        RL.UnloadShader(soft);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using MedalArcade.Engine.Graphics;
+using MedalArcade.Engine.Raylib;
+using MedalArcade.Engine.Rendering;
+using RaylibRect = Raylib_cs.Rectangle;
+
+namespace MedalArcade.Engine.Tests.Rendering;
+
+public class CanvasBatcherTests
+{
+    private static readonly Texture2D A = Texture2D.Solid(2, 2, 255, 255, 255);
+    private static readonly Texture2D B = Texture2D.Solid(2, 2, 0, 0, 0);
+
+    /// <summary>Glyphs of a made-up face: 'a' and 'b' on page 0, 'c' on page 1, ' ' blank; each 32 x 48 raster
+    /// pixels placed 4 right and 8 down of the pen, advancing 40.</summary>
+    private sealed class Face(bool hasFaces = true) : ICanvasGlyphs
+    {
+        public bool HasFaces => hasFaces;
+
+        public int PageSize => 256;
+
+        public FontAtlas.Glyph Get(int codePoint) => codePoint switch
+        {
+            'a' => new(0, new RaylibRect(0, 0, 32, 48), 4, 8, 40, true),
+            'b' => new(0, new RaylibRect(32, 0, 32, 48), 4, 8, 40, true),
+            'c' => new(1, new RaylibRect(64, 128, 32, 48), 4, 8, 40, true),
+            _ => new(-1, default, 0, 0, 40, false),
+        };
+    }
+
+    private static readonly Face Regular = new();
+    private static readonly Face NoBold = new(false);
+
+    // Each item is told apart by the red byte of its colour: its index.
+    private static UIMeshItem Quad(int id, Texture2D? texture, float x, float y, float size = 10, RectangleF? clip = null,
+        SoftMaskState? mask = null, bool additive = false)
+    {
+        var m = new UIMeshItem { Texture = texture, Clip = clip, SoftMask = mask, Additive = additive };
+        m.AddQuad([new(x, y + size), new(x, y), new(x + size, y), new(x + size, y + size)], new RectangleF(0, 0, 1, 1), Id(id));
+        return m;
+    }
+
+    private static Color Id(int id) => new(id / 255f, 0, 0);
+
+    private static List<List<int>> Plan(params UIDrawItem[] items)
+    {
+        var batcher = new CanvasBatcher();
+        batcher.Build(items, Regular, NoBold);
+        return Ids(batcher);
+    }
+
+    // The items of each draw, in the order they are drawn (an item's triangles stay together).
+    private static List<List<int>> Ids(CanvasBatcher batcher) =>
+        [.. batcher.Draws.Select(d => batcher.Vertices.Slice(d.First, d.Count).ToArray().Select(v => (int)v.R).Distinct().ToList())];
+
+    public static TheoryData<string, UIDrawItem[], int[][]> Groupings => new()
+    {
+        // Rows of a list: background, label, icon; nothing overlaps across rows, so each kind is one draw.
+        { "rows apart", [Quad(0, A, 0, 0), Quad(1, B, 20, 0), Quad(2, A, 0, 20), Quad(3, B, 20, 20), Quad(4, null, 40, 20)], [[0, 2], [1, 3], [4]] },
+        // Each over the last: the order shows, so none moves.
+        { "stacked", [Quad(0, A, 0, 0), Quad(1, B, 5, 5), Quad(2, A, 8, 8)], [[0], [1], [2]] },
+        // The third would join the first but the second lies between them where it is drawn.
+        { "blocked by what lies between", [Quad(0, A, 0, 0), Quad(1, B, 30, 0), Quad(2, null, 100, 100), Quad(3, A, 35, 5)], [[0], [1], [2], [3]] },
+        // Touching edges count as overlapping.
+        { "touching", [Quad(0, A, 0, 0), Quad(1, B, 10, 0), Quad(2, A, 20, 0)], [[0], [1], [2]] },
+        // Clip, soft mask and blend split draws even with one texture; a quad wholly outside its clip is not drawn.
+        {
+            "clip, mask and blend", [
+                Quad(0, A, 0, 0, clip: new RectangleF(0, 0, 50, 50)), Quad(1, A, 20, 0, clip: new RectangleF(0, 0, 50, 50)),
+                Quad(2, A, 0, 20, clip: new RectangleF(0, 20, 50, 10)), Quad(3, A, 100, 100, clip: new RectangleF(0, 0, 50, 50)),
+                Quad(4, A, 0, 40, mask: new SoftMaskState(null, Matrix3x2.Identity, 0.5f, 0.1f)), Quad(5, A, 0, 60, additive: true),
+                Quad(6, A, 0, 80, additive: true), Quad(7, A, 0, 100),
+            ], [[0, 1], [2], [4], [5, 6], [7]]
+        },
+        // A quad clipped to nothing by an empty clip is dropped too.
+        { "empty clip", [Quad(0, A, 0, 0, clip: new RectangleF(0, 0, 0, 10)), Quad(1, A, 20, 0)], [[1]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Groupings))]
+    public void ItemsJoinTheLatestDrawOfTheirKindOnlyWhenNothingBetweenOverlapsThem(string name, UIDrawItem[] items, int[][] expected)
+    {
+        Assert.True(expected.Length > 0, name);
+        Assert.Equal(expected.Select(d => d.ToList()), Plan(items));
+    }
+
+    [Fact]
+    public void AnyTwoItemsThatOverlapAreDrawnInTheirOrderWhateverJoins()
+    {
+        var random = new Random(7);
+        Texture2D?[] textures = [A, B, null];
+        for (var round = 0; round < 40; round++)
+        {
+            var items = new UIDrawItem[60];
+            for (var i = 0; i < items.Length; i++)
+            {
+                items[i] = Quad(i, textures[random.Next(3)], random.Next(200), random.Next(200), 5 + random.Next(40),
+                    additive: random.Next(8) == 0);
+            }
+            var order = Plan(items).SelectMany(d => d).ToList();
+            Assert.Equal(items.Length, order.Count);
+            var bounds = items.Select(i => ((UIMeshItem)i).Bounds()).ToArray();
+            for (var i = 0; i < items.Length; i++)
+            {
+                for (var j = i + 1; j < items.Length; j++)
+                {
+                    var (a, b) = (bounds[i], bounds[j]);
+                    if (a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height)
+                    {
+                        Assert.True(order.IndexOf(i) < order.IndexOf(j), $"round {round}: {i} and {j} overlap and swapped");
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void MeshTrianglesKeepTheirCornersAndADrawnTargetIsReadFromTheBottom()
+    {
+        var target = Texture2D.RenderTarget(4, 4);
+        var plain = Quad(1, A, 0, 0);
+        var shown = new UIMeshItem { Texture = target };
+        shown.AddQuad([new(20, 30), new(20, 20), new(30, 20), new(30, 30)], new RectangleF(0, 0, 1, 0.25f), Color.White);
+        var batcher = new CanvasBatcher();
+        batcher.Build([plain, shown], Regular, NoBold);
+
+        Assert.Equal(2, batcher.Draws.Count);
+        var v = batcher.Vertices;
+        // The quad's two triangles, as the item indexes them: (0, 1, 2) and (0, 2, 3).
+        Assert.Equal(new (float, float, float, float)[] { (0, 10, 0, 1), (0, 0, 0, 0), (10, 0, 1, 0), (0, 10, 0, 1), (10, 0, 1, 0), (10, 10, 1, 1) },
+            v[..6].ToArray().Select(p => (p.X, p.Y, p.U, p.V)));
+        Assert.All(v[..6].ToArray(), p => Assert.Equal((1, 0, 0, 255), (p.R, p.G, p.B, p.A)));
+        Assert.Equal(new[] { 0.75f, 1, 1, 0.75f, 1, 0.75f }, v[6..].ToArray().Select(p => p.V));
+    }
+
+    [Fact]
+    public void GlyphsArePlacedFromThePenAndSplitWherePagesChange()
+    {
+        var text = new UITextItem();
+        // Size 32 halves the 64-pixel raster: a glyph is 16 x 24, 2 right and 4 down of the pen, advancing 20.
+        text.Runs.Add(new TextRun("a c", 100, 50, 32, Color.White, false, false));
+        text.Runs.Add(new TextRun("b", 100, 90, 32, Color.Red, true, true));
+        var batcher = new CanvasBatcher();
+        batcher.Build([text], Regular, NoBold);
+
+        // "a" on page 0; "c" on page 1; "b" back on page 0, which joins the first draw (the two do not overlap).
+        Assert.Equal(new[] { (0, 18), (1, 6) }, batcher.Draws.Select(d => (d.Key.Page, d.Count)));
+        Assert.All(batcher.Draws, d => Assert.Same(Regular, d.Key.Texture));
+        var first = batcher.Vertices.Slice(batcher.Draws[0].First, 6).ToArray();
+        // The line's top is 0.1 em below the run's y.
+        var top = 50 + 3.2f + 4;
+        Assert.Equal(new (float, float)[] { (102, top), (102, top + 24), (118, top + 24), (102, top), (118, top + 24), (118, top) }, first.Select(p => (p.X, p.Y)));
+        Assert.Equal(new (float, float)[] { (0, 0), (0, 48 / 256f), (32 / 256f, 48 / 256f) }, first[..3].Select(p => (p.U, p.V)));
+        var c = batcher.Vertices.Slice(batcher.Draws[1].First, 6).ToArray();
+        Assert.Equal(102 + 40, c[0].X);
+        Assert.Equal(64 / 256f, c[0].U);
+        // Bold without a bold face draws the glyph twice, the second a pixel and more to the right; italic leans it.
+        var bold = batcher.Vertices.Slice(batcher.Draws[0].First + 6, 12).ToArray();
+        Assert.All(bold, p => Assert.Equal((255, 0, 0), (p.R, p.G, p.B)));
+        var lineTop = 90 + 3.2f;
+        var glyphTop = lineTop + 4;
+        var skew = (lineTop + 32 - glyphTop) * 0.2f;
+        Assert.Equal(102 + skew, bold[0].X, 4);
+        Assert.Equal(102 + skew + MathF.Max(1, 32 / 28f), bold[6].X, 4);
+        Assert.True(bold[1].X < bold[0].X, "the foot of an italic glyph lies left of its head");
+    }
+
+    [Fact]
+    public void WithoutFacesTextGoesToRaylibsFontAndNothingMovesAcrossIt()
+    {
+        var text = new UITextItem();
+        text.Runs.Add(new TextRun("hi", 0, 0, 20, Color.White, false, false));
+        var batcher = new CanvasBatcher();
+        var none = new Face(false);
+        batcher.Build([Quad(0, A, 0, 0), text, Quad(2, A, 500, 500)], none, none);
+
+        Assert.Equal(new[] { false, true, false }, batcher.Draws.Select(d => d.Fallback is not null));
+        Assert.Equal("hi", batcher.Draws[1].Fallback!.Value.Text);
+    }
+}
