@@ -786,6 +786,7 @@ public partial class Language
         OrdinalThird = 6704,
         OrdinalOther = 6705,
         FC_ScoresCards = 6706,
+
         // Economy and community notices that had no text.
         BidSucceeded = 6901,
         MarketNoAnswer = 6902,
