@@ -16,7 +16,7 @@ namespace MedalArcade.Community;
 public sealed class CommunityOverlay : Component
 {
     /// <summary>Over the area overlay, under the economy's layer and the error window.</summary>
-    public const int SORT_ORDER = 510;
+    public const int SORT_ORDER = CanvasLayer.COMMUNITY;
 
     public static readonly Vector2 WINDOW_SIZE = new(1200, 900);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);

@@ -13,7 +13,7 @@ namespace MedalArcade.Core;
 public sealed class ErrorWindowView : Component
 {
     /// <summary>Above every other window of a scene, below the scene-change cover.</summary>
-    public const int SORT_ORDER = 900;
+    public const int SORT_ORDER = CanvasLayer.ERROR_WINDOW;
 
     public const int OPEN_SOUND = 1;
 

@@ -11,7 +11,7 @@ namespace MedalArcade.Core;
 public sealed class FadeOutView : Component
 {
     /// <summary>Above every scene canvas and below nothing.</summary>
-    public const int SORT_ORDER = 1000;
+    public const int SORT_ORDER = CanvasLayer.SCENE_COVER;
 
     private const float BAR_WIDTH = 880;
 

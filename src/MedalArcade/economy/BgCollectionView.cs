@@ -16,7 +16,7 @@ namespace MedalArcade.Economy;
 public static class BgCollectionView
 {
     /// <summary>Over the economy's layer, under the error window and the scene-change cover.</summary>
-    public const int SORT_ORDER = 525;
+    public const int SORT_ORDER = CanvasLayer.PICTURES;
 
     public const int RESULT_SLOTS = 10;
 

@@ -16,7 +16,7 @@ namespace MedalArcade.Economy;
 public sealed partial class EconomyOverlay : Component
 {
     /// <summary>Over the area overlay and the TKM shop, under the error window and the scene-change cover.</summary>
-    public const int SORT_ORDER = 520;
+    public const int SORT_ORDER = CanvasLayer.ECONOMY;
 
     public const int BANNER_CELLS = 4;
     public const int ROSTER_CELLS = 5;

@@ -20,7 +20,7 @@ namespace MedalArcade.Lobby;
 public sealed class AreaOverlay : Component
 {
     /// <summary>Above the game's own canvases, below the error window and the scene-change cover.</summary>
-    public const int SORT_ORDER = 500;
+    public const int SORT_ORDER = CanvasLayer.AREA_OVERLAY;
 
     public static readonly Vector2 PANEL_SIZE = new(960, 720);
     public static readonly Vector2 PLAYER_WINDOW_SIZE = new(1000, 580);

@@ -16,7 +16,7 @@ public static class ChatScenes
     /// "special") opens the stamp picker on that tab, "devchat.ticker" true shows the ticker with the panel hidden.</summary>
     public const string DEV_SCENE = "DevChat";
 
-    public const int TICKER_SORT_ORDER = 450;
+    public const int TICKER_SORT_ORDER = CanvasLayer.TICKER;
 
     private static bool registered;
 

@@ -16,7 +16,7 @@ namespace MedalArcade.Lobby;
 public static class EventScenes
 {
     /// <summary>The lobby's event canvas: over the lobby's own windows and the ticker.</summary>
-    public const int LOBBY_SORT_ORDER = 480;
+    public const int LOBBY_SORT_ORDER = CanvasLayer.LOBBY_EVENTS;
 
     public static readonly Vector2 BAR_SIZE = new(1500, 84);
     public static readonly Vector2 CARD_SIZE = new(700, 112);

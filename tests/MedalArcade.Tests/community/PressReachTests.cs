@@ -61,6 +61,12 @@ public sealed class PressReachTests : IDisposable
             if (tap == taps[0])
                 Assert.NotEmpty(Shown().Except(before));
         }
+        // The board has no web peer here: its refusal shows the error window, which takes every press until closed.
+        while (MedalArcade.Core.ErrorCatcher.errorCatcherObj is { IsShowing: true } errors)
+        {
+            errors.CloseErrorWindow();
+            host.RunSeconds(1.1);
+        }
         foreach (string canvas in new[] { "CommunityCanvas", "EconomyCanvas" })
             Presses.AssertAllReached(GameObject.Find(canvas)!.Transform);
     }

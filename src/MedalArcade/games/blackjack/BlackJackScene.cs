@@ -81,7 +81,7 @@ public static class BlackJackScene
             TutorialManager.Create(canvas);
         }
         var dialogs = TitleUi.Canvas("BlackJackDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
         main.tenkey = WindowPrefabs.CreateTenkey(dialogs.Transform, "BlackJackTenkey");
         main.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "BlackJackOk");
         main.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "BlackJackYesNo");

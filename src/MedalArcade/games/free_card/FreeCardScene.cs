@@ -78,7 +78,7 @@ public static class FreeCardScene
         main.myCardScpt = hand.AddComponent<FC_MyCards>();
 
         var surface = TitleUi.Canvas("FreeCardSurface");
-        surface.GetComponent<Canvas>()!.SortOrder = -100;
+        surface.GetComponent<Canvas>()!.SortOrder = CanvasLayer.UNDERLAY;
         Image touch = TitleUi.Fill(surface.Transform, "Table", new Color(0, 0, 0, 0));
         touch.RaycastTarget = true;
         touch.GameObject.AddComponent<FC_ClickSurface>().main = main;
@@ -95,7 +95,7 @@ public static class FreeCardScene
         else
             TutorialManager.Create(canvas);
         var dialogs = TitleUi.Canvas("FreeCardDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
         main.tenkey = WindowPrefabs.CreateTenkey(dialogs.Transform, "FreeCardTenkey");
         holder.SetActive(true);
         return main;

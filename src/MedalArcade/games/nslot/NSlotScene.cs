@@ -64,7 +64,7 @@ public static partial class NSlotScene
         CoinMenuView.Create(canvas);
         AreaOverlay.Add(Enumerable.Range(0, NSlotLook.SOUNDS).Select(NSlotLook.Sound));
         var dialogs = TitleUi.Canvas("NSlotDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
         main.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "NSlotOk");
         main.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "NSlotYesNo");
         _ = dividend;

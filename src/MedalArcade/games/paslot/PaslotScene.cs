@@ -82,7 +82,7 @@ public static class PaslotScene
             TutorialManager.Create(canvas);
         }
         var dialogs = TitleUi.Canvas("PaslotDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
         main.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "PaslotOk");
         main.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "PaslotYesNo");
         holder.SetActive(true);

@@ -76,7 +76,7 @@ public static class RarUzudaScene
 
         var sounds = Enumerable.Range(0, RarUzudaArt.SOUNDS).Select(RarUzudaArt.Sound);
         var dialogs = TitleUi.Canvas("RarUzudaDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
         main.jpEffect = DevEffectsScenes.CreateJackpotOverlay(dialogs.Transform, [RarUzudaArt.JackpotTitle(0), RarUzudaArt.JackpotTitle(1)]);
         if (overlay)
         {

@@ -79,7 +79,7 @@ public static class RouletteScene
         else
             SE.Create(root.Transform, Enumerable.Range(0, RouletteArt.SOUND_COUNT).Select(RouletteArt.Sound));
         var dialogs = TitleUi.Canvas("RouletteDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = AreaOverlay.SORT_ORDER + 10;
+        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
         if (!overlay)
         {
             // Without the area overlay the scene brings its own voice queue, tutorials and ticket offer.

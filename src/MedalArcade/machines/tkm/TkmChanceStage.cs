@@ -73,7 +73,7 @@ public static class TkmChanceStage
     public static (WinAnim Win, JPEffect Jackpot, Transform Layer) Overlays()
     {
         var layer = TitleUi.Canvas("ChanceCanvas");
-        layer.GetComponent<Canvas>()!.SortOrder = 5;
+        layer.GetComponent<Canvas>()!.SortOrder = CanvasLayer.SCENE + 5;
         var jackpot = DevEffectsScenes.CreateJackpotOverlay(layer.Transform, [.. Enumerable.Range(0, TkmChanceAssets.JACKPOT_TITLES).Select(TkmChanceAssets.JackpotTitle)]);
 
         var root = GameObject.CreateUI("WinAnim", layer.Transform);
@@ -161,7 +161,7 @@ public static class TkmChanceStage
 
         // The ladder overlay: eight lamps up the right of the screen.
         var overlay = TitleUi.Canvas("QuadraCanvas");
-        overlay.GetComponent<Canvas>()!.SortOrder = 4;
+        overlay.GetComponent<Canvas>()!.SortOrder = CanvasLayer.SCENE + 4;
         TitleUi.Label(overlay.Transform, "Title", "QUADRA", 46, new Vector2(800, 330), new Vector2(300, 60), TitleUi.Gold);
         for (var k = 0; k < TkmChanceAssets.QUADRA_LADDER; k++)
         {

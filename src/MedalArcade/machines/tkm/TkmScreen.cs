@@ -33,7 +33,7 @@ internal static class TkmScreen
         field.Front.cmScpt = menu;
         // The shop on a canvas of its own above the area overlay, so that the menu bar does not cover it.
         var shopCanvas = TitleUi.Canvas("ShopCanvas");
-        shopCanvas.GetComponent<Canvas>()!.SortOrder = Lobby.AreaOverlay.SORT_ORDER + 10;
+        shopCanvas.GetComponent<Canvas>()!.SortOrder = CanvasLayer.GAME_WINDOWS;
         shop = CoinSkinWindow.Create(shopCanvas.Transform);
         TitleUi.Button(menu.Transform, "SkinShop", "Blank", "Skins", new Vector2(-CoinMenuView.PLATE_SIZE.X / 2 + 90, -CoinMenuView.PLATE_SIZE.Y / 2 - 170),
             new Vector2(180, 70), shop.OpenWindow, 30);

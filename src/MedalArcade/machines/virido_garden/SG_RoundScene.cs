@@ -26,7 +26,7 @@ public static class SG_RoundScene
     public static SG_Main Build(SG_PocketAnim wheel)
     {
         var canvas = TitleUi.Canvas("RoundDisplays");
-        canvas.GetComponent<Canvas>()!.SortOrder = 2;
+        canvas.GetComponent<Canvas>()!.SortOrder = CanvasLayer.SCENE + 2;
         var loads = new CountedSpriteLoads();
         var digits = new List<Sprite?>(new Sprite?[10]);
         loads.Start(Enumerable.Range(0, 10).Select(d => $"Assets/Sprites/Digits/{DIGITS}/{d}.png").ToList(),

@@ -227,7 +227,7 @@ public static class ViridoGardenScene
         var floor = SETTLED_Y - BALL_WORLD_RADIUS / INNER_SCALE;
         var wedge = SG_WheelMeshes.Sector(0.92f, 1.45f, MathF.Tau / INNER_POCKETS * 0.92f, 0.08f, INNER_PATH_RADIUS, 6, "SG_InnerPocket");
         var labels = TitleUi.Canvas("InsideLabels");
-        labels.GetComponent<Canvas>()!.SortOrder = 1;
+        labels.GetComponent<Canvas>()!.SortOrder = CanvasLayer.SCENE + 1;
         for (var p = 0; p < INNER_POCKETS; p++)
         {
             // A pale body; the glow (emission) is what the inside game animates.
