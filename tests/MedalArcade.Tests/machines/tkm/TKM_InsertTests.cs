@@ -52,6 +52,42 @@ public class TKM_InsertTests
         }
     }
 
+    public enum Modal
+    {
+        YesNoDialog,
+        Tutorial,
+    }
+
+    [Theory]
+    [InlineData(Modal.YesNoDialog, Drop.Touch)]
+    [InlineData(Modal.YesNoDialog, Drop.KeyZ)]
+    [InlineData(Modal.YesNoDialog, Drop.HeldAAndS)]
+    [InlineData(Modal.Tutorial, Drop.KeyX)]
+    [InlineData(Modal.Tutorial, Drop.HeldA)]
+    public void NoCoinDropsWhileADialogOrATutorialWaitsForThePlayer(Modal modal, Drop how)
+    {
+        using var w = new TkmWorld(coins: 100);
+        var tutorial = modal == Modal.Tutorial ? MedalArcade.UI.TutorialManager.Create(GameObject.CreateUI("Dialogs").Transform) : null;
+        try
+        {
+            if (tutorial is not null)
+                tutorial.windowSystem!.OpenWindow();
+            else
+                MedalArcade.UI.YesNoWindow.canShow = false;
+            DropOnce(w, how);
+            Assert.Equal(0, w.Rig.Field.CoinsCreated);
+            Assert.Equal(0, Globals.insertCoin);
+        }
+        finally
+        {
+            MedalArcade.UI.YesNoWindow.canShow = true;
+            tutorial?.windowSystem!.CloseWindow();
+        }
+        w.Host.RunSeconds(0.5);
+        DropOnce(w, how);
+        Assert.True(w.Rig.Field.CoinsCreated > 0, "the insert after the modal closed");
+    }
+
     [Theory]
     [InlineData(Drop.Touch)]
     [InlineData(Drop.KeyZ)]
