@@ -2,6 +2,7 @@ using System.Collections;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Audio;
+using MedalArcade.UI;
 
 namespace MedalArcade.Audio;
 
@@ -9,7 +10,6 @@ namespace MedalArcade.Audio;
 /// track changes and the duck that the voice queue runs while a voice speaks.</summary>
 public sealed class BGM : Component
 {
-    private const string BGM_VOLUME = "BGMVolume";
     private const int BGM_VOLUME_DEFAULT = 5;
     private const float FADE_STEP = 0.025f;
     private const float DUCK_STEP = 0.05f;
@@ -195,5 +195,5 @@ public sealed class BGM : Component
 
     private float Factor(int id) => id >= 0 && id < volumeChange.Count ? volumeChange[id] : 1f;
 
-    private static int Level() => Preferences.GetInt(BGM_VOLUME, BGM_VOLUME_DEFAULT);
+    private static int Level() => Preferences.GetInt(Options.BGM_VOLUME, BGM_VOLUME_DEFAULT);
 }

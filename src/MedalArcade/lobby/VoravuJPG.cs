@@ -67,7 +67,6 @@ public sealed class VoravuJPG : Component
     public const int SE_CLOSE = 4;
     public const int SE_REEL_WON = 5;
 
-    private const string BGM_VOLUME = "BGMVolume";
     private const int BGM_VOLUME_DEFAULT = 5;
 
     /// <summary>Six entry numbers per round, in round order.</summary>
@@ -304,7 +303,7 @@ public sealed class VoravuJPG : Component
         if (bgmSources.TryGetValue(0, out AudioClip? music))
             bgmAudioSource.Clip = music;
         bgmAudioSource.Loop = false;
-        bgmAudioSource.Volume = Preferences.GetInt(BGM_VOLUME, BGM_VOLUME_DEFAULT) * 0.1f;
+        bgmAudioSource.Volume = Preferences.GetInt(Options.BGM_VOLUME, BGM_VOLUME_DEFAULT) * 0.1f;
         bgmAudioSource.Play();
         musicOffset = Time.GameTime;
         musicStarted = true;

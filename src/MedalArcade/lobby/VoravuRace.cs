@@ -51,7 +51,6 @@ public sealed class VoravuRace : Component
     /// <summary>Info panels wait this far to the right and slide in from twice as far.</summary>
     public const float INFO_OFF_X = 2000f;
 
-    private const string BGM_VOLUME = "BGMVolume";
     private const int BGM_VOLUME_DEFAULT = 5;
 
     /// <summary>The result in rank order: index 0 is the first place.</summary>
@@ -415,7 +414,7 @@ public sealed class VoravuRace : Component
             return;
         bgmAudioSource.Clip = clip;
         bgmAudioSource.Loop = true;
-        bgmAudioSource.Volume = Preferences.GetInt(BGM_VOLUME, BGM_VOLUME_DEFAULT) * 0.1f;
+        bgmAudioSource.Volume = Preferences.GetInt(Options.BGM_VOLUME, BGM_VOLUME_DEFAULT) * 0.1f;
         bgmAudioSource.Play();
     }
 
