@@ -235,7 +235,7 @@ public static class PaslotScene
                 table.dividendObjs[5 * j + k] = sprite;
             }
             for (int d = 0; d < PAY_PLACES; d++)
-                table.dividendNumObjs[PAY_PLACES * j + d] = Sprite(panel.Transform, $"PayNum{j}_{d}", new Vector3(-0.9f - d * 0.22f, y, 0), new Vector2(0.21f, 0.34f));
+                table.dividendNumObjs[PAY_PLACES * j + d] = Sprite(panel.Transform, $"PayNum{j}_{d}", new Vector3(-0.72f - d * 0.2f, y, 0), new Vector2(0.19f, 0.32f));
         }
         for (int d = 0; d <= 9; d++)
         {
