@@ -51,5 +51,6 @@ public static class SceneCatalog
         Games.RarUzuda.RarUzudaScene.Register();
         Games.RarUzuda.DevRarUzuda.Register();
         Games.FreeCard.FreeCardScene.Register();
+        Games.FreeCard.DevFreeCard.Register();
     }
 }

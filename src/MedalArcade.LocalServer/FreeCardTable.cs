@@ -227,6 +227,37 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
         }
     }
 
+    /// <summary>A die's edge in thousandths, and the least distance between two dice's centres along x or z.</summary>
+    public const int DIE_EDGE = 500;
+    public const int DIE_GAP = DIE_EDGE + 50;
+
+    /// <summary>Where die <paramref name="key"/> put down at (x, z) comes to lie: there when no other die stands on
+    /// that spot, else the nearest free spot along x (then a row nearer or farther), so dice never stand in each other.</summary>
+    private static (int X, int Z) Apart(Table t, int key, int x, int z)
+    {
+        bool Free(int cx, int cz) => Enumerable.Range(0, DICE).All(k => k == key
+            || Math.Abs(t.Pieces[k].X - cx) >= DIE_GAP || Math.Abs(t.Pieces[k].Z - cz) >= DIE_GAP);
+        for (int row = 0; row <= DICE; row++)
+        {
+            foreach (int dz in row == 0 ? new[] { 0 } : new[] { -row * DIE_GAP, row * DIE_GAP })
+            {
+                for (int step = 0; step <= DICE; step++)
+                {
+                    foreach (int dx in step == 0 ? new[] { 0 } : new[] { step * DIE_GAP, -step * DIE_GAP })
+                    {
+                        int cx = Math.Clamp(x + dx, -TABLE_HALF, TABLE_HALF), cz = Math.Clamp(z + dz, -TABLE_HALF, TABLE_HALF);
+                        if (Free(cx, cz))
+                            return (cx, cz);
+                    }
+                }
+            }
+        }
+        return (x, z);
+    }
+
+    /// <summary>How far from the centre a die may be put, in thousandths.</summary>
+    public const int TABLE_HALF = 9000;
+
     // Applies one move by the player in seat; none when the move is not the player's to make.
     private static byte[]? MoveAt(Table t, int seat, int key, int x, int y, int z, int face, int whos, out string? refused)
     {
@@ -244,6 +275,7 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
                 refused = "a die shows 1 to 6";
                 return null;
             }
+            (x, z) = Apart(t, key, x, z);
             t.Pieces[key] = new Piece(x, y, z, 0, whos);
             return FieldFrame(t, [key]);
         }
@@ -469,6 +501,8 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
                     key = random.Next(DICE);
                     Piece die = t.Pieces[key];
                     t.Pieces[key] = die with { X = Math.Clamp(die.X + random.Next(-600, 601), -6000, 6000), Whos = 1 + random.Next(6) };
+                    (int ax, int az) = Apart(t, key, t.Pieces[key].X, t.Pieces[key].Z);
+                    t.Pieces[key] = t.Pieces[key] with { X = ax, Z = az };
                 }
                 else if (draw == 1)
                 {

@@ -62,6 +62,10 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         /// <summary>Star roulettes this round, bots included.</summary>
         public int StarMembers;
 
+        /// <summary>Players who have played a round here: one who comes back after a result he took no part in
+        /// (kept away by a star roulette and its offer) bets in the next round rather than watching.</summary>
+        public readonly HashSet<int> Regulars = [];
+
         public int? ForcedPocket;
         public readonly Queue<int> ForcedStars = new();
     }
@@ -455,12 +459,16 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
             Table t = TableOf(where.Area.ID);
             if (t.Phase == PHASE.POSTED && Now >= t.OpenAt)
                 OpenLocked(t, Now, BettingSeconds);
-            // A player back from this round's ball counts down to the next close; one who has not seen this
-            // round yet joins its close and watches its ball.
+            // A player back from this round's ball counts down to the next close, and so does a regular who missed
+            // the round (a star roulette's offer kept him); a newcomer who has not seen this round's result watches
+            // its ball. One who comes while the ball runs, having bet nothing in it, bets in the next round instead
+            // of being closed at once.
             double? closesAt = t.Phase switch
             {
                 PHASE.BETTING => t.CloseAt,
                 PHASE.POSTED when t.Bets.ContainsKey(player.UserID) => t.OpenAt + BettingSeconds,
+                PHASE.CLOSED when !t.Bets.ContainsKey(player.UserID) => t.PostAt + PostSeconds + BettingSeconds,
+                PHASE.POSTED when t.Regulars.Contains(player.UserID) => t.OpenAt + BettingSeconds,
                 _ => null,
             };
             frame = closesAt is { } at
@@ -523,6 +531,7 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
                     long take = bets.Values.Sum(v => (long)v);
                     Ledger.Read(user, a => a.Coins += win - take);
                     TakeBets(t, user, bets);
+                    t.Regulars.Add(user);
                 }
                 else
                 {

@@ -779,12 +779,11 @@ public partial class Language
         // The picture collection's keys.
         BG_Collection = 4601,
 
-        // Leaving a game with a round running, ordinals of ranks, the free card table's labels.
+        // Leaving a game with a round running, ordinals of ranks (others are Nth), the free card table's labels.
         LeaveDuringRound = 6701,
         OrdinalFirst = 6702,
         OrdinalSecond = 6703,
         OrdinalThird = 6704,
-        OrdinalOther = 6705,
         FC_ScoresCards = 6706,
 
         // Economy and community notices that had no text.

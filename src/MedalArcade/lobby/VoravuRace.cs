@@ -125,14 +125,28 @@ public sealed class VoravuRace : Component
     public static void AddMRaceResult(string areaName, int value, int areaID) =>
         raceResult.Add(new MRaceResult { areaName = areaName, values = value, areaID = areaID });
 
-    /// <summary>The clock: whole minutes, two digits of seconds, then the ranks that win ("12:34 (1st / 2th)").</summary>
+    /// <summary>The clock: whole minutes, two digits of seconds, then the ranks that win ("12:34 (1st / 2nd)").</summary>
     public static string ClockText(double left, int bonus)
     {
         int minutes = (int)(left / 60);
         double seconds = left % 60;
         int tens = (int)(seconds / 10) % 10;
         int units = (int)(seconds % 10);
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes}:{tens}{units} (1st / {bonus}th)");
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes}:{tens}{units} ({Ordinal(1)} / {Ordinal(bonus)})");
+    }
+
+    /// <summary>A rank as the language writes it: "1st", "2nd", "3rd", "11th", "21st" in English, "2位" in Japanese.</summary>
+    public static string Ordinal(int rank)
+    {
+        int last = Math.Abs(rank) % 10, lastTwo = Math.Abs(rank) % 100;
+        Language.KEY key = lastTwo is >= 11 and <= 13 ? Language.KEY.Nth : last switch
+        {
+            1 => Language.KEY.OrdinalFirst,
+            2 => Language.KEY.OrdinalSecond,
+            3 => Language.KEY.OrdinalThird,
+            _ => Language.KEY.Nth,
+        };
+        return Language.GetKeyToString(key, rank);
     }
 
     /// <summary>2 when the own area took the first place, 1 when it took the bonus rank, else 0. A bonus rank the
@@ -195,7 +209,7 @@ public sealed class VoravuRace : Component
         sidePanel.AnchoredPosition = new Vector2(SIDE_SHOWN_X, SIDE_Y);
         hideButton.Value = ">";
         timerText.Value = "20:00";
-        secondText.Value = Language.GetKeyToString(Language.KEY.Nth, bonusPos);
+        secondText.Value = Ordinal(bonusPos);
         parentObj.AnchoredPosition = Vector2.Zero;
     }
 

@@ -8,14 +8,40 @@ namespace MedalArcade.Tests.Lobby;
 public class RaceClockTests
 {
     [Theory]
-    [InlineData(754.3, 2, "12:34 (1st / 2th)")]
-    [InlineData(59, 2, "0:59 (1st / 2th)")]
-    [InlineData(61, 2, "1:01 (1st / 2th)")]
-    [InlineData(1200, 3, "20:00 (1st / 3th)")]
-    [InlineData(0.4, 2, "0:00 (1st / 2th)")]
+    [InlineData(754.3, 2, "12:34 (1st / 2nd)")]
+    [InlineData(59, 2, "0:59 (1st / 2nd)")]
+    [InlineData(61, 2, "1:01 (1st / 2nd)")]
+    [InlineData(1200, 3, "20:00 (1st / 3rd)")]
+    [InlineData(0.4, 2, "0:00 (1st / 2nd)")]
     [InlineData(600, -7, "10:00 (1st / -7th)")]
-    public void TheClockShowsWholeMinutesTwoDigitsOfSecondsAndTheRanksThatWin(double left, int bonus, string text) =>
+    public void TheClockShowsWholeMinutesTwoDigitsOfSecondsAndTheRanksThatWin(double left, int bonus, string text)
+    {
+        UseLanguage(Language.ENGLISH);
         Assert.Equal(text, VoravuRace.ClockText(left, bonus));
+    }
+
+    private static void UseLanguage(int lang)
+    {
+        Language.DeletePackage();
+        Language.LoadLanguage(lang);
+    }
+
+    [Theory]
+    [InlineData(Language.ENGLISH, new[] { 1, 2, 3, 4, 10, 11, 12, 13, 14, 20, 21, 22, 23, 101, 111, 112 },
+        new[] { "1st", "2nd", "3rd", "4th", "10th", "11th", "12th", "13th", "14th", "20th", "21st", "22nd", "23rd", "101st", "111th", "112th" })]
+    [InlineData(Language.JAPANESE, new[] { 1, 2, 3, 11, 21 }, new[] { "1位", "2位", "3位", "11位", "21位" })]
+    public void RanksAreWrittenAsTheLanguageWritesThem(int lang, int[] ranks, string[] texts)
+    {
+        UseLanguage(lang);
+        try
+        {
+            Assert.Equal(texts, ranks.Select(VoravuRace.Ordinal));
+        }
+        finally
+        {
+            UseLanguage(Language.ENGLISH);
+        }
+    }
 
     [Fact]
     public void TheStartRunsTheCountdownThenTheStartMarkAndTheTwentyMinuteClock()
@@ -36,15 +62,15 @@ public class RaceClockTests
         Assert.False(host.Race.countDownObj.GameObject.ActiveSelf);
         host.RunSeconds(1);
         Assert.StartsWith("19:5", host.Race.timerText.Value, StringComparison.Ordinal);
-        Assert.EndsWith(" (1st / 2th)", host.Race.timerText.Value, StringComparison.Ordinal);
+        Assert.EndsWith(" (1st / 2nd)", host.Race.timerText.Value, StringComparison.Ordinal);
         Assert.True(host.Race.sidePanel.GameObject.ActiveSelf);
         Assert.False(Globals.canSpeedUp);
         host.RunUntil(() => !host.Race.startObj.GameObject.ActiveSelf, "the start mark gone", seconds: 10);
     }
 
     [Theory]
-    [InlineData(59, "0:59 (1st / 2th)")]
-    [InlineData(61, "1:01 (1st / 2th)")]
+    [InlineData(59, "0:59 (1st / 2nd)")]
+    [InlineData(61, "1:01 (1st / 2nd)")]
     public void ALateJoinerGetsTheClockWithTheSecondsLeft(int seconds, string text)
     {
         using var host = new RaceHost();
@@ -55,7 +81,7 @@ public class RaceClockTests
         Assert.Equal(text, host.Race.timerText.Value);
         Assert.True(VoravuRace.isStarted);
         Assert.False(Globals.canSpeedUp);
-        Assert.Equal(Language.GetKeyToString(Language.KEY.Nth, 2), host.Race.secondText.Value);
+        Assert.Equal(VoravuRace.Ordinal(2), host.Race.secondText.Value);
     }
 
     [Fact]

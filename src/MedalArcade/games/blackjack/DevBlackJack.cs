@@ -54,6 +54,12 @@ public sealed class DevBlackJack : Component
             yield return Lay(main, BJ_Main.CPOS_PLAYER, hand1);
         }
         Totals(main);
+        if (Settings.GetString("bjdev.leave", "") == "1")
+        {
+            // The leave button pressed with the round taken as running: the question it asks.
+            RoundInPlay.Set(main, () => true);
+            Lobby.AreaOverlay.me?.areaWindow.ReturnToLobby();
+        }
         if (view is "win" or "jackpot" && main.uiEffector is { infoImage: { } image, addiveImage: { } glow } effector)
         {
             int picture = view == "win" ? BJ_Main.EFFECT_WIN : BJ_Main.EFFECT_JACKPOT;

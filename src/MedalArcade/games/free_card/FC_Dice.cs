@@ -22,20 +22,21 @@ public static class FC_Dice
         _ => Vector3.Zero,
     };
 
-    /// <summary>Rolls the die to <paramref name="value"/> where it stands; it rests where the last step puts it,
-    /// a few degrees short of the exact face.</summary>
+    /// <summary>Rolls the die to <paramref name="value"/> where it stands and lays it flat on that face: a die
+    /// left a few degrees short of it showed the neighbouring faces' pips beside the value.</summary>
     public static IEnumerator ShuffleDice(FC_Piece die, int value)
     {
         var t = die.Transform;
         float startY = t.Position.Y;
         Vector3 start = die.Euler;
         Vector3 goal = TargetAngles(value) + new Vector3(720, 720, 720);
-        return Facilities.RunSteps(FC_Main.STEP, i =>
+        yield return Facilities.RunSteps(FC_Main.STEP, i =>
         {
             Vector3 p = t.Position;
             t.Position = new Vector3(p.X, Facilities.MoveSin2(i, startY, REST_HEIGHT), p.Z);
             die.Euler = new Vector3(Facilities.MoveSin(i, start.X, goal.X), Facilities.MoveSin(i, start.Y, goal.Y),
                 Facilities.MoveSin(i, start.Z, goal.Z));
         });
+        die.Euler = TargetAngles(value);
     }
 }

@@ -143,7 +143,8 @@ public static class FreeCardScene
         edge.Mesh = Mesh.Box();
         edge.Material = new Material(new Color(0.93f, 0.91f, 0.88f)) { Unlit = true };
         Quad(card.Transform, "CardUra", new Vector3(0, CARD_THICKNESS / 2, 0), Quaternion.Identity, CardSize, FreeCardArt.Face(FreeCardArt.BACK));
-        Quad(card.Transform, FC_Main.CARD_FACE, new Vector3(0, -CARD_THICKNESS / 2, 0), Transform.FromEuler(new Vector3(180, 0, 0)), CardSize, null);
+        // Turned about z like the card, so that the face comes up the right way round when the card is turned.
+        Quad(card.Transform, FC_Main.CARD_FACE, new Vector3(0, -CARD_THICKNESS / 2, 0), Transform.FromEuler(new Vector3(0, 0, 180)), CardSize, null);
         return card;
     }
 
@@ -206,7 +207,7 @@ public static class FreeCardScene
             main.mainMenuObjects[i] = TitleUi.Button(canvas, "Mode" + i, "Blank", ModeLabels[i], at, new Vector2(220, 72),
                 () => main.SetSelectMode(value), 28);
         }
-        TitleUi.Button(canvas, "ShowPoint", "BlankGreen", "Scores / cards", new Vector2(-840, -100), new Vector2(220, 72), main.ChangeShowPoint, 26);
+        TitleUi.Button(canvas, "ShowPoint", "BlankGreen", Language.GetKeyToString(Language.KEY.FC_ScoresCards), new Vector2(-840, -100), new Vector2(220, 72), main.ChangeShowPoint, 26);
     }
 
     private static void Seats(Transform canvas, FC_Main main, out FC_Opener opener)

@@ -11,7 +11,7 @@ namespace MedalArcade.Games.Paslot;
 /// "paslotdev.view" picks the fixture: "win" (five sevens on the middle row, 750), "jackpot" (the jackpot line,
 /// 2000), "loss", or "cycle" (win, loss, jackpot in turn; the default). "paslotdev.sprays=N" throws N extra sprays
 /// at start (for measuring a busy spray); "paslotdev.present=1" skips the spins and plays the fixture's win over and
-/// over with the reels standing (for measuring the jackpot's frames).
+/// over with the reels standing (for measuring the jackpot's frames); "paslotdev.level=N" chooses bet level N.
 /// </summary>
 public sealed class DevPaslot : Component
 {
@@ -19,6 +19,7 @@ public sealed class DevPaslot : Component
     public const string VIEW_SETTING = "paslotdev.view";
     public const string SPRAYS_SETTING = "paslotdev.sprays";
     public const string PRESENT_SETTING = "paslotdev.present";
+    public const string LEVEL_SETTING = "paslotdev.level";
 
     public static readonly (int[] Stops, int Win)[] Fixtures =
     [
@@ -40,7 +41,16 @@ public sealed class DevPaslot : Component
     /// <summary>Spins played so far.</summary>
     public int Spins { get; private set; }
 
-    protected override void Start() => StartRoutine(Play(Settings.GetString(VIEW_SETTING, "cycle")));
+    protected override void Start()
+    {
+        // "paslotdev.level=N" chooses bet level N (its pays in the table) as the right arrow would.
+        if (GetComponent<PaSl_Main>() is { } main)
+        {
+            for (int i = Settings.GetInt(LEVEL_SETTING, 0); i > 0; i--)
+                main.RightBetButton();
+        }
+        StartRoutine(Play(Settings.GetString(VIEW_SETTING, "cycle")));
+    }
 
     private IEnumerator Play(string view)
     {

@@ -199,7 +199,11 @@ public sealed class PaSl_Main : Component
         if (betText is not null)
             betText.Value = BET_TYPE[level].ToString(System.Globalization.CultureInfo.InvariantCulture);
         unlockObj?.SetActive(!IsUnlocked(nowBetMode));
+        payTable?.SetBet(BET_TYPE[level]);
     }
+
+    /// <summary>The pay table, showing the pays of the chosen bet.</summary>
+    public Pasl_Dividend? payTable;
 
     /// <summary>Level 0 always; levels 1 to 4 when their stage (47 + level) is open; nothing else.</summary>
     public static bool IsUnlocked(int betType) => betType switch

@@ -6,7 +6,7 @@ using MedalArcade.Engine.Rendering;
 namespace MedalArcade.Games.Paslot;
 
 /// <summary>The pay-table panel: each row's symbols light three, four and then five at a time, every 2 s of real
-/// time, beside the pay for that many.</summary>
+/// time, beside the pay for that many at the chosen bet.</summary>
 public sealed class Pasl_Dividend : Component
 {
     public static readonly Color DARK = new(0.3f, 0.3f, 0.3f, 1f);
@@ -14,13 +14,17 @@ public sealed class Pasl_Dividend : Component
 
     public const float CYCLE_SECONDS = 2f;
 
-    /// <summary>Three pays a row: for three, four and five symbols.</summary>
+    /// <summary>Three pays a row: for three, four and five symbols, as shown (at the chosen bet).</summary>
     public int[] dividends = [];
+
+    /// <summary>The pays of <see cref="dividends"/> for the base bet of <see cref="PaSlArt.PAY_BASE_BET"/>; empty until
+    /// a bet is set.</summary>
+    public int[] basePays = [];
 
     /// <summary>Five symbol pictures a row.</summary>
     public SpriteRenderer?[] dividendObjs = [];
 
-    /// <summary>Three digit pictures a row, most significant first.</summary>
+    /// <summary>The digit pictures of each row (as many a row as the panel has places), most significant first.</summary>
     public SpriteRenderer?[] dividendNumObjs = [];
 
     /// <summary>The digit pictures 0 to 9.</summary>
@@ -30,6 +34,17 @@ public sealed class Pasl_Dividend : Component
     public int Count { get; private set; }
 
     public int Rows => dividendObjs.Length / 5;
+
+    private int Places => Rows == 0 ? 0 : dividendNumObjs.Length / Rows;
+
+    /// <summary>Shows the pays of <paramref name="bet"/>: the base pays in proportion, as the machine pays them.</summary>
+    public void SetBet(int bet)
+    {
+        if (basePays.Length == 0)
+            basePays = [.. dividends];
+        dividends = [.. basePays.Select(p => (int)Math.Min(int.MaxValue, (long)p * bet / PaSlArt.PAY_BASE_BET))];
+        Show(Count);
+    }
 
     protected override void Start() => StartRoutine(Cycle());
 
@@ -59,23 +74,26 @@ public sealed class Pasl_Dividend : Component
         }
     }
 
-    /// <summary>The digits a pay takes: one below 10, two below 100, else three (hundreds, tens, ones); -1 hides.</summary>
-    public static int[] Digits(int value)
+    /// <summary>The digits a pay takes in <paramref name="places"/> places, most significant first, the unused
+    /// places -1 (hidden); a pay too long for them shows its last digits.</summary>
+    public static int[] Digits(int value, int places = 3)
     {
-        value = Math.Max(0, value);
-        if (value < 10)
-            return [value, -1, -1];
-        if (value < 100)
-            return [value / 10, value % 10, -1];
-        return [value / 100 % 10, value / 10 % 10, value % 10];
+        string text = Math.Max(0, value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text.Length > places)
+            text = text[^places..];
+        var digits = new int[places];
+        for (int d = 0; d < places; d++)
+            digits[d] = d < text.Length ? text[d] - '0' : -1;
+        return digits;
     }
 
     private void ShowNumber(int row, int value)
     {
-        int[] digits = Digits(value);
-        for (int d = 0; d < 3; d++)
+        int places = Places;
+        int[] digits = Digits(value, places);
+        for (int d = 0; d < places; d++)
         {
-            if (3 * row + d >= dividendNumObjs.Length || dividendNumObjs[3 * row + d] is not { } picture)
+            if (places * row + d >= dividendNumObjs.Length || dividendNumObjs[places * row + d] is not { } picture)
                 continue;
             picture.GameObject.SetActive(digits[d] >= 0);
             if (digits[d] >= 0)

@@ -64,7 +64,7 @@ public static class PaslotScene
         for (int r = 0; r < PaSl_Reel.REELS; r++)
             Drum(main, r);
         main.jpView = Board();
-        PayTable();
+        main.payTable = PayTable();
         main.winEffector = Spray();
 
         var canvas = TitleUi.Canvas("PaslotCanvas").Transform;
@@ -209,6 +209,9 @@ public static class PaslotScene
     /// <summary>Pay-table rows: one a symbol, the most valuable at the top.</summary>
     public static readonly int[] PayRows = [8, 7, 6, 5, 4, 3, 2, 1, 0];
 
+    /// <summary>Digit places of a pay: the seven's 750 at the bet of 100 pays 15000.</summary>
+    public const int PAY_PLACES = 5;
+
     private static Pasl_Dividend PayTable()
     {
         var panel = new GameObject("Dividend");
@@ -217,7 +220,7 @@ public static class PaslotScene
         int rows = PayRows.Length;
         table.dividends = new int[3 * rows];
         table.dividendObjs = new SpriteRenderer?[5 * rows];
-        table.dividendNumObjs = new SpriteRenderer?[3 * rows];
+        table.dividendNumObjs = new SpriteRenderer?[PAY_PLACES * rows];
         const float pitch = 0.53f, size = 0.46f;
         for (int j = 0; j < rows; j++)
         {
@@ -231,8 +234,8 @@ public static class PaslotScene
                 Load(sprite, PaSlArt.Symbol(symbol));
                 table.dividendObjs[5 * j + k] = sprite;
             }
-            for (int d = 0; d < 3; d++)
-                table.dividendNumObjs[3 * j + d] = Sprite(panel.Transform, $"PayNum{j}_{d}", new Vector3(-0.95f - d * 0.28f, y, 0), new Vector2(0.26f, 0.4f));
+            for (int d = 0; d < PAY_PLACES; d++)
+                table.dividendNumObjs[PAY_PLACES * j + d] = Sprite(panel.Transform, $"PayNum{j}_{d}", new Vector3(-0.72f - d * 0.2f, y, 0), new Vector2(0.19f, 0.32f));
         }
         for (int d = 0; d <= 9; d++)
         {

@@ -233,7 +233,14 @@ public sealed class RT_Manager : Component
             UpdateHistory();
             if (board != null) board.isCheckBet = true;
             while (!isProgress(1))
+            {
+                // A result posted while this player was not yet in the round (back late from a star roulette, or
+                // just come) is not this round's: the round waits for its own close.
+                if (progress.Count > 0)
+                    progress.Clear();
                 yield return Wait.FixedStep;
+            }
+            progress.RemoveRange(0, progress.IndexOf(1));
 
             // Betting closed.
             step = 4;
@@ -444,7 +451,8 @@ public sealed class RT_Manager : Component
 
     private void ShowTime(int value)
     {
-        if (nextTimeSpriter != null) nextTimeSpriter.nowValue = value;
+        // At once: a count-up from the last value shown would lag behind the clock and run the wrong way.
+        nextTimeSpriter?.SetValueForce(value);
         shownTimes.Add(value);
     }
 

@@ -90,6 +90,30 @@ public sealed class FreeCardTableTests : IDisposable
     }
 
     [Fact]
+    public void DiceDroppedOnOneAnotherComeToLieApart()
+    {
+        // Die 3 onto die 4, then every die onto one spot.
+        P four = Table.Pieces[4];
+        Move(first, 3, four.X, four.Y, four.Z, 0, 2);
+        for (int key = 0; key < FreeCardTable.DICE; key++)
+            Move(first, key, 100, 250, 200, 0, 1 + key % 6);
+        for (int i = 0; i <= FreeCardTable.DICE; i++)
+            first.Expect(-FreeCardTable.GET_FIELD);
+        P[] dice = [.. Table.Pieces.Take(FreeCardTable.DICE)];
+        for (int a = 0; a < dice.Length; a++)
+        {
+            for (int b = a + 1; b < dice.Length; b++)
+            {
+                Assert.True(Math.Abs(dice[a].X - dice[b].X) >= FreeCardTable.DIE_EDGE || Math.Abs(dice[a].Z - dice[b].Z) >= FreeCardTable.DIE_EDGE,
+                    $"dice {a} {dice[a]} and {b} {dice[b]} stand in each other");
+            }
+        }
+        // The last die dropped lies where it was put only if the spot was free: the first of them did.
+        Assert.Equal((100, 200), (dice[0].X, dice[0].Z));
+        Assert.Equal([.. Enumerable.Range(0, FreeCardTable.DICE).Select(k => 1 + k % 6)], dice.Select(d => d.Whos));
+    }
+
+    [Fact]
     public void AHandIsItsSeatsOwn()
     {
         Move(first, 20, 0, -10000, 0, 0, 0);

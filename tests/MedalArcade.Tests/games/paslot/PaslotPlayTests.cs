@@ -43,6 +43,40 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
             Assert.Equal(stops[r] * -15f, h.Main.ShownAngle(r));
     }
 
+    // The pay a row of the pay table shows, read from its digit pictures.
+    private static int ShownPay(Pasl_Dividend table, int row)
+    {
+        int places = table.dividendNumObjs.Length / table.Rows;
+        var digits = table.dividendNumObjs.Skip(places * row).Take(places)
+            .Where(n => n!.GameObject.ActiveSelf).Select(n => Array.IndexOf(table.numSprites, n!.Sprite));
+        return int.Parse(string.Concat(digits), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ThePayTableShowsWhatTheChosenBetPays(int level)
+    {
+        using var h = new PaslotHost(content.Folder, 100_000);
+        h.OwnStages(48, 49, 50);
+        for (int i = 0; i < level; i++)
+            h.Main.RightBetButton();
+        Pasl_Dividend table = h.Main.payTable!;
+        table.Show(2);
+        // The sevens' row, five of them.
+        int seven = Enumerable.Range(0, PaSlArt.PAY_TABLE.Length / 3).Single(sym => PaSlArt.PAY_TABLE[3 * sym + 2] == 750);
+        int row = Array.IndexOf(PaslotScene.PayRows, seven);
+        int shown = ShownPay(table, row);
+        h.Machine.ForceSpin(h.UserID, [0, 0, 0, 0, 0]);
+        h.Spin();
+        h.Settled();
+        int bet = M.BET_TYPE[level];
+        Assert.Equal(100_000 - bet + shown, h.ServerCoins);
+        Assert.Equal(750 * bet / 5, shown);
+    }
+
     [Fact]
     public void AWinFlashesItsLineBlinksWinAndSpraysOnce()
     {
@@ -80,7 +114,7 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
     private const int TKM_Coins = MedalArcade.Machines.TKM.TKM_WinEffect.COINS;
 
     [Fact]
-    public void AJackpotBlinksJackpotAndSpraysSevenTimesAFifthOfASecondApart()
+    public void AJackpotBlinksJackpotAndSpraysSevenTimesFourFifthsOfASecondApart()
     {
         using var h = new PaslotHost(content.Folder, START);
         int[] stops = [6, 6, 6, 3, 4];
