@@ -315,8 +315,8 @@ public sealed class FC_MainTests : IDisposable
         Assert.Equal((3, value, 0f), (move.Key, move.Whos, move.Rotate.Z));
         host.Settle();
         Vector3 euler = die.GetComponent<FC_Piece>()!.Euler;
-        Vector3 goal = FC_Dice.TargetAngles(value) + new Vector3(720, 720, 720);
-        Assert.Equal(Facilities.MoveSin(0.95f, 0, goal.X), euler.X, 2);
+        // The roll ends lying flat on the value, not where the ease's last step left it.
+        Assert.Equal(FC_Dice.TargetAngles(value), euler);
         Assert.InRange(die.Transform.Position.Y, 0.25f, 0.4f);
         // Of the six faces, the one showing the value is the one that looks up.
         Assert.Equal(value, FC_Main.TopValue(die));
