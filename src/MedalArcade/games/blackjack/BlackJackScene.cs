@@ -69,22 +69,9 @@ public static class BlackJackScene
         main.uiEffector = UIEffector.Create(canvas, Enumerable.Range(0, BlackJackArt.EFFECTS).Select(BlackJackArt.Effect));
         CoinMenuView.Create(canvas);
 
-        var sounds = Enumerable.Range(0, BlackJackArt.SOUNDS).Select(BlackJackArt.Sound);
-        if (overlay)
-        {
-            AreaOverlay.Add(sounds);
-        }
-        else
-        {
-            Audio.SE.Create(canvas, sounds);
-            Audio.VoiceSystem.Create(canvas);
-            TutorialManager.Create(canvas);
-        }
-        var dialogs = TitleUi.Canvas("BlackJackDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
-        main.tenkey = WindowPrefabs.CreateTenkey(dialogs.Transform, "BlackJackTenkey");
-        main.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "BlackJackOk");
-        main.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "BlackJackYesNo");
+        var dialogs = GameSceneKit.Dialogs("BlackJack", overlay, Enumerable.Range(0, BlackJackArt.SOUNDS).Select(BlackJackArt.Sound));
+        main.tenkey = WindowPrefabs.CreateTenkey(dialogs, "BlackJackTenkey");
+        (main.okScpt, main.ynScpt) = GameSceneKit.OkAndYesNo(dialogs, "BlackJack");
         holder.SetActive(true);
         return main;
     }

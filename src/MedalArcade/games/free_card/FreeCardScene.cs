@@ -90,13 +90,8 @@ public static class FreeCardScene
         opener.fcMainScpt = main;
         CoinMenuView.Create(canvas);
 
-        if (overlay)
-            AreaOverlay.Add();
-        else
-            TutorialManager.Create(canvas);
-        var dialogs = TitleUi.Canvas("FreeCardDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
-        main.tenkey = WindowPrefabs.CreateTenkey(dialogs.Transform, "FreeCardTenkey");
+        var dialogs = GameSceneKit.Dialogs("FreeCard", overlay, sounds: null);
+        main.tenkey = WindowPrefabs.CreateTenkey(dialogs, "FreeCardTenkey");
         holder.SetActive(true);
         return main;
     }

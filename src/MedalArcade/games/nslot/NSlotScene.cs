@@ -62,11 +62,8 @@ public static partial class NSlotScene
         PlayControls(root.Transform, main, dividend);
 
         CoinMenuView.Create(canvas);
-        AreaOverlay.Add(Enumerable.Range(0, NSlotLook.SOUNDS).Select(NSlotLook.Sound));
-        var dialogs = TitleUi.Canvas("NSlotDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
-        main.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "NSlotOk");
-        main.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "NSlotYesNo");
+        var dialogs = GameSceneKit.Dialogs("NSlot", overlay: true, Enumerable.Range(0, NSlotLook.SOUNDS).Select(NSlotLook.Sound));
+        (main.okScpt, main.ynScpt) = GameSceneKit.OkAndYesNo(dialogs, "NSlot");
         _ = dividend;
         return main;
     }

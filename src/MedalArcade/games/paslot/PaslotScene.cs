@@ -70,21 +70,8 @@ public static class PaslotScene
         var canvas = TitleUi.Canvas("PaslotCanvas").Transform;
         Controls(canvas, main);
         CoinMenuView.Create(canvas);
-        var sounds = Enumerable.Range(0, PaSlArt.SOUNDS).Select(PaSlArt.Sound);
-        if (overlay)
-        {
-            AreaOverlay.Add(sounds);
-        }
-        else
-        {
-            Audio.SE.Create(canvas, sounds);
-            Audio.VoiceSystem.Create(canvas);
-            TutorialManager.Create(canvas);
-        }
-        var dialogs = TitleUi.Canvas("PaslotDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
-        main.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "PaslotOk");
-        main.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "PaslotYesNo");
+        var dialogs = GameSceneKit.Dialogs("Paslot", overlay, Enumerable.Range(0, PaSlArt.SOUNDS).Select(PaSlArt.Sound));
+        (main.okScpt, main.ynScpt) = GameSceneKit.OkAndYesNo(dialogs, "Paslot");
         holder.SetActive(true);
         return main;
     }

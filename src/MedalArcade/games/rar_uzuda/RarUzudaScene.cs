@@ -74,24 +74,15 @@ public static class RarUzudaScene
         main.jpcLogo = Banner(canvas);
         CoinMenuView.Create(canvas);
 
-        var sounds = Enumerable.Range(0, RarUzudaArt.SOUNDS).Select(RarUzudaArt.Sound);
-        var dialogs = TitleUi.Canvas("RarUzudaDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
-        main.jpEffect = DevEffectsScenes.CreateJackpotOverlay(dialogs.Transform, [RarUzudaArt.JackpotTitle(0), RarUzudaArt.JackpotTitle(1)]);
-        if (overlay)
+        var dialogs = GameSceneKit.Dialogs("RarUzuda", overlay, Enumerable.Range(0, RarUzudaArt.SOUNDS).Select(RarUzudaArt.Sound));
+        main.jpEffect = DevEffectsScenes.CreateJackpotOverlay(dialogs, [RarUzudaArt.JackpotTitle(0), RarUzudaArt.JackpotTitle(1)]);
+        if (!overlay)
         {
-            AreaOverlay.Add(sounds);
+            // Without the area overlay the scene brings its own ticket offer.
+            main.psScpt = EconomyOverlay.BuildTicketShop(dialogs);
+            main.psScpt.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs, name: "TicketShopYesNo");
         }
-        else
-        {
-            SE.Create(canvas, sounds);
-            VoiceSystem.Create(canvas);
-            TutorialManager.Create(canvas);
-            main.psScpt = EconomyOverlay.BuildTicketShop(dialogs.Transform);
-            main.psScpt.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "TicketShopYesNo");
-        }
-        main.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "RarUzudaOk");
-        main.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "RarUzudaYesNo");
+        (main.okScpt, main.ynScpt) = GameSceneKit.OkAndYesNo(dialogs, "RarUzuda");
         holder.SetActive(true);
         return main;
     }

@@ -74,23 +74,15 @@ public static class RouletteScene
         BuildStarPanel(canvas, star);
 
         CoinMenuView.Create(canvas);
-        if (overlay)
-            AreaOverlay.Add(Enumerable.Range(0, RouletteArt.SOUND_COUNT).Select(RouletteArt.Sound));
-        else
-            SE.Create(root.Transform, Enumerable.Range(0, RouletteArt.SOUND_COUNT).Select(RouletteArt.Sound));
-        var dialogs = TitleUi.Canvas("RouletteDialogs");
-        dialogs.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
+        var dialogs = GameSceneKit.Dialogs("Roulette", overlay, Enumerable.Range(0, RouletteArt.SOUND_COUNT).Select(RouletteArt.Sound));
         if (!overlay)
         {
-            // Without the area overlay the scene brings its own voice queue, tutorials and ticket offer.
-            VoiceSystem.Create(dialogs.Transform);
-            TutorialManager.Create(dialogs.Transform);
-            manager.psScpt = EconomyOverlay.BuildTicketShop(dialogs.Transform);
-            manager.psScpt.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "TicketShopYesNo");
+            // Without the area overlay the scene brings its own ticket offer.
+            manager.psScpt = EconomyOverlay.BuildTicketShop(dialogs);
+            manager.psScpt.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs, name: "TicketShopYesNo");
         }
-        bet.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, okOnly: true, name: "RouletteNotice");
+        (bet.okScpt, opener.ynScpt) = GameSceneKit.OkAndYesNo(dialogs, "Roulette");
         opener.okScpt = bet.okScpt;
-        opener.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs.Transform, name: "RouletteYesNo");
         root.SetActive(true);
         bet.UpdateMaxBet(0);
         bet.ChangeBet(RT_Bet.CHIPS[0]);
