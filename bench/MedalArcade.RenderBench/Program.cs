@@ -81,8 +81,24 @@ if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length
 {
     cases.RemoveAll(c => !c.Name.StartsWith(args[only + 1], StringComparison.OrdinalIgnoreCase));
 }
+// The canvas cases take turns with the canvas drawn by raylib alone (the FieldTest cases have their own reference).
+foreach (var c in cases)
+{
+    c.CanvasTurns = opts.CanvasReference && opts.AB is null && !c.Reference && !c.Scene.StartsWith("BenchField", StringComparison.Ordinal);
+}
 
 var window = new RaylibWindow();
+CanvasReference? canvasReference = null;
+void SetCanvasReference(bool on)
+{
+    if (window.Renderer is { } r)
+    {
+        canvasReference ??= new CanvasReference(r);
+        r.CanvasStandIn = on ? canvasReference.Draw : null;
+    }
+}
+// --compare DIR: once a case, the frame's canvas drawn both ways over the same world, read back and compared.
+string? compareCase = null;
 // --ab late | beside (the world drawn beside the next physics step, off in turn) | keep (slow pairs kept, off in
 // turn) | awake (workers kept awake between world steps) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
 // and the same machine load; the second's frames are reported as a case of their own.
@@ -144,6 +160,7 @@ void Next()
     }
     var c = cases[index];
     Console.Error.WriteLine($"round {round + 1}/{opts.Rounds}: {c.Name}");
+    SetCanvasReference(false);
     referenceOn = c.Reference;
     frame = -opts.Warmup;
     round0.Clear();
@@ -152,6 +169,12 @@ void Next()
 
 window.AfterDraw += () =>
 {
+    if (compareCase is { } name && window.Renderer is { CanvasStandIn: null } r && DrawList.Last is { } shown)
+    {
+        compareCase = null;
+        canvasReference ??= new CanvasReference(r);
+        PixelCompare.Run(opts.Compare!, name, () => { r.DrawWorld(shown); canvasReference.Draw(shown.Canvas); });
+    }
     if (referenceOn)
     {
         reference ??= new ReferenceLoop();
@@ -184,7 +207,28 @@ window.FrameTimed += t =>
         return;
     }
     var target = c;
-    if (opts.AB is not null)
+    if (c.CanvasTurns)
+    {
+        var turn = frame / 20 % 2 == 1;
+        SetCanvasReference((frame + 1) / 20 % 2 == 1);
+        if (frame % 20 < 2)
+        {
+            return;
+        }
+        if (turn)
+        {
+            if (!abSamples.TryGetValue(c, out var b))
+            {
+                abSamples[c] = b = new BenchCase($"{c.Name} (canvas by raylib alone)", c.Scene, c.Coins, false) { CanvasTurns = true };
+            }
+            target = b;
+        }
+        else if (round == 0 && opts.Compare is not null && frame == 45)
+        {
+            compareCase = c.Name;
+        }
+    }
+    else if (opts.AB is not null)
     {
         // The turn changes after this frame; the first two frames of a turn still show the last one's work.
         var turn = frame / 20 % 2 == 1;
@@ -202,7 +246,9 @@ window.FrameTimed += t =>
             target = b;
         }
     }
-    target.Samples.Add(new FrameSample(t.Frame, physics, steps, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws, t.CanvasDraws));
+    var byRaylib = target != c && c.CanvasTurns;
+    target.Samples.Add(new FrameSample(t.Frame, physics, steps, t.Update - physics, t.DrawList, t.World, t.WorldFinish,
+        byRaylib ? t.Canvas - canvasReference!.LastPlanMs : t.Canvas, t.CanvasFinish, t.Present, draws, byRaylib ? canvasReference!.LastDraws : t.CanvasDraws));
     if (target == c)
     {
         round0.Add(t.Frame);

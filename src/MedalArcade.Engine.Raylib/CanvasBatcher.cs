@@ -10,8 +10,9 @@ namespace MedalArcade.Engine.Raylib;
 /// What lies wholly outside its clip is left out.</summary>
 internal sealed class CanvasBatcher
 {
-    // How far back an item looks for a draw to join.
-    private const int LookBack = 48;
+    /// <summary>How far back an item looks for a draw to join; 1 joins only the draw just before it, as raylib's
+    /// own batches do.</summary>
+    public int LookBack { get; init; } = 48;
 
     private readonly List<Batch> batches = [];
     private readonly List<Batch> pool = [];

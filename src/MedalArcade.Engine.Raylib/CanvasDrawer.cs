@@ -23,6 +23,8 @@ internal sealed unsafe class CanvasDrawer : IDisposable
     private readonly FontAtlas bold;
     private readonly Shader soft;
     private readonly int[] softLocs;
+    private uint[] ids = new uint[64];
+    private uint[] maskIds = new uint[64];
     private uint vao;
     private uint buffer;
 
@@ -51,6 +53,18 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         {
             return;
         }
+        // Every texture is brought up to date before the first draw: a texture changed under draws already handed
+        // to the GPU makes the driver wait for them.
+        if (ids.Length < draws.Count)
+        {
+            ids = new uint[Math.Max(draws.Count, ids.Length * 2)];
+            maskIds = new uint[ids.Length];
+        }
+        for (var i = 0; i < draws.Count; i++)
+        {
+            ids[i] = TextureId(draws[i].Key);
+            maskIds[i] = draws[i].Key.SoftMask?.Mask is { } m ? cache.Texture(m).Id : 0;
+        }
         // Mirrored elements (negative scale) flip their winding; nothing on the canvas is culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -60,27 +74,36 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         var defaultShader = Rlgl.GetShaderIdDefault();
         var defaultLocs = Rlgl.GetShaderLocsDefault();
         var programSet = (Default: false, Soft: false);
+        // raylib's own scissor and blend calls would draw its batch first, unbinding what is bound here: these
+        // change the state directly, so the program, vertex array and textures stay bound between draws.
+        var height = RL.GetRenderHeight();
+        uint boundShader = 0, boundTexture = 0, boundMask = 0;
         EngineRect? clip = null;
         SoftMaskState? mask = null;
         var additive = false;
-        foreach (var d in draws)
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableVertexArray(vao);
+        for (var i = 0; i < draws.Count; i++)
         {
+            var d = draws[i];
             var key = d.Key;
             if (!Equals(key.Clip, clip))
             {
-                if (clip is not null)
-                {
-                    RL.EndScissorMode();
-                }
                 clip = key.Clip;
                 if (clip is { } c)
                 {
-                    RaylibRenderer.BeginClip(c);
+                    var (x, y, w, h) = RaylibRenderer.ClipPixels(c);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(x, height - (y + h), w, h);
+                }
+                else
+                {
+                    Rlgl.DisableScissorTest();
                 }
             }
             if (key.Additive != additive)
             {
-                RL.BeginBlendMode(key.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                GlBlend.Set(key.Additive);
                 additive = key.Additive;
             }
             if (!ReferenceEquals(key.SoftMask, mask))
@@ -89,18 +112,26 @@ internal sealed unsafe class CanvasDrawer : IDisposable
                 if (mask is not null)
                 {
                     SetSoftMask(mask);
+                    boundShader = soft.Id;
                 }
             }
             if (d.Fallback is { } run)
             {
                 DrawWithDefaultFont(run, mask);
+                Rlgl.EnableVertexArray(vao);
+                Rlgl.ActiveTextureSlot(0);
+                boundShader = boundTexture = boundMask = 0;
                 continue;
             }
             var shader = mask is null ? defaultShader : soft.Id;
-            var locs = mask is null ? defaultLocs : soft.Locs;
-            Rlgl.EnableShader(shader);
+            if (shader != boundShader)
+            {
+                Rlgl.EnableShader(shader);
+                boundShader = shader;
+            }
             if (mask is null ? !programSet.Default : !programSet.Soft)
             {
+                var locs = mask is null ? defaultLocs : soft.Locs;
                 Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
                 var white = Vector4.One;
                 Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
@@ -108,29 +139,32 @@ internal sealed unsafe class CanvasDrawer : IDisposable
                 Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
                 programSet = mask is null ? programSet with { Default = true } : programSet with { Soft = true };
             }
-            if (mask?.Mask is { } maskTexture)
+            if (maskIds[i] != 0 && maskIds[i] != boundMask)
             {
                 Rlgl.ActiveTextureSlot(1);
-                Rlgl.EnableTexture(cache.Texture(maskTexture).Id);
+                Rlgl.EnableTexture(maskIds[i]);
+                Rlgl.ActiveTextureSlot(0);
+                boundMask = maskIds[i];
                 var unit = 1;
                 Rlgl.SetUniform(softLocs[0], &unit, (int)ShaderUniformDataType.Int, 1);
             }
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(TextureId(key));
-            Rlgl.EnableVertexArray(vao);
+            if (ids[i] != boundTexture)
+            {
+                Rlgl.EnableTexture(ids[i]);
+                boundTexture = ids[i];
+            }
             Rlgl.DrawVertexArray(d.First, d.Count);
         }
         Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         if (clip is not null)
         {
-            RL.EndScissorMode();
+            Rlgl.DisableScissorTest();
         }
         if (additive)
         {
-            RL.EndBlendMode();
+            GlBlend.Set(false);
         }
         Rlgl.EnableBackfaceCulling();
     }
