@@ -19,14 +19,11 @@ internal sealed unsafe class CanvasReference : IDisposable
 
     private readonly RaylibRenderer renderer;
     private readonly CanvasBatcher order = new() { LookBack = 1 };
-    private readonly Shader soft;
-    private readonly int[] softLocs;
+    private readonly SoftMaskProgram soft = new();
 
     public CanvasReference(RaylibRenderer renderer)
     {
         this.renderer = renderer;
-        soft = RL.LoadShaderFromMemory(Shaders.CanvasVertex, Shaders.SoftMaskFragment);
-        softLocs = [.. new[] { "maskTex", "hasMask", "uvRow0", "uvRow1", "cutOff", "softness" }.Select(n => RL.GetShaderLocation(soft, n))];
     }
 
     /// <summary>Milliseconds of the last draw spent turning items into triangles.</summary>
@@ -135,22 +132,13 @@ internal sealed unsafe class CanvasReference : IDisposable
 
     private void BeginSoftMask(SoftMaskState m)
     {
-        RL.BeginShaderMode(soft);
-        var has = m.Mask is null ? 0 : 1;
-        RL.SetShaderValue(soft, softLocs[1], &has, ShaderUniformDataType.Int);
+        RL.BeginShaderMode(soft.Shader);
+        soft.Set(m);
         if (m.Mask is not null)
         {
-            RL.SetShaderValueTexture(soft, softLocs[0], renderer.Cache.Texture(m.Mask));
+            RL.SetShaderValueTexture(soft.Shader, soft.MaskTexture, renderer.Cache.Texture(m.Mask));
         }
-        var row0 = new Vector3(m.ScreenToUv.M11, m.ScreenToUv.M21, m.ScreenToUv.M31);
-        var row1 = new Vector3(m.ScreenToUv.M12, m.ScreenToUv.M22, m.ScreenToUv.M32);
-        RL.SetShaderValue(soft, softLocs[2], &row0, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(soft, softLocs[3], &row1, ShaderUniformDataType.Vec3);
-        var cut = m.CutOff;
-        var sft = m.Softness;
-        RL.SetShaderValue(soft, softLocs[4], &cut, ShaderUniformDataType.Float);
-        RL.SetShaderValue(soft, softLocs[5], &sft, ShaderUniformDataType.Float);
     }
 
-    public void Dispose() => RL.UnloadShader(soft);
+    public void Dispose() => soft.Dispose();
 }

@@ -15,7 +15,9 @@ using MedalArcade.RenderBench;
 // cases without game time: the scatter stays in the air and nothing steps, to compare drawing alone) --settle 600
 // (physics steps the TKM cases run before their warm-up, so that the coins dropped to make up the count have come to
 // rest, as the field bench's full field has: a field in play holds its coins at rest, and the fall of a few hundred
-// at once costs a physics step about twice as much; 0 measures from the drop). Without a display it starts Xvfb and runs itself under it.
+// at once costs a physics step about twice as much; 0 measures from the drop) --canvas-ref on|off (the canvas cases
+// take turns with their canvas drawn by raylib alone) --compare DIR (pixel checks, below). Without a display it
+// starts Xvfb and runs itself under it.
 var opts = BenchOptions.Parse(args);
 if (RaylibWindow.NoDisplayReason() is not null)
 {
@@ -76,6 +78,14 @@ cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
 cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));
 cases.Add(new BenchCase("Virido Garden game", MedalArcade.Machines.ViridoGarden.SG_DevRounds.SceneName, 0, false));
 RouletteCases.Register(cases);
+// The other scenes a player stays in, as their development scenes play them offline.
+cases.Add(new BenchCase("Rar Uzuda", MedalArcade.Games.RarUzuda.DevRarUzuda.SCENE, 0, false));
+cases.Add(new BenchCase("Blackjack", MedalArcade.Games.BlackJack.DevBlackJack.SCENE, 0, false));
+cases.Add(new BenchCase("N-slot", MedalArcade.Games.NSlot.DevNSlot.SCENE, 0, false));
+cases.Add(new BenchCase("TKN", MedalArcade.Machines.TKN.TKNScene.SceneName, 0, false));
+cases.Add(new BenchCase("Community window", MedalArcade.Community.CommunityDevScenes.DEV_SCENE, 0, false));
+cases.Add(new BenchCase("Item box", MedalArcade.Economy.ItemDevScenes.DEV_SCENE, 0, false));
+cases.Add(new BenchCase("Jackpot overlay", MedalArcade.UI.DevEffectsScenes.JACKPOT, 0, false));
 // --only PREFIX keeps the cases whose name starts with it.
 if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length)
 {
@@ -97,7 +107,9 @@ void SetCanvasReference(bool on)
         r.CanvasStandIn = on ? canvasReference.Draw : null;
     }
 }
-// --compare DIR: once a case, the frame's canvas drawn both ways over the same world, read back and compared.
+// --compare DIR: once a case, the frame's canvas drawn both ways over the same world, read back and compared. The
+// frames are then shown at once: a frame shown late has run game code since its world was drawn, and a material
+// changed meanwhile would draw another world.
 string? compareCase = null;
 // --ab late | beside (the world drawn beside the next physics step, off in turn) | keep (slow pairs kept, off in
 // turn) | awake (workers kept awake between world steps) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
@@ -268,7 +280,7 @@ window.FrameTimed += t =>
 
 Scenes.Load("BenchEmpty");
 var sw = Stopwatch.StartNew();
-var code = window.Run(host, new WindowOptions { Width = opts.Width, Height = opts.Height, MaxFps = 0, FinishParts = opts.Finish, Msaa = opts.Msaa, ShowFramesLate = opts.Late });
+var code = window.Run(host, new WindowOptions { Width = opts.Width, Height = opts.Height, MaxFps = 0, FinishParts = opts.Finish, Msaa = opts.Msaa, ShowFramesLate = opts.Late && opts.Compare is null });
 reference?.Dispose();
 if (code != 0)
 {

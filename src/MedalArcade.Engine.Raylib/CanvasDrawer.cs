@@ -21,8 +21,7 @@ internal sealed unsafe class CanvasDrawer : IDisposable
     private readonly GpuCache cache;
     private readonly FontAtlas regular;
     private readonly FontAtlas bold;
-    private readonly Shader soft;
-    private readonly int[] softLocs;
+    private readonly SoftMaskProgram soft = new();
     private uint[] ids = new uint[64];
     private uint[] maskIds = new uint[64];
     private uint vao;
@@ -33,8 +32,6 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         this.cache = cache;
         this.regular = regular;
         this.bold = bold;
-        soft = RL.LoadShaderFromMemory(Shaders.CanvasVertex, Shaders.SoftMaskFragment);
-        softLocs = [.. new[] { "maskTex", "hasMask", "uvRow0", "uvRow1", "cutOff", "softness" }.Select(n => RL.GetShaderLocation(soft, n))];
     }
 
     public CanvasBatcher Batcher { get; } = new();
@@ -111,8 +108,8 @@ internal sealed unsafe class CanvasDrawer : IDisposable
                 mask = key.SoftMask;
                 if (mask is not null)
                 {
-                    SetSoftMask(mask);
-                    boundShader = soft.Id;
+                    soft.Set(mask);
+                    boundShader = soft.Shader.Id;
                 }
             }
             if (d.Fallback is { } run)
@@ -123,7 +120,7 @@ internal sealed unsafe class CanvasDrawer : IDisposable
                 boundShader = boundTexture = boundMask = 0;
                 continue;
             }
-            var shader = mask is null ? defaultShader : soft.Id;
+            var shader = mask is null ? defaultShader : soft.Shader.Id;
             if (shader != boundShader)
             {
                 Rlgl.EnableShader(shader);
@@ -131,7 +128,7 @@ internal sealed unsafe class CanvasDrawer : IDisposable
             }
             if (mask is null ? !programSet.Default : !programSet.Soft)
             {
-                var locs = mask is null ? defaultLocs : soft.Locs;
+                var locs = mask is null ? defaultLocs : soft.Shader.Locs;
                 Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
                 var white = Vector4.One;
                 Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
@@ -146,7 +143,7 @@ internal sealed unsafe class CanvasDrawer : IDisposable
                 Rlgl.ActiveTextureSlot(0);
                 boundMask = maskIds[i];
                 var unit = 1;
-                Rlgl.SetUniform(softLocs[0], &unit, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.SetUniform(soft.MaskTexture, &unit, (int)ShaderUniformDataType.Int, 1);
             }
             if (ids[i] != boundTexture)
             {
@@ -202,30 +199,15 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    private static void SetInt(Shader s, int loc, int v) => RL.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
-
-    private void SetSoftMask(SoftMaskState m)
-    {
-        SetInt(soft, softLocs[1], m.Mask is null ? 0 : 1);
-        var row0 = new Vector3(m.ScreenToUv.M11, m.ScreenToUv.M21, m.ScreenToUv.M31);
-        var row1 = new Vector3(m.ScreenToUv.M12, m.ScreenToUv.M22, m.ScreenToUv.M32);
-        RL.SetShaderValue(soft, softLocs[2], &row0, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(soft, softLocs[3], &row1, ShaderUniformDataType.Vec3);
-        var cut = m.CutOff;
-        var sft = m.Softness;
-        RL.SetShaderValue(soft, softLocs[4], &cut, ShaderUniformDataType.Float);
-        RL.SetShaderValue(soft, softLocs[5], &sft, ShaderUniformDataType.Float);
-    }
-
     private void DrawWithDefaultFont(TextRun run, SoftMaskState? mask)
     {
         Rlgl.DisableVertexArray();
         if (mask is not null)
         {
-            RL.BeginShaderMode(soft);
+            RL.BeginShaderMode(soft.Shader);
             if (mask.Mask is { } t)
             {
-                RL.SetShaderValueTexture(soft, softLocs[0], cache.Texture(t));
+                RL.SetShaderValueTexture(soft.Shader, soft.MaskTexture, cache.Texture(t));
             }
         }
         var bytes = Encoding.UTF8.GetBytes(run.Text + "\0");
@@ -255,6 +237,6 @@ internal sealed unsafe class CanvasDrawer : IDisposable
             Rlgl.UnloadVertexArray(vao);
             vao = 0;
         }
-        RL.UnloadShader(soft);
+        soft.Dispose();
     }
 }
