@@ -100,8 +100,14 @@ internal sealed unsafe class CanvasDrawer : IDisposable
             }
             if (key.Additive != additive)
             {
-                GlBlend.Set(key.Additive);
                 additive = key.Additive;
+                if (!GlBlend.Set(additive))
+                {
+                    RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    Rlgl.EnableVertexArray(vao);
+                    Rlgl.ActiveTextureSlot(0);
+                    boundShader = boundTexture = boundMask = 0;
+                }
             }
             if (!ReferenceEquals(key.SoftMask, mask))
             {
@@ -159,9 +165,9 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         {
             Rlgl.DisableScissorTest();
         }
-        if (additive)
+        if (additive && !GlBlend.Set(false))
         {
-            GlBlend.Set(false);
+            RL.EndBlendMode();
         }
         Rlgl.EnableBackfaceCulling();
     }
