@@ -75,6 +75,25 @@ Scenes.Register("BenchPaslot", () =>
 });
 cases.Add(new BenchCase("Paslot jackpot", "BenchPaslot", 0, false));
 cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
+// The lobby with the market (an economy window) open over its list, as its button opens it.
+MedalArcade.Economy.EconomyOverlay? marketOpenedIn = null;
+cases.Add(new BenchCase("Lobby, market open", "Lobby", 0, false)
+{
+    Ready = () =>
+    {
+        if (MedalArcade.Economy.EconomyOverlay.me is not { } economy || !MedalArcade.Core.FadeOut.isLoaded())
+        {
+            return false;
+        }
+        // Once in each round's lobby.
+        if (!ReferenceEquals(marketOpenedIn, economy))
+        {
+            economy.OpenMarket();
+            marketOpenedIn = economy;
+        }
+        return true;
+    },
+});
 cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));
 cases.Add(new BenchCase("Virido Garden game", MedalArcade.Machines.ViridoGarden.SG_DevRounds.SceneName, 0, false));
 RouletteCases.Register(cases);
