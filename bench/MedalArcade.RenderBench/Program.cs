@@ -94,6 +94,26 @@ cases.Add(new BenchCase("Lobby, market open", "Lobby", 0, false)
         return true;
     },
 });
+// And with the community's achievements window open over it, as its trophy button opens it (in the bench it stays
+// on its loading page: the list does not come).
+MedalArcade.Community.CommunityOverlay? achievementsOpenedIn = null;
+cases.Add(new BenchCase("Lobby, achievements open", "Lobby", 0, false)
+{
+    Ready = () =>
+    {
+        if (MedalArcade.Community.CommunityOverlay.me is not { } community || !MedalArcade.Core.FadeOut.isLoaded()
+            || GameObject.Find("TrophyButton")?.GetComponent<MedalArcade.Engine.UI.Button>() is not { } trophy)
+        {
+            return false;
+        }
+        if (!ReferenceEquals(achievementsOpenedIn, community))
+        {
+            trophy.Click();
+            achievementsOpenedIn = community;
+        }
+        return true;
+    },
+});
 cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));
 cases.Add(new BenchCase("Virido Garden game", MedalArcade.Machines.ViridoGarden.SG_DevRounds.SceneName, 0, false));
 RouletteCases.Register(cases);
