@@ -50,8 +50,8 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         {
             return;
         }
-        // Every texture is brought up to date before the first draw: a texture changed under draws already handed
-        // to the GPU makes the driver wait for them.
+        // Every texture is brought up to date before the first draw, so that no upload (which binds its texture)
+        // falls between the draws.
         if (ids.Length < draws.Count)
         {
             ids = new uint[Math.Max(draws.Count, ids.Length * 2)];
