@@ -21,6 +21,10 @@ internal sealed class BenchCase(string name, string scene, int coins, bool refer
     /// once when null.</summary>
     public Func<bool>? Ready { get; init; }
 
+    /// <summary>Whether every other turn of frames draws the canvas by raylib alone (<see cref="CanvasReference"/>),
+    /// reported as a case of its own.</summary>
+    public bool CanvasTurns { get; set; }
+
     /// <summary>Median frame of each round, for ratios taken round by round.</summary>
     public List<double> RoundMedians { get; } = [];
 }

@@ -15,7 +15,9 @@ using MedalArcade.RenderBench;
 // cases without game time: the scatter stays in the air and nothing steps, to compare drawing alone) --settle 600
 // (physics steps the TKM cases run before their warm-up, so that the coins dropped to make up the count have come to
 // rest, as the field bench's full field has: a field in play holds its coins at rest, and the fall of a few hundred
-// at once costs a physics step about twice as much; 0 measures from the drop). Without a display it starts Xvfb and runs itself under it.
+// at once costs a physics step about twice as much; 0 measures from the drop) --canvas-ref on|off (the canvas cases
+// take turns with their canvas drawn by raylib alone) --compare DIR (pixel checks, below). Without a display it
+// starts Xvfb and runs itself under it.
 var opts = BenchOptions.Parse(args);
 if (RaylibWindow.NoDisplayReason() is not null)
 {
@@ -73,16 +75,81 @@ Scenes.Register("BenchPaslot", () =>
 });
 cases.Add(new BenchCase("Paslot jackpot", "BenchPaslot", 0, false));
 cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
+// The lobby with the market (an economy window) open over its list, as its button opens it.
+MedalArcade.Economy.EconomyOverlay? marketOpenedIn = null;
+cases.Add(new BenchCase("Lobby, market open", "Lobby", 0, false)
+{
+    Ready = () =>
+    {
+        if (MedalArcade.Economy.EconomyOverlay.me is not { } economy || !MedalArcade.Core.FadeOut.isLoaded())
+        {
+            return false;
+        }
+        // Once in each round's lobby.
+        if (!ReferenceEquals(marketOpenedIn, economy))
+        {
+            economy.OpenMarket();
+            marketOpenedIn = economy;
+        }
+        return true;
+    },
+});
+// And with the community's achievements window open over it, as its trophy button opens it (in the bench it stays
+// on its loading page: the list does not come).
+MedalArcade.Community.CommunityOverlay? achievementsOpenedIn = null;
+cases.Add(new BenchCase("Lobby, achievements open", "Lobby", 0, false)
+{
+    Ready = () =>
+    {
+        if (MedalArcade.Community.CommunityOverlay.me is not { } community || !MedalArcade.Core.FadeOut.isLoaded()
+            || GameObject.Find("TrophyButton")?.GetComponent<MedalArcade.Engine.UI.Button>() is not { } trophy)
+        {
+            return false;
+        }
+        if (!ReferenceEquals(achievementsOpenedIn, community))
+        {
+            trophy.Click();
+            achievementsOpenedIn = community;
+        }
+        return true;
+    },
+});
 cases.Add(new BenchCase("WidgetGallery", "WidgetGallery", 0, false));
 cases.Add(new BenchCase("Virido Garden game", MedalArcade.Machines.ViridoGarden.SG_DevRounds.SceneName, 0, false));
 RouletteCases.Register(cases);
+// The other scenes a player stays in, as their development scenes play them offline.
+cases.Add(new BenchCase("Rar Uzuda", MedalArcade.Games.RarUzuda.DevRarUzuda.SCENE, 0, false));
+cases.Add(new BenchCase("Blackjack", MedalArcade.Games.BlackJack.DevBlackJack.SCENE, 0, false));
+cases.Add(new BenchCase("N-slot", MedalArcade.Games.NSlot.DevNSlot.SCENE, 0, false));
+cases.Add(new BenchCase("TKN", MedalArcade.Machines.TKN.TKNScene.SceneName, 0, false));
+cases.Add(new BenchCase("Community window", MedalArcade.Community.CommunityDevScenes.DEV_SCENE, 0, false));
+cases.Add(new BenchCase("Item box", MedalArcade.Economy.ItemDevScenes.DEV_SCENE, 0, false));
+cases.Add(new BenchCase("Jackpot overlay", MedalArcade.UI.DevEffectsScenes.JACKPOT, 0, false));
 // --only PREFIX keeps the cases whose name starts with it.
 if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length)
 {
     cases.RemoveAll(c => !c.Name.StartsWith(args[only + 1], StringComparison.OrdinalIgnoreCase));
 }
+// The canvas cases take turns with the canvas drawn by raylib alone (the FieldTest cases have their own reference).
+foreach (var c in cases)
+{
+    c.CanvasTurns = opts.CanvasReference && opts.AB is null && !c.Reference && !c.Scene.StartsWith("BenchField", StringComparison.Ordinal);
+}
 
 var window = new RaylibWindow();
+CanvasReference? canvasReference = null;
+void SetCanvasReference(bool on)
+{
+    if (window.Renderer is { } r)
+    {
+        canvasReference ??= new CanvasReference(r);
+        r.CanvasStandIn = on ? canvasReference.Draw : null;
+    }
+}
+// --compare DIR: once a case, the frame's canvas drawn both ways over the same world, read back and compared. The
+// frames are then shown at once: a frame shown late has run game code since its world was drawn, and a material
+// changed meanwhile would draw another world.
+string? compareCase = null;
 // --ab late | beside (the world drawn beside the next physics step, off in turn) | keep (slow pairs kept, off in
 // turn) | awake (workers kept awake between world steps) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
 // and the same machine load; the second's frames are reported as a case of their own.
@@ -144,6 +211,7 @@ void Next()
     }
     var c = cases[index];
     Console.Error.WriteLine($"round {round + 1}/{opts.Rounds}: {c.Name}");
+    SetCanvasReference(false);
     referenceOn = c.Reference;
     frame = -opts.Warmup;
     round0.Clear();
@@ -152,6 +220,12 @@ void Next()
 
 window.AfterDraw += () =>
 {
+    if (compareCase is { } name && window.Renderer is { CanvasStandIn: null } r && DrawList.Last is { } shown)
+    {
+        compareCase = null;
+        canvasReference ??= new CanvasReference(r);
+        PixelCompare.Run(opts.Compare!, name, () => { r.DrawWorld(shown); canvasReference.Draw(shown.Canvas); });
+    }
     if (referenceOn)
     {
         reference ??= new ReferenceLoop();
@@ -184,7 +258,28 @@ window.FrameTimed += t =>
         return;
     }
     var target = c;
-    if (opts.AB is not null)
+    if (c.CanvasTurns)
+    {
+        var turn = frame / 20 % 2 == 1;
+        SetCanvasReference((frame + 1) / 20 % 2 == 1);
+        if (frame % 20 < 2)
+        {
+            return;
+        }
+        if (turn)
+        {
+            if (!abSamples.TryGetValue(c, out var b))
+            {
+                abSamples[c] = b = new BenchCase($"{c.Name} (canvas by raylib alone)", c.Scene, c.Coins, false) { CanvasTurns = true };
+            }
+            target = b;
+        }
+        else if (round == 0 && opts.Compare is not null && frame == 45)
+        {
+            compareCase = c.Name;
+        }
+    }
+    else if (opts.AB is not null)
     {
         // The turn changes after this frame; the first two frames of a turn still show the last one's work.
         var turn = frame / 20 % 2 == 1;
@@ -202,7 +297,9 @@ window.FrameTimed += t =>
             target = b;
         }
     }
-    target.Samples.Add(new FrameSample(t.Frame, physics, steps, t.Update - physics, t.DrawList, t.World, t.WorldFinish, t.Canvas, t.CanvasFinish, t.Present, draws, t.CanvasDraws));
+    var byRaylib = target != c && c.CanvasTurns;
+    target.Samples.Add(new FrameSample(t.Frame, physics, steps, t.Update - physics, t.DrawList, t.World, t.WorldFinish,
+        byRaylib ? t.Canvas - canvasReference!.LastPlanMs : t.Canvas, t.CanvasFinish, t.Present, draws, byRaylib ? canvasReference!.LastDraws : t.CanvasDraws));
     if (target == c)
     {
         round0.Add(t.Frame);
@@ -222,7 +319,7 @@ window.FrameTimed += t =>
 
 Scenes.Load("BenchEmpty");
 var sw = Stopwatch.StartNew();
-var code = window.Run(host, new WindowOptions { Width = opts.Width, Height = opts.Height, MaxFps = 0, FinishParts = opts.Finish, Msaa = opts.Msaa, ShowFramesLate = opts.Late });
+var code = window.Run(host, new WindowOptions { Width = opts.Width, Height = opts.Height, MaxFps = 0, FinishParts = opts.Finish, Msaa = opts.Msaa, ShowFramesLate = opts.Late && opts.Compare is null });
 reference?.Dispose();
 if (code != 0)
 {

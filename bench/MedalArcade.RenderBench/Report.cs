@@ -31,6 +31,13 @@ internal static class Report
                 var drawOnly = M(s => s.Frame - s.Physics) / Stats.Quantile(r.Samples.Select(s => s.Frame), 0.5);
                 ratio = string.Create(inv, $"{Stats.Quantile(ratios, 0.5):F2} x (rounds {string.Join(" ", ratios.Select(x => x.ToString("F2", inv)))}; without physics {drawOnly:F2} x)");
             }
+            if (c.CanvasTurns && i + 1 < cases.Count && cases[i + 1] is { CanvasTurns: true } alone && alone.Name.StartsWith(c.Name + " (", StringComparison.Ordinal) && alone.Samples.Count > 0)
+            {
+                // The canvas with its GPU time against the same canvas drawn by raylib alone, in the same turns.
+                var ours = M(s => s.Canvas + s.CanvasGpu);
+                var theirs = Stats.Quantile(alone.Samples.Select(s => s.Canvas + s.CanvasGpu), 0.5);
+                ratio = string.Create(inv, $"canvas {ours:F2} ms, {ours / theirs:F2} x raylib alone ({theirs:F2} ms)");
+            }
             Console.WriteLine(string.Create(inv,
                 $"{c.Name,-22} {median,10:F2} {Stats.Quantile(c.Samples.Select(s => s.Frame), 0.95),7:F2} {1000 / median,6:F1}  | {M(s => s.Physics),7:F2} {(double)c.Samples.Sum(s => s.Steps) / c.Samples.Count,6:F2} {StepMs(c),8:F2} {M(s => s.Update),7:F2} {M(s => s.List),5:F2} {M(s => s.World),6:F2} {M(s => s.WorldGpu),10:F2} {M(s => s.Canvas),7:F2} {M(s => s.CanvasGpu),11:F2} {M(s => s.Present),8:F2} {M(s => s.Draws),6:F0} {M(s => s.CanvasDraws),13:F0}  | {ratio}"));
         }

@@ -1,17 +1,22 @@
 using MedalArcade.Engine.Rendering;
 using EngineColor = MedalArcade.Engine.Graphics.Color;
 using EngineRect = MedalArcade.Engine.Graphics.RectangleF;
+using EngineTexture = MedalArcade.Engine.Graphics.Texture2D;
 
 namespace MedalArcade.Engine.Raylib;
 
 /// <summary>Turns a canvas's draw items into triangles in one vertex array and the fewest draws that give the same
 /// pixels: a draw is one texture, clip, soft mask and blend. An item joins the latest draw of its kind when nothing
 /// drawn between them overlaps it on the screen (there its order cannot show), else it starts a draw of its own.
-/// What lies wholly outside its clip is left out.</summary>
+/// What lies wholly outside its clip, or wholly under an opaque quad drawn later, is left out.</summary>
 internal sealed class CanvasBatcher
 {
-    // How far back an item looks for a draw to join.
-    private const int LookBack = 48;
+    /// <summary>How far back an item looks for a draw to join; 1 joins only the draw just before it, as raylib's
+    /// own batches do.</summary>
+    public int LookBack { get; init; } = 48;
+
+    /// <summary>Whether plain meshes wholly under an opaque quad drawn later are left out.</summary>
+    public bool LeaveOutCovered { get; init; } = true;
 
     private readonly List<Batch> batches = [];
     private readonly List<Batch> pool = [];
@@ -37,9 +42,11 @@ internal sealed class CanvasBatcher
             pool.Add(b);
         }
         batches.Clear();
-        foreach (var item in items)
+        FindHidden(items);
+        for (var i = 0; i < items.Count; i++)
         {
-            if (item.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0))
+            var item = items[i];
+            if ((item.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) || hidden[i])
             {
                 continue;
             }
@@ -75,6 +82,132 @@ internal sealed class CanvasBatcher
             draws.Add(new CanvasDraw(b.Key, vertexCount, b.Count, null));
             vertexCount += b.Count;
         }
+    }
+
+    /// <summary>Marks the plain meshes that an opaque quad drawn after them covers wholly: every pixel of theirs is
+    /// drawn over, so leaving them out changes nothing (a screen-sized backdrop under a screen-sized picture).</summary>
+    private void FindHidden(IReadOnlyList<UIDrawItem> items)
+    {
+        if (hidden.Length < items.Count)
+        {
+            hidden = new bool[Math.Max(items.Count, hidden.Length * 2)];
+        }
+        covers.Clear();
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            hidden[i] = false;
+            if (!LeaveOutCovered)
+            {
+                continue;
+            }
+            if (items[i] is not UIMeshItem m || m.Vertices.Count == 0)
+            {
+                continue;
+            }
+            var b = Visible(m.Bounds(), m.Clip);
+            foreach (var c in covers)
+            {
+                if (b.X >= c.X && b.Y >= c.Y && b.X + b.Width <= c.X + c.Width && b.Y + b.Height <= c.Y + c.Height)
+                {
+                    hidden[i] = true;
+                    break;
+                }
+            }
+            if (!hidden[i] && covers.Count < MaxCovers && Cover(m) is { } cover)
+            {
+                covers.Add(cover);
+            }
+        }
+    }
+
+    // Opaque quads looked at as covers, the latest first.
+    private const int MaxCovers = 8;
+
+    private readonly List<EngineRect> covers = [];
+    private bool[] hidden = new bool[256];
+    private readonly Dictionary<EngineTexture, (int Version, bool Opaque)> opaque = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The pixels an item's bounds reach within its clip.</summary>
+    private static EngineRect Visible(EngineRect b, EngineRect? clip)
+    {
+        if (clip is not { } c)
+        {
+            return b;
+        }
+        var x0 = MathF.Max(b.X, MathF.Floor(c.X));
+        var y0 = MathF.Max(b.Y, MathF.Floor(c.Y));
+        var x1 = MathF.Min(b.X + b.Width, MathF.Ceiling(c.X + c.Width));
+        var y1 = MathF.Min(b.Y + b.Height, MathF.Ceiling(c.Y + c.Height));
+        return new EngineRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>Where a mesh surely replaces what lies beneath: one axis-aligned quad, opaque in every vertex and texel,
+    /// blended normally and unmasked; a pixel short of its edges, which may be drawn in part. Null when it is not such a quad.</summary>
+    private EngineRect? Cover(UIMeshItem m)
+    {
+        if (m.Additive || m.SoftMask is not null || m.Vertices.Count != 4 || m.Indices.Count != 6 || !Opaque(m.Texture))
+        {
+            return null;
+        }
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in m.Vertices)
+        {
+            if (EngineColor.ToByte(v.Color.A) != 255)
+            {
+                return null;
+            }
+            x0 = MathF.Min(x0, v.Position.X);
+            y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X);
+            y1 = MathF.Max(y1, v.Position.Y);
+        }
+        foreach (var v in m.Vertices)
+        {
+            // Every corner on a corner of the bounds: a rectangle, not a turned or sheared quad.
+            if ((v.Position.X != x0 && v.Position.X != x1) || (v.Position.Y != y0 && v.Position.Y != y1))
+            {
+                return null;
+            }
+        }
+        // The two triangles must be the quad's halves: they share a diagonal between opposite corners.
+        var ix = m.Indices;
+        var a = m.Vertices[ix[0]].Position;
+        var c = m.Vertices[ix[2]].Position;
+        if (x0 >= x1 || y0 >= y1 || ix[0] != ix[3] || ix[2] != ix[4] || a.X == c.X || a.Y == c.Y
+            || m.Vertices[ix[1]].Position == m.Vertices[ix[5]].Position)
+        {
+            return null;
+        }
+        var r = Visible(new EngineRect(x0 + 1, y0 + 1, x1 - x0 - 2, y1 - y0 - 2), m.Clip);
+        return r.Width > 0 && r.Height > 0 ? r : null;
+    }
+
+    private bool Opaque(EngineTexture? t)
+    {
+        if (t is null)
+        {
+            return true;
+        }
+        if (t.IsRenderTarget || t.Released || t.Pixels is null)
+        {
+            return false;
+        }
+        if (opaque.TryGetValue(t, out var known) && known.Version == t.Version)
+        {
+            return known.Opaque;
+        }
+        var all = true;
+        var px = t.Pixels;
+        for (var i = 3; i < px.Length; i += 4)
+        {
+            if (px[i] != 255)
+            {
+                all = false;
+                break;
+            }
+        }
+        opaque[t] = (t.Version, all);
+        return all;
     }
 
     private void AddMesh(UIMeshItem m)

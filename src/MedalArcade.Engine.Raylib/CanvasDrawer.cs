@@ -21,8 +21,9 @@ internal sealed unsafe class CanvasDrawer : IDisposable
     private readonly GpuCache cache;
     private readonly FontAtlas regular;
     private readonly FontAtlas bold;
-    private readonly Shader soft;
-    private readonly int[] softLocs;
+    private readonly SoftMaskProgram soft = new();
+    private uint[] ids = new uint[64];
+    private uint[] maskIds = new uint[64];
     private uint vao;
     private uint buffer;
 
@@ -31,8 +32,6 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         this.cache = cache;
         this.regular = regular;
         this.bold = bold;
-        soft = RL.LoadShaderFromMemory(Shaders.CanvasVertex, Shaders.SoftMaskFragment);
-        softLocs = [.. new[] { "maskTex", "hasMask", "uvRow0", "uvRow1", "cutOff", "softness" }.Select(n => RL.GetShaderLocation(soft, n))];
     }
 
     public CanvasBatcher Batcher { get; } = new();
@@ -51,6 +50,18 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         {
             return;
         }
+        // Every texture is brought up to date before the first draw, so that no upload (which binds its texture)
+        // falls between the draws.
+        if (ids.Length < draws.Count)
+        {
+            ids = new uint[Math.Max(draws.Count, ids.Length * 2)];
+            maskIds = new uint[ids.Length];
+        }
+        for (var i = 0; i < draws.Count; i++)
+        {
+            ids[i] = TextureId(draws[i].Key);
+            maskIds[i] = draws[i].Key.SoftMask?.Mask is { } m ? cache.Texture(m).Id : 0;
+        }
         // Mirrored elements (negative scale) flip their winding; nothing on the canvas is culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -60,47 +71,70 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         var defaultShader = Rlgl.GetShaderIdDefault();
         var defaultLocs = Rlgl.GetShaderLocsDefault();
         var programSet = (Default: false, Soft: false);
+        // raylib's own scissor and blend calls would draw its batch first, unbinding what is bound here: these
+        // change the state directly, so the program, vertex array and textures stay bound between draws.
+        var height = RL.GetRenderHeight();
+        uint boundShader = 0, boundTexture = 0, boundMask = 0;
         EngineRect? clip = null;
         SoftMaskState? mask = null;
         var additive = false;
-        foreach (var d in draws)
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableVertexArray(vao);
+        for (var i = 0; i < draws.Count; i++)
         {
+            var d = draws[i];
             var key = d.Key;
             if (!Equals(key.Clip, clip))
             {
-                if (clip is not null)
-                {
-                    RL.EndScissorMode();
-                }
                 clip = key.Clip;
                 if (clip is { } c)
                 {
-                    RaylibRenderer.BeginClip(c);
+                    var (x, y, w, h) = RaylibRenderer.ClipPixels(c);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(x, height - (y + h), w, h);
+                }
+                else
+                {
+                    Rlgl.DisableScissorTest();
                 }
             }
             if (key.Additive != additive)
             {
-                RL.BeginBlendMode(key.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 additive = key.Additive;
+                if (!GlBlend.Set(additive))
+                {
+                    RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    Rlgl.EnableVertexArray(vao);
+                    Rlgl.ActiveTextureSlot(0);
+                    boundShader = boundTexture = boundMask = 0;
+                }
             }
             if (!ReferenceEquals(key.SoftMask, mask))
             {
                 mask = key.SoftMask;
                 if (mask is not null)
                 {
-                    SetSoftMask(mask);
+                    soft.Set(mask);
+                    boundShader = soft.Shader.Id;
                 }
             }
             if (d.Fallback is { } run)
             {
                 DrawWithDefaultFont(run, mask);
+                Rlgl.EnableVertexArray(vao);
+                Rlgl.ActiveTextureSlot(0);
+                boundShader = boundTexture = boundMask = 0;
                 continue;
             }
-            var shader = mask is null ? defaultShader : soft.Id;
-            var locs = mask is null ? defaultLocs : soft.Locs;
-            Rlgl.EnableShader(shader);
+            var shader = mask is null ? defaultShader : soft.Shader.Id;
+            if (shader != boundShader)
+            {
+                Rlgl.EnableShader(shader);
+                boundShader = shader;
+            }
             if (mask is null ? !programSet.Default : !programSet.Soft)
             {
+                var locs = mask is null ? defaultLocs : soft.Shader.Locs;
                 Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
                 var white = Vector4.One;
                 Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
@@ -108,27 +142,30 @@ internal sealed unsafe class CanvasDrawer : IDisposable
                 Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
                 programSet = mask is null ? programSet with { Default = true } : programSet with { Soft = true };
             }
-            if (mask?.Mask is { } maskTexture)
+            if (maskIds[i] != 0 && maskIds[i] != boundMask)
             {
                 Rlgl.ActiveTextureSlot(1);
-                Rlgl.EnableTexture(cache.Texture(maskTexture).Id);
+                Rlgl.EnableTexture(maskIds[i]);
+                Rlgl.ActiveTextureSlot(0);
+                boundMask = maskIds[i];
                 var unit = 1;
-                Rlgl.SetUniform(softLocs[0], &unit, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.SetUniform(soft.MaskTexture, &unit, (int)ShaderUniformDataType.Int, 1);
             }
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(TextureId(key));
-            Rlgl.EnableVertexArray(vao);
+            if (ids[i] != boundTexture)
+            {
+                Rlgl.EnableTexture(ids[i]);
+                boundTexture = ids[i];
+            }
             Rlgl.DrawVertexArray(d.First, d.Count);
         }
         Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         if (clip is not null)
         {
-            RL.EndScissorMode();
+            Rlgl.DisableScissorTest();
         }
-        if (additive)
+        if (additive && !GlBlend.Set(false))
         {
             RL.EndBlendMode();
         }
@@ -168,30 +205,15 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    private static void SetInt(Shader s, int loc, int v) => RL.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
-
-    private void SetSoftMask(SoftMaskState m)
-    {
-        SetInt(soft, softLocs[1], m.Mask is null ? 0 : 1);
-        var row0 = new Vector3(m.ScreenToUv.M11, m.ScreenToUv.M21, m.ScreenToUv.M31);
-        var row1 = new Vector3(m.ScreenToUv.M12, m.ScreenToUv.M22, m.ScreenToUv.M32);
-        RL.SetShaderValue(soft, softLocs[2], &row0, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(soft, softLocs[3], &row1, ShaderUniformDataType.Vec3);
-        var cut = m.CutOff;
-        var sft = m.Softness;
-        RL.SetShaderValue(soft, softLocs[4], &cut, ShaderUniformDataType.Float);
-        RL.SetShaderValue(soft, softLocs[5], &sft, ShaderUniformDataType.Float);
-    }
-
     private void DrawWithDefaultFont(TextRun run, SoftMaskState? mask)
     {
         Rlgl.DisableVertexArray();
         if (mask is not null)
         {
-            RL.BeginShaderMode(soft);
+            RL.BeginShaderMode(soft.Shader);
             if (mask.Mask is { } t)
             {
-                RL.SetShaderValueTexture(soft, softLocs[0], cache.Texture(t));
+                RL.SetShaderValueTexture(soft.Shader, soft.MaskTexture, cache.Texture(t));
             }
         }
         var bytes = Encoding.UTF8.GetBytes(run.Text + "\0");
@@ -221,6 +243,6 @@ internal sealed unsafe class CanvasDrawer : IDisposable
             Rlgl.UnloadVertexArray(vao);
             vao = 0;
         }
-        RL.UnloadShader(soft);
+        soft.Dispose();
     }
 }

@@ -29,9 +29,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer(FontAtlas regular, FontAtlas bold)
     {
         canvas = new CanvasDrawer(cache, regular, bold);
+        Fonts = (regular, bold);
     }
 
-    /// <summary>When set, draws the canvases instead of the renderer (the render bench's reference).</summary>
+    /// <summary>The glyph atlases the canvas draws its texts from.</summary>
+    internal (FontAtlas Regular, FontAtlas Bold) Fonts { get; }
+
+    /// <summary>When set, draws the frame's canvas (not the backdrop) instead of the renderer (the render bench's reference).</summary>
     internal Action<List<UIDrawItem>>? CanvasStandIn { get; set; }
 
     /// <summary>Draw calls of the last canvas drawn.</summary>
@@ -93,7 +97,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void DrawScreenCanvas(FrameDrawList list)
     {
         var t0 = Stopwatch.GetTimestamp();
-        DrawCanvas(list.Canvas);
+        if (CanvasStandIn is { } standIn)
+        {
+            standIn(list.Canvas);
+        }
+        else
+        {
+            DrawCanvas(list.Canvas);
+        }
         var t1 = Stopwatch.GetTimestamp();
         Finish();
         var t2 = Stopwatch.GetTimestamp();
@@ -247,20 +258,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     internal static void BeginClip(EngineRect r)
     {
-        var x = (int)MathF.Floor(r.X);
-        var y = (int)MathF.Floor(r.Y);
-        var w = Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x);
-        var h = Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y);
+        var (x, y, w, h) = ClipPixels(r);
         RL.BeginScissorMode(x, y, w, h);
     }
 
-    private void DrawCanvas(List<UIDrawItem> items)
+    /// <summary>A clip as whole pixels from the top left: every pixel it touches.</summary>
+    internal static (int X, int Y, int W, int H) ClipPixels(EngineRect r)
     {
-        if (CanvasStandIn is { } standIn)
-        {
-            standIn(items);
-            return;
-        }
-        canvas.Draw(items);
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        return (x, y, Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y));
     }
+
+    private void DrawCanvas(List<UIDrawItem> items) => canvas.Draw(items);
 }

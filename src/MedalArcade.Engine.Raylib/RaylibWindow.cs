@@ -32,6 +32,9 @@ public sealed class RaylibWindow : IDisplayBackend
     /// nothing of each other's. On by default; the render bench turns it off to compare.</summary>
     public bool WorldBesidePhysics { get; set; } = true;
 
+    /// <summary>The renderer while the window runs, for tools that draw the frame their own way.</summary>
+    internal RaylibRenderer? Renderer { get; private set; }
+
     /// <summary>Raised inside each frame's drawing, after the draw list, for tools that draw over it with raylib.</summary>
     public event Action? AfterDraw;
     private string? pendingScreenshot;
@@ -101,6 +104,7 @@ public sealed class RaylibWindow : IDisplayBackend
         var previousMetrics = TextMeasure.Metrics;
         TextMeasure.Metrics = new RaylibFontMetrics(regular, bold);
         var renderer = new RaylibRenderer(regular, bold) { FinishParts = options.FinishParts };
+        Renderer = renderer;
         ShowFramesLate = options.ShowFramesLate;
         FrameDrawList? last = null;
         // The frame whose canvas and swap are still to come (its world drawn, or waiting in worldPending).
@@ -260,6 +264,7 @@ public sealed class RaylibWindow : IDisplayBackend
             host.AlongsideNextStep = null;
             host.Shutdown();
             Display.Attach(null);
+            Renderer = null;
             renderer.Dispose();
             regular.Dispose();
             bold.Dispose();

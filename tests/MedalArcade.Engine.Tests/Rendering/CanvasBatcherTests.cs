@@ -33,10 +33,10 @@ public class CanvasBatcherTests
 
     // Each item is told apart by the red byte of its colour: its index.
     private static UIMeshItem Quad(int id, Texture2D? texture, float x, float y, float size = 10, RectangleF? clip = null,
-        SoftMaskState? mask = null, bool additive = false)
+        SoftMaskState? mask = null, bool additive = false, float alpha = 1)
     {
         var m = new UIMeshItem { Texture = texture, Clip = clip, SoftMask = mask, Additive = additive };
-        m.AddQuad([new(x, y + size), new(x, y), new(x + size, y), new(x + size, y + size)], new RectangleF(0, 0, 1, 1), Id(id));
+        m.AddQuad([new(x, y + size), new(x, y), new(x + size, y), new(x + size, y + size)], new RectangleF(0, 0, 1, 1), Id(id) with { A = alpha });
         return m;
     }
 
@@ -84,6 +84,31 @@ public class CanvasBatcherTests
         Assert.Equal(expected.Select(d => d.ToList()), Plan(items));
     }
 
+    public static TheoryData<string, UIDrawItem[], int[][]> Covers => new()
+    {
+        // A screen-sized backdrop and a panel under an opaque picture drawn later are left out; what pokes out stays.
+        { "opaque picture", [Quad(0, null, 10, 10, 50), Quad(1, A, 20, 20, 20), Quad(2, B, 90, 40, 20), Quad(3, A, 0, 0, 100)], [[2], [3]] },
+        // Within a pixel of the edge may be drawn in part: it stays.
+        { "edge", [Quad(0, null, 0.5f, 10, 20), Quad(1, A, 0, 0, 100)], [[0], [1]] },
+        // Nothing that lets the beneath show through covers: a translucent texture, a faded tint, adding, a soft mask.
+        { "translucent texture", [Quad(0, null, 10, 10, 20), Quad(1, Half, 0, 0, 100)], [[0], [1]] },
+        { "faded", [Quad(0, null, 10, 10, 20), Quad(1, A, 0, 0, 100, alpha: 0.99f)], [[0], [1]] },
+        { "added", [Quad(0, null, 10, 10, 20), Quad(1, A, 0, 0, 100, additive: true)], [[0], [1]] },
+        { "masked", [Quad(0, null, 10, 10, 20), Quad(1, A, 0, 0, 100, mask: new SoftMaskState(null, Matrix3x2.Identity, 0, 0.1f))], [[0], [1]] },
+        // A cover's clip limits what it covers; text is never left out.
+        { "clipped cover", [Quad(0, null, 10, 10, 20), Quad(1, A, 0, 0, 100, clip: new RectangleF(0, 0, 15, 100))], [[0], [1]] },
+    };
+
+    private static readonly Texture2D Half = Texture2D.Solid(2, 2, 255, 255, 255, 128);
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void PlainMeshesWhollyUnderAnOpaqueQuadDrawnLaterAreLeftOut(string name, UIDrawItem[] items, int[][] expected)
+    {
+        Assert.True(expected.Length > 0, name);
+        Assert.Equal(expected.Select(d => d.ToList()), Plan(items));
+    }
+
     [Fact]
     public void AnyTwoItemsThatOverlapAreDrawnInTheirOrderWhateverJoins()
     {
@@ -98,14 +123,22 @@ public class CanvasBatcherTests
                     additive: random.Next(8) == 0);
             }
             var order = Plan(items).SelectMany(d => d).ToList();
-            Assert.Equal(items.Length, order.Count);
             var bounds = items.Select(i => ((UIMeshItem)i).Bounds()).ToArray();
+            Assert.Equal(order.Count, order.Distinct().Count());
+            // What is not drawn lies a pixel inside an opaque quad drawn after it.
+            foreach (var gone in Enumerable.Range(0, items.Length).Except(order))
+            {
+                var g = bounds[gone];
+                Assert.Contains(Enumerable.Range(gone + 1, items.Length - gone - 1), j => !((UIMeshItem)items[j]).Additive
+                    && g.X >= bounds[j].X + 1 && g.Y >= bounds[j].Y + 1 && g.X + g.Width <= bounds[j].X + bounds[j].Width - 1
+                    && g.Y + g.Height <= bounds[j].Y + bounds[j].Height - 1);
+            }
             for (var i = 0; i < items.Length; i++)
             {
                 for (var j = i + 1; j < items.Length; j++)
                 {
                     var (a, b) = (bounds[i], bounds[j]);
-                    if (a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height)
+                    if (order.Contains(i) && order.Contains(j) && a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height)
                     {
                         Assert.True(order.IndexOf(i) < order.IndexOf(j), $"round {round}: {i} and {j} overlap and swapped");
                     }
