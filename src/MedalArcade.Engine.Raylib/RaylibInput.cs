@@ -66,8 +66,13 @@ internal static class RaylibInput
     public static void PollAndFeed()
     {
         RL.PollInputEvents();
+        // A poll takes the window's close request and clears it for the next one: keep it for the frame loop.
+        CloseRequested |= RL.WindowShouldClose();
         Feed();
     }
+
+    /// <summary>The window's close request seen by an extra poll; the frame loop ends on it.</summary>
+    public static bool CloseRequested { get; set; }
 
     private static Dictionary<int, Key> BuildReverse()
     {

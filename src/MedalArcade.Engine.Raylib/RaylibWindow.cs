@@ -211,6 +211,7 @@ public sealed class RaylibWindow : IDisplayBackend
         host.FrameEnded += Draw;
         var frames = 0;
         var start = RL.GetTime();
+        RaylibInput.CloseRequested = false;
         try
         {
             while (true)
@@ -241,7 +242,7 @@ public sealed class RaylibWindow : IDisplayBackend
                     Show();
                     ApplyResolution(r.W, r.H, r.Full);
                 }
-                if (RL.WindowShouldClose() || Platform.QuitRequested
+                if (RL.WindowShouldClose() || RaylibInput.CloseRequested || Platform.QuitRequested
                     || (options.Frames is { } n && frames >= n)
                     || (options.Seconds is { } s && RL.GetTime() - start >= s))
                 {
