@@ -11,7 +11,14 @@ using MedalArcade.Machines.Field;
 // more than one that follows another step, as the workers and their processors have gone cold)
 // (tkm: the TKM machine's field, with its controller and coin factory running, coins made by the factory; scene: the
 // whole "TKM" scene built headless, its art and server missing, its frame with the field's step).
+// --balance [--rate 5 --minutes 6 --win 250 --layout FILE --cases inserts,win]: whether the TKM field gives back
+// what it takes, on the fake clock (see Balance).
 var opts = Options.Parse(args);
+if (args.Contains("--balance"))
+{
+    Balance.Run(args, opts.Threads[^1]);
+    return;
+}
 if (args.Contains("--ab"))
 {
     FieldRun.AB(opts, args[Array.IndexOf(args, "--ab") + 1]);
