@@ -173,6 +173,15 @@ internal static class FieldRun
                         field.World.WorldSteps = on ? 1 : 2;
                         field.World.Substeps = on ? 2 : 1;
                         break;
+                    case "friction": // the friction before the balance tuning (0.2) against the field's own
+                        foreach (var col in GameObject.FindObjectsOfType<MedalArcade.Engine.Physics.Collider>())
+                        {
+                            if (!col.IsTrigger && col.GameObject.GetComponent<MedalArcade.Engine.Physics.Rigidbody>() is not { IsKinematic: true })
+                            {
+                                col.Friction = on ? 0.2f : CoinField.CoinFriction;
+                            }
+                        }
+                        break;
                     case "ccd":
                         foreach (var c in GameObject.FindGameObjectsWithTag("Coin"))
                         {

@@ -42,9 +42,9 @@ public sealed class TKNField
 
     /// <summary>Coins a scene lays on the floor in front of the pusher before play, in flat layers each 0.9 shorter
     /// at the front than the one under it: the heap play keeps there, deepest at the pusher.</summary>
-    public const int LAID_COINS = 450;
+    public const int LAID_COINS = 500;
 
-    public const int LAID_LAYERS = 6;
+    public const int LAID_LAYERS = 7;
 
     private static readonly Mesh box = Mesh.Box();
     private static readonly Mesh cylinder = Mesh.Cylinder(16);
