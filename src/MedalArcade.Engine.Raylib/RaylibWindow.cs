@@ -156,6 +156,7 @@ public sealed class RaylibWindow : IDisplayBackend
                 unshownScreenshot = null;
                 presentStart = Stopwatch.GetTimestamp();
                 RL.EndDrawing();
+                RaylibInput.Polled();
                 renderer.EndFrame();
                 presentEnd = Stopwatch.GetTimestamp();
             }
