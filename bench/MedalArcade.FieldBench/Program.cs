@@ -11,7 +11,14 @@ using MedalArcade.Machines.Field;
 // more than one that follows another step, as the workers and their processors have gone cold)
 // (tkm: the TKM machine's field, with its controller and coin factory running, coins made by the factory; scene: the
 // whole "TKM" scene built headless, its art and server missing, its frame with the field's step).
+// --balance [--rate 5 --minutes 6 --win 250 --layout FILE --cases inserts,win]: whether the TKM field gives back
+// what it takes, on the fake clock (see Balance).
 var opts = Options.Parse(args);
+if (args.Contains("--balance"))
+{
+    Balance.Run(args, opts.Threads[^1]);
+    return;
+}
 if (args.Contains("--ab"))
 {
     FieldRun.AB(opts, args[Array.IndexOf(args, "--ab") + 1]);
@@ -165,6 +172,15 @@ internal static class FieldRun
                     case "sub": // one world step of two substeps against two plain world steps
                         field.World.WorldSteps = on ? 1 : 2;
                         field.World.Substeps = on ? 2 : 1;
+                        break;
+                    case "friction": // the friction before the balance tuning (0.2) against the field's own
+                        foreach (var col in GameObject.FindObjectsOfType<MedalArcade.Engine.Physics.Collider>())
+                        {
+                            if (!col.IsTrigger && col.GameObject.GetComponent<MedalArcade.Engine.Physics.Rigidbody>() is not { IsKinematic: true })
+                            {
+                                col.Friction = on ? 0.2f : CoinField.CoinFriction;
+                            }
+                        }
                         break;
                     case "ccd":
                         foreach (var c in GameObject.FindGameObjectsWithTag("Coin"))

@@ -15,6 +15,13 @@ internal static class RaylibInput
     // Where the second finger of the right button's touch lies, beside the pointer.
     private const float TWO_FINGER_GAP = 60f;
 
+    // Whether raylib has polled its events since the last feed: its wheel move is kept until the next poll, so it
+    // is read once a poll (its queues of keys and characters are emptied by reading, its states read alike).
+    private static bool polled = true;
+
+    /// <summary>Raylib's frame end (EndDrawing) has polled its events.</summary>
+    public static void Polled() => polled = true;
+
     public static void Feed()
     {
         var mouse = RL.GetMousePosition();
@@ -27,10 +34,14 @@ internal static class RaylibInput
         {
             Input.FeedTouches([]);
         }
-        var wheel = RL.GetMouseWheelMove();
-        if (wheel != 0)
+        if (polled)
         {
-            Input.FeedWheel(wheel);
+            polled = false;
+            var wheel = RL.GetMouseWheelMove();
+            if (wheel != 0)
+            {
+                Input.FeedWheel(wheel);
+            }
         }
         int pressed;
         while ((pressed = RL.GetKeyPressed()) != 0)
@@ -65,9 +76,12 @@ internal static class RaylibInput
     /// inside one poll.</summary>
     public static void PollAndFeed()
     {
+        // What the last poll brought first: the poll empties raylib's queues of keys and characters.
+        Feed();
         RL.PollInputEvents();
         // A poll takes the window's close request and clears it for the next one: keep it for the frame loop.
         CloseRequested |= RL.WindowShouldClose();
+        polled = true;
         Feed();
     }
 

@@ -160,6 +160,7 @@ public sealed class RaylibWindow : IDisplayBackend
                 unshownScreenshot = null;
                 presentStart = Stopwatch.GetTimestamp();
                 RL.EndDrawing();
+                RaylibInput.Polled();
                 renderer.EndFrame();
                 presentEnd = Stopwatch.GetTimestamp();
             }

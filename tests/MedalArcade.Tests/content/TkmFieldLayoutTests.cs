@@ -57,11 +57,12 @@ public sealed class TkmFieldLayoutTests : IDisposable
     public void TheShippedLayoutCoversTheFieldRestsThereAndItsCoinsPayOneEachAtTheFront()
     {
         var records = TKM_FieldSaver.Read(TkmFieldLayout.Bytes);
-        Assert.InRange(records.Count, 300, TkmFieldLayout.DROPPED);
+        Assert.InRange(records.Count, 300, TkmFieldLayout.DROPPED + TkmFieldLayout.PLAY_IN);
         Assert.All(records, r =>
         {
             Assert.InRange(MathF.Abs(r.Position.X), 0, CoinField.FieldHalfWidth);
-            Assert.InRange(r.Position.Z, CoinField.BackZ, CoinField.FrontEdgeZ);
+            // Played in, the field stands at the brink: a coin may hang over the front edge, by less than half.
+            Assert.InRange(r.Position.Z, CoinField.BackZ, CoinField.FrontEdgeZ + (CoinField.CoinDiameter / 2));
             Assert.True(r.Position.Y > CoinField.FloorTop, $"a coin below the floor at {r.Position}");
         });
         // Coins on the pusher and on the floor in front of it, both.

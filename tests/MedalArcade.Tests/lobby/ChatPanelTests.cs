@@ -155,14 +155,25 @@ public class ChatPanelTests
         Assert.False(chat.isShow);
     }
 
-    [Fact]
-    public void EnterFocusesTheFieldAndShowsAHiddenPanelAndEscapeHidesIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // pressed and released between two frames
+    public void EnterFocusesTheFieldAndShowsAHiddenPanelAndEscapeHidesIt(bool quick)
     {
         using var world = new ChatWorld();
         Chat chat = world.Panel();
         Assert.False(chat.isShow);
 
-        world.Press(Key.Enter);
+        if (quick)
+        {
+            Input.FeedKey(Key.Enter, true);
+            Input.FeedKey(Key.Enter, false);
+            world.Step(2);
+        }
+        else
+        {
+            world.Press(Key.Enter);
+        }
         Assert.True(chat.isShow);
         Assert.True(chat.isFocus);
         Assert.True(chat.chatInputField!.IsFocused);

@@ -21,17 +21,21 @@ public sealed class CoinField : Component
     /// <summary>Friction of the coins and of the field's floor, walls and scraper. At 0.35 (floor 0.3) the heap in
     /// front of the pusher held fast: the coins it shoved climbed onto the heap instead of moving it, the last
     /// coin-widths before the edge never moved, and no coin fell at the front in minutes of play. At 0.2 the heap
-    /// slides on the floor and the pusher carries it over the edge.</summary>
-    public const float CoinFriction = 0.2f;
+    /// slides, but the field steadies only near 1,000 coins and keeps a poured win heaped on it (60-70% back in
+    /// two minutes); at 0.15 the heap lies flatter, the field steadies near 700 and a win comes back (see the
+    /// rooms notes for the bench's figures).</summary>
+    public const float CoinFriction = 0.15f;
 
-    public const float FieldFriction = 0.2f;
+    public const float FieldFriction = 0.15f;
 
     public const float FloorTop = 1f;
     public const float FieldHalfWidth = 5.5f;
     /// <summary>The front edge: as near the pusher as the field ball's entry (z 37.621, radius 0.3) allows, for the
     /// shorter the shelf, the sooner the pusher's shove reaches the coins at its edge.</summary>
     public const float FrontEdgeZ = 38f;
-    public const float SideOpenFromZ = 35f;
+    /// <summary>The side walls end here, 2 units before the front edge: open over 3 units, a sixth of what fell
+    /// went over the sides; over 2, under a tenth.</summary>
+    public const float SideOpenFromZ = 36f;
     public const float BackZ = 20f;
     public const float PusherTop = 2.2f;
     /// <summary>The pusher's face in the middle of its stroke; with the stroke of ±1 it sweeps z 30.5 to 32.5, where

@@ -16,20 +16,35 @@ public sealed class TKNField
     public const float HalfWidth = 2.3f;
     public const float FloorTop = 1f;
     public const float BackZ = -17.5f;
-    public const float FrontZ = -2f;
+    /// <summary>The front edge, 6.35 in front of the pusher's farthest reach (5.5 on the TKM field): with the edge at -2,
+    /// 11 units on, the pusher's shove died in the long heap, whose coins climbed on one another at the pusher
+    /// instead of moving on, and the field swallowed four coins in five.</summary>
+    public const float FrontZ = -6.5f;
     /// <summary>The sides are walled up to here; coins beyond fall off a side.</summary>
-    public const float SideOpenFromZ = -5f;
+    public const float SideOpenFromZ = -7.5f;
     public const float PusherTop = 2.2f;
-    /// <summary>The pusher's middle: its front is at -11 and its back always under the scraper and the drops.</summary>
-    public const float PusherCenterZ = -14.25f;
-    public const float PusherLength = 6.5f;
-    public const float ScraperBackZ = -15.4f;
-    public const float ScraperFrontZ = -14.8f;
+    /// <summary>The pusher's middle: its face sweeps z -14.65 to -12.85 (a stroke of ±0.9), so the insert's coins
+    /// (z -12.51) land in front of it and the payout's (z -14.07) in front of it or on its lip, from where the
+    /// scraper wipes them off as it draws back; its back stays under the scraper and clear of the back wall. With the
+    /// face at -11 both drops lay on its top, where the coins piled and crept, and nothing reached the front.</summary>
+    public const float PusherCenterZ = -15.1f;
+    public const float PusherLength = 2.7f;
+    public const float ScraperBackZ = -15.3f;
+    public const float ScraperFrontZ = -14.75f;
+
+    /// <summary>The pusher's face in the middle of its stroke.</summary>
+    public const float PusherFaceZ = PusherCenterZ + (PusherLength / 2);
     public const float CheckerY = 3.3f;
     /// <summary>Midway between the payout drop (z -14.07) and the insert drop (z -12.51), deep enough for both.</summary>
     public const float CheckerZ = -13.3f;
     public const float NailY = 2.75f;
     public const float BoardZ = -18.5f;
+
+    /// <summary>Coins a scene lays on the floor in front of the pusher before play, in flat layers each 0.9 shorter
+    /// at the front than the one under it: the heap play keeps there, deepest at the pusher.</summary>
+    public const int LAID_COINS = 500;
+
+    public const int LAID_LAYERS = 7;
 
     private static readonly Mesh box = Mesh.Box();
     private static readonly Mesh cylinder = Mesh.Cylinder(16);
@@ -54,6 +69,9 @@ public sealed class TKNField
     public static TKNField Build(int threads = 0, bool visual = true)
     {
         var field = CoinField.Create(threads);
+        // Twice the coin field's iterations: the shove has to reach through a heap a dozen coins long, and the field
+        // holds half the coins.
+        field.World.SolverIterations = (8, 4);
         var root = field.GameObject.Transform;
         var w = HalfWidth;
         var frame = new Color(0.22f, 0.24f, 0.32f);
@@ -119,6 +137,36 @@ public sealed class TKNField
         };
     }
 
+    /// <summary>Lays coins flat in close rows on the floor between the pusher's farthest reach and the front edge,
+    /// each layer over the gaps of the one under it and shorter at the front, so that the field pays from the first
+    /// coins played, as a machine in use does; coins come from <paramref name="make"/>. Lying flat in rows they rest at once
+    /// and nothing falls before the first coin is played.</summary>
+    public static int Lay(Func<GameObject> make, int count = LAID_COINS)
+    {
+        var d = CoinField.CoinDiameter + 0.01f;
+        var row = d * MathF.Sqrt(3) / 2;
+        var laid = 0;
+        for (var layer = 0; layer < LAID_LAYERS && laid < count; layer++)
+        {
+            var y = FloorTop + (CoinField.CoinThickness * (layer + 0.5f)) + 0.002f;
+            var from = PusherFaceZ + 0.9f + (d / 2) + 0.05f + (layer % 2 * row / 2);
+            var to = FrontZ - (d / 2) - 0.05f - (layer * 0.8f);
+            for (var (z, r) = (from, 0); z <= to && laid < count; z += row, r++)
+            {
+                var x0 = -HalfWidth + (d / 2) + 0.02f + ((r + layer) % 2 * d / 2);
+                for (var x = x0; x <= HalfWidth - (d / 2) - 0.02f && laid < count; x += d)
+                {
+                    var coin = make();
+                    coin.Transform.Position = new Vector3(x, y, z);
+                    coin.Transform.Rotation = Quaternion.Identity;
+                    coin.SetActive(true);
+                    laid++;
+                }
+            }
+        }
+        return laid;
+    }
+
     // The thrown coins strike the backboard high up and drop into a hopper whose sides slope to a chute in the
     // middle that leads forward, leaving them over the pusher just in front of the scraper, whatever x they came from.
     private static void Hopper(Transform root, bool visual)
@@ -165,7 +213,7 @@ public sealed class TKNField
         go.Transform.Position = (min + max) / 2;
         var col = go.AddComponent<BoxCollider>();
         col.Size = max - min;
-        col.Friction = 0.3f;
+        col.Friction = CoinField.FieldFriction;
         if (visual)
         {
             Look(go, box, max - min, colour);

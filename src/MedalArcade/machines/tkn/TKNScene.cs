@@ -21,6 +21,9 @@ public static class TKNScene
     /// <summary>The zone level the cabinet shows, 0 to 4 (default 4, the rainbow).</summary>
     public const string ZONE_SETTING = "tkn.zone";
 
+    /// <summary>Coins laid on the field before play (0: a bare field).</summary>
+    public const string LAID_SETTING = "tkn.laid";
+
     /// <summary>Stock added at start (for looking at a full stock).</summary>
     public const string STOCK_SETTING = "tkn.stock";
 
@@ -84,7 +87,9 @@ public static class TKNScene
         sun.AddComponent<Light>().Intensity = 0.9f;
 
         machine.AddComponent<GravityManager>();
-        machine.AddComponent<CoinDesigner>().coinField = field.Field;
+        var designer = machine.AddComponent<CoinDesigner>();
+        designer.coinField = field.Field;
+        TKNField.Lay(designer.GetCoinPrefab, Math.Max(0, Settings.GetInt(LAID_SETTING, TKNField.LAID_COINS)));
         var input = machine.AddComponent<TKN_Input>();
         var vtk = machine.AddComponent<VTK_Insert>();
 

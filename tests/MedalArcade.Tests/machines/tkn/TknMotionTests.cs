@@ -22,7 +22,8 @@ public class TknMotionTests
             }
         }
         Assert.Equal(TKNField.PusherCenterZ, center, 4);
-        Assert.Equal([0.5f, 0f, -0.5f, 0f], seen.Select(z => MathF.Round(z, 3) + 0f));
+        Assert.Equal(0.9f, pusher.r);
+        Assert.Equal([0.9f, 0f, -0.9f, 0f], seen.Select(z => MathF.Round(z, 3) + 0f));
     }
 
     [Fact]
@@ -34,7 +35,7 @@ public class TknMotionTests
         for (var n = 2; n <= 10_000; n++)
         {
             rig.Host.Frame();
-            var exact = pusher.center + (0.5 * Math.Sin(Math.PI * 0.02 * n));
+            var exact = pusher.center + (pusher.r * Math.Sin(Math.PI * 0.02 * n));
             worst = Math.Max(worst, Math.Abs(pusher.Transform.Position.Z - exact));
         }
         Assert.True(worst < 1e-3, $"off by {worst}");

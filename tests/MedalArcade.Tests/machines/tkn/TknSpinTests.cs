@@ -122,7 +122,8 @@ public class TknSpinTests
     [Fact]
     public void TenStockTakenInARowCreditFiveHundredAndTheFieldPaysThemOut()
     {
-        using var rig = new TknSceneRig(0.1);
+        // A bare field: every coin taken off is a paid one.
+        using var rig = new TknSceneRig(0.1, (TKNScene.LAID_SETTING, "0"));
         rig.Slot.forcedReach = 1;
         rig.Slot.forcedNotice = 2;
         // One stock waiting at a time, so that each is one spin (stock added to a full row raises levels).
