@@ -78,8 +78,9 @@ internal static class RaylibInput
     {
         // What the last poll brought first: the poll empties raylib's queues of keys and characters.
         Feed();
+        // Each poll takes the window's close request and forgets the one before: keep both for the frame loop.
+        CloseRequested |= RL.WindowShouldClose();
         RL.PollInputEvents();
-        // A poll takes the window's close request and clears it for the next one: keep it for the frame loop.
         CloseRequested |= RL.WindowShouldClose();
         polled = true;
         Feed();
