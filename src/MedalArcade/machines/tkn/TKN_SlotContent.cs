@@ -144,8 +144,8 @@ public static class TKN_SlotContent
 
     /// <summary>The kicker's figure: its holder hops at y -1.13, where a figure centred on it stood half under the
     /// slot window; it is raised inside the holder so that the whole of it shows.</summary>
-    public const float KICKER_SIZE = 1.3f;
-    public const float KICKER_LIFT = 0.62f;
+    public const float KICKER_SIZE = 1.2f;
+    public const float KICKER_LIFT = 0.9f;
 
     private static GameObject Kicker()
     {
