@@ -185,7 +185,7 @@ public sealed partial class LocalTkmChances
         {
             var p = Get(key);
             var s = p.Jpc;
-            answer = NextJpcHit is { } fixedHit ? fixedHit(type, index) : Decide(s, type, index, p.JpcPlays);
+            answer = NextJpcHit is { } fixedHit ? fixedHit(type, index) : Decide(s, type, index, p.JpcPlays, Machine?.AggregateCoins ?? JPC_JACKPOT);
             if (answer is { } met && MetBy(type, met.Result) is { } name)
                 p.Met.Add(name);
             if (answer is { Result: TKM_JPC.DIV_FINITE } && type == TKM_JPC.TYPE_JPC)
@@ -203,6 +203,8 @@ public sealed partial class LocalTkmChances
         }
         if (a.Win > 0 && !(type == TKM_JPC.TYPE_JPC && a.Result == TKM_JPC.DIV_JP))
             Ledger?.Award(key, a.Win);
+        if (a.Win > 0 && type is TKM_JPC.TYPE_NOT_DOUBLE_UP or TKM_JPC.TYPE_DOUBLE_UP && !LocalTkmRun.IsOn)
+            Machine?.ResetAggregate();
         r.Reply(ServerFrame.Build(-TKM_JPC_HIT, e =>
         {
             e.putShort(a.Result);
@@ -220,10 +222,11 @@ public sealed partial class LocalTkmChances
     };
 
     // What the slot carries on the server's wheel; a jackpot waits for the player's double-up choice.
-    private static (int Result, int Win)? Decide(JpcState s, int type, int index, int played)
+    private static (int Result, int Win)? Decide(JpcState s, int type, int index, int played, int board)
     {
         var run = LocalTkmRun.IsOn;
-        var jackpot = run ? LocalTkmRun.JPC_JACKPOT : JPC_JACKPOT;
+        // The jackpot is what the board shows, never less than the chance's own.
+        var jackpot = run ? LocalTkmRun.JPC_JACKPOT : Math.Max(JPC_JACKPOT, board);
         var slot = Math.Clamp(index, 0, TKM_JPC.SLOTS - 1);
         switch (type)
         {

@@ -36,7 +36,38 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
         public int[] Goal = (int[])(LocalTkmRun.IsOn ? LocalTkmRun.StartingBoard : StartingBoard).Clone();
     }
 
-    public int AggregateJP { get; set; } = 12_345_600;
+    /// <summary>The aggregate jackpot in hundredths of a coin, as the board receives it: it starts at the jackpot
+    /// chance's own jackpot and grows with every slot play until a jackpot chance pays it out.</summary>
+    public int AggregateJP { get; set; } = START_AGGREGATE;
+
+    public const int START_AGGREGATE = LocalTkmChances.JPC_JACKPOT * 100;
+
+    /// <summary>Hundredths of a coin each slot play adds to the aggregate jackpot.</summary>
+    public const int AGGREGATE_PER_PLAY = 50;
+
+    /// <summary>A slot play's share.</summary>
+    public void RaiseAggregate()
+    {
+        lock (gate)
+            AggregateJP = (int)Math.Min(int.MaxValue, (long)AggregateJP + AGGREGATE_PER_PLAY);
+    }
+
+    /// <summary>The jackpot the board shows now, in coins.</summary>
+    public int AggregateCoins
+    {
+        get
+        {
+            lock (gate)
+                return AggregateJP / 100;
+        }
+    }
+
+    /// <summary>A jackpot chance paid the jackpot: the aggregate starts again.</summary>
+    public void ResetAggregate()
+    {
+        lock (gate)
+            AggregateJP = START_AGGREGATE;
+    }
     public int VavodareJP { get; set; } = 5_000;
     public int VoravuJP { get; set; } = 30_000;
 

@@ -257,6 +257,8 @@ public sealed class LocalTkmSlot : IArcadeFeature
             var p = Get(key);
             answer = claim ? Claim(key, p) : Play(key, p);
         }
+        if (!claim)
+            (machine ??= Neighbour<LocalTkmMachine>())?.RaiseAggregate();
         if (answer is not null)
         {
             r.Reply(answer);

@@ -58,6 +58,13 @@ public sealed class TKM_Insert : Component
     public Routine? col;
 
     public bool isJackpot;
+
+    /// <summary>The jackpot a chance announced, for the next payout show: the show counts and rains that much, and a
+    /// win still being paid when it began follows afterwards one coin at a time. 0: the show pays the whole win.</summary>
+    public long jackpotAmount;
+
+    // The part of the win the running show leaves to the normal payout.
+    private long heldBack;
     public bool isFiveCoin;
 
     /// <summary>Physics steps until the next held-key drop.</summary>
@@ -309,13 +316,17 @@ public sealed class TKM_Insert : Component
     /// over the field, a wait on the music, coins raining from the sign, then everything put back.</summary>
     public IEnumerator PayoutJackpot()
     {
+        // What was still being paid: the win less the jackpot, or all of it while the jackpot's own coins have not
+        // come in with the server's sync yet.
+        heldBack = jackpotAmount <= 0 ? 0 : Globals.win >= jackpotAmount ? Globals.win - jackpotAmount : Globals.win;
+        jackpotAmount = 0;
         ShowWin();
         yield return Wait.RealSeconds(1f);
 
         music.Stop();
         musicClock = new MusicPlayedClock(music);
         var clock = StartRoutine(CountMusic(musicClock));
-        if (Globals.win < 5000)
+        if (Globals.win - heldBack < 5000)
         {
             music.Play(6);
             musicClock.Restart();
@@ -351,20 +362,22 @@ public sealed class TKM_Insert : Component
         SetJPPayoutType_Normal();
 
         // Time the music has played, wraps of a looping clip included; game time while none can play.
-        while (musicClock.Played < (Globals.win >= 6000 ? 9f : 19f))
+        while (musicClock.Played < (Globals.win - heldBack >= 6000 ? 9f : 19f))
         {
+            // A jackpot that comes in with a sync during the wait shows on the sign before its coins fall.
+            ShowWin();
             yield return null;
         }
         StopRoutine(clock);
 
-        var max = Globals.win;
+        var max = Math.Max(0, Globals.win - heldBack);
         for (long i = 0; i < max; i++)
         {
-            if (Globals.win <= 0)
+            if (Globals.win - heldBack <= 0)
             {
                 continue;
             }
-            var five = isFiveCoin && Globals.win >= 5;
+            var five = isFiveCoin && Globals.win - heldBack >= 5;
             var worth = five ? 5 : 1;
             Globals.win -= worth;
             Globals.paidWin += worth;
@@ -380,6 +393,7 @@ public sealed class TKM_Insert : Component
         }
 
         nailObj?.SetActive(false);
+        heldBack = 0;
         VoiceSystem.me?.AddVoiceBuffer(VoiceBuffer.PRIORITY.NORMAL, 101057, false, false, VOICE_BANK);
         yield return Wait.Seconds(10f);
 
@@ -479,7 +493,8 @@ public sealed class TKM_Insert : Component
     {
         if (winCoinText is not null)
         {
-            winCoinText.Value = Globals.win > 0 ? Globals.win.ToString(CultureInfo.InvariantCulture) : "";
+            var shown = Globals.win - heldBack;
+            winCoinText.Value = shown > 0 ? shown.ToString(CultureInfo.InvariantCulture) : "";
         }
     }
 }

@@ -496,7 +496,10 @@ public sealed partial class TKM_JPC
         if (jpEffect is not null)
             yield return jpEffect.JackpotAnimation(win, overlay);
         if ((tkmInsert ?? TKM_Insert.me) is { } insert)
+        {
+            insert.jackpotAmount = win;
             insert.isJackpot = true;
+        }
     }
 
     // The ball dropped onto the second reel under the chance's gravity (the scene's own is kept for the end).

@@ -212,13 +212,13 @@ public static class TkmSlotPlayParts
         var chance = host.AddComponent<TKM_TresureChance>();
         chance.winAnim = win;
         var panel = TitleUi.Picture(host.Transform, "TreasurePanel", TkmAssets.TreasurePanel, new Vector2(0, TKM_TresureChance.PANEL_Y),
-            new Vector2((TREASURE_BOXES * BOX_PITCH) + 120, 420), sliced: true);
+            new Vector2((TREASURE_BOXES * BOX_PITCH) + 120, 480), sliced: true);
         chance.treasureParent = panel.GameObject;
         TitleUi.Label(panel.Transform, "Caption", "TREASURE CHANCE", 48, new Vector2(0, 150), new Vector2(900, 70), TitleUi.Gold).FontStyle = FontStyle.Bold;
         var width = (TREASURE_BOXES * BOX_PITCH) + 60;
         chance.picksText = TitleUi.Label(panel.Transform, "Picks", "", 30, new Vector2(0, 100), new Vector2(width, 40), TitleUi.Cream);
-        chance.totalText = TitleUi.Label(panel.Transform, "Total", "", 36, new Vector2(0, -150), new Vector2(width, 44), TitleUi.Gold);
-        chance.noticeText = TitleUi.Label(panel.Transform, "Notice", "", 28, new Vector2(0, -190), new Vector2(width, 32), TitleUi.Cream);
+        chance.totalText = TitleUi.Label(panel.Transform, "Total", "", 36, new Vector2(0, -160), new Vector2(width, 44), TitleUi.Gold);
+        chance.noticeText = TitleUi.Label(panel.Transform, "Notice", "", 28, new Vector2(0, -196), new Vector2(width, 32), TitleUi.Cream);
         var boxes = new Image?[TREASURE_BOXES];
         var items = new Image?[TREASURE_BOXES];
         for (var i = 0; i < TREASURE_BOXES; i++)

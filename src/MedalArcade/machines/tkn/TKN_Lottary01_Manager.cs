@@ -293,6 +293,7 @@ public sealed class TKN_Lottary01_Manager : Component
         if (dividendReelObj is not null)
         {
             dividendReelObj.Transform.LocalEulerAngles = new Vector3(-90, -reelAngle, 0);
+            TKN_LotteryStage.ShowFrontFaces(dividendReelObj, reelAngle);
         }
     }
 

@@ -30,7 +30,9 @@ public static class TKN_LotteryStage
 
     public static readonly int[] DiscPockets = [4, 8, 12];
     public static readonly int[] BoardRows = [4, 8, 12, 8, 12];
-    public static readonly Vector3 ReelPosition = new(1.55f, 0.8f, -1.2f);
+    // Clear of the dividend board's corner, which hid most of it, and in front of it.
+    public static readonly Vector3 ReelPosition = new(1.6f, 0.85f, -0.5f);
+    public const float REEL_RADIUS = 0.7f;
     public static readonly Vector3 BoardPosition = new(0, 1.15f, -2.1f);
     public const float BOARD_CELL = 0.27f;
 
@@ -212,12 +214,29 @@ public static class TKN_LotteryStage
         {
             var face = new GameObject("Face" + k, reel.Transform);
             var toward = ReelFaceAngle(k);
-            face.Transform.LocalPosition = OnDisc(toward, 0.35f);
+            face.Transform.LocalPosition = OnDisc(toward, REEL_RADIUS);
             face.Transform.LocalEulerAngles = new Vector3(90, 0, toward + 180);
-            face.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            face.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
             TKNScene.TexturedFace(face, quad, TKN_Assets.ReelFace(k));
         }
+        ShowFrontFaces(reel, 0);
         return reel;
+    }
+
+    /// <summary>Half the turn between two faces, and a little more: the faces nearer the front than this show.</summary>
+    public const float FACE_SHOWN_WITHIN = 54f;
+
+    /// <summary>Shows only the faces turned towards the camera at reel angle <paramref name="angle"/> (face k is in
+    /// front at 72 k degrees): seen through the drum, the faces behind drew over the front one.</summary>
+    public static void ShowFrontFaces(GameObject reel, float angle)
+    {
+        for (var k = 0; k < TKN_Lottary01_Param.FIRST_POCKETS; k++)
+        {
+            if (reel.Transform.Find("Face" + k) is not { } face)
+                continue;
+            var off = (((72 * k) - angle) % 360 + 540) % 360 - 180;
+            face.GameObject.SetActive(MathF.Abs(off) < FACE_SHOWN_WITHIN);
+        }
     }
 
     /// <summary>The angle round the reel (as a disc measures it) at which face k sits: towards the lottery camera,

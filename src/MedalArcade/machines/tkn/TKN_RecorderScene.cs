@@ -68,9 +68,21 @@ public static class TKN_RecorderScene
             divider.Transform.LocalEulerAngles = new Vector3(0, 0, p * per);
             Solid(divider, new Vector3(0.03f, POCKET_OUTER - HUB, 0.14f), box, steel);
         }
-        disc.AddComponent<TKN_RecorderStarter>();
+        disc.AddComponent<TKN_RecorderStarter>().instructions = Instructions();
         return disc;
     }
+
+    /// <summary>What the keys do, along the top of the window.</summary>
+    public const string INSTRUCTIONS = "SPACE: roll the ball again, or a new one once it rests    1: save the kept paths";
+
+    private static Engine.UI.Text Instructions()
+    {
+        var canvas = TitleUi.Canvas("RecorderCanvas").Transform;
+        return TitleUi.Label(canvas, "Instructions", INSTRUCTIONS, 30, new Vector2(0, 500), new Vector2(1800, 50), TitleUi.Cream);
+    }
+
+    /// <summary>The instruction line with the paths kept so far.</summary>
+    public static string InstructionLine(int kept) => $"{INSTRUCTIONS}    KEPT {kept}";
 
     /// <summary>The bowl's height at a distance from the centre: flat inside the pocket ring, rising to the rim.</summary>
     public static float Height(float r) => r <= HUB ? 0 : (r - HUB) / (RIM - HUB) * RIM_HEIGHT;

@@ -8,10 +8,14 @@ public sealed class TKN_RecorderStarter : Component
 {
     public GameObject? ball;
 
+    /// <summary>The line telling what the keys do, with the paths kept so far.</summary>
+    public Engine.UI.Text? instructions;
+
     protected override void Start() => ball = TKN_RecorderScene.Ball(Transform);
 
     protected override void Update()
     {
+        instructions?.Value = TKN_RecorderScene.InstructionLine(MedalArcade.UI.FrameRec.ballStruct.Count);
         if (Input.GetKeyDown(Key.Space) && ball is not { IsDestroyed: false })
         {
             ball = TKN_RecorderScene.Ball(Transform);

@@ -128,23 +128,30 @@ public static class TKN_SlotContent
     }
 
     // A round character: body, eyes and feet.
-    private static GameObject Character(Transform parent, string name, Color colour, Vector3 at, float size)
+    // lift raises the figure inside its holder, whose height the performance drives.
+    private static GameObject Character(Transform parent, string name, Color colour, Vector3 at, float size, float lift = 0)
     {
         var chara = Holder(parent, name, at);
-        Part(chara.Transform, "Body", Mesh.Sphere(20, 10), new Vector3(size, size, size), colour, Vector3.Zero);
+        var up = new Vector3(0, lift, 0);
+        Part(chara.Transform, "Body", Mesh.Sphere(20, 10), new Vector3(size, size, size), colour, up);
         foreach (var side in new[] { -1f, 1f })
         {
-            Part(chara.Transform, "Eye", Mesh.Sphere(10, 6), new Vector3(0.16f, 0.22f, 0.1f) * size, Color.White, new Vector3(side * 0.18f * size, 0.12f * size, 0.45f * size));
-            Part(chara.Transform, "Foot", Mesh.Box(), new Vector3(0.3f, 0.15f, 0.4f) * size, new Color(0.2f, 0.12f, 0.1f), new Vector3(side * 0.22f * size, -0.5f * size, 0.05f * size));
+            Part(chara.Transform, "Eye", Mesh.Sphere(10, 6), new Vector3(0.16f, 0.22f, 0.1f) * size, Color.White, up + new Vector3(side * 0.18f * size, 0.12f * size, 0.45f * size));
+            Part(chara.Transform, "Foot", Mesh.Box(), new Vector3(0.3f, 0.15f, 0.4f) * size, new Color(0.2f, 0.12f, 0.1f), up + new Vector3(side * 0.22f * size, -0.5f * size, 0.05f * size));
         }
         return chara;
     }
+
+    /// <summary>The kicker's figure: its holder hops at y -1.13, where a figure centred on it stood half under the
+    /// slot window; it is raised inside the holder so that the whole of it shows.</summary>
+    public const float KICKER_SIZE = 1.2f;
+    public const float KICKER_LIFT = 0.9f;
 
     private static GameObject Kicker()
     {
         var root = new GameObject("Reach002") { Layer = TKN_Slot.SLOT_LAYER };
         var reach = root.AddComponent<TKN_Reach002>();
-        reach.charaObj = Character(root.Transform, "Chara", new Color(0.3f, 0.65f, 0.95f), new Vector3(-6.22f, -1.13f, 1.2f), 1.5f);
+        reach.charaObj = Character(root.Transform, "Chara", new Color(0.3f, 0.65f, 0.95f), new Vector3(-6.22f, -1.13f, 1.2f), KICKER_SIZE, KICKER_LIFT);
         return root;
     }
 
@@ -168,6 +175,18 @@ public static class TKN_SlotContent
             p.Transform.LocalScale = new Vector3(5, 5, 5);
             Part(p.Transform, "Body", Mesh.Cylinder(16), new Vector3(0.28f, 0.2f, 0.28f), colour, new Vector3(0, -0.12f, -0.05f));
             Part(p.Transform, "Head", Mesh.Sphere(16, 8), new Vector3(0.16f, 0.16f, 0.16f), new Color(1f, 0.85f, 0.7f), new Vector3(0, 0.15f, -0.05f));
+            // A player, not a bare post: arms, legs, boots, eyes and hair.
+            var skin = new Color(1f, 0.85f, 0.7f);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var arm = Part(p.Transform, "Arm", Mesh.Box(), new Vector3(0.06f, 0.2f, 0.06f), new Color(colour.R * 0.8f, colour.G * 0.8f, colour.B * 0.8f), new Vector3(side * 0.18f, -0.08f, -0.05f));
+                arm.Transform.LocalEulerAngles = new Vector3(0, 0, side * 20);
+                Part(p.Transform, "Hand", Mesh.Sphere(8, 6), new Vector3(0.06f, 0.06f, 0.06f), skin, new Vector3(side * 0.215f, -0.19f, -0.05f));
+                Part(p.Transform, "Leg", Mesh.Box(), new Vector3(0.08f, 0.2f, 0.08f), new Color(0.15f, 0.15f, 0.2f), new Vector3(side * 0.07f, -0.3f, -0.05f));
+                Part(p.Transform, "Boot", Mesh.Box(), new Vector3(0.09f, 0.05f, 0.13f), new Color(0.1f, 0.08f, 0.06f), new Vector3(side * 0.07f, -0.41f, -0.02f));
+                Part(p.Transform, "Eye", Mesh.Sphere(8, 6), new Vector3(0.025f, 0.035f, 0.02f), new Color(0.1f, 0.1f, 0.12f), new Vector3(side * 0.035f, 0.16f, 0.025f));
+            }
+            Part(p.Transform, "Hair", Mesh.Sphere(12, 6), new Vector3(0.17f, 0.09f, 0.17f), new Color(0.2f, 0.12f, 0.08f), new Vector3(0, 0.21f, -0.05f));
             return p;
         }
         reach.player1 = Player("Player1", new Color(0.9f, 0.25f, 0.25f), 4.5f);

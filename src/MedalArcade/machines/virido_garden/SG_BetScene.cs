@@ -62,6 +62,7 @@ public static class SG_BetScene
         }
 
         WindowSystem rebet = TitleUi.Window(root, "Rebet", "", new Vector2(220, 70), out _);
+        NoHeader(rebet);
         rebet.GameObject.RectTransform!.AnchoredPosition = SG_Layout.RebetAt;
         TitleUi.Button(rebet.Transform, "RebetButton", "BlankGreen", "REBET", Vector2.Zero, new Vector2(200, 56), bets.Rebet, 26);
         main.rebetButton = rebet;
@@ -72,9 +73,14 @@ public static class SG_BetScene
         SG_WindowScene.BuildResult(main, root, digits);
     }
 
+    /// <summary>A window without a title shows no title bar: an empty red bar over its buttons says nothing.</summary>
+    private static void NoHeader(WindowSystem window) => window.Transform.Find("Header")?.GameObject.SetActive(false);
+
     private static void BuildJackpotChance(SG_Main main, SG_BetManager bets, Transform root, List<Sprite?> digits)
     {
-        WindowSystem window = TitleUi.Window(root, "JackpotChance", "JACKPOT CHANCE", SG_Layout.JpcPanelSize, out _);
+        WindowSystem window = TitleUi.Window(root, "JackpotChance", "JACKPOT CHANCE", SG_Layout.JpcPanelSize, out Text title);
+        // The panel is narrower than a dialog: the title in one line.
+        title.FontSize = 28;
         window.GameObject.RectTransform!.AnchoredPosition = SG_Layout.JpcPanelAt;
         main.jpcWindow = window;
         var jpc = window.GameObject.AddComponent<SG_Game_JPC>();
@@ -87,6 +93,7 @@ public static class SG_BetScene
         // The station bets sit in a window of their own inside the panel: open only while the bet is offered.
         WindowSystem betWindow = TitleUi.Window(window.Transform, "StationBets", "", new Vector2(400, 210), out _);
         betWindow.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -30);
+        NoHeader(betWindow);
         jpc.betButtonParent = betWindow;
         bets.jpcBetWindow = betWindow;
         for (int s = 0; s < SG_BetManager.STATIONS; s++)

@@ -12,10 +12,11 @@ namespace MedalArcade.Machines.ViridoGarden;
 /// right; the drawn-number pop-up over the card and the five letters of the line show across the board.</summary>
 public static class SG_BingoScene
 {
-    private static readonly Vector2 CardAt = new(-255, -50);
+    // The right column ends 40 inside the panel's right edge (620), so four-digit bonuses stay in the frame.
+    private static readonly Vector2 CardAt = new(-275, -50);
     private const float CELL_PITCH = 128;
     private const float CELL_SIZE = 120;
-    private const float RIGHT_X = 330;
+    private const float RIGHT_X = 290;
     private const float NEXT_Y = 225;
     private const float NEXT_PITCH = 120;
     private const float LADDER_TOP = 80;
@@ -118,19 +119,19 @@ public static class SG_BingoScene
     private static void JackpotUp(Transform panel, SG_Game_Bingo board, List<Sprite?> digits)
     {
         const float y = 360;
-        Image lit = TitleUi.Panel(panel, "JpUpWon", new Vector2(RIGHT_X + 40, y), new Vector2(560, 96), new Color(0.85f, 0.1f, 0.25f, 0.85f));
+        Image lit = TitleUi.Panel(panel, "JpUpWon", new Vector2(RIGHT_X + 40, y), new Vector2(500, 96), new Color(0.85f, 0.1f, 0.25f, 0.85f));
         lit.GameObject.SetActive(false);
         board.jpUpWinObj = lit.GameObject;
         TitleUi.Picture(panel, "JpUpBadge", SG_Art.BINGO_JPUP, new Vector2(RIGHT_X - 160, y), new Vector2(150, 90));
         board.jpUpNumberNum = SG_RoundScene.Display(panel, "JpUpNumber", new Vector2(RIGHT_X - 20, y), digits, 72);
         TitleUi.Label(panel, "JpUpPlus", "+", 50, new Vector2(RIGHT_X + 80, y), new Vector2(40, 70), TitleUi.Gold);
-        board.jpUpBonusNum = SG_RoundScene.Display(panel, "JpUpBonus", new Vector2(RIGHT_X + 210, y), digits, 64);
+        board.jpUpBonusNum = SG_RoundScene.Display(panel, "JpUpBonus", new Vector2(RIGHT_X + 190, y), digits, 64);
     }
 
     private static void NextNumbers(Transform panel, SG_Game_Bingo board, List<Sprite?> digits)
     {
-        TitleUi.Label(panel, "NextCaption", "NEXT", 30, new Vector2(RIGHT_X - 255, NEXT_Y + 70), new Vector2(120, 36), TitleUi.Cream);
-        TitleUi.Panel(panel, "NextBack", new Vector2(RIGHT_X + 40, NEXT_Y), new Vector2(500, 120), TitleUi.Shade);
+        TitleUi.Label(panel, "NextCaption", "NEXT", 30, new Vector2(RIGHT_X - 125, NEXT_Y + 74), new Vector2(120, 36), TitleUi.Cream);
+        TitleUi.Panel(panel, "NextBack", new Vector2(RIGHT_X + 40, NEXT_Y), new Vector2(460, 120), TitleUi.Shade);
         for (int m = 0; m < SG_Game_Bingo.SUIT_POSITIONS; m++)
         {
             var at = new Vector2(RIGHT_X + 40 + NEXT_PITCH * (m - 1.5f), NEXT_Y);
@@ -150,12 +151,12 @@ public static class SG_BingoScene
         {
             float y = LADDER_TOP - LADDER_PITCH * s;
             bool now = s == SG_Game_Bingo.LADDER_SLOTS - 1;
-            var slot = TitleUi.Node(panel, "Rung" + s, new Vector2(RIGHT_X + 40, y), new Vector2(500, 66));
-            TitleUi.Panel(slot.Transform, "Back", Vector2.Zero, new Vector2(500, 66),
+            var slot = TitleUi.Node(panel, "Rung" + s, new Vector2(RIGHT_X + 40, y), new Vector2(440, 66));
+            TitleUi.Panel(slot.Transform, "Back", Vector2.Zero, new Vector2(440, 66),
                 now ? new Color(0.95f, 0.7f, 0.15f, 0.55f) : TitleUi.Shade);
-            board.lineNumber.Add(SG_RoundScene.Display(slot.Transform, "Lines", new Vector2(-190, 0), digits, 52));
-            TitleUi.Label(slot.Transform, "Caption", "LINE", 28, new Vector2(-100, 0), new Vector2(90, 50), TitleUi.Cream);
-            board.lineBonusNum.Add(SG_RoundScene.Display(slot.Transform, "Bonus", new Vector2(120, 0), digits, 52));
+            board.lineNumber.Add(SG_RoundScene.Display(slot.Transform, "Lines", new Vector2(-170, 0), digits, 52));
+            TitleUi.Label(slot.Transform, "Caption", "LINE", 28, new Vector2(-90, 0), new Vector2(90, 50), TitleUi.Cream);
+            board.lineBonusNum.Add(SG_RoundScene.Display(slot.Transform, "Bonus", new Vector2(100, 0), digits, 52));
             board.lineSlotObj.Add(slot);
         }
     }

@@ -51,8 +51,11 @@ public sealed class SG_DevRounds : Component
             yield return Wait.Seconds(Settings.GetFloat("sgdev.jpcbet", 3));
             main.SetCommand(SG_Main.JPC_INFO2);
             yield return Wait.Seconds(1);
-            if (main.sgGameJPC is { } jpc)
-                yield return jpc.StartRoutine(jpc.ShowJackpotEffect(123_450));
+            // Won, as the server ends a chance: the show, then the next betting 15 s later, before the show is out.
+            main.resultStruct.jpcWin = 123_450;
+            main.SetCommand(SG_Main.JPC_INFO4);
+            yield return Wait.Seconds(15);
+            main.SetCommand(SG_Main.BET_TIME_START);
             yield break;
         }
         yield return Wait.Seconds(2);

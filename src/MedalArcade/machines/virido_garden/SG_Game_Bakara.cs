@@ -218,10 +218,16 @@ public sealed class SG_Game_Bakara : Component
             label.Color = new Color(1, 1, 1, leads ? 1 : 0.5f);
     }
 
-    /// <summary>The bet-target picture for targets 1-3; any other target leaves it as it is.</summary>
+    /// <summary>The bet-target picture for targets 1-3; any other target leaves it as it is. A record without a bet
+    /// (the start-up placeholder, a player who did not bet) shows none: its target is no bet of the player's.</summary>
     public void ChangeBetType()
     {
         int target = sgHistory.betTarget;
+        if (betTypeImage != null && sgHistory.bet <= 0)
+        {
+            betTypeImage.Color = Color.Clear;
+            return;
+        }
         if (betTypeImage != null && target is BET_BANKER or BET_PLAYER or BET_DRAW)
         {
             betTypeImage.Sprite = betTypeSprite.GetValueOrDefault(target - 1);

@@ -59,6 +59,31 @@ public sealed class SG_Light : Component
         StartRoutine(LightAnimation());
     }
 
+    // Each lamp's distance from the camera where the scene placed it, and the scale it was given there.
+    private float[]? homeDistance;
+    private Vector3 homeScale;
+
+    /// <summary>The inside game brings the camera close: the lamps keep the size they have on the screen at home, or
+    /// the near ones swell into large dark discs over the coin display.</summary>
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is not { } camera || lightList.Count == 0)
+            return;
+        var at = camera.Transform.Position;
+        if (homeDistance is null)
+        {
+            homeDistance = [.. lightList.Select(l => Vector3.Distance(at, l.Transform.Position))];
+            homeScale = lightList[0].Transform.LocalScale;
+            return;
+        }
+        for (var i = 0; i < lightList.Count && i < homeDistance.Length; i++)
+        {
+            var lamp = lightList[i].Transform;
+            var ratio = homeDistance[i] > 0 ? Vector3.Distance(at, lamp.Position) / homeDistance[i] : 1;
+            lamp.LocalScale = homeScale * Math.Min(1, ratio);
+        }
+    }
+
     /// <summary>Fades lamp <paramref name="index"/> from the flash colour to the rest colour over 20 steps.</summary>
     public IEnumerator LightUp(int index)
     {

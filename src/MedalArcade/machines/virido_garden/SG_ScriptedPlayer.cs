@@ -145,7 +145,8 @@ public sealed class SG_ScriptedPlayer : Component
 
     /// <summary>The parts whose work ends with each game and that still run routines: the four boards, the
     /// balloons, the switcher, the bet panel, the result and the help. The bakara board's bonus ticker runs between
-    /// games by design, so it is not counted; any other routine of that board is.</summary>
+    /// games by design, so it is not counted; any other routine of that board is; nor is a board switch the player
+    /// has just asked for.</summary>
     public static string[] BusyBoards() =>
     [
         .. GameObject.FindObjectsOfType<Component>()
@@ -154,9 +155,10 @@ public sealed class SG_ScriptedPlayer : Component
             .Select(c => c.GetType().Name + " " + c.GameObject.Name),
     ];
 
-    /// <summary>Routines of a part that should have ended with the game.</summary>
+    /// <summary>Routines of a part that should have ended with the game. A board switch under way (the player's own
+    /// click, at most 20 steps) is betting-time work, not a routine left over.</summary>
     public static int StuckRoutines(Component c) =>
-        c.RunningRoutineCount - (c is SG_Game_Bakara { TickerRunning: true } ? 1 : 0);
+        c.RunningRoutineCount - (c is SG_Game_Bakara { TickerRunning: true } ? 1 : 0) - (c is SG_Selector { Switching: true } ? 1 : 0);
 
     private static bool Betting(SG_Main main) => main.betTimeCountDownWindow is { isOpen: true } && main.betManager!.isCheckBetError;
 

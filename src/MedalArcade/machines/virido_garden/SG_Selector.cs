@@ -21,6 +21,11 @@ public sealed class SG_Selector : Component
     public int nowSelectedIndex;
     public bool canSelect = true;
 
+    /// <summary>A switch is under way.</summary>
+    public bool Switching => switchCol is { IsDone: false };
+
+    private Routine? switchCol;
+
     public static Vector2 SmallPlace(int index) => new(SMALL_PITCH * index + SMALL_LEFT, SMALL_Y);
 
     /// <summary>Puts panel 0 large and the others in their small places, as the scene starts.</summary>
@@ -42,7 +47,7 @@ public sealed class SG_Selector : Component
         if (gameIndex == nowSelectedIndex || !canSelect || gameIndex < 0 || gameIndex >= targetParentObj.Count)
             return;
         canSelect = false;
-        StartRoutine(Switch(gameIndex));
+        switchCol = StartRoutine(Switch(gameIndex));
     }
 
     private IEnumerator Switch(int gameIndex)

@@ -98,4 +98,33 @@ public class JackpotPayoutTests
         Assert.Equal(13, Globals.paidWin);
         Assert.Equal(13, w.Rig.Field.CoinsCreated);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheShowCountsTheAnnouncedJackpotAndAWinStillBeingPaidFollowsIt(bool jackpotIn)
+    {
+        using var w = new TkmWorld();
+        var insert = TKM_Insert.me!;
+        insert.winCoinText = GameObject.CreateUI("WinCoins").AddComponent<Engine.UI.Text>();
+        // 30 coins of an earlier win still to pay; the jackpot's 500 in already or coming with a later sync.
+        Globals.win = jackpotIn ? 530 : 30;
+        insert.jackpotAmount = 500;
+        TKM_Insert.SetIsJackpot(true);
+        var shown = new HashSet<long>();
+        var asked = Time.GameTime;
+        while (Globals.paidWin == 0 && Time.GameTime - asked < 60)
+        {
+            if (!jackpotIn && Time.GameTime - asked > 5 && Globals.win == 30)
+                Globals.win += 500;
+            w.Host.Frame();
+            if (long.TryParse(insert.winCoinText!.Value, out var v))
+                shown.Add(v);
+        }
+        Assert.Equal(500, shown.Max());
+        w.RunUntil(() => !TKM_Insert.GetIsJackpot(), 120, "the end of the show");
+        Assert.Equal((30L, 500L), (Globals.win, Globals.paidWin));
+        w.RunUntil(() => Globals.win == 0, 5, "the normal payout");
+        Assert.Equal(530, Globals.paidWin);
+    }
 }

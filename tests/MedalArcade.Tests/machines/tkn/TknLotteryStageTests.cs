@@ -67,7 +67,13 @@ public sealed class TknLotteryStageTests : IDisposable
             var toCamera = Vector3.Normalize(camera.Position - face.Position);
             var outward = Vector3.Normalize(face.Position - reel.Position);
             Assert.True(Vector3.Dot(outward, toCamera) > 0.8f, $"face {k}");
+            // Only the face in front shows: the ones behind the drum would draw through it.
+            TKN_LotteryStage.ShowFrontFaces(reel.GameObject, 360 + (72 * k));
+            Assert.Equal(Enumerable.Range(0, 5).Select(i => i == k), Enumerable.Range(0, 5).Select(i => reel.Find("Face" + i)!.GameObject.ActiveSelf));
         }
+        // Half-way between two faces, both show.
+        TKN_LotteryStage.ShowFrontFaces(reel.GameObject, 36);
+        Assert.Equal([true, true, false, false, false], Enumerable.Range(0, 5).Select(i => reel.Find("Face" + i)!.GameObject.ActiveSelf));
         // The stage draws only in the lottery's own camera, into the lottery window's picture.
         var list = DrawList.Build();
         var stage = manager.GetComponentsInChildren<MeshRenderer>().Select(r => r.GameObject).ToList();

@@ -117,4 +117,28 @@ public class TknReachTests
         Assert.Equal(record, (slot.tknSlotStruct.winSlot, string.Join(",", slot.tknSlotStruct.slot), slot.tknSlotStruct.winNum));
         Assert.Equal((0L, 0L, 0L, 0L, 0L), (Globals.insertCoin, Globals.payoutCoin, Globals.sideCoin, Globals.win, Globals.paidWin));
     }
+
+    [Fact]
+    public void TheKickerStandsWhollyInsideTheSlotWindowAsItHopsIn()
+    {
+        using var rig = new TknSceneRig(0.1);
+        var slot = rig.Slot;
+        var perf = TKN_Loads.Make(slot.reachPrefab, 1, slot.slotParent, "performance")!;
+        var kicker = perf.GetComponent<TKN_Reach002>()!;
+        slot.StartRoutine(kicker.StartReachAction(Sym(5), Sym(5), TKN_Reach002.TYPE.MISS_1, slot.slotParent!.GameObject));
+        var camera = GameObject.Find("SlotCamera")!.GetComponent<Engine.Rendering.Camera>()!;
+        var body = kicker.charaObj!.Transform.Find("Body")!;
+        var (lowest, highest) = (float.MinValue, float.MaxValue);
+        // The hop-in: 100 steps (2 s), bobbing 0.2 up and down, then a second's stand before the first kick; the
+        // feet reach 0.6 of the body's size under its centre.
+        var start = Time.GameTime;
+        while (Time.GameTime - start < 2.9f)
+        {
+            rig.Host.Frame();
+            var size = body.LossyScale.Y;
+            lowest = Math.Max(lowest, camera.WorldToScreenPoint(body.Position - new System.Numerics.Vector3(0, 0.6f * size, 0)).Y);
+            highest = Math.Min(highest, camera.WorldToScreenPoint(body.Position + new System.Numerics.Vector3(0, 0.5f * size, 0)).Y);
+        }
+        Assert.True(highest >= 0 && lowest <= camera.PixelHeight - 10, $"figure from {highest} to {lowest} px of {camera.PixelHeight}");
+    }
 }

@@ -43,6 +43,11 @@ public sealed class TknRecorderTests : IDisposable
         RunUntilKept(1, "the first path");
         var path = Assert.Single(FrameRec.ballStruct);
         Assert.Equal(ball.RestAngle, path.hitPocketType);
+        // The window says what the keys do and how many paths are kept.
+        host.Frame();
+        var line = GameObject.FindObjectsOfType<Engine.UI.Text>().Single(t => t.GameObject.Name == "Instructions").Value;
+        Assert.Equal(TKN_RecorderScene.InstructionLine(1), line);
+        Assert.Contains("SPACE", line);
         Assert.InRange(path.hitPocketType, 0, 360);
         var last = path.CapturePositions[^1];
         // The last capture may come a step or two before the ball is judged at rest, and it can creep a degree or

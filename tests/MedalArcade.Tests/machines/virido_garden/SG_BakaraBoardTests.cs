@@ -94,6 +94,8 @@ public class SG_BakaraBoardTests(GeneratedContent content) : IClassFixture<Gener
     [InlineData(B.BET_DRAW, 30, (short)45, 4, 5, 135)]
     // No target: no win, the target picture as it was.
     [InlineData(0, 30, (short)120, 9, 9, 0)]
+    // A target without a bet is none of the player's: no picture.
+    [InlineData(B.BET_BANKER, 0, (short)120, 9, 9, 0)]
     public void TheRebuildShowsTheCappedDigitsHighlightsTheLeaderAndTheWin(int target, int bet, short draw, int tens, int ones, int win)
     {
         using var w = new GardenWorld(content.Folder);
@@ -107,10 +109,21 @@ public class SG_BakaraBoardTests(GeneratedContent content) : IClassFixture<Gener
         Assert.Equal((1, 2), (b.player10Num!.nowValue, b.player1Num!.nowValue));
         Assert.Equal([0.5f, 0.5f, 1f], new[] { b.bankerImage!, b.playerImage!, b.drawImage! }.Select(i => i.Color.A));
         Assert.Equal(win, b.winNum!.nowValue);
-        if (target == 0)
+        if (bet == 0)
+            Assert.Equal(0, b.betTypeImage.Color.A);
+        else if (target == 0)
             Assert.Same(before, b.betTypeImage.Sprite);
         else
             Assert.Same(b.betTypeSprite[target - 1], b.betTypeImage.Sprite);
+    }
+
+    [Fact]
+    public void TheStartUpPlaceholderShowsNoBet()
+    {
+        using var w = new GardenWorld(content.Folder);
+        w.Run(1);
+        Assert.Equal(0, B.me!.sgHistory.bet);
+        Assert.Equal(0, B.me.betTypeImage!.Color.A);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using MedalArcade.Core;
 using MedalArcade.Machines.ViridoGarden;
 using MedalArcade.Tests.Content;
+using MedalArcade.UI;
 
 namespace MedalArcade.Tests.Machines.ViridoGarden;
 
@@ -114,6 +115,21 @@ public class SG_BetTests(GeneratedContent content) : IClassFixture<GeneratedCont
             w.Host.Frame();
             Assert.Equal((0, 0, 0, 0), (bets.betBaloon01, bets.bakaraBet, bets.bakaraType, bets.totalBet));
             Assert.Empty(Unselectable(bets.bakaraTypeButtons));
+        }
+    }
+
+    [Fact]
+    public void TheUntitledWindowsShowNoEmptyTitleBar()
+    {
+        var (w, bets) = Open(1000);
+        using (w)
+        {
+            w.Command(SG_Main.BET_TIME_START);
+            w.Command(SG_Main.JPC_INFO1);
+            WindowSystem[] untitled = [w.Main.rebetButton!, bets.jpcBetWindow!];
+            Assert.All(untitled, u => Assert.False(u.Transform.Find("Header")!.GameObject.ActiveSelf));
+            // The titled panel keeps its bar.
+            Assert.True(w.Main.jpcWindow!.Transform.Find("Header")!.GameObject.ActiveInHierarchy);
         }
     }
 

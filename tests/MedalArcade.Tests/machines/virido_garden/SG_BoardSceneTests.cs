@@ -45,6 +45,9 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
 
         s.SelectTarget(2);
         Assert.False(s.canSelect);
+        // A switch the player has just asked for is no routine left over from the game for the idle audit.
+        Assert.True(s.Switching);
+        Assert.DoesNotContain(SG_ScriptedPlayer.BusyBoards(), n => n.StartsWith(nameof(SG_Selector)));
         // Asked again while it runs, and for another panel: both ignored.
         s.SelectTarget(3);
         var counter = new GameObject("Steps").AddComponent<StepCounter>();
@@ -60,6 +63,16 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
         // The panel already large is not switched to.
         s.SelectTarget(2);
         Assert.True(s.canSelect);
+        Assert.False(s.Switching);
+        // Any other routine of the switcher still counts.
+        s.StartRoutine(Forever());
+        Assert.Contains(SG_ScriptedPlayer.BusyBoards(), n => n.StartsWith(nameof(SG_Selector)));
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true)
+            yield return null;
     }
 
     [Fact]

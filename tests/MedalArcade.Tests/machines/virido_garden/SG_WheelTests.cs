@@ -33,6 +33,24 @@ public class SG_WheelTests(GeneratedContent content) : IClassFixture<GeneratedCo
     }
 
     [Fact]
+    public void InTheInsideGamesZoomTheLampsKeepTheSizeTheyHaveOnTheScreen()
+    {
+        using var w = new WheelWorld(content.Folder);
+        w.Run(0.5);
+        var camera = w.Wheel.mainCamera!.Transform;
+        var lamps = w.Light.lightList.Select(l => l.Transform).ToList();
+        var home = lamps.Select(l => Vector3.Distance(camera.Position, l.Position) / l.LocalScale.X).ToList();
+        camera.Position = ViridoGardenScene.InsideLotCameraPos;
+        w.Host.Frame();
+        // Size over distance, what the screen shows, as it was at home: every lamp nearer is drawn smaller.
+        for (var i = 0; i < lamps.Count; i++)
+            Assert.Equal(home[i], Vector3.Distance(camera.Position, lamps[i].Position) / lamps[i].LocalScale.X, home[i] * 1e-3f);
+        camera.Position = ViridoGardenScene.DefaultCameraPos;
+        w.Host.Frame();
+        Assert.All(lamps, l => Assert.Equal(5f, l.LocalScale.X, 1e-3f));
+    }
+
+    [Fact]
     public void EveryRecordOfBothPathFilesEndsOverItsPocketWhileTheRingsTurn()
     {
         using var w = new WheelWorld(content.Folder);
