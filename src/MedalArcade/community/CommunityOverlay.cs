@@ -683,15 +683,32 @@ public sealed class CommunityOverlay : Component
         {
             InputField field = TitleUi.Field(form, "Body", "", "", at, 960);
             field.LineType = LineType.MultiLine;
-            field.CharacterLimit = 1000;
+            field.CharacterLimit = BBS_Loader.BODY_LIMIT;
             ((RectTransform)field.Transform).SizeDelta = new Vector2(960, height);
+            // The text fills the box from its top, wraps, and scrolls inside it as it grows.
+            var inset = new Vector2(960 - 40, height - 24);
+            foreach (Graphic g in new Graphic?[] { field.TextComponent, field.Placeholder }.OfType<Graphic>())
+            {
+                g.RectTransform.SizeDelta = inset;
+                if (g is Text t)
+                    t.Alignment = TextAnchor.UpperLeft;
+            }
+            field.GameObject.AddComponent<Mask>().ShowMaskGraphic = true;
+            Count(form, field, at + new Vector2(480 - 100, -height / 2 - 22));
             return field;
+        }
+        // The count of what is typed against the field's limit, under the field's right end.
+        static void Count(Transform form, InputField field, Vector2 at)
+        {
+            Text count = TitleUi.Label(form, field.GameObject.Name + "Count", BBS_Loader.CountText(0, field.CharacterLimit), 24, at, new Vector2(200, 34), TitleUi.Cream, TextAnchor.MiddleRight);
+            field.OnValueChanged.AddListener(v => count.Value = BBS_Loader.CountText(v, field.CharacterLimit));
         }
 
         board.createThreadWindow = Form("CreateThreadWindow", Language.KEY.CreateThread, out Transform create);
         board.createDropDown = TypeChoice(create, "Type", new Vector2(-300, 230));
         board.createTitleInput = TitleUi.Field(create, "Title", "", "", new Vector2(0, 130), 960);
-        board.createTitleInput.CharacterLimit = 40;
+        board.createTitleInput.CharacterLimit = BBS_Loader.TITLE_LIMIT;
+        Count(create, board.createTitleInput, new Vector2(480 - 100, 130 + 52));
         board.createBodyInput = Body(create, new Vector2(0, -80), 260);
         TitleUi.Button(create, "Send", "BlankGreen", Language.GetKeyToString(Language.KEY.CreateThread), new Vector2(0, -formSize.Y / 2 + 80), new Vector2(400, 88), board.CreateThread, 30);
 
