@@ -30,6 +30,9 @@ public sealed class CommunityOverlay : Component
         Language.KEY.SGJPRanking,
     ];
 
+    /// <summary>Kinds that keep their id but are not offered in the menu: no game of the arcade ranks them.</summary>
+    public static readonly Language.KEY[] NotOffered = [Language.KEY.FiniteRanking];
+
     public static readonly Language.KEY[] Periods = [Language.KEY.Daily, Language.KEY.Monthly, Language.KEY.LegionMonthly];
 
     /// <summary>The statistics rows: label, statistic index and format.</summary>
@@ -298,6 +301,8 @@ public sealed class CommunityOverlay : Component
         (_, RectTransform content) = ScrollArea(w, new Vector2(0, -40), listSize);
         achievement.layoutParent = content;
         achievement.rowWidth = listSize.X;
+        achievement.emptyText = TitleUi.Label(w, "NoAchievements", Language.GetKeyToString(Language.KEY.NoAchievements), 36, new Vector2(0, -40), new Vector2(listSize.X - 40, 80), TitleUi.Cream);
+        achievement.emptyText.GameObject.SetActive(false);
         achievement.loadingObj = TitleUi.Label(w, "Loading", Language.GetKeyToString(Language.KEY.Loading), 36, new Vector2(0, -40), new Vector2(600, 80), TitleUi.Gold).GameObject;
 
         GameObject info = TitleUi.Node(w, "AchieveInfo", Vector2.Zero, new Vector2(900, 520));
@@ -344,12 +349,15 @@ public sealed class CommunityOverlay : Component
         WindowSystem menu = TitleUi.Window(root, "RankingMenuWindow", Language.GetKeyToString(Language.KEY.RankingList), menuSize, out _);
         ranking.rankingMenuWindowSystem = menu;
         CloseButton(menu.Transform, menuSize, menu.CloseWindow);
-        for (int i = 0; i < RankingKinds.Length; i++)
+        ranking.kindNames = [.. RankingKinds.Select(Language.GetKeyToString)];
+        int[] offered = [.. Enumerable.Range(0, RankingKinds.Length).Where(k => !NotOffered.Contains(RankingKinds[k]))];
+        for (int n = 0; n < offered.Length; n++)
         {
+            int i = offered[n];
             int kind = i;
             Text? label = null;
             Button button = TitleUi.Button(menu.Transform, $"Kind ({i})", "Blank", Language.GetKeyToString(RankingKinds[i]),
-                new Vector2(i % 2 == 0 ? -250 : 250, 280 - i / 2 * 105), new Vector2(470, 90), () =>
+                new Vector2(n % 2 == 0 ? -250 : 250, 280 - n / 2 * 105), new Vector2(470, 90), () =>
                 {
                     ranking.ShowRanking(kind);
                     if (label != null)
