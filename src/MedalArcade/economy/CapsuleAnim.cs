@@ -142,7 +142,8 @@ public sealed class CapsuleAnim : Component
         for (int i = 0; i < n; i++)
         {
             from[i] = startPosition[i];
-            to[i] = capsuleObj[i].AnchoredPosition + new Vector2(GameRandom.Range(-40f, 40f), GameRandom.Range(-40f, 0f));
+            // From where it rests, and never past the glass: shakes do not add up.
+            to[i] = InsideGlass(capsuleObj[i], startPosition[i] + new Vector2(GameRandom.Range(-40f, 40f), GameRandom.Range(-40f, 0f)));
             fromAngle[i] = capsuleObj[i].LocalEulerAngles.Z;
             toAngle[i] = fromAngle[i] + GameRandom.Range(-30f, 30f);
         }
@@ -159,11 +160,55 @@ public sealed class CapsuleAnim : Component
         }
     }
 
+    /// <summary>A capsule's place kept inside the glass it lies in (its parent's rect), whole.</summary>
+    public static Vector2 InsideGlass(RectTransform capsule, Vector2 at)
+    {
+        if (capsule.Parent is not RectTransform glass)
+            return at;
+        Vector2 room = (glass.SizeDelta - capsule.SizeDelta) / 2;
+        return new Vector2(Math.Clamp(at.X, -room.X, room.X), Math.Clamp(at.Y, -room.Y, room.Y));
+    }
+
+    public const float RESULT_PITCH_X = 380, RESULT_PITCH_Y = 250;
+
+    /// <summary>The result window for <paramref name="count"/> results: four panels a row, the window just big
+    /// enough for them under its header, the panels of a short row centred.</summary>
+    public static (Vector2 Size, Vector2[] At) ResultLayout(int count)
+    {
+        int n = Math.Max(count, 1);
+        int cols = Math.Min(n, 4), rows = (n + 3) / 4;
+        var size = new Vector2(cols * RESULT_PITCH_X + 80, rows * RESULT_PITCH_Y + 170);
+        var at = new Vector2[count];
+        for (int k = 0; k < count; k++)
+        {
+            int row = k / 4, col = k % 4, inRow = Math.Min(4, count - row * 4);
+            at[k] = new Vector2((col - (inRow - 1) / 2f) * RESULT_PITCH_X, ((rows - 1) / 2f - row) * RESULT_PITCH_Y - 40);
+        }
+        return (size, at);
+    }
+
+    private void FitResultWindow(int count)
+    {
+        if (resultWindowSystem?.RectTransform is not { } window)
+            return;
+        (Vector2 size, Vector2[] at) = ResultLayout(count);
+        float lift = (size.Y - window.SizeDelta.Y) / 2;
+        window.SizeDelta = size;
+        foreach (string part in new[] { "Header", "Title" })
+        {
+            if (window.Find(part) is RectTransform r)
+                r.AnchoredPosition += new Vector2(0, lift);
+        }
+        for (int k = 0; k < at.Length && k < resultParents.Count; k++)
+            resultParents[k].RectTransform.AnchoredPosition = at[k];
+    }
+
     /// <summary>Results beyond the panels and items beyond a panel's six slots have no room and are not shown.</summary>
     public IEnumerator ShowResult(IReadOnlyList<GatchaStruct> pulledGatcha)
     {
         foreach (WindowSystem panel in resultParents)
             panel.GameObject.SetActive(false);
+        FitResultWindow(Math.Min(pulledGatcha.Count, resultParents.Count));
         resultWindowSystem?.OpenWindow();
         yield return Wait.Seconds(0.5f);
         int shown = Math.Min(pulledGatcha.Count, resultParents.Count);
