@@ -171,36 +171,10 @@ public sealed class CapsuleAnim : Component
 
     public const float RESULT_PITCH_X = 380, RESULT_PITCH_Y = 250;
 
-    /// <summary>The result window for <paramref name="count"/> results: four panels a row, the window just big
-    /// enough for them under its header, the panels of a short row centred.</summary>
-    public static (Vector2 Size, Vector2[] At) ResultLayout(int count)
-    {
-        int n = Math.Max(count, 1);
-        int cols = Math.Min(n, 4), rows = (n + 3) / 4;
-        var size = new Vector2(cols * RESULT_PITCH_X + 80, rows * RESULT_PITCH_Y + 170);
-        var at = new Vector2[count];
-        for (int k = 0; k < count; k++)
-        {
-            int row = k / 4, col = k % 4, inRow = Math.Min(4, count - row * 4);
-            at[k] = new Vector2((col - (inRow - 1) / 2f) * RESULT_PITCH_X, ((rows - 1) / 2f - row) * RESULT_PITCH_Y - 40);
-        }
-        return (size, at);
-    }
-
     private void FitResultWindow(int count)
     {
-        if (resultWindowSystem?.RectTransform is not { } window)
-            return;
-        (Vector2 size, Vector2[] at) = ResultLayout(count);
-        float lift = (size.Y - window.SizeDelta.Y) / 2;
-        window.SizeDelta = size;
-        foreach (string part in new[] { "Header", "Title" })
-        {
-            if (window.Find(part) is RectTransform r)
-                r.AnchoredPosition += new Vector2(0, lift);
-        }
-        for (int k = 0; k < at.Length && k < resultParents.Count; k++)
-            resultParents[k].RectTransform.AnchoredPosition = at[k];
+        if (resultWindowSystem?.RectTransform is { } window)
+            ResultGrid.Fit(window, [.. resultParents.Select(p => p.RectTransform)], count, new Vector2(RESULT_PITCH_X, RESULT_PITCH_Y));
     }
 
     /// <summary>Results beyond the panels and items beyond a panel's six slots have no room and are not shown.</summary>
