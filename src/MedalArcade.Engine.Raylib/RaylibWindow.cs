@@ -84,6 +84,7 @@ public sealed class RaylibWindow : IDisplayBackend
             return WindowFailedExitCode;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        Platform.ClipboardReader = () => RL.GetClipboardText_() ?? "";
         RL.SetWindowMinSize(320, 180);
         RL.SetTargetFPS(options.MaxFps);
         if (options.FullScreen)

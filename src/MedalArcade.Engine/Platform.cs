@@ -22,6 +22,26 @@ public static class Platform
     /// <summary>What opens a page; by default the desktop's browser. Tests replace it to record the address.</summary>
     public static Action<string> UrlOpener { get; set; } = OpenInBrowser;
 
+    /// <summary>What reads the desktop's clipboard as text; the backend installs its own, tests replace it.</summary>
+    public static Func<string> ClipboardReader { get; set; } = () => "";
+
+    /// <summary>The clipboard's text, empty when it holds none or cannot be read.</summary>
+    public static string ClipboardText
+    {
+        get
+        {
+            try
+            {
+                return ClipboardReader() ?? "";
+            }
+            catch (Exception e)
+            {
+                Log.Warning("clipboard could not be read: " + e.Message);
+                return "";
+            }
+        }
+    }
+
     /// <summary>Whether loopback http addresses may be opened (tests only).</summary>
     public static bool AllowLoopbackHttp { get; set; }
 

@@ -56,14 +56,24 @@ public sealed class LocalLegions : IArcadeFeature
         this.arcade = arcade;
         random = new Random(arcade.Areas.Seed * 4099);
         SeedBotLegions();
-        arcade.Serve(CmCommand.SE_LG_GET, _ => { }, r => Reply(r, ListReply));
+        // The legion's record comes before its members, so every opening of the window shows the header as it stands.
+        arcade.Serve(CmCommand.SE_LG_GET, _ => { }, r =>
+        {
+            Reply(r, HeaderFrame);
+            Reply(r, ListReply);
+        });
         arcade.Serve(CmCommand.SE_LG_CREATE, d => { d.DecodeString(d.DecodeShort()); d.DecodeString(d.DecodeShort()); }, Create);
         arcade.Serve(CmCommand.SE_LG_CHANGE_AUTH, d => { d.DecodeString(d.DecodeShort()); d.DecodeInt32(); }, ChangeAuth);
         arcade.Serve(CmCommand.SE_LG_CHANGE_INFO, d => { d.DecodeString(d.DecodeShort()); d.DecodeString(d.DecodeShort()); }, ChangeInfo);
         arcade.Serve(CmCommand.SE_LG_ADD_MEMBERS, d => d.DecodeInt32(), AddPlaces);
         arcade.Serve(CmCommand.SE_GET_LG_SLOT, _ => { }, r => Reply(r, SlotState));
         arcade.Serve(CmCommand.SE_LG_SLOT, _ => { }, r => Reply(r, Spin));
-        arcade.Accounts.LoggedIn += (request, account) => request.Reply(IdFrame(account));
+        arcade.Accounts.LoggedIn += (request, account) =>
+        {
+            request.Reply(IdFrame(account));
+            if (HeaderFrame(account) is { } header)
+                request.Reply(header);
+        };
     }
 
     /// <summary>The legions, as they stand (a copy of the list; the members are the live records).</summary>
@@ -124,6 +134,16 @@ public sealed class LocalLegions : IArcadeFeature
                 ServerFrame.PutText(e, legion?.ID ?? "");
                 e.putInt(me?.Authority ?? 0);
             });
+        }
+    }
+
+    /// <summary>-100023 for the player's legion; nothing without one.</summary>
+    public byte[]? HeaderFrame(LocalAccount account)
+    {
+        lock (gate)
+        {
+            Legion? legion = legions.FirstOrDefault(l => l.Name == account.LegionName);
+            return legion == null ? null : InfoFrame(legion);
         }
     }
 

@@ -4,8 +4,10 @@ namespace MedalArcade.Engine.UI;
 
 /// <summary>An editable line of text. A click focuses it; while focused it takes the typed characters, Backspace,
 /// Delete, the arrows, Home and End from <see cref="Input"/>; Enter (or a typed line break) ends editing of a
-/// single-line field, as does losing the focus. It shows its text (masked for passwords) in <see cref="TextComponent"/>
-/// and the <see cref="Placeholder"/> while empty.</summary>
+/// single-line field, as does losing the focus. Ctrl+V pastes the clipboard's text. It shows its text (masked for
+/// passwords) in <see cref="TextComponent"/> and the <see cref="Placeholder"/> while empty. A multi-line field wraps
+/// its text and grows the text widget to hold every line, moved so that the caret's line stays inside the rect the
+/// widget was given (a mask on the field clips the rest).</summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHandler
 {
     private const float RepeatDelay = 0.5f;
@@ -16,6 +18,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHand
     private UIEvent<string>? onEndEdit;
     private Key repeatKey;
     private double repeatAt;
+    // The multi-line view: the text widget's own height and top as built, and how far its text is scrolled.
+    private float viewHeight = -1;
+    private float viewTop;
+    private float scrolled;
 
     public UIEvent<string> OnValueChanged => UIEvent<string>.Own(ref onValueChanged, this);
 
@@ -177,6 +183,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHand
         {
             CaretPosition += char.IsHighSurrogate(text[CaretPosition]) && CaretPosition + 1 < text.Length ? 2 : 1;
         }
+        if ((Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)) && Input.GetKeyDown(Key.V))
+        {
+            Paste(Platform.ClipboardText);
+        }
         if (Input.GetKeyDown(Key.Home))
         {
             CaretPosition = 0;
@@ -246,6 +256,44 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHand
         CaretPosition = at + s.Length;
     }
 
+    /// <summary>Inserts text at the caret as typing it would: line breaks only where the field takes them,
+    /// characters the content type refuses left out, and no more than the character limit allows.</summary>
+    public void Paste(string pasted)
+    {
+        if (ReadOnly || pasted.Length == 0)
+        {
+            return;
+        }
+        pasted = pasted.Replace("\r\n", "\n").Replace('\r', '\n');
+        if (LineType == LineType.SingleLine)
+        {
+            pasted = pasted.Replace('\n', ' ');
+        }
+        var room = CharacterLimit > 0 ? CharacterLimit - RuneCount(text) : int.MaxValue;
+        var sb = new StringBuilder();
+        var at = Math.Clamp(CaretPosition, 0, text.Length);
+        foreach (var r in pasted.EnumerateRunes())
+        {
+            if (room <= 0)
+            {
+                break;
+            }
+            var c = r.ToString();
+            if ((r.Value < 0x20 && r.Value != '\n') || r.Value == 0x7F || !Accepts(c))
+            {
+                continue;
+            }
+            sb.Append(c);
+            room--;
+        }
+        if (sb.Length == 0)
+        {
+            return;
+        }
+        SetText(text.Insert(at, sb.ToString()), true);
+        CaretPosition = at + sb.Length;
+    }
+
     private bool Accepts(string s)
     {
         var c = s[0];
@@ -302,12 +350,41 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHand
         {
             TextComponent.Value = DisplayText;
             TextComponent.CaretIndex = IsFocused ? CaretIndexInDisplay() : -1;
+            if (LineType != LineType.SingleLine)
+            {
+                FitLines(TextComponent);
+            }
         }
         if (Placeholder is not null)
         {
             Placeholder.Enabled = text.Length == 0;
         }
     }
+
+    private void FitLines(Text shown)
+    {
+        var r = shown.RectTransform;
+        if (viewHeight < 0)
+        {
+            viewHeight = r.SizeDelta.Y;
+            viewTop = r.AnchoredPosition.Y + (1 - r.Pivot.Y) * viewHeight;
+            shown.HorizontalOverflow = HorizontalWrapMode.Wrap;
+            shown.VerticalOverflow = VerticalWrapMode.Overflow;
+        }
+        var height = MathF.Max(viewHeight, shown.PreferredHeight);
+        r.SizeDelta = new System.Numerics.Vector2(r.SizeDelta.X, height);
+        var stops = shown.Layout().CaretStops;
+        if (IsFocused && stops.Count > 0)
+        {
+            var stop = stops[Math.Clamp(CaretIndexInDisplay(), 0, stops.Count - 1)];
+            scrolled = Math.Clamp(scrolled, stop.Y + stop.Height - viewHeight, stop.Y);
+        }
+        scrolled = Math.Clamp(scrolled, 0, height - viewHeight);
+        r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, viewTop + scrolled - (1 - r.Pivot.Y) * height);
+    }
+
+    /// <summary>How far a multi-line field's text is scrolled up, in units.</summary>
+    public float ScrolledBy => scrolled;
 
     private int CaretIndexInDisplay()
     {

@@ -39,6 +39,9 @@ public sealed class Achievement : Component
 
     public WindowSystem? window;
     public RectTransform? layoutParent;
+
+    /// <summary>Says that the list is empty; shown only once an empty list has arrived.</summary>
+    public Text? emptyText;
     public GameObject? loadingObj;
     public GameObject? achieveInfoPanel;
     public Text? achieveInfoAchieveName;
@@ -130,6 +133,7 @@ public sealed class Achievement : Component
     private IEnumerator Rebuild()
     {
         loadingObj?.SetActive(true);
+        emptyText?.GameObject.SetActive(false);
         foreach (GameObject row in rows)
             GameObject.Destroy(row);
         rows.Clear();
@@ -148,6 +152,7 @@ public sealed class Achievement : Component
         }
         if (layoutParent != null)
             layoutParent.SizeDelta = new Vector2(layoutParent.SizeDelta.X, rows.Count * ROW_PITCH);
+        emptyText?.GameObject.SetActive(rows.Count == 0);
         loadingObj?.SetActive(false);
         rebuild = null;
     }

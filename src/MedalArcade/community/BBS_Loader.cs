@@ -40,6 +40,15 @@ public sealed class BBS_Loader : Component
     public string selectedThreadID = "";
     public string selectedResID = "";
     public int loadPage;
+
+    /// <summary>The most characters a thread title and a post body take.</summary>
+    public const int TITLE_LIMIT = 40, BODY_LIMIT = 1000;
+
+    /// <summary>"typed/limit", characters as the field counts them.</summary>
+    public static string CountText(string typed, int limit) => CountText(typed.EnumerateRunes().Count(), limit);
+
+    public static string CountText(int typed, int limit) =>
+        typed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + limit.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public string nowThreadTitle = "";
     public string hostUniqueID = "";
 
@@ -371,12 +380,29 @@ public sealed class BBS_Loader : Component
     // Read when the post is made, after the indicator's wait: a token renewed meanwhile is the one sent.
     private static KeyValuePair<string, string>[] Credentials() => [new("UniqueID", Globals.uniqueID), new("PassWd", BoardProtocol.PassWd)];
 
+    // The reader stays as deep in the thread as before the write: every page read so far is read again.
     private Action ReloadThread(WindowSystem? form) => () =>
     {
         form?.CloseWindow();
-        loadPage = 0;
-        StartLoad(LoadLess(selectedThreadID, 0, true));
+        StartLoad(ReloadPages(selectedThreadID, loadPage));
     };
+
+    private IEnumerator ReloadPages(string threadID, int pages)
+    {
+        loadPage = 0;
+        IEnumerator first = LoadLess(threadID, 0, true);
+        while (first.MoveNext())
+            yield return first.Current;
+        for (int p = 1; p <= pages && loadPage == p - 1; p++)
+        {
+            if (lastReadMore != null)
+                Remove(lastReadMore);
+            loadPage = p;
+            IEnumerator next = LoadLess(threadID, p, false);
+            while (next.MoveNext())
+                yield return next.Current;
+        }
+    }
 
     /// <summary>A write: the indicator, half a second, the post, and its answer. The indicator is hidden whatever the
     /// outcome.</summary>
@@ -444,13 +470,18 @@ public sealed class BBS_Loader : Component
     private void AddResponseRow(BBS_ThreadBodyStruct r, bool host)
     {
         string text = ResponseText(r);
-        int lines = text.Count(c => c == '\n') + 1;
-        GameObject row = NewRow(threadBodyContentParent, "ResponseRow", Math.Max(200, lines * 44 + 40));
+        const float least = 200;
+        GameObject row = NewRow(threadBodyContentParent, "ResponseRow", least);
         Image back = row.AddComponent<Image>();
         back.Color = host ? HOST_TINT : new Color(0.12f, 0.07f, 0.15f, 1);
         back.RaycastTarget = false;
-        float height = row.RectTransform!.SizeDelta.Y;
-        Text body = TitleUi.Label(row.Transform, "BodyText", text, 30, new Vector2(-60, 0), new Vector2(rowWidth - 180, height - 20), TitleUi.Cream, TextAnchor.UpperLeft);
+        Text body = TitleUi.Label(row.Transform, "BodyText", text, 30, new Vector2(-60, 0), new Vector2(rowWidth - 180, least - 20), TitleUi.Cream, TextAnchor.UpperLeft);
+        // As tall as the text wrapped at the row's width: a long post keeps its date lines.
+        float height = Math.Max(least, body.PreferredHeight + 40);
+        row.RectTransform!.SizeDelta = new Vector2(row.RectTransform.SizeDelta.X, height);
+        body.RectTransform.SizeDelta = new Vector2(rowWidth - 180, height - 20);
+        if (threadBodyContentParent != null)
+            threadBodyContentParent.SizeDelta += new Vector2(0, height - least);
         Button edit = TitleUi.Button(body.Transform, "EditButton", "Blank", Language.GetKeyToString(Language.KEY.Edit), new Vector2(rowWidth / 2 - 40, height / 2 - 50), new Vector2(150, 60),
             () => EditRespons(selectedThreadID, r.resID, r.body), 24);
         Button delete = TitleUi.Button(body.Transform, "DeleteButton", "BlankRed", Language.GetKeyToString(Language.KEY.Delete), new Vector2(rowWidth / 2 - 40, height / 2 - 120), new Vector2(150, 60),
@@ -462,11 +493,14 @@ public sealed class BBS_Loader : Component
     }
 
     private void AddReadMoreRow(RectTransform? parent, Action<GameObject> readMore) =>
-        AddButtonRow(parent, "ReadMoreRow", Language.GetKeyToString(Language.KEY.ReadMore), readMore);
+        lastReadMore = AddButtonRow(parent, "ReadMoreRow", Language.GetKeyToString(Language.KEY.ReadMore), readMore);
 
-    private void AddButtonRow(RectTransform? parent, string name, string label, Action<GameObject> press)
+    private GameObject? lastReadMore;
+
+    private GameObject AddButtonRow(RectTransform? parent, string name, string label, Action<GameObject> press)
     {
         GameObject row = NewRow(parent, name, 90);
         TitleUi.Button(row.Transform, "Button", "BlankGreen", label, Vector2.Zero, new Vector2(420, 84), () => press(row), 30);
+        return row;
     }
 }

@@ -61,8 +61,18 @@ public sealed class BBS_Main : Component
         Run(LoadAllThread(nowSelectedThreadType, 0, true));
     }
 
+    /// <summary>Whether the rows are a thread's responses (the last load asked for one) rather than the list.</summary>
+    public bool showingThread;
+
     public void LoadMoreThread()
     {
+        // The viewer pages only its list: in a thread, more means the list again, not list rows under the thread.
+        if (showingThread)
+        {
+            SE_UI.se?.PlaySE(0);
+            ChangeShowAllThreadMode();
+            return;
+        }
         nowPage++;
         Run(LoadAllThread(nowSelectedThreadType, nowPage, false));
         SE_UI.se?.PlaySE(0);
@@ -90,6 +100,7 @@ public sealed class BBS_Main : Component
 
     public IEnumerator LoadAllThread(int type, int page, bool isDelete)
     {
+        showingThread = false;
         connectObj?.SetActive(true);
         yield return Wait.Seconds(LIST_WAIT);
         Task<string> post = BoardProtocol.Post("", [new("Type", BoardProtocol.Decimal(type)), new("Page", BoardProtocol.Decimal(page))]);
@@ -123,6 +134,7 @@ public sealed class BBS_Main : Component
 
     public IEnumerator LoadLess(string threadID, int page, bool isDelete)
     {
+        showingThread = true;
         connectObj?.SetActive(true);
         yield return Wait.Seconds(LESS_WAIT);
         Log.Info("board thread " + threadID);

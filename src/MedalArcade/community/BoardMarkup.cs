@@ -35,7 +35,7 @@ public static partial class BoardMarkup
 
     private static readonly (string Find, string Replace)[] Styles =
     [
-        ("[/色]", "</color>"), ("[太]", "<b>"), ("[/太]", "</b>"), ("[下線]", "<i>"), ("[/下線]", "</i>"),
+        ("[太]", "<b>"), ("[/太]", "</b>"), ("[下線]", "<i>"), ("[/下線]", "</i>"),
         ("[打消]", "<i>"), ("[/打消]", "</i>"), ("[大]", "<size=60>"), ("[/大]", "</size>"), ("[中]", "<size=50>"),
         ("[/中]", "</size>"), ("[小]", "<size=25>"), ("[/小]", "</size>"),
     ];
@@ -66,7 +66,22 @@ public static partial class BoardMarkup
             s.Replace(find, replace);
         foreach ((string find, string replace) in Colours)
             s.Replace(find, replace);
-        string coloured = AnyColour().Replace(s.ToString(), m => IsColour(m.Groups[1].Value) ? "<color=" + m.Groups[1].Value + ">" : m.Value);
+        // A closing "[/色]" closes only a colour this pass opened; one without its opening stays as written.
+        int open = 0;
+        string coloured = AnyColour().Replace(s.ToString(), m =>
+        {
+            if (!m.Groups[1].Success)
+            {
+                if (open == 0)
+                    return m.Value;
+                open--;
+                return "</color>";
+            }
+            if (!IsColour(m.Groups[1].Value))
+                return m.Value;
+            open++;
+            return "<color=" + m.Groups[1].Value + ">";
+        });
         s = new StringBuilder(coloured);
         foreach ((string find, string replace) in Styles)
             s.Replace(find, replace);
@@ -79,7 +94,7 @@ public static partial class BoardMarkup
     // labels know: anything else would let a post open other tags through it.
     private static bool IsColour(string x) => HexColour().IsMatch(x) || RichText.IsColorName(x);
 
-    [GeneratedRegex(@"\[色:(.*?):色\]")]
+    [GeneratedRegex(@"\[色:(.*?):色\]|\[/色\]")]
     private static partial Regex AnyColour();
 
     [GeneratedRegex("^#[0-9A-Fa-f]{6}$")]

@@ -106,6 +106,7 @@ public static class CommunityDevScenes
             case "board":
             case "thread":
             case "create":
+            case "reply":
                 community.board.OpenBBSWindow();
                 if (view == "create")
                 {
@@ -114,6 +115,19 @@ public static class CommunityDevScenes
                     community.board.createTitleInput!.Text = "メダル交換しませんか";
                     community.board.createBodyInput!.Text = "[赤]ジャックポット[/赤]チケットを探しています";
                     community.board.createDropDown!.Value = 1;
+                }
+                if (view == "reply")
+                {
+                    // A long post as it is being typed, caret at its end.
+                    yield return Wait.Until(() => !community.board.IsLoading && community.board.bbsStruct.Count > 0);
+                    community.board.ClickThread(community.board.bbsStruct[0].threadID, community.board.bbsStruct[0].threadTitle);
+                    yield return Wait.Until(() => !community.board.IsLoading);
+                    community.board.OpenResponsWindow();
+                    yield return Wait.Seconds(0.5f);
+                    community.board.responseBodyInput!.ActivateInputField();
+                    community.board.responseBodyInput.Text = string.Concat(Enumerable.Repeat("Trading two jackpot tickets for a booster. ", 12))
+                        + "\nStill here after the wrap: every line shows.";
+                    community.board.responseBodyInput.CaretPosition = community.board.responseBodyInput.Text.Length;
                 }
                 if (view == "thread")
                 {

@@ -30,6 +30,9 @@ public sealed class CommunityOverlay : Component
         Language.KEY.SGJPRanking,
     ];
 
+    /// <summary>Kinds that keep their id but are not offered in the menu: no game of the arcade ranks them.</summary>
+    public static readonly Language.KEY[] NotOffered = [Language.KEY.FiniteRanking];
+
     public static readonly Language.KEY[] Periods = [Language.KEY.Daily, Language.KEY.Monthly, Language.KEY.LegionMonthly];
 
     /// <summary>The statistics rows: label, statistic index and format.</summary>
@@ -298,6 +301,8 @@ public sealed class CommunityOverlay : Component
         (_, RectTransform content) = ScrollArea(w, new Vector2(0, -40), listSize);
         achievement.layoutParent = content;
         achievement.rowWidth = listSize.X;
+        achievement.emptyText = TitleUi.Label(w, "NoAchievements", Language.GetKeyToString(Language.KEY.NoAchievements), 36, new Vector2(0, -40), new Vector2(listSize.X - 40, 80), TitleUi.Cream);
+        achievement.emptyText.GameObject.SetActive(false);
         achievement.loadingObj = TitleUi.Label(w, "Loading", Language.GetKeyToString(Language.KEY.Loading), 36, new Vector2(0, -40), new Vector2(600, 80), TitleUi.Gold).GameObject;
 
         GameObject info = TitleUi.Node(w, "AchieveInfo", Vector2.Zero, new Vector2(900, 520));
@@ -344,12 +349,15 @@ public sealed class CommunityOverlay : Component
         WindowSystem menu = TitleUi.Window(root, "RankingMenuWindow", Language.GetKeyToString(Language.KEY.RankingList), menuSize, out _);
         ranking.rankingMenuWindowSystem = menu;
         CloseButton(menu.Transform, menuSize, menu.CloseWindow);
-        for (int i = 0; i < RankingKinds.Length; i++)
+        ranking.kindNames = [.. RankingKinds.Select(Language.GetKeyToString)];
+        int[] offered = [.. Enumerable.Range(0, RankingKinds.Length).Where(k => !NotOffered.Contains(RankingKinds[k]))];
+        for (int n = 0; n < offered.Length; n++)
         {
+            int i = offered[n];
             int kind = i;
             Text? label = null;
             Button button = TitleUi.Button(menu.Transform, $"Kind ({i})", "Blank", Language.GetKeyToString(RankingKinds[i]),
-                new Vector2(i % 2 == 0 ? -250 : 250, 280 - i / 2 * 105), new Vector2(470, 90), () =>
+                new Vector2(n % 2 == 0 ? -250 : 250, 280 - n / 2 * 105), new Vector2(470, 90), () =>
                 {
                     ranking.ShowRanking(kind);
                     if (label != null)
@@ -683,15 +691,32 @@ public sealed class CommunityOverlay : Component
         {
             InputField field = TitleUi.Field(form, "Body", "", "", at, 960);
             field.LineType = LineType.MultiLine;
-            field.CharacterLimit = 1000;
+            field.CharacterLimit = BBS_Loader.BODY_LIMIT;
             ((RectTransform)field.Transform).SizeDelta = new Vector2(960, height);
+            // The text fills the box from its top, wraps, and scrolls inside it as it grows.
+            var inset = new Vector2(960 - 40, height - 24);
+            foreach (Graphic g in new Graphic?[] { field.TextComponent, field.Placeholder }.OfType<Graphic>())
+            {
+                g.RectTransform.SizeDelta = inset;
+                if (g is Text t)
+                    t.Alignment = TextAnchor.UpperLeft;
+            }
+            field.GameObject.AddComponent<Mask>().ShowMaskGraphic = true;
+            Count(form, field, at + new Vector2(480 - 100, -height / 2 - 22));
             return field;
+        }
+        // The count of what is typed against the field's limit, under the field's right end.
+        static void Count(Transform form, InputField field, Vector2 at)
+        {
+            Text count = TitleUi.Label(form, field.GameObject.Name + "Count", BBS_Loader.CountText(0, field.CharacterLimit), 24, at, new Vector2(200, 34), TitleUi.Cream, TextAnchor.MiddleRight);
+            field.OnValueChanged.AddListener(v => count.Value = BBS_Loader.CountText(v, field.CharacterLimit));
         }
 
         board.createThreadWindow = Form("CreateThreadWindow", Language.KEY.CreateThread, out Transform create);
         board.createDropDown = TypeChoice(create, "Type", new Vector2(-300, 230));
         board.createTitleInput = TitleUi.Field(create, "Title", "", "", new Vector2(0, 130), 960);
-        board.createTitleInput.CharacterLimit = 40;
+        board.createTitleInput.CharacterLimit = BBS_Loader.TITLE_LIMIT;
+        Count(create, board.createTitleInput, new Vector2(480 - 100, 130 + 52));
         board.createBodyInput = Body(create, new Vector2(0, -80), 260);
         TitleUi.Button(create, "Send", "BlankGreen", Language.GetKeyToString(Language.KEY.CreateThread), new Vector2(0, -formSize.Y / 2 + 80), new Vector2(400, 88), board.CreateThread, 30);
 

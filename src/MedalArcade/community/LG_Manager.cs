@@ -254,7 +254,8 @@ public sealed class LG_Manager : Component
     {
         if (delay > 0)
             yield return Wait.RealSeconds(delay);
-        if (delay <= 0.1f && playerIconAnimCol == null)
+        // Also after founding or a payment (listed a second later): the icons move from the first list on.
+        if (playerIconAnimCol == null)
             playerIconAnimCol = StartRoutine(IconAnimation());
         lgMembers.Clear();
         CmSend.LG_Get();
@@ -529,7 +530,7 @@ public sealed class LG_Manager : Component
     private void Notice(string title)
     {
         if (okScpt != null)
-            okScpt.StartRoutine(okScpt.OpenYesNoWindoow(title, Language.GetKeyToString(Language.KEY.Error10111)));
+            okScpt.StartRoutine(okScpt.OpenYesNoWindoow(title, Language.GetKeyToString(Language.KEY.LegionTooFewCoins)));
     }
 
     private static void SetToggle(Toggle? toggle, bool on)

@@ -178,7 +178,7 @@ public sealed class LG_Slot : Component
             pointSlider.MaxValue = maxPoint;
             pointSlider.Value = nowPoint;
         }
-        SetText(challengeTimeText, Language.GetKeyToString(Language.KEY.Challenges) + " " + service.ToString(CultureInfo.InvariantCulture));
+        SetText(challengeTimeText, ChallengesText(service));
         for (int i = 0; i < RANKING_NUM; i++)
         {
             int member = legionSlotRanking[i];
@@ -197,9 +197,13 @@ public sealed class LG_Slot : Component
         if (index < 0 || index >= rewardItems.Count || okScpt == null)
             return;
         ItemList reward = rewardItems[index];
-        ItemStruct row = Item.GetItemIDToStruct(reward.itemID);
-        okScpt.StartRoutine(okScpt.OpenYesNoWindoow(row.itemName, "\n" + string.Format(CultureInfo.InvariantCulture, row.effectText, reward.value1, (short)reward.value2)));
+        // A reward the catalogue lacks, or an effect text that does not format, still shows its notice.
+        ItemStruct row = Item.GetShownStruct(reward.itemID);
+        okScpt.StartRoutine(okScpt.OpenYesNoWindoow(row.itemName, "\n" + Item.FormatEffect(row, reward.value1, (short)reward.value2)));
     }
+
+    /// <summary>The challenges label: the key's text immediately followed by the count.</summary>
+    public static string ChallengesText(int service) => Language.GetKeyToString(Language.KEY.Challenges) + service.ToString(CultureInfo.InvariantCulture);
 
     public void SpinSlot()
     {

@@ -40,6 +40,9 @@ public sealed class Ranking : Component
     public Button?[] selectedButtons = new Button?[PERIOD_COUNT];
     public Text? titleText;
 
+    /// <summary>The kinds' names by id, for the list's title.</summary>
+    public string[] kindNames = [];
+
     /// <summary>The kind chosen in the menu.</summary>
     public int nowType;
 
@@ -123,6 +126,9 @@ public sealed class Ranking : Component
         rankingWindowSystem?.OpenWindow();
         ClearRanking();
         nowType = type;
+        // The list is titled with its kind, however it was opened (the menu or the legion's tab).
+        if (titleText != null && type >= 0 && type < kindNames.Length)
+            titleText.Value = kindNames[type];
         SelectButton(nowSelect);
     }
 

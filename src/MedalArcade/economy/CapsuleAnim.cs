@@ -142,7 +142,8 @@ public sealed class CapsuleAnim : Component
         for (int i = 0; i < n; i++)
         {
             from[i] = startPosition[i];
-            to[i] = capsuleObj[i].AnchoredPosition + new Vector2(GameRandom.Range(-40f, 40f), GameRandom.Range(-40f, 0f));
+            // From where it rests, and never past the glass: shakes do not add up.
+            to[i] = InsideGlass(capsuleObj[i], startPosition[i] + new Vector2(GameRandom.Range(-40f, 40f), GameRandom.Range(-40f, 0f)));
             fromAngle[i] = capsuleObj[i].LocalEulerAngles.Z;
             toAngle[i] = fromAngle[i] + GameRandom.Range(-30f, 30f);
         }
@@ -159,11 +160,29 @@ public sealed class CapsuleAnim : Component
         }
     }
 
+    /// <summary>A capsule's place kept inside the glass it lies in (its parent's rect), whole.</summary>
+    public static Vector2 InsideGlass(RectTransform capsule, Vector2 at)
+    {
+        if (capsule.Parent is not RectTransform glass)
+            return at;
+        Vector2 room = (glass.SizeDelta - capsule.SizeDelta) / 2;
+        return new Vector2(Math.Clamp(at.X, -room.X, room.X), Math.Clamp(at.Y, -room.Y, room.Y));
+    }
+
+    public const float RESULT_PITCH_X = 380, RESULT_PITCH_Y = 250;
+
+    private void FitResultWindow(int count)
+    {
+        if (resultWindowSystem?.RectTransform is { } window)
+            ResultGrid.Fit(window, [.. resultParents.Select(p => p.RectTransform)], count, new Vector2(RESULT_PITCH_X, RESULT_PITCH_Y));
+    }
+
     /// <summary>Results beyond the panels and items beyond a panel's six slots have no room and are not shown.</summary>
     public IEnumerator ShowResult(IReadOnlyList<GatchaStruct> pulledGatcha)
     {
         foreach (WindowSystem panel in resultParents)
             panel.GameObject.SetActive(false);
+        FitResultWindow(Math.Min(pulledGatcha.Count, resultParents.Count));
         resultWindowSystem?.OpenWindow();
         yield return Wait.Seconds(0.5f);
         int shown = Math.Min(pulledGatcha.Count, resultParents.Count);

@@ -59,7 +59,7 @@ public sealed partial class EconomyOverlay
         for (int i = 0; i < 21; i++)
         {
             int row = i / 7, col = i % 7;
-            Image c = TitleUi.Panel(dome.Transform, $"Capsule ({i})", new Vector2(-225 + col * 75 + (row % 2) * 30, -120 + row * 78), new Vector2(78, 78), Color.White);
+            Image c = TitleUi.Panel(dome.Transform, $"Capsule ({i})", new Vector2(-231 + col * 72 + (row % 2) * 30, -120 + row * 78), new Vector2(78, 78), Color.White);
             c.RaycastTarget = false;
             capsules.Add((RectTransform)c.Transform);
             capsuleImages.Add(c);
@@ -115,8 +115,10 @@ public sealed partial class EconomyOverlay
                 Image icon = TitleUi.Panel(holder.Transform, "Icon", new Vector2(0, 2), new Vector2(56, 56), Color.White);
                 icon.PreserveAspect = true;
                 anim.itemImages.Add(icon);
-                anim.valueText.Add(TitleUi.Label(holder.Transform, "Value", "", 16, new Vector2(0, 36), new Vector2(76, 20), TitleUi.Gold));
-                anim.numText.Add(TitleUi.Label(holder.Transform, "Num", "", 18, new Vector2(16, -32), new Vector2(48, 22), TitleUi.Cream, TextAnchor.MiddleRight));
+                anim.valueText.Add(TitleUi.Label(holder.Transform, "Value", "", 18, new Vector2(0, 36), new Vector2(76, 22), TitleUi.Gold));
+                Text count = TitleUi.Label(holder.Transform, "Num", "", 24, new Vector2(12, -30), new Vector2(60, 28), TitleUi.Cream, TextAnchor.MiddleRight);
+                count.FontStyle = FontStyle.Bold;
+                anim.numText.Add(count);
             }
             panel.SetActive(false);
         }

@@ -205,12 +205,13 @@ public sealed partial class EconomyOverlay
         InputField name = TitleUi.Field(p, "ItemName", Language.GetKeyToString(Language.KEY.SearchItem), Language.GetKeyToString(Language.KEY.PleaseInputItemName), new Vector2(0, y - 30), panelWidth - 40);
         name.OnValueChanged.AddListener(market.ChangedSearchValue);
         y -= 100;
-        float third = panelWidth / 3;
+        // The result plates keep the field's margins, inside the panel.
+        float third = (panelWidth - 40) / 3;
         for (int i = 0; i < 6; i++)
         {
             int index = i;
             var at = new Vector2(-third + (i % 3) * third, y - (i / 3) * 42);
-            GameObject plate = TitleUi.Node(p, $"SearchResult ({i})", at, new Vector2(third - 10, 36));
+            GameObject plate = TitleUi.Node(p, $"SearchResult ({i})", at, new Vector2(third - 8, 36));
             Image plateImage = plate.AddComponent<Image>();
             plateImage.Color = Market.ResultColour;
             var tap = plate.AddComponent<Button>();
@@ -218,6 +219,7 @@ public sealed partial class EconomyOverlay
             tap.OnClick.AddListener(() => market.SelectSearchItem(index));
             Text result = TitleUi.Label(plate.Transform, "Text", "     ", 20, Vector2.Zero, new Vector2(third - 16, 34), TitleUi.Cream);
             result.SupportRichText = false;
+            result.VerticalOverflow = VerticalWrapMode.Truncate;
             market.searchText[i] = result;
         }
         y -= 100;
@@ -235,7 +237,9 @@ public sealed partial class EconomyOverlay
                 continue;
             }
             Button value = TitleUi.Button(p, $"SettingValue ({i})", "BlankGray", "", new Vector2(panelWidth / 4 - 10, rowY), new Vector2(panelWidth / 2 - 30, 36), () => market.SettingSearch(type), 24);
-            market.searchSettingTxt[i] = TitleUi.Label(value.Transform, "Text", "0", 24, Vector2.Zero, new Vector2(panelWidth / 2 - 40, 34), TitleUi.Gold);
+            // Bold cream on the grey plate, as the sort keys are: gold on grey cannot be read.
+            market.searchSettingTxt[i] = TitleUi.Label(value.Transform, "Text", "0", 24, Vector2.Zero, new Vector2(panelWidth / 2 - 40, 34), TitleUi.Cream);
+            market.searchSettingTxt[i]!.FontStyle = FontStyle.Bold;
         }
         y -= 9 * pitch + 5;
         market.serachSettingToggle = TitleUi.Check(p, "EqualPd", Language.GetKeyToString(Language.KEY.AdvancedSearch10), new Vector2(0, y), panelWidth - 40, false);
@@ -317,15 +321,19 @@ public sealed partial class EconomyOverlay
         for (int k = 0; k < ItemMarket.ITEM_NUM; k++)
             MarketCell(r, $"Item ({k})", new Vector2(x0 + k * (MARKET_CELL + 8), 0), null);
         float infoX = x0 + 5 * (MARKET_CELL + 8) + 40;
-        TitleUi.Label(r, "Time", "", 24, new Vector2(infoX, 34), new Vector2(190, 40), TitleUi.Cream);
-        TitleUi.Label(r, "UserName", "", 24, new Vector2(infoX, -34), new Vector2(190, 40), TitleUi.Cream);
-        float priceX = infoX + 200;
-        TitleUi.Label(r, "NowPriceText", Language.GetKeyToString(Language.KEY.Now), 22, new Vector2(priceX - 70, 34), new Vector2(60, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
-        TitleUi.Label(r, "NowPrice", "", 30, new Vector2(priceX + 20, 34), new Vector2(150, 50), TitleUi.Gold, TextAnchor.MiddleRight);
-        TitleUi.Label(r, "PDText", Language.GetKeyToString(Language.KEY.PD), 22, new Vector2(priceX - 70, -34), new Vector2(60, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
-        TitleUi.Label(r, "PDPrice", "", 30, new Vector2(priceX + 20, -34), new Vector2(150, 50), TitleUi.Gold, TextAnchor.MiddleRight);
-        TitleUi.Picture(r, "Icon (1)", WindowPrefabs.UI + "MenuBar/Coin.png", new Vector2(priceX + 118, 34), new Vector2(36, 36));
-        TitleUi.Button(r, "Buy", "BlankGreen", Language.GetKeyToString(Language.KEY.Bid), new Vector2(width / 2 - 74, 0), new Vector2(124, 80), () => { }, 28);
+        TitleUi.Label(r, "Time", "", 24, new Vector2(infoX - 12, 34), new Vector2(166, 40), TitleUi.Cream);
+        TitleUi.Label(r, "UserName", "", 24, new Vector2(infoX - 12, -34), new Vector2(166, 40), TitleUi.Cream);
+        // From the Bid button leftwards: the coin, the figure and its caption side by side, none under another.
+        float buyX = width / 2 - 66;
+        float coinX = buyX - 56 - 20;
+        float priceX = coinX - 15 - 2 - 68;
+        float captionX = priceX - 68 - 2 - 26;
+        TitleUi.Label(r, "NowPriceText", Language.GetKeyToString(Language.KEY.Now), 22, new Vector2(captionX, 34), new Vector2(52, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
+        TitleUi.Label(r, "NowPrice", "", 30, new Vector2(priceX, 34), new Vector2(136, 60), TitleUi.Gold, TextAnchor.MiddleRight);
+        TitleUi.Label(r, "PDText", Language.GetKeyToString(Language.KEY.PD), 22, new Vector2(captionX, -34), new Vector2(52, 40), TitleUi.Muted, TextAnchor.MiddleLeft);
+        TitleUi.Label(r, "PDPrice", "", 30, new Vector2(priceX, -34), new Vector2(136, 60), TitleUi.Gold, TextAnchor.MiddleRight);
+        TitleUi.Picture(r, "Icon (1)", WindowPrefabs.UI + "MenuBar/Coin.png", new Vector2(coinX, 34), new Vector2(30, 30));
+        TitleUi.Button(r, "Buy", "BlankGreen", Language.GetKeyToString(Language.KEY.Bid), new Vector2(buyX, 0), new Vector2(112, 80), () => { }, 28);
         return row;
     }
 

@@ -10,7 +10,7 @@ namespace MedalArcade.Economy;
 /// open on fixture data. The setting "devgift.view" picks it: "gifts" (default) the gift box with icons, counts,
 /// values, dates and an item the catalogue lacks; "bank" the bank window; "shop" a ticket offer slid in; "notice"
 /// a compensation notice; "gacha" the item gacha shop and "lineup" a lineup, as the local server answers them; "capsule" an eleven-draw's
-/// machine waiting for its tap and "results" its result window.
+/// machine waiting for its tap and "results" its result window; "stampresults" the stamp press with three fixture stamps.
 /// </summary>
 public static class GiftDevScenes
 {
@@ -77,6 +77,14 @@ public static class GiftDevScenes
                     return g;
                 })];
                 economy.capsule.StartRoutine(economy.capsule.PullGatcha(results));
+                break;
+            case "stampresults":
+                // Three fixture stamps pressed one after another, the press tapped at once, to show the result window.
+                economy.stampPress.tapBegun = () => true;
+                economy.stampPress.pressWindow!.OpenWindow();
+                yield return null;
+                economy.stampPress.StartRoutine(economy.stampPress.StartStampGacha(
+                    [.. new[] { 1, 2, 3 }.Select((id, i) => new StampGachaStruct { stampID = id, stampNum = i + 1 })]));
                 break;
             case "lineup":
                 economy.gacha.InitializeGachaShop();

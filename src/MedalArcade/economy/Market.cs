@@ -37,7 +37,10 @@ public sealed partial class Market : Component
     public const float DEAL_GROW = 300f;
 
     /// <summary>How far right a deal row's labels reach past a listing row's (into the hidden button's place).</summary>
-    public const float DEAL_RIGHT = 110f;
+    public const float DEAL_RIGHT = 140f;
+
+    /// <summary>The font size of a deal's figure, above the 40 of its bracket and word.</summary>
+    public const int DEAL_PRICE_SIZE = 50;
 
     public static readonly Color ResultColour = new(0.1f, 0.1f, 0.1f, 1f);
     public static readonly Color ChosenColour = new(0.5f, 0.5f, 0.5f, 1f);
@@ -504,6 +507,15 @@ public sealed partial class Market : Component
                     label.AnchoredPosition += new System.Numerics.Vector2(DEAL_RIGHT - DEAL_GROW / 2, 0);
                     label.SizeDelta += new System.Numerics.Vector2(DEAL_GROW, 0);
                 }
+            }
+            // The figure is the deal's main text; the bracket and the word after it are set smaller.
+            if (t.Find("NowPrice")?.GameObject.GetComponent<Text>() is { } price)
+                price.FontSize = DEAL_PRICE_SIZE;
+            // The other party's name moves down beside the date, clear of a long figure.
+            if (t.Find("Time") is RectTransform party && party.GameObject.GetComponent<Text>() is { } partyText)
+            {
+                party.AnchoredPosition = new System.Numerics.Vector2(party.AnchoredPosition.X, -party.AnchoredPosition.Y);
+                partyText.Alignment = TextAnchor.MiddleLeft;
             }
             return row;
         }

@@ -37,6 +37,9 @@ public sealed class StampGachaAnim : Component
     public List<Image> resultStamp = [];
     public List<Text> resultStampText = [];
     public List<Text> resultNumText = [];
+
+    /// <summary>The step between two result cells.</summary>
+    public static readonly Vector2 RESULT_PITCH = new(360, 240);
     public WindowSystem? resultWindow;
     public ScrollView? resultScrollRect;
     public WindowSystem? pressWindow;
@@ -180,6 +183,8 @@ public sealed class StampGachaAnim : Component
             texts.Add(text);
             shown.Add(results[f].stampID);
         }
+        if (resultWindow?.RectTransform is { } window)
+            ResultGrid.Fit(window, [.. resultStamp.Select(s => (RectTransform)s.Transform.Parent!)], rows, RESULT_PITCH);
         resultWindow?.OpenWindow();
         if (resultScrollRect != null)
             resultScrollRect.VerticalNormalizedPosition = 1f;

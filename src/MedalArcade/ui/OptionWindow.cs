@@ -55,10 +55,40 @@ public static class OptionWindow
         main.changeAccountObj = TextButton("changeAccount", root.Transform, new Vector2(260, bottom), new Vector2(460, 88),
             WindowPrefabs.UI + "Button/Blank.png", Language.KEY.AccountTakeoverSetting, main.OpenAccountForm).GameObject;
 
+        main.accountWindow = AccountForm(parent, name + "Account");
+        // A changed account takes the stored password away: the entry to the form goes with it.
+        Account.accountChanged = main.CheckButton;
         main.ynScpt = WindowPrefabs.CreateYesNoWindow(parent, name: name + "YesNo");
         main.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: name + "Ok");
         root.SetActive(false);
         return main;
+    }
+
+    /// <summary>The account-change form over the options window: the new mail address, login id and password
+    /// (twice), the server's answer, the send button and the two links to the account page.</summary>
+    internal static WindowSystem AccountForm(Transform parent, string name)
+    {
+        var size = new Vector2(1100, 860);
+        WindowSystem window = TitleUi.Window(parent, name, Language.GetKeyToString(Language.KEY.AccountTakeoverSetting), size, out _);
+        Transform w = window.Transform;
+        var account = w.GameObject.AddComponent<Account>();
+        account.changeAccountWindow = window;
+        WindowPrefabs.PictureButton("Close", w, new Vector2(size.X / 2 - 60, size.Y / 2 - 10), new Vector2(80, 80), WindowPrefabs.UI + "Button/Close.png", window.CloseWindow);
+        float y = size.Y / 2 - 170;
+        const float width = 760, pitch = 118;
+        account.changeAccountMail = TitleUi.Field(w, "Mail", Language.GetKeyToString(Language.KEY.MailAddress), "", new Vector2(0, y), width);
+        account.changeAccountMail.CharacterLimit = 128;
+        account.changeAccountLoginID = TitleUi.Field(w, "LoginID", Language.GetKeyToString(Language.KEY.LoginID), "", new Vector2(0, y - pitch), width);
+        account.changeAccountPass1 = TitleUi.Field(w, "Password", Language.GetKeyToString(Language.KEY.Password), "", new Vector2(0, y - 2 * pitch), width, password: true);
+        account.changeAccountPass2 = TitleUi.Field(w, "PasswordConfirm", Language.GetKeyToString(Language.KEY.PassWordConfirm), "", new Vector2(0, y - 3 * pitch), width, password: true);
+        account.error = TitleUi.Label(w, "Answer", "", 26, new Vector2(0, y - 3 * pitch - 80), new Vector2(width, 60), TitleUi.Gold);
+        account.error.SupportRichText = false;
+        float bottom = -size.Y / 2 + 80;
+        TitleUi.Button(w, "Send", "BlankGreen", Language.GetKeyToString(Language.KEY.Change), new Vector2(0, bottom + 100), new Vector2(360, 84), account.ChangeAccount, 30);
+        TitleUi.Button(w, "ChangeMailAndID", "Blank", Language.GetKeyToString(Language.KEY.ChangeEmailAndID), new Vector2(-260, bottom), new Vector2(440, 76), account.ChangeMailAndID, 26);
+        TitleUi.Button(w, "ChangePass", "Blank", Language.GetKeyToString(Language.KEY.ChangePassword), new Vector2(260, bottom), new Vector2(440, 76), account.ChangePass, 26);
+        w.GameObject.SetActive(false);
+        return window;
     }
 
     /// <summary>Builds the options window of a scene under its canvas and gives it to the scene's menu bar, whose

@@ -107,4 +107,68 @@ public class InputFieldTests
         Assert.False(field.IsFocused);
         Assert.Equal(2, ends);
     }
+
+    [Theory]
+    [InlineData(LineType.SingleLine, 0, "a\r\nb\tc", "xa bcy")]
+    [InlineData(LineType.MultiLine, 0, "a\r\nb\rc", "xa\nb\ncy")]
+    [InlineData(LineType.MultiLine, 4, "abcdef", "xaby")]
+    public void CtrlVPastesTheClipboardAtTheCaretWithinTheFieldsRules(LineType lines, int limit, string clipboard, string expected)
+    {
+        var ui = new UiFixture();
+        var field = MakeField(ui, Vector2.Zero);
+        field.LineType = lines;
+        field.CharacterLimit = limit;
+        Platform.ClipboardReader = () => clipboard;
+        try
+        {
+            ui.Tap(0, 0);
+            Input.FeedText("xy");
+            ui.Host.Frame();
+            Press(ui, Key.Left);
+            Input.FeedKey(Key.LeftControl, true);
+            Press(ui, Key.V);
+            Input.FeedKey(Key.LeftControl, false);
+            ui.Host.Frame();
+            Assert.Equal(expected, field.Text);
+            // A clipboard that cannot be read pastes nothing.
+            Platform.ClipboardReader = () => throw new InvalidOperationException("no clipboard");
+            field.Paste(Platform.ClipboardText);
+            Assert.Equal(expected, field.Text);
+        }
+        finally
+        {
+            Platform.ClipboardReader = () => "";
+        }
+    }
+
+    [Fact]
+    public void AMultiLineFieldGrowsItsTextToEveryLineAndKeepsTheCaretLineInItsRect()
+    {
+        var ui = new UiFixture();
+        var field = MakeField(ui, Vector2.Zero);
+        field.LineType = LineType.MultiLine;
+        field.TextComponent!.Alignment = TextAnchor.UpperLeft;
+        ui.Tap(0, 0);
+        RectTransform shown = field.TextComponent.RectTransform;
+        float view = shown.Rect.Height;
+        string typed = "";
+        for (int i = 0; i < 15; i++)
+        {
+            string chunk = "The quick brown fox ";
+            typed += chunk;
+            Input.FeedText(chunk);
+            ui.Host.Frame();
+            TextLayout layout = field.TextComponent.Layout();
+            // Every character is laid out: none dropped below the rect.
+            Assert.Equal(typed.Count(c => c != ' '), layout.Runs.Sum(r => r.Text.Count(c => c != ' ')));
+            var caret = layout.CaretStops[^1];
+            Assert.InRange(caret.Y - field.ScrolledBy, -0.01f, view - caret.Height + 0.01f);
+        }
+        Assert.Equal(300, field.Text.Length);
+        Assert.True(field.ScrolledBy > 0);
+        Assert.True(shown.Rect.Height > view);
+        // Home puts the caret on the first line, and the view goes back up to it.
+        Press(ui, Key.Home);
+        Assert.Equal(0, field.ScrolledBy);
+    }
 }

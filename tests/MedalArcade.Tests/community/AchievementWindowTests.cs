@@ -99,10 +99,14 @@ public sealed class AchievementWindowTests : IDisposable
         fallback.per = 77;
         AnswerList();
         OpenAndWaitForRows(0);
+        // The empty list says so.
+        host.RunUntil(() => Window.emptyText!.GameObject.ActiveInHierarchy, "the empty list's line");
+        Assert.Equal(Language.GetKeyToString(Language.KEY.NoAchievements), Window.emptyText!.Value);
 
         Window.beforeTime = -Achievement.REFRESH_SECONDS;
         AnswerList((424242, 9, 9999), (AreaHost.RARE, 2, 300));
         OpenAndWaitForRows(1);
+        Assert.False(Window.emptyText.GameObject.ActiveSelf);
         Assert.Equal((7, 77), (fallback.count, fallback.per));
         Assert.Equal("Bingo Master", Achievement.achievementList[0].achievementName);
     }

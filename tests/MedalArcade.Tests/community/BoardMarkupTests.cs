@@ -28,6 +28,8 @@ public sealed class BoardMarkupTests
     [InlineData("[色:red:色]x", "<color=red>x", "<color=red>x")]
     [InlineData("[色:red><size=999:色]x", "[色:red><size=999:色]x", "[色:red><size=999:色]x")]
     [InlineData("[色:#12345:色]x", "[色:#12345:色]x", "[色:#12345:色]x")]
+    [InlineData("[色:javascript:色]x[/色]", "[色:javascript:色]x[/色]", "[色:javascript:色]x[/色]")]
+    [InlineData("x[/色][色:red:色]y[/色][/色]", "x[/色]<color=red>y</color>[/色]", "x[/色]<color=red>y</color>[/色]")]
     [InlineData("no markup", "no markup", "no markup")]
     public void BothDisplayMarkups(string text, string board, string viewer)
     {

@@ -3,7 +3,9 @@ using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
 using MedalArcade.LocalServer;
+using MedalArcade.Tests.Core;
 using MedalArcade.Tests.Lobby;
+using MedalArcade.Tests.UI;
 using MedalArcade.UI;
 
 namespace MedalArcade.Tests.Community;
@@ -171,6 +173,66 @@ public sealed class BoardWindowTests : IDisposable
     }
 
     [Fact]
+    public void AReplyFromPageTwoReloadsEveryPageReadSoItsReaderStaysOnPageTwo()
+    {
+        LocalBoard.Thread chat = peer.Board.Threads.First(t => t.Responses.Count > 2 * LocalBoard.PAGE);
+        OpenThread(chat);
+        for (int page = 1; page <= 2; page++)
+        {
+            Board.ReadMore(Board.rows.Last(r => r.Name == "ReadMoreRow"));
+            WaitLoaded("page " + page);
+        }
+        Assert.Equal(2, Board.loadPage);
+        int shown = RowNames().Count(n => n == "ResponseRow");
+        Board.OpenResponsWindow();
+        Board.responseBodyInput!.Text = "from page two";
+        Board.AddResponse();
+        host.RunUntil(() => !Board.responseWindow!.isOpen && !Board.IsLoading && Board.loadPage == 2 && RowNames().Count(n => n == "ResponseRow") >= shown, "replied and reloaded", TimeSpan.FromSeconds(30));
+        Assert.Equal(2, Board.loadPage);
+        Assert.Equal(1, RowNames().Count(n => n == "RespondRow"));
+        Assert.Equal(1, RowNames().Count(n => n == "ReadMoreRow"));
+        Assert.InRange(RowNames().Count(n => n == "ResponseRow"), shown, shown + 1);
+    }
+
+    [Fact]
+    public void A300CharacterReplyShowsEveryLineWhileTypedAndItsCountAndItsRowHoldsItAll()
+    {
+        LocalBoard.Thread thread = peer.Board.Threads.First(t => t.Responses.Count < LocalBoard.PAGE - 1);
+        OpenThread(thread);
+        Board.OpenResponsWindow();
+        host.RunSeconds(0.5);
+        InputField field = Board.responseBodyInput!;
+        host.RunUntil(() => Presses.Unreached(Board.responseWindow!.Transform).Count == 0, "every control of the reply form in reach");
+        host.Tap("CommunityCanvas/Community/ResponseWindow/Body");
+        Assert.True(field.IsFocused);
+        RectTransform box = field.RectTransform;
+        Text shown = field.TextComponent!;
+        string typed = "";
+        for (int i = 0; i < 15; i++)
+        {
+            const string chunk = "The quick brown fox ";
+            typed += chunk;
+            Input.FeedText(chunk);
+            host.RunSeconds(0.05);
+            TextLayout layout = shown.Layout();
+            Assert.Equal(typed.Count(c => c != ' '), layout.Runs.Sum(r => r.Text.Count(c => c != ' ')));
+            // The caret's line lies inside the box on screen: what is typed is seen as it is typed.
+            var caret = layout.CaretStops[^1];
+            float caretTop = shown.RectTransform.AnchoredPosition.Y + shown.RectTransform.Rect.Height * (1 - shown.RectTransform.Pivot.Y) - caret.Y;
+            Assert.InRange(caretTop, -box.Rect.Height / 2 + caret.Height - 0.5f, box.Rect.Height / 2 + 0.5f);
+        }
+        Assert.True(shown.Layout().Runs.Select(r => r.Y).Distinct().Count() > 3, "the post wraps onto lines of its own");
+        Text count = TitleHost.Object("CommunityCanvas/Community/ResponseWindow/BodyCount").GetComponent<Text>()!;
+        Assert.Equal("300/" + BBS_Loader.BODY_LIMIT, count.Value);
+        Board.AddResponse();
+        host.RunUntil(() => !Board.responseWindow!.isOpen && !Board.IsLoading && Board.bbsBodyStruct.Any(r => r.body.StartsWith("The quick", StringComparison.Ordinal)), "replied", TimeSpan.FromSeconds(30));
+        GameObject row = Board.rows.Last(r => r.Name == "ResponseRow" && r.Transform.Find("BodyText")!.GameObject.GetComponent<Text>()!.Value.Contains("The quick brown fox The"));
+        Text body = row.Transform.Find("BodyText")!.GameObject.GetComponent<Text>()!;
+        // Its date line is inside the row.
+        Assert.True(body.PreferredHeight <= body.RectTransform.Rect.Height + 0.5f, $"{body.PreferredHeight} in {body.RectTransform.Rect.Height}");
+    }
+
+    [Fact]
     public void EditGetsTheStoredMarkupAndDeleteWaitsForYes()
     {
         LocalBoard.Thread thread = peer.Board.Threads.Last(t => t.Responses.Count < LocalBoard.PAGE - 1);
@@ -304,5 +366,18 @@ public sealed class BoardViewerTests : IDisposable
         string first = viewer.resultString[4];
         Assert.DoesNotContain('\n', first);
         Assert.Equal(question.Responses.Count, viewer.rows.Count(r => r.Kind == "Response"));
+    }
+
+    [Fact]
+    public void ReadMoreInAThreadListsTheThreadsAgainInsteadOfAddingListRowsUnderIt()
+    {
+        LocalBoard.Thread question = peer.Board.Threads.First(t => t.Type == 1 && !t.Deleted && t.Responses.Count > 0);
+        viewer.ChangeShowLessMode(question.ID);
+        host.RunUntil(() => !viewer.IsLoading && viewer.rows.Any(r => r.Kind == "Response"), "responses", TimeSpan.FromSeconds(30));
+        viewer.LoadMoreThread();
+        host.RunUntil(() => !viewer.IsLoading && viewer.rows.Any(r => r.Kind == "Thread"), "the list", TimeSpan.FromSeconds(30));
+        Assert.DoesNotContain("Response", Kinds());
+        Assert.Equal(0, viewer.nowPage);
+        Assert.Equal(1, Kinds().Count(k => k == "Header"));
     }
 }

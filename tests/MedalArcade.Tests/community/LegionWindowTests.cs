@@ -1,4 +1,5 @@
 using MedalArcade.Community;
+using MedalArcade.Economy;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.LocalServer;
@@ -196,6 +197,47 @@ public sealed class LegionWindowTests : IDisposable
     }
 
     [Fact]
+    public void AfterARestartEveryEntryShowsTheLegionsHeaderAsTheServerHasIt()
+    {
+        Found("ミオ団", "みんなで遊ぼう");
+        LocalLegions.Legion kept = Legions.Of(Me)!;
+        kept.Pool = 23_000;
+        // A new process: only the id and rights come back with the login.
+        string id = LG_Manager.myLegionID;
+        LG_Manager.ResetShared();
+        LG_Manager.myLegionID = id;
+        Legion.CloseWindow();
+        Legion.OpenLegionSystem();
+        host.RunUntil(() => !Legion.IsListing && Legion.memberRows.Count == 1, "members listed");
+        Assert.Equal("ミオ団", Legion.legionNameText!.Value);
+        Assert.Equal("みんなで遊ぼう", Legion.legionInfoText!.Value);
+        Assert.Equal((kept.Capacity, 23_000), (LG_Manager.maxMember, LG_Manager.legionCoins));
+        Assert.Contains("23000", Legion.legionMembersText!.Value);
+    }
+
+    [Fact]
+    public void TheIconsMoveFromTheFirstListAfterFoundingWithoutAReopen()
+    {
+        Found();
+        int mode = Legion.iconMode;
+        host.RunSeconds(1.1);
+        Assert.NotEqual(mode, Legion.iconMode);
+        Assert.Equal(1f, Legion.memberAuthIconObj[0].Color.A);
+    }
+
+    [Fact]
+    public void APaymentRefusedForTooFewMedalsSaysMedalsAreShort()
+    {
+        Found();
+        Globals.coins = 3000;
+        Globals.bank = 1000;
+        Legion.AddMember();
+        host.RunUntil(() => Legion.okScpt!.window is { isOpen: true }, "the notice");
+        Assert.Equal(Language.GetKeyToString(Language.KEY.LegionTooFewCoins), Legion.okScpt!.messageText!.Value);
+        Assert.NotEqual(Language.GetKeyToString(Language.KEY.Error10111), Legion.okScpt.messageText.Value);
+    }
+
+    [Fact]
     public void AnAcceptedInvitationOfABotsLegionOpensTheMemberTab()
     {
         LocalLegions.Legion botLegion = Legions.All[0];
@@ -221,6 +263,16 @@ public sealed class LegionWindowTests : IDisposable
     public void TheSlotShowsRewardsAndRankingAndAWalletUnder50SendsNothing()
     {
         OpenSlot();
+        // The count follows the caption at once.
+        Assert.Equal(Language.GetKeyToString(Language.KEY.Challenges) + LG_Slot.service, Slot.challengeTimeText!.Value);
+        // A reward the catalogue lacks still shows its notice.
+        LG_Slot.ClearRewardItems();
+        LG_Slot.AddRewardItem(new ItemList { itemID = 987_654, value1 = 1, value2 = 2 });
+        Slot.ShowItemInfo(0);
+        host.RunUntil(() => Slot.okScpt!.window is { isOpen: true }, "the unknown reward's notice");
+        Assert.Equal("#987654", Slot.okScpt!.titleText!.Value);
+        Slot.okScpt.YesButton();
+        host.RunUntil(() => YesNoWindow.canShow, "the notice closed");
         Assert.False(Slot.rewardItemImage[4]!.Transform.Parent!.GameObject.ActiveSelf);
         Assert.True(Slot.rewardItemImage[0]!.Transform.Parent!.GameObject.ActiveSelf);
         Assert.Equal("Mio", Slot.rankingPlayerNames[0]!.Value);

@@ -1,9 +1,12 @@
 using MedalArcade.Community;
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.LocalServer;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Net;
+using MedalArcade.Tests.Core;
 using MedalArcade.Tests.Lobby;
+using MedalArcade.Tests.UI;
 
 namespace MedalArcade.Tests.Community;
 
@@ -56,6 +59,25 @@ public sealed class RankingStatusTests : IDisposable
         var d = host.Server.History.Last(r => r.CommandId == CmCommand.SE_GET_RANKING).Decoder();
         Assert.Equal((3, 0), ((int)d.DecodeShort(), (int)d.DecodeShort()));
         Assert.Equal(Ranking.rankingDaily[1], Window.rankingUserName[0]!.Value);
+    }
+
+    [Fact]
+    public void AKindPressedInTheMenuTitlesTheListAndFiniteIsNotOffered()
+    {
+        Window.OpenMenu();
+        host.RunSeconds(0.5);
+        Transform menu = Window.rankingMenuWindowSystem!.Transform;
+        int finite = Array.IndexOf(CommunityOverlay.RankingKinds, Language.KEY.FiniteRanking);
+        Assert.Null(menu.Find($"Kind ({finite})"));
+        host.RunUntil(() => Presses.Unreached(menu).Count == 0, "every kind in reach");
+        Presses.Tap(menu.Find("Kind (3)")!, () => host.Title.Host.Frame());
+        host.RunUntil(() => Window.rankingWindowSystem!.isOpen, "the list");
+        Assert.Equal(Language.GetKeyToString(CommunityOverlay.RankingKinds[3]), Window.titleText!.Value);
+        var d = host.Server.Expect(CmCommand.SE_GET_RANKING, TitleHost.Patience).Decoder();
+        Assert.Equal(3, (int)d.DecodeShort());
+        // The legion's tab opens the first kind under its own name.
+        Window.ShowRanking(0);
+        Assert.Equal(Language.GetKeyToString(CommunityOverlay.RankingKinds[0]), Window.titleText.Value);
     }
 
     [Fact]

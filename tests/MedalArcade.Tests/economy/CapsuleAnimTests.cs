@@ -1,6 +1,7 @@
 using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
+using MedalArcade.UI;
 
 namespace MedalArcade.Tests.Economy;
 
@@ -46,6 +47,41 @@ public sealed class CapsuleAnimTests : IDisposable
 
     private static int ShownSlots(int panel) =>
         Enumerable.Range(panel * CapsuleAnim.CUPSULE_SIZE, CapsuleAnim.CUPSULE_SIZE).Count(s => Anim.itemImages[s].Transform.Parent!.GameObject.ActiveSelf);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void TheShakenCapsulesStayInTheGlassAndTheResultWindowFitsItsPanels(int count)
+    {
+        Start([.. Enumerable.Range(0, count).Select(i => Result(i % 5, 1 + i % 3))]);
+        world.Step(20);
+        tap = true;
+        for (int i = 0; i < 10_000 && !Anim.resultWindowSystem!.isOpen; i++)
+        {
+            world.Step();
+            tap = false;
+            foreach (RectTransform c in Anim.capsuleObj)
+            {
+                var glass = (RectTransform)c.Parent!;
+                Assert.InRange(Math.Abs(c.AnchoredPosition.X) + c.SizeDelta.X / 2, 0, glass.SizeDelta.X / 2 + 0.01f);
+                Assert.InRange(Math.Abs(c.AnchoredPosition.Y) + c.SizeDelta.Y / 2, 0, glass.SizeDelta.Y / 2 + 0.01f);
+            }
+        }
+        StepUntil(() => Anim.resultParents[count - 1].isOpen);
+        world.Step(60);
+        RectTransform window = Anim.resultWindowSystem!.RectTransform;
+        Assert.True(window.SizeDelta.X <= Math.Min(count, 4) * CapsuleAnim.RESULT_PITCH_X + 100, $"{window.SizeDelta} for {count}");
+        Assert.True(window.SizeDelta.Y <= (count + 3) / 4 * CapsuleAnim.RESULT_PITCH_Y + 200, $"{window.SizeDelta} for {count}");
+        foreach (WindowSystem panel in Anim.resultParents.Take(count))
+        {
+            RectTransform r = panel.RectTransform;
+            Assert.InRange(Math.Abs(r.AnchoredPosition.X) + r.SizeDelta.X / 2, 0, window.SizeDelta.X / 2);
+            Assert.InRange(Math.Abs(r.AnchoredPosition.Y) + r.SizeDelta.Y / 2, 0, window.SizeDelta.Y / 2);
+        }
+        // The counts are read at a glance.
+        Assert.True(Anim.numText[0].FontSize >= 24);
+    }
 
     [Fact]
     public void ATapStartsTheLeverEachResultDropsAndTheResultsWaitForATouch()

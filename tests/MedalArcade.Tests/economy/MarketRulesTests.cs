@@ -404,7 +404,27 @@ public sealed class MarketRulesTests : IDisposable
         Assert.Equal("<b>Bob</b>", string.Concat(dealName.Spans().Select(s => s.Text)));
         Text price = dealRow.Transform.Find("NowPrice")!.GameObject.GetComponent<Text>()!;
         Assert.Contains(price.Spans(), s => s.Size == 40);
+        // The figure is the main text: set larger than its bracket and word.
+        Assert.True(price.Spans().First().Size > 40);
         Assert.False(dealRow.Transform.Find("Buy")!.GameObject.ActiveSelf);
+
+        // In a listing row the caption, the figure, the coin and the Bid button sit side by side.
+        static System.Drawing.RectangleF Box(GameObject r, string name)
+        {
+            RectTransform rt = r.Transform.Find(name)!.GameObject.RectTransform!;
+            return new(rt.AnchoredPosition.X - rt.SizeDelta.X / 2, rt.AnchoredPosition.Y - rt.SizeDelta.Y / 2, rt.SizeDelta.X, rt.SizeDelta.Y);
+        }
+        string[] side = ["NowPriceText", "NowPrice", "Icon (1)", "Buy"];
+        for (int i = 0; i < side.Length; i++)
+            for (int j = i + 1; j < side.Length; j++)
+                Assert.False(Box(row, side[i]).IntersectsWith(Box(row, side[j])), $"{side[i]} over {side[j]}");
+        // The name results stay inside the settings panel.
+        RectTransform panel = Market.searchText[0]!.Transform.Parent!.Parent!.GameObject.RectTransform!;
+        foreach (Text? result in Market.searchText)
+        {
+            RectTransform plate = result!.Transform.Parent!.GameObject.RectTransform!;
+            Assert.InRange(Math.Abs(plate.AnchoredPosition.X) + plate.SizeDelta.X / 2, 0, panel.SizeDelta.X / 2 - 10);
+        }
 
         ItemMarket blank = Listing(5);
         blank.itemList[0].value1 = 0;

@@ -1,6 +1,7 @@
 using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
@@ -105,6 +106,13 @@ public sealed class StampGachaTests : IDisposable
         Assert.Single(Press.pressed);
         Assert.Equal(Server.Draws[0].Results.Select(r => r.StampID), Press.shown);
         Assert.Equal(11, Press.resultStamp.Count(r => r.Transform.Parent!.GameObject.ActiveSelf));
+        RectTransform window = Press.resultWindow!.RectTransform;
+        foreach (Image stamp in Press.resultStamp.Take(11))
+        {
+            var cell = (RectTransform)stamp.Transform.Parent!;
+            Assert.InRange(Math.Abs(cell.AnchoredPosition.X) + cell.SizeDelta.X / 2, 0, window.SizeDelta.X / 2);
+            Assert.InRange(Math.Abs(cell.AnchoredPosition.Y) + cell.SizeDelta.Y / 2, 0, window.SizeDelta.Y / 2);
+        }
         Assert.Equal("x" + Server.Draws[0].Results[10].Num, Press.resultNumText[10].Value);
         Assert.Equal(StampGachaAnim.REST_Y, Press.stampBase!.AnchoredPosition.Y);
         Assert.Equal(StampGachaAnim.PAPER_OUT, Press.paperObj!.AnchoredPosition.X);
@@ -125,6 +133,9 @@ public sealed class StampGachaTests : IDisposable
         int stamp = Server.Draws.Single().Results.Single().StampID;
         Assert.Equal([stamp], Press.pressed);
         Assert.Equal(1, Press.resultStamp.Count(r => r.Transform.Parent!.GameObject.ActiveSelf));
+        // One cell in a window of one cell's size, the cell inside it.
+        Assert.Equal(ResultGrid.Layout(1, StampGachaAnim.RESULT_PITCH).Size, Press.resultWindow!.RectTransform.SizeDelta);
+        Assert.Equal(ResultGrid.Layout(1, StampGachaAnim.RESULT_PITCH).At[0], ((RectTransform)Press.resultStamp[0].Transform.Parent!).AnchoredPosition);
         Assert.Equal(StampGachaAnim.PAPER_OUT, Press.paperObj!.AnchoredPosition.X);
         Assert.Equal(100, s.ServerCoins);
     }

@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
 using MedalArcade.Net;
 using MedalArcade.Tests.Net;
 using MedalArcade.UI;
@@ -180,6 +181,31 @@ public class OptionMainTests
 
         Preferences.DeleteKey("sv_password");
         main.CheckButton();
+        Assert.False(main.changeAccountObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePressedChangeAccountButtonOpensTheFormAndEveryControlOfItTakesItsPress()
+    {
+        using var world = new OptionsWorld();
+        Preferences.SetString("sv_password", "stored");
+        var main = world.OpenOptionWindow();
+        Assert.NotNull(main.accountWindow);
+        Presses.Tap(main.changeAccountObj!.Transform, () => world.Step());
+        world.Step(30);
+        Assert.True(main.accountWindow!.isOpen);
+        Account account = main.accountWindow.GetComponent<Account>()!;
+        Assert.Same(main.accountWindow, account.changeAccountWindow);
+        Assert.All(new[] { account.changeAccountMail, account.changeAccountLoginID, account.changeAccountPass1, account.changeAccountPass2 }, f => Assert.NotNull(f));
+        Assert.Equal(ContentType.Password, account.changeAccountPass2!.ContentType);
+        Presses.AssertAllReached(main.accountWindow.Transform);
+
+        // An incomplete form is refused before anything is posted.
+        Presses.Tap(main.accountWindow.Transform.Find("Send")!, () => world.Step());
+        Assert.Equal(0, account.rt);
+        // A changed account takes the entry away.
+        Preferences.DeleteKey("sv_password");
+        Account.accountChanged!.Invoke();
         Assert.False(main.changeAccountObj.ActiveSelf);
     }
 }
