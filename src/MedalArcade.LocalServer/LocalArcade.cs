@@ -132,10 +132,24 @@ public sealed class LocalArcade : IDisposable
     // state for a connection that is nobody's.
     private static readonly HashSet<int> BeforeLogin = [CmCommand.SE_LOGIN, CmCommand.SE_NEW_ACCOUNT, ScriptedArcade.GET_VERSION, RequestLayouts.PING];
 
+    /// <summary>
+    /// For a development run that starts past the title: a client that has not logged in is signed in as this
+    /// account (made when missing) instead of being refused, and its field syncs without a seat. None by default.
+    /// </summary>
+    public string? SignInGuestsAs { get; set; }
+
     private bool Admits(ReceivedRequest request)
     {
         if (BeforeLogin.Contains(request.CommandId) || Accounts.SignedIn(request.Client) != null)
             return true;
+        if (SignInGuestsAs is { } login)
+        {
+            if (!Accounts.HasAccount(login))
+                Accounts.AddAccount(login, Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)), "Player");
+            Accounts.SignIn(request.Client, login);
+            Note($"client {request.Client}: signed in as {login} for a development run");
+            return true;
+        }
         Note($"client {request.Client}: request {request.CommandId} refused: not logged in");
         return false;
     }

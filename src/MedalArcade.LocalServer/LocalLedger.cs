@@ -340,6 +340,8 @@ public sealed class LocalLedger : IArcadeFeature
             return null;
         if (arcade.Accounts.SignedIn(r.Client) is not { } player)
             return "not logged in";
+        if (player.LoginID == arcade.SignInGuestsAs)
+            return null;
         lock (arcade.Areas.Gate)
         {
             return arcade.Areas.Where(player.UserID) is { } seat && SyncingGames.Contains(seat.Area.GameID)
