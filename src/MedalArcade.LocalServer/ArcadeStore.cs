@@ -54,6 +54,11 @@ public sealed class ArcadeStore : IDisposable
             stage INTEGER NOT NULL,
             PRIMARY KEY (user_id, stage));
         """,
+        """
+        CREATE TABLE item_boxes (
+            user_id INTEGER PRIMARY KEY,
+            box TEXT NOT NULL);
+        """,
     ];
 
     public static int SchemaVersion => Migrations.Length;

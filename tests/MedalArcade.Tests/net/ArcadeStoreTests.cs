@@ -89,10 +89,22 @@ public sealed class ArcadeStoreTests : IDisposable
         return Balance(client.Expect(-CmCommand.SE_BANK));
     }
 
+    // The item box's size and its first stack (lowest id) as id and count.
+    private static (int Size, int Id, int Num) FirstStack(BareClient client)
+    {
+        client.Send(CmCommand.SE_GET_ITEM);
+        CmDecoder d = client.Expect(-CmCommand.SE_GET_ITEM);
+        int size = d.DecodeShort();
+        d.DecodeShort();
+        int id = d.DecodeShort();
+        int num = d.DecodeByte();
+        return (size, id, num);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_restart_keeps_every_balance_and_stage_and_takes_the_remembered_login(bool standalone)
+    public void A_restart_keeps_every_balance_stage_and_item_and_takes_the_remembered_login(bool standalone)
     {
         Directory.CreateDirectory(folder);
         using (IRunning first = Start(standalone))
@@ -105,19 +117,25 @@ public sealed class ArcadeStoreTests : IDisposable
             Assert.Equal(LobbyAnswers.JOIN_ACCEPTED, Join(client, 0, tkm));
             client.Send(CmCommand.TKM_PAID_WIN, e => { e.putLong(0); e.putLong(0); e.putLong(5); e.putLong(20); });
             client.Expect(-CmCommand.TKM_PAID_WIN);
-            Assert.Equal((3000L, 2985L, 50), BankMove(client, 2000));
+            Assert.Equal((1000L, 4985L, 50), BankMove(client, 4000));
+            client.Send(CmCommand.SE_ITEM_BOX_EX);
+            Assert.Equal(LocalItemStore.EXPAND_DONE, client.Expect(-CmCommand.SE_ITEM_BOX_EX).DecodeShort());
+            Assert.Equal((1000L, 2985L, 50), Balance(client.Expect(-CmCommand.SE_BANK)));
+            client.Send(CmCommand.SE_DUST_ITEM, e => { e.putShort(1001); e.putInt(0); e.putShort(0); e.putShort(1); });
+            Assert.Equal((11, 1001, 2), FirstStack(client));
             client.Send(CmCommand.SE_OPENED_STAGE, e => e.putShort(52));
-            Assert.Equal((3000L, 1485L, 50), Balance(client.Expect(-CmCommand.SE_BANK)));
-            Assert.Equal((3300L, 1185L, 50), BankMove(client, -300));
+            Assert.Equal((1000L, 1485L, 50), Balance(client.Expect(-CmCommand.SE_BANK)));
+            Assert.Equal((1300L, 1185L, 50), BankMove(client, -300));
         }
 
         using IRunning second = Start(standalone);
         using var again = new BareClient(second.Port);
         Assert.Equal(Globals.RT_SUCCEED, again.LogIn(LOGIN, BareClient.NEXT_TOKEN, byToken: true));
-        Assert.Equal((3300L, 1185L, 50), Balance(new CmDecoder(again.BeforeLogin.Single(f => f.Id == -CmCommand.SE_BANK).Fields)));
+        Assert.Equal((1300L, 1185L, 50), Balance(new CmDecoder(again.BeforeLogin.Single(f => f.Id == -CmCommand.SE_BANK).Fields)));
         CmDecoder stages = again.Expect(-CmCommand.SE_OPENED_STAGE);
         Assert.Equal(52, stages.DecodeShort());
         Assert.Equal(-1, stages.DecodeShort());
+        Assert.Equal((11, 1001, 2), FirstStack(again));
         // The token was for one login only; the password still works.
         using var third = new BareClient(second.Port);
         Assert.Equal(Globals.RT_FAILURE, third.LogIn(LOGIN, BareClient.NEXT_TOKEN + "x", byToken: true));
