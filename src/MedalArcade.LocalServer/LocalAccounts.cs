@@ -142,6 +142,16 @@ public sealed class LocalAccounts : IDisposable
     /// <summary>The account that client <paramref name="client"/> logged in as, while it is connected; none before a login.</summary>
     public LocalAccount? SignedIn(int client) => signedIn.GetValueOrDefault(client);
 
+    /// <summary>Signs the sender of <paramref name="request"/> in as <paramref name="loginID"/> with what a login sends
+    /// along (its balances and lists), as if it had logged in.</summary>
+    public LocalAccount Welcome(ReceivedRequest request, string loginID)
+    {
+        LocalAccount account = SignIn(request.Client, loginID);
+        Admitted?.Invoke(request, account);
+        LoggedIn?.Invoke(request, account);
+        return account;
+    }
+
     /// <summary>Takes client <paramref name="client"/> as logged in to <paramref name="loginID"/>, as a login would.</summary>
     /// <exception cref="KeyNotFoundException">No such account.</exception>
     public LocalAccount SignIn(int client, string loginID) => SignIn(client, accounts[loginID]);

@@ -146,8 +146,8 @@ public sealed class LocalArcade : IDisposable
         {
             if (!Accounts.HasAccount(login))
                 Accounts.AddAccount(login, Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)), "Player");
-            Accounts.SignIn(request.Client, login);
             Note($"client {request.Client}: signed in as {login} for a development run");
+            Accounts.Welcome(request, login);
             return true;
         }
         Note($"client {request.Client}: request {request.CommandId} refused: not logged in");
