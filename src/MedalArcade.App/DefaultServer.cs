@@ -31,7 +31,8 @@ public static class DefaultServer
         if (Settings.Has(MainConnector.HOST_SETTING))
             return null;
 
-        LocalArcade arcade = ScriptedArcade.StartArcade();
+        // The same store as the standalone server's: the setting's file, else the user's data folder.
+        LocalArcade arcade = ScriptedArcade.StartArcade(0, ArcadeStore.Configured());
         Arcade = arcade;
         localAccounts = arcade.Accounts;
         LocalGameServer server = arcade.Server;

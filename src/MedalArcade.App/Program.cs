@@ -70,6 +70,12 @@ if (options.FreeCardSeat is not null)
 TkmPlayRun.Install(DefaultServer.Arcade);
 ViridoPlayRun.Install(DefaultServer.Arcade);
 var first = options.Scene ?? (Scenes.IsRegistered("Firstest") ? "Firstest" : WidgetGallery.SceneName);
+// A jump past the title plays as a player of the in-process arcade, which serves logged-in players only.
+if (options.Scene is { } jump && jump != "Firstest" && jump != MedalArcade.Core.Globals.SCENE_TITLE && options.SecondClient is null
+    && DefaultServer.Arcade is { } localArcade)
+{
+    localArcade.SignInGuestsAs = "dev";
+}
 if (options.SecondClient is not null)
 {
     try

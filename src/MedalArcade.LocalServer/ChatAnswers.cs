@@ -232,9 +232,11 @@ public sealed class ChatAnswers : IArcadeFeature, IDisposable
                     ToLegion(request, player, frame);
                     break;
                 case >= 0 and < Globals.AREA_PERSON_NUM:
+                    // Each side files the line under its partner's seat: the sender under the seat it wrote to,
+                    // the partner under the sender's.
                     request.Reply(frame);
                     if (area.Seats[sendType] is { IsBot: false } to && to.Client != request.Client)
-                        arcade.Server.Client(to.Client)?.Send(frame);
+                        arcade.Server.Client(to.Client)?.Send(ChatFrame(stampID, listID, (short)where.Seat, player.UserName, message));
                     break;
                 default:
                     arcade.Note($"client {request.Client}: chat line on channel {sendType} dropped");

@@ -5,8 +5,8 @@ namespace MedalArcade.LocalServer;
 /// <summary>
 /// Achievements, rankings, statistics and the position map. Each account keeps the achievements it won (ids of
 /// the generated catalogue) with their counts; every id has a share of players spread over the ten rarity bands.
-/// A player wins the game's achievement the first time it sits down in an area of that game, and tests can award
-/// more. Rankings, statistics and the map are drawn from the arcade's seed.
+/// Achievements come only from wins (<see cref="Award"/>); a new player has none. The statistics are the player's
+/// own: login days, play time and medals used. Rankings and the map are drawn from the arcade's seed.
 /// </summary>
 public sealed class CommunityAnswers : IArcadeFeature
 {
@@ -25,7 +25,22 @@ public sealed class CommunityAnswers : IArcadeFeature
     private LocalArcade arcade = null!;
     private readonly Lock gate = new();
     private readonly Dictionary<int, Dictionary<int, int>> won = [];
-    private readonly Dictionary<int, HashSet<int>> visitedGames = [];
+    private readonly Dictionary<int, Record> records = [];
+
+    /// <summary>What the statistics tell of one player.</summary>
+    public sealed class Record
+    {
+        /// <summary>The days (UTC, as YYYYMMDD) the player logged in on.</summary>
+        public readonly SortedSet<int> LoginDays = [];
+
+        /// <summary>Seconds logged in, the sessions that have ended.</summary>
+        public long SecondsPlayed;
+
+        public DateTime? SessionStart;
+    }
+
+    /// <summary>The server's clock (login days are its dates); tests move it.</summary>
+    public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
 
     public void Attach(LocalArcade arcade)
     {
@@ -35,7 +50,55 @@ public sealed class CommunityAnswers : IArcadeFeature
         arcade.Serve(CmCommand.SE_GET_RANKING, d => { d.DecodeShort(); d.DecodeShort(); }, r => Reply(r, p => RankingReply(r, p)));
         arcade.Serve(CmCommand.SE_GET_SAVEDATA, _ => { }, r => Reply(r, StatisticsReply));
         arcade.Serve(CmCommand.POS_GET_ALL, _ => { }, r => r.Reply(MapReply()));
-        arcade.Seated += FirstVisit;
+        arcade.Accounts.LoggedIn += (r, account) =>
+        {
+            lock (gate)
+                clients[r.Client] = account.UserID;
+            Began(account.UserID);
+        };
+        arcade.Server.ClientClosed += session => Ended(session.Number);
+    }
+
+    /// <summary>A copy of what the statistics of <paramref name="userID"/> are made of.</summary>
+    public (int[] LoginDays, long SecondsPlayed) RecordOf(int userID)
+    {
+        lock (gate)
+            return records.TryGetValue(userID, out Record? r) ? ([.. r.LoginDays], r.SecondsPlayed) : ([], 0);
+    }
+
+    private Record RecordFor(int userID)
+    {
+        if (!records.TryGetValue(userID, out Record? r))
+            records[userID] = r = new Record();
+        return r;
+    }
+
+    private static int Day(DateTime at) => at.Year * 10000 + at.Month * 100 + at.Day;
+
+    private void Began(int userID)
+    {
+        DateTime now = Now();
+        lock (gate)
+        {
+            Record r = RecordFor(userID);
+            r.LoginDays.Add(Day(now));
+            r.SessionStart = now;
+        }
+    }
+
+    // The connection's account is already forgotten by the accounts when the close comes: find it by its session.
+    private readonly Dictionary<int, int> clients = [];
+
+    private void Ended(int client)
+    {
+        DateTime now = Now();
+        lock (gate)
+        {
+            if (!clients.Remove(client, out int userID) || !records.TryGetValue(userID, out Record? r) || r.SessionStart is not { } start)
+                return;
+            r.SecondsPlayed += (long)Math.Max(0, (now - start).TotalSeconds);
+            r.SessionStart = null;
+        }
     }
 
     /// <summary>The share of players that hold an achievement: ids cycle through the ten bands.</summary>
@@ -72,22 +135,6 @@ public sealed class CommunityAnswers : IArcadeFeature
         if (!won.TryGetValue(userID, out var list))
             won[userID] = list = [];
         return list;
-    }
-
-    // The game's own achievement, the first time the player sits down in one of its areas.
-    private void FirstVisit(LocalAccount player, ArcadeArea area, ClientSession? session)
-    {
-        int id = FIRST_ACHIEVEMENT_ID + area.GameID % ACHIEVEMENT_COUNT;
-        lock (gate)
-        {
-            if (!visitedGames.TryGetValue(player.UserID, out var games))
-                visitedGames[player.UserID] = games = [];
-            if (!games.Add(area.GameID))
-                return;
-            var list = WonList(player.UserID);
-            list[id] = list.GetValueOrDefault(id) + 1;
-        }
-        session?.Send(WonFrame([id]));
     }
 
     private void Reply(ReceivedRequest request, Func<LocalAccount, byte[]> build)
@@ -161,22 +208,38 @@ public sealed class CommunityAnswers : IArcadeFeature
         });
     }
 
+    // Login days in all, the run of days up to the last, the last day, seconds played, then the medals used (in
+    // hundreds) and further counts the arcade does not keep yet (0).
     private byte[] StatisticsReply(LocalAccount player)
     {
-        var random = new Random(arcade.Areas.Seed * 104729 + player.UserID);
-        int totalLogin = 20 + random.Next(400);
-        int[] further = [.. Enumerable.Range(0, FURTHER_STATISTICS).Select(i => random.Next(i == 0 ? 300_000_000 : 100_000))];
+        DateTime now = Now();
+        int[] days;
+        long seconds;
+        lock (gate)
+        {
+            Record r = RecordFor(player.UserID);
+            days = [.. r.LoginDays];
+            seconds = r.SecondsPlayed + (r.SessionStart is { } start ? (long)Math.Max(0, (now - start).TotalSeconds) : 0);
+        }
+        int run = 0;
+        while (run < days.Length && Date(days[^(run + 1)]).AddDays(run) == Date(days[^1]))
+            run++;
+        long used = arcade.Feature<LocalLedger>().Read(player.UserID, a => a.Inserted) / 100;
+        int[] further = new int[FURTHER_STATISTICS];
+        further[0] = (int)Math.Min(used, int.MaxValue);
         return ServerFrame.Build(-CmCommand.SE_GET_SAVEDATA, e =>
         {
-            e.putInt(totalLogin);
-            e.putInt(1 + random.Next(totalLogin));
-            e.putInt(int.Parse(DateTime.UtcNow.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture));
-            e.putInt(3600 + random.Next(900_000));
+            e.putInt(days.Length);
+            e.putInt(run);
+            e.putInt(days.Length == 0 ? Day(now) : days[^1]);
+            e.putInt((int)Math.Min(seconds, int.MaxValue));
             e.putShort(further.Length);
             foreach (int value in further)
                 e.putInt(value);
         });
     }
+
+    private static DateTime Date(int day) => new(day / 10000, day / 100 % 100, day % 100);
 
     /// <summary>The 64 × 64 cell kinds: mostly 0, with clusters of kinds 1 to 17 around seeded centres.</summary>
     public byte[] Map() => MapOf(arcade.Areas.Seed);

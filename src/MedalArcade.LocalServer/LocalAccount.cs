@@ -1,15 +1,31 @@
+using System.Security.Cryptography;
+using System.Text;
+
 namespace MedalArcade.LocalServer;
 
 /// <summary>One account of the local server: who it is and what the arcade keeps for it.</summary>
 public sealed class LocalAccount
 {
+    /// <summary>Rounds of the password hash.</summary>
+    public const int HASH_ROUNDS = 100_000;
+
     internal LocalAccount(string loginID, string password, string userName, int userID)
+        : this(loginID, userName, userID, "U" + Guid.NewGuid().ToString("N"), RandomNumberGenerator.GetBytes(16), [], null, 0)
+    {
+        SetPassword(password);
+    }
+
+    // As the store holds it: the secrets only as their salted hashes.
+    internal LocalAccount(string loginID, string userName, int userID, string uniqueID, byte[] salt, byte[] passwordHash, byte[]? tokenHash, int tokenLength)
     {
         LoginID = loginID;
-        Password = password;
         UserName = userName;
         UserID = userID;
-        UniqueID = "U" + Guid.NewGuid().ToString("N");
+        UniqueID = uniqueID;
+        Salt = salt;
+        PasswordHash = passwordHash;
+        TokenHash = tokenHash;
+        TokenLength = tokenLength;
     }
 
     public string LoginID { get; internal set; }
@@ -33,9 +49,38 @@ public sealed class LocalAccount
     /// <summary>The legion whose invitation waits for this player's answer; empty for none.</summary>
     public string InvitedTo { get; set; } = "";
 
-    internal string Password;
+    internal readonly byte[] Salt;
 
+    internal byte[] PasswordHash;
+
+    /// <summary>The hash of the one-time token that logs the account in next (none before a login), and its length.</summary>
+    internal byte[]? TokenHash;
+
+    internal int TokenLength;
+
+    /// <summary>The next-login token as issued in this run (empty before one, and after a restart).</summary>
     internal string NextToken = "";
+
+    internal void SetPassword(string password) =>
+        PasswordHash = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), Salt, HASH_ROUNDS, HashAlgorithmName.SHA256, 32);
+
+    internal bool PasswordMatches(string password) =>
+        CryptographicOperations.FixedTimeEquals(PasswordHash,
+            Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), Salt, HASH_ROUNDS, HashAlgorithmName.SHA256, 32));
+
+    /// <summary>Takes <paramref name="token"/> as the next login's (empty: none).</summary>
+    internal void SetToken(string token)
+    {
+        NextToken = token;
+        TokenHash = token.Length == 0 ? null : TokenDigest(token);
+        TokenLength = token.Length;
+    }
+
+    internal bool TokenMatches(string token) =>
+        TokenHash is { } hash && TokenLength == token.Length && CryptographicOperations.FixedTimeEquals(hash, TokenDigest(token));
+
+    // The token is random and long, so one salted SHA-256 round keeps it as well as many would.
+    private byte[] TokenDigest(string token) => SHA256.HashData([.. Salt, .. Encoding.UTF8.GetBytes(token)]);
 
     public override string ToString() => $"{LoginID} ({UserName}, user {UserID})";
 }

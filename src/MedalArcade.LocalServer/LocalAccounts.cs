@@ -20,14 +20,49 @@ public sealed class LocalAccounts : IDisposable
     /// <summary>The user id of the first account; later ones count up from it.</summary>
     public const int FIRST_USER_ID = 1001;
 
-    private readonly RSA rsa = RSA.Create(1024);
+    private readonly RSA rsa;
+    private readonly ArcadeStore store;
+    private readonly bool ownsStore;
     private readonly ConcurrentDictionary<string, LocalAccount> accounts = new();
     private readonly ConcurrentDictionary<int, LocalAccount> signedIn = new();
     private int nextUserID = FIRST_USER_ID - 1;
     private LocalGameServer? server;
 
+    /// <summary>Accounts that live as long as the process.</summary>
+    public LocalAccounts()
+        : this(ArcadeStore.InMemory())
+    {
+        ownsStore = true;
+    }
+
+    /// <summary>The accounts kept in <paramref name="store"/>, with the key pair kept beside it.</summary>
+    public LocalAccounts(ArcadeStore store)
+    {
+        this.store = store;
+        rsa = store.KeyPair();
+        foreach (LocalAccount account in store.Rows(
+            "SELECT login_id, user_name, user_id, unique_id, salt, password_hash, token_hash, token_length, achievement_id, achievement_per, legion_name FROM accounts",
+            r => new LocalAccount(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetString(3), (byte[])r[4], (byte[])r[5], r.IsDBNull(6) ? null : (byte[])r[6], r.GetInt32(7))
+            {
+                AchievementID = r.GetInt32(8),
+                AchievementPer = r.GetInt32(9),
+                LegionName = r.GetString(10),
+            }))
+        {
+            accounts[account.LoginID] = account;
+            nextUserID = Math.Max(nextUserID, account.UserID);
+        }
+    }
+
+    /// <summary>Where the accounts are kept.</summary>
+    public ArcadeStore Store => store;
+
     /// <summary>Raised after a login's reply has been sent, for what a server pushes to a player who has just logged in.</summary>
     public event Action<ReceivedRequest, LocalAccount>? LoggedIn;
+
+    /// <summary>Raised when a login is accepted, before its reply: what the client must hold before it moves on (its
+    /// balances) goes out here, so no screen after the login shows the client's old numbers.</summary>
+    public event Action<ReceivedRequest, LocalAccount>? Admitted;
 
     /// <summary>The token the server expects at the end of the login digest.</summary>
     public string VersionToken { get; set; } = Globals.VERSION_HASH_DEFAULT;
@@ -47,8 +82,12 @@ public sealed class LocalAccounts : IDisposable
         server.Layouts.Register(CmCommand.SE_CHANGE_PASS, twoBlocks);
         server.Handle(CmCommand.SE_LOGIN, r =>
         {
-            r.Reply(AnswerLogin(r));
-            if (SignedIn(r.Client) is { } account)
+            byte[] reply = AnswerLogin(r);
+            LocalAccount? account = SignedIn(r.Client);
+            if (account is not null)
+                Admitted?.Invoke(r, account);
+            r.Reply(reply);
+            if (account is not null)
                 LoggedIn?.Invoke(r, account);
         });
         server.Answer(CmCommand.SE_NEW_ACCOUNT, AnswerNewAccount);
@@ -56,8 +95,17 @@ public sealed class LocalAccounts : IDisposable
         Settings.Set(ToRSA.PUBLIC_KEY_SETTING, PublicKeyXml);
     }
 
-    public LocalAccount AddAccount(string loginID, string password, string userName = "player") =>
-        accounts[loginID] = NewAccount(loginID, password, userName);
+    public LocalAccount AddAccount(string loginID, string password, string userName = "player")
+    {
+        LocalAccount account = NewAccount(loginID, password, userName);
+        store.Together(() =>
+        {
+            // A login id added again is a new account in its place.
+            store.Execute("DELETE FROM accounts WHERE login_id = @login", ("@login", loginID));
+            Save(account);
+        });
+        return accounts[loginID] = account;
+    }
 
     public bool HasAccount(string loginID) => accounts.ContainsKey(loginID);
 
@@ -69,7 +117,7 @@ public sealed class LocalAccounts : IDisposable
     {
         lock (accounts)
         {
-            if (!accounts.TryGetValue(loginID, out LocalAccount? account) || account.UniqueID != uniqueID || !FixedTimeEquals(account.Password, password))
+            if (!accounts.TryGetValue(loginID, out LocalAccount? account) || account.UniqueID != uniqueID || !account.PasswordMatches(password))
                 return "the login id or password is wrong";
             if (newLoginID.Length == 0 || newPassword.Length == 0)
                 return "the new login id and password are needed";
@@ -77,9 +125,10 @@ public sealed class LocalAccounts : IDisposable
                 return "the new login id is taken";
             accounts.TryRemove(loginID, out _);
             account.LoginID = newLoginID;
-            account.Password = newPassword;
-            account.NextToken = "";
+            account.SetPassword(newPassword);
+            account.SetToken("");
             accounts[newLoginID] = account;
+            Save(account);
             return null;
         }
     }
@@ -92,6 +141,16 @@ public sealed class LocalAccounts : IDisposable
 
     /// <summary>The account that client <paramref name="client"/> logged in as, while it is connected; none before a login.</summary>
     public LocalAccount? SignedIn(int client) => signedIn.GetValueOrDefault(client);
+
+    /// <summary>Signs the sender of <paramref name="request"/> in as <paramref name="loginID"/> with what a login sends
+    /// along (its balances and lists), as if it had logged in.</summary>
+    public LocalAccount Welcome(ReceivedRequest request, string loginID)
+    {
+        LocalAccount account = SignIn(request.Client, loginID);
+        Admitted?.Invoke(request, account);
+        LoggedIn?.Invoke(request, account);
+        return account;
+    }
 
     /// <summary>Takes client <paramref name="client"/> as logged in to <paramref name="loginID"/>, as a login would.</summary>
     /// <exception cref="KeyNotFoundException">No such account.</exception>
@@ -112,7 +171,8 @@ public sealed class LocalAccounts : IDisposable
         return account;
     }
 
-    /// <summary>The token that logs <paramref name="loginID"/> in next; empty before the first login.</summary>
+    /// <summary>The token that logs <paramref name="loginID"/> in next, as issued in this run; empty before the first
+    /// login (and after a restart, when only its hash is kept).</summary>
     public string NextToken(string loginID) => accounts.TryGetValue(loginID, out LocalAccount? a) ? a.NextToken : "";
 
     public string UniqueID(string loginID) => accounts[loginID].UniqueID;
@@ -121,7 +181,8 @@ public sealed class LocalAccounts : IDisposable
     public string IssueToken(string loginID)
     {
         LocalAccount account = accounts[loginID];
-        account.NextToken = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        account.SetToken(Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));
+        Save(account);
         return account.NextToken;
     }
 
@@ -154,7 +215,27 @@ public sealed class LocalAccounts : IDisposable
         return new LoginRequest(loginID, secret, digest, token, tokenLength, a.Length, b.Length);
     }
 
-    public void Dispose() => rsa.Dispose();
+    /// <summary>Whether <paramref name="secret"/> is the account's current next-login token.</summary>
+    public static bool TokenMatches(LocalAccount account, string secret) => account.TokenMatches(secret);
+
+    /// <summary>Writes the account as it stands (its secrets as hashes only).</summary>
+    public void Save(LocalAccount account) =>
+        store.Execute("""
+            INSERT INTO accounts (user_id, login_id, user_name, unique_id, salt, password_hash, token_hash, token_length, achievement_id, achievement_per, legion_name)
+            VALUES (@id, @login, @name, @unique, @salt, @hash, @token, @tokenLength, @achievement, @per, @legion)
+            ON CONFLICT (user_id) DO UPDATE SET login_id = @login, password_hash = @hash, token_hash = @token, token_length = @tokenLength,
+                achievement_id = @achievement, achievement_per = @per, legion_name = @legion
+            """,
+            ("@id", account.UserID), ("@login", account.LoginID), ("@name", account.UserName), ("@unique", account.UniqueID),
+            ("@salt", account.Salt), ("@hash", account.PasswordHash), ("@token", account.TokenHash), ("@tokenLength", account.TokenLength),
+            ("@achievement", account.AchievementID), ("@per", account.AchievementPer), ("@legion", account.LegionName));
+
+    public void Dispose()
+    {
+        rsa.Dispose();
+        if (ownsStore)
+            store.Dispose();
+    }
 
     private byte[] AnswerLogin(ReceivedRequest request)
     {
@@ -174,11 +255,12 @@ public sealed class LocalAccounts : IDisposable
         lock (account)
         {
             bool secretOk = login.TokenLength > 0
-                ? account.NextToken.Length == login.TokenLength && FixedTimeEquals(account.NextToken, login.Secret)
-                : FixedTimeEquals(account.Password, login.Secret);
+                ? account.TokenLength == login.TokenLength && account.TokenMatches(login.Secret)
+                : account.PasswordMatches(login.Secret);
             if (!secretOk)
                 return LoginReply(Globals.RT_FAILURE, -1, null);
-            account.NextToken = login.Token;
+            account.SetToken(login.Token);
+            Save(account);
         }
         if (request.Session is { IsClosed: false })
             SignIn(request.Client, account);
@@ -208,7 +290,11 @@ public sealed class LocalAccounts : IDisposable
             return NewAccountReply(RT_REFUSED);
         if (accounts.ContainsKey(loginID))
             return NewAccountReply(RT_LOGIN_ID_TAKEN);
-        return NewAccountReply(accounts.TryAdd(loginID, NewAccount(loginID, password, userName)) ? RT_CREATED : RT_LOGIN_ID_TAKEN);
+        LocalAccount made = NewAccount(loginID, password, userName);
+        if (!accounts.TryAdd(loginID, made))
+            return NewAccountReply(RT_LOGIN_ID_TAKEN);
+        Save(made);
+        return NewAccountReply(RT_CREATED);
     }
 
     private LocalAccount NewAccount(string loginID, string password, string userName) =>

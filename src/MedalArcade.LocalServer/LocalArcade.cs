@@ -11,17 +11,26 @@ public sealed class LocalArcade : IDisposable
 {
     private readonly Dictionary<Type, IArcadeFeature> features = [];
 
-    /// <summary>Serves the arcade on <paramref name="server"/>, laid out from <paramref name="seed"/>; disposed with the server.</summary>
+    /// <summary>Serves the arcade on <paramref name="server"/>, laid out from <paramref name="seed"/>; disposed with the server.
+    /// It keeps nothing beyond the process.</summary>
     public LocalArcade(LocalGameServer server, int seed)
+        : this(server, seed, ArcadeStore.InMemory())
+    {
+    }
+
+    /// <summary>As above, keeping the accounts and what they own in <paramref name="store"/>, which is disposed with the arcade.</summary>
+    public LocalArcade(LocalGameServer server, int seed, ArcadeStore store)
     {
         Server = server;
-        Accounts = new LocalAccounts();
+        Store = store;
+        Accounts = new LocalAccounts(store);
         // Before the accounts forget the closed link's player, so its games can settle what it left running.
         server.ClientClosed += session => RaiseLeft(Accounts.SignedIn(session.Number));
         Accounts.Attach(server);
         Areas = new AreaBoard(seed);
         Bots = new BotSchedule(this, seed);
         server.ClientClosed += session => Unseat(session.Number, "its connection closed");
+        server.Admission = Admits;
         server.Own(this);
         foreach (Type type in FeatureTypes())
         {
@@ -32,6 +41,9 @@ public sealed class LocalArcade : IDisposable
     }
 
     public LocalGameServer Server { get; }
+
+    /// <summary>Where the arcade keeps what outlives a run.</summary>
+    public ArcadeStore Store { get; }
 
     public LocalAccounts Accounts { get; }
 
@@ -138,10 +150,37 @@ public sealed class LocalArcade : IDisposable
 
     public void Note(string text) => Server.Note(text);
 
+    // Before a login only the version, the ping, the login and the account creation are served: no feature makes
+    // state for a connection that is nobody's.
+    private static readonly HashSet<int> BeforeLogin = [CmCommand.SE_LOGIN, CmCommand.SE_NEW_ACCOUNT, ScriptedArcade.GET_VERSION, RequestLayouts.PING];
+
+    /// <summary>
+    /// For a development run that starts past the title: a client that has not logged in is signed in as this
+    /// account (made when missing) instead of being refused, and its field syncs without a seat. None by default.
+    /// </summary>
+    public string? SignInGuestsAs { get; set; }
+
+    private bool Admits(ReceivedRequest request)
+    {
+        if (BeforeLogin.Contains(request.CommandId) || Accounts.SignedIn(request.Client) != null)
+            return true;
+        if (SignInGuestsAs is { } login)
+        {
+            if (!Accounts.HasAccount(login))
+                Accounts.AddAccount(login, Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)), "Player");
+            Note($"client {request.Client}: signed in as {login} for a development run");
+            Accounts.Welcome(request, login);
+            return true;
+        }
+        Note($"client {request.Client}: request {request.CommandId} refused: not logged in");
+        return false;
+    }
+
     public void Dispose()
     {
         Bots.Dispose();
         Accounts.Dispose();
+        Store.Dispose();
     }
 
     private static IEnumerable<Type> FeatureTypes() =>

@@ -50,22 +50,36 @@ public sealed class LocalBankAnswers : IArcadeFeature
         int key = Ledger.KeyOf(r);
         return Ledger.Read(key, a =>
         {
-            if (amount > 0 && amount <= a.Bank)
+            if (MoveRefusal(a, amount) is { } why)
+                arcade.Note($"client {r.Client}: bank move {amount} refused: {why} (bank {a.Bank}, coins {a.Coins})");
+            else
             {
                 a.Bank -= amount;
                 a.Coins += amount;
-            }
-            else if (amount < 0 && -amount <= a.Coins)
-            {
-                a.Coins += amount;
-                a.Bank -= amount;
-            }
-            else if (amount != 0)
-            {
-                arcade.Note($"client {r.Client}: bank move {amount} refused (bank {a.Bank}, coins {a.Coins})");
             }
             return LocalLedger.Balance(a);
         });
+    }
+
+    // Positive amounts come out of the bank, negative ones go in; neither side may go below zero or overflow.
+    private static string? MoveRefusal(LocalLedger.Account a, long amount)
+    {
+        if (amount == 0)
+            return null;
+        if (amount == long.MinValue)
+            return "the amount has no opposite";
+        if (amount > 0 ? amount > a.Bank : -amount > a.Coins)
+            return "beyond what its side holds";
+        try
+        {
+            _ = checked(a.Bank - amount);
+            _ = checked(a.Coins + amount);
+        }
+        catch (OverflowException)
+        {
+            return "a balance would overflow";
+        }
+        return null;
     }
 
     private void UseTicket(ReceivedRequest r)

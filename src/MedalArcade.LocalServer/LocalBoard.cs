@@ -230,7 +230,7 @@ public sealed class LocalBoard
 
     // The poster: the account whose unique id and current next-login token match.
     private LocalAccount? Poster(string uniqueID, string passWd) =>
-        accounts?.All.FirstOrDefault(a => a.UniqueID == uniqueID && a.NextToken.Length > 0 && LocalAccounts.FixedTimeEquals(a.NextToken, passWd));
+        accounts?.All.FirstOrDefault(a => a.UniqueID == uniqueID && LocalAccounts.TokenMatches(a, passWd));
 
     private string Create(string type, string title, string body, string uniqueID, string passWd)
     {

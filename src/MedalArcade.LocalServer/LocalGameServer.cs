@@ -48,6 +48,9 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>When false the ping goes unanswered, as from a server that hangs.</summary>
     public bool AnswerPings { get; set; } = true;
 
+    /// <summary>Decides whether a request reaches its handler; one it turns away is recorded and left unanswered.</summary>
+    public Func<ReceivedRequest, bool>? Admission { get; set; }
+
     /// <summary>Connections accepted so far.</summary>
     public int ConnectionCount => Volatile.Read(ref accepted);
 
@@ -207,6 +210,11 @@ public sealed class LocalGameServer : IDisposable
     {
         lock (gate)
             history.Add(request);
+        if (Admission is { } admits && !admits(request))
+        {
+            inbox.Add((session, request));
+            return;
+        }
         if (handlers.TryGetValue(request.CommandId, out var handler))
         {
             // A request the handler cannot read or serve is dropped with a line; the server and the session go on.

@@ -44,9 +44,6 @@ public sealed class LocalGiftBox : IArcadeFeature
     /// <summary>While set, answers to 100047 and 100048 wait until <see cref="Release"/>.</summary>
     public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }
 
-    /// <summary>Coins of a new account's type-1 compensation.</summary>
-    public int StarterCompensationCoins { get; set; } = 500;
-
     public void Attach(LocalArcade target)
     {
         arcade = target;
@@ -131,8 +128,6 @@ public sealed class LocalGiftBox : IArcadeFeature
         {
             h = new Holder();
             h.Gifts.AddRange(StarterGifts());
-            h.Compensation.Add((COMP_TKM_COIN, StarterCompensationCoins));
-            h.Compensation.Add((2, 0));
             holders[key] = h;
         }
         return h;

@@ -28,6 +28,8 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     private readonly Lock gate = new();
     private readonly Random random = new(41);
     private LocalArcade arcade = null!;
+    private ArcadeStore? store;
+    private readonly Dictionary<int, string> written = [];
     private Timer? botTimer;
     private DateTime nextBotUse = DateTime.MinValue;
 
@@ -68,6 +70,7 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     public void Attach(LocalArcade target)
     {
         arcade = target;
+        store = target.Store;
         arcade.Serve(CmCommand.SE_GET_ITEM, _ => { }, r => Answer(r, () => BoxFrame(KeyOf(r))));
         arcade.Serve(CmCommand.SE_USE_ITEM, d => { d.DecodeShort(); d.DecodeInt32(); d.DecodeShort(); }, Use);
         arcade.Serve(CmCommand.SE_DUST_ITEM, d => { d.DecodeShort(); d.DecodeInt32(); d.DecodeShort(); d.DecodeShort(); }, Dust);
@@ -88,8 +91,43 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     public T Read<T>(int key, Func<Box, T> read)
     {
         lock (gate)
-            return read(Get(key));
+        {
+            T result = read(Get(key));
+            Keep(key);
+            return result;
+        }
     }
+
+    // The box as one row: slots, stacks and items in use, written when it differs from what was last written.
+    private void Keep(int key)
+    {
+        if (store is null || !boxes.TryGetValue(key, out Box? box))
+            return;
+        string text = System.Text.Json.JsonSerializer.Serialize(new KeptBox(box.Size,
+            [.. box.Stacks.Select(s => new[] { s.Id, s.Value1, s.Value2, s.Num })],
+            [.. box.InUse.Select(a => new KeptActive(a.Id, a.Value1, a.Minutes, a.Since))]));
+        if (written.TryGetValue(key, out string? last) && last == text)
+            return;
+        store.Execute("INSERT INTO item_boxes (user_id, box) VALUES (@id, @box) ON CONFLICT (user_id) DO UPDATE SET box = @box",
+            ("@id", key), ("@box", text));
+        written[key] = text;
+    }
+
+    private Box? Kept(int key)
+    {
+        if (store is null || store.Scalar("SELECT box FROM item_boxes WHERE user_id = @id", ("@id", key)) is not string text)
+            return null;
+        KeptBox kept = System.Text.Json.JsonSerializer.Deserialize<KeptBox>(text)!;
+        var box = new Box { Size = kept.Size };
+        box.Stacks.AddRange(kept.Stacks.Select(s => new Stack(s[0], s[1], s[2], s[3])));
+        box.InUse.AddRange(kept.InUse.Select(a => new Active(a.Id, a.Value1, a.Minutes, a.Since)));
+        written[key] = text;
+        return box;
+    }
+
+    private sealed record KeptBox(int Size, int[][] Stacks, KeptActive[] InUse);
+
+    private sealed record KeptActive(int Id, int Value1, int Minutes, DateTime Since);
 
     /// <summary>The stacks of an account as (id, value1, value2, num), in the server's order.</summary>
     public List<(int Id, int Value1, int Value2, int Num)> StacksOf(int key) =>
@@ -104,9 +142,13 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     {
         if (!boxes.TryGetValue(key, out Box? box))
         {
-            box = new Box();
-            box.Stacks.AddRange(StarterStacks().Select(s => new Stack(s.Id, s.Value1, s.Value2, s.Num)));
-            box.InUse.Add(new Active(10004, 0, 45, Now()));
+            box = Kept(key);
+            if (box is null)
+            {
+                box = new Box();
+                box.Stacks.AddRange(StarterStacks().Select(s => new Stack(s.Id, s.Value1, s.Value2, s.Num)));
+                box.InUse.Add(new Active(10004, 0, 45, Now()));
+            }
             boxes[key] = box;
         }
         return box;
@@ -187,6 +229,7 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
                 Spend(box, stack, 1);
                 if (TimedItems.Contains(stack.Id))
                     box.InUse.Add(new Active(stack.Id, stack.Value1, stack.Value2, Now()));
+                Keep(KeyOf(r));
             }
             byte[] told = UsedFrame(id, value1, value2, player.UserName);
             if (area != null)
@@ -218,6 +261,7 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
                 Spend(box, stack, num);
             else
                 arcade.Note($"client {r.Client}: discard of {id} x{num}: not held");
+            Keep(KeyOf(r));
         }
     }
 
@@ -233,16 +277,19 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
             if (box.Size >= MAX_SLOTS)
                 return ServerFrame.Build(-CmCommand.SE_ITEM_BOX_EX, e => e.putShort(EXPAND_FULL));
             long price = Math.Min(200L * box.Size, 5000);
+            // The price and the slot are written in one transaction.
             bool paid = ledger.Read(key, a =>
             {
                 if (a.Coins < price)
                     return false;
                 a.Coins -= price;
+                box.Size++;
+                store?.OnRollback(() => box.Size--);
+                Keep(key);
                 return true;
             });
             if (!paid)
                 return ServerFrame.Build(-CmCommand.SE_ITEM_BOX_EX, e => e.putShort(EXPAND_NO_COINS));
-            box.Size++;
         }
         byte[] balance = ledger.Read(key, a => ServerFrame.Build(-LocalLedger.SE_BANK, e =>
         {

@@ -26,7 +26,8 @@ public sealed class LocalLedger : IArcadeFeature
     public const int BUY_DONE = 0;
 
     private readonly Dictionary<int, Account> accounts = [];
-    private readonly Lock gate = new();
+    private Lock gate = new();
+    private ArcadeStore? store;
     private LocalGameServer? server;
     private LocalArcade? arcade;
 
@@ -47,6 +48,9 @@ public sealed class LocalLedger : IArcadeFeature
         public long Awarded;
 
         public int SphereStep;
+
+        /// <summary>Every coin the player's fields took in (the statistics' medals used).</summary>
+        public long Inserted;
 
         /// <summary>Syncs settled, and paid win refused because it passed the awards.</summary>
         public int Syncs;
@@ -75,7 +79,11 @@ public sealed class LocalLedger : IArcadeFeature
     public void Attach(LocalArcade target)
     {
         arcade = target;
+        store = target.Store;
+        gate = store.Gate;
         Attach(target.Server);
+        // The balances go out with the login, ahead of its reply: the lobby shows them and never asks.
+        target.Accounts.Admitted += (r, account) => r.Reply(Read(account.UserID, Balance));
     }
 
     /// <summary>Serves the ledger's requests on <paramref name="target"/>; without an arcade, one account per client.</summary>
@@ -122,23 +130,77 @@ public sealed class LocalLedger : IArcadeFeature
             return Get(client);
     }
 
-    /// <summary>Reads or changes an account under the ledger's lock.</summary>
-    public T Read<T>(int client, Func<Account, T> read)
+    /// <summary>Whether an account is held under <paramref name="key"/> (without making one).</summary>
+    public bool Holds(int key)
     {
         lock (gate)
-            return read(Get(client));
+            return accounts.ContainsKey(key);
     }
 
-    /// <summary>Awards coins to a client's field: they travel with the reply to its next sync.</summary>
-    public void Award(int client, long coins)
+    /// <summary>Reads or changes an account under the ledger's lock. In an arcade what it changed is written in one
+    /// transaction with whatever an enclosing call (another account's, a stage's) writes; when that fails every
+    /// account it touched is put back as it was.</summary>
+    public T Read<T>(int client, Func<Account, T> read) => Change(client, read);
+
+    private T Change<T>(int key, Func<Account, T> change)
     {
         lock (gate)
         {
-            Account a = Get(client);
-            a.PendingAward += coins;
-            a.Awarded += coins;
+            Account a = Get(key);
+            if (store is null)
+                return change(a);
+            var before = Snap(a);
+            return store.Together(() =>
+            {
+                store.OnRollback(() => Restore(a, before));
+                T result = change(a);
+                if (Snap(a) != before)
+                    Save(key, a);
+                return result;
+            });
         }
     }
+
+    private static (long, long, int, long, long, long, int, long, string) Snap(Account a) =>
+        (a.Coins, a.Bank, a.Tickets, a.Unpaid, a.PendingAward, a.Awarded, a.SphereStep, a.Inserted, string.Join(',', a.OwnedSkins));
+
+    private static void Restore(Account a, (long, long, int, long, long, long, int, long, string) s)
+    {
+        string skins;
+        (a.Coins, a.Bank, a.Tickets, a.Unpaid, a.PendingAward, a.Awarded, a.SphereStep, a.Inserted, skins) = s;
+        a.OwnedSkins.Clear();
+        foreach (string id in skins.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            a.OwnedSkins.Add(int.Parse(id, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void Save(int key, Account a) =>
+        store!.Execute("""
+            INSERT INTO balances (user_id, coins, bank, tickets, unpaid, pending_award, awarded, sphere_step, inserted, skins)
+            VALUES (@id, @coins, @bank, @tickets, @unpaid, @pending, @awarded, @sphere, @inserted, @skins)
+            ON CONFLICT (user_id) DO UPDATE SET coins = @coins, bank = @bank, tickets = @tickets, unpaid = @unpaid,
+                pending_award = @pending, awarded = @awarded, sphere_step = @sphere, inserted = @inserted, skins = @skins
+            """,
+            ("@id", key), ("@coins", a.Coins), ("@bank", a.Bank), ("@tickets", a.Tickets), ("@unpaid", a.Unpaid),
+            ("@pending", a.PendingAward), ("@awarded", a.Awarded), ("@sphere", a.SphereStep), ("@inserted", a.Inserted),
+            ("@skins", string.Join(',', a.OwnedSkins)));
+
+    // An account the store holds, as it was written.
+    private Account? Load(int key) => store!.Rows(
+        "SELECT coins, bank, tickets, unpaid, pending_award, awarded, sphere_step, inserted, skins FROM balances WHERE user_id = @id",
+        r =>
+        {
+            var a = new Account();
+            Restore(a, (r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt32(6), r.GetInt64(7), r.GetString(8)));
+            return a;
+        }, ("@id", key)).FirstOrDefault();
+
+    /// <summary>Awards coins to a client's field: they travel with the reply to its next sync.</summary>
+    public void Award(int client, long coins) => Change(client, a =>
+    {
+        a.PendingAward += coins;
+        a.Awarded += coins;
+        return 0;
+    });
 
     /// <summary>Pushes -104014: <paramref name="count"/> field balls of <paramref name="type"/> for the current client.</summary>
     public bool PushBalls(int type, int count) =>
@@ -151,7 +213,13 @@ public sealed class LocalLedger : IArcadeFeature
     {
         if (!accounts.TryGetValue(client, out Account? a))
         {
-            a = new Account { Coins = StartingCoins, Bank = StartingBank, Tickets = StartingTickets };
+            a = store is null ? null : Load(client);
+            if (a is null)
+            {
+                a = new Account { Coins = StartingCoins, Bank = StartingBank, Tickets = StartingTickets };
+                if (store is not null)
+                    Save(client, a);
+            }
             accounts[client] = a;
         }
         return a;
@@ -194,14 +262,11 @@ public sealed class LocalLedger : IArcadeFeature
         }
     }
 
-    private byte[] With(ReceivedRequest r, Func<Account, byte[]> answer)
-    {
-        lock (gate)
-            return answer(Get(KeyOf(r)));
-    }
+    private byte[] With(ReceivedRequest r, Func<Account, byte[]> answer) => Change(KeyOf(r), answer);
 
     // 104003: the stored coins take the field's net; the paid win may not pass what was awarded. Answered with
-    // -100018 (the awards unpaid before this sync's) and -104003 (the new award).
+    // -100018 (the awards unpaid before this sync's) and -104003 (the new award). A sync no honest field sends
+    // changes nothing and is answered with the true balance first, so the client ends on it.
     private byte[] Settle(ReceivedRequest r)
     {
         CmDecoder d = r.Decoder();
@@ -209,11 +274,18 @@ public sealed class LocalLedger : IArcadeFeature
         long side = d.DecodeInt64();
         long payout = d.DecodeInt64();
         long insert = d.DecodeInt64();
-        int award;
-        long unpaid;
-        lock (gate)
+        int award = 0;
+        long unpaid = 0;
+        string? unseated = UnseatedReason(r);
+        byte[]? refused = Change<byte[]?>(KeyOf(r), a =>
         {
-            Account a = Get(KeyOf(r));
+            if ((unseated ?? SyncRefusal(a, paidWin, side, payout, insert)) is { } why)
+            {
+                server?.Note($"client {r.Client}: coin sync ({paidWin}, {side}, {payout}, {insert}) refused: {why}");
+                long owed = a.Unpaid;
+                return [.. Balance(a), .. ServerFrame.Build(-SE_GET_WIN, e => e.putInt((int)Math.Clamp(owed, 0, int.MaxValue))),
+                    .. ServerFrame.Build(-TKM_PAID_WIN, e => e.putInt(0))];
+            }
             long allowed = Math.Clamp(paidWin, 0, Math.Max(0, a.Unpaid));
             if (allowed != paidWin)
             {
@@ -222,18 +294,64 @@ public sealed class LocalLedger : IArcadeFeature
             }
             a.Unpaid -= allowed;
             a.Coins += payout - insert;
+            a.Inserted += insert;
             a.Syncs++;
             unpaid = a.Unpaid;
             award = (int)Math.Clamp(a.PendingAward, 0, int.MaxValue);
             a.PendingAward -= award;
             a.Unpaid += award;
             _ = side; // coins off the sides are not the player's; the ledger has nothing to do with them
-        }
+            return null;
+        });
+        if (refused is not null)
+            return refused;
         // The awards still unpaid before this one go first (-100018: what the field has not paid since this sync),
         // so a field that has just started, and zeroed its counters, gets them back; then the new award.
         byte[] total = ServerFrame.Build(-SE_GET_WIN, e => e.putInt((int)Math.Clamp(unpaid, 0, int.MaxValue)));
         return [.. total, .. ServerFrame.Build(-TKM_PAID_WIN, e => e.putInt(award))];
     }
+
+    /// <summary>The most one counter of a sync may carry: a field's ten seconds never come near it.</summary>
+    public const long MAX_SYNC_COUNT = int.MaxValue;
+
+    // Why a sync's counters cannot be settled on the account, or none.
+    private static string? SyncRefusal(Account a, long paidWin, long side, long payout, long insert)
+    {
+        if (paidWin < 0 || side < 0 || payout < 0 || insert < 0)
+            return "a negative count";
+        if (paidWin > MAX_SYNC_COUNT || side > MAX_SYNC_COUNT || payout > MAX_SYNC_COUNT || insert > MAX_SYNC_COUNT)
+            return $"a count beyond {MAX_SYNC_COUNT}";
+        long covered;
+        try
+        {
+            covered = checked(a.Coins + payout);
+        }
+        catch (OverflowException)
+        {
+            return "the balance would overflow";
+        }
+        return insert > covered ? $"the insert passes the {a.Coins} coins held and the payout" : null;
+    }
+
+    // In an arcade only a player seated at a machine that syncs has a field to settle.
+    private string? UnseatedReason(ReceivedRequest r)
+    {
+        if (arcade is null)
+            return null;
+        if (arcade.Accounts.SignedIn(r.Client) is not { } player)
+            return "not logged in";
+        if (player.LoginID == arcade.SignInGuestsAs)
+            return null;
+        lock (arcade.Areas.Gate)
+        {
+            return arcade.Areas.Where(player.UserID) is { } seat && SyncingGames.Contains(seat.Area.GameID)
+                ? null
+                : "not seated at a machine that syncs";
+        }
+    }
+
+    /// <summary>The games whose field reports its coins with 104003.</summary>
+    public static readonly IReadOnlySet<int> SyncingGames = new HashSet<int> { Core.Globals.GAME_TKM };
 
     internal static byte[] Balance(Account a) => ServerFrame.Build(-SE_BANK, e =>
     {
@@ -264,9 +382,8 @@ public sealed class LocalLedger : IArcadeFeature
     private byte[] Buy(ReceivedRequest r)
     {
         int id = r.Decoder().DecodeShort();
-        lock (gate)
+        return Change(KeyOf(r), a =>
         {
-            Account a = Get(KeyOf(r));
             int index = SkinsForSale.FindIndex(s => s.Id == id);
             if (index < 0 || a.OwnedSkins.Contains(id) || a.Coins < SkinsForSale[index].Price)
                 return ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_REFUSED));
@@ -274,6 +391,6 @@ public sealed class LocalLedger : IArcadeFeature
             a.OwnedSkins.Add(id);
             // The list before the result: the shop rebuilds its rows from the list it holds when either arrives.
             return [.. SkinList(a), .. Balance(a), .. ServerFrame.Build(-SE_BUY_COIN_SKIN, e => e.putShort(BUY_DONE))];
-        }
+        });
     }
 }

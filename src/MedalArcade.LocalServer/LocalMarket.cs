@@ -415,10 +415,12 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     private int PlaceBid(int user, string name, long recode, int price, ReceivedRequest? r = null)
     {
         LocalLedger ledger = arcade.Feature<LocalLedger>();
-        int result;
+        int result = 0;
         int refundTo = -1;
         Listing? sold = null;
+        // The bid's price and the refund of the bid it beats are one money flow: one transaction.
         lock (gate)
+            arcade.Store.Together(() =>
         {
             Listing? l = running.FirstOrDefault(x => x.Recode == recode);
             int pay = l != null && price >= l.Pd ? l.Pd : price;
@@ -457,7 +459,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 if (pay >= l.Pd)
                     sold = l;
             }
-        }
+        });
         // The sale is done before anyone hears of the bid.
         if (sold != null)
             Close(sold);

@@ -6,22 +6,41 @@ using MedalArcade.Engine;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
 
-// Usage: [port] [settings file]. The file hands a client the server's public key, which it needs to log in.
+// Usage: [port] [settings file] [--store FILE]. The file hands a client the server's public key, which it needs to
+// log in. The arcade is kept in FILE (":memory:" keeps nothing), by default the one in the user's data folder.
+const string USAGE = "usage: MedalArcade.LocalServer [port] [settings file] [--store FILE]";
+string storePath = Settings.GetString(ArcadeStore.PATH_SETTING, ArcadeStore.DefaultPath());
+int storeAt = Array.IndexOf(args, "--store");
+if (storeAt >= 0)
+{
+    if (storeAt + 1 >= args.Length)
+    {
+        Console.Error.WriteLine($"{USAGE}; --store wants a file");
+        return 2;
+    }
+    storePath = args[storeAt + 1];
+    args = [.. args[..storeAt], .. args[(storeAt + 2)..]];
+}
 int port = MainConnector.PORT;
 if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535))
 {
-    Console.Error.WriteLine($"usage: MedalArcade.LocalServer [port] [settings file]; \"{args[0]}\" is not a port (0 to 65535)");
+    Console.Error.WriteLine($"{USAGE}; \"{args[0]}\" is not a port (0 to 65535)");
     return 2;
 }
 
 LocalGameServer server;
 try
 {
-    server = ScriptedArcade.Start(port);
+    server = ScriptedArcade.StartArcade(port, new ArcadeStore(storePath)).Server;
 }
 catch (SocketException e)
 {
     Console.Error.WriteLine($"MedalArcade.LocalServer: cannot listen on 127.0.0.1:{port}: {e.Message}");
+    return 1;
+}
+catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+{
+    Console.Error.WriteLine($"MedalArcade.LocalServer: cannot open the arcade at {storePath}: {e.Message}");
     return 1;
 }
 using var stop = server;
@@ -36,7 +55,7 @@ var clientSettings = new Dictionary<string, string>
 };
 File.WriteAllText(settingsFile, JsonSerializer.Serialize(clientSettings));
 
-Console.WriteLine($"Scripted arcade on 127.0.0.1:{server.Port}. Each client window:");
+Console.WriteLine($"Scripted arcade on 127.0.0.1:{server.Port}, kept in {storePath}. Each client window:");
 Console.WriteLine($"  dotnet run --project src/MedalArcade.App -- --server 127.0.0.1:{server.Port} --settings {settingsFile}");
 Console.WriteLine("Ctrl+C ends it.");
 using var quit = new ManualResetEventSlim();

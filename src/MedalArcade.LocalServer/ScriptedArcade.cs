@@ -4,7 +4,8 @@ namespace MedalArcade.LocalServer;
 
 /// <summary>
 /// The local stand-in for the game server: the version, the accounts and a lobby that looks lived in, with areas,
-/// bots that come and go, seats, rosters, rules, kicks and invitations. Everything lives in memory while it runs.
+/// bots that come and go, seats, rosters, rules, kicks and invitations. The accounts, their balances and stages are
+/// kept in the store it is given (in memory unless told); areas, seats and bots live in memory while it runs.
 /// </summary>
 public static class ScriptedArcade
 {
@@ -20,9 +21,12 @@ public static class ScriptedArcade
     public static LocalGameServer Start(int port = 0) => StartArcade(port).Server;
 
     /// <summary>As <see cref="Start"/>, returning the arcade (its accounts, areas and features).</summary>
-    public static LocalArcade StartArcade(int port = 0)
+    public static LocalArcade StartArcade(int port = 0) => StartArcade(port, ArcadeStore.InMemory());
+
+    /// <summary>As <see cref="StartArcade(int)"/>, keeping the arcade in <paramref name="store"/>.</summary>
+    public static LocalArcade StartArcade(int port, ArcadeStore store)
     {
-        LocalArcade arcade = Open(port);
+        LocalArcade arcade = Open(port, DEFAULT_SEED, store);
         arcade.Bots.Start();
         arcade.Feature<ViridoGardenGames>().Start();
         arcade.Feature<RouletteTables>().Start();
@@ -30,13 +34,25 @@ public static class ScriptedArcade
     }
 
     /// <summary>Starts the server and the arcade on it, laid out from <paramref name="seed"/>, with the bots stopped.</summary>
-    public static LocalArcade Open(int port = 0, int seed = DEFAULT_SEED)
+    public static LocalArcade Open(int port = 0, int seed = DEFAULT_SEED) => Open(port, seed, ArcadeStore.InMemory());
+
+    /// <summary>As <see cref="Open(int, int)"/>, keeping the arcade in <paramref name="store"/> (disposed with it).</summary>
+    public static LocalArcade Open(int port, int seed, ArcadeStore store)
     {
         // The server is of the version the settings name when it starts.
         string version = Globals.VERSION_HASH;
-        var server = new LocalGameServer(port);
+        LocalGameServer server;
+        try
+        {
+            server = new LocalGameServer(port);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
         AnswerVersion(server, () => version);
-        return new LocalArcade(server, seed);
+        return new LocalArcade(server, seed, store);
     }
 
     /// <summary>Answers the version request with <paramref name="version"/> (read at each request).</summary>

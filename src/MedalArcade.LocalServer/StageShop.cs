@@ -48,9 +48,12 @@ public sealed class StageShop : IArcadeFeature
         [62] = new(5000000, 61),
     };
 
+    private ArcadeStore? store;
+
     public void Attach(LocalArcade arcade)
     {
         ledger = arcade.Feature<LocalLedger>();
+        store = arcade.Store;
         arcade.Serve(SE_OPENED_STAGE, d => d.DecodeShort(), r => Buy(arcade, r));
         arcade.Accounts.LoggedIn += (r, account) => r.Reply(ListFrame(account.UserID));
     }
@@ -59,14 +62,22 @@ public sealed class StageShop : IArcadeFeature
     public int[] StagesOf(int userID)
     {
         lock (gate)
-            return owned.TryGetValue(userID, out SortedSet<int>? set) ? [.. set] : [];
+            return [.. Owned(userID)];
     }
 
     /// <summary>Replaces the stages <paramref name="userID"/> owns.</summary>
     public void SetStages(int userID, params int[] stages)
     {
         lock (gate)
+        {
             owned[userID] = [.. stages];
+            store?.Together(() =>
+            {
+                store.Execute("DELETE FROM stages WHERE user_id = @id", ("@id", userID));
+                foreach (int stage in stages)
+                    Keep(userID, stage);
+            });
+        }
     }
 
     private void Buy(LocalArcade arcade, ReceivedRequest r)
@@ -82,11 +93,13 @@ public sealed class StageShop : IArcadeFeature
             if (Offers.TryGetValue(stage, out Offer offer) && !mine.Contains(stage) && (offer.Previous == 0 || mine.Contains(offer.Previous))
                 && (offer.Allowed is null || offer.Allowed(mine)))
             {
+                // The price and the stage are written together: a stop between them loses neither.
                 balance = ledger!.Read(user, a =>
                 {
                     if (a.Coins < offer.Price)
                         return null;
                     a.Coins -= offer.Price;
+                    Keep(user, stage);
                     return LocalLedger.Balance(a);
                 });
                 if (balance is not null)
@@ -108,11 +121,14 @@ public sealed class StageShop : IArcadeFeature
     {
         if (!owned.TryGetValue(user, out SortedSet<int>? set))
         {
-            set = [];
+            set = store is null ? [] : [.. store.Rows("SELECT stage FROM stages WHERE user_id = @id", r => r.GetInt32(0), ("@id", user))];
             owned[user] = set;
         }
         return set;
     }
+
+    private void Keep(int user, int stage) =>
+        store?.Execute("INSERT OR IGNORE INTO stages (user_id, stage) VALUES (@id, @stage)", ("@id", user), ("@stage", stage));
 
     private byte[] ListFrame(int user) => ServerFrame.Build(-SE_OPENED_STAGE, e =>
     {

@@ -236,27 +236,31 @@ public partial class BgSetting
         StartRoutine(LoadBgSprite(null, Preferences.GetInt(BG_SETTING_KEY_TITLE, DEFAULT_PRELOAD_PICTURE)));
     }
 
-    // The first four owned entries take the title, loading, left and right placements. With fewer, the
-    // placements left over lose their key, so their readers show their defaults; nothing reads past the list.
+    // The title keeps the picture the player chose (at the first start's skin choice, or since) while an owned
+    // copy shows it; the other placements take the first owned entries left, in the order loading, left, right.
+    // With fewer entries, the placements left over lose their key, so their readers show their defaults.
     private void ResetPlacements()
     {
         Log.Info(RESET_LOG);
         (int placement, string key)[] order =
             [(TITLE_BG, BG_SETTING_KEY_TITLE), (LOAD_BG, BG_SETTING_KEY_LOAD), (LEFT_BG, BG_SETTING_KEY_LEFT), (RIGHT_BG, BG_SETTING_KEY_RIGHT)];
-        for (int i = 0; i < order.Length; i++)
+        var taken = new bool[myBgItems.Count];
+        int title = Preferences.HasKey(BG_SETTING_KEY_TITLE) ? myBgItems.IndexOf(Preferences.GetInt(BG_SETTING_KEY_TITLE, 0)) : -1;
+        foreach ((int placement, string key) in order)
         {
-            (int placement, string key) = order[i];
-            if (i < myBgItems.Count)
+            int entry = placement == TITLE_BG && title >= 0 ? title : Array.IndexOf(taken, false);
+            if (entry >= 0)
             {
-                nowSettingIndex[placement] = i;
-                Preferences.SetInt(key, myBgItems[i]);
+                taken[entry] = true;
+                Preferences.SetInt(key, myBgItems[entry]);
             }
             else
             {
-                nowSettingIndex[placement] = -1;
                 Preferences.DeleteKey(key);
             }
         }
+        foreach ((int placement, string key) in order)
+            nowSettingIndex[placement] = Preferences.HasKey(key) ? CountIndex(Preferences.GetInt(key, 0), placement) : -1;
         Preferences.Save();
     }
 

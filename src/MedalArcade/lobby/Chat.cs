@@ -48,6 +48,12 @@ public sealed partial class Chat : Component
         {
             return;
         }
+        // A private line to us named our own seat: it belongs to the channel of the seat that sent it.
+        if (sendType >= 0 && sendType == Array.IndexOf(AreaWindow.userID, Globals.secctionID)
+            && Array.IndexOf(AreaWindow.userName, userName) is var from and >= 0 && from != sendType)
+        {
+            sendType = (short)from;
+        }
         string name = RichText.Literal(userName);
         string text = RichText.Literal(message);
         string tickerText = stampType < 0 ? Language.GetKeyToString(Language.KEY.SentEffectStamp)
@@ -115,6 +121,8 @@ public sealed partial class Chat : Component
         {
             chatStruct.RemoveAt(chatStruct.FindIndex(l => l.chatSendType == sendType));
         }
-        ChatInfoSystem.me?.AddChatInfoSystem(name, tickerText);
+        // The ticker tells a private line from the area's by its channel mark.
+        bool isPrivate = sendType >= 0 && name.Length > 0;
+        ChatInfoSystem.me?.AddChatInfoSystem(isPrivate ? ChannelTag(sendType) + name : name, tickerText);
     }
 }

@@ -36,6 +36,8 @@ internal static class AppProcess
             UseShellExecute = false,
         };
         info.ArgumentList.Add(AppDll);
+        // The in-process arcade keeps its store in the data folder: a run of the tests never touches the user's.
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "ma-data-" + Guid.NewGuid().ToString("N"));
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

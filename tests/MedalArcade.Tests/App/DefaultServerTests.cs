@@ -44,6 +44,8 @@ public sealed class DefaultServerTests
     public void With_no_server_configured_the_local_server_answers_on_a_free_loopback_port()
     {
         Settings.Remove(MainConnector.HOST_SETTING);
+        // The in-process arcade keeps nothing: a test never writes the user's store.
+        Settings.Set(MedalArcade.LocalServer.ArcadeStore.PATH_SETTING, MedalArcade.LocalServer.ArcadeStore.MEMORY);
         try
         {
             using var server = DefaultServer.Configure(null);
@@ -56,6 +58,7 @@ public sealed class DefaultServerTests
         {
             Settings.Remove(MainConnector.HOST_SETTING);
             Settings.Remove(MainConnector.PORT_SETTING);
+            Settings.Remove(MedalArcade.LocalServer.ArcadeStore.PATH_SETTING);
         }
     }
 

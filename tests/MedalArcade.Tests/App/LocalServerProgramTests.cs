@@ -10,6 +10,12 @@ namespace MedalArcade.Tests.App;
 /// <summary>The local server's own program, run as a process: it serves the arcade on the port it is given.</summary>
 public sealed class LocalServerProgramTests
 {
+    private static readonly string[] PathFiles =
+    [
+        MedalArcade.Machines.ViridoGarden.SG_PocketAnim.OUTSIDE_PATHS, MedalArcade.Machines.ViridoGarden.SG_PocketAnim.INSIDE_PATHS,
+        MedalArcade.Games.Roulette.RT_Manager.PATH_ADDRESS, MedalArcade.Machines.TKM.TKM_JPC.PATH_FILE,
+    ];
+
     [Fact]
     public async Task The_program_serves_the_arcade_on_its_port_and_writes_what_a_window_needs_to_reach_it()
     {
@@ -17,7 +23,7 @@ public sealed class LocalServerProgramTests
         string settingsFile = Path.Combine(Path.GetTempPath(), $"medalarcade-test-{Guid.NewGuid():N}.json");
         string program = AppProcess.AppDll.Replace("MedalArcade.App", "MedalArcade.LocalServer");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { program, port.ToString(), settingsFile })
+        foreach (string arg in new[] { program, port.ToString(), settingsFile, "--store", ArcadeStore.MEMORY })
             info.ArgumentList.Add(arg);
         using Process server = Process.Start(info)!;
         try
@@ -34,7 +40,28 @@ public sealed class LocalServerProgramTests
             Assert.StartsWith("<RSAKeyValue>", settings.RootElement.GetProperty(ToRSA.PUBLIC_KEY_SETTING).GetString());
 
             using var client = new BareClient(port);
+            string key = settings.RootElement.GetProperty(ToRSA.PUBLIC_KEY_SETTING).GetString()!;
+            string? ownKey = MedalArcade.Engine.Settings.GetString(ToRSA.PUBLIC_KEY_SETTING, "");
+            MedalArcade.Engine.Settings.Set(ToRSA.PUBLIC_KEY_SETTING, key);
+            try
+            {
+                Assert.Equal(Globals.RT_SUCCEED, client.CreateAndLogIn("solo", "solo-pass", "Solo"));
+            }
+            finally
+            {
+                MedalArcade.Engine.Settings.Set(ToRSA.PUBLIC_KEY_SETTING, ownKey);
+            }
             Assert.Equal(AreaBoard.AREAS_PER_GAME, ArcadeHost.List(client, Globals.GAME_TKM).Length);
+
+            // Every path file the arcade draws balls from is in the program's own content, as in the window's (whose
+            // in-process arcade reads them there).
+            string content = Path.Combine(Path.GetDirectoryName(program)!, "content");
+            string windows = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "content");
+            foreach (string address in PathFiles)
+            {
+                Assert.True(File.Exists(Path.Combine(windows, address)), $"{address} is not in {windows}");
+                Assert.True(File.Exists(Path.Combine(content, address)), $"{address} is not in {content}");
+            }
         }
         finally
         {

@@ -57,8 +57,11 @@ public sealed class BgSettingTests
 
     public static TheoryData<string, int[], int[], int[], bool> Bindings => new()
     {
-        // LEFT and RIGHT both show A: one copy cannot serve both, so all four are reset to the first four owned.
-        { "one copy for two places", [A, B, C, D], [A, A, B, C], [2, 3, 1, 0], true },
+        // LEFT and RIGHT both show A: one copy cannot serve both, so the placements are reset; the title keeps
+        // its owned C and the others take the first owned entries left.
+        { "one copy for two places", [A, B, C, D], [A, A, B, C], [1, 3, 0, 2], true },
+        // A title whose picture is not owned is reset with the rest.
+        { "title not owned", [A, B, C, D], [A, A, B, E], [2, 3, 1, 0], true },
         // With two copies LEFT binds the first and RIGHT the second.
         { "two copies", [A, B, A, C], [A, A, B, C], [0, 2, 1, 3], false },
         { "all four apart", [E, D, C, B, A], [C, D, B, E], [2, 1, 3, 0], false },

@@ -48,7 +48,7 @@ public sealed class FirstRunTests
         t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby");
         Assert.Null(t.ShownError);
         Assert.Equal("mika01", Globals.loginID);
-        ReadTheCompensationNotices(t);
+        NoNoticeShows(t);
         WalkIntoAnUnnamedArea(t);
 
         Preferences.Save();
@@ -57,8 +57,8 @@ public sealed class FirstRunTests
         Assert.Equal(1, Preferences.GetInt(FileSystem.SV_TERMS, 0));
         Assert.Equal(1, Preferences.GetInt(FileSystem.SV_FIRSTEST, 0));
         Assert.Equal(1, Preferences.GetInt(Firstest.FIRSTEST_SKIN, 0));
-        // The lobby's first check of the placements puts the new account's first owned picture on the title.
-        Assert.Equal(MedalArcade.LocalServer.LocalBgCollection.StarterPictures[0], Preferences.GetInt(BgSetting.BG_SETTING_KEY_TITLE, 0));
+        // The lobby's first check of the placements keeps the title picture of the skin chosen at the first start.
+        Assert.Equal(1, Preferences.GetInt(BgSetting.BG_SETTING_KEY_TITLE, 0));
         Assert.InRange(Preferences.GetString(FileSystem.SV_LOGIN_HASH, "").Length, 24, 31);
         Assert.False(Preferences.HasKey(FileSystem.SV_PASSWORD));
         Assert.False(Preferences.HasKey(FileSystem.SV_LOGIN_PASS));
@@ -107,18 +107,42 @@ public sealed class FirstRunTests
         Assert.Equal("rin", Preferences.GetString(FileSystem.SV_LOGIN_ID, ""));
     }
 
-    // A new account's two compensation notices come one after another; OK closes each.
-    private static void ReadTheCompensationNotices(TitleHost t)
+    [Fact]
+    public void A_client_restarted_against_a_running_server_shows_the_stored_balance_in_the_lobbys_first_frame()
+    {
+        using var t = new TitleHost();
+        t.Arcade!.Accounts.AddAccount("yui", PASSWORD, "Yui");
+        t.Load(Globals.SCENE_TITLE);
+        var title = t.Find<Title>("Canvas");
+        t.WaitOpen(LOGIN_WINDOW);
+        title.termsToggle2!.IsOn = true;
+        title.loginIDField!.Text = "yui";
+        title.passwordField!.Text = PASSWORD;
+        title.OnLoginButton();
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby");
+
+        // Play elsewhere moved the stored balances; the client starts again knowing none of them.
+        int userID = t.Arcade.Accounts.Account("yui")!.UserID;
+        t.Arcade.Feature<MedalArcade.LocalServer.LocalLedger>().Read(userID, a => (a.Coins, a.Bank, a.Tickets) = (1600, 4321, 7));
+        (Globals.coins, Globals.bank, Globals.pTicket) = (0, 0, 0);
+        t.Load(Globals.SCENE_TITLE);
+        t.WaitOpen(LOGIN_WINDOW);
+        title = t.Find<Title>("Canvas");
+        title.termsToggle2!.IsOn = true;
+        title.OnLoginButton();
+        t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby again");
+        t.Host.Frame();
+        Assert.Equal("1600", GameObject.FindObjectsOfType<MedalArcade.Machines.Field.CoinMenu>().Single().coinNum!.Value);
+        Assert.Equal((4321L, 7), (Globals.bank, Globals.pTicket));
+    }
+
+    // A new account has nothing to be compensated for: the lobby opens no notice.
+    private static void NoNoticeShows(TitleHost t)
     {
         const string NOTICE = "EconomyCanvas/Economy/CompensateOk";
-        foreach (int type in new[] { global::MedalArcade.Economy.Compensate.COMP_TYPE_TKM_COIN, 2 })
-        {
-            t.WaitOpen(NOTICE);
-            Assert.Equal(global::MedalArcade.Economy.Compensate.NoticeText(type), t.Find<Text>(NOTICE + "/message").Value);
-            t.Tap(NOTICE + "/ok");
-            t.RunUntil(() => !TitleHost.Object(NOTICE).ActiveSelf || TitleHost.Object(NOTICE).Transform.LocalScale != Vector3.One, "the notice closing");
-        }
-        t.RunUntil(() => global::MedalArcade.Economy.Compensate.compList.Count == 0 && global::MedalArcade.UI.YesNoWindow.canShow, "every notice read");
+        t.RunSeconds(4);
+        Assert.Empty(global::MedalArcade.Economy.Compensate.compList);
+        Assert.False(TitleHost.Object(NOTICE).ActiveInHierarchy);
     }
 
     // Picks the pusher, scrolls past the first 20 rows to an unnamed area, names it, sets a keyword and joins.
@@ -158,6 +182,10 @@ public sealed class FirstRunTests
         // The roster names the area and seats the player; leaving goes back to the lobby.
         t.RunUntil(() => AreaWindow.areaName == "Mika's corner" && AreaWindow.userID[0] == Globals.secctionID, "the roster");
         Assert.Equal("Mika", AreaWindow.userName[0]);
+        // Sitting down wins nothing: no achievement banner for a player who has not played.
+        t.RunSeconds(3);
+        Assert.Empty(global::MedalArcade.Community.WonAchieve.achieveInfoList);
+        Assert.Empty(t.Arcade!.Feature<MedalArcade.LocalServer.CommunityAnswers>().Won(Globals.secctionID));
         GameObject.FindObjectsOfType<AreaWindow>().Single().ReturnToLobby();
         t.Server!.Expect(100008, TitleHost.Patience);
         t.RunUntil(() => Scenes.Current == Globals.SCENE_LOBBY, "the lobby again");

@@ -48,7 +48,8 @@ internal sealed class TitleHost : IDisposable
         Globals.loginID = "";
         FileSystem.SetNextLoginPass("");
         Host = new GameHost(new FakeClock());
-        Server = startServer ? ScriptedArcade.Start() : null;
+        Arcade = startServer ? ScriptedArcade.StartArcade() : null;
+        Server = Arcade?.Server;
         Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
         Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? 1).ToString());
         TitleScenes.Register();
@@ -59,6 +60,9 @@ internal sealed class TitleHost : IDisposable
     public GameHost Host { get; }
 
     public LocalGameServer? Server { get; }
+
+    /// <summary>The arcade the server runs (its accounts and ledger), when there is a server.</summary>
+    public LocalArcade? Arcade { get; }
 
     /// <summary>Pages the client asked the browser to open.</summary>
     public List<string> Opened { get; } = [];

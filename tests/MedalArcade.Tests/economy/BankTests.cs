@@ -144,6 +144,7 @@ public sealed class BankTests : IDisposable
     [Fact]
     public void OnTheTkmFieldTheSyncGoesFirstAndEveryMoveKeepsCoinsPlusBank()
     {
+        s.SitAtTkm();
         var rig = TkmRig.Build(coins: 1000);
         SetBalances(1000, 0, 0, 2000);
         s.Until(() => rig.Insert.Started && s.Requests(CmCommand.TKM_PAID_WIN).Length >= 1, "the field's first sync");

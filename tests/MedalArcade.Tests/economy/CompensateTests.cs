@@ -62,13 +62,15 @@ public sealed class CompensateTests
     public void TheArcadePushesTheEntriesOnceAndCreditsTheCoinsOfTypeOne()
     {
         using var s = new EconomyNet();
-        Assert.Equal([(1, 500), (2, 0)], s.GiftBox.CompensationOf(s.Key));
+        // A new account has nothing to be compensated for.
+        Assert.Empty(s.GiftBox.CompensationOf(s.Key));
         long coins = s.ServerCoins;
         s.GiftBox.AddCompensation(s.Key, LocalGiftBox.COMP_TKM_COIN, 250);
+        s.GiftBox.AddCompensation(s.Key, 2, 0);
         Assert.True(s.GiftBox.PushCompensation(s.Key));
-        s.Until(() => Compensate.compList.Count == 3 && Globals.coins == coins + 750, "the entries and the credited coins");
-        Assert.Equal([(1, 500), (2, 0), (1, 250)], Compensate.compList.Select(c => (c.type, c.value)));
-        Assert.Equal(coins + 750, s.ServerCoins);
+        s.Until(() => Compensate.compList.Count == 2 && Globals.coins == coins + 250, "the entries and the credited coins");
+        Assert.Equal([(1, 250), (2, 0)], Compensate.compList.Select(c => (c.type, c.value)));
+        Assert.Equal(coins + 250, s.ServerCoins);
         Assert.Empty(s.GiftBox.CompensationOf(s.Key));
         // The layer was built before the push: the next scene's shows them. This one is a headless check only.
         Compensate.ClearCompList();

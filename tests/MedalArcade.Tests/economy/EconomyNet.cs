@@ -67,6 +67,17 @@ internal sealed class EconomyNet : IDisposable
 
     public long ServerCoins => Ledger.Read(Key, a => a.Coins);
 
+    /// <summary>Seats the player in a free pusher area, as a join does: the arcade settles a field's syncs only
+    /// for a player seated at it.</summary>
+    public void SitAtTkm()
+    {
+        int areaID;
+        lock (Arcade.Areas.Gate)
+            areaID = Arcade.Areas.Game(Globals.GAME_TKM).First(a => a.SeatedCount == 0 && a.Number > AreaBoard.NO_KEY_AREAS).ID;
+        MedalArcade.Net.CmSend.JoinArea(0, areaID, "", "Bank corner");
+        Until(() => { lock (Arcade.Areas.Gate) return Arcade.Areas.Where(Key) is not null; }, "the seat");
+    }
+
     public long ServerBank => Ledger.Read(Key, a => a.Bank);
 
     public int ServerTickets => Ledger.Read(Key, a => a.Tickets);

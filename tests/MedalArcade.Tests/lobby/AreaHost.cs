@@ -25,6 +25,9 @@ internal sealed class AreaHost : IDisposable
     /// <summary>A stand-in game scene of the tests' own, whatever builder a game registers for its scene.</summary>
     public const string TEST_SCENE = "AreaTest";
 
+    /// <summary>The account the game client is signed in as until a test signs it in as another.</summary>
+    public const string HOST_LOGIN = "areahost";
+
     public AreaHost(string scene = TEST_SCENE)
     {
         AreaWindow.ResetShared();
@@ -40,6 +43,9 @@ internal sealed class AreaHost : IDisposable
         title.Load(scene);
         title.RunUntil(() => MainConnector.IsConnected() && Server.ConnectionCount > 0, "link");
         ClientNumber = Server.WaitForClient(TitleHost.Patience).Number;
+        // The arcade serves logged-in players only; a test's own sign-in later takes this one's place.
+        Arcade.Accounts.AddAccount(HOST_LOGIN, "pw-" + HOST_LOGIN, "Player");
+        Arcade.Accounts.SignIn(ClientNumber, HOST_LOGIN);
         Overlay = AreaOverlay.me ?? throw new InvalidOperationException("the scene has no area overlay");
         // The rarity icons, in case the test run has no generated pictures to load them from.
         Sprite?[] icons = Overlay.areaWindow.achieveScpt!.rareIcons;

@@ -92,9 +92,14 @@ public sealed class ChatServerTests : IDisposable
         Assert.Equal(new Line(0, 0, -1, "Aki", "hi all"), NextLine(aki));
         Assert.Equal(new Line(0, 0, -1, "Aki", "hi all"), NextLine(ren));
 
+        // A private line is filed by each side under its partner's seat: the sender under the seat it wrote to,
+        // the partner under the sender's, so each channel holds both sides of the talk.
         Say(ren, 0, 1, "just you");
-        Assert.Equal(new Line(0, 0, 1, "Ren", "just you"), NextLine(aki));
+        Assert.Equal(new Line(0, 0, 4, "Ren", "just you"), NextLine(aki));
         Assert.Equal(new Line(0, 0, 1, "Ren", "just you"), NextLine(ren));
+        Say(aki, 0, 4, "and you");
+        Assert.Equal(new Line(0, 0, 4, "Aki", "and you"), NextLine(aki));
+        Assert.Equal(new Line(0, 0, 1, "Aki", "and you"), NextLine(ren));
 
         Say(aki, 0, Chat.SEND_TYPE_LEGION, "nobody hears");
         Assert.False(aki.Receives(-CmCommand.SE_CHAT, Quiet));

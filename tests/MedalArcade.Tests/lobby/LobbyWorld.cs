@@ -30,6 +30,8 @@ internal sealed class LobbyWorld : IDisposable
         assets.Picture(LobbyArt.DOT, 2, 2);
         NewLobby.rt = 0;
         NewLobby.isNowLobby = false;
+        // This server's answers are the test's script, for a client that has not logged in as well.
+        Server.Admission = null;
         Server.Layouts.Register(MARKER, _ => { });
         Server.Answer(GET_LOBBY, request =>
         {

@@ -62,8 +62,8 @@ public class RaceServerTests
     public void TheMaintenanceCommandSendsItsNoticeToEveryClient(short type)
     {
         using var arcade = new ArcadeHost();
-        BareClient sender = arcade.Guest();
-        BareClient other = arcade.Guest();
+        BareClient sender = arcade.Player("Sen");
+        BareClient other = arcade.Player("Oto");
 
         sender.Send(CmCommand.DEBUG_MAINTE, e => e.putShort(type));
 
@@ -79,7 +79,7 @@ public class RaceServerTests
     public void TheAreaMessageCommandSendsItsTextAsAGeneralNoticeAndAnotherMaintenanceTypeNothing()
     {
         using var arcade = new ArcadeHost();
-        BareClient sender = arcade.Guest();
+        BareClient sender = arcade.Player("Sen");
 
         sender.Send(CmCommand.DEBUG_MAINTE, e => e.putShort(9));
         sender.Send(CmCommand.DEBUG_SEND_AREA_MES, e => ArcadeHost.Text(e, "今夜は <b>JP</b> 祭り"));

@@ -70,6 +70,27 @@ public class TickerTests
     }
 
     [Fact]
+    public void APrivateLineIsMarkedInTheTickerAndFiledUnderItsPartner()
+    {
+        using var world = new ChatWorld();
+        ChatInfoSystem ticker = world.Ticker();
+        AreaWindow.ResetShared();
+        MedalArcade.Core.Globals.secctionID = 1001;
+        AreaWindow.SetAreaInfo(1, 1001, 0, "me");
+        AreaWindow.SetAreaInfo(4, 1002, 0, "ren");
+        // A server that names the seat the line was sent to (ours): it still goes to the sender's channel.
+        Chat.AddChat("just you", "ren", 1, 0, -1);
+        Chat.AddChat("and you", "me", 4, 0, -1);
+        world.Step();
+
+        Assert.Equal([(short)4, (short)4], Chat.chatStruct.Select(l => l.chatSendType));
+        string mark = Chat.ChannelTag(4);
+        static string L(string text) => MedalArcade.Engine.UI.RichText.Literal(text);
+        Assert.Equal($"【{mark}{L("ren")}】 {L("just you")}\n【{mark}{L("me")}】 {L("and you")}\n", ticker.updateText!.Value);
+        AreaWindow.ResetShared();
+    }
+
+    [Fact]
     public void TheLobbyGetsATickerAndASceneWithoutTheAreaOverlayNothing()
     {
         using var world = new ChatWorld();

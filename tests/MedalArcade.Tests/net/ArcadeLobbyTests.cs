@@ -11,6 +11,9 @@ public sealed class ArcadeLobbyTests : IDisposable
 {
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(300);
 
+    /// <summary>A join that no reply answers (the sender never logged in).</summary>
+    private const int NOT_ANSWERED = int.MinValue;
+
     private readonly ArcadeHost host = new();
 
     public void Dispose() => host.Dispose();
@@ -18,7 +21,7 @@ public sealed class ArcadeLobbyTests : IDisposable
     [Fact]
     public void Every_offered_game_lists_its_200_areas_as_laid_out_from_the_seed()
     {
-        BareClient client = host.Guest();
+        BareClient client = host.Player("Lis");
         var all = new List<ListRow>();
         foreach (int gameID in AreaBoard.OfferedGames)
         {
@@ -39,7 +42,7 @@ public sealed class ArcadeLobbyTests : IDisposable
 
         // The same seed lays out the same arcade; a game not offered lists nothing.
         using var again = new ArcadeHost();
-        Assert.Equal(List(client, Globals.GAME_TKM), List(again.Guest(), Globals.GAME_TKM));
+        Assert.Equal(List(client, Globals.GAME_TKM), List(again.Player("Lis"), Globals.GAME_TKM));
         Assert.Empty(List(client, Globals.GAME_TARVIM_PUSHER));
     }
 
@@ -59,7 +62,7 @@ public sealed class ArcadeLobbyTests : IDisposable
     [Fact]
     public void The_details_show_the_keyword_flag_and_who_sits_where()
     {
-        BareClient client = host.Guest();
+        BareClient client = host.Player("Lis");
         ListRow locked = List(client, Globals.GAME_ROULETTE).First(r => r.Count < 0);
         Details details = AreaDetails(client, locked.AreaID);
         Assert.True(details.HasKey);
@@ -82,7 +85,8 @@ public sealed class ArcadeLobbyTests : IDisposable
         { "seat 10", LobbyAnswers.JOIN_REFUSED },
         { "seat -1", LobbyAnswers.JOIN_REFUSED },
         { "an area that does not exist", LobbyAnswers.JOIN_REFUSED },
-        { "a client that has not logged in", LobbyAnswers.JOIN_REFUSED },
+        // Nothing but the login is answered before one: the join gets no reply and seats nobody.
+        { "a client that has not logged in", NOT_ANSWERED },
         { "the free seat of an open area", LobbyAnswers.JOIN_ACCEPTED },
     };
 
@@ -108,7 +112,19 @@ public sealed class ArcadeLobbyTests : IDisposable
         };
         int[] before = host.Arcade.Areas.Snapshot(open.ID);
 
-        Assert.Equal(rt, Join(client, seat, areaID, keyword));
+        if (rt == NOT_ANSWERED)
+        {
+            client.Send(CmCommand.SE_ENTER_AREA, e =>
+            {
+                e.putShort(seat);
+                e.putShort(areaID);
+                Text(e, ToRSA.GetAreaKeywordDigest(keyword));
+                Text(e, "Quibex Haven!");
+            });
+            Assert.False(client.Receives(-CmCommand.SE_ENTER_AREA, Quiet));
+        }
+        else
+            Assert.Equal(rt, Join(client, seat, areaID, keyword));
         if (rt == LobbyAnswers.JOIN_ACCEPTED)
         {
             Roster roster = NextRoster(client);

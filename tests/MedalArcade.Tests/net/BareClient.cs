@@ -59,6 +59,74 @@ public sealed class BareClient : IDisposable
 
     public void SendRaw(byte[] bytes) => stream.Write(bytes);
 
+    /// <summary>The next-login token <see cref="LogIn"/> hands the server.</summary>
+    public const string NEXT_TOKEN = "next0login0token0of0thirty";
+
+    /// <summary>
+    /// Makes an account and logs in over the wire as the game does, with the server's public key in the settings;
+    /// the login's result.
+    /// </summary>
+    public int CreateAndLogIn(string loginID, string password, string userName)
+    {
+        Send(CmCommand.SE_NEW_ACCOUNT, e =>
+        {
+            PutBlock(e, b => { ServerFrame.PutText(b, loginID); Counted(b, password); });
+            PutBlock(e, b => Counted(b, "t0ken0f24lettersanddigits"));
+            ServerFrame.PutText(e, userName);
+        });
+        Expect(-CmCommand.SE_NEW_ACCOUNT);
+        return LogIn(loginID, password, byToken: false);
+    }
+
+    /// <summary>Logs in with the password, or with the token the last login handed over (<see cref="NEXT_TOKEN"/>);
+    /// the result. Frames pushed before the reply stay to be read.</summary>
+    public int LogIn(string loginID, string secret, bool byToken)
+    {
+        Send(CmCommand.SE_LOGIN, e =>
+        {
+            PutBlock(e, b => { ServerFrame.PutText(b, loginID); Counted(b, secret); });
+            PutBlock(e, b =>
+            {
+                ServerFrame.PutText(b, ToRSA.GetSha256(loginID + secret + MedalArcade.Core.Globals.VERSION_HASH));
+                Counted(b, NEXT_TOKEN);
+            });
+            e.putShort(byToken ? secret.Length : 0);
+        });
+        var before = new List<(int, byte[])>();
+        var deadline = DateTime.UtcNow + Patience;
+        while (frames.TryTake(out var frame, Left(deadline)))
+        {
+            if (frame.Id == -CmCommand.SE_LOGIN)
+            {
+                foreach (var held in before)
+                    early.Add(held);
+                return new CmDecoder(frame.Fields).DecodeInt32();
+            }
+            before.Add(frame);
+        }
+        throw new TimeoutException("No login reply.");
+    }
+
+    /// <summary>The frames that came before the last login's reply, in order.</summary>
+    public List<(int Id, byte[] Fields)> BeforeLogin => early;
+
+    private readonly List<(int Id, byte[] Fields)> early = [];
+
+    private static void Counted(CmEncoder e, string text)
+    {
+        e.putShort(text.Length);
+        e.putString(text);
+    }
+
+    private static void PutBlock(CmEncoder frame, Action<CmEncoder> fields)
+    {
+        var block = new CmEncoder(false);
+        fields(block);
+        byte[] encrypted = ToRSA.Encrypt(block.getBuffer());
+        frame.putShort(encrypted.Length);
+        frame.putBuff(encrypted);
+    }
+
     /// <summary>The fields of the next server frame with <paramref name="id"/>, skipping others; fails after the patience.</summary>
     public CmDecoder Expect(int id)
     {

@@ -70,6 +70,10 @@ internal sealed class RoundsHost : IDisposable
         ClientNumber = Arcade.Server.WaitForClient(Patience).Number;
         Arcade.Accounts.AddAccount("gardener", "pw-gardener", "gardener");
         Account = Arcade.Accounts.SignIn(ClientNumber, "gardener");
+        // What the scene asked before the sign-in went unanswered (the arcade serves logged-in players only): the
+        // balance the login would have pushed.
+        CmSend.GetCoinBuf();
+        core.RunUntil(() => Globals.coins == Arcade.Feature<LocalLedger>().Of(Account.UserID).Coins);
         Settle();
     }
 
