@@ -56,7 +56,7 @@ var clientSettings = new Dictionary<string, string>
 File.WriteAllText(settingsFile, JsonSerializer.Serialize(clientSettings));
 
 Console.WriteLine($"Scripted arcade on 127.0.0.1:{server.Port}, kept in {storePath}. Each client window:");
-Console.WriteLine($"  dotnet run --project src/MedalArcade.App -- --server 127.0.0.1:{server.Port} --settings {settingsFile}");
+Console.WriteLine($"  dotnet run -c Release --project src/MedalArcade.App -- --server 127.0.0.1:{server.Port} --settings {settingsFile}");
 Console.WriteLine("Ctrl+C ends it.");
 using var quit = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Set(); };
