@@ -4,8 +4,8 @@ using MedalArcade.Games.BlackJack;
 using MedalArcade.Games.NSlot;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
-using MedalArcade.Machines.ViridoGarden;
 using MedalArcade.Machines.TKM;
+using MedalArcade.Machines.ViridoGarden;
 using MedalArcade.UI;
 
 namespace MedalArcade.App;

@@ -109,7 +109,8 @@ public sealed class SecondClient : Component
             while ((line = Console.In.ReadLine()) != null)
                 pending.Add(line);
             pending.CompleteAdding();
-        }) { IsBackground = true, Name = "second client steps" };
+        })
+        { IsBackground = true, Name = "second client steps" };
         reader.Start();
     }
 

@@ -16,8 +16,8 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class BlackJackTable : IArcadeFeature
 {
-    public const int BJ_GET_CTRL = 107001;
-    public const int BJ_GET_JP = 107002;
+    public const int BJ_GET_CTRL = CmCommand.BJ_GET_CTRL;
+    public const int BJ_GET_JP = CmCommand.BJ_GET_JP;
 
     public const int BASE_JACKPOT = BJ_JP.START_JACKPOT;
 
@@ -48,8 +48,17 @@ public sealed class BlackJackTable : IArcadeFeature
         {
             var copy = new Round
             {
-                Bet = Bet, JpBet = JpBet, Doubled = Doubled, Split = Split, SplitHandDone = SplitHandDone, Insurance = Insurance,
-                Surrendered = Surrendered, Over = Over, Paid = Paid, JackpotWon = JackpotWon, JpCount = JpCount,
+                Bet = Bet,
+                JpBet = JpBet,
+                Doubled = Doubled,
+                Split = Split,
+                SplitHandDone = SplitHandDone,
+                Insurance = Insurance,
+                Surrendered = Surrendered,
+                Over = Over,
+                Paid = Paid,
+                JackpotWon = JackpotWon,
+                JpCount = JpCount,
             };
             copy.Dealer.AddRange(Dealer);
             copy.Hand1.AddRange(Hand1);

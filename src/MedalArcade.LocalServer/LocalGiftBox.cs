@@ -11,9 +11,9 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class LocalGiftBox : IArcadeFeature
 {
-    public const int SE_GET_GIFT = 100047;
-    public const int SE_COLLECT_GIFT = 100048;
-    public const int SE_GET_COMPENSATE = 100076;
+    public const int SE_GET_GIFT = CmCommand.SE_GET_GIFT;
+    public const int SE_COLLECT_GIFT = CmCommand.SE_COLLECT_GIFT;
+    public const int SE_GET_COMPENSATE = CmCommand.SE_GET_COMPENSATE;
     public const int COLLECTED = 1;
     public const int GONE = 0;
     public const int BOX_FULL = 2;

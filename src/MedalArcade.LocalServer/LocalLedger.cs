@@ -11,15 +11,15 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class LocalLedger : IArcadeFeature
 {
-    public const int SE_BANK = 100003;
-    public const int SE_GET_COIN_BUF = 100012;
-    public const int SE_GET_WIN = 100018;
-    public const int SE_GET_COIN_SKIN = 100061;
-    public const int SE_BUY_COIN_SKIN = 100062;
-    public const int SE_REQ_RECOVER = 100073;
-    public const int TKM_PAID_WIN = 104003;
-    public const int TKM_FALL_BALL = 104005;
-    public const int TKM_PAYOUT_BALL = 104014;
+    public const int SE_BANK = CmCommand.SE_BANK;
+    public const int SE_GET_COIN_BUF = CmCommand.SE_GET_COIN_BUF;
+    public const int SE_GET_WIN = CmCommand.SE_GET_WIN;
+    public const int SE_GET_COIN_SKIN = CmCommand.SE_GET_COIN_SKIN;
+    public const int SE_BUY_COIN_SKIN = CmCommand.SE_BUY_COIN_SKIN;
+    public const int SE_REQ_RECOVER = CmCommand.SE_REQ_RECOVER;
+    public const int TKM_PAID_WIN = CmCommand.TKM_PAID_WIN;
+    public const int TKM_FALL_BALL = CmCommand.TKM_FALL_BALL;
+    public const int TKM_PAYOUT_BALL = CmCommand.TKM_PAYOUT_BALL;
 
     /// <summary>Result of 100062 when the player cannot pay (or the skin is not on sale).</summary>
     public const int BUY_REFUSED = 1;

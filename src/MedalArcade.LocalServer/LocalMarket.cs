@@ -15,13 +15,13 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class LocalMarket : IArcadeFeature, IDisposable
 {
-    public const int SE_FIND_MARKET = 100034;
-    public const int SE_BID_MARKET = 100035;
-    public const int SE_PULL_OUT_MARKET_BANK = 100036;
-    public const int SE_EXHIBIT_MARKET = 100037;
-    public const int SE_MARKET_HISTORY = 100038;
-    public const int SE_MARKET_MANAGE = 100039;
-    public const int SE_EXHIBIT_HISTORY = 100040;
+    public const int SE_FIND_MARKET = CmCommand.SE_FIND_MARKET;
+    public const int SE_BID_MARKET = CmCommand.SE_BID_MARKET;
+    public const int SE_PULL_OUT_MARKET_BANK = CmCommand.SE_PULL_OUT_MARKET_BANK;
+    public const int SE_EXHIBIT_MARKET = CmCommand.SE_EXHIBIT_MARKET;
+    public const int SE_MARKET_HISTORY = CmCommand.SE_MARKET_HISTORY;
+    public const int SE_MARKET_MANAGE = CmCommand.SE_MARKET_MANAGE;
+    public const int SE_EXHIBIT_HISTORY = CmCommand.SE_EXHIBIT_HISTORY;
 
     public const int BID_BELOW_MINIMUM = 1;
     public const int BID_OWN = 2;

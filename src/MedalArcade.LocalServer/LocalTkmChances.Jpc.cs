@@ -11,9 +11,9 @@ namespace MedalArcade.LocalServer;
 /// the finite chance's wheel (-104013) first. Coins go to the ledger's next sync.</summary>
 public sealed partial class LocalTkmChances
 {
-    public const int TKM_GET_JPC = 104010;
-    public const int TKM_JPC_HIT = 104011;
-    public const int TKM_JPC_FINITE = 104013;
+    public const int TKM_GET_JPC = CmCommand.TKM_GET_JPC;
+    public const int TKM_JPC_HIT = CmCommand.TKM_JPC_HIT;
+    public const int TKM_JPC_FINITE = CmCommand.TKM_JPC_FINITE;
 
     /// <summary>The jackpot before the double-up's grade multiplies it.</summary>
     public const int JPC_JACKPOT = 1000;

@@ -11,11 +11,11 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed partial class LocalTkmChances : IArcadeFeature
 {
-    public const int TKM_LOT_BUF = 104006;
-    public const int TKM_QUADRA = 104007;
-    public const int TKM_GET_WIN_BUF = 104008;
-    public const int TKM_GET_VAVODARE = 104009;
-    public const int TKM_GET_CHANCE = 104016;
+    public const int TKM_LOT_BUF = CmCommand.TKM_LOT_BUF;
+    public const int TKM_QUADRA = CmCommand.TKM_QUADRA;
+    public const int TKM_GET_WIN_BUF = CmCommand.TKM_GET_WIN_BUF;
+    public const int TKM_GET_VAVODARE = CmCommand.TKM_GET_VAVODARE;
+    public const int TKM_GET_CHANCE = CmCommand.TKM_GET_CHANCE;
 
     public const int LOT_QUADRA = 0;
     public const int LOT_VAVODARE = 1;

@@ -9,9 +9,9 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
 {
-    public const int TKM_GET_SLOT_STEP = 104002;
-    public const int TKM_JP = 104012;
-    public const int TKM_GET_SLOT_MODE = 104018;
+    public const int TKM_GET_SLOT_STEP = CmCommand.TKM_GET_SLOT_STEP;
+    public const int TKM_JP = CmCommand.TKM_JP;
+    public const int TKM_GET_SLOT_MODE = CmCommand.TKM_GET_SLOT_MODE;
     public const int GOAL_PANELS = 12;
 
     /// <summary>A fresh board: twelve open panels (negative types), FEVER in the middle, spheres near the end.</summary>

@@ -12,11 +12,11 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class LocalTkmSlot : IArcadeFeature
 {
-    public const int TKM_GET_SLOT = 104001;
-    public const int TKM_BALL_SLOT = 104004;
-    public const int TKM_SCRAMBLE = 104015;
-    public const int TKM_GET_TREASURE = 104017;
-    public const int TKM_GET_SLOT_MODE = 104018;
+    public const int TKM_GET_SLOT = CmCommand.TKM_GET_SLOT;
+    public const int TKM_BALL_SLOT = CmCommand.TKM_BALL_SLOT;
+    public const int TKM_SCRAMBLE = CmCommand.TKM_SCRAMBLE;
+    public const int TKM_GET_TREASURE = CmCommand.TKM_GET_TREASURE;
+    public const int TKM_GET_SLOT_MODE = CmCommand.TKM_GET_SLOT_MODE;
 
     public const int NONE = -1;
     public const int SLOT_7 = 6;

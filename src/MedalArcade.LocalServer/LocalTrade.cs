@@ -12,8 +12,8 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class LocalTrade : IArcadeFeature, IDisposable
 {
-    public const int SE_OFFER_TRADE = 100070;
-    public const int SE_TRADE_ITEM = 100071;
+    public const int SE_OFFER_TRADE = CmCommand.SE_OFFER_TRADE;
+    public const int SE_TRADE_ITEM = CmCommand.SE_TRADE_ITEM;
 
     public const int INVITE = 1;
     public const int ACCEPT = 2;

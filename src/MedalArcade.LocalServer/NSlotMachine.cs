@@ -11,9 +11,9 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class NSlotMachine : IArcadeFeature
 {
-    public const int NS_SPIN = 108001;
-    public const int NS_DUP = 108002;
-    public const int NS_STATUS = 108003;
+    public const int NS_SPIN = CmCommand.NS_SPIN;
+    public const int NS_DUP = CmCommand.NS_DUP;
+    public const int NS_STATUS = CmCommand.NS_STATUS;
 
     public const int MODE_NORMAL = 0;
     public const int MODE_FEVER = 1;

@@ -14,9 +14,9 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class PaslotMachine : IArcadeFeature
 {
-    public const int PASL_GET_SLOT = 106001;
-    public const int PASL_GET_SLOT_BUF = 106002;
-    public const int PASL_GET_JP = 106003;
+    public const int PASL_GET_SLOT = CmCommand.PASL_GET_SLOT;
+    public const int PASL_GET_SLOT_BUF = CmCommand.PASL_GET_SLOT_BUF;
+    public const int PASL_GET_JP = CmCommand.PASL_GET_JP;
 
     /// <summary>Each level's jackpot after a win, in hundredths of a coin.</summary>
     public static readonly int[] BASE_JACKPOT = [200_000, 800_000, 2_000_000, 4_000_000, 20_000_000];

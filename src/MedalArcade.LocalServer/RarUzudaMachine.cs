@@ -18,10 +18,10 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class RarUzudaMachine : IArcadeFeature
 {
-    public const int SD_PLAY = 102001;
-    public const int SD_GET_JP = 102002;
-    public const int SD_FINISH = 102003;
-    public const int SE_LASTEST_JACKPOT = 100016;
+    public const int SD_PLAY = CmCommand.SD_PLAY;
+    public const int SD_GET_JP = CmCommand.SD_GET_JP;
+    public const int SD_FINISH = CmCommand.SD_FINISH;
+    public const int SE_LASTEST_JACKPOT = CmCommand.SE_LASTEST_JACKPOT;
 
     public const string JPC_EVERY_SETTING = "localserver.sd_jpc_every";
     public const string JP_EVERY_SETTING = "localserver.sd_jp_every";

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
@@ -78,13 +77,14 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
     private LocalArcade arcade = null!;
     private Random random = new(0);
     private SG_PathIndex? paths;
-    private Timer? timer;
-    private Stopwatch wall = new();
-
-    public RouletteTables() => Clock = () => wall.Elapsed;
+    private readonly PumpClock pump = new();
 
     /// <summary>Server time; the wall clock since the arcade opened unless a caller sets its own.</summary>
-    public Func<TimeSpan> Clock { get; set; }
+    public Func<TimeSpan> Clock
+    {
+        get => pump.Clock;
+        set => pump.Clock = value;
+    }
 
     public double BettingSeconds { get; set; } = Settings.GetInt(BETTING_SETTING, 30);
 
@@ -105,7 +105,7 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
     {
         arcade = target;
         random = new Random(arcade.Areas.Seed * 31 + Globals.GAME_ROULETTE);
-        wall = Stopwatch.StartNew();
+        pump.Restart();
         arcade.Server.Own(this);
         // Bets are settled when they come; a player who leaves is told the balance they left it at.
         arcade.PlayerLeft += user => arcade.SendTo(user, Ledger.Read(user, LocalLedger.Balance));
@@ -130,23 +130,9 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
     }
 
     /// <summary>Steps the tables every 0.1 s of real time.</summary>
-    public void Start()
-    {
-        lock (gate)
-        {
-            timer?.Dispose();
-            timer = new Timer(_ => PumpLogged(), null, 100, 100);
-        }
-    }
+    public void Start() => pump.Start(Pump, e => arcade.Note($"roulette tables: {e.Message}"));
 
-    public void StopTimer()
-    {
-        lock (gate)
-        {
-            timer?.Dispose();
-            timer = null;
-        }
-    }
+    public void StopTimer() => pump.Stop();
 
     public void Dispose() => StopTimer();
 
@@ -199,55 +185,43 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
             send();
     }
 
-    private void PumpLogged()
-    {
-        try
-        {
-            Pump();
-        }
-        catch (Exception e)
-        {
-            arcade.Note($"roulette tables: {e.Message}");
-        }
-    }
-
     /// <summary>Moves every table whose time has come and sends what is due.</summary>
     public void Pump()
     {
         double now = Now;
         lock (arcade.Areas.Gate)
-        lock (gate)
-        {
-            foreach (ArcadeArea area in arcade.Areas.Game(Globals.GAME_ROULETTE))
+            lock (gate)
             {
-                if (!area.HasPlayers && !tables.ContainsKey(area.ID))
-                    continue;
-                Table t = TableOf(area.ID);
-                for (int guard = 0; guard < 3; guard++)
+                foreach (ArcadeArea area in arcade.Areas.Game(Globals.GAME_ROULETTE))
                 {
-                    if (t.Phase == PHASE.BETTING && now >= t.CloseAt)
-                        CloseLocked(area, t, now);
-                    else if (t.Phase == PHASE.CLOSED && now >= t.PostAt)
-                        PostLocked(area, t, now);
-                    else if (t.Phase == PHASE.POSTED && now >= t.OpenAt)
-                        OpenLocked(t, now, BettingSeconds);
-                    else
-                        break;
+                    if (!area.HasPlayers && !tables.ContainsKey(area.ID))
+                        continue;
+                    Table t = TableOf(area.ID);
+                    for (int guard = 0; guard < 3; guard++)
+                    {
+                        if (t.Phase == PHASE.BETTING && now >= t.CloseAt)
+                            CloseLocked(area, t, now);
+                        else if (t.Phase == PHASE.CLOSED && now >= t.PostAt)
+                            PostLocked(area, t, now);
+                        else if (t.Phase == PHASE.POSTED && now >= t.OpenAt)
+                            OpenLocked(t, now, BettingSeconds);
+                        else
+                            break;
+                    }
+                }
+                for (int i = starAgain.Count - 1; i >= 0; i--)
+                {
+                    (double at, int client, int userID, int areaID) = starAgain[i];
+                    if (now < at)
+                        continue;
+                    starAgain.RemoveAt(i);
+                    Table t = TableOf(areaID);
+                    int result = DrawStar(t);
+                    int win = Prize(t, result);
+                    Ledger.Read(userID, a => a.Coins += win);
+                    PushStar(client, t.StarMembers, result, win, t.Jackpot);
                 }
             }
-            for (int i = starAgain.Count - 1; i >= 0; i--)
-            {
-                (double at, int client, int userID, int areaID) = starAgain[i];
-                if (now < at)
-                    continue;
-                starAgain.RemoveAt(i);
-                Table t = TableOf(areaID);
-                int result = DrawStar(t);
-                int win = Prize(t, result);
-                Ledger.Read(userID, a => a.Coins += win);
-                PushStar(client, t.StarMembers, result, win, t.Jackpot);
-            }
-        }
     }
 
     /// <summary>Opens betting at the area's table for <paramref name="seconds"/> (tests step the clock this way).</summary>
@@ -261,16 +235,16 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
     public void Close(int areaID)
     {
         lock (arcade.Areas.Gate)
-        lock (gate)
-            CloseLocked(arcade.Areas.Find(areaID)!, TableOf(areaID), Now);
+            lock (gate)
+                CloseLocked(arcade.Areas.Find(areaID)!, TableOf(areaID), Now);
     }
 
     /// <summary>Posts the result now: -103001 with 2 goes out and the history takes the pocket.</summary>
     public void Post(int areaID)
     {
         lock (arcade.Areas.Gate)
-        lock (gate)
-            PostLocked(arcade.Areas.Find(areaID)!, TableOf(areaID), Now);
+            lock (gate)
+                PostLocked(arcade.Areas.Find(areaID)!, TableOf(areaID), Now);
     }
 
     private Table TableOf(int areaID)

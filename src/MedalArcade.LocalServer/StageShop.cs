@@ -10,7 +10,7 @@ namespace MedalArcade.LocalServer;
 /// </summary>
 public sealed class StageShop : IArcadeFeature
 {
-    public const int SE_OPENED_STAGE = 100014;
+    public const int SE_OPENED_STAGE = CmCommand.SE_OPENED_STAGE;
 
     /// <summary>A stage for sale: its price and the stage that must be owned first (0 for none); a game that sells
     /// by another rule gives <paramref name="Allowed"/>, asked with the stages the player owns.</summary>

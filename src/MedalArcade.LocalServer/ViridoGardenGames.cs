@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Machines.ViridoGarden;
@@ -26,13 +25,14 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     private readonly Dictionary<int, AreaGames> areas = [];
     private readonly List<ViridoSent> sent = [];
     private LocalArcade arcade = null!;
-    private Timer? timer;
-    private Stopwatch wall = new();
+    private readonly PumpClock pump = new();
 
     /// <summary>Server time; the wall clock since the arcade opened unless a caller sets its own.</summary>
-    public Func<TimeSpan> Clock { get; set; }
-
-    public ViridoGardenGames() => Clock = () => wall.Elapsed;
+    public Func<TimeSpan> Clock
+    {
+        get => pump.Clock;
+        set => pump.Clock = value;
+    }
 
     public bool Showcase { get; set; }
 
@@ -40,7 +40,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     {
         this.arcade = arcade;
         Showcase = arcade.Areas.Seed == SHOWCASE_SEED || Settings.GetString(SHOWCASE_SETTING, "") == "1";
-        wall = Stopwatch.StartNew();
+        pump.Restart();
         arcade.Serve(CmCommand.SG_GET_LOTTARY_BODY, _ => { }, request => Answer(request, HistoryFrame, JoinRecords));
         arcade.Serve(CmCommand.SG_STATUS, _ => { }, request => Answer(request, StatusFrame));
         arcade.Serve(CmCommand.SG_BET, d =>
@@ -51,24 +51,10 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     }
 
     /// <summary>Steps the games every 0.1 s of real time.</summary>
-    public void Start()
-    {
-        lock (gate)
-        {
-            timer?.Dispose();
-            timer = new Timer(_ => PumpLogged(), null, 100, 100);
-        }
-    }
+    public void Start() => pump.Start(() => Pump(), e => arcade.Note($"Virido Garden games: {e.Message}"));
 
     /// <summary>Stops the timer; a caller on its own clock steps <see cref="Pump"/> itself.</summary>
-    public void StopTimer()
-    {
-        lock (gate)
-        {
-            timer?.Dispose();
-            timer = null;
-        }
-    }
+    public void StopTimer() => pump.Stop();
 
     public void Dispose() => StopTimer();
 
@@ -109,62 +95,50 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
             return Area(areaID)?.Current;
     }
 
-    private void PumpLogged()
-    {
-        try
-        {
-            Pump();
-        }
-        catch (Exception e)
-        {
-            arcade.Note($"Virido Garden games: {e.Message}");
-        }
-    }
-
     /// <summary>Sends every push due by now to the areas' seated clients; returns how many frames went out.</summary>
     public int Pump()
     {
         double now = Clock().TotalSeconds;
         int count = 0;
         lock (arcade.Areas.Gate)
-        lock (gate)
-        {
-            foreach (ArcadeArea area in arcade.Areas.Game(Globals.GAME_VIRIDO_GARDEN))
+            lock (gate)
             {
-                AreaGames games = Area(area.ID)!;
-                foreach (ViridoEvent e in games.Due(now))
+                foreach (ArcadeArea area in arcade.Areas.Game(Globals.GAME_VIRIDO_GARDEN))
                 {
-                    if (e.Kind == ViridoEvent.KIND.COMMAND)
-                        games.BotsBet(area, e.Value);
-                    Dictionary<int, ViridoResult>? results = e.Kind == ViridoEvent.KIND.RESULT ? games.Settle(area) : null;
-                    byte[]? frame = results == null ? Frame(games, e) : null;
-                    foreach (AreaSeat seat in area.Seats.Where(s => s is { IsBot: false }).Select(s => s!))
+                    AreaGames games = Area(area.ID)!;
+                    foreach (ViridoEvent e in games.Due(now))
                     {
-                        if (arcade.Server.Client(seat.Client) is not { } session)
-                            continue;
-                        if (results != null)
+                        if (e.Kind == ViridoEvent.KIND.COMMAND)
+                            games.BotsBet(area, e.Value);
+                        Dictionary<int, ViridoResult>? results = e.Kind == ViridoEvent.KIND.RESULT ? games.Settle(area) : null;
+                        byte[]? frame = results == null ? Frame(games, e) : null;
+                        foreach (AreaSeat seat in area.Seats.Where(s => s is { IsBot: false }).Select(s => s!))
                         {
-                            // Each player's own result, then the balance it paid into.
-                            ViridoResult result = results.GetValueOrDefault(seat.UserID) ?? new ViridoResult();
-                            session.Send(ResultFrame(result));
-                            if (result.Result > 0)
-                                Ledger.Read(seat.UserID, a => a.Coins += result.Result);
-                            session.Send(LocalLedger.Balance(Ledger.Of(seat.UserID)));
+                            if (arcade.Server.Client(seat.Client) is not { } session)
+                                continue;
+                            if (results != null)
+                            {
+                                // Each player's own result, then the balance it paid into.
+                                ViridoResult result = results.GetValueOrDefault(seat.UserID) ?? new ViridoResult();
+                                session.Send(ResultFrame(result));
+                                if (result.Result > 0)
+                                    Ledger.Read(seat.UserID, a => a.Coins += result.Result);
+                                session.Send(LocalLedger.Balance(Ledger.Of(seat.UserID)));
+                            }
+                            else if (frame != null)
+                            {
+                                session.Send(frame);
+                            }
+                            else
+                            {
+                                continue;
+                            }
+                            sent.Add(new ViridoSent(TimeSpan.FromSeconds(now), area.ID, seat.Client, Id(e), e.Value));
+                            count++;
                         }
-                        else if (frame != null)
-                        {
-                            session.Send(frame);
-                        }
-                        else
-                        {
-                            continue;
-                        }
-                        sent.Add(new ViridoSent(TimeSpan.FromSeconds(now), area.ID, seat.Client, Id(e), e.Value));
-                        count++;
                     }
                 }
             }
-        }
         return count;
     }
 
@@ -343,18 +317,18 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         LocalAccount? player = arcade.Player(request);
         Pump();
         lock (arcade.Areas.Gate)
-        lock (gate)
-        {
-            AreaGames? games = null;
-            if (player != null && arcade.Areas.Where(player.UserID) is { } seat)
-                games = Area(seat.Area.ID);
-            request.Reply(frame(games));
-            if (after != null && player != null)
+            lock (gate)
             {
-                foreach (byte[] record in after(games, player.UserID))
-                    request.Reply(record);
+                AreaGames? games = null;
+                if (player != null && arcade.Areas.Where(player.UserID) is { } seat)
+                    games = Area(seat.Area.ID);
+                request.Reply(frame(games));
+                if (after != null && player != null)
+                {
+                    foreach (byte[] record in after(games, player.UserID))
+                        request.Reply(record);
+                }
             }
-        }
     }
 
     // In a betting phase the history is the last game's; before any game, none.
@@ -390,43 +364,43 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         Pump();
         var replies = new List<byte[]>();
         lock (arcade.Areas.Gate)
-        lock (gate)
-        {
-            bets.Add((request.Client, values));
-            ViridoStake stake = ViridoStake.FromWire(values);
-            AreaGames? games = player != null && arcade.Areas.Where(player.UserID) is { } seat ? Area(seat.Area.ID) : null;
-            double now = Clock().TotalSeconds;
-            if (games != null)
-                stake.IsSide = !games.InJackpotChanceBet(now);
-            string? why = games == null ? "not seated at Virido Garden"
-                : games.CheckPhase(stake, player!.UserID, now) ?? stake.Check();
-            LocalLedger ledger = Ledger;
-            if (why == null && ledger.Read(player!.UserID, a => a.Coins) < stake.Total)
-                why = "the coins do not cover " + stake.Total;
-            if (why != null)
+            lock (gate)
             {
-                refused.Add(why);
-                arcade.Note($"client {request.Client}: Virido Garden bet refused: {why}");
-            }
-            else
-            {
-                if (stake.Total > 0)
+                bets.Add((request.Client, values));
+                ViridoStake stake = ViridoStake.FromWire(values);
+                AreaGames? games = player != null && arcade.Areas.Where(player.UserID) is { } seat ? Area(seat.Area.ID) : null;
+                double now = Clock().TotalSeconds;
+                if (games != null)
+                    stake.IsSide = !games.InJackpotChanceBet(now);
+                string? why = games == null ? "not seated at Virido Garden"
+                    : games.CheckPhase(stake, player!.UserID, now) ?? stake.Check();
+                LocalLedger ledger = Ledger;
+                if (why == null && ledger.Read(player!.UserID, a => a.Coins) < stake.Total)
+                    why = "the coins do not cover " + stake.Total;
+                if (why != null)
                 {
-                    ledger.Read(player!.UserID, a => a.Coins -= stake.Total);
-                    replies.Add(LocalLedger.Balance(ledger.Of(player.UserID)));
+                    refused.Add(why);
+                    arcade.Note($"client {request.Client}: Virido Garden bet refused: {why}");
                 }
-                games!.Take(player!.UserID, stake);
+                else
+                {
+                    if (stake.Total > 0)
+                    {
+                        ledger.Read(player!.UserID, a => a.Coins -= stake.Total);
+                        replies.Add(LocalLedger.Balance(ledger.Of(player.UserID)));
+                    }
+                    games!.Take(player!.UserID, stake);
+                }
+                // The side-game records follow every bet sent at the close of betting, refused or not: the boards wait
+                // for them.
+                if (games != null && stake.IsSide && games.Current is { } game)
+                {
+                    ViridoStake held = games.StakeOf(player!.UserID) ?? new ViridoStake();
+                    replies.Add(BalloonFrame(game.Boards.Balloons(held.Baloon)));
+                    replies.Add(TowerFrame(game.Boards.Tower(held.Tower, held.TowerType)));
+                    replies.AddRange(LaterRecords(game, held));
+                }
             }
-            // The side-game records follow every bet sent at the close of betting, refused or not: the boards wait
-            // for them.
-            if (games != null && stake.IsSide && games.Current is { } game)
-            {
-                ViridoStake held = games.StakeOf(player!.UserID) ?? new ViridoStake();
-                replies.Add(BalloonFrame(game.Boards.Balloons(held.Baloon)));
-                replies.Add(TowerFrame(game.Boards.Tower(held.Tower, held.TowerType)));
-                replies.AddRange(LaterRecords(game, held));
-            }
-        }
         foreach (byte[] frame in replies)
             request.Reply(frame);
     }

@@ -19,7 +19,14 @@ public sealed class ViridoStake
     /// bakara, bakara target.</summary>
     public static ViridoStake FromWire(int[] v) => new()
     {
-        Baloon = v[0], Jpc = v[1], JpcStation = v[2], Bingo = v[3], Tower = v[4], TowerType = v[5], Bakara = v[6], BakaraType = v[7],
+        Baloon = v[0],
+        Jpc = v[1],
+        JpcStation = v[2],
+        Bingo = v[3],
+        Tower = v[4],
+        TowerType = v[5],
+        Bakara = v[6],
+        BakaraType = v[7],
     };
 
     /// <summary>Why the values cannot be a bet; none when they can.</summary>

@@ -1,3 +1,4 @@
+using MedalArcade.Audio;
 using MedalArcade.Community;
 using MedalArcade.Core;
 using MedalArcade.Economy;
@@ -9,7 +10,6 @@ using MedalArcade.Games.Paslot;
 using MedalArcade.Games.RarUzuda;
 using MedalArcade.Games.Roulette;
 using MedalArcade.Lobby;
-using MedalArcade.Audio;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Machines.ViridoGarden;

@@ -164,48 +164,48 @@ public class CoinContactTests(ITestOutputHelper output)
             case Family.OnFloor:
             case Family.OnPusherTop:
             case Family.AgainstPusherFront:
-                {
-                    var box = family == Family.OnFloor ? (swap ? rig.FloorAfter : rig.FloorBefore) : (swap ? rig.PusherAfter : rig.PusherBefore);
-                    var size = ((BoxShape)ShapeOf(box)).Size * 0.5f;
-                    // The face: the top (+Y), or the pusher's front (+Z). Offsets reach a little past its edges.
-                    var n = family == Family.AgainstPusherFront ? JVector.UnitZ : JVector.UnitY;
-                    var (t1, t2) = family == Family.AgainstPusherFront ? (JVector.UnitX, JVector.UnitY) : (JVector.UnitX, JVector.UnitZ);
-                    var (h1, h2) = family == Family.AgainstPusherFront ? (size.X, size.Y) : (size.X, size.Z);
-                    float Offset(float half) => rng.Next(4) == 0
-                        ? (rng.Next(2) == 0 ? 1 : -1) * Between(rng, half - (2 * R), half + (0.5f * R))
-                        : Between(rng, -(half - (2 * R)), half - (2 * R));
-                    var lateral = (t1 * Offset(h1)) + (t2 * Offset(h2));
-                    Pose(box, frame, at, JQuaternion.Identity, JVector.Zero);
-                    coinA.Orientation = frame * Tilted(rng, n, tilt);
-                    first = box;
-                    second = coinA;
-                    var onFace = lateral + (n * JVector.Dot(size, n));
-                    return PlaceTouching(box, coinA, at + JVector.Transform(onFace, frame), JVector.Transform(n, frame), depth);
-                }
+            {
+                var box = family == Family.OnFloor ? (swap ? rig.FloorAfter : rig.FloorBefore) : (swap ? rig.PusherAfter : rig.PusherBefore);
+                var size = ((BoxShape)ShapeOf(box)).Size * 0.5f;
+                // The face: the top (+Y), or the pusher's front (+Z). Offsets reach a little past its edges.
+                var n = family == Family.AgainstPusherFront ? JVector.UnitZ : JVector.UnitY;
+                var (t1, t2) = family == Family.AgainstPusherFront ? (JVector.UnitX, JVector.UnitY) : (JVector.UnitX, JVector.UnitZ);
+                var (h1, h2) = family == Family.AgainstPusherFront ? (size.X, size.Y) : (size.X, size.Z);
+                float Offset(float half) => rng.Next(4) == 0
+                    ? (rng.Next(2) == 0 ? 1 : -1) * Between(rng, half - (2 * R), half + (0.5f * R))
+                    : Between(rng, -(half - (2 * R)), half - (2 * R));
+                var lateral = (t1 * Offset(h1)) + (t2 * Offset(h2));
+                Pose(box, frame, at, JQuaternion.Identity, JVector.Zero);
+                coinA.Orientation = frame * Tilted(rng, n, tilt);
+                first = box;
+                second = coinA;
+                var onFace = lateral + (n * JVector.Dot(size, n));
+                return PlaceTouching(box, coinA, at + JVector.Transform(onFace, frame), JVector.Transform(n, frame), depth);
+            }
             case Family.StackedParallel:
             case Family.StackedTilted:
-                {
-                    Pose(coinA, frame, at, JQuaternion.Identity, JVector.Zero);
-                    coinB.Orientation = frame * Tilted(rng, JVector.UnitY, tilt);
-                    var reach = family == Family.StackedParallel ? 1.95f * R : 1.3f * R;
-                    var lateral = Perpendicular(rng, JVector.UnitY) * (reach * MathF.Sqrt(rng.NextSingle()));
-                    return PlaceTouching(coinA, coinB, at + JVector.Transform(lateral, frame), JVector.Transform(JVector.UnitY, frame), depth);
-                }
+            {
+                Pose(coinA, frame, at, JQuaternion.Identity, JVector.Zero);
+                coinB.Orientation = frame * Tilted(rng, JVector.UnitY, tilt);
+                var reach = family == Family.StackedParallel ? 1.95f * R : 1.3f * R;
+                var lateral = Perpendicular(rng, JVector.UnitY) * (reach * MathF.Sqrt(rng.NextSingle()));
+                return PlaceTouching(coinA, coinB, at + JVector.Transform(lateral, frame), JVector.Transform(JVector.UnitY, frame), depth);
+            }
             case Family.SideBySide:
-                {
-                    Pose(coinA, frame, at, JQuaternion.Identity, JVector.Zero);
-                    coinB.Orientation = frame * Tilted(rng, JVector.UnitY, tilt);
-                    var dir = Perpendicular(rng, JVector.UnitY);
-                    var up = JVector.UnitY * Between(rng, -0.8f * H, 0.8f * H);
-                    return PlaceTouching(coinA, coinB, at + JVector.Transform(up, frame), JVector.Transform(dir, frame), depth);
-                }
+            {
+                Pose(coinA, frame, at, JQuaternion.Identity, JVector.Zero);
+                coinB.Orientation = frame * Tilted(rng, JVector.UnitY, tilt);
+                var dir = Perpendicular(rng, JVector.UnitY);
+                var up = JVector.UnitY * Between(rng, -0.8f * H, 0.8f * H);
+                return PlaceTouching(coinA, coinB, at + JVector.Transform(up, frame), JVector.Transform(dir, frame), depth);
+            }
             default:
-                {
-                    coinA.Orientation = RandomRotation(rng);
-                    coinA.Position = at;
-                    coinB.Orientation = RandomRotation(rng);
-                    return PlaceTouching(coinA, coinB, at, RandomUnit(rng), depth);
-                }
+            {
+                coinA.Orientation = RandomRotation(rng);
+                coinA.Position = at;
+                coinB.Orientation = RandomRotation(rng);
+                return PlaceTouching(coinA, coinB, at, RandomUnit(rng), depth);
+            }
         }
     }
 
@@ -271,31 +271,31 @@ public class CoinContactTests(ITestOutputHelper output)
                     }
                     break;
                 default:
+                {
+                    Touching++;
+                    var (count, deepest, agreement) = Registered(rig.World, a, b, jitter.Normal);
+                    if (count == 0)
                     {
-                        Touching++;
-                        var (count, deepest, agreement) = Registered(rig.World, a, b, jitter.Normal);
-                        if (count == 0)
-                        {
-                            Failures.Add($"touching with no contact: {Describe(a, b)}");
-                            break;
-                        }
-                        // Shapes Jitter2 finds apart may still get contacts down to the depth it keeps them to.
-                        var expected = jitter.Overlap ? jitter.Depth : 0f;
-                        WorstDepthError = MathF.Max(WorstDepthError, MathF.Abs(deepest - expected));
-                        if (jitter.Overlap)
-                        {
-                            WorstAgreement = MathF.Min(WorstAgreement, agreement);
-                            if (agreement < 0.7f)
-                            {
-                                Failures.Add($"normal {MathF.Acos(agreement) * 180 / MathF.PI:F0} degrees off: {Describe(a, b)}");
-                            }
-                        }
-                        if (MathF.Abs(deepest - expected) > 0.003f)
-                        {
-                            Failures.Add($"deepest {deepest:F4} of {count}, Jitter2 {(jitter.Overlap ? jitter.Depth : float.NaN):F4}: {Describe(a, b)}");
-                        }
+                        Failures.Add($"touching with no contact: {Describe(a, b)}");
                         break;
                     }
+                    // Shapes Jitter2 finds apart may still get contacts down to the depth it keeps them to.
+                    var expected = jitter.Overlap ? jitter.Depth : 0f;
+                    WorstDepthError = MathF.Max(WorstDepthError, MathF.Abs(deepest - expected));
+                    if (jitter.Overlap)
+                    {
+                        WorstAgreement = MathF.Min(WorstAgreement, agreement);
+                        if (agreement < 0.7f)
+                        {
+                            Failures.Add($"normal {MathF.Acos(agreement) * 180 / MathF.PI:F0} degrees off: {Describe(a, b)}");
+                        }
+                    }
+                    if (MathF.Abs(deepest - expected) > 0.003f)
+                    {
+                        Failures.Add($"deepest {deepest:F4} of {count}, Jitter2 {(jitter.Overlap ? jitter.Depth : float.NaN):F4}: {Describe(a, b)}");
+                    }
+                    break;
+                }
             }
             rig.Park(a);
             rig.Park(b);
@@ -454,39 +454,39 @@ public class CoinContactTests(ITestOutputHelper output)
         switch (pose)
         {
             case Case.TiltedBetweenTheCrossArmsOnTheFloor:
-                {
-                    // The floor's top at y = 2.5; the lowest rim point 0.008 below it.
-                    rig.FloorBefore.Position = JVector.Zero;
-                    var axis = TiltedAxis(1.9f, 45);
-                    rig.CoinA.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis);
-                    var sin = MathF.Sqrt(1 - (axis.Y * axis.Y));
-                    rig.CoinA.Position = new JVector(0, 2.5f + (half * axis.Y) + (R * sin) - 0.008f, 0);
-                    tally.Judge(rig.FloorBefore, rig.CoinA);
-                    break;
-                }
+            {
+                // The floor's top at y = 2.5; the lowest rim point 0.008 below it.
+                rig.FloorBefore.Position = JVector.Zero;
+                var axis = TiltedAxis(1.9f, 45);
+                rig.CoinA.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis);
+                var sin = MathF.Sqrt(1 - (axis.Y * axis.Y));
+                rig.CoinA.Position = new JVector(0, 2.5f + (half * axis.Y) + (R * sin) - 0.008f, 0);
+                tally.Judge(rig.FloorBefore, rig.CoinA);
+                break;
+            }
             case Case.TiltedBetweenTheCrossArmsOnACoin:
-                {
-                    rig.CoinA.Orientation = flat;
-                    rig.CoinA.Position = JVector.Zero;
-                    var axis = TiltedAxis(2.5f, 45);
-                    rig.CoinB.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis);
-                    var sin = MathF.Sqrt(1 - (axis.Y * axis.Y));
-                    rig.CoinB.Position = new JVector(0.1f, half + (half * axis.Y) + (R * sin) - 0.008f, 0);
-                    tally.Judge(rig.CoinA, rig.CoinB);
-                    break;
-                }
+            {
+                rig.CoinA.Orientation = flat;
+                rig.CoinA.Position = JVector.Zero;
+                var axis = TiltedAxis(2.5f, 45);
+                rig.CoinB.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis);
+                var sin = MathF.Sqrt(1 - (axis.Y * axis.Y));
+                rig.CoinB.Position = new JVector(0.1f, half + (half * axis.Y) + (R * sin) - 0.008f, 0);
+                tally.Judge(rig.CoinA, rig.CoinB);
+                break;
+            }
             case Case.TiltedBesideACoin:
             case Case.TiltedBesideALowerCoin:
-                {
-                    // The tilted coin made first, so that the contact is measured in its frame.
-                    rig.CoinA.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, TiltedAxis(pose == Case.TiltedBesideACoin ? 2.8f : 1.5f, 180));
-                    rig.CoinA.Position = JVector.Zero;
-                    rig.CoinB.Orientation = flat;
-                    var start = new JVector(0, pose == Case.TiltedBesideACoin ? 0 : -0.25f, 0);
-                    Assert.True(PlaceTouching(rig.CoinA, rig.CoinB, start, JVector.UnitX, pose == Case.TiltedBesideACoin ? 0.005f : 0.04f));
-                    tally.Judge(rig.CoinA, rig.CoinB);
-                    break;
-                }
+            {
+                // The tilted coin made first, so that the contact is measured in its frame.
+                rig.CoinA.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, TiltedAxis(pose == Case.TiltedBesideACoin ? 2.8f : 1.5f, 180));
+                rig.CoinA.Position = JVector.Zero;
+                rig.CoinB.Orientation = flat;
+                var start = new JVector(0, pose == Case.TiltedBesideACoin ? 0 : -0.25f, 0);
+                Assert.True(PlaceTouching(rig.CoinA, rig.CoinB, start, JVector.UnitX, pose == Case.TiltedBesideACoin ? 0.005f : 0.04f));
+                tally.Judge(rig.CoinA, rig.CoinB);
+                break;
+            }
         }
         output.WriteLine(tally.Summary());
         Assert.True(tally.Failures.Count == 0, string.Join("\n", tally.Failures));

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using MedalArcade.Net;
 using MedalArcade.LocalServer;
+using MedalArcade.Net;
 
 namespace MedalArcade.Tests.App;
 

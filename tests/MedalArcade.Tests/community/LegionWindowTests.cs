@@ -1,6 +1,6 @@
 using MedalArcade.Community;
-using MedalArcade.Economy;
 using MedalArcade.Core;
+using MedalArcade.Economy;
 using MedalArcade.Engine;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;

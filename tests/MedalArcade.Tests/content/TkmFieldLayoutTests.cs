@@ -41,7 +41,8 @@ public sealed class TkmFieldLayoutTests : IDisposable
             var generator = Path.Combine(AppContext.BaseDirectory, "MedalArcade.Content.dll");
             var run = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(
                 Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
-                ["exec", generator, "--tkm-layout", file, "40", "1"]) { RedirectStandardError = true })!;
+                ["exec", generator, "--tkm-layout", file, "40", "1"])
+            { RedirectStandardError = true })!;
             var errors = run.StandardError.ReadToEnd();
             Assert.True(run.WaitForExit(120_000), "the generator did not finish");
             Assert.True(run.ExitCode == 0, errors);

@@ -4,8 +4,8 @@ using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.UI;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.UI;
 

@@ -1,8 +1,8 @@
 using MedalArcade.Core;
 using MedalArcade.Economy;
+using MedalArcade.Engine.UI;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
-using MedalArcade.Engine.UI;
 using MedalArcade.Tests.UI;
 using MedalArcade.UI;
 

@@ -4,14 +4,14 @@ using MedalArcade.Engine;
 using MedalArcade.Games;
 using MedalArcade.Games.BlackJack;
 using MedalArcade.Games.RarUzuda;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.Tests.Games.NSlot;
 using MedalArcade.UI;
-using Dup = MedalArcade.LocalServer.NSlotMachine.DupReply;
 using static MedalArcade.Games.NSlot.NS_Slot;
+using Dup = MedalArcade.LocalServer.NSlotMachine.DupReply;
 
 namespace MedalArcade.Tests.Games;
 

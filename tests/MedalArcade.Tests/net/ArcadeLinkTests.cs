@@ -1,8 +1,8 @@
 using MedalArcade.Community;
 using MedalArcade.Core;
 using MedalArcade.Engine;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using static MedalArcade.Tests.Net.ArcadeHost;
 

@@ -1,6 +1,6 @@
 using MedalArcade.Core;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Net;
 using static MedalArcade.Tests.Net.ArcadeHost;
 

@@ -1,5 +1,5 @@
-using MedalArcade.Engine;
 using MedalArcade.Content;
+using MedalArcade.Engine;
 using MedalArcade.LocalServer;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Net;

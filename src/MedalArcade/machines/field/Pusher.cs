@@ -5,7 +5,7 @@ namespace MedalArcade.Machines.Field;
 
 /// <summary>Moves a field's pusher table back and forth along z with a sine, through its kinematic rigid body,
 /// so that the physics pushes the coins in front of it.</summary>
-public sealed class Pusher : Component
+public class Pusher : Component
 {
     /// <summary>Phase advance per physics step, in half-turns of the sine.</summary>
     public float speed = 0.02f;

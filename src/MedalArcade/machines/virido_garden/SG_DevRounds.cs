@@ -152,9 +152,18 @@ public sealed class SG_DevRounds : Component
             {
                 bankerCards = [0, 1, 2, 3, 0],
                 playerCards = [2, 2, 1, 3, 0],
-                bankerDividendNum = 14, playerDividendNum = 12, drawDividendNum = 30, drawAddive = 2,
-                onePair = 1, twoPair = 2, threeCards = 3, fullHouse = 5, fourCards = 8, fiveCards = 12,
-                betTarget = SG_Game_Bakara.BET_PLAYER, bet = 30,
+                bankerDividendNum = 14,
+                playerDividendNum = 12,
+                drawDividendNum = 30,
+                drawAddive = 2,
+                onePair = 1,
+                twoPair = 2,
+                threeCards = 3,
+                fullHouse = 5,
+                fourCards = 8,
+                fiveCards = 12,
+                betTarget = SG_Game_Bakara.BET_PLAYER,
+                bet = 30,
             };
             bakara.recordsReceived++;
         }

@@ -127,9 +127,18 @@ public sealed class SG_Game_Bakara : Component
 
     public static SG_Bakara_Struct Placeholder() => new()
     {
-        fiveCards = 1, fourCards = 2, fullHouse = 3, threeCards = 4, twoPair = 5, onePair = 6,
-        drawAddive = 2, bankerDividendNum = 10, playerDividendNum = 11, drawDividendNum = 10,
-        bet = 0, betTarget = BET_BANKER,
+        fiveCards = 1,
+        fourCards = 2,
+        fullHouse = 3,
+        threeCards = 4,
+        twoPair = 5,
+        onePair = 6,
+        drawAddive = 2,
+        bankerDividendNum = 10,
+        playerDividendNum = 11,
+        drawDividendNum = 10,
+        bet = 0,
+        betTarget = BET_BANKER,
     };
 
     /// <summary>Waits for a record counted after <paramref name="mark"/> with a draw dividend, then shows it from the

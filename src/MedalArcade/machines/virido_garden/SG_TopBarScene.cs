@@ -1,7 +1,7 @@
 using System.Numerics;
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
-using MedalArcade.Core;
 using MedalArcade.Engine.UI;
 using MedalArcade.UI;
 using L = MedalArcade.Machines.ViridoGarden.SG_Layout;

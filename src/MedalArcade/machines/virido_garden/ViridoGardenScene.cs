@@ -7,8 +7,8 @@ using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Physics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
-using MedalArcade.Machines.Field;
 using MedalArcade.Lobby;
+using MedalArcade.Machines.Field;
 using MedalArcade.UI;
 
 namespace MedalArcade.Machines.ViridoGarden;

@@ -5,15 +5,15 @@ using MedalArcade.Engine;
 using MedalArcade.Engine.Physics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
-using MedalArcade.LocalServer;
 using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Net;
 using MedalArcade.Tests.Net;
 using MedalArcade.UI;
 using static MedalArcade.Machines.TKM.TKM_JPC;
-using Draw = MedalArcade.LocalServer.LocalTkmChances.JpcDraw;
 using Ball = MedalArcade.LocalServer.LocalTkmChances.JpcBall;
+using Draw = MedalArcade.LocalServer.LocalTkmChances.JpcDraw;
 
 namespace MedalArcade.Tests.Machines.TKM;
 

@@ -32,7 +32,12 @@ public class SG_BakaraBoardTests(GeneratedContent content) : IClassFixture<Gener
         playerDividendNum = 12,
         drawDividendNum = draw,
         drawAddive = 3,
-        onePair = 1, twoPair = 2, threeCards = 4, fullHouse = 8, fourCards = 16, fiveCards = 32,
+        onePair = 1,
+        twoPair = 2,
+        threeCards = 4,
+        fullHouse = 8,
+        fourCards = 16,
+        fiveCards = 32,
         betTarget = (short)target,
         bet = bet,
     };

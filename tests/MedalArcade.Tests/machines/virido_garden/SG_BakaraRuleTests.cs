@@ -39,7 +39,12 @@ public class SG_BakaraRuleTests
         playerDividendNum = 12,
         drawDividendNum = 20,
         drawAddive = 3,
-        onePair = 1, twoPair = 2, threeCards = 4, fullHouse = 8, fourCards = 16, fiveCards = 32,
+        onePair = 1,
+        twoPair = 2,
+        threeCards = 4,
+        fullHouse = 8,
+        fourCards = 16,
+        fiveCards = 32,
         betTarget = (short)target,
         bet = bet,
     };

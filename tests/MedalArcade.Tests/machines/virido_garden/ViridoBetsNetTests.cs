@@ -193,7 +193,7 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         h.Sit();
 
         var seated = new List<ViridoGame>();
-        for (ViridoGame g = before; seated.Count < 4; )
+        for (ViridoGame g = before; seated.Count < 4;)
         {
             ViridoGame last = g;
             g = h.SkipTo(x => x != last, _ => 1);

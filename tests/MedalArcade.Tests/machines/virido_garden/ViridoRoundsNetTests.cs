@@ -126,7 +126,11 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
         ViridoBall Ball(short[] inner, short[] outer) => new(3, 7, 12, SG_Main.GAME_MODE_BASE, inner, outer, 1);
         var game = new ViridoGame
         {
-            AreaID = RoundsHost.AreaID, StartsAt = 0, StartJPCCountdown = 9, Length = 1, Events = [],
+            AreaID = RoundsHost.AreaID,
+            StartsAt = 0,
+            StartJPCCountdown = 9,
+            Length = 1,
+            Events = [],
             Balls = [Ball([], []), Ball([8, 9], []), Ball([10], [1, 2])],
         };
         session.Send(ViridoGardenGames.History(game));
