@@ -25,9 +25,7 @@ public static class SceneCatalog
         CoreDevScenes.Register();
         DevEffectsScenes.Register();
         OptionWindow.Register();
-        AreaGameScenes.Register();
         ChatScenes.Register();
-        // After the stand-ins: the built game replaces its placeholder.
         ViridoGardenScene.Register();
         SG_DevScene.Register();
         EventScenes.Register();
@@ -52,5 +50,8 @@ public static class SceneCatalog
         Games.RarUzuda.DevRarUzuda.Register();
         Games.FreeCard.FreeCardScene.Register();
         Games.FreeCard.DevFreeCard.Register();
+        // Every game has its builder by now; this adds only the development roster scene (tests register the
+        // stand-ins for a bare game scene).
+        AreaGameScenes.Register();
     }
 }
