@@ -10,6 +10,7 @@ namespace MedalArcade.LocalServer;
 public sealed class LocalArcade : IDisposable
 {
     private readonly Dictionary<Type, IArcadeFeature> features = [];
+    private volatile bool disposed;
 
     /// <summary>Serves the arcade on <paramref name="server"/>, laid out from <paramref name="seed"/>; disposed with the server.
     /// It keeps nothing beyond the process.</summary>
@@ -62,8 +63,21 @@ public sealed class LocalArcade : IDisposable
 
     private void RaiseLeft(LocalAccount? player)
     {
-        if (player != null)
-            PlayerLeft?.Invoke(player.UserID);
+        // A link that closes after the arcade (and its store) went has nothing left to settle.
+        if (player == null || disposed || PlayerLeft is not { } left)
+            return;
+        // Each game settles on its own: one that fails is logged, and the session's thread and the other games go on.
+        foreach (Action<int> settle in left.GetInvocationList().Cast<Action<int>>())
+        {
+            try
+            {
+                settle(player.UserID);
+            }
+            catch (Exception e)
+            {
+                Note($"settling what player {player.UserID} left failed: {e.Message}");
+            }
+        }
     }
 
     /// <summary>Sends <paramref name="frame"/> to the connected client of <paramref name="userID"/>, if any.</summary>
@@ -178,6 +192,7 @@ public sealed class LocalArcade : IDisposable
 
     public void Dispose()
     {
+        disposed = true;
         Bots.Dispose();
         Accounts.Dispose();
         Store.Dispose();

@@ -238,7 +238,15 @@ public sealed class LocalGameServer : IDisposable
             if (disposed)
                 return;
         }
-        ClientClosed?.Invoke(session);
+        // Runs on the session's own thread: what a listener throws is logged, never the end of the process.
+        try
+        {
+            ClientClosed?.Invoke(session);
+        }
+        catch (Exception e)
+        {
+            Note($"client {session.Number}: closing it failed: {e.Message}");
+        }
     }
 
     private void AcceptLoop()

@@ -53,6 +53,19 @@ public sealed class LocalGameServerTests : IDisposable
     }
 
     [Fact]
+    public void A_close_listener_that_throws_is_logged_and_the_other_clients_are_still_served()
+    {
+        server.ClientClosed += _ => throw new InvalidOperationException("the store is gone");
+        var leaving = new BareClient(server);
+        using var staying = new BareClient(server);
+        leaving.Dispose();
+        Assert.True(SpinWait.SpinUntil(() => { lock (logged) return logged.Any(l => l.Contains("the store is gone", StringComparison.Ordinal)); }, BareClient.Patience));
+
+        staying.Send(ECHO, e => e.putShort(7));
+        Assert.Equal(7, staying.Expect(-ECHO).DecodeShort());
+    }
+
+    [Fact]
     public void The_one_client_rule_closes_the_earlier_connection()
     {
         server.SingleClient = true;
