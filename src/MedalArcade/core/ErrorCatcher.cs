@@ -178,6 +178,13 @@ public class ErrorCatcher : Component
         ShownText = Language.GetKeyToString(key);
     }
 
+    /// <summary>The keys waiting for an error catcher, in order (tests).</summary>
+    internal static Language.KEY[] PendingKeys()
+    {
+        lock (pendingLock)
+            return [.. pending];
+    }
+
     /// <summary>Forgets keys waiting for an error catcher, and the next scene's default error (tests start from a
     /// clean process state: a default left by an earlier case would end the next case's session at its first close).</summary>
     internal static void ClearPending()

@@ -786,6 +786,9 @@ public partial class Language
         OrdinalThird = 6704,
         FC_ScoresCards = 6706,
 
+        // A request whose bounded wait for the server's answer ran out.
+        ServerNoReply = 1101,
+
         // Economy and community notices that had no text.
         BidSucceeded = 6901,
         MarketNoAnswer = 6902,

@@ -1,5 +1,6 @@
 using System.Collections;
 using MedalArcade.Audio;
+using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
@@ -62,6 +63,8 @@ public sealed class GachaBody : Component
         CmSend.GetGacha(gachaID);
         for (int steps = 0; replies == before && steps < REPLY_WAIT_STEPS; steps++)
             yield return Wait.FixedStep;
+        if (replies == before)
+            ErrorCatcher.AddError(Language.KEY.ServerNoReply);
         if (leyoutObj != null && lineItemPrefab != null)
         {
             int total = totalProb;

@@ -109,6 +109,8 @@ public abstract class GachaShopFlow : Component
     {
         for (int steps = 0; replies() == before && steps < REPLY_WAIT_STEPS; steps++)
             yield return Wait.FixedStep;
+        if (replies() == before)
+            ErrorCatcher.AddError(Language.KEY.ServerNoReply);
     }
 
     public IEnumerator ShopSystem()

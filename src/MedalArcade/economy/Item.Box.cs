@@ -413,6 +413,8 @@ public sealed partial class Item
             CmSend.ExItemBox();
             for (int i = 0; i < REPLY_WAIT_STEPS && rt == -1; i++)
                 yield return Wait.FixedStep;
+            if (rt == -1)
+                ErrorCatcher.AddError(Language.KEY.ServerNoReply);
         }
         finally
         {

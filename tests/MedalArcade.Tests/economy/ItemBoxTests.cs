@@ -173,6 +173,7 @@ public sealed class ItemBoxTests : IDisposable
     [InlineData(-1, null, -1, false)]
     public void APurchaseShowsItsResult(int rt, string? message, int sound, bool reloads)
     {
+        ErrorCatcher.ClearPending();
         world.Reload(5, B);
         Box.ShowUseItemWindow(-1);
         world.Step();
@@ -191,6 +192,8 @@ public sealed class ItemBoxTests : IDisposable
         Assert.Equal(sound == 14 ? 1 : 0, world.Plays(14));
         Assert.Equal(sound == 1 ? 1 : 0, world.Plays(1));
         Assert.Equal(reloads, Item.boxMax == -1);
+        // A wait that runs out is told, not silent.
+        Assert.Equal(rt == -1, ErrorCatcher.PendingKeys().Contains(Language.KEY.ServerNoReply));
     }
 
     [Theory]

@@ -19,8 +19,9 @@ public class TknThrowTests
         rig.Host.RunSeconds(3);
         var p = coin.Transform.Position;
         var gone = !coin.ActiveSelf || coin.IsDestroyed;
+        // A coin pushed onto the front lip hangs past the edge by less than its radius until the next push.
         var onField = MathF.Abs(p.X) < TKNField.HalfWidth && p.Y > TKNField.FloorTop - 0.1f && p.Y < TKNField.PusherTop + 1f
-            && p.Z > TKNField.BackZ && p.Z < TKNField.FrontZ;
+            && p.Z > TKNField.BackZ && p.Z < TKNField.FrontZ + (CoinField.CoinDiameter / 2);
         Assert.True(gone || onField, $"coin from x {x} at {p}");
         Assert.Equal(0L, Globals.sideCoin);
     }
