@@ -208,15 +208,9 @@ public sealed class ViridoBoards
             playerDividendNum = (short)(10 + random.Next(11)),
             drawDividendNum = (short)(20 + random.Next(21)),
             drawAddive = (short)(1 + random.Next(3)),
-            onePair = 1,
-            twoPair = 2,
-            threeCards = 3,
-            fullHouse = 5,
-            fourCards = 8,
-            fiveCards = 12,
             betTarget = (short)target,
             bet = bet,
-        };
+        }.WithArcadeHandPays();
         if (Asked.HasFlag(Showcase.BAKARA_DRAW))
         {
             // Other starting hands from a source of their own, until one ends the game level after a deal.

@@ -29,4 +29,17 @@ public sealed class SG_Bakara_Struct
     public short fiveCards;
     public short betTarget;
     public int bet;
+
+    /// <summary>The hand pays the local arcade deals (one pair 1, two pair 2, three cards 3, full house 5, four
+    /// cards 8, five cards 12), shared by the stand-in server and the offline rounds.</summary>
+    public SG_Bakara_Struct WithArcadeHandPays()
+    {
+        onePair = 1;
+        twoPair = 2;
+        threeCards = 3;
+        fullHouse = 5;
+        fourCards = 8;
+        fiveCards = 12;
+        return this;
+    }
 }

@@ -156,15 +156,9 @@ public sealed class SG_DevRounds : Component
                 playerDividendNum = 12,
                 drawDividendNum = 30,
                 drawAddive = 2,
-                onePair = 1,
-                twoPair = 2,
-                threeCards = 3,
-                fullHouse = 5,
-                fourCards = 8,
-                fiveCards = 12,
                 betTarget = SG_Game_Bakara.BET_PLAYER,
                 bet = 30,
-            };
+            }.WithArcadeHandPays();
             bakara.recordsReceived++;
         }
         if (SG_Game_Bingo.me is not { } bingo)

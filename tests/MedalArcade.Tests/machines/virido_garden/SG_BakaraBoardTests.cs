@@ -24,7 +24,8 @@ public class SG_BakaraBoardTests(GeneratedContent content) : IClassFixture<Gener
     private static void Balls(GardenWorld w, params short[] types) =>
         Balls(w, [.. types.Select(t => (t, SG_Main.GAME_MODE_BASE))]);
 
-    private static SG_Bakara_Struct Record(short[] banker, short[] player, int target = 0, int bet = 0, short draw = 20) => new()
+    /// <summary>A record with the given hands and doubling hand pays (1, 2, 4 … 32).</summary>
+    internal static SG_Bakara_Struct Record(short[] banker, short[] player, int target = 0, int bet = 0, short draw = 20) => new()
     {
         bankerCards = banker,
         playerCards = player,

@@ -31,23 +31,8 @@ public class SG_BakaraRuleTests
         Assert.Equal([H, S, S, S, S], hand);
     }
 
-    private static SG_Bakara_Struct Record(int target = 0, int bet = 0) => new()
-    {
-        bankerCards = [C, Di, H, S, C],
-        playerCards = [Di, H, S, C, Di],
-        bankerDividendNum = 10,
-        playerDividendNum = 12,
-        drawDividendNum = 20,
-        drawAddive = 3,
-        onePair = 1,
-        twoPair = 2,
-        threeCards = 4,
-        fullHouse = 8,
-        fourCards = 16,
-        fiveCards = 32,
-        betTarget = (short)target,
-        bet = bet,
-    };
+    private static SG_Bakara_Struct Record(int target = 0, int bet = 0) =>
+        SG_BakaraBoardTests.Record([C, Di, H, S, C], [Di, H, S, C, Di], target, bet);
 
     [Fact]
     public void SuitsAreDealtInTurnAndATwoSuitPocketRaisesTheCountOfTheSideToMove()
