@@ -120,6 +120,7 @@ RouletteCases.Register(cases);
 // The other scenes a player stays in, as their development scenes play them offline.
 cases.Add(new BenchCase("Rar Uzuda", MedalArcade.Games.RarUzuda.DevRarUzuda.SCENE, 0, false));
 cases.Add(new BenchCase("Blackjack", MedalArcade.Games.BlackJack.DevBlackJack.SCENE, 0, false));
+cases.Add(new BenchCase("Free card", MedalArcade.Games.FreeCard.DevFreeCard.SCENE, 0, false));
 cases.Add(new BenchCase("N-slot", MedalArcade.Games.NSlot.DevNSlot.SCENE, 0, false));
 cases.Add(new BenchCase("TKN", MedalArcade.Machines.TKN.TKNScene.SceneName, 0, false));
 cases.Add(new BenchCase("Community window", MedalArcade.Community.CommunityDevScenes.DEV_SCENE, 0, false));
