@@ -26,7 +26,13 @@ if (RaylibWindow.NoDisplayReason() is not null)
 Log.ConsoleLevel = LogKind.Warning;
 Settings.Load(Path.Combine(AppContext.BaseDirectory, "no-settings.json"), []);
 Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "ma-renderbench-" + Environment.ProcessId));
+// The bench plays as a guest of an arcade kept in memory: it never writes the player's own arcade file.
+Settings.Set(MedalArcade.LocalServer.ArcadeStore.PATH_SETTING, ":memory:");
 using var server = DefaultServer.Configure(null);
+if (DefaultServer.Arcade is { } arcade)
+{
+    arcade.SignInGuestsAs = "bench";
+}
 
 var host = new GameHost(new SystemClock());
 // The physics step at which the TKM case's coins were dropped.
@@ -51,6 +57,7 @@ foreach (var n in opts.Coins)
     Scenes.Register(tkm, () =>
     {
         GameRandom.Seed(coins);
+        Settings.Set(TkmPlayStarter.SHOW_SETTING, "");
         TKMScene.Build();
         // The scene restores its starting layout: scatter only what the layout leaves short of the case's coins.
         var layout = MedalArcade.Engine.Assets.AssetLibrary.Locate(TKM_FieldSaver.FIELD_SAVE_FILE) is { } file ? TKM_FieldSaver.Read(File.ReadAllBytes(file)).Count : 0;
@@ -64,6 +71,15 @@ foreach (var n in opts.Coins)
     });
     cases.Add(new BenchCase($"TKM {n} coins", tkm, n, false) { Ready = () => opts.Still || Time.FixedStepCount - tkmDroppedAt >= opts.Settle });
 }
+// TKM with 1,000 coins in its treasure chance, once the boxes are up.
+Scenes.Register("BenchTKMTreasure", () =>
+{
+    GameRandom.Seed(1000);
+    Settings.Set(TkmPlayStarter.SHOW_SETTING, "treasure");
+    TKMScene.Build();
+    new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
+});
+cases.Add(new BenchCase("TKM treasure chance", "BenchTKMTreasure", 1000, false) { Ready = () => TKM_TresureChance.me is { isReply: true } });
 // The pachislot through its jackpot: the board blinking and scrolling, seven sprays 0.8 s apart over and over.
 Scenes.Register("BenchPaslot", () =>
 {
@@ -195,6 +211,8 @@ var referenceOn = false;
 var round = 0;
 var index = -1;
 var frame = 0;
+var unreadyFrames = 0;
+const int MAX_UNREADY_FRAMES = 36_000;
 var round0 = new List<double>();
 var drawsBefore = 0;
 void Next()
@@ -247,8 +265,14 @@ window.FrameTimed += t =>
     var c = cases[index];
     if (frame == -opts.Warmup && c.Ready is { } ready && !ready())
     {
+        // A case whose scene never gets there ends the run with its name rather than hanging it.
+        if (++unreadyFrames > MAX_UNREADY_FRAMES)
+        {
+            throw new InvalidOperationException($"the case \"{c.Name}\" was not ready after {MAX_UNREADY_FRAMES} frames");
+        }
         return;
     }
+    unreadyFrames = 0;
     if (frame >= 0 && c.Counts is { } counts && !counts())
     {
         return;
