@@ -80,6 +80,34 @@ Scenes.Register("BenchTKMTreasure", () =>
     new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
 });
 cases.Add(new BenchCase("TKM treasure chance", "BenchTKMTreasure", 1000, false) { Ready = () => TKM_TresureChance.me is { isReply: true } });
+// TKM with 1,000 coins under the area jackpot show, as the server's push starts it: a seeded script of fifteen rounds.
+MedalArcade.Lobby.VoravuManager? showStartedIn = null;
+if (Scenes.IsRegistered("BenchTKM1000"))
+{
+    cases.Add(new BenchCase("TKM under the area jackpot show", "BenchTKM1000", 1000, false)
+    {
+        Ready = () =>
+        {
+            if (GameObject.FindObjectsOfType<MedalArcade.Lobby.VoravuManager>() is not [{ startJackpotShow: { } start } manager, ..]
+                || !MedalArcade.Core.FadeOut.isLoaded())
+            {
+                return false;
+            }
+            if (!ReferenceEquals(showStartedIn, manager))
+            {
+                var random = new Random(7);
+                var hits = Enumerable.Range(0, MedalArcade.Lobby.VoravuJPG.ROUNDS * MedalArcade.Lobby.VoravuJPG.REELS)
+                    .Select(_ => random.Next(MedalArcade.Lobby.VoravuJPG.SLOT_HATENA + 1)).ToArray();
+                var entries = Enumerable.Range(0, MedalArcade.Lobby.VoravuJPG.ROUNDS * MedalArcade.Lobby.VoravuJPG.ENTRIES)
+                    .Select(_ => random.Next(MedalArcade.Lobby.VoravuJPG.MAX_ENTRY + 1)).ToArray();
+                MedalArcade.Lobby.VoravuJPG.TakeScript(54321, hits, entries);
+                start();
+                showStartedIn = manager;
+            }
+            return true;
+        },
+    });
+}
 // The pachislot through its jackpot: the board blinking and scrolling, seven sprays 0.8 s apart over and over.
 Scenes.Register("BenchPaslot", () =>
 {
