@@ -73,6 +73,9 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         /// <summary>Coins the highest bidder has given and the market holds.</summary>
         public int Escrow;
         public bool Ended;
+
+        /// <summary>The order it ended in among the ended listings.</summary>
+        public long Closing;
     }
 
     /// <summary>A finished deal as one party sees it: the price (negative for a purchase), the other party (empty
@@ -82,6 +85,8 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     // The store's lock: a bid, a sale or a pay-out is written with the coins and gifts it moves, in one transaction.
     private Lock gate = new();
     private KeptState<KeptMarket> kept = new(null, "market");
+    private KeptState<KeptListing> keptListings = new(null, "listings");
+    private long closings;
     private readonly List<Listing> running = [];
     private readonly List<Listing> ended = [];
     private readonly List<Deal> deals = [];
@@ -110,47 +115,59 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     public long Fees { get { lock (gate) return fees; } }
 
     private sealed record KeptListing(long Recode, int Seller, string SellerName, int NowPrice, int Pd, DateTime Ends,
-        int[][] Stacks, int Bidder, string BidderName, int Escrow, bool Ended, int[] Bidders);
+        int[][] Stacks, int Bidder, string BidderName, int Escrow, bool Ended, int[] Bidders, long Closing);
 
     private sealed record KeptDeal(int User, int Price, string Other, long Recode, int[][] Stacks, int Pd);
 
-    private sealed record KeptMarket(long Sequence, long Fees, Dictionary<int, int> Banks, KeptListing[] Running, KeptListing[] Ended, KeptDeal[] Deals);
+    private sealed record KeptMarket(long Sequence, long Fees, long Closings, Dictionary<int, int> Banks, KeptDeal[] Deals);
 
     private static int[][] Pack((int Id, int Value1, int Value2, int Num)[] stacks) => [.. stacks.Select(x => new[] { x.Id, x.Value1, x.Value2, x.Num })];
 
     private static (int, int, int, int)[] UnpackStacks(int[][] stacks) => [.. stacks.Select(x => (x[0], x[1], x[2], x[3]))];
 
     private KeptListing Pack(Listing l) => new(l.Recode, l.Seller, l.SellerName, l.NowPrice, l.Pd, l.Ends, Pack(l.Stacks), l.Bidder, l.BidderName,
-        l.Escrow, l.Ended, [.. bidders.GetValueOrDefault(l.Recode) ?? []]);
+        l.Escrow, l.Ended, [.. bidders.GetValueOrDefault(l.Recode) ?? []], l.Closing);
 
     private Listing Unpack(KeptListing k)
     {
-        var l = new Listing { Recode = k.Recode, Seller = k.Seller, SellerName = k.SellerName, NowPrice = k.NowPrice, Pd = k.Pd, Ends = k.Ends, Bidder = k.Bidder, BidderName = k.BidderName, Escrow = k.Escrow, Ended = k.Ended };
+        var l = new Listing { Recode = k.Recode, Seller = k.Seller, SellerName = k.SellerName, NowPrice = k.NowPrice, Pd = k.Pd, Ends = k.Ends, Bidder = k.Bidder, BidderName = k.BidderName, Escrow = k.Escrow, Ended = k.Ended, Closing = k.Closing };
         Array.Copy(UnpackStacks(k.Stacks), l.Stacks, Math.Min(k.Stacks.Length, l.Stacks.Length));
         if (k.Bidders.Length > 0)
             bidders[k.Recode] = [.. k.Bidders];
         return l;
     }
 
-    // Under the gate, after every change: the market as one row.
-    private void Keep() => kept.Keep(0, new KeptMarket(sequence, fees, new Dictionary<int, int>(marketBanks), [.. running.Select(Pack)], [.. ended.Select(Pack)],
+    // Under the gate, after every change: each listing is a row of its own (keyed by its record id), the rest of the
+    // market (banks, deals, counters) one row.
+    private void KeepHeader() => kept.Keep(0, new KeptMarket(sequence, fees, closings, new Dictionary<int, int>(marketBanks),
         [.. deals.Select(d => new KeptDeal(d.User, d.Price, d.Other, d.Recode, Pack(d.Stacks), d.Pd))]));
+
+    private void KeepListing(Listing l) => keptListings.Keep(l.Recode, Pack(l));
 
     private void Unpack(KeptMarket? market)
     {
-        running.Clear();
-        ended.Clear();
         deals.Clear();
         marketBanks.Clear();
-        bidders.Clear();
         if (market is null)
             return;
-        (sequence, fees) = (market.Sequence, market.Fees);
+        (sequence, fees, closings) = (market.Sequence, market.Fees, market.Closings);
         foreach ((int user, int bank) in market.Banks)
             marketBanks[user] = bank;
-        running.AddRange(market.Running.Select(Unpack));
-        ended.AddRange(market.Ended.Select(Unpack));
         deals.AddRange(market.Deals.Select(d => new Deal(d.User, d.Price, d.Other, d.Recode, UnpackStacks(d.Stacks), d.Pd)));
+    }
+
+    // A listing's row put back: in place of the one in memory (running in record order, ended in closing order).
+    private void PutBack(long recode, KeptListing? before)
+    {
+        running.RemoveAll(l => l.Recode == recode);
+        ended.RemoveAll(l => l.Recode == recode);
+        bidders.Remove(recode);
+        if (before is null)
+            return;
+        Listing l = Unpack(before);
+        List<Listing> list = l.Ended ? ended : running;
+        int at = list.FindIndex(x => l.Ended ? x.Closing > l.Closing : x.Recode > l.Recode);
+        list.Insert(at < 0 ? list.Count : at, l);
     }
 
     public void Attach(LocalArcade target)
@@ -187,15 +204,22 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
             ledger.Read(FIRST_BOT_SELLER + i, a => a.Coins = BOT_COINS);
         gate = arcade.Store.Gate;
         kept = new KeptState<KeptMarket>(arcade.Store, "market", (_, before) => Unpack(before));
+        keptListings = new KeptState<KeptListing>(arcade.Store, "listings", PutBack);
         lock (gate)
         {
             if (kept.Load(0) is { } market)
+            {
                 Unpack(market);
+                foreach ((_, KeptListing k) in keptListings.LoadAll())
+                    (k.Ended ? ended : running).Add(Unpack(k));
+                ended.Sort((x, y) => x.Closing.CompareTo(y.Closing));
+            }
             else
                 arcade.Store.Together(() =>
                 {
                     for (int i = 0; i < SEED_LISTINGS; i++)
                         BotList(TimeSpan.FromMinutes(random.Next(30, MAX_PERIOD)));
+                    KeepHeader();
                 });
         }
         arcade.Server.Own(this);
@@ -246,7 +270,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         lock (gate)
         {
             marketBanks[user] = amount;
-            Keep();
+            KeepHeader();
         }
     }
 
@@ -342,7 +366,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
             l.NowPrice = random.Next(1, 400) * 10;
             l.Pd = random.Next(3) == 0 ? NO_BUY_OUT : l.NowPrice * random.Next(2, 6);
             running.Add(l);
-            Keep();
+            KeepListing(l);
             return l.Recode;
         }
     }
@@ -519,9 +543,9 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 l.Escrow = pay;
                 l.NowPrice = pay;
                 // The sale is done before anyone hears of the bid.
+                KeepListing(l);
                 if (pay >= l.Pd)
                     Close(l);
-                Keep();
             }
         });
         if (result == BID_DONE && r != null)
@@ -551,6 +575,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
             if (l.Ended)
                 return;
             l.Ended = true;
+            l.Closing = ++closings;
             running.Remove(l);
             ended.Add(l);
             now = DateTime.UtcNow + offset;
@@ -573,7 +598,8 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
             int to = l.Bidder >= 0 ? l.Bidder : l.Seller;
             foreach (var s in l.Stacks.Where(s => s.Id != 0 && s.Num > 0))
                 gifts.Give(to, s.Id, s.Value1, s.Value2, s.Num, expiry);
-            Keep();
+            KeepListing(l);
+            KeepHeader();
         }
         arcade.Note($"market: listing {l.Recode} ends, {(l.Bidder >= 0 ? "sold to " + l.BidderName : "unsold")}");
     }
@@ -612,7 +638,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 var l = new Listing { Seller = user, SellerName = player.UserName, NowPrice = nowPrice, Pd = pd, Ends = now.AddMinutes(minutes), Recode = NextRecode(now) };
                 Array.Copy(stacks, l.Stacks, 5);
                 running.Add(l);
-                Keep();
+                KeepListing(l);
             }
         });
         arcade.Note($"market: {player.UserName} lists at {nowPrice}/{pd} for {minutes} min: {why ?? "listed"}");
@@ -685,7 +711,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 marketBanks[user] = balance - amount;
                 arcade.Feature<LocalLedger>().Read(KeyOf(r), a => a.Coins += amount);
                 (result, second) = (PAID_OUT, amount);
-                Keep();
+                KeepHeader();
             }
         });
         if (result == PAID_OUT)

@@ -159,6 +159,10 @@ public sealed class ArcadeStoreTests : IDisposable
         CmDecoder members = client.Expect(-CmCommand.SE_LG_GET);
         for (int n = members.DecodeShort(); n > 0; n--)
             seen.Append($" {members.DecodeInt32()}/{members.DecodeString(members.DecodeShort())}");
+        CmDecoder won = Ask(client, CmCommand.SE_GET_ACHIEVEMENT);
+        seen.Append("; won");
+        for (int n = won.DecodeShort(); n > 0; n--)
+            seen.Append($" {won.DecodeInt32()}x{won.DecodeShort()}/{won.DecodeShort()}");
         CmDecoder days = Ask(client, CmCommand.SE_GET_SAVEDATA);
         seen.Append($"; {days.DecodeInt32()} login day(s)");
         return seen.ToString();
@@ -205,6 +209,8 @@ public sealed class ArcadeStoreTests : IDisposable
             {
                 LocalAccount me = arcade.Accounts.All.Single(a => a.LoginID == LOGIN);
                 arcade.Feature<LocalTkmMachine>().PushMode(me.UserID, 2, 40, 3);
+                arcade.Feature<CommunityAnswers>().Award(me.UserID, CommunityAnswers.FIRST_ACHIEVEMENT_ID);
+                client.Send(CmCommand.SE_SET_ACHIEVEMENT, e => e.putInt(CommunityAnswers.FIRST_ACHIEVEMENT_ID));
                 var board = new LocalBoard(arcade.Accounts);
                 Assert.Equal((200, "succeed"), board.Answer("?Mode=CreateThread",
                     [new("ThreadType", "2"), new("ThreadTitle", "kept"), new("ThreadBody", "after a restart"), new("UniqueID", me.UniqueID), new("PassWd", arcade.Accounts.NextToken(LOGIN))]));
@@ -227,6 +233,8 @@ public sealed class ArcadeStoreTests : IDisposable
         {
             LocalAccount me = restarted.Accounts.All.Single(a => a.LoginID == LOGIN);
             Assert.Equal("Keepers", me.LegionName);
+            // The achievement shown beside the name, set on its own, was written then.
+            Assert.Equal(CommunityAnswers.FIRST_ACHIEVEMENT_ID, me.AchievementID);
             Assert.Equal((2, 40, 3), restarted.Feature<LocalTkmMachine>().Read(me.UserID, m => (m.SlotMode, m.Odds, m.FeverCount)));
             LocalBoard board = new(restarted.Accounts);
             Assert.Contains(board.Threads, t => t.Title == "kept" && t.Responses.Single().Body == "after a restart" && t.Responses[0].UserName == "Keeper");
