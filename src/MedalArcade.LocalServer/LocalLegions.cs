@@ -381,47 +381,49 @@ public sealed class LocalLegions : IArcadeFeature
         LocalLedger ledger = arcade.Feature<LocalLedger>();
         int code = 0;
         Legion? legion = Of(player);
+        byte[]? result = null;
+        // The spin's coins and its points are written in one transaction.
         lock (gate)
-        {
-            if (legion == null)
-                code = -2;
-            else if (legion.Service <= 0)
-                code = -3;
-        }
-        if (code == 0 && !ledger.Read(player.UserID, a =>
+            arcade.Store.Together(() =>
             {
-                if (a.Coins < SPIN_COINS)
-                    return false;
-                a.Coins -= SPIN_COINS;
-                return true;
-            }))
-            code = -1;
-        if (code != 0)
-            return ServerFrame.Build(-CmCommand.SE_LG_SLOT, e => e.putInt(code));
-
-        arcade.SessionOf(player.UserID)?.Send(ledger.Read(player.UserID, LocalLedger.Balance));
-        lock (gate)
-        {
-            var spin = new Random(arcade.Areas.Seed * 31 + legion!.Spins++);
-            int r1 = spin.Next(6), r2 = spin.Next(6), r3 = spin.Next(6);
-            int points = PointsOf(r1, r2, r3);
-            legion.Service--;
-            legion.GaugePoints = Math.Min(GAUGE_MAX, legion.GaugePoints + points);
-            if (legion.Members.FirstOrDefault(m => m.UserID == player.UserID) is { } me)
-                me.SlotPoints += points;
-            Keep();
-            return ServerFrame.Build(-CmCommand.SE_LG_SLOT, e =>
-            {
-                e.putInt(GAUGE_MAX);
-                e.putInt(legion.GaugePoints);
-                e.putInt(legion.Service);
-                e.putShort(r1);
-                e.putShort(r2);
-                e.putShort(r3);
-                e.putShort(points);
-                PutRanking(e, legion);
+                if (legion == null)
+                    code = -2;
+                else if (legion.Service <= 0)
+                    code = -3;
+                else if (!ledger.Read(player.UserID, a =>
+                    {
+                        if (a.Coins < SPIN_COINS)
+                            return false;
+                        a.Coins -= SPIN_COINS;
+                        return true;
+                    }))
+                    code = -1;
+                if (code != 0)
+                    return;
+                var spin = new Random(arcade.Areas.Seed * 31 + legion!.Spins++);
+                int r1 = spin.Next(6), r2 = spin.Next(6), r3 = spin.Next(6);
+                int points = PointsOf(r1, r2, r3);
+                legion.Service--;
+                legion.GaugePoints = Math.Min(GAUGE_MAX, legion.GaugePoints + points);
+                if (legion.Members.FirstOrDefault(m => m.UserID == player.UserID) is { } me)
+                    me.SlotPoints += points;
+                Keep();
+                result = ServerFrame.Build(-CmCommand.SE_LG_SLOT, e =>
+                {
+                    e.putInt(GAUGE_MAX);
+                    e.putInt(legion.GaugePoints);
+                    e.putInt(legion.Service);
+                    e.putShort(r1);
+                    e.putShort(r2);
+                    e.putShort(r3);
+                    e.putShort(points);
+                    PutRanking(e, legion);
+                });
             });
-        }
+        if (result is null)
+            return ServerFrame.Build(-CmCommand.SE_LG_SLOT, e => e.putInt(code));
+        arcade.SessionOf(player.UserID)?.Send(ledger.Read(player.UserID, LocalLedger.Balance));
+        return result;
     }
 
     /// <summary>An invited bot joins the inviter's legion a little later, when the inviter may invite.</summary>

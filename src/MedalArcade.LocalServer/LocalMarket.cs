@@ -86,6 +86,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     private Lock gate = new();
     private KeptState<KeptMarket> kept = new(null, "market");
     private KeptState<KeptListing> keptListings = new(null, "listings");
+    private KeptState<KeptDeal> keptDeals = new(null, "deals");
     private long closings;
     private readonly List<Listing> running = [];
     private readonly List<Listing> ended = [];
@@ -119,7 +120,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
 
     private sealed record KeptDeal(int User, int Price, string Other, long Recode, int[][] Stacks, int Pd);
 
-    private sealed record KeptMarket(long Sequence, long Fees, long Closings, Dictionary<int, int> Banks, KeptDeal[] Deals);
+    private sealed record KeptMarket(long Sequence, long Fees, long Closings, Dictionary<int, int> Banks);
 
     private static int[][] Pack((int Id, int Value1, int Value2, int Num)[] stacks) => [.. stacks.Select(x => new[] { x.Id, x.Value1, x.Value2, x.Num })];
 
@@ -137,23 +138,28 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         return l;
     }
 
-    // Under the gate, after every change: each listing is a row of its own (keyed by its record id), the rest of the
-    // market (banks, deals, counters) one row.
-    private void KeepHeader() => kept.Keep(0, new KeptMarket(sequence, fees, closings, new Dictionary<int, int>(marketBanks),
-        [.. deals.Select(d => new KeptDeal(d.User, d.Price, d.Other, d.Recode, Pack(d.Stacks), d.Pd))]));
+    // Under the gate, after every change: each listing and each deal is a row of its own (keyed by its record id),
+    // so a move writes what it changed; the banks and counters are one row.
+    private void KeepHeader() => kept.Keep(0, new KeptMarket(sequence, fees, closings, new Dictionary<int, int>(marketBanks)));
 
     private void KeepListing(Listing l) => keptListings.Keep(l.Recode, Pack(l));
 
+    private void AddDeal(Deal d)
+    {
+        deals.Add(d);
+        keptDeals.Keep(d.Recode, new KeptDeal(d.User, d.Price, d.Other, d.Recode, Pack(d.Stacks), d.Pd));
+    }
+
+    private static Deal Unpack(KeptDeal d) => new(d.User, d.Price, d.Other, d.Recode, UnpackStacks(d.Stacks), d.Pd);
+
     private void Unpack(KeptMarket? market)
     {
-        deals.Clear();
         marketBanks.Clear();
         if (market is null)
             return;
         (sequence, fees, closings) = (market.Sequence, market.Fees, market.Closings);
         foreach ((int user, int bank) in market.Banks)
             marketBanks[user] = bank;
-        deals.AddRange(market.Deals.Select(d => new Deal(d.User, d.Price, d.Other, d.Recode, UnpackStacks(d.Stacks), d.Pd)));
     }
 
     // A listing's row put back: in place of the one in memory (running in record order, ended in closing order).
@@ -205,6 +211,8 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         gate = arcade.Store.Gate;
         kept = new KeptState<KeptMarket>(arcade.Store, "market", (_, before) => Unpack(before));
         keptListings = new KeptState<KeptListing>(arcade.Store, "listings", PutBack);
+        // A deal is only ever added: rolled back, it goes.
+        keptDeals = new KeptState<KeptDeal>(arcade.Store, "deals", (recode, _) => deals.RemoveAll(d => d.Recode == recode));
         lock (gate)
         {
             if (kept.Load(0) is { } market)
@@ -212,6 +220,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 Unpack(market);
                 foreach ((_, KeptListing k) in keptListings.LoadAll())
                     (k.Ended ? ended : running).Add(Unpack(k));
+                deals.AddRange(keptDeals.LoadAll().Select(d => Unpack(d.State)));
                 ended.Sort((x, y) => x.Closing.CompareTo(y.Closing));
             }
             else
@@ -587,12 +596,12 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 marketBanks[l.Seller] = marketBanks.GetValueOrDefault(l.Seller) + share;
                 fees += price - share;
                 l.Escrow = 0;
-                deals.Add(new Deal(l.Seller, price, l.BidderName, NextRecode(now), [.. l.Stacks], l.Pd));
-                deals.Add(new Deal(l.Bidder, -price, l.SellerName, NextRecode(now), [.. l.Stacks], l.Pd));
+                AddDeal(new Deal(l.Seller, price, l.BidderName, NextRecode(now), [.. l.Stacks], l.Pd));
+                AddDeal(new Deal(l.Bidder, -price, l.SellerName, NextRecode(now), [.. l.Stacks], l.Pd));
             }
             else
             {
-                deals.Add(new Deal(l.Seller, l.NowPrice, "", NextRecode(now), [.. l.Stacks], l.Pd));
+                AddDeal(new Deal(l.Seller, l.NowPrice, "", NextRecode(now), [.. l.Stacks], l.Pd));
             }
             // Under the market's lock: nobody counts the stacks while they are on their way.
             int to = l.Bidder >= 0 ? l.Bidder : l.Seller;

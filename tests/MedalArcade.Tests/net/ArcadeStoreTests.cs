@@ -323,14 +323,25 @@ public sealed class ArcadeStoreTests : IDisposable
             Assert.Equal(1000L, Balance(buyer.Expect(-CmCommand.SE_BANK)).Coins);
             Assert.Equal(before, Sale(arcade, recode));
         }
-        LocalArcade restarted = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(File));
-        using var again = restarted.Server;
-        Assert.Equal(before, Sale(restarted, recode));
-        using var buyerAgain = new BareClient(again.Port);
-        Assert.Equal(Globals.RT_SUCCEED, buyerAgain.LogIn("buyer", "pw-buyer", byToken: false));
-        buyerAgain.Send(CmCommand.SE_BID_MARKET, e => { e.putLong(recode); e.putInt(900); });
-        Assert.Equal(LocalMarket.BID_DONE, buyerAgain.Expect(-CmCommand.SE_BID_MARKET).DecodeShort());
-        Assert.Equal("buyer 100 coins, 1 gift(s) of 10003; seller bank 765; listing gone", Sale(restarted, recode));
+        const string SOLD = "buyer 100 coins, 1 gift(s) of 10003; seller bank 765; listing gone";
+        {
+            LocalArcade restarted = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(File));
+            using var again = restarted.Server;
+            Assert.Equal(before, Sale(restarted, recode));
+            using var buyerAgain = new BareClient(again.Port);
+            Assert.Equal(Globals.RT_SUCCEED, buyerAgain.LogIn("buyer", "pw-buyer", byToken: false));
+            buyerAgain.Send(CmCommand.SE_BID_MARKET, e => { e.putLong(recode); e.putInt(900); });
+            Assert.Equal(LocalMarket.BID_DONE, buyerAgain.Expect(-CmCommand.SE_BID_MARKET).DecodeShort());
+            Assert.Equal(SOLD, Sale(restarted, recode));
+        }
+        // The sale and its two deals are there after the next start as well.
+        LocalArcade third = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(File));
+        using var stillThere = third.Server;
+        Assert.Equal(SOLD, Sale(third, recode));
+        int sellerID = third.Accounts.All.Single(a => a.LoginID == "seller").UserID;
+        int buyerID = third.Accounts.All.Single(a => a.LoginID == "buyer").UserID;
+        Assert.Equal((900, "Buyer"), third.Feature<LocalMarket>().DealsOf(sellerID).Select(d => (d.Price, d.Other)).Single());
+        Assert.Equal((-900, "Seller"), third.Feature<LocalMarket>().DealsOf(buyerID).Select(d => (d.Price, d.Other)).Single());
     }
 
     // The buyer's coins and prize gifts, the seller's market bank and whether the listing runs.
