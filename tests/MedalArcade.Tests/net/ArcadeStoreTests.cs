@@ -275,6 +275,26 @@ public sealed class ArcadeStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_the_previous_schema_is_brought_up_and_keeps_its_accounts()
+    {
+        Directory.CreateDirectory(folder);
+        using (var store = new ArcadeStore(File))
+        using (var accounts = new LocalAccounts(store))
+        {
+            accounts.AddAccount(LOGIN, PASSWORD, "Keeper");
+            // As the file was before the features' rows came.
+            store.Execute("DROP TABLE kept; UPDATE meta SET value = 2 WHERE key = 'schema_version'");
+        }
+        LocalArcade arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(File));
+        using var server = arcade.Server;
+        Assert.Equal(ArcadeStore.SchemaVersion, arcade.Store.Version);
+        Assert.True(arcade.Accounts.HasAccount(LOGIN));
+        using var client = new BareClient(server.Port);
+        Assert.Equal(Globals.RT_SUCCEED, client.LogIn(LOGIN, PASSWORD, byToken: false));
+        Assert.NotEmpty(arcade.Feature<LocalMarket>().Running());
+    }
+
+    [Fact]
     public void A_flow_stopped_between_its_two_writes_leaves_both_accounts_as_before()
     {
         Directory.CreateDirectory(folder);
