@@ -59,6 +59,13 @@ public sealed class ArcadeStore : IDisposable
             user_id INTEGER PRIMARY KEY,
             box TEXT NOT NULL);
         """,
+        """
+        CREATE TABLE kept (
+            feature TEXT NOT NULL,
+            key INTEGER NOT NULL,
+            state TEXT NOT NULL,
+            PRIMARY KEY (feature, key));
+        """,
     ];
 
     public static int SchemaVersion => Migrations.Length;

@@ -23,9 +23,14 @@ public sealed class CommunityAnswers : IArcadeFeature
     public const int FURTHER_STATISTICS = 8;
 
     private LocalArcade arcade = null!;
-    private readonly Lock gate = new();
+    // The store's lock in an arcade.
+    private Lock gate = new();
     private readonly Dictionary<int, Dictionary<int, int>> won = [];
     private readonly Dictionary<int, Record> records = [];
+    private readonly HashSet<int> brought = [];
+    private KeptState<KeptRecord> kept = new(null, "records");
+
+    private sealed record KeptRecord(Dictionary<int, int> Won, int[] LoginDays, long SecondsPlayed);
 
     /// <summary>What the statistics tell of one player.</summary>
     public sealed class Record
@@ -45,6 +50,8 @@ public sealed class CommunityAnswers : IArcadeFeature
     public void Attach(LocalArcade arcade)
     {
         this.arcade = arcade;
+        gate = arcade.Store.Gate;
+        kept = new KeptState<KeptRecord>(arcade.Store, "records");
         arcade.Serve(CmCommand.SE_GET_ACHIEVEMENT, _ => { }, r => Reply(r, ListReply));
         arcade.Serve(CmCommand.SE_SET_ACHIEVEMENT, d => d.DecodeInt32(), SetShown);
         arcade.Serve(CmCommand.SE_GET_RANKING, d => { d.DecodeShort(); d.DecodeShort(); }, r => Reply(r, p => RankingReply(r, p)));
@@ -63,14 +70,36 @@ public sealed class CommunityAnswers : IArcadeFeature
     public (int[] LoginDays, long SecondsPlayed) RecordOf(int userID)
     {
         lock (gate)
+        {
+            Bring(userID);
             return records.TryGetValue(userID, out Record? r) ? ([.. r.LoginDays], r.SecondsPlayed) : ([], 0);
+        }
     }
 
     private Record RecordFor(int userID)
     {
+        Bring(userID);
         if (!records.TryGetValue(userID, out Record? r))
             records[userID] = r = new Record();
         return r;
+    }
+
+    // What the store kept of the player, read once per run; under the gate.
+    private void Bring(int userID)
+    {
+        if (!brought.Add(userID) || kept.Load(userID) is not { } k)
+            return;
+        won[userID] = new Dictionary<int, int>(k.Won);
+        var r = new Record { SecondsPlayed = k.SecondsPlayed };
+        r.LoginDays.UnionWith(k.LoginDays);
+        records[userID] = r;
+    }
+
+    // Under the gate, after every change.
+    private void Keep(int userID)
+    {
+        Record r = RecordFor(userID);
+        kept.Keep(userID, new KeptRecord(new Dictionary<int, int>(WonList(userID)), [.. r.LoginDays], r.SecondsPlayed));
     }
 
     private static int Day(DateTime at) => at.Year * 10000 + at.Month * 100 + at.Day;
@@ -83,6 +112,7 @@ public sealed class CommunityAnswers : IArcadeFeature
             Record r = RecordFor(userID);
             r.LoginDays.Add(Day(now));
             r.SessionStart = now;
+            Keep(userID);
         }
     }
 
@@ -98,6 +128,7 @@ public sealed class CommunityAnswers : IArcadeFeature
                 return;
             r.SecondsPlayed += (long)Math.Max(0, (now - start).TotalSeconds);
             r.SessionStart = null;
+            Keep(userID);
         }
     }
 
@@ -108,7 +139,10 @@ public sealed class CommunityAnswers : IArcadeFeature
     public IReadOnlyDictionary<int, int> Won(int userID)
     {
         lock (gate)
+        {
+            Bring(userID);
             return won.TryGetValue(userID, out var list) ? new Dictionary<int, int>(list) : [];
+        }
     }
 
     /// <summary>Awards achievements to an account and tells its client (-100011), as a win in a game would.</summary>
@@ -119,6 +153,7 @@ public sealed class CommunityAnswers : IArcadeFeature
             var list = WonList(userID);
             foreach (int id in ids)
                 list[id] = list.GetValueOrDefault(id) + 1;
+            Keep(userID);
         }
         arcade.SessionOf(userID)?.Send(WonFrame(ids));
     }
@@ -132,6 +167,7 @@ public sealed class CommunityAnswers : IArcadeFeature
 
     private Dictionary<int, int> WonList(int userID)
     {
+        Bring(userID);
         if (!won.TryGetValue(userID, out var list))
             won[userID] = list = [];
         return list;

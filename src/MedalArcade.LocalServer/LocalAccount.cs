@@ -38,13 +38,28 @@ public sealed class LocalAccount
     public string UniqueID { get; }
 
     /// <summary>The achievement shown beside the name in a roster; 0 for none.</summary>
-    public int AchievementID { get; set; }
+    public int AchievementID { get => achievementID; set => Set(ref achievementID, value); }
 
     /// <summary>The roster's rarity value of that achievement.</summary>
-    public int AchievementPer { get; set; }
+    public int AchievementPer { get => achievementPer; set => Set(ref achievementPer, value); }
 
     /// <summary>The legion the player belongs to; empty for none.</summary>
-    public string LegionName { get; set; } = "";
+    public string LegionName { get => legionName; set => Set(ref legionName, value); }
+
+    private int achievementID;
+    private int achievementPer;
+    private string legionName = "";
+
+    /// <summary>Told when a field the store keeps is set to another value, so the accounts write it at once.</summary>
+    internal Action<LocalAccount>? Changed;
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        Changed?.Invoke(this);
+    }
 
     /// <summary>The legion whose invitation waits for this player's answer; empty for none.</summary>
     public string InvitedTo { get; set; } = "";

@@ -49,6 +49,7 @@ public sealed class LocalAccounts : IDisposable
                 LegionName = r.GetString(10),
             }))
         {
+            account.Changed = Save;
             accounts[account.LoginID] = account;
             nextUserID = Math.Max(nextUserID, account.UserID);
         }
@@ -298,7 +299,7 @@ public sealed class LocalAccounts : IDisposable
     }
 
     private LocalAccount NewAccount(string loginID, string password, string userName) =>
-        new(loginID, password, userName, Interlocked.Increment(ref nextUserID));
+        new(loginID, password, userName, Interlocked.Increment(ref nextUserID)) { Changed = Save };
 
     private static byte[] LoginReply(int rt, int session, string? uniqueID) =>
         ServerFrame.Build(-CmCommand.SE_LOGIN, e =>

@@ -44,8 +44,10 @@ public sealed class LocalBgCollection : IArcadeFeature
     public static bool IsSpecial(int id) => id is >= 200001 and <= 300000;
 
     private readonly HeldReplies replies = new();
-    private readonly Lock gate = new();
+    // The store's lock in an arcade: a pull's price and its pictures are written in one transaction.
+    private Lock gate = new();
     private readonly Dictionary<int, List<int>> owned = [];
+    private KeptState<int[]> kept = new(null, "pictures");
     private LocalArcade arcade = null!;
     private Random random = new(DEFAULT_SEED);
     private bool refuseNext;
@@ -59,6 +61,13 @@ public sealed class LocalBgCollection : IArcadeFeature
     public void Attach(LocalArcade target)
     {
         arcade = target;
+        gate = target.Store.Gate;
+        kept = new KeptState<int[]>(target.Store, "pictures", (key, before) =>
+        {
+            owned.Remove((int)key);
+            if (before is not null)
+                owned[(int)key] = [.. before];
+        });
         arcade.Serve(CmCommand.SE_GET_BG, _ => { }, r => replies.AnswerLater(r, () => ListFrame(KeyOf(r))));
         arcade.Serve(CmCommand.SE_PULL_BG, d => { d.DecodeShort(); d.DecodeShort(); }, r => replies.Answer(r, Draw(r)));
         arcade.Serve(CmCommand.SE_DELETE_BG, d => d.DecodeInt32(), Delete);
@@ -91,7 +100,10 @@ public sealed class LocalBgCollection : IArcadeFeature
     public void SetOwned(int key, IEnumerable<int> pictures)
     {
         lock (gate)
+        {
             owned[key] = [.. pictures];
+            kept.Keep(key, [.. owned[key]]);
+        }
     }
 
     private int KeyOf(ReceivedRequest r) => arcade.Feature<LocalLedger>().KeyOf(r);
@@ -99,7 +111,10 @@ public sealed class LocalBgCollection : IArcadeFeature
     private List<int> Owned(int key)
     {
         if (!owned.TryGetValue(key, out List<int>? list))
-            owned[key] = list = [.. StarterPictures];
+        {
+            owned[key] = list = [.. kept.Load(key) ?? StarterPictures];
+            kept.Keep(key, [.. list]);
+        }
         return list;
     }
 
@@ -124,9 +139,10 @@ public sealed class LocalBgCollection : IArcadeFeature
         int line = d.DecodeShort();
         int key = KeyOf(r);
         int price = count == 1 ? SINGLE_PRICE : MULTI_PRICE;
-        int code;
+        int code = 0;
         int[] drawn = [];
         lock (gate)
+            arcade.Store.Together(() =>
         {
             List<int> list = Owned(key);
             if (refuseNext || line < 0 || line >= Lineups.Count || count < 1)
@@ -154,11 +170,12 @@ public sealed class LocalBgCollection : IArcadeFeature
                     drawn[i] = lineup.First(x => (roll -= x.Weight) < 0).Id;
                 }
                 list.AddRange(drawn);
+                kept.Keep(key, [.. list]);
             }
             int[] answered = [.. drawn.Select(id => IsSpecial(id) ? -id : id)];
             Pulls.Add(new Pull(key, line, count, code, code == DRAWN ? price : 0, answered));
             drawn = answered;
-        }
+        });
         arcade.Note($"client {r.Client}: picture gacha line {line} x{count}: {code}");
         byte[] frame = ServerFrame.Build(-CmCommand.SE_PULL_BG, e =>
         {
@@ -187,6 +204,7 @@ public sealed class LocalBgCollection : IArcadeFeature
                 list.Clear();
             else if (list.LastIndexOf(id) is var at and >= 0)
                 list.RemoveAt(at);
+            kept.Keep(key, [.. list]);
         }
         arcade.Note($"client {r.Client}: picture {id} deleted");
     }

@@ -49,16 +49,51 @@ public sealed class LocalBoard
         public DateTime Latest => Responses.Max(r => r.Edited ?? r.Date);
     }
 
-    private readonly Lock gate = new();
+    // The store's lock when the accounts have one.
+    private readonly Lock gate;
     private readonly List<Thread> threads = [];
     private readonly LocalAccounts? accounts;
     private DateTime clock = new(2026, 12, 1, 9, 0, 0, DateTimeKind.Utc);
     private int nextID = 1;
+    private readonly KeptState<KeptBoard> kept;
+
+    private sealed record KeptThread(string ID, int Type, string Title, string OwnerUniqueID, bool Deleted, Response[] Responses);
+
+    private sealed record KeptBoard(DateTime Clock, int NextID, KeptThread[] Threads);
 
     public LocalBoard(LocalAccounts? accounts, int seed = 7)
     {
         this.accounts = accounts;
-        Seed(new Random(seed));
+        gate = accounts?.Store.Gate ?? new Lock();
+        kept = new KeptState<KeptBoard>(accounts?.Store, "board", (_, before) => Unpack(before));
+        lock (gate)
+        {
+            if (kept.Load(0) is { } board)
+                Unpack(board);
+            else
+            {
+                Seed(new Random(seed));
+                Keep();
+            }
+        }
+    }
+
+    // Under the gate, after every post, edit or delete: the board as one row.
+    private void Keep() => kept.Keep(0, new KeptBoard(clock, nextID,
+        [.. threads.Select(t => new KeptThread(t.ID, t.Type, t.Title, t.OwnerUniqueID, t.Deleted, [.. t.Responses]))]));
+
+    private void Unpack(KeptBoard? board)
+    {
+        threads.Clear();
+        if (board is null)
+            return;
+        (clock, nextID) = (board.Clock, board.NextID);
+        foreach (KeptThread t in board.Threads)
+        {
+            var thread = new Thread { ID = t.ID, Type = t.Type, Title = t.Title, OwnerUniqueID = t.OwnerUniqueID, Deleted = t.Deleted };
+            thread.Responses.AddRange(t.Responses);
+            threads.Add(thread);
+        }
     }
 
     /// <summary>The trouble the next answers show (until set back to None).</summary>
@@ -125,6 +160,7 @@ public sealed class LocalBoard
             foreach (string body in bodies)
                 AddResponse(thread, "Nova", "bot-Nova", body);
             threads.Add(thread);
+            Keep();
             return thread;
         }
     }
@@ -167,7 +203,7 @@ public sealed class LocalBoard
         string Field(string key) => fields.FirstOrDefault(f => f.Key == key).Value ?? "";
         lock (gate)
         {
-            return query switch
+            (int Status, string Body) answer = query switch
             {
                 "" => (200, ThreadPage(int.TryParse(Field("Type"), out int type) ? type : -1, int.TryParse(Field("Page"), out int page) ? page : 0)),
                 "?Mode=Less" => (200, ResponsePage(Field("ThreadID"), int.TryParse(Field("Page"), out int p) ? p : 0)),
@@ -177,6 +213,9 @@ public sealed class LocalBoard
                 "?Mode=DeleteRespons" => (200, Delete(Field("ThreadID"), Field("ResID"), Field("UniqueID"), Field("PassWd"))),
                 _ => (404, "not found"),
             };
+            if (query is "?Mode=CreateThread" or "?Mode=AddRespons" or "?Mode=EditRespons" or "?Mode=DeleteRespons")
+                Keep();
+            return answer;
         }
     }
 

@@ -34,9 +34,13 @@ public sealed class LocalGiftBox : IArcadeFeature
 
     private readonly Dictionary<int, Holder> holders = [];
     private readonly HeldReplies replies = new();
-    private readonly Lock gate = new();
+    // The store's lock in an arcade: a gift moves in the same transaction as the box or the coins it goes to.
+    private Lock gate = new();
     private LocalArcade arcade = null!;
     private long nextId = 7_000_001;
+    private KeptState<KeptGifts> kept = new(null, "gifts");
+
+    private sealed record KeptGifts(Gift[] Gifts, int[][] Compensation);
 
     /// <summary>The server's clock (gifts expire by its date); tests move it.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
@@ -47,6 +51,19 @@ public sealed class LocalGiftBox : IArcadeFeature
     public void Attach(LocalArcade target)
     {
         arcade = target;
+        gate = target.Store.Gate;
+        kept = new KeptState<KeptGifts>(target.Store, "gifts", (key, before) =>
+        {
+            holders.Remove((int)key);
+            if (before is not null)
+                holders[(int)key] = Unpack(before);
+        });
+        lock (gate)
+        {
+            // Gift ids go on from the highest kept, so a restart never gives an id twice.
+            foreach ((_, KeptGifts k) in kept.LoadAll())
+                nextId = Math.Max(nextId, k.Gifts.Select(g => g.Id).DefaultIfEmpty(0).Max());
+        }
         arcade.Serve(SE_GET_GIFT, d => d.DecodeShort(), r => Answer(r, () => ListFrame(KeyOf(r), r.Decoder().DecodeShort() == 1)));
         arcade.Serve(SE_COLLECT_GIFT, d => d.DecodeInt64(), r => Answer(r, () => Collect(r)));
         arcade.Accounts.LoggedIn += (r, account) => DeliverCompensation(account.UserID, r.Reply);
@@ -88,6 +105,7 @@ public sealed class LocalGiftBox : IArcadeFeature
             Holder h = Get(key);
             h.Gifts.Clear();
             h.Gifts.AddRange(gifts);
+            Keep(key);
         }
     }
 
@@ -98,6 +116,7 @@ public sealed class LocalGiftBox : IArcadeFeature
         {
             var gift = new Gift(NextId(), itemId, value1, value2, num, exDate);
             Get(key).Gifts.Add(gift);
+            Keep(key);
             return gift.Id;
         }
     }
@@ -113,7 +132,10 @@ public sealed class LocalGiftBox : IArcadeFeature
     public void AddCompensation(int key, int type, int value)
     {
         lock (gate)
+        {
             Get(key).Compensation.Add((type, value));
+            Keep(key);
+        }
     }
 
     /// <summary>Sends every held answer.</summary>
@@ -126,11 +148,32 @@ public sealed class LocalGiftBox : IArcadeFeature
     {
         if (!holders.TryGetValue(key, out Holder? h))
         {
-            h = new Holder();
-            h.Gifts.AddRange(StarterGifts());
-            holders[key] = h;
+            if (kept.Load(key) is { } k)
+                holders[key] = h = Unpack(k);
+            else
+            {
+                h = new Holder();
+                h.Gifts.AddRange(StarterGifts());
+                holders[key] = h;
+                Keep(key);
+            }
         }
         return h;
+    }
+
+    private static Holder Unpack(KeptGifts k)
+    {
+        var h = new Holder();
+        h.Gifts.AddRange(k.Gifts);
+        h.Compensation.AddRange(k.Compensation.Select(c => (c[0], c[1])));
+        return h;
+    }
+
+    // Under the gate, after every change.
+    private void Keep(int key)
+    {
+        if (holders.TryGetValue(key, out Holder? h))
+            kept.Keep(key, new KeptGifts([.. h.Gifts], [.. h.Compensation.Select(c => new[] { c.Type, c.Value })]));
     }
 
     // The change is made when the request arrives; only its answer waits while held.
@@ -181,6 +224,7 @@ public sealed class LocalGiftBox : IArcadeFeature
                         {
                             Move(box, g);
                             h.Gifts.Remove(g);
+                            Keep(key);
                         }
                         else
                         {
@@ -196,6 +240,7 @@ public sealed class LocalGiftBox : IArcadeFeature
                     return BOX_FULL;
                 Move(box, gift);
                 h.Gifts.Remove(gift);
+                Keep(key);
                 return COLLECTED;
             }
         });
@@ -221,21 +266,27 @@ public sealed class LocalGiftBox : IArcadeFeature
     // balance follows (-100003).
     private void DeliverCompensation(int key, Func<byte[], bool> send)
     {
-        List<(int Type, int Value)> entries;
+        List<(int Type, int Value)> entries = [];
+        LocalLedger ledger = arcade.Feature<LocalLedger>();
+        byte[] balance = [];
+        // The entries leave and their coins arrive in one transaction.
         lock (gate)
-        {
-            Holder h = Get(key);
-            entries = [.. h.Compensation];
-            h.Compensation.Clear();
-        }
+            arcade.Store.Together(() =>
+            {
+                Holder h = Get(key);
+                entries = [.. h.Compensation];
+                if (entries.Count == 0)
+                    return;
+                h.Compensation.Clear();
+                Keep(key);
+                balance = ledger.Read(key, a =>
+                {
+                    a.Coins += entries.Where(c => c.Type == COMP_TKM_COIN).Sum(c => (long)c.Value);
+                    return LocalLedger.Balance(a);
+                });
+            });
         if (entries.Count == 0)
             return;
-        LocalLedger ledger = arcade.Feature<LocalLedger>();
-        byte[] balance = ledger.Read(key, a =>
-        {
-            a.Coins += entries.Where(c => c.Type == COMP_TKM_COIN).Sum(c => (long)c.Value);
-            return LocalLedger.Balance(a);
-        });
         send(ServerFrame.Build(-SE_GET_COMPENSATE, e =>
         {
             e.putShort(entries.Count);

@@ -121,26 +121,34 @@ public sealed class LocalItemGacha : LocalGachaDraws<LocalItemGacha.Draw>, IArca
         int key = arcade.Feature<LocalLedger>().KeyOf(r);
         Offer? offer = Offers.FirstOrDefault(o => o.Id == id);
         int price = offer == null ? 0 : count == 1 ? offer.Price1 : offer.Price2;
-        if (offer == null || count < 1 || !Charge(key, offer.MoneyType, price))
+        LocalGiftBox gifts = arcade.Feature<LocalGiftBox>();
+        // The price and the prizes are one transaction: a crash between them neither takes the price for nothing
+        // nor gives the prizes free.
+        List<(int Rare, Prize Prize)>? results = arcade.Store.Together(() =>
+        {
+            if (offer == null || count < 1 || !Charge(key, offer.MoneyType, price))
+                return null;
+            var drawn = new List<(int Rare, Prize Prize)>();
+            lock (Gate)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    Group group = PickByWeight(Lineup, g => g.Weight);
+                    drawn.Add((group.Rare, group.Items[Next(group.Items.Length)]));
+                }
+                Draws.Add(new Draw(key, id, count, offer.MoneyType, price, drawn));
+            }
+            int expiry = LocalGiftBox.DateNumber(gifts.Now().AddDays(PRIZE_DAYS));
+            foreach ((_, Prize p) in drawn)
+                gifts.Give(key, p.Id, p.Value1, p.Value2, p.Num, expiry);
+            return drawn;
+        });
+        if (results is null)
         {
             Record(new Draw(key, id, count, offer?.MoneyType ?? -1, 0, []));
             arcade.Note($"client {r.Client}: draw of gacha {id} x{count} refused");
             return ServerFrame.Build(-CmCommand.SE_PULL_GATCHA, e => e.putShort(REFUSED));
         }
-        var results = new List<(int Rare, Prize Prize)>();
-        lock (Gate)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                Group group = PickByWeight(Lineup, g => g.Weight);
-                results.Add((group.Rare, group.Items[Next(group.Items.Length)]));
-            }
-            Draws.Add(new Draw(key, id, count, offer.MoneyType, price, results));
-        }
-        LocalGiftBox gifts = arcade.Feature<LocalGiftBox>();
-        int expiry = LocalGiftBox.DateNumber(gifts.Now().AddDays(PRIZE_DAYS));
-        foreach ((_, Prize p) in results)
-            gifts.Give(key, p.Id, p.Value1, p.Value2, p.Num, expiry);
         byte[] drawn = ServerFrame.Build(-CmCommand.SE_PULL_GATCHA, e =>
         {
             e.putShort(DRAWN);

@@ -25,7 +25,8 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
 
     private readonly Dictionary<int, Box> boxes = [];
     private readonly HeldReplies replies = new();
-    private readonly Lock gate = new();
+    // The store's lock in an arcade: a box changes in the same transaction as the coins that pay for it.
+    private Lock gate = new();
     private readonly Random random = new(41);
     private LocalArcade arcade = null!;
     private ArcadeStore? store;
@@ -71,6 +72,7 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     {
         arcade = target;
         store = target.Store;
+        gate = store.Gate;
         arcade.Serve(CmCommand.SE_GET_ITEM, _ => { }, r => Answer(r, () => BoxFrame(KeyOf(r))));
         arcade.Serve(CmCommand.SE_USE_ITEM, d => { d.DecodeShort(); d.DecodeInt32(); d.DecodeShort(); }, Use);
         arcade.Serve(CmCommand.SE_DUST_ITEM, d => { d.DecodeShort(); d.DecodeInt32(); d.DecodeShort(); d.DecodeShort(); }, Dust);
@@ -87,14 +89,21 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
 
     private int KeyOf(ReceivedRequest r) => arcade.Feature<LocalLedger>().KeyOf(r);
 
-    /// <summary>Reads or changes an account's box under the store's lock (a new account gets the starter box).</summary>
+    /// <summary>Reads or changes an account's box under the store's lock (a new account gets the starter box). What
+    /// it changed is written in one transaction with whatever an enclosing call writes (the other side of a trade,
+    /// the coins of a purchase); when that fails the box is put back as it was written.</summary>
     public T Read<T>(int key, Func<Box, T> read)
     {
         lock (gate)
         {
-            T result = read(Get(key));
-            Keep(key);
-            return result;
+            if (store is null)
+                return read(Get(key));
+            return store.Together(() =>
+            {
+                T result = read(Get(key));
+                Keep(key);
+                return result;
+            });
         }
     }
 
@@ -111,17 +120,32 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
         store.Execute("INSERT INTO item_boxes (user_id, box) VALUES (@id, @box) ON CONFLICT (user_id) DO UPDATE SET box = @box",
             ("@id", key), ("@box", text));
         written[key] = text;
+        store.OnRollback(() =>
+        {
+            written.Remove(key);
+            boxes.Remove(key);
+            if (last is not null && Unpack(last) is { } before)
+            {
+                boxes[key] = before;
+                written[key] = last;
+            }
+        });
     }
 
     private Box? Kept(int key)
     {
         if (store is null || store.Scalar("SELECT box FROM item_boxes WHERE user_id = @id", ("@id", key)) is not string text)
             return null;
+        written[key] = text;
+        return Unpack(text);
+    }
+
+    private static Box Unpack(string text)
+    {
         KeptBox kept = System.Text.Json.JsonSerializer.Deserialize<KeptBox>(text)!;
         var box = new Box { Size = kept.Size };
         box.Stacks.AddRange(kept.Stacks.Select(s => new Stack(s[0], s[1], s[2], s[3])));
         box.InUse.AddRange(kept.InUse.Select(a => new Active(a.Id, a.Value1, a.Minutes, a.Since)));
-        written[key] = text;
         return box;
     }
 

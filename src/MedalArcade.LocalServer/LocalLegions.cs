@@ -45,17 +45,34 @@ public sealed class LocalLegions : IArcadeFeature
         public readonly List<Member> Members = [];
     }
 
-    private readonly Lock gate = new();
+    // The store's lock in an arcade: a legion's coins are written with the wallet they came from.
+    private Lock gate = new();
     private readonly List<Legion> legions = [];
     private LocalArcade arcade = null!;
     private Random random = new(1);
     private int nextID = 1;
+    private KeptState<KeptLegions> kept = new(null, "legions");
+
+    private sealed record KeptLegion(string ID, string Name, string Info, int Capacity, int Pool, int GaugePoints, int Service, int Spins, Member[] Members);
+
+    private sealed record KeptLegions(int NextID, KeptLegion[] Legions);
 
     public void Attach(LocalArcade arcade)
     {
         this.arcade = arcade;
         random = new Random(arcade.Areas.Seed * 4099);
-        SeedBotLegions();
+        gate = arcade.Store.Gate;
+        kept = new KeptState<KeptLegions>(arcade.Store, "legions", (_, before) => Unpack(before));
+        lock (gate)
+        {
+            if (kept.Load(0) is { } k)
+                Unpack(k);
+            else
+            {
+                SeedBotLegions();
+                Keep();
+            }
+        }
         // The legion's record comes before its members, so every opening of the window shows the header as it stands.
         arcade.Serve(CmCommand.SE_LG_GET, _ => { }, r =>
         {
@@ -110,6 +127,24 @@ public sealed class LocalLegions : IArcadeFeature
                 legion.Members.Add(new Member { Name = member, UserID = bot++, Authority = i == 0 ? LEADER : random.Next(4) == 0 ? KICK : 0, SlotPoints = random.Next(2000) });
             }
             legion.GaugePoints = random.Next(GAUGE_MAX);
+            legions.Add(legion);
+        }
+    }
+
+    // Under the gate, after every change: the legions as one row.
+    private void Keep() => kept.Keep(0, new KeptLegions(nextID, [.. legions.Select(l =>
+        new KeptLegion(l.ID, l.Name, l.Info, l.Capacity, l.Pool, l.GaugePoints, l.Service, l.Spins, [.. l.Members]))]));
+
+    private void Unpack(KeptLegions? k)
+    {
+        legions.Clear();
+        if (k is null)
+            return;
+        nextID = k.NextID;
+        foreach (KeptLegion l in k.Legions)
+        {
+            var legion = new Legion { ID = l.ID, Name = l.Name, Info = l.Info, Capacity = l.Capacity, Pool = l.Pool, GaugePoints = l.GaugePoints, Service = l.Service, Spins = l.Spins };
+            legion.Members.AddRange(l.Members);
             legions.Add(legion);
         }
     }
@@ -193,6 +228,7 @@ public sealed class LocalLegions : IArcadeFeature
             legion.Members.Add(new Member { Name = player.UserName, UserID = player.UserID, Authority = LEADER });
             legions.Add(legion);
             player.LegionName = name;
+            Keep();
         }
         request.Reply(IdFrame(player));
         request.Reply(InfoFrame(legion));
@@ -230,6 +266,7 @@ public sealed class LocalLegions : IArcadeFeature
             {
                 target.Authority = auth;
             }
+            Keep();
         }
         if (removed != null)
             arcade.SessionOf(removed.UserID)?.Send(IdFrame(removed));
@@ -257,6 +294,7 @@ public sealed class LocalLegions : IArcadeFeature
                 member.LegionName = name;
             legion.Name = name;
             legion.Info = info;
+            Keep();
         }
         request.Reply(InfoFrame(legion));
     }
@@ -269,23 +307,29 @@ public sealed class LocalLegions : IArcadeFeature
             return;
         LocalLedger ledger = arcade.Feature<LocalLedger>();
         Legion? legion = Of(player);
-        bool paid = coins > 0 && legion != null && ledger.Read(player.UserID, a =>
-        {
-            if (a.Coins < coins)
-                return false;
-            a.Coins -= coins;
-            return true;
-        });
+        bool paid = false;
+        // The coins leave the wallet and reach the pool in one transaction.
+        lock (gate)
+            arcade.Store.Together(() =>
+            {
+                paid = coins > 0 && legion != null && ledger.Read(player.UserID, a =>
+                {
+                    if (a.Coins < coins)
+                        return false;
+                    a.Coins -= coins;
+                    return true;
+                });
+                if (!paid)
+                    return;
+                int steps = (legion!.Pool % PLACE_PRICE + coins) / PLACE_PRICE;
+                legion.Pool += coins;
+                legion.Capacity += 5 * steps;
+                Keep();
+            });
         if (!paid)
         {
             arcade.Note($"client {request.Client}: places not paid: no legion or too few coins");
             return;
-        }
-        lock (gate)
-        {
-            int steps = (legion!.Pool % PLACE_PRICE + coins) / PLACE_PRICE;
-            legion.Pool += coins;
-            legion.Capacity += 5 * steps;
         }
         request.Reply(ledger.Read(player.UserID, LocalLedger.Balance));
         request.Reply(InfoFrame(legion!));
@@ -337,46 +381,49 @@ public sealed class LocalLegions : IArcadeFeature
         LocalLedger ledger = arcade.Feature<LocalLedger>();
         int code = 0;
         Legion? legion = Of(player);
+        byte[]? result = null;
+        // The spin's coins and its points are written in one transaction.
         lock (gate)
-        {
-            if (legion == null)
-                code = -2;
-            else if (legion.Service <= 0)
-                code = -3;
-        }
-        if (code == 0 && !ledger.Read(player.UserID, a =>
+            arcade.Store.Together(() =>
             {
-                if (a.Coins < SPIN_COINS)
-                    return false;
-                a.Coins -= SPIN_COINS;
-                return true;
-            }))
-            code = -1;
-        if (code != 0)
-            return ServerFrame.Build(-CmCommand.SE_LG_SLOT, e => e.putInt(code));
-
-        arcade.SessionOf(player.UserID)?.Send(ledger.Read(player.UserID, LocalLedger.Balance));
-        lock (gate)
-        {
-            var spin = new Random(arcade.Areas.Seed * 31 + legion!.Spins++);
-            int r1 = spin.Next(6), r2 = spin.Next(6), r3 = spin.Next(6);
-            int points = PointsOf(r1, r2, r3);
-            legion.Service--;
-            legion.GaugePoints = Math.Min(GAUGE_MAX, legion.GaugePoints + points);
-            if (legion.Members.FirstOrDefault(m => m.UserID == player.UserID) is { } me)
-                me.SlotPoints += points;
-            return ServerFrame.Build(-CmCommand.SE_LG_SLOT, e =>
-            {
-                e.putInt(GAUGE_MAX);
-                e.putInt(legion.GaugePoints);
-                e.putInt(legion.Service);
-                e.putShort(r1);
-                e.putShort(r2);
-                e.putShort(r3);
-                e.putShort(points);
-                PutRanking(e, legion);
+                if (legion == null)
+                    code = -2;
+                else if (legion.Service <= 0)
+                    code = -3;
+                else if (!ledger.Read(player.UserID, a =>
+                    {
+                        if (a.Coins < SPIN_COINS)
+                            return false;
+                        a.Coins -= SPIN_COINS;
+                        return true;
+                    }))
+                    code = -1;
+                if (code != 0)
+                    return;
+                var spin = new Random(arcade.Areas.Seed * 31 + legion!.Spins++);
+                int r1 = spin.Next(6), r2 = spin.Next(6), r3 = spin.Next(6);
+                int points = PointsOf(r1, r2, r3);
+                legion.Service--;
+                legion.GaugePoints = Math.Min(GAUGE_MAX, legion.GaugePoints + points);
+                if (legion.Members.FirstOrDefault(m => m.UserID == player.UserID) is { } me)
+                    me.SlotPoints += points;
+                Keep();
+                result = ServerFrame.Build(-CmCommand.SE_LG_SLOT, e =>
+                {
+                    e.putInt(GAUGE_MAX);
+                    e.putInt(legion.GaugePoints);
+                    e.putInt(legion.Service);
+                    e.putShort(r1);
+                    e.putShort(r2);
+                    e.putShort(r3);
+                    e.putShort(points);
+                    PutRanking(e, legion);
+                });
             });
-        }
+        if (result is null)
+            return ServerFrame.Build(-CmCommand.SE_LG_SLOT, e => e.putInt(code));
+        arcade.SessionOf(player.UserID)?.Send(ledger.Read(player.UserID, LocalLedger.Balance));
+        return result;
     }
 
     /// <summary>An invited bot joins the inviter's legion a little later, when the inviter may invite.</summary>
@@ -396,7 +443,10 @@ public sealed class LocalLegions : IArcadeFeature
             lock (gate)
             {
                 if (!legion.Members.Any(m => m.UserID == botID) && legion.Members.Count < legion.Capacity)
+                {
                     legion.Members.Add(new Member { Name = botName, UserID = botID });
+                    Keep();
+                }
             }
         }, TaskScheduler.Default);
         return true;
@@ -412,6 +462,7 @@ public sealed class LocalLegions : IArcadeFeature
             if (!legion.Members.Any(m => m.UserID == player.UserID))
                 legion.Members.Add(new Member { Name = player.UserName, UserID = player.UserID });
             player.LegionName = legionName;
+            Keep();
         }
         arcade.SessionOf(player.UserID)?.Send(IdFrame(player));
     }

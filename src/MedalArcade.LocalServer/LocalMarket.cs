@@ -73,13 +73,21 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         /// <summary>Coins the highest bidder has given and the market holds.</summary>
         public int Escrow;
         public bool Ended;
+
+        /// <summary>The order it ended in among the ended listings.</summary>
+        public long Closing;
     }
 
     /// <summary>A finished deal as one party sees it: the price (negative for a purchase), the other party (empty
     /// when nothing sold) and a record id with the deal's date.</summary>
     public sealed record Deal(int User, int Price, string Other, long Recode, (int Id, int Value1, int Value2, int Num)[] Stacks, int Pd);
 
-    private readonly Lock gate = new();
+    // The store's lock: a bid, a sale or a pay-out is written with the coins and gifts it moves, in one transaction.
+    private Lock gate = new();
+    private KeptState<KeptMarket> kept = new(null, "market");
+    private KeptState<KeptListing> keptListings = new(null, "listings");
+    private KeptState<KeptDeal> keptDeals = new(null, "deals");
+    private long closings;
     private readonly List<Listing> running = [];
     private readonly List<Listing> ended = [];
     private readonly List<Deal> deals = [];
@@ -106,6 +114,67 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     public void Release() => replies.Release();
 
     public long Fees { get { lock (gate) return fees; } }
+
+    private sealed record KeptListing(long Recode, int Seller, string SellerName, int NowPrice, int Pd, DateTime Ends,
+        int[][] Stacks, int Bidder, string BidderName, int Escrow, bool Ended, int[] Bidders, long Closing);
+
+    private sealed record KeptDeal(int User, int Price, string Other, long Recode, int[][] Stacks, int Pd);
+
+    private sealed record KeptMarket(long Sequence, long Fees, long Closings, Dictionary<int, int> Banks);
+
+    private static int[][] Pack((int Id, int Value1, int Value2, int Num)[] stacks) => [.. stacks.Select(x => new[] { x.Id, x.Value1, x.Value2, x.Num })];
+
+    private static (int, int, int, int)[] UnpackStacks(int[][] stacks) => [.. stacks.Select(x => (x[0], x[1], x[2], x[3]))];
+
+    private KeptListing Pack(Listing l) => new(l.Recode, l.Seller, l.SellerName, l.NowPrice, l.Pd, l.Ends, Pack(l.Stacks), l.Bidder, l.BidderName,
+        l.Escrow, l.Ended, [.. bidders.GetValueOrDefault(l.Recode) ?? []], l.Closing);
+
+    private Listing Unpack(KeptListing k)
+    {
+        var l = new Listing { Recode = k.Recode, Seller = k.Seller, SellerName = k.SellerName, NowPrice = k.NowPrice, Pd = k.Pd, Ends = k.Ends, Bidder = k.Bidder, BidderName = k.BidderName, Escrow = k.Escrow, Ended = k.Ended, Closing = k.Closing };
+        Array.Copy(UnpackStacks(k.Stacks), l.Stacks, Math.Min(k.Stacks.Length, l.Stacks.Length));
+        if (k.Bidders.Length > 0)
+            bidders[k.Recode] = [.. k.Bidders];
+        return l;
+    }
+
+    // Under the gate, after every change: each listing and each deal is a row of its own (keyed by its record id),
+    // so a move writes what it changed; the banks and counters are one row.
+    private void KeepHeader() => kept.Keep(0, new KeptMarket(sequence, fees, closings, new Dictionary<int, int>(marketBanks)));
+
+    private void KeepListing(Listing l) => keptListings.Keep(l.Recode, Pack(l));
+
+    private void AddDeal(Deal d)
+    {
+        deals.Add(d);
+        keptDeals.Keep(d.Recode, new KeptDeal(d.User, d.Price, d.Other, d.Recode, Pack(d.Stacks), d.Pd));
+    }
+
+    private static Deal Unpack(KeptDeal d) => new(d.User, d.Price, d.Other, d.Recode, UnpackStacks(d.Stacks), d.Pd);
+
+    private void Unpack(KeptMarket? market)
+    {
+        marketBanks.Clear();
+        if (market is null)
+            return;
+        (sequence, fees, closings) = (market.Sequence, market.Fees, market.Closings);
+        foreach ((int user, int bank) in market.Banks)
+            marketBanks[user] = bank;
+    }
+
+    // A listing's row put back: in place of the one in memory (running in record order, ended in closing order).
+    private void PutBack(long recode, KeptListing? before)
+    {
+        running.RemoveAll(l => l.Recode == recode);
+        ended.RemoveAll(l => l.Recode == recode);
+        bidders.Remove(recode);
+        if (before is null)
+            return;
+        Listing l = Unpack(before);
+        List<Listing> list = l.Ended ? ended : running;
+        int at = list.FindIndex(x => l.Ended ? x.Closing > l.Closing : x.Recode > l.Recode);
+        list.Insert(at < 0 ? list.Count : at, l);
+    }
 
     public void Attach(LocalArcade target)
     {
@@ -139,8 +208,29 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         LocalLedger ledger = arcade.Feature<LocalLedger>();
         for (int i = 0; i < BOT_SELLERS; i++)
             ledger.Read(FIRST_BOT_SELLER + i, a => a.Coins = BOT_COINS);
-        for (int i = 0; i < SEED_LISTINGS; i++)
-            BotList(TimeSpan.FromMinutes(random.Next(30, MAX_PERIOD)));
+        gate = arcade.Store.Gate;
+        kept = new KeptState<KeptMarket>(arcade.Store, "market", (_, before) => Unpack(before));
+        keptListings = new KeptState<KeptListing>(arcade.Store, "listings", PutBack);
+        // A deal is only ever added: rolled back, it goes.
+        keptDeals = new KeptState<KeptDeal>(arcade.Store, "deals", (recode, _) => deals.RemoveAll(d => d.Recode == recode));
+        lock (gate)
+        {
+            if (kept.Load(0) is { } market)
+            {
+                Unpack(market);
+                foreach ((_, KeptListing k) in keptListings.LoadAll())
+                    (k.Ended ? ended : running).Add(Unpack(k));
+                deals.AddRange(keptDeals.LoadAll().Select(d => Unpack(d.State)));
+                ended.Sort((x, y) => x.Closing.CompareTo(y.Closing));
+            }
+            else
+                arcade.Store.Together(() =>
+                {
+                    for (int i = 0; i < SEED_LISTINGS; i++)
+                        BotList(TimeSpan.FromMinutes(random.Next(30, MAX_PERIOD)));
+                    KeepHeader();
+                });
+        }
         arcade.Server.Own(this);
         clock = new Timer(_ => Tick(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
@@ -187,7 +277,10 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     public void SetMarketBank(int user, int amount)
     {
         lock (gate)
+        {
             marketBanks[user] = amount;
+            KeepHeader();
+        }
     }
 
     /// <summary>The coins every account has given in bids the market still holds.</summary>
@@ -247,7 +340,8 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         lock (gate)
             due = [.. running.Where(l => l.Ends <= now)];
         foreach (Listing l in due)
-            Close(l);
+            lock (gate)
+                arcade.Store.Together(() => Close(l));
     }
 
     private static long DateDigits(DateTime at) => long.Parse(at.ToString("yyyyMMddHHmm", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
@@ -281,6 +375,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
             l.NowPrice = random.Next(1, 400) * 10;
             l.Pd = random.Next(3) == 0 ? NO_BUY_OUT : l.NowPrice * random.Next(2, 6);
             running.Add(l);
+            KeepListing(l);
             return l.Recode;
         }
     }
@@ -417,8 +512,8 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         LocalLedger ledger = arcade.Feature<LocalLedger>();
         int result = 0;
         int refundTo = -1;
-        Listing? sold = null;
-        // The bid's price and the refund of the bid it beats are one money flow: one transaction.
+        // The bid's price, the refund of the bid it beats and, for a buy-out, the sale (the seller's share and the
+        // buyer's gifts) are one money flow: one transaction.
         lock (gate)
             arcade.Store.Together(() =>
         {
@@ -456,13 +551,12 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 set.Add(user);
                 l.Escrow = pay;
                 l.NowPrice = pay;
+                // The sale is done before anyone hears of the bid.
+                KeepListing(l);
                 if (pay >= l.Pd)
-                    sold = l;
+                    Close(l);
             }
         });
-        // The sale is done before anyone hears of the bid.
-        if (sold != null)
-            Close(sold);
         if (result == BID_DONE && r != null)
             replies.Answer(r, ledger.Read(user, LocalLedger.Balance));
         if (r != null)
@@ -490,6 +584,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
             if (l.Ended)
                 return;
             l.Ended = true;
+            l.Closing = ++closings;
             running.Remove(l);
             ended.Add(l);
             now = DateTime.UtcNow + offset;
@@ -501,17 +596,19 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 marketBanks[l.Seller] = marketBanks.GetValueOrDefault(l.Seller) + share;
                 fees += price - share;
                 l.Escrow = 0;
-                deals.Add(new Deal(l.Seller, price, l.BidderName, NextRecode(now), [.. l.Stacks], l.Pd));
-                deals.Add(new Deal(l.Bidder, -price, l.SellerName, NextRecode(now), [.. l.Stacks], l.Pd));
+                AddDeal(new Deal(l.Seller, price, l.BidderName, NextRecode(now), [.. l.Stacks], l.Pd));
+                AddDeal(new Deal(l.Bidder, -price, l.SellerName, NextRecode(now), [.. l.Stacks], l.Pd));
             }
             else
             {
-                deals.Add(new Deal(l.Seller, l.NowPrice, "", NextRecode(now), [.. l.Stacks], l.Pd));
+                AddDeal(new Deal(l.Seller, l.NowPrice, "", NextRecode(now), [.. l.Stacks], l.Pd));
             }
             // Under the market's lock: nobody counts the stacks while they are on their way.
             int to = l.Bidder >= 0 ? l.Bidder : l.Seller;
             foreach (var s in l.Stacks.Where(s => s.Id != 0 && s.Num > 0))
                 gifts.Give(to, s.Id, s.Value1, s.Value2, s.Num, expiry);
+            KeepListing(l);
+            KeepHeader();
         }
         arcade.Note($"market: listing {l.Recode} ends, {(l.Bidder >= 0 ? "sold to " + l.BidderName : "unsold")}");
     }
@@ -536,7 +633,9 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         int user = player.UserID;
         string? why = Refusal(nowPrice, pd, minutes, stacks);
         int slots = SlotsOf(user);
+        // The stacks leave the box and go up in one transaction.
         lock (gate)
+            arcade.Store.Together(() =>
         {
             if (why == null && running.Count(l => l.Seller == user) >= slots)
                 why = $"all {slots} slots are in use";
@@ -548,8 +647,9 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 var l = new Listing { Seller = user, SellerName = player.UserName, NowPrice = nowPrice, Pd = pd, Ends = now.AddMinutes(minutes), Recode = NextRecode(now) };
                 Array.Copy(stacks, l.Stacks, 5);
                 running.Add(l);
+                KeepListing(l);
             }
-        }
+        });
         arcade.Note($"market: {player.UserName} lists at {nowPrice}/{pd} for {minutes} min: {why ?? "listed"}");
     }
 
@@ -605,8 +705,10 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
         if (arcade.Player(r) is not { } player)
             return;
         int user = player.UserID;
-        int result, second;
+        int result = 0, second = 0;
+        // The market bank and the wallet change in one transaction.
         lock (gate)
+            arcade.Store.Together(() =>
         {
             int balance = marketBanks.GetValueOrDefault(user);
             if (balance <= 0 || amount <= 0)
@@ -618,8 +720,9 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 marketBanks[user] = balance - amount;
                 arcade.Feature<LocalLedger>().Read(KeyOf(r), a => a.Coins += amount);
                 (result, second) = (PAID_OUT, amount);
+                KeepHeader();
             }
-        }
+        });
         if (result == PAID_OUT)
             replies.Answer(r, arcade.Feature<LocalLedger>().Read(KeyOf(r), LocalLedger.Balance));
         replies.Answer(r, ServerFrame.Build(-SE_PULL_OUT_MARKET_BANK, e =>

@@ -22,7 +22,9 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
 
     private readonly Dictionary<int, Machine> machines = [];
     private readonly HashSet<int> watchers = [];
-    private readonly Lock gate = new();
+    // The store's lock in an arcade.
+    private Lock gate = new();
+    private KeptState<Machine> kept = new(null, "tkm");
     private LocalGameServer? server;
     private LocalArcade? arcade;
     private Timer? timer;
@@ -77,6 +79,8 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
     public void Attach(LocalArcade target)
     {
         arcade = target;
+        gate = target.Store.Gate;
+        kept = new KeptState<Machine>(target.Store, "tkm");
         Attach(target.Server);
     }
 
@@ -133,6 +137,7 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
         {
             var m = Get(client);
             (m.SlotMode, m.Odds, m.FeverCount) = (mode, odds, feverCount);
+            kept.Keep(client, m);
         }
         var session = arcade?.SessionOf(client) ?? server?.Client(client) ?? server?.Current;
         return session?.Send(ServerFrame.Build(-TKM_GET_SLOT_MODE, e => { e.putShort(mode); e.putShort(odds); e.putShort(feverCount); })) ?? false;
@@ -142,7 +147,12 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
     public T Read<T>(int client, Func<Machine, T> read)
     {
         lock (gate)
-            return read(Get(client));
+        {
+            Machine m = Get(client);
+            T result = read(m);
+            kept.Keep(client, m);
+            return result;
+        }
     }
 
     public int KeyOf(ReceivedRequest request) => arcade?.Accounts.SignedIn(request.Client)?.UserID ?? request.Client;
@@ -168,7 +178,7 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
     {
         if (!machines.TryGetValue(client, out var m))
         {
-            m = new Machine();
+            m = kept.Load(client) ?? new Machine();
             machines[client] = m;
         }
         return m;

@@ -508,6 +508,7 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
                     accounts[side].Coins -= o.Coins + fee;
                     accounts[1 - side].Coins += o.Coins;
                     Interlocked.Add(ref fees, fee);
+                    arcade.Store.OnRollback(() => Interlocked.Add(ref fees, -fee));
                     foreach (((int id, int v1, int v2), int num) in wanted[side])
                     {
                         Take(boxes[side], id, v1, v2, num);

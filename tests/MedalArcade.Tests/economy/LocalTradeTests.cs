@@ -135,6 +135,33 @@ public sealed class LocalTradeTests : IDisposable
         Assert.False(Relay.IsBusy(alice.UserID));
     }
 
+    // The two accounts' balance and item box rows as the store holds them.
+    private string Rows() => string.Join(" | ", new[] { alice.UserID, bob.UserID }.Select(id =>
+        $"{host.Arcade.Store.Scalar("SELECT coins FROM balances WHERE user_id = @id", ("@id", id))} "
+        + host.Arcade.Store.Scalar("SELECT box FROM item_boxes WHERE user_id = @id", ("@id", id))));
+
+    [Fact]
+    public void ATradeStoppedBetweenItsWritesLeavesBothSidesAsBeforeInMemoryAndInTheStore()
+    {
+        var before = Totals();
+        (long, long) coins = (Ledger.Read(alice.UserID, x => x.Coins), Ledger.Read(bob.UserID, x => x.Coins));
+        string rows = Rows();
+        Open();
+        Offer(a, 1000, (10001, 3, 20, 30));
+        Offered(b);
+        Offer(b, 0, (12002, 1, 0, 15));
+        Offered(a);
+        host.Arcade.Store.FailNextCommit(new IOException("the server stopped"));
+        DecideAll();
+        // Served in order: once b's balance is back, the exchange has been tried.
+        b.Send(CmCommand.SE_GET_COIN_BUF);
+        b.Expect(-LocalLedger.SE_BANK);
+        Assert.Equal(before, Totals());
+        Assert.Equal(coins, (Ledger.Read(alice.UserID, x => x.Coins), Ledger.Read(bob.UserID, x => x.Coins)));
+        Assert.Contains((10001, 20, 30, 2), Store.StacksOf(alice.UserID));
+        Assert.Equal(rows, Rows());
+    }
+
     public enum Run { Declined, CancelledOffering, CancelledFirst, CancelledFinal, Dropped, LeftSeat, StackTaken, BelowTradable, CannotPay }
 
     [Theory]

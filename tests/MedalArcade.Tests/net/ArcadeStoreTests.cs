@@ -36,6 +36,9 @@ public sealed class ArcadeStoreTests : IDisposable
     private interface IRunning : IDisposable
     {
         int Port { get; }
+
+        /// <summary>The arcade itself when it runs in this process (the board is only served there).</summary>
+        LocalArcade? Arcade => null;
     }
 
     private sealed class InProcess(string file) : IRunning
@@ -43,6 +46,8 @@ public sealed class ArcadeStoreTests : IDisposable
         private readonly LocalArcade arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(file));
 
         public int Port => arcade.Server.Port;
+
+        public LocalArcade Arcade => arcade;
 
         public void Dispose() => arcade.Server.Dispose();
     }
@@ -101,12 +106,75 @@ public sealed class ArcadeStoreTests : IDisposable
         return (size, id, num);
     }
 
+    // Lists pieces of the starter stack 10003 (value 2) at 300, bought out at 900, for ten hours.
+    private static void ListItem3(BareClient client, int pieces) =>
+        client.Send(CmCommand.SE_EXHIBIT_MARKET, e =>
+        {
+            e.putInt(300);
+            e.putInt(900);
+            e.putInt(600);
+            for (int i = 0; i < 5; i++)
+            {
+                e.putShort(i == 0 ? 10003 : 0);
+                e.putInt(i == 0 ? 2 : 0);
+                e.putShort(0);
+                e.putShort(i == 0 ? pieces : 0);
+            }
+        });
+
+    private static CmDecoder Ask(BareClient client, int id, Action<CmEncoder>? fields = null)
+    {
+        client.Send(id, fields);
+        return client.Expect(-id);
+    }
+
+    // Everything a player can see of what it owns beyond its balances, read over the wire.
+    private static string Owned(BareClient client)
+    {
+        var seen = new System.Text.StringBuilder();
+        CmDecoder gifts = Ask(client, CmCommand.SE_GET_GIFT, e => e.putShort(0));
+        for (int n = gifts.DecodeShort(); n > 0; n--)
+            seen.Append($"gift {gifts.DecodeInt64()}:{gifts.DecodeShort()}/{gifts.DecodeInt32()}/{gifts.DecodeShort()}x{gifts.DecodeByte()} until {gifts.DecodeInt32()}; ");
+        CmDecoder pictures = Ask(client, CmCommand.SE_GET_BG);
+        pictures.DecodeShort();
+        pictures.DecodeShort();
+        pictures.DecodeShort();
+        seen.Append("pictures");
+        for (int n = pictures.DecodeShort(); n > 0; n--)
+            seen.Append(' ').Append(pictures.DecodeInt32());
+        CmDecoder listed = Ask(client, CmCommand.SE_MARKET_MANAGE);
+        seen.Append($"; market bank {listed.DecodeInt32()}");
+        for (int n = listed.DecodeShort(); n > 0; n--)
+        {
+            seen.Append($"; listing {listed.DecodeInt32()}/{listed.DecodeInt32()}, ");
+            listed.DecodeShort();
+            seen.Append(listed.DecodeInt64());
+            for (int i = 0; i < 5; i++)
+                seen.Append($" {listed.DecodeShort()}/{listed.DecodeInt32()}/{listed.DecodeShort()}x{listed.DecodeByte()}");
+            listed.DecodeString(listed.DecodeShort());
+        }
+        client.Send(CmCommand.SE_LG_GET);
+        CmDecoder legion = client.Expect(-CmCommand.SE_LG_CREATE);
+        seen.Append($"; legion {legion.DecodeString(legion.DecodeShort())} {legion.DecodeString(legion.DecodeShort())} of {legion.DecodeInt32()}:");
+        CmDecoder members = client.Expect(-CmCommand.SE_LG_GET);
+        for (int n = members.DecodeShort(); n > 0; n--)
+            seen.Append($" {members.DecodeInt32()}/{members.DecodeString(members.DecodeShort())}");
+        CmDecoder won = Ask(client, CmCommand.SE_GET_ACHIEVEMENT);
+        seen.Append("; won");
+        for (int n = won.DecodeShort(); n > 0; n--)
+            seen.Append($" {won.DecodeInt32()}x{won.DecodeShort()}/{won.DecodeShort()}");
+        CmDecoder days = Ask(client, CmCommand.SE_GET_SAVEDATA);
+        seen.Append($"; {days.DecodeInt32()} login day(s)");
+        return seen.ToString();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_restart_keeps_every_balance_stage_and_item_and_takes_the_remembered_login(bool standalone)
     {
         Directory.CreateDirectory(folder);
+        string owned;
         using (IRunning first = Start(standalone))
         {
             using var client = new BareClient(first.Port);
@@ -126,16 +194,51 @@ public sealed class ArcadeStoreTests : IDisposable
             client.Send(CmCommand.SE_OPENED_STAGE, e => e.putShort(52));
             Assert.Equal((1000L, 1485L, 50), Balance(client.Expect(-CmCommand.SE_BANK)));
             Assert.Equal((1300L, 1185L, 50), BankMove(client, -300));
+            // A gacha draw for tickets (prizes wait as gifts), a picture for coins, a listing, a legion.
+            client.Send(CmCommand.SE_PULL_GATCHA, e => { e.putShort(1); e.putShort(1); });
+            Assert.Equal(LocalItemGacha.DRAWN, client.Expect(-CmCommand.SE_PULL_GATCHA).DecodeShort());
+            Assert.Equal((1300L, 1185L, 20), Balance(client.Expect(-CmCommand.SE_BANK)));
+            client.Send(CmCommand.SE_PULL_BG, e => { e.putShort(1); e.putShort(0); });
+            Assert.Equal(LocalBgCollection.DRAWN, client.Expect(-CmCommand.SE_PULL_BG).DecodeShort());
+            Assert.Equal((1300L, 185L, 20), Balance(client.Expect(-CmCommand.SE_BANK)));
+            ListItem3(client, 3);
+            client.Send(CmCommand.SE_LG_CREATE, e => { ServerFrame.PutText(e, "Keepers"); ServerFrame.PutText(e, "we keep"); });
+            client.Expect(-CmCommand.SE_LG_LEGION_ID);
+            client.Expect(-CmCommand.SE_LG_CREATE);
+            if (first.Arcade is { } arcade)
+            {
+                LocalAccount me = arcade.Accounts.All.Single(a => a.LoginID == LOGIN);
+                arcade.Feature<LocalTkmMachine>().PushMode(me.UserID, 2, 40, 3);
+                arcade.Feature<CommunityAnswers>().Award(me.UserID, CommunityAnswers.FIRST_ACHIEVEMENT_ID);
+                client.Send(CmCommand.SE_SET_ACHIEVEMENT, e => e.putInt(CommunityAnswers.FIRST_ACHIEVEMENT_ID));
+                var board = new LocalBoard(arcade.Accounts);
+                Assert.Equal((200, "succeed"), board.Answer("?Mode=CreateThread",
+                    [new("ThreadType", "2"), new("ThreadTitle", "kept"), new("ThreadBody", "after a restart"), new("UniqueID", me.UniqueID), new("PassWd", arcade.Accounts.NextToken(LOGIN))]));
+            }
+            owned = Owned(client);
+            Assert.Contains("listing 300/900", owned);
+            Assert.Contains("legion Keepers we keep of 10: 1/Keeper", owned);
         }
 
         using IRunning second = Start(standalone);
         using var again = new BareClient(second.Port);
         Assert.Equal(Globals.RT_SUCCEED, again.LogIn(LOGIN, BareClient.NEXT_TOKEN, byToken: true));
-        Assert.Equal((1300L, 1185L, 50), Balance(new CmDecoder(again.BeforeLogin.Single(f => f.Id == -CmCommand.SE_BANK).Fields)));
+        Assert.Equal((1300L, 185L, 20), Balance(new CmDecoder(again.BeforeLogin.Single(f => f.Id == -CmCommand.SE_BANK).Fields)));
         CmDecoder stages = again.Expect(-CmCommand.SE_OPENED_STAGE);
         Assert.Equal(52, stages.DecodeShort());
         Assert.Equal(-1, stages.DecodeShort());
         Assert.Equal((11, 1001, 2), FirstStack(again));
+        Assert.Equal(owned, Owned(again));
+        if (second.Arcade is { } restarted)
+        {
+            LocalAccount me = restarted.Accounts.All.Single(a => a.LoginID == LOGIN);
+            Assert.Equal("Keepers", me.LegionName);
+            // The achievement shown beside the name, set on its own, was written then.
+            Assert.Equal(CommunityAnswers.FIRST_ACHIEVEMENT_ID, me.AchievementID);
+            Assert.Equal((2, 40, 3), restarted.Feature<LocalTkmMachine>().Read(me.UserID, m => (m.SlotMode, m.Odds, m.FeverCount)));
+            LocalBoard board = new(restarted.Accounts);
+            Assert.Contains(board.Threads, t => t.Title == "kept" && t.Responses.Single().Body == "after a restart" && t.Responses[0].UserName == "Keeper");
+        }
         // The token was for one login only; the password still works.
         using var third = new BareClient(second.Port);
         Assert.Equal(Globals.RT_FAILURE, third.LogIn(LOGIN, BareClient.NEXT_TOKEN + "x", byToken: true));
@@ -172,6 +275,26 @@ public sealed class ArcadeStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_the_previous_schema_is_brought_up_and_keeps_its_accounts()
+    {
+        Directory.CreateDirectory(folder);
+        using (var store = new ArcadeStore(File))
+        using (var accounts = new LocalAccounts(store))
+        {
+            accounts.AddAccount(LOGIN, PASSWORD, "Keeper");
+            // As the file was before the features' rows came.
+            store.Execute("DROP TABLE kept; UPDATE meta SET value = 2 WHERE key = 'schema_version'");
+        }
+        LocalArcade arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(File));
+        using var server = arcade.Server;
+        Assert.Equal(ArcadeStore.SchemaVersion, arcade.Store.Version);
+        Assert.True(arcade.Accounts.HasAccount(LOGIN));
+        using var client = new BareClient(server.Port);
+        Assert.Equal(Globals.RT_SUCCEED, client.LogIn(LOGIN, PASSWORD, byToken: false));
+        Assert.NotEmpty(arcade.Feature<LocalMarket>().Running());
+    }
+
+    [Fact]
     public void A_flow_stopped_between_its_two_writes_leaves_both_accounts_as_before()
     {
         Directory.CreateDirectory(folder);
@@ -194,5 +317,61 @@ public sealed class ArcadeStoreTests : IDisposable
         using var again = restarted.Server;
         LocalLedger kept = restarted.Feature<LocalLedger>();
         Assert.Equal((900L, 1100L), (kept.Read(buyer, a => a.Coins), kept.Read(seller, a => a.Coins)));
+    }
+
+    [Fact]
+    public void A_buy_out_stopped_between_its_writes_leaves_buyer_seller_and_listing_as_before_then_goes_through_whole()
+    {
+        Directory.CreateDirectory(folder);
+        long recode;
+        string before;
+        {
+            LocalArcade arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(File));
+            using var server = arcade.Server;
+            using var seller = new BareClient(server.Port);
+            using var buyer = new BareClient(server.Port);
+            Assert.Equal(Globals.RT_SUCCEED, seller.CreateAndLogIn("seller", "pw-seller", "Seller"));
+            Assert.Equal(Globals.RT_SUCCEED, buyer.CreateAndLogIn("buyer", "pw-buyer", "Buyer"));
+            ListItem3(seller, 2);
+            Ask(seller, CmCommand.SE_MARKET_MANAGE);
+            recode = arcade.Feature<LocalMarket>().Running().Single(l => l.SellerName == "Seller").Recode;
+            before = Sale(arcade, recode);
+            arcade.Store.FailNextCommit(new IOException("the server stopped"));
+            buyer.Send(CmCommand.SE_BID_MARKET, e => { e.putLong(recode); e.putInt(900); });
+            // Served in order: once the balance is back, the bid has been handled (and failed).
+            buyer.Send(CmCommand.SE_GET_COIN_BUF);
+            Assert.Equal(1000L, Balance(buyer.Expect(-CmCommand.SE_BANK)).Coins);
+            Assert.Equal(before, Sale(arcade, recode));
+        }
+        const string SOLD = "buyer 100 coins, 1 gift(s) of 10003; seller bank 765; listing gone";
+        {
+            LocalArcade restarted = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(File));
+            using var again = restarted.Server;
+            Assert.Equal(before, Sale(restarted, recode));
+            using var buyerAgain = new BareClient(again.Port);
+            Assert.Equal(Globals.RT_SUCCEED, buyerAgain.LogIn("buyer", "pw-buyer", byToken: false));
+            buyerAgain.Send(CmCommand.SE_BID_MARKET, e => { e.putLong(recode); e.putInt(900); });
+            Assert.Equal(LocalMarket.BID_DONE, buyerAgain.Expect(-CmCommand.SE_BID_MARKET).DecodeShort());
+            Assert.Equal(SOLD, Sale(restarted, recode));
+        }
+        // The sale and its two deals are there after the next start as well.
+        LocalArcade third = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, new ArcadeStore(File));
+        using var stillThere = third.Server;
+        Assert.Equal(SOLD, Sale(third, recode));
+        int sellerID = third.Accounts.All.Single(a => a.LoginID == "seller").UserID;
+        int buyerID = third.Accounts.All.Single(a => a.LoginID == "buyer").UserID;
+        Assert.Equal((900, "Buyer"), third.Feature<LocalMarket>().DealsOf(sellerID).Select(d => (d.Price, d.Other)).Single());
+        Assert.Equal((-900, "Seller"), third.Feature<LocalMarket>().DealsOf(buyerID).Select(d => (d.Price, d.Other)).Single());
+    }
+
+    // The buyer's coins and prize gifts, the seller's market bank and whether the listing runs.
+    private static string Sale(LocalArcade arcade, long recode)
+    {
+        int buyer = arcade.Accounts.All.Single(a => a.LoginID == "buyer").UserID;
+        int seller = arcade.Accounts.All.Single(a => a.LoginID == "seller").UserID;
+        LocalMarket market = arcade.Feature<LocalMarket>();
+        int prizes = arcade.Feature<LocalGiftBox>().GiftsOf(buyer).Count(g => g.ItemId == 10003);
+        return $"buyer {arcade.Feature<LocalLedger>().Read(buyer, a => a.Coins)} coins, {prizes} gift(s) of 10003; seller bank {market.MarketBankOf(seller)}; "
+            + (market.Find(recode) is { } l ? $"listing at {l.NowPrice} to {l.Bidder}" : "listing gone");
     }
 }
