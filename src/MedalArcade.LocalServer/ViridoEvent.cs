@@ -1,7 +1,8 @@
 namespace MedalArcade.LocalServer;
 
 /// <summary>One push of a Virido Garden game, <see cref="At"/> seconds after its betting phase opens: a command
-/// (<see cref="Value"/>), the whole history, a ball start (<see cref="Value"/> = the ball), the result or the status.</summary>
+/// (<see cref="Value"/>), the whole history, the coming game's header (its countdown, no balls), a ball start
+/// (<see cref="Value"/> = the ball), the result or the status.</summary>
 public sealed record ViridoEvent(double At, ViridoEvent.KIND Kind, int Value = 0)
 {
     public enum KIND
@@ -9,6 +10,7 @@ public sealed record ViridoEvent(double At, ViridoEvent.KIND Kind, int Value = 0
         COMMAND,
         HISTORY,
         START,
+        HEADER,
         RESULT,
         STATUS,
     }

@@ -62,6 +62,8 @@ public sealed class ViridoGameDecider(SG_PathIndex outer, SG_PathIndex inner, bo
         events.Clear();
         events.Add(new(0, ViridoEvent.KIND.STATUS));
         events.Add(new(0, ViridoEvent.KIND.COMMAND, SG_Main.BET_TIME_START));
+        // The header of the game the bets are for: its jackpot-chance countdown shows from the betting on.
+        events.Add(new(0, ViridoEvent.KIND.HEADER));
         // The jackpot the bets raised goes out before each betting closes.
         events.Add(new(BETTING_SECONDS, ViridoEvent.KIND.STATUS));
         events.Add(new(BETTING_SECONDS, ViridoEvent.KIND.COMMAND, SG_Main.BET_TIME_END));

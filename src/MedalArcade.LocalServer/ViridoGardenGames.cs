@@ -147,6 +147,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         ViridoEvent.KIND.COMMAND => -CmCommand.SG_COM,
         ViridoEvent.KIND.HISTORY => -CmCommand.SG_GET_LOTTARY_BODY,
         ViridoEvent.KIND.START => -CmCommand.SG_START_COM,
+        ViridoEvent.KIND.HEADER => -CmCommand.SG_GET_LOTTARY_BODY,
         ViridoEvent.KIND.RESULT => -CmCommand.SG_RESULT,
         _ => -CmCommand.SG_STATUS,
     };
@@ -173,6 +174,8 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                 return ServerFrame.Build(-CmCommand.SG_COM, f => f.putShort(e.Value));
             case ViridoEvent.KIND.HISTORY:
                 return History(game);
+            case ViridoEvent.KIND.HEADER:
+                return Header(game);
             case ViridoEvent.KIND.START:
                 return ServerFrame.Build(-CmCommand.SG_START_COM, f =>
                 {
@@ -302,6 +305,14 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
                 f.putShort(playing);
                 f.putShort(game.Balls[playing].Round);
             }
+        });
+
+    /// <summary>A history of no balls: the game whose betting runs, with its jackpot-chance countdown.</summary>
+    public static byte[] Header(ViridoGame game) =>
+        ServerFrame.Build(-CmCommand.SG_GET_LOTTARY_BODY, f =>
+        {
+            f.putShort(game.StartJPCCountdown);
+            f.putShort(0);
         });
 
     private static byte[] Status(AreaGames games) =>

@@ -1394,6 +1394,11 @@ public sealed partial class CmCommand
             SG_Main? main = SG_Main.me;
             if (main == null)
                 return;
+            if (n == 0)
+            {
+                main.ComingGame(countdown);
+                return;
+            }
             SG_AnimStruct[] revised = [.. balls.Select(b => new SG_AnimStruct
             {
                 pocketID = b.pocketID,

@@ -20,6 +20,9 @@ public sealed class TKN_Reach002 : Component
 
     public static readonly Vector3 HIT_EFFECT = new(0, 0, -2.19f);
 
+    /// <summary>How far the figure ducks into a kick: a dip of 2 took it out of the slot window below.</summary>
+    public const float KICK_DIP = 0.6f;
+
     public GameObject? charaObj;
 
     /// <summary>The index of the centre symbol now shown.</summary>
@@ -97,8 +100,10 @@ public sealed class TKN_Reach002 : Component
         yield return Move(20, t => chara.LocalPosition = chara.LocalPosition with
         {
             X = Facilities.MoveCos(t, back, x0),
-            Y = Facilities.MoveCos2(t, y0, y0 - 2),
+            Y = Facilities.MoveCos2(t, y0, y0 - KICK_DIP),
         });
+        // The steps stop short of the dip's end: without this each kick left the figure a little lower.
+        SetY(chara, y0);
         PlaySE(16);
         if (centre is { } gone)
         {

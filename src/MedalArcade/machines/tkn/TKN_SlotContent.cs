@@ -143,9 +143,9 @@ public static class TKN_SlotContent
     }
 
     /// <summary>The kicker's figure: its holder hops at y -1.13, where a figure centred on it stood half under the
-    /// slot window; it is raised inside the holder so that the whole of it shows.</summary>
+    /// slot window; it is raised inside the holder so that the whole of it shows, its kicks' dip too.</summary>
     public const float KICKER_SIZE = 1.2f;
-    public const float KICKER_LIFT = 0.9f;
+    public const float KICKER_LIFT = 1.4f;
 
     private static GameObject Kicker()
     {

@@ -663,6 +663,21 @@ public sealed class SG_Main : Component
             Show(countDownNum, Math.Max(history.startJPCCountdown - round, 0));
     }
 
+    /// <summary>A history of no balls is the game the betting is for: the header shows it (round 0, an empty strip,
+    /// its rounds to the jackpot chance) instead of the last game, whose count a jackpot chance has used up. The
+    /// wheel keeps the layouts it shows.</summary>
+    public void ComingGame(int startJPCCountdown)
+    {
+        SG_LotHistory last = history;
+        ClearHistory();
+        history.lastestOutsideDividend.AddRange(last.lastestOutsideDividend);
+        history.lastestInsideDividend.AddRange(last.lastestInsideDividend);
+        SetStartJPCCountDown(startJPCCountdown);
+        Show(historyNum, 0);
+        RedrawHistory(-1, 1);
+        Show(countDownNum, Math.Max(startJPCCountdown, 0));
+    }
+
     public void StartBall(int animationRound, int round)
     {
         history.animationRound = animationRound;

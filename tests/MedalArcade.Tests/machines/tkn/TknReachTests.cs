@@ -119,26 +119,32 @@ public class TknReachTests
     }
 
     [Fact]
-    public void TheKickerStandsWhollyInsideTheSlotWindowAsItHopsIn()
+    public void TheKickerStandsWhollyInsideTheSlotWindowThroughTheWholePerformance()
     {
         using var rig = new TknSceneRig(0.1);
         var slot = rig.Slot;
         var perf = TKN_Loads.Make(slot.reachPrefab, 1, slot.slotParent, "performance")!;
         var kicker = perf.GetComponent<TKN_Reach002>()!;
-        slot.StartRoutine(kicker.StartReachAction(Sym(5), Sym(5), TKN_Reach002.TYPE.MISS_1, slot.slotParent!.GameObject));
+        // The longest form: the hop-in, four kicks and a big kick, each with its dip.
+        slot.StartRoutine(kicker.StartReachAction(Sym(5), Sym(5), TKN_Reach002.TYPE.MISS_2, slot.slotParent!.GameObject));
         var camera = GameObject.Find("SlotCamera")!.GetComponent<Engine.Rendering.Camera>()!;
         var body = kicker.charaObj!.Transform.Find("Body")!;
         var (lowest, highest) = (float.MinValue, float.MaxValue);
-        // The hop-in: 100 steps (2 s), bobbing 0.2 up and down, then a second's stand before the first kick; the
-        // feet reach 0.6 of the body's size under its centre.
-        var start = Time.GameTime;
-        while (Time.GameTime - start < 2.9f)
+        var ys = new List<float>();
+        for (var i = 0; i < 60 * 40; i++)
         {
             rig.Host.Frame();
+            if (perf.IsDestroyed)
+                break;
+            // The feet reach 0.6 of the body's size under its centre.
             var size = body.LossyScale.Y;
             lowest = Math.Max(lowest, camera.WorldToScreenPoint(body.Position - new System.Numerics.Vector3(0, 0.6f * size, 0)).Y);
             highest = Math.Min(highest, camera.WorldToScreenPoint(body.Position + new System.Numerics.Vector3(0, 0.5f * size, 0)).Y);
+            ys.Add(kicker.charaObj.Transform.LocalPosition.Y);
         }
+        Assert.True(perf.IsDestroyed);
         Assert.True(highest >= 0 && lowest <= camera.PixelHeight - 10, $"figure from {highest} to {lowest} px of {camera.PixelHeight}");
+        // Each kick ends where it began: the figure does not sink kick by kick.
+        Assert.InRange(ys[^1], -1.13f - 0.2f, -1.13f + 0.2f);
     }
 }

@@ -39,8 +39,11 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
         var layoutsAtStart = new List<bool>();
         int seen = 0;
         h.Wheel.BallFinished += () => rounds.Add(h.Main.historyNum!.nowValue);
+        Engine.Graphics.Sprite? stripEnd = null;
         h.RunUntil(() =>
         {
+            if (h.Games.Current(RoundsHost.AreaID) == game)
+                stripEnd = h.Main.historyImage[^1].Sprite;
             // Each ball's layouts are on the wheel once its start is taken.
             if (!h.Main.history.isStart && h.Main.history.animationRound == seen && seen < game.Balls.Count)
             {
@@ -56,9 +59,8 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
         Assert.Equal(game.Balls.Select(b => b.Round), rounds);
         Assert.All(layoutsAtStart, Assert.True);
         Assert.Equal(game.Balls.Count, layoutsAtStart.Count);
-        // The strip ends on the last ball.
-        var last = h.Main.historyImage[^1];
-        Assert.Same(h.Wheel.SootPicture(game.Balls[^1].PocketType), last.Sprite);
+        // The strip ends the game on its last ball.
+        Assert.Same(h.Wheel.SootPicture(game.Balls[^1].PocketType), stripEnd);
         // Betting, the end of betting, then the rounds' music, and betting again.
         Assert.Equal("0", h.Music[0]);
         Assert.Equal("6", h.Music[1]);
@@ -73,6 +75,34 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
         Assert.Equal(game.HasJPC ? 2 : 1, bets.Count);
         Assert.Equal(new int[8], bets[0].Values);
         Assert.All(bets.Skip(1), b => Assert.Equal([0, 0, -1, 0, 0, 0, 0, 0], b.Values));
+    }
+
+    [Fact]
+    public void TheBettingAfterAJackpotChanceShowsTheComingGameNotTheChancesRoundStripAndSpentCount()
+    {
+        using var h = new RoundsHost(content.Folder);
+        var game = h.SkipTo(g => g.HasJPC, g => StartOf(g, g.Balls.Count - 1) + 1);
+        h.Sit();
+        MedalArcade.Net.CmSend.SendGetViridoLottary();
+        h.WaitForHistory(game.Balls.Count);
+        h.Host.Frame();
+        Assert.Equal(game.Balls[^1].Round, h.Main.historyNum!.nowValue);
+
+        h.RunUntil(() => h.Games.Current(RoundsHost.AreaID) != game && h.Main.betTimeCountDownWindow!.isOpen, game.Length + 5);
+        var coming = h.Games.Current(RoundsHost.AreaID)!;
+        for (int i = 0; i < 10; i++)
+            h.Step();
+        int finished = h.Finished.Count;
+
+        Assert.True(coming.StartJPCCountdown > 0);
+        Assert.Equal(coming.StartJPCCountdown, h.Main.countDownNum!.nowValue);
+        Assert.Equal(0, h.Main.historyNum.nowValue);
+        Assert.All(h.Main.historyImage, i => Assert.False(i.GameObject.ActiveSelf));
+        // The wheel keeps the layouts it shows, and the coming game's balls play as any game's.
+        Assert.NotEmpty(h.Main.history.lastestOutsideDividend);
+        h.RunUntil(() => h.Finished.Count > finished, coming.Length);
+        Assert.Equal(coming.Balls[0].Round, h.Main.historyNum.nowValue);
+        Assert.Empty(h.Errors);
     }
 
     [Fact]
