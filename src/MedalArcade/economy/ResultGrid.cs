@@ -27,16 +27,22 @@ public static class ResultGrid
     }
 
     /// <summary>Resizes the window for <paramref name="count"/> cells and places them; the header, title and close
-    /// button move with the window's top edge.</summary>
+    /// button move with the window's top edge, the header and title narrow or widen with it.</summary>
     public static void Fit(RectTransform window, IReadOnlyList<RectTransform> cells, int count, Vector2 pitch)
     {
         (Vector2 size, Vector2[] at) = Layout(count, pitch);
         Vector2 grow = (size - window.SizeDelta) / 2;
         window.SizeDelta = size;
-        foreach (string part in new[] { "Header", "Title" })
+        // The bar and its title keep the widths a window of this size is built with (TitleUi.Window).
+        if (window.Find("Header") is RectTransform header)
         {
-            if (window.Find(part) is RectTransform r)
-                r.AnchoredPosition += new Vector2(0, grow.Y);
+            header.AnchoredPosition += new Vector2(0, grow.Y);
+            header.SizeDelta = new Vector2(Math.Min(size.X - 120, 720), header.SizeDelta.Y);
+        }
+        if (window.Find("Title") is RectTransform title)
+        {
+            title.AnchoredPosition += new Vector2(0, grow.Y);
+            title.SizeDelta = new Vector2(size.X - 160, title.SizeDelta.Y);
         }
         if (window.Find("Close") is RectTransform close)
             close.AnchoredPosition += grow;
