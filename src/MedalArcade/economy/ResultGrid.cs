@@ -12,6 +12,10 @@ public static class ResultGrid
     /// <summary>Room around the cells, and above them for the header.</summary>
     public const float MARGIN = 80, HEADER = 170;
 
+    /// <summary>What a fitted window's header bar leaves of its width: the close button sits 60 in from each side's
+    /// corner and is 80 wide.</summary>
+    public const float CLOSE_ROOM = 200;
+
     public static (Vector2 Size, Vector2[] At) Layout(int count, Vector2 pitch)
     {
         int n = Math.Max(count, 1);
@@ -33,16 +37,16 @@ public static class ResultGrid
         (Vector2 size, Vector2[] at) = Layout(count, pitch);
         Vector2 grow = (size - window.SizeDelta) / 2;
         window.SizeDelta = size;
-        // The bar and its title keep the widths a window of this size is built with (TitleUi.Window).
+        // The bar and its title narrow with the window, the bar ending short of the close button in the corner.
         if (window.Find("Header") is RectTransform header)
         {
             header.AnchoredPosition += new Vector2(0, grow.Y);
-            header.SizeDelta = new Vector2(Math.Min(size.X - 120, 720), header.SizeDelta.Y);
+            header.SizeDelta = new Vector2(Math.Min(size.X - CLOSE_ROOM, 720), header.SizeDelta.Y);
         }
         if (window.Find("Title") is RectTransform title)
         {
             title.AnchoredPosition += new Vector2(0, grow.Y);
-            title.SizeDelta = new Vector2(size.X - 160, title.SizeDelta.Y);
+            title.SizeDelta = new Vector2(Math.Min(size.X - CLOSE_ROOM, 720) - 20, title.SizeDelta.Y);
         }
         if (window.Find("Close") is RectTransform close)
             close.AnchoredPosition += grow;
