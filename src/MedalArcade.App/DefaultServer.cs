@@ -56,7 +56,12 @@ public static class DefaultServer
     public static LocalWebPeer? ConfigureContentHost()
     {
         if (Settings.Has(WebPages.HOST_SETTING))
+        {
+            // The standalone local server names its own peer, plain http on loopback like the one started here.
+            if (Uri.TryCreate(Settings.GetString(WebPages.HOST_SETTING, ""), UriKind.Absolute, out Uri? host) && host.Scheme == Uri.UriSchemeHttp && host.IsLoopback)
+                Platform.AllowLoopbackHttp = true;
             return null;
+        }
         var peer = new LocalWebPeer(AssetLibrary.ContentFolder, accounts: localAccounts);
         Settings.Set(WebPages.HOST_SETTING, peer.Host);
         if (!Settings.Has(EventLoader.CONTENT_HOST_SETTING))

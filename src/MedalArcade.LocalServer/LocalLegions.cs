@@ -219,7 +219,7 @@ public sealed class LocalLegions : IArcadeFeature
         Legion legion;
         lock (gate)
         {
-            if (player.LegionName.Length > 0 || name.Length == 0 || legions.Any(l => l.Name == name))
+            if (Belongs(player) || name.Length == 0 || legions.Any(l => l.Name == name))
             {
                 arcade.Note($"client {request.Client}: legion not founded: already a member, no name, or the name is taken");
                 return;
@@ -233,6 +233,11 @@ public sealed class LocalLegions : IArcadeFeature
         request.Reply(IdFrame(player));
         request.Reply(InfoFrame(legion));
     }
+
+    // The account's mark alone is not membership: the store keeps the mark, but the legions live only as long as
+    // the arcade runs, so after a restart a player may be marked for a legion that is gone.
+    private bool Belongs(LocalAccount player) =>
+        legions.Any(l => l.Name == player.LegionName && l.Members.Any(m => m.UserID == player.UserID));
 
     private static bool Holds(Member? member, int right) => member != null && (member.Authority & right) != 0;
 

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
 
@@ -28,10 +29,10 @@ if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.In
     return 2;
 }
 
-LocalGameServer server;
+LocalArcade arcade;
 try
 {
-    server = ScriptedArcade.StartArcade(port, new ArcadeStore(storePath)).Server;
+    arcade = ScriptedArcade.StartArcade(port, new ArcadeStore(storePath));
 }
 catch (SocketException e)
 {
@@ -43,19 +44,17 @@ catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOExcept
     Console.Error.WriteLine($"MedalArcade.LocalServer: cannot open the arcade at {storePath}: {e.Message}");
     return 1;
 }
+LocalGameServer server = arcade.Server;
 using var stop = server;
 server.Diagnostic += text => Console.WriteLine($"[local server] {text}");
+// The board and the account pages check posts against this server's accounts, so the windows share its peer.
+using var web = new LocalWebPeer(AssetLibrary.ContentFolder, accounts: arcade.Accounts);
 
 string settingsFile = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), $"medalarcade-local-{server.Port}.json");
-var clientSettings = new Dictionary<string, string>
-{
-    [MainConnector.HOST_SETTING] = "127.0.0.1",
-    [MainConnector.PORT_SETTING] = server.Port.ToString(CultureInfo.InvariantCulture),
-    [ToRSA.PUBLIC_KEY_SETTING] = Settings.GetString(ToRSA.PUBLIC_KEY_SETTING, ""),
-};
+var clientSettings = StandaloneSettings.For(server, web, Settings.GetString(ToRSA.PUBLIC_KEY_SETTING, ""));
 File.WriteAllText(settingsFile, JsonSerializer.Serialize(clientSettings));
 
-Console.WriteLine($"Scripted arcade on 127.0.0.1:{server.Port}, kept in {storePath}. Each client window:");
+Console.WriteLine($"Scripted arcade on 127.0.0.1:{server.Port}, its web pages and board on {web.Host}, kept in {storePath}. Each client window:");
 Console.WriteLine($"  dotnet run -c Release --project src/MedalArcade.App -- --server 127.0.0.1:{server.Port} --settings {settingsFile}");
 Console.WriteLine("Ctrl+C ends it.");
 using var quit = new ManualResetEventSlim();

@@ -220,8 +220,9 @@ public sealed class CommunityOverlay : Component
         }
         if (!gameScene)
         {
-            // The lobby's read-only board panel, shown over the right of the area list when its button is pressed.
-            overlay.boardViewer = AddBoardPanel(root, new Vector2(560, -40), new Vector2(700, 820));
+            // The lobby's read-only board panel, shown over the right of the area list when its button is pressed;
+            // it ends above the bar (y 925 of 1080), whose buttons include the one that hides it again.
+            overlay.boardViewer = AddBoardPanel(root, new Vector2(560, 0), new Vector2(700, 760));
             GameObject panel = overlay.boardViewer.Transform.Parent!.GameObject;
             panel.SetActive(false);
             TitleUi.Button(buttonParent, "BoardViewButton", "Blank", Language.GetKeyToString(Language.KEY.BBS), new Vector2(-325 + opens.Length * 95 + 30, 0), new Vector2(140, 84),

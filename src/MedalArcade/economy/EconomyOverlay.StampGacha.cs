@@ -147,7 +147,9 @@ public sealed partial class EconomyOverlay
             stamp.PreserveAspect = true;
             stamp.RaycastTarget = false;
             anim.resultStamp.Add(stamp);
-            anim.resultNumText.Add(TitleUi.Label(cell.Transform, "Num", "", 34, new Vector2(70, 20), new Vector2(140, 50), TitleUi.Gold));
+            Text num = TitleUi.Label(cell.Transform, "Num", "", 40, new Vector2(70, 20), new Vector2(140, 50), TitleUi.Gold);
+            num.FontStyle = FontStyle.Bold;
+            anim.resultNumText.Add(num);
             Text caption = TitleUi.Label(cell.Transform, "Text", "", 22, new Vector2(0, -75), new Vector2(320, 56), TitleUi.Cream);
             caption.SupportRichText = false;
             anim.resultStampText.Add(caption);

@@ -12,6 +12,10 @@ public static class ResultGrid
     /// <summary>Room around the cells, and above them for the header.</summary>
     public const float MARGIN = 80, HEADER = 170;
 
+    /// <summary>What a fitted window's header bar leaves of its width: the close button sits 60 in from each side's
+    /// corner and is 80 wide.</summary>
+    public const float CLOSE_ROOM = 200;
+
     public static (Vector2 Size, Vector2[] At) Layout(int count, Vector2 pitch)
     {
         int n = Math.Max(count, 1);
@@ -27,16 +31,22 @@ public static class ResultGrid
     }
 
     /// <summary>Resizes the window for <paramref name="count"/> cells and places them; the header, title and close
-    /// button move with the window's top edge.</summary>
+    /// button move with the window's top edge, the header and title narrow or widen with it.</summary>
     public static void Fit(RectTransform window, IReadOnlyList<RectTransform> cells, int count, Vector2 pitch)
     {
         (Vector2 size, Vector2[] at) = Layout(count, pitch);
         Vector2 grow = (size - window.SizeDelta) / 2;
         window.SizeDelta = size;
-        foreach (string part in new[] { "Header", "Title" })
+        // The bar and its title narrow with the window, the bar ending short of the close button in the corner.
+        if (window.Find("Header") is RectTransform header)
         {
-            if (window.Find(part) is RectTransform r)
-                r.AnchoredPosition += new Vector2(0, grow.Y);
+            header.AnchoredPosition += new Vector2(0, grow.Y);
+            header.SizeDelta = new Vector2(Math.Min(size.X - CLOSE_ROOM, 720), header.SizeDelta.Y);
+        }
+        if (window.Find("Title") is RectTransform title)
+        {
+            title.AnchoredPosition += new Vector2(0, grow.Y);
+            title.SizeDelta = new Vector2(Math.Min(size.X - CLOSE_ROOM, 720) - 20, title.SizeDelta.Y);
         }
         if (window.Find("Close") is RectTransform close)
             close.AnchoredPosition += grow;

@@ -76,4 +76,22 @@ public sealed class DefaultServerTests
             Settings.Remove(MainConnector.HOST_SETTING);
         }
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:28800", true)]
+    [InlineData("http://pages.example.com", false)]
+    public void A_web_host_named_in_the_settings_starts_no_peer_and_only_loopback_http_is_allowed_for_it(string host, bool allowed)
+    {
+        Settings.Set(MedalArcade.Core.WebPages.HOST_SETTING, host);
+        try
+        {
+            Assert.Null(DefaultServer.ConfigureContentHost());
+            Assert.Equal(allowed, Platform.IsAllowedUrl(host + "/board"));
+        }
+        finally
+        {
+            Settings.Remove(MedalArcade.Core.WebPages.HOST_SETTING);
+            Platform.AllowLoopbackHttp = false;
+        }
+    }
 }

@@ -216,6 +216,15 @@ public sealed class LegionWindowTests : IDisposable
     }
 
     [Fact]
+    public void APlayerMarkedForALegionTheRestartedServerNoLongerHasFoundsANewOne()
+    {
+        // The store keeps the account's legion name; the legions themselves went with the server's last run.
+        Me.LegionName = "消えた団";
+        Found("新しい団");
+        Assert.Equal("新しい団", Legions.Of(Me)!.Name);
+    }
+
+    [Fact]
     public void TheIconsMoveFromTheFirstListAfterFoundingWithoutAReopen()
     {
         Found();

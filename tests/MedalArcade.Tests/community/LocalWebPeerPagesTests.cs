@@ -61,4 +61,27 @@ public sealed class LocalWebPeerPagesTests : IDisposable
             Engine.Platform.AllowLoopbackHttp = false;
         }
     }
+
+    [Fact]
+    public async Task TheStandaloneServersSettingsNameItsPeerWhoseBoardTakesItsPlayersPosts()
+    {
+        Dictionary<string, string> settings = StandaloneSettings.For(arcade.Server, peer, "key");
+        Assert.Equal(peer.Host, settings[WebPages.HOST_SETTING]);
+        Assert.Equal(peer.Host, settings[MedalArcade.Lobby.EventLoader.CONTENT_HOST_SETTING]);
+        LocalAccount mio = arcade.Accounts.AddAccount("mio", "pw", "Mio");
+        string token = arcade.Accounts.IssueToken("mio");
+        LocalBoard.Thread thread = peer.Board.Threads[0];
+        Engine.Platform.AllowLoopbackHttp = true;
+        try
+        {
+            string answer = await WebForm.Post(settings[WebPages.HOST_SETTING] + LocalBoard.PATH + "?Mode=AddRespons",
+                [new("ThreadID", thread.ID), new("Body", "hello"), new("UniqueID", mio.UniqueID), new("PassWd", token)], TimeSpan.FromSeconds(10));
+            Assert.Equal("succeed", answer);
+            Assert.Equal("hello", thread.Responses[^1].Body);
+        }
+        finally
+        {
+            Engine.Platform.AllowLoopbackHttp = false;
+        }
+    }
 }

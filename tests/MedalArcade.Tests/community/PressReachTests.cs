@@ -24,6 +24,7 @@ public sealed class PressReachTests : IDisposable
         new[] { "AreaCanvas/MenuBar/ItemsButton" },
         new[] { COLUMN + "TrophyButton" },
         new[] { COLUMN + "PodiumButton" },
+        new[] { COLUMN + "StatsButton" },
         new[] { COLUMN + "GridButton" },
         new[] { COLUMN + "FlagButton" },
         new[] { COLUMN + "BoardButton" },
@@ -57,9 +58,10 @@ public sealed class PressReachTests : IDisposable
             host.RunUntil(() => Reaches(tap), tap + " in reach");
             List<string> before = Shown();
             host.Tap(tap);
-            host.RunSeconds(2);
+            // Some windows open on the server's answer (the statistics), which comes on the link's own time.
             if (tap == taps[0])
-                Assert.NotEmpty(Shown().Except(before));
+                host.RunUntil(() => Shown().Except(before).Any(), tap + " opens a window");
+            host.RunSeconds(2);
         }
         // The board has no web peer here: its refusal shows the error window, which takes every press until closed.
         while (MedalArcade.Core.ErrorCatcher.errorCatcherObj is { IsShowing: true } errors)

@@ -79,6 +79,10 @@ public sealed class CapsuleAnimTests : IDisposable
             Assert.InRange(Math.Abs(r.AnchoredPosition.X) + r.SizeDelta.X / 2, 0, window.SizeDelta.X / 2);
             Assert.InRange(Math.Abs(r.AnchoredPosition.Y) + r.SizeDelta.Y / 2, 0, window.SizeDelta.Y / 2);
         }
+        // The header bar and its title narrow with the window: a single result's window is narrower than the
+        // bar the full window was built with.
+        foreach (string part in new[] { "Header", "Title" })
+            Assert.InRange(((RectTransform)window.Find(part)!).SizeDelta.X, 1, window.SizeDelta.X - 40);
         // The counts are read at a glance.
         Assert.True(Anim.numText[0].FontSize >= 24);
     }

@@ -136,6 +136,11 @@ public sealed class StampGachaTests : IDisposable
         // One cell in a window of one cell's size, the cell inside it.
         Assert.Equal(ResultGrid.Layout(1, StampGachaAnim.RESULT_PITCH).Size, Press.resultWindow!.RectTransform.SizeDelta);
         Assert.Equal(ResultGrid.Layout(1, StampGachaAnim.RESULT_PITCH).At[0], ((RectTransform)Press.resultStamp[0].Transform.Parent!).AnchoredPosition);
+        // The header bar narrows with the window and ends short of the close button.
+        var header = (RectTransform)Press.resultWindow.Transform.Find("Header")!;
+        var close = (RectTransform)Press.resultWindow.Transform.Find("Close")!;
+        Assert.True(header.AnchoredPosition.X + header.SizeDelta.X / 2 <= close.AnchoredPosition.X - close.SizeDelta.X / 2,
+            $"header to {header.AnchoredPosition.X + header.SizeDelta.X / 2}, close from {close.AnchoredPosition.X - close.SizeDelta.X / 2}");
         Assert.Equal(StampGachaAnim.PAPER_OUT, Press.paperObj!.AnchoredPosition.X);
         Assert.Equal(100, s.ServerCoins);
     }

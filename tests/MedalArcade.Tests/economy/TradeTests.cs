@@ -406,6 +406,37 @@ public sealed class TradeTests : IDisposable
         AssertClientMatchesServer();
     }
 
+    [Fact]
+    public void EveryControlOfTheThreeTradeWindowsTakesAPressAtItsCentre()
+    {
+        Transform canvas = GameObject.Find("EconomyCanvas")!.Transform;
+        void Tap(GameObject target) => Tests.UI.Presses.Tap(target.Transform, () => host.Frames(1));
+
+        host.AliceInvites();
+        host.Area.RunSeconds(0.6);
+        Tests.UI.Presses.AssertAllReached(canvas);
+        host.BobStep(LocalTrade.ACCEPT, TradeHost.ALICE_SEAT);
+        host.Area.RunUntil(() => T.IsTrading, "trade window up");
+        host.Area.RunSeconds(0.6);
+        Tests.UI.Presses.AssertAllReached(canvas);
+        // A press, not a call: the decision asks its question.
+        Tap(T.decideButton1!);
+        host.Frames(3);
+        Assert.True(T.ynScpt!.window!.isOpen);
+        T.ynScpt.NoButton();
+        host.Frames(3);
+        host.BobStep(LocalTrade.CANCEL, TradeHost.ALICE_SEAT);
+        host.Area.RunUntil(() => !T.IsTrading && T.canTrade, "trade ended");
+        host.Area.RunSeconds(1.1);
+
+        host.BobStep(LocalTrade.INVITE, TradeHost.ALICE_SEAT);
+        host.Area.RunSeconds(0.6);
+        Assert.True(T.tradeOfferedObj!.isOpen);
+        Tests.UI.Presses.AssertAllReached(canvas);
+        Tap(T.tradeOfferedObj.Transform.Find("NoButton")!.GameObject);
+        Assert.Contains((LocalTrade.CANCEL, TradeHost.BOB_SEAT), host.AliceSteps(2));
+    }
+
     private (int, int, int, int) Slot(int i)
     {
         ItemList s = T.tradeStruct.myItems[i];

@@ -22,6 +22,8 @@ internal sealed class AreaHost : IDisposable
     private readonly TitleHost title = new(startServer: false);
     private readonly (int W, int H) screen = (Platform.ScreenWidth, Platform.ScreenHeight);
 
+    private readonly AreaOverlay? overlay;
+
     /// <summary>A stand-in game scene of the tests' own, whatever builder a game registers for its scene.</summary>
     public const string TEST_SCENE = "AreaTest";
 
@@ -46,11 +48,14 @@ internal sealed class AreaHost : IDisposable
         // The arcade serves logged-in players only; a test's own sign-in later takes this one's place.
         Arcade.Accounts.AddAccount(HOST_LOGIN, "pw-" + HOST_LOGIN, "Player");
         Arcade.Accounts.SignIn(ClientNumber, HOST_LOGIN);
-        Overlay = AreaOverlay.me ?? throw new InvalidOperationException("the scene has no area overlay");
         // The rarity icons, in case the test run has no generated pictures to load them from.
-        Sprite?[] icons = Overlay.areaWindow.achieveScpt!.rareIcons;
-        for (int i = 0; i < icons.Length; i++)
-            icons[i] ??= new Sprite(Texture2D.Solid(2, 2, 255, (byte)(i * 20), 0), name: "rare" + i);
+        overlay = AreaOverlay.me;
+        if (overlay != null)
+        {
+            Sprite?[] icons = overlay.areaWindow.achieveScpt!.rareIcons;
+            for (int i = 0; i < icons.Length; i++)
+                icons[i] ??= new Sprite(Texture2D.Solid(2, 2, 255, (byte)(i * 20), 0), name: "rare" + i);
+        }
     }
 
     public TitleHost Title => title;
@@ -62,7 +67,8 @@ internal sealed class AreaHost : IDisposable
     /// <summary>The game client's connection number on the server.</summary>
     public int ClientNumber { get; }
 
-    public AreaOverlay Overlay { get; }
+    /// <summary>The scene's area overlay (the lobby has none).</summary>
+    public AreaOverlay Overlay => overlay ?? throw new InvalidOperationException("the scene has no area overlay");
 
     public AreaWindow Area => Overlay.areaWindow;
 
