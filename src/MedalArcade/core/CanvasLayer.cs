@@ -35,6 +35,9 @@ public static class CanvasLayer
     /// <summary>A game's dialogs and tutorials: they wait for an answer, so they lie over every window.</summary>
     public const int DIALOGS = 800;
 
+    /// <summary>The canvas of a window that waits for an answer is lifted here while it shows, its shade under it.</summary>
+    public const int MODAL = 850;
+
     /// <summary>The error window: over everything but the scene-change cover.</summary>
     public const int ERROR_WINDOW = 900;
 

@@ -15,9 +15,11 @@ public static class InputGate
     public static bool ErrorShowing => ErrorCatcher.errorCatcherObj is { IsDestroyed: false } catcher
         && (catcher.IsShowing || catcher.ClosedAtFrame == Time.FrameCount);
 
-    /// <summary>A yes/no dialog waits for its answer, or a tutorial is open.</summary>
+    /// <summary>A yes/no dialog waits for its answer, a tutorial or a queued window (a trade offer) is open, or
+    /// this frame's press answered one: the press that closes a window is not play input either.</summary>
     public static bool DialogShowing => !YesNoWindow.canShow
-        || TutorialManager.me is { IsDestroyed: false, windowSystem: { isOpen: true } };
+        || TutorialManager.me is { IsDestroyed: false, windowSystem: { isOpen: true } }
+        || ModalQueue.Showing || ModalShade.AnyCovering || ModalShade.UncoveredAtFrame == Time.FrameCount;
 
     /// <summary>A scene change is asked for, or the scene-change cover or the loading panel is drawn.</summary>
     public static bool Covered => !string.IsNullOrEmpty(FadeOut.nextScene)

@@ -230,7 +230,7 @@ public sealed class CapsuleAnim : Component
         while (!held())
             yield return null;
         if (okScpt != null)
-            yield return okScpt.OpenYesNoWindoow(Language.GetKeyToString(Language.KEY.GiftBox), Language.GetKeyToString(Language.KEY.PleasePickUpGift));
+            yield return okScpt.OpenQueued(Language.GetKeyToString(Language.KEY.GiftBox), Language.GetKeyToString(Language.KEY.PleasePickUpGift));
         resultWindowSystem?.CloseWindow();
         gatchaWindowSystem?.CloseWindow();
     }

@@ -37,7 +37,7 @@ public sealed class Compensate : Component
             yield break;
         while (compList.Count > 0)
         {
-            // Not under the loading cover, and never while another dialog would make this one answer unseen.
+            // Not under the loading cover; the queue keeps it behind any other window that waits for an answer.
             if (!FadeOut.isLoaded() || !YesNoWindow.canShow)
             {
                 yield return null;
@@ -46,7 +46,14 @@ public sealed class Compensate : Component
             CompensateStruct entry = compList[0];
             compList.RemoveAt(0);
             shown.Add(entry);
-            yield return okScpt.OpenYesNoWindoow(Language.GetKeyToString(Language.KEY.Commission), NoticeText(entry.type));
+            // Entries that read the same are told by this one notice.
+            string text = NoticeText(entry.type);
+            foreach (CompensateStruct same in compList.Where(c => NoticeText(c.type) == text).ToList())
+            {
+                compList.Remove(same);
+                shown.Add(same);
+            }
+            yield return okScpt.OpenQueued(Language.GetKeyToString(Language.KEY.Commission), text);
         }
     }
 }

@@ -7,8 +7,8 @@ using MedalArcade.UI;
 
 namespace MedalArcade.Economy;
 
-/// <summary>The direct trade's windows in a game scene's economy layer: the trade window and both invitation
-/// windows, under the item box (which a pick opens over them), with dialogs and keypad over everything.</summary>
+/// <summary>The direct trade's windows in a game scene's economy layer: the trade window under the item box (which
+/// a pick opens over it); both invitation windows, dialogs and keypad over everything.</summary>
 public sealed partial class EconomyOverlay
 {
     public static readonly Vector2 TRADE_SIZE = new(1480, 900);
@@ -22,14 +22,15 @@ public sealed partial class EconomyOverlay
         var trade = parent.GameObject.AddComponent<Trade>();
         trade.itemScpt = item;
         BuildTradeWindow(parent, trade);
-        BuildTradeInvited(parent, trade);
-        BuildTradeInviting(parent, trade);
         return trade;
     }
 
-    // Built last so that they draw over the box and the trade window.
+    // Built last so that they draw over the box, the trade window and every other economy window: an
+    // invitation never opens unseen under one.
     private static void BuildTradeDialogs(Transform parent, Trade trade)
     {
+        BuildTradeInvited(parent, trade);
+        BuildTradeInviting(parent, trade);
         trade.ynScpt = WindowPrefabs.CreateYesNoWindow(parent, name: "TradeYesNo");
         trade.okScpt = WindowPrefabs.CreateYesNoWindow(parent, okOnly: true, name: "TradeOk");
         trade.tenkey = WindowPrefabs.CreateTenkey(parent, "TradeTenkey");

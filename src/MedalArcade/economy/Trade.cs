@@ -242,34 +242,50 @@ public sealed class Trade : Component
 
     private IEnumerator ReveiveItemTradeIEnum(string name)
     {
+        cancelTrade = false;
+        rt = RT_NONE;
+        double asked = Time.RealTime;
+        bool Withdrawn() => rt is RT_TRADE_REJECTED or RT_TRADE_DECIDE;
+        bool TimedOut() => Time.RealTime - asked >= OFFER_WAITS;
+        // Never over another window that waits for an answer, nor in the middle of a chance game: the offer
+        // waits its turn, and its time runs meanwhile.
+        yield return ModalQueue.Show(OFFER_KEY, () => OfferShown(name, Withdrawn, TimedOut), held: true,
+            stillWanted: () => !cancelTrade && !Withdrawn() && !TimedOut());
+        if (cancelTrade)
+            yield break;
+        // Gone before its turn came.
+        if (Withdrawn())
+            PostCancel();
+        CancelTrade();
+    }
+
+    /// <summary>The queue's key of a received invitation: one shows at a time.</summary>
+    public const string OFFER_KEY = "trade offer";
+
+    private IEnumerator OfferShown(string name, Func<bool> withdrawn, Func<bool> timedOut)
+    {
         tradeOfferedText?.Value = Bracketed(name) + "\n" + Language.GetKeyToString(Language.KEY.YouHaveBeenOfferedATrade2);
         tradeOfferedInfoText?.Value = Bracketed(name) + "\n" + Language.GetKeyToString(Language.KEY.YouHaveBeenOfferedATrade);
         tradeOfferedObj?.OpenWindow();
-        cancelTrade = false;
-        rt = RT_NONE;
-        for (int waited = 0; waited < OFFER_WAITS; waited++)
+        if (tradeOfferedObj is not null)
+            ModalShade.Cover(tradeOfferedObj.GameObject);
+        try
         {
-            if (cancelTrade)
+            while (!cancelTrade && !withdrawn() && !timedOut())
+                yield return null;
+            if (!cancelTrade)
             {
-                tradeOfferedObj?.CloseWindow();
-                yield break;
-            }
-            if (rt is RT_TRADE_REJECTED or RT_TRADE_DECIDE)
-            {
-                PostCancel();
+                if (withdrawn())
+                    PostCancel();
                 CancelTrade();
-                tradeOfferedObj?.CloseWindow();
-                yield break;
             }
-            yield return Wait.RealSeconds(1f);
-        }
-        if (cancelTrade)
-        {
             tradeOfferedObj?.CloseWindow();
-            yield break;
         }
-        CancelTrade();
-        tradeOfferedObj?.CloseWindow();
+        finally
+        {
+            if (tradeOfferedObj is { IsDestroyed: false })
+                ModalShade.Uncover(tradeOfferedObj.GameObject);
+        }
     }
 
     /// <summary>Accepts the invitation shown.</summary>

@@ -284,6 +284,8 @@ public sealed class VoravuJPG : Component
 
     private IEnumerator Show()
     {
+        // Chance games, offers, gift notices and tutorials wait while the show covers the machine.
+        ModalQueue.Hold(this);
         Globals.canSpeedUp = false;
         InitializedEntry();
         Array.Clear(isWon);
@@ -366,6 +368,7 @@ public sealed class VoravuJPG : Component
     private void Restore()
     {
         IsRunning = false;
+        ModalQueue.Release(this);
         musicStarted = false;
         VoiceSystem.me?.SetPriorityPlaying(false);
         bgmAudioSource.Stop();

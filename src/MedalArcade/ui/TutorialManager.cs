@@ -90,7 +90,9 @@ public class TutorialManager : Component
     /// <see cref="OK_WAIT_STEPS"/> physics steps (closing the window itself), or at once when it was shown before.
     /// The flag is set before anything shows, so an interrupted tutorial is not shown again.
     /// </summary>
-    public IEnumerator ShowTutorial(int tutorialID)
+    /// <remarks>It waits its turn behind any other window that waits for an answer and while a chance game or the
+    /// area jackpot show holds the screen; <paramref name="partOf"/> is the holder whose own tutorial this is.</remarks>
+    public IEnumerator ShowTutorial(int tutorialID, object? partOf = null)
     {
         string flag = FlagKey(tutorialID);
         if (Preferences.GetInt(flag, 0) != 0)
@@ -99,7 +101,11 @@ public class TutorialManager : Component
         }
         Preferences.SetInt(flag, 1);
         Preferences.Save();
+        yield return ModalQueue.Show(flag, () => Present(tutorialID), held: true, partOf);
+    }
 
+    private IEnumerator Present(int tutorialID)
+    {
         tutorialSprite = null;
         bool answered = false;
         Sprite? arrived = null;
@@ -153,15 +159,28 @@ public class TutorialManager : Component
         }
         windowSystem?.OpenWindow();
         isOkey = false;
-
-        for (int step = 0; step < OK_WAIT_STEPS && !isOkey; step++)
+        if (windowSystem is not null)
         {
-            yield return Wait.FixedStep;
+            ModalShade.Cover(windowSystem.GameObject);
         }
-        if (!isOkey)
+        try
         {
-            // The OK button closes its own window; only the time-out closes it here.
-            windowSystem?.CloseWindow();
+            for (int step = 0; step < OK_WAIT_STEPS && !isOkey; step++)
+            {
+                yield return Wait.FixedStep;
+            }
+            if (!isOkey)
+            {
+                // The OK button closes its own window; only the time-out closes it here.
+                windowSystem?.CloseWindow();
+            }
+        }
+        finally
+        {
+            if (windowSystem is { IsDestroyed: false })
+            {
+                ModalShade.Uncover(windowSystem.GameObject);
+            }
         }
     }
 
@@ -169,6 +188,10 @@ public class TutorialManager : Component
     public void SetIsOkey()
     {
         isOkey = true;
+        if (windowSystem is not null)
+        {
+            ModalShade.Uncover(windowSystem.GameObject);
+        }
         SE_UI.se?.PlaySE(OK_SOUND);
     }
 

@@ -25,6 +25,10 @@ public class WindowSystem : Component
     /// <summary>True from <see cref="OpenWindow"/> until <see cref="CloseWindow"/>; false while closing.</summary>
     public bool isOpen;
 
+    /// <summary>While open the window is modal (a help panel): a shade lies under it and no press or key reaches
+    /// what lies under it, nor the press that closes it.</summary>
+    public bool modal;
+
     private Routine? anim;
 
     /// <summary>Shows the window and replays its pop-in, also when it is already open or still closing.</summary>
@@ -32,6 +36,10 @@ public class WindowSystem : Component
     {
         GameObject.SetActive(true);
         isOpen = true;
+        if (modal)
+        {
+            ModalShade.Cover(GameObject);
+        }
         StopAnim();
         anim = StartRoutine(OpenWindowAnim());
     }
@@ -44,6 +52,10 @@ public class WindowSystem : Component
             return;
         }
         isOpen = false;
+        if (modal)
+        {
+            ModalShade.Uncover(GameObject);
+        }
         StopAnim();
         if (IsDestroyed || GameObject.IsDestroyed || !GameObject.ActiveInHierarchy)
         {
@@ -63,6 +75,10 @@ public class WindowSystem : Component
     {
         // Deactivation stops the animation; a half-grown window must not keep a stale handle.
         anim = null;
+        if (modal)
+        {
+            ModalShade.Uncover(GameObject);
+        }
     }
 
     private IEnumerator OpenWindowAnim()

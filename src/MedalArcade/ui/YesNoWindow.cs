@@ -59,6 +59,7 @@ public class YesNoWindow : Component
             decided = false;
             inputedNum = 0;
             Window.OpenWindow();
+            ModalShade.Cover(GameObject);
             var counter = 0;
             while (!decided && !canShow)
             {
@@ -89,6 +90,14 @@ public class YesNoWindow : Component
         yield return inputedNum;
     }
 
+    /// <summary>
+    /// Asks the question once no other window waits for an answer (see <see cref="ModalQueue"/>) instead of
+    /// answering 0 at once: notices, gifts and questions that arrive by themselves queue here. The same title and
+    /// message already showing or waiting is asked once; the duplicate yields 0 and shows nothing.
+    /// </summary>
+    public IEnumerator OpenQueued(string title, string message, bool held = false) =>
+        ModalQueue.Show(title + "\n" + message, () => OpenYesNoWindoow(title, message), held, notShown: 0);
+
     public void YesButton() => Answer(1);
 
     public void NoButton() => Answer(0);
@@ -107,6 +116,7 @@ public class YesNoWindow : Component
             decided = true;
             canShow = true;
         }
+        ModalShade.Uncover(GameObject);
     }
 
     private WindowSystem Window => window ??= GetComponent<WindowSystem>()
@@ -118,6 +128,7 @@ public class YesNoWindow : Component
         inputedNum = value;
         timeLimit = 0;
         Window.CloseWindow();
+        ModalShade.Uncover(GameObject);
         canShow = true;
     }
 
@@ -130,6 +141,7 @@ public class YesNoWindow : Component
         {
             Window.CloseWindow();
         }
+        ModalShade.Uncover(GameObject);
         canShow = true;
     }
 

@@ -62,7 +62,9 @@ public class ModalOverRealScenesTests
         if (pressable is not null)
         {
             host.TapScreen(at);
-            Assert.Equal(1, pressed);
+            // A press answered with a notice (a roulette bet without medals) reached the button too; the notice
+            // then takes the release, as a window that waits for an answer does.
+            Assert.True(pressed == 1 || !MedalArcade.UI.YesNoWindow.canShow, $"the tap after the error did not reach {pressable.Value.Button.Name} in {scene}");
         }
     }
 

@@ -173,6 +173,7 @@ internal sealed class TitleHost : IDisposable
         Settings.Remove(MainConnector.PORT_SETTING);
         Settings.Remove(ToRSA.PUBLIC_KEY_SETTING);
         FadeOut.ResetShared();
+        ModalQueue.ResetForTests();
         ErrorCatcher.ClearPending();
         ErrorCatcher.closeConnection = null;
         BgSetting.spriteLoader = null;

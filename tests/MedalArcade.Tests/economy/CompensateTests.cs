@@ -12,7 +12,7 @@ public sealed class CompensateTests
     private static string Notice(int type) => Compensate.NoticeText(type);
 
     [Fact]
-    public void EntriesPushedBeforeTheSceneGiveOneNoticeEachInOrder()
+    public void EntriesPushedBeforeTheSceneAreToldInOrderAndThoseThatReadTheSameOnce()
     {
         using var world = new ItemWorld(build: false);
         Compensate.AddCompList(1, 500);
@@ -22,7 +22,8 @@ public sealed class CompensateTests
         world.Step(3);
         YesNoWindow ok = EconomyOverlay.me!.compensate.okScpt!;
         var seen = new List<string>();
-        for (int i = 0; i < 3; i++)
+        // Types 2 and 7 read the same: one notice tells both.
+        for (int i = 0; i < 2; i++)
         {
             Assert.False(ok.decided);
             Assert.Equal(Language.GetKeyToString(Language.KEY.Commission), ok.titleText!.Value);
@@ -32,7 +33,8 @@ public sealed class CompensateTests
         }
         Assert.True(ok.decided);
         Assert.Empty(Compensate.compList);
-        Assert.Equal([Notice(1), Notice(2), Notice(7)], seen);
+        Assert.Equal([Notice(1), Notice(2)], seen);
+        Assert.Equal([1, 2, 7], EconomyOverlay.me.compensate.shown.Select(c => c.type));
         Assert.Contains(Language.GetKeyToString(Language.KEY.Compensate_type1), seen[0]);
         Assert.Equal(Language.GetKeyToString(Language.KEY.CompensateStatus, ""), seen[1]);
     }

@@ -12,6 +12,7 @@ internal sealed class UiHost
     {
         YesNoWindow.canShow = true;
         Tenkey.canShow = true;
+        ModalQueue.ResetForTests();
         Host = new GameHost(new FakeClock(Time.FixedStep));
         Host.Frame();
     }

@@ -46,6 +46,20 @@ public sealed partial class NS_Slot
     /// <summary>The double-up game from a held win of <paramref name="defaultWin"/>; it sends every request of the game.</summary>
     public IEnumerator StartDoubleupGame(bool isHalf, int defaultWin, int nowBet)
     {
+        // An offer or a tutorial that arrives meanwhile waits: it would take the pick meant for the game.
+        ModalQueue.Hold(this);
+        try
+        {
+            yield return DoubleupGame(isHalf, defaultWin, nowBet);
+        }
+        finally
+        {
+            ModalQueue.Release(this);
+        }
+    }
+
+    private IEnumerator DoubleupGame(bool isHalf, int defaultWin, int nowBet)
+    {
         if (NS_Main.me is not { } main)
             yield break;
         ChangeDoubleUpSpecial(nowBet, nowSlotMode);

@@ -168,7 +168,7 @@ public sealed class TKM_ItemChance : Component
 
         CmSend.GetItemChance(1);
         if (okScpt is not null)
-            StartRoutine(okScpt.OpenYesNoWindoow(Language.GetKeyToString(Language.KEY.GiftBox), Language.GetKeyToString(Language.KEY.PleasePickUpGift)));
+            StartRoutine(okScpt.OpenQueued(Language.GetKeyToString(Language.KEY.GiftBox), Language.GetKeyToString(Language.KEY.PleasePickUpGift), held: true));
     }
 
     /// <summary>Box <paramref name="index"/> open on <paramref name="item"/>, or open and empty for none.</summary>

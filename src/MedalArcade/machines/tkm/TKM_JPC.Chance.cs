@@ -641,7 +641,7 @@ public sealed partial class TKM_JPC
     private static IEnumerator Tutorial(int id)
     {
         if (TutorialManager.me is { } tutorials)
-            yield return tutorials.ShowTutorial(id);
+            yield return tutorials.ShowTutorial(id, TKM_LottaryManager.me);
     }
 
     private IEnumerator Picture(int key)

@@ -183,13 +183,16 @@ public sealed class TKM_LottaryManager : Component
             }
             isLottary = true;
             heldByQueue = true;
-            if ((tkmSlot?.isSlot ?? false) || (tkmInsert?.isJackpot ?? false))
+            // Nor while the area jackpot show covers the machine.
+            if ((tkmSlot?.isSlot ?? false) || (tkmInsert?.isJackpot ?? false) || ModalQueue.HeldOtherThan(this))
             {
                 yield return Wait.RealSeconds(PASS_WAIT);
                 continue;
             }
 
             isLotNow = true;
+            // Offers, gift notices and other tutorials wait for the game's end.
+            ModalQueue.Hold(this);
             var buf = lottarybuf[0];
             lottarybuf.RemoveAt(0);
             yield return Wait.RealSeconds(PASS_WAIT);
@@ -209,6 +212,7 @@ public sealed class TKM_LottaryManager : Component
 
             ChangeDefaultLotSpeed();
             isLotNow = false;
+            ModalQueue.Release(this);
             RequestQueue();
             if (lottarybuf.Count == 0)
             {

@@ -167,7 +167,7 @@ public sealed class TKM_Quadra : Component
         foreach (var tutorial in Tutorials)
         {
             if (TutorialManager.me is { } tutorials)
-                yield return tutorials.ShowTutorial(tutorial);
+                yield return tutorials.ShowTutorial(tutorial, TKM_LottaryManager.me);
         }
 
         yield return StartQuadraChance();

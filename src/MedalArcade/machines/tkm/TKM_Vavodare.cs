@@ -184,7 +184,7 @@ public sealed class TKM_Vavodare : Component
                 cameraMoved = true;
             }
             if (gameType == LC_TYPE_NORMAL && TutorialManager.me is { } tutorials)
-                yield return tutorials.ShowTutorial(TUTORIAL);
+                yield return tutorials.ShowTutorial(TUTORIAL, TKM_LottaryManager.me);
 
             var path = animationType[GameRandom.Range(0, animationType.Count)];
             var p = TkmChanceKit.Duration(path);

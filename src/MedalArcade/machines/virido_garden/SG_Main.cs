@@ -115,10 +115,16 @@ public sealed class SG_Main : Component
     protected override void Update()
     {
         int c = command;
-        if (c is < BET_TIME_START or > SHOW_RESULT)
-            return;
-        command = NONE;
-        HandleCommand(c);
+        if (c is >= BET_TIME_START and <= SHOW_RESULT)
+        {
+            command = NONE;
+            HandleCommand(c);
+        }
+        // An offer or a tutorial that arrives during the jackpot chance waits for its end.
+        if (isNowJPC)
+            ModalQueue.Hold(this);
+        else
+            ModalQueue.Release(this);
     }
 
     private void Music(int id, bool once = false)

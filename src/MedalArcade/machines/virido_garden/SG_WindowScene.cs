@@ -34,6 +34,8 @@ public static class SG_WindowScene
     public static void BuildHelp(SG_Main main, Transform root)
     {
         WindowSystem window = TitleUi.Window(root, "Help", "HOW TO PLAY", SG_Layout.HelpSize, out _);
+        // Its OK is no tap on the boards under it.
+        window.modal = true;
         var help = window.GameObject.AddComponent<SG_Help>();
         main.sgHelp = help;
         foreach (Language.KEY key in HelpPages)

@@ -65,6 +65,26 @@ public sealed class NSlotDoubleUpTests
         Assert.Equal(1000 - 10 + 400 + 150, h.ServerCoins);
     }
 
+    [Fact]
+    public void AnOfferThatArrivesDuringTheDoubleUpWaitsForItsEndAndThePickStaysTheGames()
+    {
+        using var h = Into(100, 2, new Dup(0, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL));
+        h.RunUntil(() => h.Slot.dupSelectButton[0]!.ActiveSelf, 15, "the pick buttons");
+        bool shown = false;
+        h.Main.StartRoutine(ModalQueue.Show("offer", () =>
+        {
+            shown = true;
+            return Enumerable.Empty<object>().GetEnumerator();
+        }, held: true));
+        h.RunSeconds(1);
+        Assert.False(shown);
+        Pick(h, 1);
+        h.RunUntil(() => h.SentOf(CmCommand.NS_DUP).Length == 2, 15, "the pick sent");
+        h.FinishSpin();
+        h.RunUntil(() => shown, 5, "the offer after the double-up");
+        h.AssertCoinsMatch();
+    }
+
     public static TheoryData<string, int, int, Dup[], string[], int> Collected => new()
     {
         { "double won", 100, 2, [new Dup(200, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)], [], 200 },

@@ -56,6 +56,8 @@ public class TKM_InsertTests
     {
         YesNoDialog,
         Tutorial,
+        QueuedOffer,
+        HelpPanel,
     }
 
     [Theory]
@@ -64,14 +66,26 @@ public class TKM_InsertTests
     [InlineData(Modal.YesNoDialog, Drop.HeldAAndS)]
     [InlineData(Modal.Tutorial, Drop.KeyX)]
     [InlineData(Modal.Tutorial, Drop.HeldA)]
+    [InlineData(Modal.QueuedOffer, Drop.HeldAAndS)]
+    [InlineData(Modal.HelpPanel, Drop.Touch)]
+    [InlineData(Modal.HelpPanel, Drop.HeldA)]
     public void NoCoinDropsWhileADialogOrATutorialWaitsForThePlayer(Modal modal, Drop how)
     {
         using var w = new TkmWorld(coins: 100);
         var tutorial = modal == Modal.Tutorial ? MedalArcade.UI.TutorialManager.Create(GameObject.CreateUI("Dialogs").Transform) : null;
+        var help = modal == Modal.HelpPanel ? GameObject.CreateUI("Help", GameObject.CreateUI("Windows").Transform).AddComponent<MedalArcade.UI.WindowSystem>() : null;
+        Routine? offer = null;
         try
         {
             if (tutorial is not null)
                 tutorial.windowSystem!.OpenWindow();
+            else if (help is not null)
+            {
+                help.modal = true;
+                help.OpenWindow();
+            }
+            else if (modal == Modal.QueuedOffer)
+                offer = w.Rig.Field.StartRoutine(MedalArcade.UI.ModalQueue.Show("offer", Unanswered));
             else
                 MedalArcade.UI.YesNoWindow.canShow = false;
             DropOnce(w, how);
@@ -82,10 +96,18 @@ public class TKM_InsertTests
         {
             MedalArcade.UI.YesNoWindow.canShow = true;
             tutorial?.windowSystem!.CloseWindow();
+            help?.CloseWindow();
+            offer?.Stop();
         }
         w.Host.RunSeconds(0.5);
         DropOnce(w, how);
         Assert.True(w.Rig.Field.CoinsCreated > 0, "the insert after the modal closed");
+    }
+
+    private static System.Collections.IEnumerator Unanswered()
+    {
+        while (true)
+            yield return null;
     }
 
     [Theory]

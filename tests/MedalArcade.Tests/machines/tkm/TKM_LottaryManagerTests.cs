@@ -31,6 +31,7 @@ public sealed class TKM_LottaryManagerTests : IDisposable
     public void Dispose()
     {
         Preferences.DeleteKey(Options.TKM_SPEED);
+        ModalQueue.ResetForTests();
         n.Dispose();
     }
 
@@ -77,6 +78,63 @@ public sealed class TKM_LottaryManagerTests : IDisposable
     }
 
     private void Queue(params int[] ids) => n.Chances.Queue(n.Client, ids);
+
+    [Fact]
+    public void ATutorialAskedDuringAChanceGameWaitsForItsEndWhileTheGamesOwnShowsAtOnce()
+    {
+        const int feature = 101001, own = 101002;
+        TutorialManager.pictureLoader = (address, done) =>
+        {
+            done(new Sprite(new Texture2D(4, 4), name: address));
+            return () => { };
+        };
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        TutorialManager tutorials = TutorialManager.Create(canvas.Transform);
+        var elsewhere = new GameObject("Feature").AddComponent<Tests.UI.Caller>();
+        foreach (int id in new[] { feature, own })
+            Preferences.DeleteKey(TutorialManager.FlagKey(id));
+        try
+        {
+            Queue(TKM_LottaryManager.LOT_QUADRA);
+            TKM_LottaryManager? manager = null;
+            manager = Manager(id => Game(id, 8, () => elsewhere.StartRoutine(tutorials.ShowTutorial(feature))));
+            n.Until(() => games.Count == 1, 20, "the chance game");
+            n.Run(2);
+            Assert.False(tutorials.windowSystem!.isOpen);
+
+            tutorials.StartRoutine(tutorials.ShowTutorial(own, manager));
+            n.Run(0.5);
+            Assert.True(tutorials.windowSystem.isOpen);
+            Assert.Equal(Language.GetKeyToString(Language.KEY.Tutorial101002), tutorials.tutorialText!.Value);
+            Tests.UI.OptionsWorld.Click(tutorials, "ok");
+            n.Run(2);
+            Assert.False(tutorials.windowSystem.isOpen);
+
+            n.Until(() => games.Count == 2, 20, "the game's end");
+            n.Until(() => tutorials.windowSystem.isOpen, 2, "the waiting tutorial");
+            Assert.Equal(Language.GetKeyToString(Language.KEY.Tutorial101001), tutorials.tutorialText.Value);
+        }
+        finally
+        {
+            foreach (int id in new[] { feature, own })
+                Preferences.DeleteKey(TutorialManager.FlagKey(id));
+        }
+    }
+
+    [Fact]
+    public void AQueuedGameWaitsWhileTheAreaJackpotShowCoversTheMachine()
+    {
+        var show = new object();
+        ModalQueue.Hold(show);
+        Queue(TKM_LottaryManager.LOT_QUADRA);
+        var manager = Manager();
+        n.Until(() => manager.isLottary, 10, "the hold");
+        n.Run(12);
+        Assert.Empty(manager.Played);
+        ModalQueue.Release(show);
+        n.Until(() => manager.Played.Count == 1, 20, "the game after the show");
+    }
 
     [Fact]
     public void AnEmptyQueueLeavesTheMachineFreeAndDrawsNothing()
