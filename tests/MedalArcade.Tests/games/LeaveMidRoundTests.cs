@@ -4,6 +4,7 @@ using MedalArcade.Engine;
 using MedalArcade.Games;
 using MedalArcade.Games.BlackJack;
 using MedalArcade.Games.RarUzuda;
+using MedalArcade.Games.Roulette;
 using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
@@ -169,7 +170,7 @@ public sealed class LeaveMidRoundTests
         { "n-slot, half double-up won", Globals.GAME_NSLOT, t => NSlot(t, 80, 3, new Dup(80, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)), START - 10 + 120 },
         { "n-slot, double-up won with a bonus", Globals.GAME_NSLOT, t => NSlot(t, 80, 2, new Dup(160, 30, SLOT_PLUM, SLOT_BELL, SLOT_BELL, SLOT_BELL, SLOT_BELL)), START - 10 + 190 },
         { "n-slot, double-up lost", Globals.GAME_NSLOT, t => NSlot(t, 80, 2, new Dup(0, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)), START - 10 },
-        // Chips on the board while betting is open were never sent: nothing was taken.
+        // Chips on the board that never went out (the link dropped in betting): nothing was taken.
         { "roulette, bets on the board in betting", Globals.GAME_ROULETTE, t => Roulette(t, closed: false), START },
         // 50 on 17 pays 1800, 30 on the reds is lost.
         { "roulette, bets sent at the close", Globals.GAME_ROULETTE, t => Roulette(t, closed: true), START - 80 + 1800 },
@@ -198,6 +199,34 @@ public sealed class LeaveMidRoundTests
         play(t);
         t.Arcade.Server.Client(t.Client)!.Close();
         t.Settled(expected, name);
+    }
+
+    [Theory]
+    [InlineData(17, START - 80 + 1800)] // 50 on 17 wins, 30 on the reds is lost
+    [InlineData(18, START - 80 + 60)]   // the reds pay double
+    [InlineData(RT_Manager.BET_STRATE_STAR, START - 80)]
+    public void RouletteChipsLeftOnTheBoardInBettingPlayTheRoundAndItsWinFollowsToTheLobby(int pocket, long expected)
+    {
+        using var t = new Table(Globals.GAME_ROULETTE);
+        var tables = t.Arcade.Feature<RouletteTables>();
+        tables.OpenBetting(t.AreaID, 30);
+        // What the board sends as the player leaves in betting.
+        CmSend.RouletteBet(new Dictionary<int, int> { [17] = 50, [141] = 30 });
+        CmSend.LeaveArea();
+        t.Served(CmCommand.SE_LEAVE_AREA, 1);
+        t.Settled(START - 80, "the stakes at the leave");
+        t.Until(() => Globals.coins == START - 80, "the stakes in the wallet");
+
+        tables.ForceNextPocket(t.AreaID, pocket);
+        tables.Close(t.AreaID);
+        t.Settled(expected, "the round's result");
+        t.Until(() => Globals.coins == expected, $"the wallet {Globals.coins}, expected {expected}");
+        // The next round starts clean: nothing of his stands in it.
+        tables.Post(t.AreaID);
+        tables.OpenBetting(t.AreaID, 30);
+        tables.ForceNextPocket(t.AreaID, 17);
+        tables.Close(t.AreaID);
+        t.Settled(expected, "the next round");
     }
 
     [Fact]
@@ -241,8 +270,12 @@ public sealed class LeaveMidRoundTests
         {
             Language.DeletePackage();
             Language.LoadLanguage(lang);
-            string text = Language.GetKeyToString(Language.KEY.LeaveDuringRound);
-            Assert.False(string.IsNullOrWhiteSpace(text) || text == nameof(Language.KEY.LeaveDuringRound), $"language {lang}: {text}");
+            foreach (Language.KEY key in new[] { Language.KEY.LeaveDuringRound, Language.KEY.LeaveRouletteBets, Language.KEY.LeaveBlackjackHand,
+                Language.KEY.LeaveRarUzudaBalls, Language.KEY.LeaveNSlotWin, Language.KEY.LeavePaslotSpin })
+            {
+                string text = Language.GetKeyToString(key);
+                Assert.False(string.IsNullOrWhiteSpace(text) || text == key.ToString(), $"language {lang}: {key} is {text}");
+            }
         }
         Language.DeletePackage();
         Language.LoadLanguage(Language.ENGLISH);
