@@ -62,6 +62,10 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         /// <summary>Players who left in betting with chips on the board: taken then, settled at the close.</summary>
         public readonly HashSet<int> Standing = [];
 
+        /// <summary>Bets left by players leaving after the post, counting down to the next close: taken when that
+        /// round opens.</summary>
+        public readonly Dictionary<int, List<(int, int)>> Waiting = [];
+
         /// <summary>Star roulettes this round, bots included.</summary>
         public int StarMembers;
 
@@ -269,6 +273,15 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         t.Bets.Clear();
         t.Standing.Clear();
         t.StarMembers = 0;
+        foreach ((int user, List<(int, int)> bets) in t.Waiting)
+        {
+            if (Accept(t, user, bets, 0).Count > 0)
+            {
+                t.Standing.Add(user);
+                arcade.SendTo(user, Ledger.Read(user, LocalLedger.Balance));
+            }
+        }
+        t.Waiting.Clear();
     }
 
     private void CloseLocked(ArcadeArea area, Table t, double now)
@@ -530,7 +543,10 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
             }
             else
             {
-                // After the post nothing is taken, but the player has seen this round.
+                // After the post nothing is taken, but the player has seen this round. Chips come now only from a
+                // player leaving while counting down to the next close: they stand for that round.
+                if (list.Count > 0 && !t.Bets.ContainsKey(user))
+                    t.Waiting[user] = list;
                 t.Bets.TryAdd(user, []);
             }
             int pocket = t.Pocket;

@@ -230,6 +230,28 @@ public sealed class LeaveMidRoundTests
     }
 
     [Fact]
+    public void RouletteChipsLeftWhileCountingDownFromThePostStandForTheNextRound()
+    {
+        using var t = new Table(Globals.GAME_ROULETTE);
+        var tables = t.Arcade.Feature<RouletteTables>();
+        tables.OpenBetting(t.AreaID, 30);
+        tables.Close(t.AreaID);
+        tables.Post(t.AreaID);
+        // Back from a star roulette, the player counts down to the next close and leaves with chips laid.
+        CmSend.RouletteBet(new Dictionary<int, int> { [17] = 50, [141] = 30 });
+        CmSend.LeaveArea();
+        t.Served(CmCommand.SE_LEAVE_AREA, 1);
+        t.Settled(START, "nothing taken at the leave");
+        tables.OpenBetting(t.AreaID, 30);
+        t.Settled(START - 80, "the stakes when the round opens");
+        t.Until(() => Globals.coins == START - 80, "the stakes in the wallet");
+        tables.ForceNextPocket(t.AreaID, 17);
+        tables.Close(t.AreaID);
+        t.Settled(START - 80 + 1800, "the round's result");
+        t.Until(() => Globals.coins == START - 80 + 1800, "the win in the wallet");
+    }
+
+    [Fact]
     public void TheLeaveButtonAsksFirstWhileARoundRunsAndLeavesOnlyOnYes()
     {
         using var t = new Table(Globals.GAME_BLACK_JACK);
