@@ -7,6 +7,7 @@ using MedalArcade.Games.RarUzuda;
 using MedalArcade.Games.Roulette;
 using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
+using MedalArcade.Machines.Field;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.Tests.Games.NSlot;
@@ -34,6 +35,7 @@ public sealed class LeaveMidRoundTests
         {
             Globals.coins = 0;
             Globals.betCoin = 0;
+            CoinMenu.ForgetSeen();
             YesNoWindow.canShow = true;
             MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
             Arcade = ScriptedArcade.Open(0);
@@ -84,6 +86,16 @@ public sealed class LeaveMidRoundTests
             while (ServerCoins != expected && wall.Elapsed < TimeSpan.FromSeconds(2))
                 Thread.Sleep(1);
             Assert.True(expected == ServerCoins, $"{name}: the server holds {ServerCoins}, the rule gives {expected}");
+        }
+
+        /// <summary>The coin display the lobby builds, in a new scene as the client makes it on coming there.</summary>
+        public CoinMenu LobbyDisplay()
+        {
+            core.Host.LoadScene("TestLeaveRound");
+            Frames(2);
+            var menu = CoinMenuView.Create(TitleUi.Canvas("Canvas").Transform);
+            Frames(1);
+            return menu;
         }
 
         public void Frames(int n)
@@ -189,6 +201,9 @@ public sealed class LeaveMidRoundTests
         t.Until(() => Globals.coins == expected, $"{name}: the client's wallet {Globals.coins}, expected {expected}");
         // Nobody asked for it: the balance came by itself.
         Assert.Equal(asked, t.Arcade.Server.History.Count(r => r.CommandId == LocalLedger.SE_GET_COIN_BUF));
+        // The display the lobby builds, made afresh as on coming there, shows it.
+        CoinMenu lobby = t.LobbyDisplay();
+        t.Until(() => lobby.coinNum!.Value == expected.ToString(System.Globalization.CultureInfo.InvariantCulture), $"{name}: the lobby shows {lobby.coinNum!.Value}");
     }
 
     [Theory]
