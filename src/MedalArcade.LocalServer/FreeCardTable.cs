@@ -255,6 +255,25 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
         return (x, z);
     }
 
+    /// <summary>A card's width and length on the table, in thousandths.</summary>
+    public const int CARD_WIDTH = 1268;
+    public const int CARD_LENGTH = 1783;
+
+    /// <summary>The height for card <paramref name="key"/> laid at (x, z): just above the highest table card it
+    /// overlaps, so that two cards never lie in one plane (they would flicker through each other).</summary>
+    public static int OnTop(IReadOnlyList<Piece> pieces, int key, int x, int z)
+    {
+        int top = 0;
+        for (int k = DICE; k < pieces.Count; k++)
+        {
+            if (k != key && pieces[k] is { Whos: ON_TABLE } p && Math.Abs(p.X - x) < CARD_WIDTH && Math.Abs(p.Z - z) < CARD_LENGTH)
+                top = Math.Max(top, p.Y);
+        }
+        return top + STACK_STEP;
+    }
+
+    private static int OnTop(Table t, int key, int x, int z) => OnTop(t.Pieces, key, x, z);
+
     /// <summary>How far from the centre a die may be put, in thousandths.</summary>
     public const int TABLE_HALF = 9000;
 
@@ -489,7 +508,8 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
                 if (draw == 4 && held.Length > 0)
                 {
                     key = held[random.Next(held.Length)];
-                    t.Pieces[key] = new Piece(random.Next(-3000, 3001), 10, random.Next(-1000, 1500), 1, ON_TABLE);
+                    int x = random.Next(-3000, 3001), z = random.Next(-1000, 1500);
+                    t.Pieces[key] = new Piece(x, OnTop(t, key, x, z), z, 1, ON_TABLE);
                 }
                 else if (draw == 3 && onTable.Length > 0)
                 {
@@ -512,7 +532,8 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
                 else
                 {
                     key = onTable[random.Next(onTable.Length)];
-                    t.Pieces[key] = t.Pieces[key] with { X = random.Next(-6000, 6001), Y = 10, Z = random.Next(-1000, 3001) };
+                    int x = random.Next(-6000, 6001), z = random.Next(-1000, 3001);
+                    t.Pieces[key] = t.Pieces[key] with { X = x, Y = OnTop(t, key, x, z), Z = z };
                 }
                 frame = FieldFrame(t, [key]);
             }

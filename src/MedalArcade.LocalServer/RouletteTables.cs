@@ -14,7 +14,8 @@ namespace MedalArcade.LocalServer;
 /// closed (the pocket drawn, -103001 with 1 to the seated players), the result posted a second later (-103001 with
 /// 2), and the next betting <see cref="PostSeconds"/> after that. Bets come with 103002 between the close and the
 /// post and are answered at once with a recorded path ending in the pocket, the pocket and the win (-103002), then
-/// the player's star roulette (-103004). Bots seated in the area bet every round. Tests stop the timer and step
+/// the player's star roulette (-103004); bets sent while betting is open (by a player leaving with chips on the
+/// board) are taken then and settled at the close, the balance pushed to the player. Bots seated in the area bet every round. Tests stop the timer and step
 /// the tables themselves (<see cref="OpenBetting"/>, <see cref="Close"/>, <see cref="Post"/>).
 /// </summary>
 public sealed class RouletteTables : IArcadeFeature, IDisposable
@@ -57,6 +58,13 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
 
         /// <summary>This round's bets by user id (bots included), as taken.</summary>
         public readonly Dictionary<int, Dictionary<int, int>> Bets = [];
+
+        /// <summary>Players who left in betting with chips on the board: taken then, settled at the close.</summary>
+        public readonly HashSet<int> Standing = [];
+
+        /// <summary>Bets left by players leaving after the post, counting down to the next close: taken when that
+        /// round opens.</summary>
+        public readonly Dictionary<int, List<(int, int)>> Waiting = [];
 
         /// <summary>Star roulettes this round, bots included.</summary>
         public int StarMembers;
@@ -263,7 +271,17 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         t.Phase = PHASE.BETTING;
         t.CloseAt = now + seconds;
         t.Bets.Clear();
+        t.Standing.Clear();
         t.StarMembers = 0;
+        foreach ((int user, List<(int, int)> bets) in t.Waiting)
+        {
+            if (Accept(t, user, bets, 0).Count > 0)
+            {
+                t.Standing.Add(user);
+                arcade.SendTo(user, Ledger.Read(user, LocalLedger.Balance));
+            }
+        }
+        t.Waiting.Clear();
     }
 
     private void CloseLocked(ArcadeArea area, Table t, double now)
@@ -275,6 +293,9 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         t.PostAt = now + CLOSE_TO_POST;
         foreach (AreaSeat bot in area.Seats.Where(s => s is { IsBot: true }).Select(s => s!))
             BotBets(t, bot.UserID);
+        foreach (int user in t.Standing)
+            SettleStanding(t, user);
+        t.Standing.Clear();
         arcade.PushToArea(area, ServerFrame.Build(-CmCommand.RT_COMMAND, e => e.putShort(1)));
     }
 
@@ -287,6 +308,20 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         // The seated players asked for the history once, when they came; the post brings it up to date.
         arcade.PushToArea(area, HistoryFrame(t.History));
         arcade.PushToArea(area, ServerFrame.Build(-CmCommand.RT_COMMAND, e => e.putShort(2)));
+    }
+
+    // The bets of a player who left in betting play like any other; the balance follows him to the lobby.
+    private void SettleStanding(Table t, int user)
+    {
+        Dictionary<int, int> bets = t.Bets[user];
+        long win = Win(bets, t.Pocket);
+        if (t.Pocket == RT_Manager.BET_STRATE_STAR && (bets.ContainsKey(RT_Manager.BET_STRATE_STAR) || HasStarItem(user)))
+        {
+            t.StarMembers++;
+            win += Prize(t, DrawStar(t));
+        }
+        Ledger.Read(user, a => a.Coins += win);
+        arcade.SendTo(user, Ledger.Read(user, LocalLedger.Balance));
     }
 
     // A bot lays a few chips on random spots; its star roulette counts among the round's members.
@@ -486,7 +521,11 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
             Table t = TableOf(where.Area.ID);
             if (t.Phase == PHASE.BETTING)
             {
-                arcade.Note($"client {r.Client}: roulette bets while betting is open; ignored");
+                // Sent in betting only by a player leaving with chips on the board: they stand for this round.
+                if (t.Bets.ContainsKey(user))
+                    arcade.Note($"client {r.Client}: a second roulette bet in betting; nothing taken");
+                else if (Accept(t, user, list, r.Client).Count > 0)
+                    t.Standing.Add(user);
                 return;
             }
             int path = PathFor(t.Pocket);
@@ -494,24 +533,9 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
             var bets = new Dictionary<int, int>();
             if (t.Phase == PHASE.CLOSED && !t.Bets.ContainsKey(user))
             {
-                int maxBet = RT_Opener.GetMaxBet(StageShopRoulette.Highest(new HashSet<int>(arcade.Feature<StageShop>().StagesOf(user))));
-                long coins = Ledger.Of(user).Coins;
-                string? why = Refusal(list, maxBet, coins);
-                if (why is null)
-                {
-                    foreach ((int spot, int amount) in list)
-                        bets[spot] = amount;
-                    win = Win(bets, t.Pocket);
-                    long take = bets.Values.Sum(v => (long)v);
-                    Ledger.Read(user, a => a.Coins += win - take);
-                    TakeBets(t, user, bets);
-                    t.Regulars.Add(user);
-                }
-                else
-                {
-                    arcade.Note($"client {r.Client}: roulette bets refused ({why})");
-                    t.Bets[user] = [];
-                }
+                bets = Accept(t, user, list, r.Client);
+                win = Win(bets, t.Pocket);
+                Ledger.Read(user, a => a.Coins += win);
             }
             else if (t.Phase == PHASE.CLOSED)
             {
@@ -519,7 +543,10 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
             }
             else
             {
-                // After the post nothing is taken, but the player has seen this round.
+                // After the post nothing is taken, but the player has seen this round. Chips come now only from a
+                // player leaving while counting down to the next close: they stand for that round.
+                if (list.Count > 0 && !t.Bets.ContainsKey(user))
+                    t.Waiting[user] = list;
                 t.Bets.TryAdd(user, []);
             }
             int pocket = t.Pocket;
@@ -551,6 +578,27 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
         foreach (byte[] f in frames)
             r.Reply(f);
         SendStar(r.Client, star);
+    }
+
+    // Takes the stakes of valid bets (empty when refused, and then nothing is taken).
+    private Dictionary<int, int> Accept(Table t, int user, List<(int, int)> list, int client)
+    {
+        int maxBet = RT_Opener.GetMaxBet(StageShopRoulette.Highest(new HashSet<int>(arcade.Feature<StageShop>().StagesOf(user))));
+        long coins = Ledger.Of(user).Coins;
+        var bets = new Dictionary<int, int>();
+        if (Refusal(list, maxBet, coins) is { } why)
+        {
+            arcade.Note($"client {client}: roulette bets refused ({why})");
+            t.Bets[user] = bets;
+            return bets;
+        }
+        foreach ((int spot, int amount) in list)
+            bets[spot] = amount;
+        long take = bets.Values.Sum(v => (long)v);
+        Ledger.Read(user, a => a.Coins -= take);
+        TakeBets(t, user, bets);
+        t.Regulars.Add(user);
+        return bets;
     }
 
     private bool HasStarItem(int user)

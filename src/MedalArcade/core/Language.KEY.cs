@@ -786,6 +786,13 @@ public partial class Language
         OrdinalThird = 6704,
         FC_ScoresCards = 6706,
 
+        // What leaving does to the round of each game.
+        LeaveRouletteBets = 6711,
+        LeaveBlackjackHand = 6712,
+        LeaveRarUzudaBalls = 6713,
+        LeaveNSlotWin = 6714,
+        LeavePaslotSpin = 6715,
+
         // A request whose bounded wait for the server's answer ran out.
         ServerNoReply = 1101,
 

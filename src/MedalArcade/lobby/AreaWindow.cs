@@ -221,7 +221,7 @@ public sealed class AreaWindow : Component
         try
         {
             var question = window.OpenYesNoWindoow(Language.GetKeyToString(Language.KEY.ReturnToTheLobby),
-                Language.GetKeyToString(Language.KEY.LeaveDuringRound));
+                Language.GetKeyToString(Games.RoundInPlay.LeaveText));
             yield return question;
             if (question.Current is 1)
                 Leave();
@@ -235,6 +235,7 @@ public sealed class AreaWindow : Component
     // The server settles what the game left running and pushes the balance the lobby shows.
     private static void Leave()
     {
+        Games.RoundInPlay.Leaving();
         CmSend.LeaveArea();
         FadeOut.nextScene = Globals.SCENE_LOBBY;
     }

@@ -4,8 +4,10 @@ using MedalArcade.Engine;
 using MedalArcade.Games;
 using MedalArcade.Games.BlackJack;
 using MedalArcade.Games.RarUzuda;
+using MedalArcade.Games.Roulette;
 using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
+using MedalArcade.Machines.Field;
 using MedalArcade.Net;
 using MedalArcade.Tests.Core;
 using MedalArcade.Tests.Games.NSlot;
@@ -33,6 +35,7 @@ public sealed class LeaveMidRoundTests
         {
             Globals.coins = 0;
             Globals.betCoin = 0;
+            CoinMenu.ForgetSeen();
             YesNoWindow.canShow = true;
             MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
             Arcade = ScriptedArcade.Open(0);
@@ -83,6 +86,16 @@ public sealed class LeaveMidRoundTests
             while (ServerCoins != expected && wall.Elapsed < TimeSpan.FromSeconds(2))
                 Thread.Sleep(1);
             Assert.True(expected == ServerCoins, $"{name}: the server holds {ServerCoins}, the rule gives {expected}");
+        }
+
+        /// <summary>The coin display the lobby builds, in a new scene as the client makes it on coming there.</summary>
+        public CoinMenu LobbyDisplay()
+        {
+            core.Host.LoadScene("TestLeaveRound");
+            Frames(2);
+            var menu = CoinMenuView.Create(TitleUi.Canvas("Canvas").Transform);
+            Frames(1);
+            return menu;
         }
 
         public void Frames(int n)
@@ -169,7 +182,7 @@ public sealed class LeaveMidRoundTests
         { "n-slot, half double-up won", Globals.GAME_NSLOT, t => NSlot(t, 80, 3, new Dup(80, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)), START - 10 + 120 },
         { "n-slot, double-up won with a bonus", Globals.GAME_NSLOT, t => NSlot(t, 80, 2, new Dup(160, 30, SLOT_PLUM, SLOT_BELL, SLOT_BELL, SLOT_BELL, SLOT_BELL)), START - 10 + 190 },
         { "n-slot, double-up lost", Globals.GAME_NSLOT, t => NSlot(t, 80, 2, new Dup(0, 0, SLOT_PLUM, SLOT_GRAPE, SLOT_MELON, SLOT_BELL, SLOT_BELL)), START - 10 },
-        // Chips on the board while betting is open were never sent: nothing was taken.
+        // Chips on the board that never went out (the link dropped in betting): nothing was taken.
         { "roulette, bets on the board in betting", Globals.GAME_ROULETTE, t => Roulette(t, closed: false), START },
         // 50 on 17 pays 1800, 30 on the reds is lost.
         { "roulette, bets sent at the close", Globals.GAME_ROULETTE, t => Roulette(t, closed: true), START - 80 + 1800 },
@@ -188,6 +201,9 @@ public sealed class LeaveMidRoundTests
         t.Until(() => Globals.coins == expected, $"{name}: the client's wallet {Globals.coins}, expected {expected}");
         // Nobody asked for it: the balance came by itself.
         Assert.Equal(asked, t.Arcade.Server.History.Count(r => r.CommandId == LocalLedger.SE_GET_COIN_BUF));
+        // The display the lobby builds, made afresh as on coming there, shows it.
+        CoinMenu lobby = t.LobbyDisplay();
+        t.Until(() => lobby.coinNum!.Value == expected.ToString(System.Globalization.CultureInfo.InvariantCulture), $"{name}: the lobby shows {lobby.coinNum!.Value}");
     }
 
     [Theory]
@@ -198,6 +214,56 @@ public sealed class LeaveMidRoundTests
         play(t);
         t.Arcade.Server.Client(t.Client)!.Close();
         t.Settled(expected, name);
+    }
+
+    [Theory]
+    [InlineData(17, START - 80 + 1800)] // 50 on 17 wins, 30 on the reds is lost
+    [InlineData(18, START - 80 + 60)]   // the reds pay double
+    [InlineData(RT_Manager.BET_STRATE_STAR, START - 80)]
+    public void RouletteChipsLeftOnTheBoardInBettingPlayTheRoundAndItsWinFollowsToTheLobby(int pocket, long expected)
+    {
+        using var t = new Table(Globals.GAME_ROULETTE);
+        var tables = t.Arcade.Feature<RouletteTables>();
+        tables.OpenBetting(t.AreaID, 30);
+        // What the board sends as the player leaves in betting.
+        CmSend.RouletteBet(new Dictionary<int, int> { [17] = 50, [141] = 30 });
+        CmSend.LeaveArea();
+        t.Served(CmCommand.SE_LEAVE_AREA, 1);
+        t.Settled(START - 80, "the stakes at the leave");
+        t.Until(() => Globals.coins == START - 80, "the stakes in the wallet");
+
+        tables.ForceNextPocket(t.AreaID, pocket);
+        tables.Close(t.AreaID);
+        t.Settled(expected, "the round's result");
+        t.Until(() => Globals.coins == expected, $"the wallet {Globals.coins}, expected {expected}");
+        // The next round starts clean: nothing of his stands in it.
+        tables.Post(t.AreaID);
+        tables.OpenBetting(t.AreaID, 30);
+        tables.ForceNextPocket(t.AreaID, 17);
+        tables.Close(t.AreaID);
+        t.Settled(expected, "the next round");
+    }
+
+    [Fact]
+    public void RouletteChipsLeftWhileCountingDownFromThePostStandForTheNextRound()
+    {
+        using var t = new Table(Globals.GAME_ROULETTE);
+        var tables = t.Arcade.Feature<RouletteTables>();
+        tables.OpenBetting(t.AreaID, 30);
+        tables.Close(t.AreaID);
+        tables.Post(t.AreaID);
+        // Back from a star roulette, the player counts down to the next close and leaves with chips laid.
+        CmSend.RouletteBet(new Dictionary<int, int> { [17] = 50, [141] = 30 });
+        CmSend.LeaveArea();
+        t.Served(CmCommand.SE_LEAVE_AREA, 1);
+        t.Settled(START, "nothing taken at the leave");
+        tables.OpenBetting(t.AreaID, 30);
+        t.Settled(START - 80, "the stakes when the round opens");
+        t.Until(() => Globals.coins == START - 80, "the stakes in the wallet");
+        tables.ForceNextPocket(t.AreaID, 17);
+        tables.Close(t.AreaID);
+        t.Settled(START - 80 + 1800, "the round's result");
+        t.Until(() => Globals.coins == START - 80 + 1800, "the win in the wallet");
     }
 
     [Fact]
@@ -241,8 +307,12 @@ public sealed class LeaveMidRoundTests
         {
             Language.DeletePackage();
             Language.LoadLanguage(lang);
-            string text = Language.GetKeyToString(Language.KEY.LeaveDuringRound);
-            Assert.False(string.IsNullOrWhiteSpace(text) || text == nameof(Language.KEY.LeaveDuringRound), $"language {lang}: {text}");
+            foreach (Language.KEY key in new[] { Language.KEY.LeaveDuringRound, Language.KEY.LeaveRouletteBets, Language.KEY.LeaveBlackjackHand,
+                Language.KEY.LeaveRarUzudaBalls, Language.KEY.LeaveNSlotWin, Language.KEY.LeavePaslotSpin })
+            {
+                string text = Language.GetKeyToString(key);
+                Assert.False(string.IsNullOrWhiteSpace(text) || text == key.ToString(), $"language {lang}: {key} is {text}");
+            }
         }
         Language.DeletePackage();
         Language.LoadLanguage(Language.ENGLISH);

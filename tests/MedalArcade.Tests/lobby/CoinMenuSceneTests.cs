@@ -62,6 +62,7 @@ public class CoinMenuSceneTests
         Globals.coins = 0;
         Globals.bank = 0;
         Globals.pTicket = 0;
+        CoinMenu.ForgetSeen();
         using var area = new AreaHost(Globals.SCENE_ROULETTE);
         CoinMenu menu = TheDisplay();
         Assert.True(menu.bankInfoObj!.ActiveSelf); // an empty wallet outside the lobby

@@ -97,7 +97,7 @@ public sealed partial class BJ_Main : Component
     protected override void Awake()
     {
         me = this;
-        RoundInPlay.Set(this, () => IsRoundRunning);
+        RoundInPlay.Set(this, () => IsRoundRunning, () => Language.KEY.LeaveBlackjackHand);
         textureLoads.Start(trumpAssets, trumpTexture);
     }
 

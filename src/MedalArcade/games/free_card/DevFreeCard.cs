@@ -7,7 +7,7 @@ namespace MedalArcade.Games.FreeCard;
 /// <summary>
 /// The development scene "DevFreeCard": the free card table offline, laid out here instead of by a server, for
 /// looking at it: one row of cards face up and one face down of the deck "fcdev.deck" ("trump", the default, or
-/// "colour"), and the ten dice rolled to 1-6 in a row.
+/// "colour"), five more in the own hand (seat 0), and the ten dice rolled to 1-6 in a row.
 /// </summary>
 public sealed class DevFreeCard : Component
 {
@@ -18,7 +18,7 @@ public sealed class DevFreeCard : Component
     {
         FC_Main main = FreeCardScene.Build(overlay: false, online: false);
         main.tutorial = _ => Enumerable.Empty<object>().GetEnumerator();
-        main.ownSeat = () => -1;
+        main.ownSeat = () => 0;
         main.sendMove = (_, _, _, _) => { };
         main.sendScore = (_, _) => { };
         main.askTable = () => { };
@@ -42,6 +42,8 @@ public sealed class DevFreeCard : Component
             int x = -5600 + 1400 * (i % perRow), z = i < perRow ? 2600 : 200;
             FC_Main.AddUpdates(new FC_Main.UpdateCard(key, x, 10, z, i < perRow ? 1 : 0, 127));
         }
+        for (int i = 0; i < 5; i++)
+            FC_Main.AddUpdates(new FC_Main.UpdateCard(FC_Main.DICE + 5 * (2 * perRow + i) + (colour ? 3 : 0), 0, -10000, 0, 0, 0));
         for (int die = 0; die < FC_Main.DICE; die++)
             FC_Main.AddUpdates(new FC_Main.UpdateCard(die, -2700 + 600 * die, 250, -1400, 0, 1 + die % 6));
     }

@@ -18,13 +18,17 @@ public sealed class FC_MyCards : Component
         {
             Transform card = Transform.GetChild(i);
             card.LocalScale = Vector3.One;
+            // The face is turned about z under the card; half a turn about the card's normal brings it the right
+            // way up to the player, as a face-up card on the table is.
             if (card.GameObject.GetComponent<FC_Piece>() is { } piece)
-                piece.Euler = Vector3.Zero;
+                piece.Euler = InHand;
             else
-                card.LocalRotation = Quaternion.Identity;
+                card.LocalEulerAngles = InHand;
             card.LocalPosition = new Vector3(X(i, n) - shift, -0.001f * i, 0.001f * i);
         }
     }
+
+    public static readonly Vector3 InHand = new(0, 180, 0);
 
     private static float X(int i, int n) => n < 4 ? 1.3f * i - 2f : 4.91f / n * i - 2f;
 }

@@ -41,7 +41,7 @@ public sealed partial class NS_Main : Component
     protected override void Awake()
     {
         me = this;
-        RoundInPlay.Set(this, () => isNowSpin);
+        RoundInPlay.Set(this, () => isNowSpin, () => Language.KEY.LeaveNSlotWin);
     }
 
     protected override void OnDestroy()

@@ -119,7 +119,7 @@ public sealed class PaSl_Main : Component
     protected override void Awake()
     {
         me = this;
-        RoundInPlay.Set(this, () => SpinsStarted != SpinsEnded);
+        RoundInPlay.Set(this, () => SpinsStarted != SpinsEnded, () => Language.KEY.LeavePaslotSpin);
         nowBetMode = 0;
         for (int i = 0; i < slotAssets.Length; i++)
         {

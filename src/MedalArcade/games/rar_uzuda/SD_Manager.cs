@@ -181,7 +181,7 @@ public sealed partial class SD_Manager : Component
 
     protected override void Awake()
     {
-        RoundInPlay.Set(this, () => isLotNow);
+        RoundInPlay.Set(this, () => isLotNow, () => Language.KEY.LeaveRarUzudaBalls);
         FadeOut.AddLoading();
         AssetLoad<TextAsset> load = AssetLibrary.LoadText(BALL_PATHS);
         load.OnCompleted(op =>

@@ -122,8 +122,18 @@ public sealed class RT_Manager : Component
     protected override void Awake()
     {
         me = this;
-        // Chips on the board: in betting they go back, after the close the server has settled them.
-        RoundInPlay.Set(this, () => board?.betType.Count > 0);
+        // Chips on the board: a player who leaves in betting places them as they lie (the server settles them at the
+        // close); after the close the server has them already.
+        RoundInPlay.Set(this, () => board?.betType.Count > 0,
+            () => betSent ? Language.KEY.LeaveDuringRound : Language.KEY.LeaveRouletteBets,
+            () =>
+            {
+                if (!betSent && board is { betType.Count: > 0 } b)
+                {
+                    sendBet(b.betType);
+                    betSent = true;
+                }
+            });
     }
 
     protected override void OnDestroy()

@@ -21,8 +21,17 @@ public sealed class CoinMenu : Component
     public Text? coinNumPlus;
     public GameObject? bankInfoObj;
 
-    /// <summary><c>Globals.coins</c> at the last refresh; 0 when the display is made, so the first slides the whole wallet.</summary>
+    /// <summary><c>Globals.coins</c> at the last refresh; at the first, what the display of the scene before showed.</summary>
     public long beforeCoins;
+
+    // A display made for a new scene slides the change since the one before it (a round settled on leaving), not the
+    // whole wallet.
+    private static long? lastSeen;
+
+    private bool refreshed;
+
+    /// <summary>Forgets what earlier scenes showed (a new session): the next display's first refresh slides nothing.</summary>
+    public static void ForgetSeen() => lastSeen = null;
 
     public int beforeTicket;
 
@@ -48,6 +57,12 @@ public sealed class CoinMenu : Component
     /// <summary>The periodic refresh: when the settled balance changed, slides its change as +N and shows the wallet.</summary>
     public void UpdateCoinUI()
     {
+        if (!refreshed)
+        {
+            refreshed = true;
+            beforeCoins = lastSeen ?? Globals.coins;
+            SetText(coinNum, Globals.WalletCoins);
+        }
         if (beforeCoins != Globals.coins)
         {
             StopRoutine(plusRoutine);
@@ -65,6 +80,7 @@ public sealed class CoinMenu : Component
             SetText(pTicketNum, Globals.pTicket);
             beforeTicket = Globals.pTicket;
         }
+        lastSeen = Globals.coins;
     }
 
     /// <summary>"+n" for a gain, the bare number otherwise; rises and fades in over 100 steps, sinks and fades out over 20.</summary>

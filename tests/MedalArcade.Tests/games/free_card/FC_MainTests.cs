@@ -51,6 +51,26 @@ public sealed class FC_MainTests : IDisposable
         Assert.Equal(Vector3.Zero, card.Transform.LocalPosition);
     }
 
+    // Both decks share the card: a playing card looks alike turned round, a colour card does not.
+    [Fact]
+    public void AFaceInTheOwnHandReadsTheSameWayUpAsAFaceUpOnTheTable()
+    {
+        host.Receive(new U(60, 0, 10, 0, 1, FC_Main.ON_TABLE), new U(61, 2000, -10000, 1000, 0, host.OwnSeat));
+        host.Settle();
+        Assert.Same(host.Hand.Transform, host.Card(61).Transform.Parent);
+        Transform eye = host.Camera.Transform;
+        // The face quad's normal is its y and the picture's height runs along its z.
+        (float Toward, float Top) Seen(int key)
+        {
+            Quaternion face = host.Card(key).Transform.Find(FC_Main.CARD_FACE)!.Rotation;
+            return (Vector3.Dot(Vector3.Transform(Vector3.UnitY, face), -eye.Forward), Vector3.Dot(Vector3.Transform(Vector3.UnitZ, face), eye.Up));
+        }
+        (float tableToward, float tableTop) = Seen(60);
+        (float handToward, float handTop) = Seen(61);
+        Assert.True(tableToward > 0.2f && handToward > 0.2f, $"a face is turned away: table {tableToward}, hand {handToward}");
+        Assert.True(Math.Abs(tableTop) > 0.2f && Math.Sign(handTop) == Math.Sign(tableTop), $"picture tops: table {tableTop}, hand {handTop}");
+    }
+
     [Fact]
     public void WithoutASeatNoCardEntersAHand()
     {

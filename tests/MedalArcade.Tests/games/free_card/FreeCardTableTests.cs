@@ -114,6 +114,28 @@ public sealed class FreeCardTableTests : IDisposable
     }
 
     [Fact]
+    public void ABotLaysEachCardAboveTheCardsItOverlapsSoNoTwoLieInOnePlane()
+    {
+        Assert.NotNull(host.Arcade.Bots.Join(areaID));
+        for (int play = 0; play < 400; play++)
+            table.BotPlay(areaID);
+        P[] pieces = [.. Table.Pieces];
+        int overlaps = 0;
+        for (int a = FreeCardTable.DICE; a < pieces.Length; a++)
+        {
+            for (int b = a + 1; b < pieces.Length; b++)
+            {
+                if (pieces[a].Whos != FreeCardTable.ON_TABLE || pieces[b].Whos != FreeCardTable.ON_TABLE
+                    || Math.Abs(pieces[a].X - pieces[b].X) >= FreeCardTable.CARD_WIDTH || Math.Abs(pieces[a].Z - pieces[b].Z) >= FreeCardTable.CARD_LENGTH)
+                    continue;
+                overlaps++;
+                Assert.True(pieces[a].Y != pieces[b].Y, $"cards {a} {pieces[a]} and {b} {pieces[b]} overlap at one height");
+            }
+        }
+        Assert.True(overlaps > 0, "no bot card came to overlap another");
+    }
+
+    [Fact]
     public void AHandIsItsSeatsOwn()
     {
         Move(first, 20, 0, -10000, 0, 0, 0);

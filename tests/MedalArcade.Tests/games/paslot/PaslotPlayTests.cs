@@ -176,6 +176,27 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
     }
 
     [Fact]
+    public void TheLeaveButtonCountsARoundRunningFromThePressUntilTheHeldWinIsSettled()
+    {
+        using var h = new PaslotHost(content.Folder, START);
+        h.Machine.ForceSpin(h.UserID, [0, 0, 0, 0, 0]);
+        Assert.False(MedalArcade.Games.RoundInPlay.IsRunning);
+        h.Main.SpinSlot();
+        var idle = new List<int>();
+        for (int frame = 0; !h.Main.canSpin && frame < 30 * 60; frame++)
+        {
+            if (h.SettlesWritten == 0 && !MedalArcade.Games.RoundInPlay.IsRunning)
+                idle.Add(frame);
+            h.Step();
+        }
+        Assert.True(h.Main.canSpin, "the spin did not end");
+        // Turning reels and the win's show before its settle are a round running on every frame.
+        Assert.Empty(idle);
+        h.Settled();
+        Assert.False(MedalArcade.Games.RoundInPlay.IsRunning);
+    }
+
+    [Fact]
     public void TooFewCoinsOrALockedLevelSendNothing()
     {
         using var h = new PaslotHost(content.Folder, 4);

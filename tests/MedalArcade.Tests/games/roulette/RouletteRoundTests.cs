@@ -132,6 +132,38 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
         Assert.Equal(0, h.Manager.starRuns);
     }
 
+    [Fact]
+    public void LeavingInBettingPlacesTheChipsOnTheBoardOnceAndAfterTheCloseSendsNothingMore()
+    {
+        using var h = new RouletteRoundHost(content.Folder, coins: 10_000);
+        h.FirstRound();
+        Assert.False(MedalArcade.Games.RoundInPlay.IsRunning);
+        Lay(h, 25, 17);
+        h.Tables.ForceNextPocket(RouletteRoundHost.AreaID, 17);
+        h.Close();
+        // Sent at the close: leaving now sends nothing more.
+        Assert.True(MedalArcade.Games.RoundInPlay.IsRunning);
+        Assert.Equal(Language.KEY.LeaveDuringRound, MedalArcade.Games.RoundInPlay.LeaveText);
+        MedalArcade.Games.RoundInPlay.Leaving();
+        Assert.Single(h.BetsSent);
+        h.Post();
+        FinishRound(h);
+        long settled = 10_000 - 25 + 25 * 36;
+        Assert.True(h.RunReal(() => h.ServerCoins == settled), $"server {h.ServerCoins}");
+
+        Lay(h, 10, 141);
+        Lay(h, 5, 3);
+        var laid = h.Bet.betType.ToList();
+        Assert.True(MedalArcade.Games.RoundInPlay.IsRunning);
+        Assert.Equal(Language.KEY.LeaveRouletteBets, MedalArcade.Games.RoundInPlay.LeaveText);
+        MedalArcade.Games.RoundInPlay.Leaving();
+        MedalArcade.Games.RoundInPlay.Leaving();
+        Assert.Equal(2, h.BetsSent.Count);
+        Assert.Equal(laid, h.BetsSent[^1]);
+        h.AwaitRequest(CmCommand.RT_GAME_START, 2);
+        Assert.True(h.RunReal(() => h.ServerCoins == settled - 15), $"server {h.ServerCoins}");
+    }
+
     /// <summary>Opens the next betting on the server and runs the round through its payout back to betting.</summary>
     private static void FinishRound(RouletteRoundHost h, Action? eachFrame = null)
     {

@@ -16,6 +16,7 @@ public class CoinMenuTests : IDisposable
         Globals.bank = 0;
         Globals.pTicket = 0;
         Globals.InitializedGlobalData();
+        CoinMenu.ForgetSeen();
     }
 
     public void Dispose() => Globals.coins = 0;
@@ -56,12 +57,26 @@ public class CoinMenuTests : IDisposable
     public void ASyncSlidesItsNetResultWithinHalfASecond(long paidOut, long inserted, string label)
     {
         var menu = Display(Globals.SCENE_TKM, 1000);
-        Assert.Equal(["+1000"], LabelsOver(menu, 3)); // the first refresh of a scene slides the whole wallet
+        Assert.Empty(LabelsOver(menu, 3)); // the wallet shown at first is no gain
+        Assert.Equal("1000", menu.coinNum!.Value);
         Globals.payoutCoin = paidOut;
         Globals.insertCoin = inserted;
         Globals.ApplyCoinSync();
         Assert.Equal([label], LabelsOver(menu, 0.5));
         Assert.Equal((1000 + paidOut - inserted).ToString(), menu.coinNum!.Value);
+    }
+
+    [Theory]
+    [InlineData(932, 1082, "+150")]
+    [InlineData(1025, 1025, null)]
+    public void ASceneComeToSlidesOnlyWhatChangedSinceTheSceneBefore(long left, long settled, string? label)
+    {
+        var game = Display(Globals.SCENE_TKM, left);
+        LabelsOver(game, 1);
+        // The round left is settled while the lobby loads.
+        var lobby = Display(Globals.SCENE_LOBBY, settled);
+        Assert.Equal(label is null ? [] : [label], LabelsOver(lobby, 3));
+        Assert.Equal(settled.ToString(), lobby.coinNum!.Value);
     }
 
     [Fact]
