@@ -1,6 +1,6 @@
 namespace MedalArcade.RenderBench;
 
-internal sealed record BenchOptions(int[] Coins, int Frames, int Warmup, int Rounds, bool Finish, int Width, int Height, bool Msaa, bool Still, bool Late, string? AB, int Settle, bool CanvasReference, string? Compare)
+internal sealed record BenchOptions(int[] Coins, int Frames, int Warmup, int Rounds, bool Finish, int Width, int Height, bool Msaa, bool Still, bool Late, string? AB, int Settle, bool CanvasReference, string? Compare, bool FieldStep = false)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -14,6 +14,7 @@ internal sealed record BenchOptions(int[] Coins, int Frames, int Warmup, int Rou
             int.Parse(Get("--width", "1280")), int.Parse(Get("--height", "720")),
             Get("--msaa", "auto") switch { "on" => true, "off" => false, _ => Engine.Raylib.WindowOptions.HasGpu() },
             Array.IndexOf(args, "--still") >= 0, Get("--late", "on") == "on", Get("--ab", "") is { Length: > 0 } ab ? ab : null,
-            int.Parse(Get("--settle", "600")), Get("--canvas-ref", "on") == "on", Get("--compare", "") is { Length: > 0 } dir ? dir : null);
+            int.Parse(Get("--settle", "600")), Get("--canvas-ref", "on") == "on", Get("--compare", "") is { Length: > 0 } dir ? dir : null,
+            Get("--field", "") == "scene");
     }
 }

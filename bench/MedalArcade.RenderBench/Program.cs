@@ -16,7 +16,8 @@ using MedalArcade.RenderBench;
 // (physics steps the TKM cases run before their warm-up, so that the coins dropped to make up the count have come to
 // rest, as the field bench's full field has: a field in play holds its coins at rest, and the fall of a few hundred
 // at once costs a physics step about twice as much; 0 measures from the drop) --canvas-ref on|off (the canvas cases
-// take turns with their canvas drawn by raylib alone) --compare DIR (pixel checks, below). Without a display it
+// take turns with their canvas drawn by raylib alone) --compare DIR (pixel checks, below) --field scene (after the
+// window, each TKM case's scene stepped headless in this process, its step against the window's). Without a display it
 // starts Xvfb and runs itself under it.
 var opts = BenchOptions.Parse(args);
 if (RaylibWindow.NoDisplayReason() is not null)
@@ -379,4 +380,12 @@ if (code != 0)
     return code;
 }
 Report.Print([.. cases.SelectMany(c => abSamples.TryGetValue(c, out var b) ? new[] { c, b } : [c])], opts, sw.Elapsed);
+if (opts.FieldStep)
+{
+    // --field scene: the same TKM scenes stepped headless in this process, as the field bench steps its scene.
+    foreach (var c in cases.Where(c => c.Scene.StartsWith("BenchTKM", StringComparison.Ordinal) && c.Samples.Count > 0))
+    {
+        HeadlessStep.Print(c, () => Time.FixedStepCount - tkmDroppedAt >= opts.Settle);
+    }
+}
 return 0;

@@ -28,6 +28,11 @@ internal static class XvfbRun
                 Thread.Sleep(100);
             }
             var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+            // Started as "dotnet bench.dll": the host needs the assembly named again.
+            if (Environment.GetCommandLineArgs()[0] is var entry && entry.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+            {
+                info.ArgumentList.Add(entry);
+            }
             foreach (var a in args)
             {
                 info.ArgumentList.Add(a);

@@ -27,12 +27,13 @@ public static class TkmFieldLayout
 
     public const int SEED = 28;
 
-    /// <summary>Coins played in after the drops, at <see cref="PLAY_RATE"/> a second: about 70 s of play, by the end of
+    /// <summary>Coins played in after the drops, at <see cref="PLAY_RATE"/> a second: 100 s of play, by the end of
     /// which the field gives back what it takes.</summary>
     public const int PLAY_IN = 350;
 
-    /// <summary>Coins a second while it is played in: a player holding the insertion area.</summary>
-    public const float PLAY_RATE = 5f;
+    /// <summary>Coins a second while it is played in: between a player's taps (2 a second) and the held insertion area
+    /// (5), for the field keeps more coins the faster it is fed; played in at 5 it stood above what 2 a second keep.</summary>
+    public const float PLAY_RATE = 3.5f;
 
     /// <summary>Strokes at most after <see cref="STROKES"/> for the field to stop dropping coins.</summary>
     public const int MAX_EXTRA_STROKES = 20;

@@ -6,7 +6,8 @@ namespace MedalArcade.Engine.Raylib;
 /// <summary>Feeds raylib's mouse (as the one touch), keys, typed characters and wheel into <see cref="Input"/>.
 /// The right button held stands for a two-finger touch whose first finger is the pointer.
 /// Fed after every poll of raylib's events: keys pressed since the poll come from its press queue, so a key pressed
-/// and released inside one poll still counts; the mouse has only its state, so the window polls once more mid-frame.</summary>
+/// and released inside one poll still counts; the left button's edges come from <see cref="MouseButtonEvents"/> (where
+/// it is not hooked only its state, so the window also polls once more mid-frame).</summary>
 internal static class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey[] Raylib)[] Map = BuildMap();
@@ -25,6 +26,7 @@ internal static class RaylibInput
     public static void Feed()
     {
         var mouse = RL.GetMousePosition();
+        MouseButtonEvents.Feed(mouse);
         Input.FeedPointer(mouse, RL.IsMouseButtonDown(MouseButton.Left));
         if (RL.IsMouseButtonDown(MouseButton.Right))
         {

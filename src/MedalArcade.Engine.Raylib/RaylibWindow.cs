@@ -84,6 +84,7 @@ public sealed class RaylibWindow : IDisplayBackend
             return WindowFailedExitCode;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Hook();
         Platform.ClipboardReader = () => RL.GetClipboardText_() ?? "";
         RL.SetWindowMinSize(320, 180);
         RL.SetTargetFPS(options.MaxFps);
@@ -272,6 +273,7 @@ public sealed class RaylibWindow : IDisplayBackend
             regular.Dispose();
             bold.Dispose();
             TextMeasure.Metrics = previousMetrics;
+            MouseButtonEvents.Unhook();
             RL.CloseWindow();
         }
         return 0;

@@ -29,7 +29,7 @@ internal static partial class X11WindowCloser
     }
 
     /// <summary>Sends the close request; returns how many windows got it.</summary>
-    public static unsafe int Close(string title)
+    public static int Close(string title)
     {
         var d = XOpenDisplay(0);
         if (d == 0)
@@ -38,42 +38,53 @@ internal static partial class X11WindowCloser
         }
         try
         {
-            var root = XDefaultRootWindow(d);
-            if (XQueryTree(d, root, out _, out _, out var children, out var count) == 0)
-            {
-                return 0;
-            }
             var protocols = XInternAtom(d, "WM_PROTOCOLS", 0);
             var delete = XInternAtom(d, "WM_DELETE_WINDOW", 0);
-            var sent = 0;
-            for (var i = 0; i < count; i++)
+            var windows = Windows(d, title);
+            foreach (var w in windows)
             {
-                var w = ((nuint*)children)[i];
-                if (XFetchName(d, w, out var namePtr) == 0 || namePtr == 0)
-                {
-                    continue;
-                }
-                var name = Marshal.PtrToStringUTF8(namePtr);
-                XFree(namePtr);
-                if (name != title)
-                {
-                    continue;
-                }
                 var e = new XEvent { Client = new XClientMessageEvent { Type = ClientMessage, Window = w, MessageType = protocols, Format = 32, Data0 = (nint)delete } };
                 XSendEvent(d, w, 0, 0, ref e);
-                sent++;
-            }
-            if (children != 0)
-            {
-                XFree(children);
             }
             XFlush(d);
-            return sent;
+            return windows.Count;
         }
         finally
         {
             XCloseDisplay(d);
         }
+    }
+
+    /// <summary>The first top-level window with the title on the open display, or 0.</summary>
+    public static nuint Find(nint display, string title) => Windows(display, title) is [var w, ..] ? w : 0;
+
+    private static unsafe List<nuint> Windows(nint d, string title)
+    {
+        var found = new List<nuint>();
+        var root = XDefaultRootWindow(d);
+        if (XQueryTree(d, root, out _, out _, out var children, out var count) == 0)
+        {
+            return found;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var w = ((nuint*)children)[i];
+            if (XFetchName(d, w, out var namePtr) == 0 || namePtr == 0)
+            {
+                continue;
+            }
+            var name = Marshal.PtrToStringUTF8(namePtr);
+            XFree(namePtr);
+            if (name == title)
+            {
+                found.Add(w);
+            }
+        }
+        if (children != 0)
+        {
+            XFree(children);
+        }
+        return found;
     }
 
     [LibraryImport("libX11.so.6")]

@@ -18,13 +18,13 @@ public sealed class CoinField : Component
     public const float CoinThickness = 0.07f;
     public const float CoinMass = 1f;
 
-    /// <summary>Friction of the coins and of the field's floor, walls and scraper. At 0.35 (floor 0.3) the heap in
-    /// front of the pusher held fast: the coins it shoved climbed onto the heap instead of moving it, the last
-    /// coin-widths before the edge never moved, and no coin fell at the front in minutes of play. At 0.2 the heap
-    /// slides, but the field steadies only near 1,000 coins and keeps a poured win heaped on it (60-70% back in
-    /// two minutes); at 0.15 the heap lies flatter, the field steadies near 700 and a win comes back (see the
-    /// rooms notes for the bench's figures).</summary>
-    public const float CoinFriction = 0.15f;
+    /// <summary>Friction of the coins (coin on coin) and of the field's floor, walls and scraper. At 0.35 (floor 0.3)
+    /// the heap in front of the pusher held fast: the coins it shoved climbed onto the heap instead of moving it, the
+    /// last coin-widths before the edge never moved, and no coin fell at the front in minutes of play. At 0.2 the heap
+    /// slides, but the field steadies only near 1,000 coins and keeps a poured win heaped on it; at 0.15 the heap lies
+    /// flatter and the field steadies near 700. Coins at 0.08 on the field's 0.15 slide off one another, so a poured
+    /// win's upper layers come down and off instead of resting on the heap (see the rooms notes for the figures).</summary>
+    public const float CoinFriction = 0.08f;
 
     public const float FieldFriction = 0.15f;
 
