@@ -45,7 +45,7 @@ public static class BgCollectionView
     /// draws after them); <paramref name="buttonParent"/> and <paramref name="buttonAt"/> place the "Collection"
     /// button.
     /// </summary>
-    public static BgSetting Add(Transform sideParent, Transform buttonParent, Vector2 buttonAt)
+    public static BgSetting Add(Transform sideParent, Transform buttonParent, Vector2 buttonAt, Vector2? buttonSize = null)
     {
         Image left = SidePicture(sideParent, "LeftBg", new Vector2(0, 0.5f));
         Image right = SidePicture(sideParent, "RightBg", new Vector2(1, 0.5f));
@@ -72,7 +72,7 @@ public static class BgCollectionView
         setting.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "BgYesNo");
 
         TitleUi.Button(buttonParent, "CollectionButton", "BlankGreen", Language.GetKeyToString(Language.KEY.BG_Collection),
-            buttonAt, new Vector2(260, 76), setting.OpenWindow, 28);
+            buttonAt, buttonSize ?? new Vector2(260, 76), setting.OpenWindow, 28);
         holder.SetActive(true);
         return setting;
     }
