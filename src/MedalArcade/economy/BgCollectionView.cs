@@ -24,7 +24,8 @@ public static class BgCollectionView
     public const int SMALL_PULL = 1;
     public const int LARGE_PULL = 10;
 
-    public static readonly Vector2 SIDE_SIZE = new(400, 400);
+    /// <summary>A side picture's box: it fits the lobby's margin beside the list (the player can still move it).</summary>
+    public static readonly Vector2 SIDE_SIZE = new(210, 210);
     public static readonly Vector2 WINDOW_SIZE = new(1560, 900);
     public static readonly Vector2 SETTING_SIZE = new(1100, 820);
     public static readonly Vector2 RESULT_SIZE = new(1500, 820);

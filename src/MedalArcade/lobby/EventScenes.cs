@@ -48,9 +48,9 @@ public static class EventScenes
         dev.seconds = Settings.GetInt("devrace.seconds", 20);
     }
 
-    /// <summary>The event button from the bottom left corner: in the lobby in the margin left of the list, above the
+    /// <summary>The event button's lower left corner from the screen's: in the lobby in the margin left of the list, above the
     /// economy's bar; in a game in the corner left of the menu bar, clear of the game's board and the chat.</summary>
-    public static readonly Vector2 LOBBY_EVENT_BUTTON_AT = new(120, 200);
+    public static readonly Vector2 LOBBY_EVENT_BUTTON_AT = new(20, 200);
     public static readonly Vector2 GAME_EVENT_BUTTON_AT = new(105, 70);
 
     /// <summary>Adds the event pieces to the loaded scene when it is the lobby or carries the area overlay, and has

@@ -248,6 +248,11 @@ public class LayoutTests
 
     private static bool ModalAsking(Transform t)
     {
+        if (ErrorCatcher.errorCatcherObj is { } errors && Under(t, errors.Transform))
+        {
+            // The error window, if one came up meanwhile, is over everything until closed.
+            return true;
+        }
         for (Transform? at = t; at is not null; at = at.Parent)
         {
             if (at.GameObject.GetComponent<YesNoWindow>() is not null || at.GameObject.GetComponent<Tenkey>() is not null)
