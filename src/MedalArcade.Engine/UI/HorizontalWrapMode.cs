@@ -5,4 +5,7 @@ public enum HorizontalWrapMode
 {
     Wrap,
     Overflow,
+
+    /// <summary>One line; a text wider than the rect is cut and ends in an ellipsis ("…") at its edge.</summary>
+    Ellipsis,
 }

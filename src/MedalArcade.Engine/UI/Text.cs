@@ -110,7 +110,56 @@ public sealed class Text : Graphic, ILayoutElement
     public static long LayoutsBuilt { get; private set; }
 
     private readonly record struct LayoutKey(string Value, int FontSize, FontStyle Style, TextAnchor Alignment, float LineSpacing, bool Rich,
-        Color Color, float Width, float Height, bool Wrap, bool Truncate, IFontMetrics Metrics);
+        Color Color, float Width, float Height, bool Wrap, bool Truncate, IFontMetrics Metrics, HorizontalWrapMode Overflow);
+
+    /// <summary>The longest start of the text that fits the width with "…" after it (the ellipsis alone when nothing
+    /// does).</summary>
+    private TextLayout Ellipsized(List<TextSpan> spans, float width, float height, bool truncate)
+    {
+        var total = spans.Sum(s => s.Text.Length);
+        TextLayout Cut(int n)
+        {
+            var cut = new List<TextSpan>();
+            foreach (var s in spans)
+            {
+                var take = Math.Min(n, s.Text.Length);
+                // Never split a character made of two code units.
+                if (take > 0 && take < s.Text.Length && char.IsHighSurrogate(s.Text[take - 1]))
+                {
+                    take--;
+                }
+                if (take > 0)
+                {
+                    cut.Add(s with { Text = s.Text[..take] });
+                }
+                n -= s.Text.Length;
+                if (n <= 0)
+                {
+                    break;
+                }
+            }
+            var last = cut.Count > 0 ? cut[^1] : spans[0];
+            cut.Add(last with { Text = "…" });
+            return TextLayout.Build(cut, width, height, false, truncate, Alignment, LineSpacing, TextMeasure.Metrics, FontSize);
+        }
+        int lo = 0, hi = total - 1;
+        var best = Cut(0);
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            var layout = Cut(mid);
+            if (layout.Width <= width + 0.5f)
+            {
+                best = layout;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return best;
+    }
 
     private LayoutKey? lastKey;
     private TextLayout? lastLayout;
@@ -118,12 +167,17 @@ public sealed class Text : Graphic, ILayoutElement
     // A row drawn frame after frame with the same text and rect is laid out once.
     private TextLayout Layout(float width, float height, bool wrap, bool truncate)
     {
-        var key = new LayoutKey(value, FontSize, FontStyle, Alignment, LineSpacing, SupportRichText, Color, width, height, wrap, truncate, TextMeasure.Metrics);
+        var key = new LayoutKey(value, FontSize, FontStyle, Alignment, LineSpacing, SupportRichText, Color, width, height, wrap, truncate, TextMeasure.Metrics, HorizontalOverflow);
         if (lastLayout != null && lastKey == key)
         {
             return lastLayout;
         }
-        lastLayout = TextLayout.Build(Spans(), width, height, wrap, truncate, Alignment, LineSpacing, TextMeasure.Metrics, FontSize);
+        var spans = Spans();
+        lastLayout = TextLayout.Build(spans, width, height, wrap, truncate, Alignment, LineSpacing, TextMeasure.Metrics, FontSize);
+        if (HorizontalOverflow == HorizontalWrapMode.Ellipsis && lastLayout.Width > width + 0.5f)
+        {
+            lastLayout = Ellipsized(spans, width, height, truncate);
+        }
         lastKey = key;
         LayoutsBuilt++;
         return lastLayout;

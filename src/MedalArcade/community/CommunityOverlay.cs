@@ -194,7 +194,7 @@ public sealed class CommunityOverlay : Component
         ok.Transform.SetAsLastSibling();
 
         overlay.joinSceneMenu = gameScene;
-        Transform buttonParent = gameScene ? overlay.Column(root) : OwnBar(root);
+        Transform buttonParent = gameScene ? overlay.Column(root) : OwnBar();
         (string Glyph, Action Open)[] opens =
         [
             ("Trophy", overlay.achievement.OpenAchievement),
@@ -247,9 +247,12 @@ public sealed class CommunityOverlay : Component
         return obj.Transform;
     }
 
-    private static Transform OwnBar(Transform parent)
+    private static Transform OwnBar()
     {
-        GameObject bar = GameObject.CreateUI("CommunityBar", parent);
+        // A menu bar lies under every window, the community's own among them.
+        GameObject barCanvas = TitleUi.Canvas("CommunityBarCanvas");
+        barCanvas.GetComponent<Canvas>()!.SortOrder = CanvasLayer.AREA_OVERLAY;
+        GameObject bar = GameObject.CreateUI("CommunityBar", barCanvas.Transform);
         // Right of the lobby's centred Start and Join buttons (they end at x 1145 of 1920), clear of them.
         bar.RectTransform!.Place(new Vector2(1, 0), new Vector2(-395, 90), new Vector2(740, 130), Centre);
         var plate = bar.AddComponent<Image>();
@@ -392,6 +395,7 @@ public sealed class CommunityOverlay : Component
             TitleUi.Label(row.Transform, "Rank", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, new Vector2(-470, 0), new Vector2(80, 56), TitleUi.Gold);
             names[k] = TitleUi.Label(row.Transform, "UserName", "", 30, new Vector2(-90, 0), new Vector2(600, 56), TitleUi.Cream, TextAnchor.MiddleLeft);
             names[k]!.SupportRichText = false;
+            names[k]!.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
             values[k] = TitleUi.Label(row.Transform, "Value", "", 30, new Vector2(380, 0), new Vector2(260, 56), TitleUi.Gold, TextAnchor.MiddleRight);
         }
         ranking.rankingValueText = values;
@@ -623,6 +627,7 @@ public sealed class CommunityOverlay : Component
             rect.AnchoredPosition = new Vector2(0, -r * pitch);
             TitleUi.Label(row.Transform, "No", (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24, new Vector2(-200, 0), new Vector2(50, 40), TitleUi.Gold);
             slot.rankingPlayerNames[r] = TitleUi.Label(row.Transform, "Name", "", 24, new Vector2(-20, 0), new Vector2(300, 40), TitleUi.Cream, TextAnchor.MiddleLeft);
+            slot.rankingPlayerNames[r]!.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
             slot.rankingValues[r] = TitleUi.Label(row.Transform, "Points", "", 24, new Vector2(180, 0), new Vector2(110, 40), TitleUi.Gold, TextAnchor.MiddleRight);
         }
         GameObject pop = TitleUi.Node(t, "PlusPoint", new Vector2(-250, 160), new Vector2(600, 120));
@@ -665,6 +670,9 @@ public sealed class CommunityOverlay : Component
         board.bodyViewButtons.Add(TitleUi.Button(w, "BackToList", "Blank", Language.GetKeyToString(Language.KEY.Back), new Vector2(-470, top), new Vector2(240, 76), board.BackToList, 28).GameObject);
         board.bodyViewThreadTitle = TitleUi.Label(w, "ThreadTitle", "", 34, new Vector2(80, top), new Vector2(860, 70), TitleUi.Gold);
         board.bodyViewButtons.Add(board.bodyViewThreadTitle.GameObject);
+        // The window opens on the list: the thread view's back button would lie over the type filter.
+        foreach (GameObject b in board.bodyViewButtons)
+            b.SetActive(false);
 
         var listSize = new Vector2(size.X - 100, size.Y - 260);
         (WindowSystem Window, ScrollView Scroll, RectTransform Content) View(string name)

@@ -24,7 +24,8 @@ public static class BgCollectionView
     public const int SMALL_PULL = 1;
     public const int LARGE_PULL = 10;
 
-    public static readonly Vector2 SIDE_SIZE = new(400, 400);
+    /// <summary>A side picture's box: it fits the lobby's margin beside the list (the player can still move it).</summary>
+    public static readonly Vector2 SIDE_SIZE = new(210, 210);
     public static readonly Vector2 WINDOW_SIZE = new(1560, 900);
     public static readonly Vector2 SETTING_SIZE = new(1100, 820);
     public static readonly Vector2 RESULT_SIZE = new(1500, 820);
@@ -45,7 +46,7 @@ public static class BgCollectionView
     /// draws after them); <paramref name="buttonParent"/> and <paramref name="buttonAt"/> place the "Collection"
     /// button.
     /// </summary>
-    public static BgSetting Add(Transform sideParent, Transform buttonParent, Vector2 buttonAt)
+    public static BgSetting Add(Transform sideParent, Transform buttonParent, Vector2 buttonAt, Vector2? buttonSize = null)
     {
         Image left = SidePicture(sideParent, "LeftBg", new Vector2(0, 0.5f));
         Image right = SidePicture(sideParent, "RightBg", new Vector2(1, 0.5f));
@@ -72,7 +73,7 @@ public static class BgCollectionView
         setting.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "BgYesNo");
 
         TitleUi.Button(buttonParent, "CollectionButton", "BlankGreen", Language.GetKeyToString(Language.KEY.BG_Collection),
-            buttonAt, new Vector2(260, 76), setting.OpenWindow, 28);
+            buttonAt, buttonSize ?? new Vector2(260, 76), setting.OpenWindow, 28);
         holder.SetActive(true);
         return setting;
     }

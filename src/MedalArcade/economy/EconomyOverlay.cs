@@ -101,7 +101,7 @@ public sealed partial class EconomyOverlay : Component
         overlay.joinSceneMenu = rosterSlots != null;
         overlay.itemsButton = overlay.joinSceneMenu
             ? ItemsButton(holder.Transform, item)
-            : OwnMenuBar(holder.Transform, item);
+            : OwnMenuBar(item);
         // Hidden while a pick or a move holds the box: the menu cannot reopen it into a fresh reload meanwhile.
         item.hideObj.Add(overlay.itemsButton.GameObject);
         AddBankAndGiftsButtons(holder.Transform, overlay);
@@ -116,9 +116,12 @@ public sealed partial class EconomyOverlay : Component
     private static Button ItemsButton(Transform parent, Item item) =>
         WindowPrefabs.PictureButton("ItemsButton", parent, Vector2.Zero, new Vector2(104, 104), WindowPrefabs.UI + "Button/Items.png", item.OpenItemBox);
 
-    private static Button OwnMenuBar(Transform parent, Item item)
+    private static Button OwnMenuBar(Item item)
     {
-        GameObject bar = GameObject.CreateUI("ItemMenuBar", parent);
+        // A menu bar lies under every window, the economy's own among them.
+        GameObject barCanvas = TitleUi.Canvas("EconomyBarCanvas");
+        barCanvas.GetComponent<Canvas>()!.SortOrder = CanvasLayer.AREA_OVERLAY;
+        GameObject bar = GameObject.CreateUI("ItemMenuBar", barCanvas.Transform);
         bar.RectTransform!.Place(new Vector2(0, 0), new Vector2(160, 90), new Vector2(220, 140), Centre);
         var plate = bar.AddComponent<Image>();
         plate.Type = ImageType.Sliced;

@@ -271,10 +271,11 @@ public sealed class AreaOverlay : Component
         return menu;
     }
 
-    /// <summary>A text that shows player text: never read as markup.</summary>
+    /// <summary>A text that shows player text: never read as markup, and a long one ends in an ellipsis.</summary>
     private static Text AsPlayerText(Text text)
     {
         text.SupportRichText = false;
+        text.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
         return text;
     }
 

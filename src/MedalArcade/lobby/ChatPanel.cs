@@ -212,6 +212,8 @@ public static class ChatPanel
             var at = new Vector2(seat % 2 == 0 ? -220 : 220, 180 - seat / 2 * 90);
             Button b = TitleUi.Button(picker.Transform, "Seat" + seat, "Blank", "", at, new Vector2(420, 76), () => chat.ChangeSendPlayerName(s));
             chat.sendToPlayerText[seat] = PlainLabel(b.Transform, "Name", 28, Vector2.Zero, new Vector2(380, 70), TextAnchor.MiddleCenter);
+            // Dark on the gold button, readable.
+            chat.sendToPlayerText[seat]!.Color = TitleUi.Ink;
         }
         picker.GameObject.SetActive(false);
         chat.playerSelectWindow = picker.GameObject;
@@ -221,6 +223,7 @@ public static class ChatPanel
     private static Text PlainLabel(Transform parent, string name, int size, Vector2 at, Vector2 extent, TextAnchor alignment)
     {
         Text text = TitleUi.Label(parent, name, "", size, at, extent, TitleUi.Cream, alignment);
+        text.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
         PlayerText.Show(text, "");
         return text;
     }

@@ -48,6 +48,11 @@ public static class EventScenes
         dev.seconds = Settings.GetInt("devrace.seconds", 20);
     }
 
+    /// <summary>The event button's lower left corner from the screen's: in the lobby in the margin left of the list, above the
+    /// economy's bar; in a game in the corner left of the menu bar, clear of the game's board and the chat.</summary>
+    public static readonly Vector2 LOBBY_EVENT_BUTTON_AT = new(20, 200);
+    public static readonly Vector2 GAME_EVENT_BUTTON_AT = new(105, 70);
+
     /// <summary>Adds the event pieces to the loaded scene when it is the lobby or carries the area overlay, and has
     /// none yet.</summary>
     public static void AddToScene(string scene)
@@ -59,7 +64,7 @@ public static class EventScenes
             || (scene == DEV_SCENE && Settings.GetString("devrace.banners", "") == "true");
         if (AreaOverlay.me is { IsDestroyed: false } overlay)
         {
-            Build(overlay.noticePlace, overlay.eventPlace, bannersOnStart);
+            Build(overlay.noticePlace, overlay.eventPlace, bannersOnStart, GAME_EVENT_BUTTON_AT);
         }
         else if (scene == Globals.SCENE_LOBBY)
         {
@@ -75,14 +80,14 @@ public static class EventScenes
 
     /// <summary>Every piece under the two places; returns the driver. With <paramref name="bannersOnStart"/> the
     /// banner list is fetched (once per run) and shown when the scene starts.</summary>
-    public static VoravuManager Build(Transform noticePlace, Transform eventPlace, bool bannersOnStart = true)
+    public static VoravuManager Build(Transform noticePlace, Transform eventPlace, bool bannersOnStart = true, Vector2? eventButtonAt = null)
     {
         NoticeBar(noticePlace);
         ToastColumn(noticePlace);
         EventLoader loader = BannerWindow(eventPlace);
         loader.checkOnStart = bannersOnStart;
         TitleUi.Button(noticePlace, "EventButton", "Blank", "EVENT", Vector2.Zero, new Vector2(170, 84), loader.OpenEvent, 30)
-            .RectTransform.Place(new Vector2(0, 0), new Vector2(120, 200), new Vector2(170, 84));
+            .RectTransform.Place(new Vector2(0, 0), eventButtonAt ?? LOBBY_EVENT_BUTTON_AT, new Vector2(170, 84));
 
         VoravuRace race = RacePanels.Build(eventPlace);
         var manager = new GameObject("VoravuManager", eventPlace).AddComponent<VoravuManager>();

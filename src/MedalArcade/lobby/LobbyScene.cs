@@ -13,7 +13,13 @@ namespace MedalArcade.Lobby;
 /// the carousel, the join window, and the create-area window that nothing opens yet.</summary>
 public static class LobbyScene
 {
-    public static readonly Vector2 ROW_SIZE = new(1760, 92);
+    /// <summary>A row of the list: narrow enough that the side pictures and the event and collection buttons stand
+    /// in the margins beside it.</summary>
+    public static readonly Vector2 ROW_SIZE = new(1420, 92);
+
+    /// <summary>The list's view: from under the header to above the bottom menu bars.</summary>
+    public static readonly Vector2 LIST_AT = new(0, 12);
+    public static readonly Vector2 LIST_SIZE = new(1480, 760);
 
     /// <summary>The coin display's centre and scale in the header: 410 × 96 between Back (right edge -590) and the
     /// title (left edge -100).</summary>
@@ -24,12 +30,16 @@ public static class LobbyScene
 
     private const string UI = TitleUi.UI;
 
-    /// <summary>The picture collection's button, right of the event button above the economy's bar.</summary>
-    public static readonly Vector2 COLLECTION_BUTTON_AT = new(-520, -295);
+    /// <summary>The picture collection's button, in the right margin beside the list, above the community's bar.</summary>
+    public static readonly Vector2 COLLECTION_BUTTON_AT = new(850, -320);
+    public static readonly Vector2 COLLECTION_BUTTON_SIZE = new(200, 76);
 
     /// <summary>A development scene: the lobby with the pusher's list scrolled to its first empty area past the first
     /// 20 rows and that area's join window open, to look at both in one picture.</summary>
     public const string DEV_SCENE = "DevLobby";
+
+    /// <summary>The canvas of the lobby's own windows.</summary>
+    public const string WINDOW_CANVAS = "LobbyWindows";
 
     public static void Register()
     {
@@ -58,19 +68,26 @@ public static class LobbyScene
         LoadSprite(LobbyArt.SEAT, s => lobby.seatSelectButtonSprite[0] = s);
         LoadSprite(LobbyArt.SEAT_CHOSEN, s => lobby.seatSelectButtonSprite[1] = s);
 
-        WindowSystem options = OptionWindow.Create(root).GetComponent<WindowSystem>()!;
+        // The lobby's windows lie over the bottom menu bars and the event buttons; the economy's and the community's
+        // windows over them.
+        GameObject windowCanvas = TitleUi.Canvas(WINDOW_CANVAS);
+        windowCanvas.GetComponent<Canvas>()!.SortOrder = CanvasLayer.GAME_WINDOWS;
+        Transform windows = windowCanvas.Transform;
+        WindowSystem options = OptionWindow.Create(windows).GetComponent<WindowSystem>()!;
         BuildList(root, lobby);
         // The picture collection's side pictures frame the list; they and its button stay under the windows.
         Transform sidePictures = TitleUi.Stretch(root, "SidePictures").Transform;
         Transform collectionBar = TitleUi.Stretch(root, "CollectionBar").Transform;
         // The header stays above the game choice's shade: signing out and the options stay at hand.
-        BuildGameSelectWindow(root, lobby);
+        BuildGameSelectWindow(root, windows, lobby);
         BuildHeader(root, lobby, options);
-        BuildJoinWindow(root, lobby);
-        BuildCreateAreaWindow(root, lobby);
+        BuildJoinWindow(windows, lobby);
+        BuildCreateAreaWindow(windows, lobby);
 
-        Economy.BgCollectionView.Add(sidePictures, collectionBar, COLLECTION_BUTTON_AT);
-        options.Transform.SetAsLastSibling();
+        Economy.BgCollectionView.Add(sidePictures, collectionBar, COLLECTION_BUTTON_AT, COLLECTION_BUTTON_SIZE);
+        // The options window and its account form and dialogs, over the rest.
+        foreach (Transform piece in windows.Children.Where(c => c.GameObject.Name.StartsWith(options.Name, StringComparison.Ordinal)).ToList())
+            piece.SetAsLastSibling();
         lobbyObj.SetActive(true);
         Economy.EconomyOverlay.Add();
         Community.CommunityOverlay.Add(gameScene: false);
@@ -110,7 +127,7 @@ public static class LobbyScene
 
     private static void BuildList(Transform root, NewLobby lobby)
     {
-        GameObject view = TitleUi.Node(root, "AreaList", new Vector2(0, -58), new Vector2(1840, 900));
+        GameObject view = TitleUi.Node(root, "AreaList", LIST_AT, LIST_SIZE);
         Image back = view.AddComponent<Image>();
         back.Type = ImageType.Sliced;
         WindowPrefabs.LoadInto(back, LobbyArt.LIST_BACK);
@@ -140,13 +157,13 @@ public static class LobbyScene
         button.DisabledColor = new Color(0.6f, 0.6f, 0.6f, 0.55f);
         Transform t = row.Transform;
 
-        Text title = TitleUi.Label(t, "AreaTitle", "", 34, new Vector2(-490, 0), new Vector2(740, 80), TitleUi.Cream, TextAnchor.MiddleLeft);
-        title.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        TitleUi.Label(t, "AddiveInfo", "", 26, new Vector2(80, 0), new Vector2(380, 80), TitleUi.Gold, TextAnchor.MiddleLeft);
-        TitleUi.Picture(t, "CanNotUseItem", LobbyArt.NO_ITEM, new Vector2(310, 0), new Vector2(60, 60));
-        TitleUi.Picture(t, "ForceDup", LobbyArt.FORCE_DUP, new Vector2(375, 0), new Vector2(60, 60));
-        TitleUi.Picture(t, "Lock", LobbyArt.LOCK, new Vector2(440, 0), new Vector2(60, 60));
-        GameObject seats = TitleUi.Node(t, "HumanParent", new Vector2(680, 0), new Vector2(360, 60));
+        Text title = TitleUi.Label(t, "AreaTitle", "", 34, new Vector2(-430, 0), new Vector2(540, 80), TitleUi.Cream, TextAnchor.MiddleLeft);
+        title.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
+        TitleUi.Label(t, "AddiveInfo", "", 26, new Vector2(0, 0), new Vector2(340, 80), TitleUi.Gold, TextAnchor.MiddleLeft);
+        TitleUi.Picture(t, "CanNotUseItem", LobbyArt.NO_ITEM, new Vector2(215, 0), new Vector2(60, 60));
+        TitleUi.Picture(t, "ForceDup", LobbyArt.FORCE_DUP, new Vector2(275, 0), new Vector2(60, 60));
+        TitleUi.Picture(t, "Lock", LobbyArt.LOCK, new Vector2(335, 0), new Vector2(60, 60));
+        GameObject seats = TitleUi.Node(t, "HumanParent", new Vector2(535, 0), new Vector2(350, 60));
         for (int i = 0; i < Globals.AREA_PERSON_NUM; i++)
         {
             Image dot = TitleUi.Node(seats.Transform, "Player (" + i + ")", new Vector2((i - 4.5f) * 34, 0), new Vector2(30, 40)).AddComponent<Image>();
@@ -157,14 +174,14 @@ public static class LobbyScene
         return row;
     }
 
-    private static void BuildGameSelectWindow(Transform root, NewLobby lobby)
+    private static void BuildGameSelectWindow(Transform root, Transform windows, NewLobby lobby)
     {
         Image shade = TitleUi.Fill(root, "GameSelectBack", new Color(0.03f, 0.01f, 0.04f, 0.7f));
         shade.RaycastTarget = true;
         shade.GameObject.SetActive(false);
         lobby.gameSelectWindowBack = shade.GameObject;
 
-        WindowSystem window = TitleUi.Window(root, "GameSelectWindow", Language.GetKeyToString(Language.KEY.Select), new Vector2(1500, 860), out _);
+        WindowSystem window = TitleUi.Window(windows, "GameSelectWindow", Language.GetKeyToString(Language.KEY.Select), new Vector2(1500, 860), out _);
         window.RectTransform.AnchoredPosition = new Vector2(0, -50);
         Transform t = window.Transform;
         lobby.gameSelectWindowSystem = window;
@@ -213,7 +230,7 @@ public static class LobbyScene
             number.FontStyle = FontStyle.Bold;
             Text user = TitleUi.Label(obj.Transform, "UserName", "", 28, new Vector2(0, -8), new Vector2(220, 50), TitleUi.Cream);
             user.FontStyle = FontStyle.Bold;
-            user.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            user.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
             seats[i] = button;
         }
         lobby.areaPersonButton = seats;

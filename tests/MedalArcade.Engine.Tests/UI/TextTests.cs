@@ -42,6 +42,38 @@ public class TextTests
         GameObject.Destroy(obj);
     }
 
+    [Theory]
+    [InlineData("Short", 600, "Short")]
+    [InlineData("A name far too long for its row", 200, null)]
+    [InlineData("<color=red>Red</color> and a long tail", 160, null)]
+    [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀", 120, null)]
+    [InlineData("Wide", 4, "…")]
+    public void ATextSetToEllipsisIsCutToItsWidthAndEndsInAnEllipsis(string value, float width, string? shown)
+    {
+        var obj = GameObject.CreateUI("Name");
+        obj.RectTransform!.SizeDelta = new Vector2(width, 60);
+        var text = obj.AddComponent<Text>();
+        text.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
+        text.Value = value;
+        TextLayout layout = text.Layout();
+        string drawn = string.Concat(layout.Runs.Select(r => r.Text));
+
+        Assert.Equal(1, layout.LineCount);
+        if (shown is not null)
+        {
+            Assert.Equal(shown, drawn);
+        }
+        else
+        {
+            Assert.EndsWith("…", drawn, StringComparison.Ordinal);
+            Assert.True(layout.Width <= width + 0.5f, $"{layout.Width} wider than {width}");
+            Assert.StartsWith(drawn[..^1], RichText.Strip(value), StringComparison.Ordinal);
+            Assert.False(char.IsHighSurrogate(drawn[^2]), "a character cut in half");
+        }
+        Assert.Equal(value, text.Value);
+        GameObject.Destroy(obj);
+    }
+
     [Fact]
     public void TagsStyleTheirSpans()
     {

@@ -148,8 +148,8 @@ public sealed class FirstRunTests
     // Picks the pusher, scrolls past the first 20 rows to an unnamed area, names it, sets a keyword and joins.
     private static void WalkIntoAnUnnamedArea(TitleHost t)
     {
-        t.WaitOpen("Canvas/GameSelectWindow");
-        t.Tap("Canvas/GameSelectWindow/Game (0)");
+        t.WaitOpen("LobbyWindows/GameSelectWindow");
+        t.Tap("LobbyWindows/GameSelectWindow/Game (0)");
         NewLobby lobby = NewLobby.me!;
         t.RunUntil(() => lobby.DrawnRowCount > 0, "the area list");
         int index = lobby.roomList.FindIndex(NewLobby.NO_KEY_AREA, r => r.roomPersonNum == 0);
@@ -166,10 +166,10 @@ public sealed class FirstRunTests
             t.Host.Frame();
         }
         t.Tap(ROW);
-        t.WaitOpen("Canvas/JoinWindow");
-        t.Type("Canvas/JoinWindow/AreaNameTitle/AreaNameInputField", "Mika's corner");
-        t.Type("Canvas/JoinWindow/KeyWordTitle/KeyWordInputField", "secret word");
-        t.Tap("Canvas/JoinWindow/JoinButton");
+        t.WaitOpen("LobbyWindows/JoinWindow");
+        t.Type("LobbyWindows/JoinWindow/AreaNameTitle/AreaNameInputField", "Mika's corner");
+        t.Type("LobbyWindows/JoinWindow/KeyWordTitle/KeyWordInputField", "secret word");
+        t.Tap("LobbyWindows/JoinWindow/JoinButton");
 
         var join = t.Server!.Expect(100006, TitleHost.Patience).Decoder();
         Assert.Equal(0, join.DecodeShort());

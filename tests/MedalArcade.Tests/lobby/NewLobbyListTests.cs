@@ -45,11 +45,30 @@ public sealed class NewLobbyListTests
     {
         using var w = new LobbyWorld();
         w.Open();
-        w.Title.WaitOpen("Canvas/GameSelectWindow");
-        w.Title.Tap("Canvas/GameSelectWindow/RightButton");
-        w.Title.Tap("Canvas/GameSelectWindow/PlayButton");
+        w.Title.WaitOpen("LobbyWindows/GameSelectWindow");
+        w.Title.Tap("LobbyWindows/GameSelectWindow/RightButton");
+        w.Title.Tap("LobbyWindows/GameSelectWindow/PlayButton");
         Assert.Equal(Globals.GAME_ROULETTE, w.Server.Expect(LobbyWorld.GET_LOBBY, TimeSpan.FromSeconds(5)).Decoder().DecodeShort());
         Assert.False(w.Lobby.gameSelectWindowSystem!.isOpen);
+    }
+
+    [Fact]
+    public void A_tap_on_the_pickers_start_over_a_full_list_opens_no_join_window()
+    {
+        using var w = new LobbyWorld();
+        w.Lists[Globals.GAME_ROULETTE] = LobbyWorld.Areas(1, NewLobby.MAX_AREA);
+        NewLobby lobby = w.Open();
+        w.Select(Globals.GAME_ROULETTE);
+        w.Title.Tap("Canvas/Header/GameSelectButton");
+        w.Title.WaitOpen("LobbyWindows/GameSelectWindow");
+        double before = lobby.LastDrawnAt;
+
+        // The rows of the list lie under the picker's Start; only the topmost takes the tap.
+        w.Title.Tap("LobbyWindows/GameSelectWindow/PlayButton");
+        w.WaitDrawn(before);
+        w.Run(1);
+        Assert.False(lobby.gameSelectWindowSystem!.isOpen);
+        Assert.False(lobby.joinWindowSystem!.isOpen);
     }
 
     public static TheoryData<int, RoomStruct, string, bool, bool, bool, int> Rows => new()

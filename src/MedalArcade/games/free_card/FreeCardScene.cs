@@ -193,16 +193,19 @@ public static class FreeCardScene
 
     private static readonly string[] ModeLabels = ["Move", "Turn", "Lay face up", "Lay face down"];
 
+    private const float MODE_X = -750;
+
     private static void ModeButtons(Transform canvas, FC_Main main)
     {
         for (int i = 0; i < ModeLabels.Length; i++)
         {
             int value = i;
-            var at = new Vector2(-840, 300 - 84 * i - (i >= 2 ? 30 : 0));
+            // Right of the chat's toggle at the left edge.
+            var at = new Vector2(MODE_X, 300 - 84 * i - (i >= 2 ? 30 : 0));
             main.mainMenuObjects[i] = TitleUi.Button(canvas, "Mode" + i, "Blank", ModeLabels[i], at, new Vector2(220, 72),
                 () => main.SetSelectMode(value), 28);
         }
-        TitleUi.Button(canvas, "ShowPoint", "BlankGreen", Language.GetKeyToString(Language.KEY.FC_ScoresCards), new Vector2(-840, -100), new Vector2(220, 72), main.ChangeShowPoint, 26);
+        TitleUi.Button(canvas, "ShowPoint", "BlankGreen", Language.GetKeyToString(Language.KEY.FC_ScoresCards), new Vector2(MODE_X, -100), new Vector2(220, 72), main.ChangeShowPoint, 26);
     }
 
     private static void Seats(Transform canvas, FC_Main main, out FC_Opener opener)

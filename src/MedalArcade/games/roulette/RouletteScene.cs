@@ -29,7 +29,12 @@ public static class RouletteScene
     public const float CAMERA_FOV = 60f;
 
     /// <summary>The board's centre on the canvas (1920 x 1080, centre 0, 0).</summary>
-    public static readonly Vector2 BoardAt = new(-150, -320);
+    /// <summary>Where the board stands: clear of the menu bar under it and of the event button at its left.</summary>
+    public static readonly Vector2 BoardAt = new(-110, -200);
+
+    /// <summary>The board is drawn a little smaller than its picture, so that the row of even chances stays above
+    /// the menu bar on a 16:9 screen.</summary>
+    public const float BOARD_SCALE = 0.9f;
 
     public const float TRACK_RADIUS = 1.608f;
     public const float TRACK_Y = 0.26f;
@@ -383,6 +388,7 @@ public static class RouletteScene
     internal static void BuildBoard(Transform parent, RT_Bet bet)
     {
         GameObject board = TitleUi.Node(parent, "Board", BoardAt, RouletteLayout.BoardSize);
+        board.Transform.LocalScale = new Vector3(BOARD_SCALE, BOARD_SCALE, 1);
         var picture = board.AddComponent<Image>();
         picture.RaycastTarget = false;
         WindowPrefabs.LoadInto(picture, RouletteArt.Board);
@@ -406,8 +412,9 @@ public static class RouletteScene
 
     internal static void BuildControls(Transform parent, RT_Bet bet, RT_Opener opener)
     {
-        // Chips in a 3 x 3 block right of the board, the totals over them, the buttons under them.
-        float x0 = 700, y0 = -250;
+        // Chips in a 3 x 3 block right of the board, the totals over them, the buttons under them, all right of the
+        // menu bar.
+        float x0 = 780, y0 = -250;
         for (int i = 0; i < RT_Bet.CHIPS.Length; i++)
         {
             int value = RT_Bet.CHIPS[i];
@@ -420,11 +427,13 @@ public static class RouletteScene
             button.OnClick.AddListener(() => bet.ChangeBet(value));
             bet.betUnitButtons[i] = button;
         }
+        // The totals end left of the roster's tab at the right edge.
+        const float rowsX = 700;
         Text Row(string name, Language.KEY key, float y)
         {
-            TitleUi.Panel(parent, name + "Back", new Vector2(x0, y), new Vector2(330, 46), new Color(0, 0, 0, 0.55f));
-            TitleUi.Label(parent, name + "Caption", Language.GetKeyToString(key), 24, new Vector2(x0 - 80, y), new Vector2(160, 44), TitleUi.Gold, TextAnchor.MiddleLeft);
-            return TitleUi.Label(parent, name, "0", 28, new Vector2(x0 + 70, y), new Vector2(180, 44), TitleUi.Cream, TextAnchor.MiddleRight);
+            TitleUi.Panel(parent, name + "Back", new Vector2(rowsX, y), new Vector2(330, 46), new Color(0, 0, 0, 0.55f));
+            TitleUi.Label(parent, name + "Caption", Language.GetKeyToString(key), 24, new Vector2(rowsX - 80, y), new Vector2(160, 44), TitleUi.Gold, TextAnchor.MiddleLeft);
+            return TitleUi.Label(parent, name, "0", 28, new Vector2(rowsX + 70, y), new Vector2(180, 44), TitleUi.Cream, TextAnchor.MiddleRight);
         }
         bet.maxBetText = Row("MaxBet", Language.KEY.MaxBet, 40);
         bet.totalbetText = Row("TotalBet", Language.KEY.TotalBet, -10);
@@ -438,7 +447,9 @@ public static class RouletteScene
 
     internal static void BuildStarPanel(Transform canvas, RT_Star star)
     {
-        GameObject panel = TitleUi.Node(canvas, "StarPanel", new Vector2(0, 120), new Vector2(600, 600));
+        // Above the board, drawn smaller: bets stay open under it while the star turns.
+        GameObject panel = TitleUi.Node(canvas, "StarPanel", new Vector2(0, 230), new Vector2(600, 600));
+        panel.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var frame = panel.AddComponent<Image>();
         frame.Color = new Color(0.1f, 0.05f, 0.15f, 0.92f);
         GameObject window = TitleUi.Node(panel.Transform, "Window", Vector2.Zero, new Vector2(RT_Star.CELL, RT_Star.CELL));

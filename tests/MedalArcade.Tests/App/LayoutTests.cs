@@ -1,0 +1,306 @@
+using System.Numerics;
+using MedalArcade.App;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.Physics;
+using MedalArcade.Engine.Rendering;
+using MedalArcade.Engine.UI;
+using MedalArcade.Games.NSlot;
+using MedalArcade.Lobby;
+using MedalArcade.UI;
+
+namespace MedalArcade.Tests.App;
+
+/// <summary>Every scene the app registers, as it opens and with each of its windows open in turn, in a 16:9 window
+/// of the smallest supported size and in full HD: each control a player can press lies on the screen, and a tap at
+/// its centre reaches it, not something drawn over it.</summary>
+public class LayoutTests
+{
+    public static TheoryData<string, int, int> ScenesAndSizes()
+    {
+        SceneCatalog.RegisterAll();
+        var data = new TheoryData<string, int, int>();
+        // The loading panel's own scene stays covered: that is what it shows.
+        foreach (var scene in Scenes.Names.Where(n => n != "DevLoading").Order(StringComparer.Ordinal))
+        {
+            data.Add(scene, 1280, 720);
+            data.Add(scene, 1920, 1080);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenesAndSizes))]
+    public void EveryPressableControlIsOnTheScreenAndATapAtItsCentreReachesIt(string scene, int width, int height)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        // Signed in as a development run is, so that lists and seats come from the server.
+        host.Title.Arcade!.SignInGuestsAs = "layout";
+        host.Open(scene, requireCover: false);
+        var windows = Windows();
+        var faults = new List<string>();
+        if (scene == Globals.SCENE_LOBBY)
+        {
+            // The join window as a tap on a row opens it, with the seats and the join button live.
+            var lobby = NewLobby.me!;
+            var drawn = lobby.LastDrawnAt;
+            lobby.SelectedGame(Globals.GAME_TKM);
+            host.Title.RunUntil(() => lobby.LastDrawnAt > drawn && lobby.DrawnRowCount > 0, "the list drawn");
+            lobby.OpenJoinWindow(0);
+            host.Title.RunUntil(() => lobby.joinWindowSystem!.isOpen, "the join window");
+            host.Title.Host.RunSeconds(1);
+            Check(lobby.joinWindowSystem!.Transform, "the join window of row 1", faults);
+        }
+
+        // The scene bare, then each window alone over it, as a player would have it.
+        CloseAll(windows, []);
+        host.Title.Host.RunSeconds(0.6);
+        Check(null, "the scene", faults);
+
+        foreach (var window in windows)
+        {
+            if (window.IsDestroyed || window.GameObject.IsDestroyed)
+            {
+                continue;
+            }
+            var chain = Chain(window);
+            CloseAll(windows, chain);
+            foreach (var w in chain)
+            {
+                w.OpenWindow();
+            }
+            host.Title.Host.RunSeconds(0.6);
+            Check(window.Transform, window.Name, faults);
+        }
+
+        Assert.True(faults.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    private static void CloseAll(List<WindowSystem> windows, List<WindowSystem> keep)
+    {
+        foreach (var w in windows)
+        {
+            if (!keep.Contains(w) && !w.IsDestroyed && !w.GameObject.IsDestroyed)
+            {
+                w.CloseWindow();
+                w.GameObject.SetActive(false);
+                // A full-screen shade laid just under a window goes with it.
+                if (w.Transform.Parent is { } parent && parent.Children.ToList().IndexOf(w.Transform) is > 0 and var at
+                    && parent.GetChild(at - 1) is RectTransform shade && shade.GameObject.GetComponent<Graphic>() is { RaycastTarget: true }
+                    && Canvas.Of(shade) is { } canvas && shade.Rect.Width >= canvas.Size.X && shade.Rect.Height >= canvas.Size.Y)
+                {
+                    shade.GameObject.SetActive(false);
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheNSlotsTapTargetsAndItsPayWindowsButtonsLieClearOfTheOverlay(int width, int height)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        host.Open(Globals.SCENE_NSLOT);
+        var faults = new List<string>();
+        CheckWorldTargets(["Spin", "BetParent", "Auto"], faults);
+
+        NS_Main.me!.Tap("BetParent");
+        host.Title.Host.RunSeconds(1.5);
+        CheckWorldTargets(["LeftArrow", "RightArrow", "Okey"], faults);
+
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>A tap at each target's centre falls on no UI and the game's own ray picks that target.</summary>
+    private static void CheckWorldTargets(string[] names, List<string> faults)
+    {
+        var camera = Camera.Main!;
+        foreach (var name in names)
+        {
+            var target = GameObject.FindObjectsOfType<Collider>().Select(c => c.GameObject).FirstOrDefault(g => g.Name == name);
+            if (target is null)
+            {
+                faults.Add($"{name} is not shown");
+                continue;
+            }
+            var p = camera.WorldToScreenPoint(target.Transform.Position);
+            var at = new Vector2(p.X, p.Y);
+            if (at.X < 0 || at.Y < 0 || at.X >= Platform.ScreenWidth || at.Y >= Platform.ScreenHeight)
+            {
+                faults.Add($"{name} is off the screen at {at}");
+                continue;
+            }
+            if (EventSystem.Raycast(at) is { } over)
+            {
+                faults.Add($"{name} at {at} is covered by {PathOf(over.Transform)}");
+                continue;
+            }
+            var (origin, direction) = camera.ScreenPointToRay(at);
+            if (!PhysicsWorld.Active!.Raycast(origin, direction, out var hit, NS_Main.TAP_DISTANCE, hitTriggers: true) || hit.Collider.GameObject != target)
+            {
+                faults.Add($"{name} at {at} is not what a tap there picks");
+            }
+        }
+    }
+
+    /// <summary>Every window of the scene, open or not, the ones inside another window after it.</summary>
+    private static List<WindowSystem> Windows()
+    {
+        var roots = GameObject.FindObjectsOfType<Component>().Select(c => Root(c.Transform)).Distinct().ToList();
+        var found = new List<WindowSystem>();
+        foreach (var root in roots)
+        {
+            Walk(root, t => found.AddRange(t.GameObject.GetComponents<WindowSystem>()));
+        }
+        // The error window and the scene cover are modal over everything; they have tests of their own.
+        if (ErrorCatcher.errorCatcherObj is { } errors)
+        {
+            found.RemoveAll(w => Under(w.Transform, errors.Transform));
+        }
+        return found;
+    }
+
+    private static List<WindowSystem> Chain(WindowSystem window)
+    {
+        var chain = new List<WindowSystem>();
+        for (var t = window.Transform; t is not null; t = t.Parent)
+        {
+            chain.InsertRange(0, t.GameObject.GetComponents<WindowSystem>());
+        }
+        return chain;
+    }
+
+    private static Transform Root(Transform t)
+    {
+        while (t.Parent is not null)
+        {
+            t = t.Parent;
+        }
+        return t;
+    }
+
+    private static void Walk(Transform t, Action<Transform> visit)
+    {
+        visit(t);
+        foreach (var child in t.Children.ToList())
+        {
+            Walk(child, visit);
+        }
+    }
+
+    private static void Check(Transform? scope, string what, List<string> faults)
+    {
+        foreach (var control in GameObject.FindObjectsOfType<Selectable>())
+        {
+            if (!control.IsActiveAndEnabled || !control.IsInteractable() || control.RectTransform is not { } rect
+                || Canvas.Of(rect) is not { } canvas || (scope is not null && !Under(control.Transform, scope)))
+            {
+                continue;
+            }
+            var corners = rect.GetCanvasCorners().Select(canvas.CanvasToScreen).ToArray();
+            var centre = corners.Aggregate(Vector2.Zero, (a, c) => a + c) / 4f;
+            if (!InsideMasks(rect, centre))
+            {
+                // Scrolled out of its list's view: the player scrolls to it.
+                continue;
+            }
+            var name = $"{what}: {PathOf(control.Transform)}";
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            if (max.X <= 0 || max.Y <= 0 || min.X >= Platform.ScreenWidth || min.Y >= Platform.ScreenHeight)
+            {
+                // Wholly outside: a panel parked off the screen until it slides in.
+                continue;
+            }
+            if (centre.X < 0 || centre.Y < 0 || centre.X >= Platform.ScreenWidth || centre.Y >= Platform.ScreenHeight)
+            {
+                faults.Add($"{name} is half off the screen at {centre}");
+                continue;
+            }
+            // The centre and the middle of each quarter: a control half covered is missed as often as not.
+            var quarter = (max - min) / 4f;
+            foreach (var at in new[] { centre, centre - quarter, centre + quarter, centre + new Vector2(quarter.X, -quarter.Y), centre + new Vector2(-quarter.X, quarter.Y) })
+            {
+                if (!InsideMasks(rect, at))
+                {
+                    continue;
+                }
+                var hit = EventSystem.Raycast(at);
+                if (hit is not null && Under(hit.Transform, control.Transform))
+                {
+                    continue;
+                }
+                if (hit is not null && (scope is null || !Under(hit.Transform, scope)) && ModalAsking(hit.Transform))
+                {
+                    // A dialog the scene asked meanwhile lies over everything until answered.
+                    continue;
+                }
+                faults.Add($"{name} at {at} is covered by {(hit is null ? "nothing that takes the tap" : PathOf(hit.Transform))}");
+                break;
+            }
+        }
+    }
+
+    private static bool ModalAsking(Transform t)
+    {
+        if (ErrorCatcher.errorCatcherObj is { } errors && Under(t, errors.Transform))
+        {
+            // The error window, if one came up meanwhile, is over everything until closed.
+            return true;
+        }
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (at.GameObject.GetComponent<YesNoWindow>() is not null || at.GameObject.GetComponent<Tenkey>() is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool InsideMasks(RectTransform rect, Vector2 screen)
+    {
+        for (var t = rect.Parent; t is not null; t = t.Parent)
+        {
+            if (t is RectTransform r && (t.GameObject.GetComponent<Mask>() is not null || t.GameObject.GetComponent<SoftMask>() is not null)
+                && Canvas.Of(r) is { } canvas)
+            {
+                var c = r.GetCanvasCorners().Select(canvas.CanvasToScreen).ToArray();
+                var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+                var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+                if (screen.X < min.X || screen.Y < min.Y || screen.X > max.X || screen.Y > max.Y)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private static bool Under(Transform t, Transform ancestor)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static string PathOf(Transform t)
+    {
+        var names = new List<string>();
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            names.Insert(0, at.GameObject.Name);
+        }
+        return string.Join("/", names);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using MedalArcade.App;
+using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
+using MedalArcade.Tests.Core;
+
+namespace MedalArcade.Tests.App;
+
+/// <summary>A title host with every builder the app registers, the player signed in as the local server's
+/// guest would be after the title.</summary>
+internal sealed class RealSceneHost : IDisposable
+{
+    public RealSceneHost()
+    {
+        Title = new TitleHost();
+        SceneCatalog.RegisterAll();
+    }
+
+    public TitleHost Title { get; }
+
+    /// <summary>Loads a scene and waits until its cover has lifted; a development scene may have no cover.</summary>
+    public void Open(string scene, bool requireCover = true)
+    {
+        Title.Load(scene);
+        var frames = 0;
+        Title.RunUntil(() => FadeOut.me is { IsOpen: true } || (!requireCover && ++frames > 30 && !InputGate.Covered),
+            scene + " uncovered", TimeSpan.FromSeconds(30));
+        Title.Host.RunSeconds(1);
+    }
+
+    /// <summary>An active button of the scene that a tap at its centre reaches.</summary>
+    public (Button Button, Vector2 At)? PressableButton(bool required = true)
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+        {
+            if (!b.GameObject.ActiveInHierarchy || !b.IsInteractable() || b.RectTransform is not { } rect || Canvas.Of(rect) is not { } canvas)
+            {
+                continue;
+            }
+            var centre = canvas.CanvasToScreen(rect.GetCanvasCorners().Aggregate(Vector2.Zero, (a, c) => a + c) / 4f);
+            if (centre.X < 0 || centre.Y < 0 || centre.X >= Platform.ScreenWidth || centre.Y >= Platform.ScreenHeight)
+            {
+                continue;
+            }
+            if (EventSystem.FindUp<Button>(EventSystem.Raycast(centre)?.GameObject) == b)
+            {
+                return (b, centre);
+            }
+        }
+        return required ? throw new InvalidOperationException($"no pressable button in {Scenes.Current}") : null;
+    }
+
+    public void TapScreen(Vector2 at)
+    {
+        Input.FeedPointer(at, true);
+        Title.Host.Frame();
+        Input.FeedPointer(at, false);
+        Title.Host.Frame();
+    }
+
+    public void Dispose()
+    {
+        // Later cases load the games' stand-ins under the same names.
+        AreaGameScenes.Register();
+        Title.Dispose();
+    }
+}
