@@ -37,8 +37,11 @@ public sealed class ArcadeStoreTests : IDisposable
     {
         int Port { get; }
 
-        /// <summary>The arcade itself when it runs in this process (the board is only served there).</summary>
+        /// <summary>The arcade itself when it runs in this process.</summary>
         LocalArcade? Arcade => null;
+
+        /// <summary>Where the server program's web peer (and its board) answers.</summary>
+        string? WebHost => null;
     }
 
     private sealed class InProcess(string file) : IRunning
@@ -71,9 +74,12 @@ public sealed class ArcadeStoreTests : IDisposable
             Assert.StartsWith($"Scripted arcade on 127.0.0.1:{Port}", line);
             using var json = JsonDocument.Parse(System.IO.File.ReadAllText(settings));
             Settings.Set(ToRSA.PUBLIC_KEY_SETTING, json.RootElement.GetProperty(ToRSA.PUBLIC_KEY_SETTING).GetString()!);
+            WebHost = json.RootElement.GetProperty(WebPages.HOST_SETTING).GetString()!;
         }
 
         public int Port { get; }
+
+        public string? WebHost { get; }
 
         // Killed, not asked to stop: what was committed is all the next start finds.
         public void Dispose()
@@ -82,6 +88,14 @@ public sealed class ArcadeStoreTests : IDisposable
             process.WaitForExit();
             process.Dispose();
         }
+    }
+
+    private static string BoardPost(string host, string query, KeyValuePair<string, string>[] fields)
+    {
+        using var http = new System.Net.Http.HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        using var form = new System.Net.Http.FormUrlEncodedContent(fields);
+        using var answer = http.PostAsync(host + LocalBoard.PATH + query, form).Result;
+        return answer.Content.ReadAsStringAsync().Result;
     }
 
     private IRunning Start(bool standalone) => standalone ? new Standalone(File, folder) : new InProcess(File);
@@ -215,6 +229,12 @@ public sealed class ArcadeStoreTests : IDisposable
                 Assert.Equal((200, "succeed"), board.Answer("?Mode=CreateThread",
                     [new("ThreadType", "2"), new("ThreadTitle", "kept"), new("ThreadBody", "after a restart"), new("UniqueID", me.UniqueID), new("PassWd", arcade.Accounts.NextToken(LOGIN))]));
             }
+            if (first.WebHost is { } web)
+            {
+                // The program's board, over its own web peer, as a window posts to it.
+                Assert.Equal("succeed", BoardPost(web, "?Mode=CreateThread",
+                    [new("ThreadType", "2"), new("ThreadTitle", "kept"), new("ThreadBody", "after a restart"), new("UniqueID", client.UniqueID!), new("PassWd", BareClient.NEXT_TOKEN)]));
+            }
             owned = Owned(client);
             Assert.Contains("listing 300/900", owned);
             Assert.Contains("legion Keepers we keep of 10: 1/Keeper", owned);
@@ -238,6 +258,12 @@ public sealed class ArcadeStoreTests : IDisposable
             Assert.Equal((2, 40, 3), restarted.Feature<LocalTkmMachine>().Read(me.UserID, m => (m.SlotMode, m.Odds, m.FeverCount)));
             LocalBoard board = new(restarted.Accounts);
             Assert.Contains(board.Threads, t => t.Title == "kept" && t.Responses.Single().Body == "after a restart" && t.Responses[0].UserName == "Keeper");
+        }
+        if (second.WebHost is { } host)
+        {
+            string threads = BoardPost(host, "", [new("Type", "2"), new("Page", "0")]);
+            Assert.Contains("<title content=\"kept\"/>", threads);
+            Assert.Contains("<preview content=\"after a restart\"/>", threads);
         }
         // The token was for one login only; the password still works.
         using var third = new BareClient(second.Port);

@@ -100,12 +100,22 @@ public sealed class BareClient : IDisposable
             {
                 foreach (var held in before)
                     early.Add(held);
-                return new CmDecoder(frame.Fields).DecodeInt32();
+                var reply = new CmDecoder(frame.Fields);
+                int rt = reply.DecodeInt32();
+                if (rt == MedalArcade.Core.Globals.RT_SUCCEED && frame.Fields.Length > 8)
+                {
+                    reply.DecodeInt32();
+                    UniqueID = reply.DecodeString(reply.DecodeShort());
+                }
+                return rt;
             }
             before.Add(frame);
         }
         throw new TimeoutException("No login reply.");
     }
+
+    /// <summary>The unique id the last successful login's reply named.</summary>
+    public string? UniqueID { get; private set; }
 
     /// <summary>The frames that came before the last login's reply, in order.</summary>
     public List<(int Id, byte[] Fields)> BeforeLogin => early;
