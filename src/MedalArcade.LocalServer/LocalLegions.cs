@@ -391,14 +391,14 @@ public sealed class LocalLegions : IArcadeFeature
             if (botName == null || legion == null || !Holds(legion.Members.FirstOrDefault(m => m.UserID == inviter.UserID), LEADER | SOLICITATION))
                 return false;
         }
-        _ = Task.Delay(BotJoinDelay).ContinueWith(_ =>
+        arcade.Clock.After(BotJoinDelay, () =>
         {
             lock (gate)
             {
                 if (!legion.Members.Any(m => m.UserID == botID) && legion.Members.Count < legion.Capacity)
                     legion.Members.Add(new Member { Name = botName, UserID = botID });
             }
-        }, TaskScheduler.Default);
+        });
         return true;
     }
 
