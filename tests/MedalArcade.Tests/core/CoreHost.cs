@@ -3,7 +3,7 @@ using MedalArcade.Engine;
 
 namespace MedalArcade.Tests.Core;
 
-/// <summary>A headless host on the fake clock with the process-wide state of the core cleared.</summary>
+/// <summary>A headless host on the fake clock with the process-wide state cleared (every registered reset).</summary>
 internal sealed class CoreHost : IDisposable
 {
     private readonly string prefsDir = Path.Combine(Path.GetTempPath(), "ma-core-" + Guid.NewGuid().ToString("N"));
@@ -15,7 +15,8 @@ internal sealed class CoreHost : IDisposable
         Clock = new FakeClock();
         Host = new GameHost(Clock);
         Time.Scale = 1f;
-        FadeOut.ResetShared();
+        // What an earlier case left in the process-wide state of the types it used.
+        SharedState.ResetAll();
         ErrorCatcher.ClearPending();
         ErrorCatcher.errorCatcherObj = null;
         ErrorCatcher.defaultError = Language.KEY.Error;
@@ -34,7 +35,7 @@ internal sealed class CoreHost : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        FadeOut.ResetShared();
+        SharedState.ResetAll();
         ErrorCatcher.ClearPending();
         BgSetting.spriteLoader = BgSetting.DefaultSpriteLoader;
         Time.Scale = 1f;
