@@ -3,7 +3,7 @@ using MedalArcade.Engine;
 
 namespace MedalArcade.Tests.Core;
 
-/// <summary>A headless host on the fake clock with the process-wide state cleared (every registered reset).</summary>
+/// <summary>A headless host on the fake clock; disposing it clears the process-wide state (every registered reset).</summary>
 internal sealed class CoreHost : IDisposable
 {
     private readonly string prefsDir = Path.Combine(Path.GetTempPath(), "ma-core-" + Guid.NewGuid().ToString("N"));
@@ -15,8 +15,7 @@ internal sealed class CoreHost : IDisposable
         Clock = new FakeClock();
         Host = new GameHost(Clock);
         Time.Scale = 1f;
-        // What an earlier case left in the process-wide state of the types it used.
-        SharedState.ResetAll();
+        FadeOut.ResetShared();
         ErrorCatcher.ClearPending();
         ErrorCatcher.errorCatcherObj = null;
         ErrorCatcher.defaultError = Language.KEY.Error;
@@ -35,6 +34,8 @@ internal sealed class CoreHost : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
+        // The next case starts without what this one left in the process-wide state of the types it used; a case
+        // may set some of it before its host is made, so the reset runs here, not there.
         SharedState.ResetAll();
         ErrorCatcher.ClearPending();
         BgSetting.spriteLoader = BgSetting.DefaultSpriteLoader;
