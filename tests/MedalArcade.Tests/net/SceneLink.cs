@@ -80,14 +80,17 @@ internal sealed class SceneLink
         Host.Frame();
     }
 
-    /// <summary>Runs settled frames until <paramref name="condition"/>, at most <paramref name="seconds"/> of game time.</summary>
+    /// <summary>Runs settled frames until <paramref name="condition"/>, at most <paramref name="seconds"/> of game time.
+    /// The condition is looked at on a settled link only: what the server does with the last frame's requests is in
+    /// it, so the frame it holds in is the same on a quiet machine as on a loaded one.</summary>
     public bool RunUntil(Func<bool> condition, double seconds = 60)
     {
         for (int i = 0; i < seconds * 60; i++)
         {
+            Settle();
             if (condition())
                 return true;
-            Frame();
+            Host.Frame();
         }
         Settle();
         return condition();
