@@ -42,23 +42,15 @@ run_all() {
   cat "$results"/*.log | tee "$results/run.log"
   return $rc
 }
-if run_all; then
+# No test is run twice: a failure, flaky or not, fails the run. A test host that crashed leaves a dump (every share
+# runs with --blame-crash); it is kept and its place printed.
+if run_all --blame-crash; then
   exit 0
 fi
-# A test host that crashed leaves the tests after it unrun, and its trx may show no failure at all: the whole run
-# goes once more (recording a crash dump), and that run decides.
 if grep -qiE "Test Run Aborted|test run was aborted|Test host process crashed" "$results/run.log"; then
-  echo "A test host crashed; running every test once more."
-  rm -f "$results"/*.trx "$results"/*.log
-  run_all --blame-crash
-  exit $?
+  kept=$(mktemp -d /tmp/medalarcade-crash.XXXXXX)
+  cp -r "$results"/. "$kept"/
+  echo "A test host crashed; its dump and logs are in $kept:"
+  find "$kept" -name '*.dmp' -o -name 'Sequence_*.xml' | sed 's/^/  /'
 fi
-# Some scene tests wait on the wall clock for a loopback server; one that failed is run once more on its own,
-# and its first failure stays printed above. Anything that fails twice fails the run.
-failed=$(grep -ho '<UnitTestResult [^>]*outcome="Failed"[^>]*>' "$results"/*.trx | grep -o 'testName="[^"(]*' | sed 's/testName="//' | sort -u)
-if [ -z "$failed" ] || [ "$(echo "$failed" | wc -l)" -gt 5 ]; then
-  exit 1
-fi
-echo "Running once more: $failed"
-filter=$(echo "$failed" | sed 's/^/FullyQualifiedName~/' | paste -sd '|')
-dotnet test MedalArcade.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" --filter "$filter"
+exit 1

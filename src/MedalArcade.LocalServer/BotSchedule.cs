@@ -10,7 +10,7 @@ public sealed class BotSchedule : IDisposable
     private readonly LocalArcade arcade;
     private readonly Random random;
     private readonly Lock gate = new();
-    private Timer? timer;
+    private IDisposable? timer;
     private TimeSpan period = TimeSpan.FromSeconds(3);
     private TimeSpan owed;
 
@@ -44,7 +44,7 @@ public sealed class BotSchedule : IDisposable
         lock (gate)
         {
             timer?.Dispose();
-            timer = new Timer(_ => StepLogged(), null, period, period);
+            timer = arcade.Clock.Every(period, period, StepLogged);
         }
     }
 

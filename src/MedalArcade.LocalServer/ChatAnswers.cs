@@ -37,7 +37,7 @@ public sealed class ChatAnswers : IArcadeFeature, IDisposable
     private readonly Dictionary<int, string> names = [];
     private readonly Random random = new(0xC4A7);
     private LocalArcade arcade = null!;
-    private Timer? watch;
+    private IDisposable? watch;
     private int nextStampListID = 1;
     private DateTime nextTalk = DateTime.MinValue;
 
@@ -70,7 +70,7 @@ public sealed class ChatAnswers : IArcadeFeature, IDisposable
                 seen[area.ID] = SeatIDs(area);
         }
         arcade.Server.Own(this);
-        watch = new Timer(_ => Tick(), null, WatchPeriod, WatchPeriod);
+        watch = arcade.Clock.Every(WatchPeriod, WatchPeriod, Tick);
     }
 
     /// <summary>The stamps <paramref name="userID"/> owns, in push order.</summary>
@@ -164,7 +164,7 @@ public sealed class ChatAnswers : IArcadeFeature, IDisposable
         try
         {
             CheckSeats();
-            if (!arcade.Bots.IsRunning || DateTime.UtcNow < nextTalk)
+            if (!arcade.Bots.IsRunning || arcade.Clock.UtcNow < nextTalk)
                 return;
             int areaID;
             BotSay kind;
@@ -173,7 +173,7 @@ public sealed class ChatAnswers : IArcadeFeature, IDisposable
                 ArcadeArea[] lived = [.. arcade.Areas.All.Where(a => a.HasPlayers && a.Seats.Any(s => s is { IsBot: true })).OrderBy(a => a.ID)];
                 lock (gate)
                 {
-                    nextTalk = DateTime.UtcNow + TimeSpan.FromSeconds(4 + random.Next(6));
+                    nextTalk = arcade.Clock.UtcNow + TimeSpan.FromSeconds(4 + random.Next(6));
                     if (lived.Length == 0)
                         return;
                     areaID = lived[random.Next(lived.Length)].ID;

@@ -45,7 +45,9 @@ public sealed class CommunityAnswers : IArcadeFeature
     }
 
     /// <summary>The server's clock (login days are its dates); tests move it.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
+    public Func<DateTime> Now { get; set; }
+
+    public CommunityAnswers() => Now = () => arcade.Clock.UtcNow;
 
     public void Attach(LocalArcade arcade)
     {

@@ -41,7 +41,7 @@ public sealed class EventAnswers : IArcadeFeature, IDisposable
     private readonly Random random = new(0x5EED);
     private readonly Dictionary<int, int> totals = [];
     private LocalArcade arcade = null!;
-    private Timer? clock;
+    private IDisposable? clock;
     private DateTime nextNotice;
     private DateTime nextRace;
     private int noticeCount;
@@ -97,11 +97,11 @@ public sealed class EventAnswers : IArcadeFeature, IDisposable
         arcade.Server.Layouts.Register(CmCommand.SE_GET_ACHIEVEBUF, _ => { });
         arcade.Server.Layouts.Register(CmCommand.SE_GET_COIN_BUF, _ => { });
 
-        DateTime now = DateTime.UtcNow;
+        DateTime now = arcade.Clock.UtcNow;
         nextNotice = now + TimeSpan.FromMinutes(Settings.GetInt(NOTICE_EVERY_SETTING, NOTICE_EVERY_DEFAULT));
         nextRace = now + TimeSpan.FromMinutes(Settings.GetInt(RACE_EVERY_SETTING, RACE_EVERY_DEFAULT));
         arcade.Server.Own(this);
-        clock = new Timer(_ => Tick(DateTime.UtcNow), null, TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(100));
+        clock = arcade.Clock.Every(TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(100), () => Tick(arcade.Clock.UtcNow));
     }
 
     public static TimeSpan RaceLength => TimeSpan.FromSeconds(Math.Max(10, Settings.GetInt(RACE_SECONDS_SETTING, RACE_SECONDS_DEFAULT)));
@@ -117,7 +117,7 @@ public sealed class EventAnswers : IArcadeFeature, IDisposable
                 return false;
             }
             totals.Clear();
-            race = new Race(DateTime.UtcNow, AnnounceGap, OpeningTime, length);
+            race = new Race(arcade.Clock.UtcNow, AnnounceGap, OpeningTime, length);
         }
         arcade.Note($"area race of {length.TotalSeconds:0} s announced");
         PushCommand(VoravuManager.CM_MRACE_INITIALIZED);
@@ -236,7 +236,7 @@ public sealed class EventAnswers : IArcadeFeature, IDisposable
         int total = 0;
         lock (gate)
         {
-            seconds = race is { Phase: VoravuManager.CM_MRACE_STARTED } r ? (int)Math.Ceiling(r.SecondsLeft(DateTime.UtcNow)) : 0;
+            seconds = race is { Phase: VoravuManager.CM_MRACE_STARTED } r ? (int)Math.Ceiling(r.SecondsLeft(arcade.Clock.UtcNow)) : 0;
             if (arcade.Accounts.SignedIn(client) is { } account)
             {
                 lock (arcade.Areas.Gate)

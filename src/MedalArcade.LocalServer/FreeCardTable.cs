@@ -61,7 +61,7 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
     private readonly Dictionary<int, Table> tables = [];
     private LocalArcade arcade = null!;
     private Random random = new(0);
-    private Timer? timer;
+    private IDisposable? timer;
     private DateTime nextBotPlay;
 
     /// <summary>The time between two bot plays at a table, while the arcade's bots run.</summary>
@@ -83,7 +83,7 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
             d.DecodeInt32();
         }, Score);
         target.Serve(COMMAND, d => d.DecodeInt32(), Command);
-        timer = new Timer(_ => Tick(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        timer = arcade.Clock.Every(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), Tick);
         target.Server.Own(this);
     }
 
@@ -470,9 +470,9 @@ public sealed class FreeCardTable : IArcadeFeature, IDisposable
     {
         try
         {
-            if (!arcade.Bots.IsRunning || DateTime.UtcNow < nextBotPlay)
+            if (!arcade.Bots.IsRunning || arcade.Clock.UtcNow < nextBotPlay)
                 return;
-            nextBotPlay = DateTime.UtcNow + BotPeriod;
+            nextBotPlay = arcade.Clock.UtcNow + BotPeriod;
             int[] lived;
             lock (arcade.Areas.Gate)
                 lived = [.. arcade.Areas.Game(Globals.GAME_FREEDOM_CARD)

@@ -18,7 +18,7 @@ public sealed class JackpotShowAnswers : IArcadeFeature, IDisposable
     private readonly Lock gate = new();
     private readonly Random random = new(0x7AC4);
     private LocalArcade arcade = null!;
-    private Timer? clock;
+    private IDisposable? clock;
     private DateTime nextScheduled;
     private DateTime? startAt;
     private DateTime? endAt;
@@ -51,9 +51,9 @@ public sealed class JackpotShowAnswers : IArcadeFeature, IDisposable
     public void Attach(LocalArcade arcade)
     {
         this.arcade = arcade;
-        nextScheduled = DateTime.UtcNow + TimeSpan.FromMinutes(Math.Max(1, Engine.Settings.GetInt(EVERY_SETTING, EVERY_DEFAULT)));
+        nextScheduled = arcade.Clock.UtcNow + TimeSpan.FromMinutes(Math.Max(1, Engine.Settings.GetInt(EVERY_SETTING, EVERY_DEFAULT)));
         arcade.Server.Own(this);
-        clock = new Timer(_ => Tick(DateTime.UtcNow), null, TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(100));
+        clock = arcade.Clock.Every(TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(100), () => Tick(arcade.Clock.UtcNow));
     }
 
     /// <summary>Pushes a fresh script and announces the show; none while one runs.</summary>
@@ -70,7 +70,7 @@ public sealed class JackpotShowAnswers : IArcadeFeature, IDisposable
             bool jackpot = wins ?? shows++ % 2 == 0;
             LastJackpot = random.Next(30, 301) * 100;
             script = ScriptFrame(LastJackpot, Script(random, jackpot, out int[] entries), entries);
-            DateTime now = DateTime.UtcNow;
+            DateTime now = arcade.Clock.UtcNow;
             startAt = now + AnnounceGap;
             endAt = now + AnnounceGap + ShowLength;
         }

@@ -43,6 +43,9 @@ public sealed class LocalArcade : IDisposable
 
     public LocalGameServer Server { get; }
 
+    /// <summary>The time every feature runs on.</summary>
+    public ServerClock Clock => Server.Clock;
+
     /// <summary>Where the arcade keeps what outlives a run.</summary>
     public ArcadeStore Store { get; }
 

@@ -17,7 +17,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly ConcurrentDictionary<int, Action<ReceivedRequest>> handlers = new();
     private readonly BlockingCollection<(ClientSession Session, ReceivedRequest Request)> inbox = new();
     private readonly List<ReceivedRequest> history = [];
-    private readonly List<Timer> timers = [];
+    private readonly List<IDisposable> timers = [];
     private readonly List<ClientSession> sessions = [];
     private readonly List<IDisposable> owned = [];
     private readonly ManualResetEventSlim unstalled = new(true);
@@ -26,9 +26,10 @@ public sealed class LocalGameServer : IDisposable
     private int accepted;
     private volatile bool disposed;
 
-    /// <summary>Listens on 127.0.0.1; port 0 picks a free one.</summary>
-    public LocalGameServer(int port = 0)
+    /// <summary>Listens on 127.0.0.1; port 0 picks a free one. Its features run on <paramref name="clock"/>, the wall clock when none.</summary>
+    public LocalGameServer(int port = 0, ServerClock? clock = null)
     {
+        Clock = clock ?? ServerClock.Real;
         listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -38,6 +39,9 @@ public sealed class LocalGameServer : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The time the server and its features run on.</summary>
+    public ServerClock Clock { get; }
 
     /// <summary>Field layouts of requests, used to cut client frames exactly.</summary>
     public RequestLayouts Layouts { get; } = new();
@@ -161,7 +165,7 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Sends <paramref name="bytes"/> to the client current at that time, after <paramref name="delay"/>.</summary>
     public void PushAt(TimeSpan delay, byte[] bytes)
     {
-        var timer = new Timer(_ => Send(bytes), null, delay, Timeout.InfiniteTimeSpan);
+        var timer = Clock.After(delay, () => Send(bytes));
         lock (gate)
             timers.Add(timer);
     }

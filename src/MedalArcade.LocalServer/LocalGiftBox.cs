@@ -43,7 +43,9 @@ public sealed class LocalGiftBox : IArcadeFeature
     private sealed record KeptGifts(Gift[] Gifts, int[][] Compensation);
 
     /// <summary>The server's clock (gifts expire by its date); tests move it.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
+    public Func<DateTime> Now { get; set; }
+
+    public LocalGiftBox() => Now = () => arcade.Clock.UtcNow;
 
     /// <summary>While set, answers to 100047 and 100048 wait until <see cref="Release"/>.</summary>
     public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }

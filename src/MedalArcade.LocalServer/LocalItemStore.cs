@@ -31,7 +31,7 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     private LocalArcade arcade = null!;
     private ArcadeStore? store;
     private readonly Dictionary<int, string> written = [];
-    private Timer? botTimer;
+    private IDisposable? botTimer;
     private DateTime nextBotUse = DateTime.MinValue;
 
     /// <summary>One account's box as the server keeps it.</summary>
@@ -56,7 +56,9 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     public sealed record Active(int Id, int Value1, int Minutes, DateTime Since);
 
     /// <summary>The server's clock; tests move it.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
+    public Func<DateTime> Now { get; set; }
+
+    public LocalItemStore() => Now = () => arcade.Clock.UtcNow;
 
     /// <summary>While set, replies to 100031 and 100046 wait until <see cref="Release"/>.</summary>
     public bool HoldReplies { get => replies.Hold; set => replies.Hold = value; }
@@ -78,7 +80,7 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
         arcade.Serve(CmCommand.SE_DUST_ITEM, d => { d.DecodeShort(); d.DecodeInt32(); d.DecodeShort(); d.DecodeShort(); }, Dust);
         arcade.Serve(CmCommand.SE_ITEM_BOX_EX, _ => { }, r => Answer(r, () => Expand(r)));
         arcade.Server.Own(this);
-        botTimer = new Timer(_ => BotTick(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        botTimer = arcade.Clock.Every(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), BotTick);
     }
 
     public void Dispose()
@@ -345,13 +347,13 @@ public sealed class LocalItemStore : IArcadeFeature, IDisposable
     {
         try
         {
-            if (!arcade.Bots.IsRunning || DateTime.UtcNow < nextBotUse)
+            if (!arcade.Bots.IsRunning || arcade.Clock.UtcNow < nextBotUse)
                 return;
             int areaID;
             lock (arcade.Areas.Gate)
             {
                 ArcadeArea[] lived = [.. arcade.Areas.All.Where(a => a.HasPlayers && a.CanUseItem && a.Seats.Any(s => s is { IsBot: true })).OrderBy(a => a.ID)];
-                nextBotUse = DateTime.UtcNow + TimeSpan.FromSeconds(20 + random.Next(40));
+                nextBotUse = arcade.Clock.UtcNow + TimeSpan.FromSeconds(20 + random.Next(40));
                 if (lived.Length == 0)
                     return;
                 areaID = lived[random.Next(lived.Length)].ID;

@@ -443,7 +443,7 @@ public sealed class LocalLegions : IArcadeFeature
             if (botName == null || legion == null || !Holds(legion.Members.FirstOrDefault(m => m.UserID == inviter.UserID), LEADER | SOLICITATION))
                 return false;
         }
-        _ = Task.Delay(BotJoinDelay).ContinueWith(_ =>
+        arcade.Clock.After(BotJoinDelay, () =>
         {
             lock (gate)
             {
@@ -453,7 +453,7 @@ public sealed class LocalLegions : IArcadeFeature
                     Keep();
                 }
             }
-        }, TaskScheduler.Default);
+        });
         return true;
     }
 

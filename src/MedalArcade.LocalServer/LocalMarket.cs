@@ -95,7 +95,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     private readonly HeldReplies replies = new();
     private readonly Random random = new(44);
     private LocalArcade arcade = null!;
-    private Timer? clock;
+    private IDisposable? clock;
     private TimeSpan offset;
     private long sequence;
     private long fees;
@@ -105,7 +105,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     public DateTime Now()
     {
         lock (gate)
-            return DateTime.UtcNow + offset;
+            return arcade.Clock.UtcNow + offset;
     }
 
     /// <summary>While set, the replies to bids and pay-outs wait until <see cref="Release"/>.</summary>
@@ -232,7 +232,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 });
         }
         arcade.Server.Own(this);
-        clock = new Timer(_ => Tick(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        clock = arcade.Clock.Every(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), Tick);
     }
 
     public void Dispose()
@@ -361,7 +361,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
     {
         lock (gate)
         {
-            DateTime now = DateTime.UtcNow + offset;
+            DateTime now = arcade.Clock.UtcNow + offset;
             int seller = FIRST_BOT_SELLER + random.Next(BOT_SELLERS);
             var l = new Listing { Seller = seller, SellerName = BotName(seller), Ends = now + period, Recode = NextRecode(now) };
             int count = random.Next(1, 4);
@@ -587,7 +587,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
             l.Closing = ++closings;
             running.Remove(l);
             ended.Add(l);
-            now = DateTime.UtcNow + offset;
+            now = arcade.Clock.UtcNow + offset;
             expiry = LocalGiftBox.DateNumber(gifts.Now().AddDays(30));
             if (l.Bidder >= 0)
             {
@@ -643,7 +643,7 @@ public sealed class LocalMarket : IArcadeFeature, IDisposable
                 why = "the box does not hold every stack";
             if (why == null)
             {
-                DateTime now = DateTime.UtcNow + offset;
+                DateTime now = arcade.Clock.UtcNow + offset;
                 var l = new Listing { Seller = user, SellerName = player.UserName, NowPrice = nowPrice, Pd = pd, Ends = now.AddMinutes(minutes), Recode = NextRecode(now) };
                 Array.Copy(stacks, l.Stacks, 5);
                 running.Add(l);

@@ -27,7 +27,7 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
     private KeptState<Machine> kept = new(null, "tkm");
     private LocalGameServer? server;
     private LocalArcade? arcade;
-    private Timer? timer;
+    private IDisposable? timer;
 
     /// <summary>One player's slot and goal board.</summary>
     public sealed class Machine
@@ -106,7 +106,7 @@ public sealed class LocalTkmMachine : IArcadeFeature, IDisposable
     {
         JackpotPeriod = period;
         timer?.Dispose();
-        timer = period > TimeSpan.Zero && server is not null ? new Timer(_ => PushJackpots(), null, period, period) : null;
+        timer = period > TimeSpan.Zero && server is not null ? server.Clock.Every(period, period, () => PushJackpots()) : null;
     }
 
     /// <summary>Sends -104012 with the three jackpots to every open client that has asked for its machine's board

@@ -32,7 +32,7 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
     private readonly Lock gate = new();
     private readonly List<Pair> pairs = [];
     private readonly Random random = new(43);
-    private readonly List<Timer> timers = [];
+    private readonly List<IDisposable> timers = [];
     private LocalArcade arcade = null!;
     private bool disposed;
 
@@ -108,10 +108,10 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
         arcade.Server.ClientClosed += Dropped;
         arcade.Seated += ScheduleBotInvite;
         arcade.Server.Own(this);
-        seatWatch = new Timer(_ => EndLeftTrades(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        seatWatch = arcade.Clock.Every(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), EndLeftTrades);
     }
 
-    private Timer? seatWatch;
+    private IDisposable? seatWatch;
 
     // A party that left its seat (a bot moving on, a player leaving the area) ends its trade.
     private void EndLeftTrades()
@@ -150,7 +150,7 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
             disposed = true;
             seatWatch?.Dispose();
             seatWatch = null;
-            foreach (Timer t in timers)
+            foreach (IDisposable t in timers)
                 t.Dispose();
             timers.Clear();
         }
@@ -560,8 +560,8 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
         {
             if (disposed)
                 return;
-            Timer? timer = null;
-            timer = new Timer(_ =>
+            IDisposable? timer = null;
+            timer = arcade.Clock.After(delay, () =>
             {
                 lock (gate)
                 {
@@ -576,7 +576,7 @@ public sealed class LocalTrade : IArcadeFeature, IDisposable
                 {
                     arcade.Note($"trade: {what} failed: {e.Message}");
                 }
-            }, null, delay, Timeout.InfiniteTimeSpan);
+            });
             timers.Add(timer);
         }
     }

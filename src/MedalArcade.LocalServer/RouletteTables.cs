@@ -87,7 +87,7 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
     private SG_PathIndex? paths;
     private readonly PumpClock pump = new();
 
-    /// <summary>Server time; the wall clock since the arcade opened unless a caller sets its own.</summary>
+    /// <summary>Server time; the server's clock since the arcade opened unless a caller sets its own.</summary>
     public Func<TimeSpan> Clock
     {
         get => pump.Clock;
@@ -113,7 +113,7 @@ public sealed class RouletteTables : IArcadeFeature, IDisposable
     {
         arcade = target;
         random = new Random(arcade.Areas.Seed * 31 + Globals.GAME_ROULETTE);
-        pump.Restart();
+        pump.Restart(arcade.Clock);
         arcade.Server.Own(this);
         // Bets are settled when they come; a player who leaves is told the balance they left it at.
         arcade.PlayerLeft += user => arcade.SendTo(user, Ledger.Read(user, LocalLedger.Balance));

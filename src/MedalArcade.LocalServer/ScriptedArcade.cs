@@ -36,15 +36,16 @@ public static class ScriptedArcade
     /// <summary>Starts the server and the arcade on it, laid out from <paramref name="seed"/>, with the bots stopped.</summary>
     public static LocalArcade Open(int port = 0, int seed = DEFAULT_SEED) => Open(port, seed, ArcadeStore.InMemory());
 
-    /// <summary>As <see cref="Open(int, int)"/>, keeping the arcade in <paramref name="store"/> (disposed with it).</summary>
-    public static LocalArcade Open(int port, int seed, ArcadeStore store)
+    /// <summary>As <see cref="Open(int, int)"/>, keeping the arcade in <paramref name="store"/> (disposed with it), on
+    /// <paramref name="clock"/> (the wall clock when none).</summary>
+    public static LocalArcade Open(int port, int seed, ArcadeStore store, ServerClock? clock = null)
     {
         // The server is of the version the settings name when it starts.
         string version = Globals.VERSION_HASH;
         LocalGameServer server;
         try
         {
-            server = new LocalGameServer(port);
+            server = new LocalGameServer(port, clock);
         }
         catch
         {

@@ -27,7 +27,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     private LocalArcade arcade = null!;
     private readonly PumpClock pump = new();
 
-    /// <summary>Server time; the wall clock since the arcade opened unless a caller sets its own.</summary>
+    /// <summary>Server time; the server's clock since the arcade opened unless a caller sets its own.</summary>
     public Func<TimeSpan> Clock
     {
         get => pump.Clock;
@@ -40,7 +40,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     {
         this.arcade = arcade;
         Showcase = arcade.Areas.Seed == SHOWCASE_SEED || Settings.GetString(SHOWCASE_SETTING, "") == "1";
-        pump.Restart();
+        pump.Restart(arcade.Clock);
         arcade.Serve(CmCommand.SG_GET_LOTTARY_BODY, _ => { }, request => Answer(request, HistoryFrame, JoinRecords));
         arcade.Serve(CmCommand.SG_STATUS, _ => { }, request => Answer(request, StatusFrame));
         arcade.Serve(CmCommand.SG_BET, d =>

@@ -88,6 +88,8 @@ public sealed class SE_UI : Component
     /// <summary>Applies the sound volume option ("SFXVolume" x 0.1).</summary>
     public void SetVolume() => source.Volume = Preferences.GetInt(SE.SFX_VOLUME, SE.SFX_VOLUME_DEFAULT) * 0.1f;
 
+    static SE_UI() => SharedState.Register(ResetShared);
+
     /// <summary>Forgets the shared clips (tests start each process state afresh).</summary>
     internal static void ResetShared()
     {

@@ -96,6 +96,8 @@ public sealed class LG_Manager : Component
             me = null;
     }
 
+    static LG_Manager() => SharedState.Register(ResetShared);
+
     /// <summary>Forgets the legion (a new login, a test).</summary>
     public static void ResetShared()
     {

@@ -66,6 +66,8 @@ public sealed class Ranking : Component
         rankingLegion.Clear();
     }
 
+    static Ranking() => SharedState.Register(ResetShared);
+
     /// <summary>Forgets the requests that wait for replies (a new scene, a test).</summary>
     public static void ResetShared()
     {

@@ -145,6 +145,8 @@ public partial class BgSetting : Component
     /// <summary>The scene's picture-collection component, when one is present.</summary>
     public static BgSetting? me;
 
+    static BgSetting() => SharedState.Register(ResetShared);
+
     /// <summary>The picture cache, the loaders and the live component back to a fresh process's.</summary>
     internal static void ResetShared()
     {

@@ -201,6 +201,8 @@ public class FadeOut : Component
 
     private void ShowMasks(bool shown) => MasksShown = shown;
 
+    static FadeOut() => SharedState.Register(ResetShared);
+
     /// <summary>Forgets the process-wide request and counter (tests start from a clean process state).</summary>
     internal static void ResetShared()
     {

@@ -95,6 +95,8 @@ public sealed class GachaBody : Component
         }
     }
 
+    static GachaBody() => SharedState.Register(ResetShared);
+
     internal static void ResetShared()
     {
         gachaBody.Clear();

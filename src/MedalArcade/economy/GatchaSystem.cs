@@ -103,6 +103,8 @@ public sealed class GatchaSystem : GachaShopFlow
         InitializeGachaShop();
     }
 
+    static GatchaSystem() => SharedState.Register(ResetShared);
+
     /// <summary>Puts the process-wide gacha state back to its start (tests).</summary>
     internal static void ResetShared()
     {

@@ -226,6 +226,8 @@ public sealed class GiftWindow : Component
             text.Value = value;
     }
 
+    static GiftWindow() => SharedState.Register(ResetShared);
+
     /// <summary>Puts the process-wide gift state back to its start (tests).</summary>
     internal static void ResetShared()
     {

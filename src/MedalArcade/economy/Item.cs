@@ -201,6 +201,8 @@ public sealed partial class Item : Component
     /// <summary>Empties the catalogue so that it loads again (in a new language).</summary>
     public static void ClearItemCatalogue() => langList.Clear();
 
+    static Item() => SharedState.Register(ResetShared);
+
     /// <summary>Puts the process-wide item state back to its start (tests start each case afresh).</summary>
     internal static void ResetShared()
     {

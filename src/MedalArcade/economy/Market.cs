@@ -200,6 +200,8 @@ public sealed partial class Market : Component
             yield return Wait.FixedStep;
     }
 
+    static Market() => SharedState.Register(ResetShared);
+
     /// <summary>Puts the process-wide market state back to its start (tests).</summary>
     internal static void ResetShared()
     {

@@ -174,6 +174,8 @@ public sealed class PTicketShop : Component
         yield return result;
     }
 
+    static PTicketShop() => SharedState.Register(ResetShared);
+
     /// <summary>Puts the process-wide table back to its start (tests).</summary>
     internal static void ResetShared()
     {

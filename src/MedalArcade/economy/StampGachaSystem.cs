@@ -233,6 +233,8 @@ public sealed class StampGachaSystem : GachaShopFlow
         }
     }
 
+    static StampGachaSystem() => SharedState.Register(ResetShared);
+
     /// <summary>Puts the process-wide stamp gacha state back to its start (tests).</summary>
     internal static void ResetShared()
     {

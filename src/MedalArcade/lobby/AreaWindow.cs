@@ -112,6 +112,8 @@ public sealed class AreaWindow : Component
 
     public static void SetSolicationLegionName(string legionName) => solicationLegionName = legionName;
 
+    static AreaWindow() => SharedState.Register(ResetShared);
+
     /// <summary>Back to the state before any roster came; for a new session.</summary>
     public static void ResetShared()
     {

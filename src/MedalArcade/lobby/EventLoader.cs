@@ -63,6 +63,8 @@ public sealed class EventLoader : Component
 
     public static string ContentHost => Settings.GetString(CONTENT_HOST_SETTING, "").TrimEnd('/');
 
+    static EventLoader() => SharedState.Register(ResetShared);
+
     /// <summary>Forgets what this run fetched (a new process state).</summary>
     public static void ResetShared()
     {

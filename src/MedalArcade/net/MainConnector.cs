@@ -34,6 +34,7 @@ public sealed class MainConnector : Component
     private static int pingGeneration;
     private static int failedPongCounter;
     private static int livePingThreads;
+    private static int connectsUnderWay;
 
     /// <summary>Periods and limits of the link; tests shorten them.</summary>
     public static NetTimings Timings { get; set; } = NetTimings.Default;
@@ -74,6 +75,9 @@ public sealed class MainConnector : Component
 
     /// <summary>Bytes written to the server since the process started, for callers that step in lock-step with it.</summary>
     public static long BytesWritten => Interlocked.Read(ref bytesWritten);
+
+    /// <summary>A connect attempt has not finished yet (connected or failed).</summary>
+    internal static bool IsConnecting => Volatile.Read(ref connectsUnderWay) > 0;
 
     /// <summary>The running ping thread, or none.</summary>
     internal static Thread? PingThread => pingThread;
@@ -186,8 +190,18 @@ public sealed class MainConnector : Component
             };
             lock (connectGate)
                 tcp = attempt;
-            var started = attempt.ConnectAsync(IP_HOST, ServerPort);
+            Interlocked.Increment(ref connectsUnderWay);
             var client = attempt;
+            Task started;
+            try
+            {
+                started = attempt.ConnectAsync(IP_HOST, ServerPort);
+            }
+            catch
+            {
+                Interlocked.Decrement(ref connectsUnderWay);
+                throw;
+            }
             started.ContinueWith(done => ConnectCompleted(client, done), TaskScheduler.Default);
         }
         catch (Exception e)
@@ -247,6 +261,10 @@ public sealed class MainConnector : Component
         catch (Exception e)
         {
             Log.Error("Connecting Error(1)! :" + e.Message);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref connectsUnderWay);
         }
     }
 

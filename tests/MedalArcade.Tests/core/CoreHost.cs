@@ -3,7 +3,7 @@ using MedalArcade.Engine;
 
 namespace MedalArcade.Tests.Core;
 
-/// <summary>A headless host on the fake clock with the process-wide state of the core cleared.</summary>
+/// <summary>A headless host on the fake clock; disposing it clears the process-wide state (every registered reset).</summary>
 internal sealed class CoreHost : IDisposable
 {
     private readonly string prefsDir = Path.Combine(Path.GetTempPath(), "ma-core-" + Guid.NewGuid().ToString("N"));
@@ -34,7 +34,9 @@ internal sealed class CoreHost : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        FadeOut.ResetShared();
+        // The next case starts without what this one left in the process-wide state of the types it used; a case
+        // may set some of it before its host is made, so the reset runs here, not there.
+        SharedState.ResetAll();
         ErrorCatcher.ClearPending();
         BgSetting.spriteLoader = BgSetting.DefaultSpriteLoader;
         Time.Scale = 1f;

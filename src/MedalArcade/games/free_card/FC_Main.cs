@@ -122,6 +122,8 @@ public sealed partial class FC_Main : Component
     private bool built;
     private int loggedMode = -1;
 
+    static FC_Main() => SharedState.Register(ResetShared);
+
     /// <summary>The table's statics as at process start.</summary>
     public static void ResetShared()
     {

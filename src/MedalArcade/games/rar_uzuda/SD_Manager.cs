@@ -115,6 +115,8 @@ public sealed partial class SD_Manager : Component
     /// <summary>Called by the dispatcher after each play reply has been added.</summary>
     public static void PlayReplied() => playReplies++;
 
+    static SD_Manager() => SharedState.Register(ResetShared);
+
     /// <summary>The statics as at process start (tests).</summary>
     public static void ResetShared()
     {

@@ -52,6 +52,8 @@ public sealed class CoinDesigner : Component
 
     public static string ShopPicture(int skinID) => $"Assets/Sprites/Coins/Coin{Ddd(skinID)}.jpg";
 
+    static CoinDesigner() => SharedState.Register(ResetShared);
+
     /// <summary>Forgets the loaded textures and looks (a test's fresh start).</summary>
     public static void ResetShared()
     {

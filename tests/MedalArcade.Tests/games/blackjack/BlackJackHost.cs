@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
@@ -12,16 +11,14 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Games.BlackJack;
 
 /// <summary>
-/// The blackjack scene on the headless host, signed in to a scripted arcade on loopback. While the round waits for
-/// cards the host runs no frame until something has come in from the link, so the round's real-time bound on card
-/// replies never runs out on a slow machine; only <see cref="FrameFreely"/> lets time pass without the server.
+/// The blackjack scene on the headless host, signed in to a scripted arcade on loopback that runs on the scene's
+/// clock. Each frame waits until the link has settled, so the round's bound on card replies runs out only when the
+/// server truly answers late; only <see cref="FrameFreely"/> lets time pass without waiting for the server.
 /// </summary>
 internal sealed class BlackJackHost : IDisposable
 {
     public const string SCENE = "TestBlackJack";
     public const string LOGIN = "dealerfan";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     private readonly CoreHost core = new();
 
     public readonly List<(VoiceBuffer.PRIORITY Priority, int Id, float At)> Voices = [];
@@ -46,7 +43,9 @@ internal sealed class BlackJackHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Remember(LogKind.Error, "network " + key, "");
         MainConnector.ReportFromMain = key => Remember(LogKind.Error, "network " + key, "");
-        Arcade = ScriptedArcade.Open(0);
+        Link = new Net.SceneLink(core.Host, core.Clock);
+        Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
+        Link.Server = Arcade.Server;
         Table = Arcade.Feature<BlackJackTable>();
         Ledger = Arcade.Feature<LocalLedger>();
         Shop = Arcade.Feature<StageShop>();
@@ -73,15 +72,8 @@ internal sealed class BlackJackHost : IDisposable
                 Jackpot.requestJackpot = () => { };
         });
         Host.LoadScene(SCENE);
-        // The link connects on its own time: frames are run, a little apart, until it stands.
-        var wall = Stopwatch.StartNew();
-        while (!(Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()) && wall.Elapsed < Patience)
-        {
-            Host.Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected(), "the scene did not load or connect");
-        int client = Arcade.Server.WaitForClient(TimeSpan.FromSeconds(10)).Number;
+        Assert.True(Link.RunUntil(() => Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()), "the scene did not load or connect");
+        int client = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         SetCoins(coins);
@@ -114,6 +106,8 @@ internal sealed class BlackJackHost : IDisposable
 
     public LocalArcade Arcade { get; }
 
+    public Net.SceneLink Link { get; }
+
     public BlackJackTable Table { get; }
 
     public LocalLedger Ledger { get; }
@@ -135,44 +129,18 @@ internal sealed class BlackJackHost : IDisposable
     {
         Ledger.Read(UserID, a => a.Coins = coins);
         CmSend.GetCoinBuf();
-        RunUntilReal(() => Globals.coins == coins, "the balance");
+        RunUntil(() => Globals.coins == coins, "the balance");
     }
 
-    /// <summary>One frame; while the round waits for cards, only once something has come in.</summary>
-    public void Step()
-    {
-        if (Main.IsWaitingForCards)
-        {
-            var wall = Stopwatch.StartNew();
-            while (Main.IsWaitingForCards && MainThreadQueue.Pending == 0 && wall.Elapsed < Patience)
-                Thread.Sleep(1);
-        }
-        Host.Frame();
-    }
+    /// <summary>One frame, once the server has answered what the earlier ones asked.</summary>
+    public void Step() => Link.Frame();
 
-    /// <summary>A frame whatever the round waits for: time passes as if the server were silent.</summary>
+    /// <summary>A frame that does not wait for the server: time passes as if it were silent.</summary>
     public void FrameFreely() => Host.Frame();
 
     /// <summary>Runs frames until <paramref name="condition"/>, at most <paramref name="seconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        for (int i = 0; i < seconds * 60 && !condition(); i++)
-            Step();
-        Assert.True(condition(), $"{what} not reached; errors: {string.Join(" | ", Errors)}");
-    }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds on the wall clock, for answers that arrive on the
-    /// link's own time.</summary>
-    public void RunUntilReal(Func<bool> condition, string what)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition() && wall.Elapsed < Patience)
-        {
-            Thread.Sleep(1);
-            Step();
-        }
-        Assert.True(condition(), $"{what} not reached; errors: {string.Join(" | ", Errors)}");
-    }
+    public void RunUntil(Func<bool> condition, string what, double seconds = 60) =>
+        Assert.True(Link.RunUntil(condition, seconds), $"{what} not reached; errors: {string.Join(" | ", Errors)}");
 
     /// <summary>Deals with the stacked cards and runs until the offer waits for a decision.</summary>
     public void Deal(params int[] shoe)
@@ -221,7 +189,7 @@ internal sealed class BlackJackHost : IDisposable
     public void FinishRound()
     {
         RunUntil(() => !Main.IsRoundRunning, "the end of the round", 120);
-        RunUntilReal(() => Table.Requests.Length == CommandsWritten && Globals.coins == ServerCoins, "the settled balance");
+        RunUntil(() => Table.Requests.Length == CommandsWritten && Globals.coins == ServerCoins, "the settled balance");
     }
 
     /// <summary>The error windows shown or queued so far.</summary>
@@ -233,7 +201,7 @@ internal sealed class BlackJackHost : IDisposable
     {
         Shop.SetStages(UserID, stages);
         CmSend.OpenStage(0); // not for sale: answered with the list
-        RunUntilReal(() => Globals.openedStage.Order().SequenceEqual(stages.Order()), "the stage list");
+        RunUntil(() => Globals.openedStage.Order().SequenceEqual(stages.Order()), "the stage list");
     }
 
     public int[] CommandsSent => [.. Table.Requests.Select(r => r.Command)];

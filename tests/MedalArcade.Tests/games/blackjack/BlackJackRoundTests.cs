@@ -271,7 +271,8 @@ public sealed class BlackJackRoundTests(GeneratedContent content) : IClassFixtur
         for (int i = 0; i < 600 && !h.Main.IsWaitingForCards; i++)
             h.FrameFreely();
         double since = Engine.Time.RealTime; // the deal went out in this frame
-        Assert.True(SpinWait.SpinUntil(() => h.Table.Requests.Length == 1, BlackJackHost.Patience), "the deal not received");
+        h.Link.Settle();
+        Assert.Single(h.Table.Requests);
         while (h.Main.IsRoundRunning && Engine.Time.RealTime - since < 30)
             h.FrameFreely();
 
@@ -284,12 +285,33 @@ public sealed class BlackJackRoundTests(GeneratedContent content) : IClassFixtur
         Assert.Equal(1, h.CoinRequests);
 
         h.Table.HoldCards = false; // the late cards come in
-        h.RunUntilReal(() => B.nextPlayer1Card.Count == 2, "the late cards");
+        h.RunUntil(() => B.nextPlayer1Card.Count == 2, "the late cards");
         h.Deal(NINE, FIVE, SIX);
         Assert.Equal([NINE], B.nextDealerCard);
         Assert.Equal([FIVE, SIX], B.nextPlayer1Card);
         Assert.Equal(11, h.Main.myCardNumber1!.nowValue);
         Assert.Equal(3, h.Main.fieldCard.Count);
+    }
+
+    // The server and the round share one clock: cards that come a frame inside the round's bound are taken, a frame
+    // past it the round is given up, however loaded the machine is.
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    public void CardsThatComeAFrameAfterTheRoundsBoundAlwaysEndTheRound(int framesPastBound, bool givenUp)
+    {
+        using var h = new BlackJackHost(content.Folder, START);
+        h.Table.HoldCards = true;
+        h.Table.StackShoe(h.UserID, TEN, TEN + 13, EIGHT);
+        h.Main.StartGame();
+        h.RunUntil(() => h.Table.Requests.Length == 1, "the deal");
+        TimeSpan late = TimeSpan.FromSeconds(B.CARD_WAIT_SECONDS + framesPastBound / 60.0);
+        h.Link.Clock.After(late, () => h.Table.HoldCards = false);
+        h.RunUntil(() => !h.Main.IsRoundRunning || B.nextPlayer1Card.Count == 2 || h.Offered(B.CTL_STAND), "the cards or the bound", 20);
+
+        Assert.Equal(givenUp, !h.Main.IsRoundRunning);
+        h.Step();
+        Assert.Equal(givenUp, h.ShownErrors.Contains(Language.KEY.Error10002));
     }
 
     [Fact]

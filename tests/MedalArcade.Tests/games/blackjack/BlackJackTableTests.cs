@@ -90,7 +90,7 @@ public sealed class BlackJackTableTests(GeneratedContent content) : IClassFixtur
     {
         using var h = new BlackJackHost(content.Folder, coins: 2000);
         Buy(h);
-        h.RunUntilReal(() => Globals.IsOpenedStage(Globals.OPEN_BJ_200BET) && Globals.coins == 500, "the sale");
+        h.RunUntil(() => Globals.IsOpenedStage(Globals.OPEN_BJ_200BET) && Globals.coins == 500, "the sale");
         Assert.Equal("100/200", Label(h));
         Assert.Equal(500, h.ServerCoins);
 
@@ -98,7 +98,7 @@ public sealed class BlackJackTableTests(GeneratedContent content) : IClassFixtur
         h.Ledger.Read(h.UserID, a => a.Coins = 100);
         Globals.coins = 5000;
         Buy(h);
-        h.RunUntilReal(() => Label(h) == "100/200", "the refused level taken back");
+        h.RunUntil(() => Label(h) == "100/200", "the refused level taken back");
         Assert.False(Globals.IsOpenedStage(Globals.OPEN_BJ_300BET));
     }
 
@@ -151,7 +151,7 @@ public sealed class BlackJackTableTests(GeneratedContent content) : IClassFixtur
     {
         using var h = new BlackJackHost(content.Folder);
         h.Table.Jackpot = 4321;
-        h.RunUntilReal(() => BJ_JP.jackpot == 4321, "the jackpot reply");
+        h.RunUntil(() => BJ_JP.jackpot == 4321, "the jackpot reply");
         h.RunUntil(() => Tiles(h) == "0004321", "the server's jackpot on the tiles", 20);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
@@ -12,20 +11,14 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Games.NSlot;
 
 /// <summary>
-/// The "NSlot" scene on the headless host, linked to a scripted arcade, in lock-step: before each frame the server
-/// has served every N-slot request the client wrote and the client has decoded every reply and balance sent back,
-/// so nothing waits on the loopback's speed. Voices, music, tutorials and sounds are recorded instead of played.
+/// The "NSlot" scene on the headless host, linked to a scripted arcade on the scene's clock, in lock-step: before each
+/// frame the server has served every request the client wrote and the client has decoded everything sent back, so
+/// nothing waits on the loopback's speed. Voices, music, tutorials and sounds are recorded instead of played.
 /// </summary>
 internal sealed class NSlotHost : IDisposable
 {
     public const string SCENE = "TestNSlotPlay";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
-    private static readonly int[] ReplyIds = [-CmCommand.NS_SPIN, -CmCommand.NS_DUP, -CmCommand.NS_STATUS];
-
     private readonly CoreHost core = new();
-    private readonly long repliesBefore = CmCommand.AnalizedFrames(ReplyIds);
-    private readonly long balancesBefore = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
     private readonly List<(int Command, int Value)> waiting = [];
     private bool signedIn;
 
@@ -36,9 +29,6 @@ internal sealed class NSlotHost : IDisposable
     public readonly List<int> Tutorials = [];
     public readonly List<int> Sounds = [];
     public readonly List<string> Logged = [];
-
-    /// <summary>Balances sent to the client by others than the N-slot machine (a stage sale), which the lock-step waits for too.</summary>
-    public int OtherBalances { get; set; }
 
     private Action<int, int> realSend = (_, _) => { };
 
@@ -55,7 +45,9 @@ internal sealed class NSlotHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Logged.Add("network " + key);
         MainConnector.ReportFromMain = key => Logged.Add("network " + key);
-        Arcade = ScriptedArcade.Open(0);
+        Link = new Net.SceneLink(core.Host, core.Clock);
+        Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
+        Link.Server = Arcade.Server;
         Machine = Arcade.Feature<NSlotMachine>();
         Arcade.Server.Diagnostic += text =>
         {
@@ -91,13 +83,12 @@ internal sealed class NSlotHost : IDisposable
             NS_Slot.me.ReelStopped += reel => Stopped.Add((reel, Time.FixedStepCount));
         });
         Host.LoadScene(SCENE);
-        core.RunUntil(() => NS_Main.me is not null && MainConnector.IsConnected());
-        ClientNumber = Arcade.Server.WaitForClient(Patience).Number;
+        Assert.True(Link.RunUntil(() => NS_Main.me is not null && MainConnector.IsConnected()), "the scene did not load or connect");
+        ClientNumber = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
         Arcade.Accounts.AddAccount("slotter", "pw-slotter", "slotter");
         Account = Arcade.Accounts.SignIn(ClientNumber, "slotter");
         Ledger.Read(UserID, a => a.Coins = coins);
         Ledger.PushBalance(UserID);
-        OtherBalances++;
         Main = NS_Main.me!;
         Slot = NS_Slot.me!;
         beforeStart?.Invoke(this);
@@ -134,6 +125,8 @@ internal sealed class NSlotHost : IDisposable
 
     public GameHost Host => core.Host;
 
+    public Net.SceneLink Link { get; }
+
     public FakeClock Clock => core.Clock;
 
     /// <summary>Whether the player holds the pointer, as the reels see it.</summary>
@@ -148,46 +141,11 @@ internal sealed class NSlotHost : IDisposable
     public int[] VoiceIds => [.. Voices.Select(v => v.Id)];
 
     /// <summary>One frame, after the server has served what the scene sent and the scene has decoded the answers.</summary>
-    public void Step()
-    {
-        int sent = Sent.Count(s => s.Command is CmCommand.NS_SPIN or CmCommand.NS_DUP or CmCommand.NS_STATUS);
-        Wait(() => Machine.RequestsOf(UserID).Length >= sent, "the server to serve the requests");
-        Wait(() => CmCommand.AnalizedFrames(ReplyIds) - repliesBefore >= Machine.RepliesTo(UserID)
-            && CmCommand.AnalizedFrames(-CmCommand.SE_BANK) - balancesBefore >= Machine.BalancesTo(UserID) + OtherBalances,
-            "the replies to be decoded");
-        Host.Frame();
-    }
-
-    private void Wait(Func<bool> condition, string what)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(wall.Elapsed < Patience, $"waited too long for {what}; logged: " + string.Join(" | ", Logged));
-            Thread.Sleep(1);
-        }
-    }
+    public void Step() => Link.Frame();
 
     /// <summary>Steps until <paramref name="condition"/> holds, at most <paramref name="maxSeconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> condition, double maxSeconds, string what = "condition")
-    {
-        for (int i = 0; i < maxSeconds * 60 && !condition(); i++)
-            Step();
-        Assert.True(condition(), $"{what} not reached in {maxSeconds} s; logged: " + string.Join(" | ", Logged));
-    }
-
-    /// <summary>Steps until <paramref name="condition"/> holds on the wall clock, for answers the lock-step does
-    /// not cover (another feature's replies).</summary>
-    public void RunUntilReal(Func<bool> condition, string what)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition() && wall.Elapsed < Patience)
-        {
-            Thread.Sleep(2);
-            Step();
-        }
-        Assert.True(condition(), $"{what} not reached; logged: " + string.Join(" | ", Logged));
-    }
+    public void RunUntil(Func<bool> condition, double maxSeconds, string what = "condition") =>
+        Assert.True(Link.RunUntil(condition, maxSeconds), $"{what} not reached in {maxSeconds} s; logged: " + string.Join(" | ", Logged));
 
     public void RunSeconds(double seconds)
     {
@@ -217,27 +175,12 @@ internal sealed class NSlotHost : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
-        try
+        Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose, after: () =>
         {
-            MainConnector.isBreakThread = true;
-            MainConnector.DisConnectStream();
-            CmReception.ResetForTests();
-            core.Dispose();
-        }
-        finally
-        {
-            MainConnector.ResetForTests();
-            MainConnector.isStopped = false;
-            AppStopManager.ResetForTests();
-            ErrorCatcher.ClearPending();
-            ErrorCatcher.closeConnection = null;
-            Arcade.Server.Dispose();
-            Settings.Remove(MainConnector.HOST_SETTING);
-            Settings.Remove(MainConnector.PORT_SETTING);
             Globals.coins = 0;
             Globals.ClearOpenedStage();
             AssetLibrary.Reset();
             AssetLibrary.Synchronous = false;
-        }
+        });
     }
 }

@@ -345,10 +345,7 @@ public sealed class NSlotPlayTests
         h.RunUntil(() => h.Main.ynScpt is { decided: false } && h.Main.ynScpt.GameObject.ActiveInHierarchy, 3, "the purchase question");
         Assert.True(NS_Dividend.me.GameObject.ActiveSelf);
         h.Main.ynScpt!.YesButton();
-        // The stage shop's answer is not the N-slot machine's: waited for on the wall clock.
-        h.RunUntilReal(() => Globals.IsOpenedStage(Globals.OPEN_NS_20BET), "the stage list");
-        // The sale's balance follows the list; the lock-step waits for it from now on.
-        h.OtherBalances++;
+        h.RunUntil(() => Globals.IsOpenedStage(Globals.OPEN_NS_20BET), 5, "the stage list");
         h.RunUntil(() => h.Main.canShow, 5);
         h.Step();
         Assert.False(NS_Dividend.me.lockObj.ActiveSelf);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
@@ -21,8 +20,6 @@ internal sealed class PaslotHost : IDisposable
 {
     public const string SCENE = "TestPaslot";
     public const string LOGIN = "reelfan";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     private readonly CoreHost core = new();
 
     public readonly List<(VoiceBuffer.PRIORITY Priority, int Id)> Voices = [];
@@ -51,7 +48,9 @@ internal sealed class PaslotHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Remember(LogKind.Error, "network " + key, "");
         MainConnector.ReportFromMain = key => Remember(LogKind.Error, "network " + key, "");
-        Arcade = ScriptedArcade.Open(0);
+        Link = new Net.SceneLink(core.Host, core.Clock);
+        Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
+        Link.Server = Arcade.Server;
         Machine = Arcade.Feature<PaslotMachine>();
         Ledger = Arcade.Feature<LocalLedger>();
         Shop = Arcade.Feature<StageShop>();
@@ -84,15 +83,8 @@ internal sealed class PaslotHost : IDisposable
         });
         Host.LoadScene(SCENE);
         Host.FrameEnded += () => MostSprayed = Math.Max(MostSprayed, Main?.winEffector?.Alive ?? 0);
-        // The link connects on its own time: frames are run, a little apart, until it stands.
-        var wall = Stopwatch.StartNew();
-        while (!(Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()) && wall.Elapsed < Patience)
-        {
-            Host.Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected(), "the scene did not load or connect");
-        int client = Arcade.Server.WaitForClient(TimeSpan.FromSeconds(10)).Number;
+        Assert.True(Link.RunUntil(() => Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()), "the scene did not load or connect");
+        int client = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         SetCoins(coins);
@@ -135,6 +127,8 @@ internal sealed class PaslotHost : IDisposable
 
     public GameHost Host => core.Host;
 
+    public Net.SceneLink Link { get; }
+
     public long ServerCoins => Ledger.Of(UserID).Coins;
 
     /// <summary>Gives the account <paramref name="coins"/> on the server and waits until the client shows them.</summary>
@@ -142,7 +136,7 @@ internal sealed class PaslotHost : IDisposable
     {
         Ledger.Read(UserID, a => a.Coins = coins);
         CmSend.GetCoinBuf();
-        RunUntilReal(() => Globals.coins == coins, "the balance");
+        RunUntil(() => Globals.coins == coins, "the balance");
     }
 
     /// <summary>Gives the account <paramref name="stages"/> on the server and waits until the client holds the list.</summary>
@@ -150,44 +144,18 @@ internal sealed class PaslotHost : IDisposable
     {
         Shop.SetStages(UserID, stages);
         CmSend.OpenStage(0); // not for sale: answered with the list
-        RunUntilReal(() => Globals.openedStage.Order().SequenceEqual(stages.Order()), "the stage list");
+        RunUntil(() => Globals.openedStage.Order().SequenceEqual(stages.Order()), "the stage list");
     }
 
-    /// <summary>One frame; while the spin waits for its stops, only once something has come in.</summary>
-    public void Step()
-    {
-        if (Main.IsWaitingForReply)
-        {
-            var wall = Stopwatch.StartNew();
-            while (Main.IsWaitingForReply && MainThreadQueue.Pending == 0 && wall.Elapsed < Patience)
-                Thread.Sleep(1);
-        }
-        Host.Frame();
-    }
+    /// <summary>One frame, once the server has answered what the earlier ones asked.</summary>
+    public void Step() => Link.Frame();
 
-    /// <summary>A frame whatever the spin waits for: time passes as if the server were silent.</summary>
+    /// <summary>A frame that does not wait for the server: time passes as if it were silent.</summary>
     public void FrameFreely() => Host.Frame();
 
     /// <summary>Runs frames until <paramref name="condition"/>, at most <paramref name="seconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        for (int i = 0; i < seconds * 60 && !condition(); i++)
-            Step();
-        Assert.True(condition(), $"{what} not reached; errors: {string.Join(" | ", Errors)}");
-    }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds on the wall clock, for answers that arrive on the
-    /// link's own time.</summary>
-    public void RunUntilReal(Func<bool> condition, string what)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition() && wall.Elapsed < Patience)
-        {
-            Thread.Sleep(1);
-            Step();
-        }
-        Assert.True(condition(), $"{what} not reached; errors: {string.Join(" | ", Errors)}");
-    }
+    public void RunUntil(Func<bool> condition, string what, double seconds = 60) =>
+        Assert.True(Link.RunUntil(condition, seconds), $"{what} not reached; errors: {string.Join(" | ", Errors)}");
 
     /// <summary>Presses spin and runs until the spin is over (the button free again).</summary>
     public void Spin()
@@ -202,7 +170,7 @@ internal sealed class PaslotHost : IDisposable
     /// client.</summary>
     public void Settled()
     {
-        RunUntilReal(() => Played(PaslotMachine.PASL_GET_SLOT).Length == SpinsWritten
+        RunUntil(() => Played(PaslotMachine.PASL_GET_SLOT).Length == SpinsWritten
             && Played(PaslotMachine.PASL_GET_SLOT_BUF).Length == SettlesWritten
             && Globals.coins == ServerCoins, "the settled balance");
     }

@@ -242,7 +242,7 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
             Assert.Equal(h.ServerCoins, Globals.coins);
         }
         // The board asks for the selected level's jackpot.
-        h.RunUntilReal(() => h.Machine.Requests.Any(r => r.Command == PaslotMachine.PASL_GET_JP && r.Stage == 3), "the level's jackpot asked");
+        h.RunUntil(() => h.Machine.Requests.Any(r => r.Command == PaslotMachine.PASL_GET_JP && r.Stage == 3), "the level's jackpot asked");
     }
 
     [Theory]
@@ -277,10 +277,9 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
             h.FrameFreely();
         Assert.Equal(1, h.SpinsWritten);
         double asked = Time.RealTime;
-        // The request is on its way; the server takes it on the wall clock, with no frame run meanwhile.
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (h.Played(PaslotMachine.PASL_GET_SLOT).Length == 0 && wall.Elapsed < PaslotHost.Patience)
-            Thread.Sleep(1);
+        // The request is on its way; the server takes it with no frame run meanwhile.
+        h.Link.Settle();
+        Assert.Single(h.Played(PaslotMachine.PASL_GET_SLOT));
         while (!h.Main.canSpin && Time.RealTime - asked < 15)
             h.FrameFreely();
         Assert.True(h.Main.canSpin);
@@ -293,7 +292,7 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
 
         // The late reply lands between spins; the next spin waits for and shows its own.
         h.Machine.HoldReplies = false;
-        h.RunUntilReal(() => M.hitReel[0] == 0, "the late reply");
+        h.RunUntil(() => M.hitReel[0] == 0, "the late reply");
         h.Machine.ForceSpin(h.UserID, [2, 2, 6, 6, 6], 0);
         h.Spin();
         h.Settled();
@@ -329,7 +328,7 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
         yn.YesButton();
         h.RunUntil(() => h.Main.canShow, "the purchase sent");
         Assert.False(h.Main.unlockObj.ActiveSelf);
-        h.RunUntilReal(() => Globals.IsOpenedStage(48) && Globals.coins == 17_000, "the stage bought");
+        h.RunUntil(() => Globals.IsOpenedStage(48) && Globals.coins == 17_000, "the stage bought");
         h.Host.RunFrames(2);
         Assert.False(h.Main.unlockObj.ActiveSelf);
         Assert.Equal([48], h.Shop.StagesOf(h.UserID));
@@ -344,7 +343,7 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
         yn.YesButton();
         h.RunUntil(() => h.Main.canShow, "the second purchase sent");
         Assert.False(h.Main.unlockObj.ActiveSelf);
-        h.RunUntilReal(() => Globals.openedStageChanges != changes, "the server's list");
+        h.RunUntil(() => Globals.openedStageChanges != changes, "the server's list");
         h.Host.RunFrames(2);
         Assert.True(h.Main.unlockObj.ActiveSelf);
         Assert.Equal([48], h.Shop.StagesOf(h.UserID));

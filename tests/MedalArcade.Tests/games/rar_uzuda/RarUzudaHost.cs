@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using MedalArcade.Audio;
 using MedalArcade.Core;
@@ -14,17 +13,14 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Games.RarUzuda;
 
 /// <summary>
-/// The Rar Uzuda scene on the headless host, signed in to a scripted arcade on loopback. While the play waits for
-/// the server the host runs no frame until something has come in from the link, and every 102003 the client wrote
-/// has been served before the next frame, so the play's real-time bounds never run out on a slow machine; only
-/// <see cref="FrameFreely"/> lets time pass without the server.
+/// The Rar Uzuda scene on the headless host, signed in to a scripted arcade on loopback that runs on the scene's
+/// clock. Each frame waits until the link has settled, so the play's bounds on the server run out only when it
+/// truly answers late; only <see cref="FrameFreely"/> lets time pass without waiting for the server.
 /// </summary>
 internal sealed class RarUzudaHost : IDisposable
 {
     public const string SCENE = "TestRarUzuda";
     public const string LOGIN = "wavefan";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     private readonly CoreHost core = new();
 
     public readonly List<(VoiceBuffer.PRIORITY Priority, int Id)> Voices = [];
@@ -52,7 +48,9 @@ internal sealed class RarUzudaHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Remember(LogKind.Error, "network " + key, "");
         MainConnector.ReportFromMain = key => Remember(LogKind.Error, "network " + key, "");
-        Arcade = ScriptedArcade.Open(0);
+        Link = new Net.SceneLink(core.Host, core.Clock);
+        Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
+        Link.Server = Arcade.Server;
         Machine = Arcade.Feature<RarUzudaMachine>();
         Ledger = Arcade.Feature<LocalLedger>();
         Shop = Arcade.Feature<StageShop>();
@@ -78,14 +76,8 @@ internal sealed class RarUzudaHost : IDisposable
             Main.BallLanded += (pocket, kind, wave, at) => Landings.Add((pocket, kind, wave, at));
         });
         Host.LoadScene(SCENE);
-        var wall = Stopwatch.StartNew();
-        while (!(Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()) && wall.Elapsed < Patience)
-        {
-            Host.Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected(), "the scene did not load or connect");
-        int client = Arcade.Server.WaitForClient(TimeSpan.FromSeconds(10)).Number;
+        Assert.True(Link.RunUntil(() => Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()), "the scene did not load or connect");
+        int client = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         SetCoins(coins);
@@ -134,50 +126,25 @@ internal sealed class RarUzudaHost : IDisposable
 
     public GameHost Host => core.Host;
 
+    public Net.SceneLink Link { get; }
+
     public long ServerCoins => Ledger.Of(UserID).Coins;
 
     public void SetCoins(long coins)
     {
         Ledger.Read(UserID, a => a.Coins = coins);
         CmSend.GetCoinBuf();
-        RunUntilReal(() => Globals.coins == coins, "the balance");
+        RunUntil(() => Globals.coins == coins, "the balance");
     }
 
-    /// <summary>One frame; while the play waits for the server only once something has come in, and never before
-    /// the server has served every finish written.</summary>
-    public void Step()
-    {
-        var wall = Stopwatch.StartNew();
-        while (Machine.Finishes.Length < FinishesWritten && wall.Elapsed < Patience)
-            Thread.Sleep(1);
-        if (Main.IsWaitingForServer)
-        {
-            while (Main.IsWaitingForServer && MainThreadQueue.Pending == 0 && wall.Elapsed < Patience)
-                Thread.Sleep(1);
-        }
-        Host.Frame();
-    }
+    /// <summary>One frame, once the server has answered what the earlier ones asked.</summary>
+    public void Step() => Link.Frame();
 
-    /// <summary>A frame whatever the play waits for: time passes as if the server were silent.</summary>
+    /// <summary>A frame that does not wait for the server: time passes as if it were silent.</summary>
     public void FrameFreely() => Host.Frame();
 
-    public void RunUntil(Func<bool> condition, string what, double seconds = 240)
-    {
-        for (int i = 0; i < seconds * 60 && !condition(); i++)
-            Step();
-        Assert.True(condition(), $"{what} not reached (stage {Main.Stage}); errors: {string.Join(" | ", Errors)}");
-    }
-
-    public void RunUntilReal(Func<bool> condition, string what)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition() && wall.Elapsed < Patience)
-        {
-            Thread.Sleep(1);
-            Step();
-        }
-        Assert.True(condition(), $"{what} not reached; errors: {string.Join(" | ", Errors)}");
-    }
+    public void RunUntil(Func<bool> condition, string what, double seconds = 240) =>
+        Assert.True(Link.RunUntil(condition, seconds), $"{what} not reached (stage {Main?.Stage}); errors: {string.Join(" | ", Errors)}");
 
     /// <summary>Starts a play with the forced pairs (none: the server decides).</summary>
     public void Start(params (int Pocket, int Kind)[] pairs)
@@ -192,7 +159,7 @@ internal sealed class RarUzudaHost : IDisposable
     public void FinishPlay()
     {
         RunUntil(() => !Main.isLotNow, "the end of the play");
-        RunUntilReal(() => Machine.Finishes.Length == FinishesWritten && Globals.coins == ServerCoins, "the settled balance");
+        RunUntil(() => Machine.Finishes.Length == FinishesWritten && Globals.coins == ServerCoins, "the settled balance");
     }
 
     public bool OfferShown => Main.psScpt is { } shop && shop.GameObject.ActiveSelf;
@@ -218,7 +185,7 @@ internal sealed class RarUzudaHost : IDisposable
     {
         Shop.SetStages(UserID, stages);
         CmSend.OpenStage(0);
-        RunUntilReal(() => Globals.openedStage.Order().SequenceEqual(stages.Order()), "the stage list");
+        RunUntil(() => Globals.openedStage.Order().SequenceEqual(stages.Order()), "the stage list");
     }
 
     /// <summary>The pocket of a row under which <paramref name="kind"/> lies at a landing.</summary>

@@ -98,7 +98,7 @@ public sealed class RarUzudaPlayTests(GeneratedContent content) : IClassFixture<
         h.RunUntil(() => h.OfferShown, "the offer");
 
         Assert.Equal([0, 1, 2, 3, 4, 5, 0, 1], h.Landings.Select(l => l.Wave));
-        h.RunUntilReal(() => h.Machine.Finishes.Length == h.FinishesWritten, "the finishes served");
+        h.RunUntil(() => h.Machine.Finishes.Length == h.FinishesWritten, "the finishes served");
         Assert.Equal([M.FINISH_CHANCE_BEGINS, M.FINISH_CHANCE_BALL], h.Machine.Finishes);
         Assert.Equal(M.VOICE_MISS, SpokenWithoutRelease(h)[^1]);
         Assert.Equal([-1, M.MUSIC_CHANCE, -1], h.Music);
@@ -191,7 +191,7 @@ public sealed class RarUzudaPlayTests(GeneratedContent content) : IClassFixture<
 
         int replies = M.playReplies;
         h.Machine.HoldPlays = false;
-        h.RunUntilReal(() => M.playReplies > replies, "the late reply");
+        h.RunUntil(() => M.playReplies > replies, "the late reply");
         h.Start(P(0, M.POCKET_NEXT), P(1, M.POCKET_X1));
         h.RunUntil(() => !h.Main.isLotNow, "the next play");
         Assert.Equal([(RarUzudaHost.PocketOf(0, 1), 1, 0), (RarUzudaHost.PocketOf(1, 3), 3, 1)], h.Landings.Select(l => (l.Pocket, l.Kind, l.Wave)));
@@ -204,7 +204,7 @@ public sealed class RarUzudaPlayTests(GeneratedContent content) : IClassFixture<
         h.Machine.HoldJackpots = true;
         h.Start(ToChance(1, 1, 1, 1, 1, M.POCKET_SKY_JP));
         h.RunUntil(() => h.Main.IsWaitingForServer && Globals.lastestJackpot == -1, "the wait for the amount");
-        h.RunUntilReal(() => h.Machine.Finishes.Length == 2, "the finish served");
+        h.RunUntil(() => h.Machine.Finishes.Length == 2, "the finish served");
         for (int i = 0; i < 60 * 12 && h.Main.IsWaitingForServer; i++)
             h.FrameFreely();
         Assert.False(h.Main.IsWaitingForServer);

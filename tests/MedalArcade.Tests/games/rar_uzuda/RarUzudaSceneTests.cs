@@ -58,7 +58,7 @@ public sealed class RarUzudaSceneTests(GeneratedContent content) : IClassFixture
         int changes = Globals.openedStageChanges;
         h.Main.ynScpt!.YesButton();
         h.RunUntil(() => !h.Main.unlockObj!.ActiveSelf, "the lock hidden after sending");
-        h.RunUntilReal(() => Globals.openedStageChanges != changes, "the stage list");
+        h.RunUntil(() => Globals.openedStageChanges != changes, "the stage list");
         h.Step();
         Assert.True(h.Main.unlockObj!.ActiveSelf);
         Assert.False(M.IsUnlocked(30));
@@ -69,7 +69,7 @@ public sealed class RarUzudaSceneTests(GeneratedContent content) : IClassFixture
         h.RunUntil(() => !YesNoWindow.canShow, "the question again");
         changes = Globals.openedStageChanges;
         h.Main.ynScpt.YesButton();
-        h.RunUntilReal(() => Globals.openedStageChanges != changes, "the stage list again");
+        h.RunUntil(() => Globals.openedStageChanges != changes, "the stage list again");
         h.Step();
         Assert.False(h.Main.unlockObj.ActiveSelf);
         Assert.Equal([Globals.OPEN_SD_30BET], h.Shop.StagesOf(h.UserID));
@@ -94,7 +94,7 @@ public sealed class RarUzudaSceneTests(GeneratedContent content) : IClassFixture
         // The panels show what the last reply brought at the next cycle's showing: once the reply is in, that is
         // at most one cycle of frames away, however long the reply took on the wall clock.
         h.Main.requestJackpot = global::MedalArcade.Net.CmSend.GetRArUzudaJP;
-        h.RunUntilReal(() => M.skyJP == 3333 && M.dreamJP == 44444, "the jackpot reply");
+        h.RunUntil(() => M.skyJP == 3333 && M.dreamJP == 44444, "the jackpot reply");
         h.RunUntil(() => h.Main.skySprite!.nowValue == 3333 && h.Main.dreamSprite!.nowValue == 44444, "the panels", 8);
     }
 

@@ -19,8 +19,7 @@ public sealed class RouletteCountdownRoundsTests(GeneratedContent content) : ICl
         {
             h.ServerNow = 1000 + Time.RealTime;
             h.Tables.Pump();
-            h.Host.Frame();
-            Thread.Sleep(1);
+            h.Link.Frame();
             bool betting = h.Manager.step == 2;
             Phase? open = phases.Count > 0 && double.IsNaN(phases[^1].End) ? phases[^1] : null;
             if (betting && open == null)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Core;
 using MedalArcade.Economy;
 using MedalArcade.Engine;
@@ -21,7 +20,6 @@ internal sealed class RouletteRoundHost : IDisposable
     public const string LOBBY = "TestRouletteLobby";
     public const string SCENE = "TestRoulette";
     public const string LOGIN = "wheelfan";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly CoreHost core = new();
 
@@ -47,7 +45,9 @@ internal sealed class RouletteRoundHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Remember(LogKind.Error, "network " + key, "");
         MainConnector.ReportFromMain = key => Remember(LogKind.Error, "network " + key, "");
-        Arcade = ScriptedArcade.Open(0);
+        Link = new Net.SceneLink(core.Host, core.Clock);
+        Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
+        Link.Server = Arcade.Server;
         Tables = Arcade.Feature<RouletteTables>();
         Tables.Clock = () => TimeSpan.FromSeconds(ServerNow);
         Ledger = Arcade.Feature<LocalLedger>();
@@ -58,7 +58,7 @@ internal sealed class RouletteRoundHost : IDisposable
         Scenes.Register(LOBBY, () => SceneBasics.Add(null));
         Host.LoadScene(LOBBY);
         Assert.True(RunReal(MainConnector.IsConnected), "no link");
-        int client = Arcade.Server.WaitForClient(Patience).Number;
+        int client = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         Ledger.Read(UserID, a => a.Coins = coins);
@@ -66,7 +66,9 @@ internal sealed class RouletteRoundHost : IDisposable
         lock (Arcade.Areas.Gate)
             seat = Arcade.Areas.Find(AreaID)!.Seats.ToList().FindIndex(s => s == null);
         CmSend.JoinArea(seat, AreaID, "", "wheel");
-        Assert.True(SpinWait.SpinUntil(() => { lock (Arcade.Areas.Gate) return Arcade.Areas.Where(UserID) != null; }, Patience), "not seated");
+        Link.Settle();
+        lock (Arcade.Areas.Gate)
+            Assert.True(Arcade.Areas.Where(UserID) != null, "not seated");
         beforeScene?.Invoke(this);
         HistoriesBefore = CmCommand.AnalizedFrames(-CmCommand.RT_GET_HISTORY);
 
@@ -103,7 +105,7 @@ internal sealed class RouletteRoundHost : IDisposable
             };
         });
         Host.LoadScene(SCENE);
-        core.RunUntil(() => Manager is not null && FadeOut.isLoaded());
+        Assert.True(Link.RunUntil(() => Manager is not null && FadeOut.isLoaded()), "the scene did not load");
         Assert.True(RunReal(MainConnector.IsConnected), "the link did not stand after the scene change");
     }
 
@@ -147,6 +149,8 @@ internal sealed class RouletteRoundHost : IDisposable
 
     public GameHost Host => core.Host;
 
+    public Net.SceneLink Link { get; }
+
     public FakeClock Clock => core.Clock;
 
     public long ServerCoins => Ledger.Of(UserID).Coins;
@@ -166,39 +170,28 @@ internal sealed class RouletteRoundHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames (the fake clock moving) until <paramref name="condition"/>; fails past the bound.</summary>
-    public void RunUntil(Func<bool> condition, string what, int maxFrames = 20_000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-            Host.Frame();
-        Assert.True(condition(), $"not reached: {what}; step {Manager?.step}; log: {Recent}");
-    }
+    /// <summary>Runs settled frames (the fake clock moving) until <paramref name="condition"/>; fails past the bound.</summary>
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 20_000) =>
+        Assert.True(Link.RunUntil(condition, maxFrames / 60.0), $"not reached: {what}; step {Manager?.step}; log: {Recent}");
 
-    /// <summary>Runs frames, a little apart on the wall clock, until the link has brought what is awaited.</summary>
-    public bool RunReal(Func<bool> condition)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition() && wall.Elapsed < Patience)
-        {
-            Host.Frame();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>Runs settled frames until the link has brought what is awaited.</summary>
+    public bool RunReal(Func<bool> condition) => Link.RunUntil(condition);
 
-    /// <summary>Waits on the wall clock until <paramref name="count"/> more frames of <paramref name="id"/> than
-    /// <paramref name="before"/> have been decoded, then runs the frame that applies them.</summary>
+    /// <summary>Once the link has settled, <paramref name="count"/> more frames of <paramref name="id"/> than
+    /// <paramref name="before"/> have been decoded; runs the frame that applies them.</summary>
     public void Await(int id, long before, int count = 1)
     {
-        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(id) >= before + count, Patience), $"frame {id} not received; log: {Recent}");
+        Link.Settle();
+        Assert.True(CmCommand.AnalizedFrames(id) >= before + count, $"frame {id} not received; log: {Recent}");
         Host.Frame();
     }
 
-    /// <summary>Waits on the wall clock for the server to have received <paramref name="count"/> requests of
+    /// <summary>Once the link has settled, the server has received <paramref name="count"/> requests of
     /// <paramref name="id"/> from this player in all.</summary>
     public void AwaitRequest(int id, int count)
     {
-        Assert.True(SpinWait.SpinUntil(() => Arcade.Server.History.Count(r => r.CommandId == id) >= count, Patience), $"request {id} not received; log: {Recent}");
+        Link.Settle();
+        Assert.True(Arcade.Server.History.Count(r => r.CommandId == id) >= count, $"request {id} not received; log: {Recent}");
     }
 
     /// <summary>Runs the start until the round's first 103001 has been answered with betting open for

@@ -225,7 +225,8 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
                 shop.ynScpt!.YesButton();
                 Assert.True(h.RunReal(() => h.Arcade.Server.History.Count(r => r.CommandId == CmCommand.SE_USE_PTICKET) > bought), "no purchase sent");
                 Assert.Equal(PTicketOffersRow(), h.Arcade.Server.History.Last(r => r.CommandId == CmCommand.SE_USE_PTICKET).Decoder().DecodeInt32());
-                Assert.True(SpinWait.SpinUntil(() => h.Tables.StarAgainPending == 1, RouletteRoundHost.Patience), "the purchase did not reach the table");
+                h.Link.Settle();
+                Assert.True(h.Tables.StarAgainPending == 1, "the purchase did not reach the table");
                 Assert.Equal([(h.UserID, PTicketOffersRow(), true)], h.Arcade.Feature<MedalArcade.LocalServer.LocalBankAnswers>().Purchases);
                 if (second is null)
                     h.Tables.HoldStarPushes = true;
@@ -389,7 +390,8 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
             host.Tables.Close(RouletteRoundHost.AreaID);
             host.Tables.Post(RouletteRoundHost.AreaID);
             // Both pushes reach the lobby scene, which has no round to take them.
-            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.RT_COMMAND) >= pushes + 2, RouletteRoundHost.Patience));
+            host.Link.Settle();
+            Assert.True(CmCommand.AnalizedFrames(-CmCommand.RT_COMMAND) >= pushes + 2);
             host.Host.Frame();
         });
         int bots;

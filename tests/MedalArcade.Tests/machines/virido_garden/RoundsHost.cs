@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
@@ -12,13 +11,11 @@ namespace MedalArcade.Tests.Machines.ViridoGarden;
 
 /// <summary>The Virido Garden scene on the headless host, linked to a scripted arcade whose games run on the host's
 /// fake clock (plus an offset a test may move), in lock-step: before each frame every push due by then has been
-/// decoded by the client.</summary>
+/// decoded by the client, and every request it wrote served.</summary>
 internal sealed class RoundsHost : IDisposable
 {
     public const string SCENE = "TestViridoNet";
     public const string LINK = "TestViridoLink";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     private readonly CoreHost core = new();
 
     public readonly List<string> Music = [];
@@ -40,7 +37,9 @@ internal sealed class RoundsHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Errors.Add("network " + key);
         MainConnector.ReportFromMain = key => Errors.Add("network " + key);
-        Arcade = ScriptedArcade.Open(0, seed);
+        Link = new Net.SceneLink(core.Host, core.Clock);
+        Arcade = ScriptedArcade.Open(0, seed, ArcadeStore.InMemory(), Link.Clock);
+        Link.Server = Arcade.Server;
         Games = Arcade.Feature<ViridoGardenGames>();
         Games.Clock = () => TimeSpan.FromSeconds(Offset + Clock.Now);
         Settings.Set(MainConnector.HOST_SETTING, "localhost");
@@ -49,13 +48,7 @@ internal sealed class RoundsHost : IDisposable
         // start (status, lottery body, balance) is not written while the connect is still under way.
         Scenes.Register(LINK, () => SceneBasics.Add(null));
         Host.LoadScene(LINK);
-        var wall = Stopwatch.StartNew();
-        while (!MainConnector.IsConnected() && wall.Elapsed < Patience)
-        {
-            Host.Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(MainConnector.IsConnected(), "no link");
+        Assert.True(Link.RunUntil(MainConnector.IsConnected), "no link");
         Scenes.Register(SCENE, () =>
         {
             Wheel = ViridoGardenScene.Build(overlay: false);
@@ -66,15 +59,14 @@ internal sealed class RoundsHost : IDisposable
             Wheel.BallFinished += () => Finished.Add(Main.history.animationRound);
         });
         Host.LoadScene(SCENE);
-        core.RunUntil(() => Wheel is not null && FadeOut.isLoaded() && MainConnector.IsConnected());
-        ClientNumber = Arcade.Server.WaitForClient(Patience).Number;
+        Assert.True(Link.RunUntil(() => Wheel is not null && FadeOut.isLoaded() && MainConnector.IsConnected()), "the scene did not load");
+        ClientNumber = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
         Arcade.Accounts.AddAccount("gardener", "pw-gardener", "gardener");
         Account = Arcade.Accounts.SignIn(ClientNumber, "gardener");
         // What the scene asked before the sign-in went unanswered (the arcade serves logged-in players only): the
         // balance the login would have pushed.
         CmSend.GetCoinBuf();
-        core.RunUntil(() => Globals.coins == Arcade.Feature<LocalLedger>().Of(Account.UserID).Coins);
-        Settle();
+        Assert.True(Link.RunUntil(() => Globals.coins == Arcade.Feature<LocalLedger>().Of(Account.UserID).Coins), "the balance");
     }
 
     private void Remember(LogKind kind, string text, string stack)
@@ -98,6 +90,8 @@ internal sealed class RoundsHost : IDisposable
     public double ServerNow => Offset + Clock.Now;
 
     public GameHost Host => core.Host;
+
+    public Net.SceneLink Link { get; }
 
     public FakeClock Clock => core.Clock;
 
@@ -137,45 +131,29 @@ internal sealed class RoundsHost : IDisposable
         lock (Arcade.Areas.Gate)
             seat = Arcade.Areas.Find(AreaID)!.Seats.ToList().FindIndex(s => s == null);
         CmSend.JoinArea(seat, AreaID, "", "garden");
-        Assert.True(SpinWait.SpinUntil(() => { lock (Arcade.Areas.Gate) return Arcade.Areas.Where(Account.UserID) != null; }, Patience));
         Settle();
+        Assert.True(Seated, "not seated");
+    }
+
+    /// <summary>The player holds a seat on the server.</summary>
+    public bool Seated
+    {
+        get
+        {
+            lock (Arcade.Areas.Gate)
+                return Arcade.Areas.Where(Account.UserID) != null;
+        }
     }
 
     /// <summary>One client frame after every push due by now has been decoded.</summary>
     public void Step()
     {
-        int sent = Games.Pump();
-        decoded += sent;
-        if (sent > 0)
-            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(ViridoIds) >= decoded, Patience), "pushes not decoded");
-        Host.Frame();
+        Games.Pump();
+        Link.Frame();
     }
 
-    // The count of decoded Virido frames that the schedule's pushes must reach; answers to the machine's own
-    // requests are let in by Settle, so they never stand in for a push.
-    private long decoded;
-
-    // Only the machine's pushes are counted: another case's link thread may still be decoding its own frames.
-    private static readonly int[] ViridoIds =
-        [-CmCommand.SG_COM, -CmCommand.SG_GET_LOTTARY_BODY, -CmCommand.SG_START_COM, -CmCommand.SG_RESULT, -CmCommand.SG_STATUS];
-
-    /// <summary>Waits until the link has decoded everything sent to it so far.</summary>
-    public void Settle()
-    {
-        long seen = CmCommand.AnalizedFrames(ViridoIds);
-        var quiet = Stopwatch.StartNew();
-        while (quiet.ElapsedMilliseconds < 100)
-        {
-            Thread.Sleep(5);
-            long now = CmCommand.AnalizedFrames(ViridoIds);
-            if (now != seen)
-            {
-                seen = now;
-                quiet.Restart();
-            }
-        }
-        decoded = seen;
-    }
+    /// <summary>Waits until the server has served every request written and the link has decoded everything sent to it so far.</summary>
+    public void Settle() => Link.Settle();
 
     public void RunUntil(Func<bool> condition, double maxSeconds)
     {
@@ -193,45 +171,14 @@ internal sealed class RoundsHost : IDisposable
     /// <summary>Runs frames until the controller holds a history of <paramref name="balls"/> balls.</summary>
     public void WaitForHistory(int balls)
     {
-        RunUntilReal(() => Main.history.history.Count == balls);
+        RunUntil(() => Main.history.history.Count == balls, 60);
         Assert.Equal(balls, Main.history.history.Count);
-    }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds on the wall clock, for answers and frames sent
-    /// outside the schedule, which arrive on the link's own time.</summary>
-    public void RunUntilReal(Func<bool> condition)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition() && wall.Elapsed < Patience)
-        {
-            Thread.Sleep(2);
-            Step();
-        }
-        Assert.True(condition(), "not reached; errors: " + string.Join(" | ", Errors));
-        Settle();
     }
 
     public void Dispose()
     {
         Log.Entry -= Remember;
-        try
-        {
-            MainConnector.isBreakThread = true;
-            MainConnector.DisConnectStream();
-            CmReception.ResetForTests();
-            core.Dispose();
-        }
-        finally
-        {
-            MainConnector.ResetForTests();
-            MainConnector.isStopped = false;
-            AppStopManager.ResetForTests();
-            ErrorCatcher.ClearPending();
-            ErrorCatcher.closeConnection = null;
-            Arcade.Server.Dispose();
-            Settings.Remove(MainConnector.HOST_SETTING);
-            Settings.Remove(MainConnector.PORT_SETTING);
-        }
+        Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose);
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = false;
         Settings.Remove("assets.content");

@@ -21,7 +21,8 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
     /// than <paramref name="before"/>: frames sent as answers are not in the lock-step.</summary>
     private static void AfterDecoded(RoundsHost h, long before, int count, params int[] ids)
     {
-        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(ids) >= before + count, RoundsHost.Patience), "frames not decoded");
+        h.Settle();
+        Assert.True(CmCommand.AnalizedFrames(ids) >= before + count, "frames not decoded");
         h.Host.Frame();
     }
 
@@ -146,8 +147,8 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
 
         long balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
         h.RunUntil(() => !h.Main.sgGameJPC!.betButtonParent!.isOpen, 20);
-        // The bet travels on the link's own time.
-        Assert.True(SpinWait.SpinUntil(() => h.Games.Bets.Any(b => b.Client == h.ClientNumber), RoundsHost.Patience), "no bet came");
+        h.Settle();
+        Assert.Contains(h.Games.Bets, b => b.Client == h.ClientNumber);
         AfterDecoded(h, balances, 1, -CmCommand.SE_BANK);
         // Only the station bet, the six side values 0 (wire order: balloon, jackpot chance, station, ...).
         Assert.Equal([0, 100, station, 0, 0, 0, 0, 0], h.Games.Bets.Last(b => b.Client == h.ClientNumber).Values);

@@ -31,10 +31,10 @@ public class ViridoLateJoinNetTests(GeneratedContent content) : IClassFixture<Ge
         long histories = CmCommand.AnalizedFrames(-CmCommand.SG_GET_LOTTARY_BODY);
         long before = CmCommand.AnalizedFrames(RecordIds);
         CmSend.SendGetViridoLottary();
-        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.SG_GET_LOTTARY_BODY) > histories
-            && CmCommand.AnalizedFrames(RecordIds) >= before + records, TimeSpan.FromSeconds(30)), "history or records not in");
-        h.Host.Frame();
         h.Settle();
+        Assert.True(CmCommand.AnalizedFrames(-CmCommand.SG_GET_LOTTARY_BODY) > histories
+            && CmCommand.AnalizedFrames(RecordIds) >= before + records, "history or records not in");
+        h.Host.Frame();
         Assert.Equal(game.Balls.Count, h.Main.history.history.Count);
         return game;
     }
@@ -96,8 +96,9 @@ public class ViridoLateJoinNetTests(GeneratedContent content) : IClassFixture<Ge
             h.Sit();
             long before = CmCommand.AnalizedFrames(RecordIds);
             h.RunUntil(() => h.Games.Current(RoundsHost.AreaID)?.StartsAt == game.StartsAt && h.Main.isNowJPC, 40);
-            // The records answer the bets sent as the betting closed, on the link's own time.
-            Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(RecordIds) >= before + RecordIds.Length, TimeSpan.FromSeconds(30)), "records not in");
+            // The records answer the bets sent as the betting closed.
+            h.Settle();
+            Assert.True(CmCommand.AnalizedFrames(RecordIds) >= before + RecordIds.Length, "records not in");
             ThroughBallSix(h);
             seated = Boards();
             Assert.Empty(h.Errors);

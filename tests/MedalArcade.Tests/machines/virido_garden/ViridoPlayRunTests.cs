@@ -40,7 +40,7 @@ public class ViridoPlayRunTests(GeneratedContent content) : IClassFixture<Genera
             ViridoGame game = h.Games.Current(area)!;
             played.Add(game);
             // Everything the last result moved has long been decoded: the two ledgers must agree before any new bet closes.
-            h.RunUntilReal(() => Globals.coins == Coins(h));
+            h.RunUntil(() => Globals.coins == Coins(h), 60);
             Assert.True(Globals.coins == Coins(h), $"game {g}: client {Globals.coins}, server {Coins(h)}");
 
             h.RunUntil(() => h.ServerNow >= game.StartsAt + ViridoGameDecider.BETTING_SECONDS - 1, 40);
@@ -58,18 +58,19 @@ public class ViridoPlayRunTests(GeneratedContent content) : IClassFixture<Genera
                 Assert.True(h.Games.Current(area) == game && h.Main.history.animationRound >= 0 && !Betting(h), "the leave comes while the game's balls run");
                 rejoined = true;
                 CmSend.LeaveArea();
-                Assert.True(SpinWait.SpinUntil(() => { lock (h.Arcade.Areas.Gate) return h.Arcade.Areas.Where(h.Account.UserID) == null; }, RoundsHost.Patience));
+                h.Settle();
+                Assert.False(h.Seated);
                 h.Sit();
                 h.Host.LoadScene(RoundsHost.SCENE);
                 h.RunUntil(() => SG_Main.me is { betManager: not null } && FadeOut.isLoaded(), 10);
                 player = SG_ScriptedPlayer.Add(h.Wheel.Transform.Parent!, 8);
-                h.RunUntilReal(() => h.Main.history.history.Count > 0 || Betting(h));
+                h.RunUntil(() => h.Main.history.history.Count > 0 || Betting(h), 60);
             }
             h.RunUntil(() => h.Main.resultScpt!.windowSystem!.isOpen, GAME_BOUND);
             h.RunUntil(() => h.Games.Current(area) != game, GAME_BOUND);
         }
         h.RunUntil(() => Betting(h), GAME_BOUND);
-        h.RunUntilReal(() => Globals.coins == Coins(h));
+        h.RunUntil(() => Globals.coins == Coins(h), 60);
 
         Assert.Empty(h.Errors);
         Assert.True(rejoined);

@@ -140,7 +140,8 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
         double seated = h.ServerNow;
         h.RunUntil(() => h.Games.Sent.Any(s => s.Client == h.ClientNumber), 40);
         MedalArcade.Net.CmSend.LeaveArea();
-        Assert.True(SpinWait.SpinUntil(() => { lock (h.Arcade.Areas.Gate) return h.Arcade.Areas.Where(h.Account.UserID) == null; }, RoundsHost.Patience));
+        h.Settle();
+        Assert.False(h.Seated);
         int before = h.Games.Sent.Count(s => s.Client == h.ClientNumber);
         h.Offset += 200;
         h.Step();
@@ -181,7 +182,7 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
             e.putShort(2);
             e.putShort(17);
         }));
-        h.RunUntilReal(() => h.Main.resultStruct.bakaraWin != 0 && h.Main.history.round == 17);
+        h.RunUntil(() => h.Main.resultStruct.bakaraWin != 0 && h.Main.history.round == 17, 60);
         var r = h.Main.resultStruct;
         Assert.Equal([101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 113, 114, 115],
             new[] { r.boost, r.looserReturns, r.result, r.baloonBet, r.baloonWin, r.gotJackpot, r.gotJPCSteps, r.jpcBet, r.jpcWin,
