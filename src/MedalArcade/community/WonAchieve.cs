@@ -24,6 +24,13 @@ public sealed class WonAchieve : Component
     // Queued wins that found no catalogue row when they came: counted when their banner finds one.
     private static readonly List<int> uncounted = [];
 
+    // A new session starts with no banner waiting.
+    static WonAchieve() => SharedState.Register(() =>
+    {
+        achieveInfoList.Clear();
+        uncounted.Clear();
+    });
+
     public RectTransform? achieveWindow;
     public Text? achieveText;
     public Text? counterText;

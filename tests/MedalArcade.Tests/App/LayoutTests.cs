@@ -255,7 +255,9 @@ public class LayoutTests
         }
         for (Transform? at = t; at is not null; at = at.Parent)
         {
-            if (at.GameObject.GetComponent<YesNoWindow>() is not null || at.GameObject.GetComponent<Tenkey>() is not null)
+            // The dim shade under such a window takes every press beside it, by design.
+            if (at.GameObject.GetComponent<YesNoWindow>() is not null || at.GameObject.GetComponent<Tenkey>() is not null
+                || at.GameObject.Name == ModalShade.NAME)
             {
                 return true;
             }

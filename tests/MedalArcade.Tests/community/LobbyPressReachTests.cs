@@ -8,8 +8,8 @@ using MedalArcade.Tests.UI;
 
 namespace MedalArcade.Tests.Community;
 
-/// <summary>The economy and community windows as the lobby's bars open them, over the game choice a new player
-/// meets first: each control in view takes a press at its centre.</summary>
+/// <summary>The economy and community windows as the lobby's bars open them over the lobby's list: each control in
+/// view takes a press at its centre.</summary>
 public sealed class LobbyPressReachTests : IDisposable
 {
     private static readonly string[] Canvases = ["CommunityCanvas", "EconomyCanvas", "BgCanvas"];
@@ -18,14 +18,12 @@ public sealed class LobbyPressReachTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>The bar's button, and whether a game is chosen first (the collection's button stays under the
-    /// game choice).</summary>
-    public static TheoryData<string, bool> Buttons => new()
+    /// <summary>The bars' buttons. The game choice a new player meets first lies over the bars, as every lobby
+    /// window does, so each case chooses a game first.</summary>
+    public static TheoryData<string> Buttons => new()
     {
-        { "TrophyButton", false }, { "PodiumButton", false }, { "StatsButton", false }, { "GridButton", false },
-        { "FlagButton", false }, { "BoardButton", false }, { "BoardViewButton", false }, { "BoardViewButton", true },
-        { "ItemsButton", false }, { "GachaButton", false }, { "StampGachaButton", true }, { "BankButton", false },
-        { "GiftsButton", false }, { "MarketButton", true }, { "CollectionButton", true },
+        "TrophyButton", "PodiumButton", "StatsButton", "GridButton", "FlagButton", "BoardButton", "BoardViewButton",
+        "ItemsButton", "GachaButton", "StampGachaButton", "BankButton", "GiftsButton", "MarketButton", "CollectionButton",
     };
 
     // The bars' buttons sit on different canvases; the one of that name the player can see.
@@ -38,15 +36,12 @@ public sealed class LobbyPressReachTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void EveryControlOfTheWindowItOpensTakesAPressAtItsCentre(string name, bool gameChosen)
+    public void EveryControlOfTheWindowItOpensTakesAPressAtItsCentre(string name)
     {
-        if (gameChosen)
-        {
-            host.RunUntil(() => NewLobby.me is { gameSelectWindowSystem.isOpen: true } && Reaches(Button("PlayButton")), "the game choice");
-            host.Tap(Presses.PathOf(Button("PlayButton").Transform));
-            host.RunUntil(() => !NewLobby.me!.gameSelectWindowSystem!.isOpen, "the game chosen");
-            host.RunSeconds(1);
-        }
+        host.RunUntil(() => NewLobby.me is { gameSelectWindowSystem.isOpen: true } && Reaches(Button("PlayButton")), "the game choice");
+        host.Tap(Presses.PathOf(Button("PlayButton").Transform));
+        host.RunUntil(() => !NewLobby.me!.gameSelectWindowSystem!.isOpen, "the game chosen");
+        host.RunSeconds(1);
         host.RunUntil(() => GameObject.FindObjectsOfType<Selectable>().Any(s => s.GameObject.Name == name && s.GameObject.ActiveInHierarchy) && Reaches(Button(name)),
             name + " in reach");
         List<GameObject> before = Shown();

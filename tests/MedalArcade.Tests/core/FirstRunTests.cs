@@ -17,6 +17,8 @@ public sealed class FirstRunTests
     [Fact]
     public void From_start_up_through_a_new_account_and_login_to_the_lobby()
     {
+        // A client starts with no banner waiting (a case before this one may have left one).
+        global::MedalArcade.Community.WonAchieve.achieveInfoList.Clear();
         using var t = new TitleHost();
         t.Load(Globals.SCENE_FIRSTEST);
 
