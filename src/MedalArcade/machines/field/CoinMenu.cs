@@ -25,8 +25,8 @@ public sealed class CoinMenu : Component
     public long beforeCoins;
 
     // A display made for a new scene slides the change since the one before it (a round settled on leaving), not the
-    // whole wallet.
-    private static long? lastSeen;
+    // whole wallet. Kept with the login it was seen for: another player's first display slides nothing.
+    private static (string Login, long Coins)? lastSeen;
 
     private bool refreshed;
 
@@ -60,7 +60,7 @@ public sealed class CoinMenu : Component
         if (!refreshed)
         {
             refreshed = true;
-            beforeCoins = lastSeen ?? Globals.coins;
+            beforeCoins = lastSeen is { } seen && seen.Login == Globals.loginID ? seen.Coins : Globals.coins;
             SetText(coinNum, Globals.WalletCoins);
         }
         if (beforeCoins != Globals.coins)
@@ -80,7 +80,7 @@ public sealed class CoinMenu : Component
             SetText(pTicketNum, Globals.pTicket);
             beforeTicket = Globals.pTicket;
         }
-        lastSeen = Globals.coins;
+        lastSeen = (Globals.loginID, Globals.coins);
     }
 
     /// <summary>"+n" for a gain, the bare number otherwise; rises and fades in over 100 steps, sinks and fades out over 20.</summary>

@@ -67,16 +67,30 @@ public class CoinMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(932, 1082, "+150")]
-    [InlineData(1025, 1025, null)]
-    public void ASceneComeToSlidesOnlyWhatChangedSinceTheSceneBefore(long left, long settled, string? label)
+    [InlineData(932, 1082, false, "+150")]
+    [InlineData(1025, 1025, false, null)]
+    [InlineData(932, 1082, true, null)]
+    public void ASceneComeToSlidesOnlyWhatChangedSinceTheSceneBefore(long left, long settled, bool otherPlayer, string? label)
     {
-        var game = Display(Globals.SCENE_TKM, left);
-        LabelsOver(game, 1);
-        // The round left is settled while the lobby loads.
-        var lobby = Display(Globals.SCENE_LOBBY, settled);
-        Assert.Equal(label is null ? [] : [label], LabelsOver(lobby, 3));
-        Assert.Equal(settled.ToString(), lobby.coinNum!.Value);
+        string signedIn = Globals.loginID;
+        try
+        {
+            Globals.loginID = "first";
+            var game = Display(Globals.SCENE_TKM, left);
+            LabelsOver(game, 1);
+            // The round left is settled while the lobby loads; or another player signs in and sees his own wallet.
+            if (otherPlayer)
+            {
+                Globals.loginID = "second";
+            }
+            var lobby = Display(Globals.SCENE_LOBBY, settled);
+            Assert.Equal(label is null ? [] : [label], LabelsOver(lobby, 3));
+            Assert.Equal(settled.ToString(), lobby.coinNum!.Value);
+        }
+        finally
+        {
+            Globals.loginID = signedIn;
+        }
     }
 
     [Fact]
