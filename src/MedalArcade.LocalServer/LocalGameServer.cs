@@ -214,7 +214,7 @@ public sealed class LocalGameServer : IDisposable
     {
         lock (gate)
             history.Add(request);
-        if (Admission is { } admits && !admits(request))
+        if (Admission is { } admits && !Admitted(admits, session, request))
         {
             inbox.Add((session, request));
             return;
@@ -232,6 +232,21 @@ public sealed class LocalGameServer : IDisposable
             }
         }
         inbox.Add((session, request));
+    }
+
+    // An admission that fails (the arcade's store closed under a late request) refuses the request with a line;
+    // the session's thread goes on, and so does the process.
+    private bool Admitted(Func<ReceivedRequest, bool> admits, ClientSession session, ReceivedRequest request)
+    {
+        try
+        {
+            return admits(request);
+        }
+        catch (Exception e)
+        {
+            Note($"client {session.Number}: request {request.CommandId} refused: {e.Message}");
+            return false;
+        }
     }
 
     internal void Closed(ClientSession session)

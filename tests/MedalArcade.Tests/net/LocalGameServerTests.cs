@@ -89,6 +89,20 @@ public sealed class LocalGameServerTests : IDisposable
     }
 
     [Fact]
+    public void An_admission_that_throws_refuses_its_request_with_a_line_and_the_session_goes_on()
+    {
+        // As a late request meets an arcade whose store has closed.
+        server.Admission = request => request.Decoder().DecodeShort() >= 0 ? true : throw new InvalidOperationException("the store is closed");
+        using var client = new BareClient(server);
+        client.Send(ECHO, e => e.putShort(-1));
+        client.Send(ECHO, e => e.putShort(6));
+        Assert.Equal((6, client.Number), Echo(client));
+        lock (logged)
+            Assert.Contains(logged, line => line.Contains($"request {ECHO} refused: the store is closed"));
+        Assert.False(client.Session.IsClosed);
+    }
+
+    [Fact]
     public void A_request_whose_text_length_is_negative_is_dropped_with_a_line_and_the_next_one_is_answered()
     {
         const int NAMED = 123_457;
