@@ -4,13 +4,17 @@ using MedalArcade.Net;
 
 namespace MedalArcade.LocalServer;
 
-/// <summary>One accepted client: a reader thread that cuts its request frames, and whole-frame writes.</summary>
+/// <summary>
+/// One accepted client: a reader thread that cuts its request frames, and whole-frame writes. A client in the same
+/// process (<see cref="LocalGameServer.ConnectInProcess"/>) has no reader thread: the server's pump reads its pipe.
+/// </summary>
 public sealed class ClientSession : IDisposable
 {
-    private readonly Socket socket;
+    private readonly Socket? socket;
+    private readonly Stream? pipe;
     private readonly LocalGameServer server;
     private readonly Lock writeGate = new();
-    private readonly Thread reader;
+    private readonly Thread? reader;
     private readonly List<byte> pending = [];
     private volatile bool closed;
     private int closing;
@@ -22,6 +26,13 @@ public sealed class ClientSession : IDisposable
         this.server = server;
         Number = number;
         reader = new Thread(ReadLoop) { IsBackground = true, Name = $"local server client {number}" };
+    }
+
+    internal ClientSession(Stream pipe, LocalGameServer server, int number)
+    {
+        this.pipe = pipe;
+        this.server = server;
+        Number = number;
     }
 
     /// <summary>1 for the first client the server accepted, 2 for the next, ...</summary>
@@ -38,7 +49,10 @@ public sealed class ClientSession : IDisposable
     /// <summary>Bytes read from this client whose whole requests have been handled (answers written).</summary>
     public long BytesHandled => Interlocked.Read(ref bytesHandled);
 
-    internal void Start() => reader.Start();
+    internal void Start() => reader?.Start();
+
+    /// <summary>An in-process client: what it wrote is read and handled by <see cref="Pump"/>, on the caller's thread.</summary>
+    public bool InProcess => pipe is not null;
 
     /// <summary>Writes bytes as they stand; false when the client is gone.</summary>
     public bool Send(ReadOnlySpan<byte> bytes)
@@ -81,17 +95,21 @@ public sealed class ClientSession : IDisposable
         if (Interlocked.Exchange(ref closing, 1) == 1)
             return;
         closed = true;
-        try
+        if (socket is not null)
         {
-            if (abort)
-                socket.LingerState = new LingerOption(true, 0);
-            else
-                socket.Shutdown(SocketShutdown.Both);
+            try
+            {
+                if (abort)
+                    socket.LingerState = new LingerOption(true, 0);
+                else
+                    socket.Shutdown(SocketShutdown.Both);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+            }
+            socket.Close();
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
-        {
-        }
-        socket.Close();
+        pipe?.Close();
         server.Note($"client {Number}: closed");
         server.Closed(this);
     }
@@ -105,13 +123,18 @@ public sealed class ClientSession : IDisposable
             return false;
         try
         {
-            int sent = 0;
-            while (sent < bytes.Length)
-                sent += socket.Send(bytes[sent..]);
+            if (pipe is not null)
+                pipe.Write(bytes);
+            else
+            {
+                int sent = 0;
+                while (sent < bytes.Length)
+                    sent += socket!.Send(bytes[sent..]);
+            }
             Interlocked.Add(ref bytesSent, bytes.Length);
             return true;
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
         {
             server.Note($"client {Number}: write failed: {e.Message}");
             writeFailed = true;
@@ -136,7 +159,7 @@ public sealed class ClientSession : IDisposable
             int read;
             try
             {
-                read = socket.Receive(chunk);
+                read = socket!.Receive(chunk);
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
@@ -145,14 +168,45 @@ public sealed class ClientSession : IDisposable
             if (read == 0)
                 break;
             server.WaitWhileStalled(this);
-            for (int i = 0; i < read; i++)
-                pending.Add(chunk[i]);
-            while (CutOne() is { } request)
-                server.Received(this, request);
-            Interlocked.Add(ref bytesHandled, read);
+            Handle(chunk, read);
         }
         if (!closed)
             Close();
+    }
+
+    private void Handle(byte[] chunk, int read)
+    {
+        for (int i = 0; i < read; i++)
+            pending.Add(chunk[i]);
+        while (CutOne() is { } request)
+            server.Received(this, request);
+        Interlocked.Add(ref bytesHandled, read);
+    }
+
+    /// <summary>
+    /// An in-process client's turn: every byte it wrote is handled (answers written) and a closed pipe closes the
+    /// session. A stalled server leaves the bytes waiting. False when nothing was there.
+    /// </summary>
+    internal bool Pump()
+    {
+        if (pipe is null || closed || server.IsStalled)
+            return false;
+        bool any = false;
+        byte[] chunk = new byte[MainConnector.MAX_BYTE_BUFFER];
+        try
+        {
+            while (!closed && MemoryPipe.Available(pipe) > 0)
+            {
+                Handle(chunk, pipe.Read(chunk, 0, chunk.Length));
+                any = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+        }
+        if (!closed && MemoryPipe.AtEnd(pipe))
+            Close();
+        return any;
     }
 
     // Client frames: 00 02, int32 id, fields, 00 03 (no length).

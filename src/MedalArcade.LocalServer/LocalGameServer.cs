@@ -122,6 +122,8 @@ public sealed class LocalGameServer : IDisposable
     /// </summary>
     public ReceivedRequest Expect(int id, TimeSpan timeout, int client = 0)
     {
+        if (StepWhileWaiting is { } step)
+            return ExpectStepped(id, timeout, client, step);
         var deadline = DateTime.UtcNow + timeout;
         while (true)
         {
@@ -130,6 +132,21 @@ public sealed class LocalGameServer : IDisposable
                 throw new TimeoutException($"The local server received no request {id} within {timeout.TotalSeconds:0.###} s.");
             if (item.Request.CommandId == id && (client <= 0 || item.Request.Client == client))
                 return item.Request;
+        }
+    }
+
+    private ReceivedRequest ExpectStepped(int id, TimeSpan timeout, int client, Action step)
+    {
+        for (int frames = 0; ; frames++)
+        {
+            while (inbox.TryTake(out var item))
+            {
+                if (item.Request.CommandId == id && (client <= 0 || item.Request.Client == client))
+                    return item.Request;
+            }
+            if (frames >= timeout.TotalSeconds * 60)
+                throw new TimeoutException($"The local server received no request {id} within {timeout.TotalSeconds:0.###} s of frames.");
+            step();
         }
     }
 
@@ -202,6 +219,35 @@ public sealed class LocalGameServer : IDisposable
     }
 
     internal void Note(string text) => Diagnostic?.Invoke(text);
+
+    internal bool IsStalled => !disposed && !unstalled.IsSet;
+
+    /// <summary>
+    /// Connects a client in this process through a <see cref="MemoryPipe"/>: the session is accepted as a socket's would
+    /// be, and the client's end is returned. Nothing reads it on a thread: <see cref="Pump"/> handles what it wrote.
+    /// </summary>
+    public Stream ConnectInProcess()
+    {
+        var pipe = new MemoryPipe();
+        var session = new ClientSession(pipe.Server, this, Interlocked.Increment(ref accepted));
+        Accept(session, "in process");
+        return pipe.Client;
+    }
+
+    /// <summary>Handles every byte the in-process clients wrote, on the caller's thread; true when any was there.</summary>
+    public bool Pump()
+    {
+        bool any = false;
+        foreach (ClientSession session in Clients)
+            any |= session.Pump();
+        return any;
+    }
+
+    /// <summary>
+    /// Set by a test that pumps an in-process link from its frames: <see cref="Expect"/> runs it (a frame) while it waits,
+    /// and counts its bound in frames of 1/60 s instead of on the wall clock.
+    /// </summary>
+    public Action? StepWhileWaiting { get; set; }
 
     internal void WaitWhileStalled(ClientSession session)
     {
@@ -285,23 +331,30 @@ public sealed class LocalGameServer : IDisposable
             // A client that stops reading fails its writes in time and is closed, instead of holding up every push.
             socket.SendTimeout = (int)WriteTimeout.TotalMilliseconds;
             var session = new ClientSession(socket, this, Interlocked.Increment(ref accepted));
-            ClientSession[] dropped = [];
-            lock (gate)
-            {
-                if (disposed)
-                {
-                    session.Close();
-                    return;
-                }
-                if (SingleClient)
-                    dropped = [.. sessions];
-                sessions.Add(session);
-                current = session;
-            }
-            foreach (ClientSession earlier in dropped)
-                earlier.Close();
-            Note($"client {session.Number}: connected from {socket.RemoteEndPoint}");
-            session.Start();
+            if (!Accept(session, socket.RemoteEndPoint?.ToString()))
+                return;
         }
+    }
+
+    private bool Accept(ClientSession session, string? from)
+    {
+        ClientSession[] dropped = [];
+        lock (gate)
+        {
+            if (disposed)
+            {
+                session.Close();
+                return false;
+            }
+            if (SingleClient)
+                dropped = [.. sessions];
+            sessions.Add(session);
+            current = session;
+        }
+        foreach (ClientSession earlier in dropped)
+            earlier.Close();
+        Note($"client {session.Number}: connected from {from}");
+        session.Start();
+        return true;
     }
 }

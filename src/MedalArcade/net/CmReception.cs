@@ -21,6 +21,10 @@ public sealed class CmReception : Component
     private static Thread? frameThread;
     private static int liveReaders;
     private static int liveFrameThreads;
+    // A pumped link's stand-ins for the two threads: whether each still runs, and the stream the reader serves.
+    private static bool pumpedReader;
+    private static bool pumpedFrames;
+    private static Stream? pumpedStream;
 
     /// <summary>Where cut frames go; tests record them.</summary>
     internal static Action<byte[]> Dispatch { get; set; } = CmCommand.Analize;
@@ -28,9 +32,9 @@ public sealed class CmReception : Component
     /// <summary>The reader and frame threads have been started and not yet reaped.</summary>
     public static bool isThread => threadsRunning;
 
-    public static int LiveReaders => Volatile.Read(ref liveReaders);
+    public static int LiveReaders => Volatile.Read(ref liveReaders) + (pumpedReader ? 1 : 0);
 
-    public static int LiveFrameThreads => Volatile.Read(ref liveFrameThreads);
+    public static int LiveFrameThreads => Volatile.Read(ref liveFrameThreads) + (pumpedFrames ? 1 : 0);
 
     /// <summary>Bytes received and not yet cut into frames.</summary>
     public static int BufferedBytes
@@ -44,6 +48,13 @@ public sealed class CmReception : Component
             return;
         // A disconnect after the last reaping has nothing left to stop; new threads must not end at once.
         MainConnector.isStopped = false;
+        if (MainConnector.Pumped)
+        {
+            pumpedReader = pumpedFrames = true;
+            pumpedStream = null;
+            threadsRunning = true;
+            return;
+        }
         readerThread = new Thread(ReceptionData) { IsBackground = true, Name = "reception reader" };
         frameThread = new Thread(CheckData) { IsBackground = true, Name = "reception frames" };
         threadsRunning = true;
@@ -53,7 +64,7 @@ public sealed class CmReception : Component
 
     protected override void Update()
     {
-        if (!MainConnector.isStopped || IsAlive(readerThread) || IsAlive(frameThread))
+        if (!MainConnector.isStopped || IsAlive(readerThread) || IsAlive(frameThread) || pumpedReader || pumpedFrames)
             return;
         readerThread = null;
         frameThread = null;
@@ -71,6 +82,7 @@ public sealed class CmReception : Component
     /// <summary>Test hook: waits for the threads to end and forgets them; throws when one does not end.</summary>
     internal static void ResetForTests()
     {
+        pumpedReader = pumpedFrames = false;
         readerThread?.Join(TimeSpan.FromSeconds(5));
         frameThread?.Join(TimeSpan.FromSeconds(5));
         if (!SpinWait.SpinUntil(() => LiveReaders == 0 && LiveFrameThreads == 0, TimeSpan.FromSeconds(5)))
@@ -78,6 +90,8 @@ public sealed class CmReception : Component
         readerThread = null;
         frameThread = null;
         threadsRunning = false;
+        pumpedReader = pumpedFrames = false;
+        pumpedStream = null;
         ClearBuffer();
         Dispatch = CmCommand.Analize;
     }
@@ -118,15 +132,8 @@ public sealed class CmReception : Component
                     Log.Warning("Reception ended: the server closed the connection.");
                     return;
                 }
-                lock (bufferGate)
-                {
-                    // Bytes read just before a disconnect emptied the buffer belong to the closed link: drop them.
-                    if (MainConnector.CurrentStream != stream)
-                        return;
-                    for (int i = 0; i < read; i++)
-                        readBuf.Add(resBytes[i]);
-                }
-                Array.Clear(resBytes, 0, read);
+                if (!Append(stream, read))
+                    return;
 
                 if (ShouldEnd)
                     return;
@@ -139,6 +146,20 @@ public sealed class CmReception : Component
         }
     }
 
+    // Bytes read just before a disconnect emptied the buffer belong to the closed link: false, and they are dropped.
+    private static bool Append(Stream stream, int read)
+    {
+        lock (bufferGate)
+        {
+            if (MainConnector.CurrentStream != stream)
+                return false;
+            for (int i = 0; i < read; i++)
+                readBuf.Add(resBytes[i]);
+        }
+        Array.Clear(resBytes, 0, read);
+        return true;
+    }
+
     private static void CheckData()
     {
         Interlocked.Increment(ref liveFrameThreads);
@@ -147,25 +168,7 @@ public sealed class CmReception : Component
             var timings = MainConnector.Timings;
             while (true)
             {
-                var cut = CutFrame(out byte[]? frame, out string? fault);
-                if (cut == CutResult.OutOfStep)
-                {
-                    Log.Error("Receive stream out of step: " + fault);
-                    MainConnector.DisConnectStream();
-                    MainConnector.ReportFromWorker(Core.Language.KEY.Error10005);
-                }
-                else if (cut == CutResult.Frame)
-                {
-                    try
-                    {
-                        Dispatch(frame!);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e, "CmCommand.Analize");
-                    }
-                }
-
+                FramePass();
                 if (ShouldEnd)
                     return;
                 Thread.Sleep(timings.FramePassMs);
@@ -174,6 +177,87 @@ public sealed class CmReception : Component
         finally
         {
             Interlocked.Decrement(ref liveFrameThreads);
+        }
+    }
+
+    // One pass of the frame thread: at most one frame is cut and dispatched.
+    private static void FramePass()
+    {
+        var cut = CutFrame(out byte[]? frame, out string? fault);
+        if (cut == CutResult.OutOfStep)
+        {
+            Log.Error("Receive stream out of step: " + fault);
+            MainConnector.DisConnectStream();
+            MainConnector.ReportFromWorker(Core.Language.KEY.Error10005);
+        }
+        else if (cut == CutResult.Frame)
+        {
+            try
+            {
+                Dispatch(frame!);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "CmCommand.Analize");
+            }
+        }
+    }
+
+    /// <summary>
+    /// One pass of a pumped link's reader and frame loops: the reader takes every byte its in-memory stream holds (the
+    /// reader thread reads twice in a frame pass), then at most one frame is cut and dispatched. A loop ends where its
+    /// thread would: the reader when its stream is closed or replaced, both on a disconnect.
+    /// </summary>
+    internal static void PumpPass()
+    {
+        if (pumpedReader)
+            PumpRead();
+        if (!pumpedFrames)
+            return;
+        FramePass();
+        if (ShouldEnd)
+            pumpedFrames = pumpedReader = false;
+    }
+
+    private static void PumpRead()
+    {
+        if (ShouldEnd)
+        {
+            pumpedReader = false;
+            return;
+        }
+        var current = MainConnector.CurrentStream;
+        pumpedStream ??= current;
+        if (pumpedStream is null)
+            return;
+        if (current != pumpedStream)
+        {
+            pumpedReader = false;
+            return;
+        }
+        while (MemoryPipe.Available(pumpedStream) > 0)
+        {
+            int read;
+            try
+            {
+                read = pumpedStream.Read(resBytes, 0, resBytes.Length);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                Log.Warning("Reception ended: " + e.Message);
+                pumpedReader = false;
+                return;
+            }
+            if (!Append(pumpedStream, read))
+            {
+                pumpedReader = false;
+                return;
+            }
+        }
+        if (MemoryPipe.AtEnd(pumpedStream))
+        {
+            Log.Warning("Reception ended: the server closed the connection.");
+            pumpedReader = false;
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class MainConnector : Component
     private static readonly Lock writeGate = new();
     private static readonly Lock connectGate = new();
     private static volatile Socket? tcp;
-    private static volatile NetworkStream? ns;
+    private static volatile Stream? ns;
     private static volatile bool breakThread;
     private static volatile bool stopped;
     private static Thread? pingThread;
@@ -69,7 +69,7 @@ public sealed class MainConnector : Component
     public static int FailedPongCounter => Volatile.Read(ref failedPongCounter);
 
     /// <summary>Ping threads that are running now (at most one once the previous has seen its end).</summary>
-    public static int LivePingThreads => Volatile.Read(ref livePingThreads);
+    public static int LivePingThreads => Volatile.Read(ref livePingThreads) + (LinkPump.Pinging ? 1 : 0);
 
     private static long bytesWritten;
 
@@ -83,7 +83,16 @@ public sealed class MainConnector : Component
     internal static Thread? PingThread => pingThread;
 
     /// <summary>The connected stream, or none.</summary>
-    internal static NetworkStream? CurrentStream => ns;
+    internal static Stream? CurrentStream => ns;
+
+    /// <summary>
+    /// When set, a connect opens this stream at once instead of a socket, and the link's reader, frame and ping loops
+    /// run from <see cref="LinkPump"/> on its caller's clock instead of on threads. Tests link to an in-process server so.
+    /// </summary>
+    internal static Func<Stream>? OpenInProcess { get; set; }
+
+    /// <summary>The link's loops are pumped (<see cref="OpenInProcess"/>), not threads.</summary>
+    internal static bool Pumped => OpenInProcess is not null;
 
     // Closing a session-ending error window closes the link.
     protected override void Awake() => ErrorCatcher.closeConnection = DisConnectStream;
@@ -126,12 +135,12 @@ public sealed class MainConnector : Component
     /// Closes the link when <paramref name="stream"/> is still its stream; a worker of an earlier connection must not
     /// close a newer one. False when another connection stands meanwhile, or none.
     /// </summary>
-    internal static bool DisConnectStream(NetworkStream stream) => Disconnect(stream);
+    internal static bool DisConnectStream(Stream stream) => Disconnect(stream);
 
-    private static bool Disconnect(NetworkStream? expected)
+    private static bool Disconnect(Stream? expected)
     {
         Socket? client;
-        NetworkStream? stream;
+        Stream? stream;
         lock (connectGate)
         {
             if (expected is not null && ns != expected)
@@ -162,6 +171,7 @@ public sealed class MainConnector : Component
     {
         DisConnectStream();
         isBreakThread = true;
+        LinkPump.Reset();
         lastPingThread?.Join(TimeSpan.FromSeconds(5));
         if (!SpinWait.SpinUntil(() => LivePingThreads == 0, TimeSpan.FromSeconds(5)))
             throw new InvalidOperationException($"{LivePingThreads} ping threads still run after the link was closed.");
@@ -169,6 +179,7 @@ public sealed class MainConnector : Component
         isBreakThread = false;
         Interlocked.Exchange(ref failedPongCounter, 0);
         Timings = NetTimings.Default;
+        OpenInProcess = null;
         ReportFromWorker = ErrorCatcher.AddErrorFromNotMainThread;
         ReportFromMain = ErrorCatcher.AddError;
     }
@@ -179,6 +190,12 @@ public sealed class MainConnector : Component
             yield break;
 
         isBreakThread = true;
+        if (OpenInProcess is { } open)
+        {
+            if (ConnectInProcess(open))
+                StartPingThread();
+            yield break;
+        }
         Socket? attempt = null;
         try
         {
@@ -232,6 +249,28 @@ public sealed class MainConnector : Component
         StartPingThread();
     }
 
+    private static bool ConnectInProcess(Func<Stream> open)
+    {
+        try
+        {
+            var stream = open();
+            lock (connectGate)
+            {
+                tcp = null;
+                ns = stream;
+            }
+            Log.Info("サーバー(in-process)と接続しました");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Connecting Error(0)! :" + e.Message);
+            DisConnectStream();
+            ReportFromMain(Language.KEY.Error10005);
+            return false;
+        }
+    }
+
     // Runs on a pool thread when the asynchronous connect finishes.
     private static void ConnectCompleted(Socket client, Task done)
     {
@@ -278,6 +317,11 @@ public sealed class MainConnector : Component
         var watched = ns;
         if (watched is null)
             return;
+        if (Pumped)
+        {
+            LinkPump.StartPing(watched, generation);
+            return;
+        }
         var thread = new Thread(() => PingPong(watched, generation)) { IsBackground = true, Name = "ping" };
         lock (connectGate)
         {
@@ -288,10 +332,10 @@ public sealed class MainConnector : Component
     }
 
     // The thread watches the stream it was started for and ends once that stream is no longer the link's.
-    private static bool ShouldPingEnd(NetworkStream watched, int generation) =>
+    private static bool ShouldPingEnd(Stream watched, int generation) =>
         isBreakThread || ns != watched || AppStopManager.isApplicationQuit || generation != Volatile.Read(ref pingGeneration);
 
-    private static void PingPong(NetworkStream watched, int generation)
+    private static void PingPong(Stream watched, int generation)
     {
         Interlocked.Increment(ref livePingThreads);
         try
@@ -300,17 +344,8 @@ public sealed class MainConnector : Component
             var timings = Timings;
             while (!ShouldPingEnd(watched, generation))
             {
-                Interlocked.Increment(ref failedPongCounter);
-                if (!TryWrite(watched, ping, out var error))
-                {
-                    if (error is not null)
-                    {
-                        Log.Error("error : " + error.Message);
-                        if (DisConnectStream(watched))
-                            ReportFromWorker(Language.KEY.Error10005);
-                    }
+                if (!SendPing(watched, ping))
                     return;
-                }
 
                 for (int i = 0; i < timings.PingWaitsPerPeriod; i++)
                 {
@@ -319,20 +354,54 @@ public sealed class MainConnector : Component
                         return;
                 }
 
-                if (FailedPongCounter >= timings.MaxFailedPongs)
-                {
-                    Log.Warning("Server Connect Error.");
-                    if (DisConnectStream(watched))
-                        ReportFromWorker(Language.KEY.Error10005);
-                    Log.Info("ping pong closed.");
+                if (!PongsAnswered(watched, timings))
                     return;
-                }
             }
         }
         finally
         {
             Interlocked.Decrement(ref livePingThreads);
         }
+    }
+
+    /// <summary>
+    /// One turn of the ping loop for a pumped link, a period after the one before (<paramref name="first"/>: right after
+    /// the connect): the count of unanswered pings is checked, then the next ping written. False once the ping has ended.
+    /// </summary>
+    internal static bool PingPass(Stream watched, int generation, bool first)
+    {
+        if (ShouldPingEnd(watched, generation))
+            return false;
+        if (!first && (!PongsAnswered(watched, Timings) || ShouldPingEnd(watched, generation)))
+            return false;
+        return SendPing(watched, PingFrame());
+    }
+
+    // False when the ping ends: the write failed, or the stream is no longer the link's.
+    private static bool SendPing(Stream watched, byte[] ping)
+    {
+        Interlocked.Increment(ref failedPongCounter);
+        if (TryWrite(watched, ping, out var error))
+            return true;
+        if (error is not null)
+        {
+            Log.Error("error : " + error.Message);
+            if (DisConnectStream(watched))
+                ReportFromWorker(Language.KEY.Error10005);
+        }
+        return false;
+    }
+
+    // False when too many pings went unanswered: the link is dropped.
+    private static bool PongsAnswered(Stream watched, NetTimings timings)
+    {
+        if (FailedPongCounter < timings.MaxFailedPongs)
+            return true;
+        Log.Warning("Server Connect Error.");
+        if (DisConnectStream(watched))
+            ReportFromWorker(Language.KEY.Error10005);
+        Log.Info("ping pong closed.");
+        return false;
     }
 
     private static byte[] PingFrame()
@@ -343,7 +412,7 @@ public sealed class MainConnector : Component
     }
 
     // A write that fails because another thread closed this stream meanwhile is not an error of the link.
-    private static bool TryWrite(NetworkStream stream, byte[] buf, out Exception? error)
+    private static bool TryWrite(Stream stream, byte[] buf, out Exception? error)
     {
         error = null;
         lock (writeGate)

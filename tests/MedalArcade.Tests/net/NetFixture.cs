@@ -13,6 +13,9 @@ namespace MedalArcade.Tests.Net;
 /// A headless host with a scene that carries the connection components, a local server on loopback and
 /// short link timings: a ping period of <paramref name="pingSlices"/> slices of <see cref="PING_SLICE_MS"/>.
 /// With <paramref name="arcade"/> the server is the scripted arcade (bots stopped), otherwise a bare one.
+/// With <paramref name="inProcess"/> the server runs in this process on the host's fake clock, linked through a
+/// <see cref="PipeLink"/>: the waits count frames, not wall time. Without, it listens on loopback and the link's threads
+/// run on real time (the tests of the link itself).
 /// </summary>
 public sealed class NetFixture : IDisposable
 {
@@ -20,13 +23,14 @@ public sealed class NetFixture : IDisposable
     public const int PING_SLICE_MS = 10;
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    public NetFixture(int pingSlices = 10, bool startServer = true, bool realErrors = false, bool arcade = false)
+    public NetFixture(int pingSlices = 10, bool startServer = true, bool realErrors = false, bool arcade = false, bool inProcess = false)
     {
         Platform.Reset();
         // Compensation entries pushed to an earlier case's account would hold the dialog in this one.
         global::MedalArcade.Economy.Compensate.ClearCompList();
         Log.Entry += Remember;
-        Host = new GameHost(new FakeClock());
+        Clock = new FakeClock();
+        Host = new GameHost(Clock);
         Timings = new NetTimings { PingWaitMs = PING_SLICE_MS, PingWaitsPerPeriod = pingSlices, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.Timings = Timings;
         ErrorCatcher.ClearPending();
@@ -36,8 +40,11 @@ public sealed class NetFixture : IDisposable
             MainConnector.ReportFromWorker = key => Errors.Enqueue(key);
             MainConnector.ReportFromMain = key => Errors.Enqueue(key);
         }
-        Arcade = startServer && arcade ? ScriptedArcade.Open() : null;
-        Server = Arcade?.Server ?? (startServer ? new LocalGameServer() : null);
+        SteppedServerClock? serverClock = inProcess ? new SteppedServerClock() : null;
+        Arcade = startServer && arcade ? ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), serverClock) : null;
+        Server = Arcade?.Server ?? (startServer ? new LocalGameServer(clock: serverClock) : null);
+        if (inProcess && Server is not null)
+            Pipe = new PipeLink(Host, Clock, Server);
         Settings.Set(MainConnector.HOST_SETTING, "localhost");
         Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? FreePort()).ToString());
         Scenes.Register(SCENE, () =>
@@ -53,6 +60,11 @@ public sealed class NetFixture : IDisposable
     }
 
     public GameHost Host { get; }
+
+    public FakeClock Clock { get; }
+
+    /// <summary>The in-process link, when the fixture was made with one.</summary>
+    public PipeLink? Pipe { get; }
 
     public NetTimings Timings { get; }
 
@@ -98,9 +110,12 @@ public sealed class NetFixture : IDisposable
         Host.Frame();
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds on the wall clock (worker threads act meanwhile).</summary>
+    /// <summary>Runs frames until <paramref name="condition"/> holds on the wall clock (worker threads act meanwhile);
+    /// on an in-process link, within as many seconds of the fake clock.</summary>
     public bool RunUntilReal(Func<bool> condition, TimeSpan? timeout = null)
     {
+        if (Pipe is not null)
+            return Pipe.RunUntil(condition, (timeout ?? Patience).TotalSeconds);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < (timeout ?? Patience))
         {
@@ -123,9 +138,13 @@ public sealed class NetFixture : IDisposable
         return port;
     }
 
+    /// <summary>Waits for <paramref name="condition"/>: on the wall clock, or on an in-process link by running frames.</summary>
+    public bool Until(Func<bool> condition) => Pipe is not null ? Pipe.RunUntil(condition, Patience.TotalSeconds) : Eventually(condition);
+
     public void Dispose()
     {
         Log.Entry -= Remember;
+        Pipe?.Dispose();
         StopLink(Server, after: Platform.Reset);
     }
 
