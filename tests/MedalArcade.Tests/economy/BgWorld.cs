@@ -53,7 +53,7 @@ internal sealed class BgWorld : IDisposable
         {
             if (server)
             {
-                Net = new NetFixture(pingSlices: 1000, arcade: true);
+                Net = new NetFixture(pingSlices: 1000, arcade: true, inProcess: true);
                 Net.Connect();
                 Arcade.Accounts.AddAccount(LOGIN, "pw", "Bea");
                 Key = Arcade.Accounts.SignIn(Net.Server!.Current!.Number, LOGIN).UserID;

@@ -12,7 +12,7 @@ namespace MedalArcade.Tests.Economy;
 /// </summary>
 internal sealed class EconomyNet : IDisposable
 {
-    public readonly NetFixture Net = new(pingSlices: 1000, arcade: true);
+    public readonly NetFixture Net = new(pingSlices: 1000, arcade: true, inProcess: true);
     public readonly ItemWorld World;
     public readonly int Key;
     public readonly ErrorCatcher Errors;

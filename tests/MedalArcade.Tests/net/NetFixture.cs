@@ -91,7 +91,9 @@ public sealed class NetFixture : IDisposable
         int before = Server!.ConnectionCount;
         LoadScene();
         Assert.True(SpinWait.SpinUntil(MainConnector.IsConnected, Patience), "no connection: " + string.Join(" | ", Logged));
-        int client = Server.WaitForClient(Patience, before + 1).Number;
+        var session = Server.WaitForClient(Patience, before + 1);
+        Assert.Equal(Pipe is not null, session.InProcess);
+        int client = session.Number;
         // The ping thread starts at the next connect check, one second of the fake clock later. The link already
         // stands, so only the fake clock is waited for: that second runs at once, not at the wall clock's pace.
         Host.RunSeconds(Timings.ConnectCheckSeconds + 0.05);

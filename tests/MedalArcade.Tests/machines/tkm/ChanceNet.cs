@@ -27,7 +27,7 @@ internal sealed class ChanceNet : IDisposable
         // Every load finishes in the next frame, so no wait here races a load on another thread.
         AssetLibrary.Synchronous = true;
         ResetStatics();
-        Net = new NetFixture();
+        Net = new NetFixture(inProcess: true);
         Ledger = new LocalLedger().Attach(Net.Server!);
         Chances = new LocalTkmChances().Attach(Net.Server!, Ledger);
         Net.Connect();
@@ -48,7 +48,8 @@ internal sealed class ChanceNet : IDisposable
 
     public int Client { get; }
 
-    /// <summary>What the client awaits now: true while an answer it asked for has not been queued yet.</summary>
+    /// <summary>What the client awaits now: true while an answer it asked for has not been queued yet. The link is
+    /// stepped with the frames, so no frame waits for it; kept for the cases that name what they await.</summary>
     public Func<bool> Awaiting { get; set; } = () => false;
 
     /// <summary>The lottery manager whose queue requests are awaited, when there is one.</summary>
@@ -57,15 +58,8 @@ internal sealed class ChanceNet : IDisposable
     /// <summary>Queue replies the client has been sent since this rig started.</summary>
     public long QueueReplies => CmCommand.AnalizedFrames(-LocalTkmChances.TKM_LOT_BUF) - queueBase;
 
-    public void Frame()
-    {
-        if (Awaiting())
-            Assert.True(SpinWait.SpinUntil(() => MainThreadQueue.Pending > 0, TimeSpan.FromSeconds(20)), "the server's answer");
-        if (Lottery is { } l)
-            Assert.True(SpinWait.SpinUntil(() => l.QueueRequests <= QueueReplies, TimeSpan.FromSeconds(20)), "the server's queue");
-        // Queued replies are applied at the start of the frame.
-        Net.Host.Frame();
-    }
+    /// <summary>One frame; the link is stepped with it, so an answer comes in the frames it takes on any machine.</summary>
+    public void Frame() => Net.Host.Frame();
 
     /// <summary>Frames until the condition holds; fails after <paramref name="seconds"/> of the fake clock.</summary>
     public void Until(Func<bool> condition, double seconds, string what)
@@ -94,9 +88,13 @@ internal sealed class ChanceNet : IDisposable
         [.. Net.Server!.History.Where(r => r.Client == Client && ids.Contains(r.CommandId))
             .Select(r => (r.CommandId, r.Fields.Length >= 2 ? (int)r.Decoder().DecodeShort() : 0))];
 
-    /// <summary>Waits on the wall clock until the server has received <paramref name="count"/> of these requests.</summary>
-    public void ServerHas(int count, params int[] ids) =>
-        Assert.True(SpinWait.SpinUntil(() => Requests(ids).Count >= count, TimeSpan.FromSeconds(20)), $"{count} requests of {string.Join(",", ids)}: {string.Join(" ", Requests(ids))}");
+    /// <summary>The server has handled what the client wrote so far (no time passes), and holds
+    /// <paramref name="count"/> of these requests.</summary>
+    public void ServerHas(int count, params int[] ids)
+    {
+        Net.Pipe!.Pump();
+        Assert.True(Requests(ids).Count >= count, $"{count} requests of {string.Join(",", ids)}: {string.Join(" ", Requests(ids))}");
+    }
 
     private static void ResetStatics()
     {

@@ -259,7 +259,7 @@ public sealed class TKM_LottaryManagerTests : IDisposable
         n.Chances.Read(n.Client, p => { p.Queue.Clear(); return 0; });
         var replies = n.QueueReplies;
         n.Net.Server!.SendFrame(-LocalTkmChances.TKM_LOT_BUF, e => e.putShort(0));
-        Assert.True(SpinWait.SpinUntil(() => n.QueueReplies > replies, TimeSpan.FromSeconds(20)), "the push");
+        n.Until(() => n.QueueReplies > replies, 1, "the push");
         n.Until(() => !manager.isLottary, 10, "the machine freed");
         slot.isSlot = false;
         n.Run(5);
