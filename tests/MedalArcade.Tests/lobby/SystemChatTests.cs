@@ -133,7 +133,7 @@ public class SystemChatTests
     [Fact]
     public void AConfirmedLanguageChangeEmptiesTheStampAchievementAndItemCataloguesSoTheyLoadAgain()
     {
-        using var net = new NetFixture();
+        using var net = new NetFixture(inProcess: true);
         net.Connect();
         using var world = new OptionsWorld(host: net.Host);
         Preferences.SetInt("Language", Language.ENGLISH);

@@ -143,6 +143,9 @@ public sealed class NetFixture : IDisposable
     /// <summary>Waits for <paramref name="condition"/>: on the wall clock, or on an in-process link by running frames.</summary>
     public bool Until(Func<bool> condition) => Pipe is not null ? Pipe.RunUntil(condition, Patience.TotalSeconds) : Eventually(condition);
 
+    /// <summary>The in-process server handles every byte the client wrote so far; no time passes.</summary>
+    public void Flush() => (Pipe ?? throw new InvalidOperationException("a TCP link has no pipe to flush")).Pump();
+
     public void Dispose()
     {
         Log.Entry -= Remember;

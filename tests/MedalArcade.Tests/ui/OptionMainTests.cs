@@ -58,7 +58,7 @@ public class OptionMainTests
     [Fact]
     public void ALanguageChangeAnsweredYesClearsTheTextsStopsTheLinkAndRestartsFromFirstest()
     {
-        using var net = new NetFixture();
+        using var net = new NetFixture(inProcess: true);
         net.Connect();
         var session = net.Server!.Current!;
         using var world = new OptionsWorld(host: net.Host);
@@ -86,7 +86,7 @@ public class OptionMainTests
             Assert.Equal(1, catalogueCleared);
             Assert.False(MainConnector.IsConnected());
             Assert.True(MainConnector.isBreakThread);
-            Assert.True(NetFixture.Eventually(() => session.IsClosed), "the server saw the link close");
+            Assert.True(net.Until(() => session.IsClosed), "the server saw the link close");
             Assert.Equal(Globals.SCENE_FIRSTEST, FadeOut.nextScene);
             Assert.False(main.GetComponent<WindowSystem>()!.isOpen);
             Assert.Equal(2, Preferences.GetInt("Language"));

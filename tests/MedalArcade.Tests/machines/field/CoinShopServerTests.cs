@@ -25,7 +25,7 @@ public class CoinShopServerTests : IDisposable
         // Pictures for two skins only: the others fail to load, and the shop must not wait on them.
         assets.Picture(CoinDesigner.ShopPicture(1));
         assets.Picture(CoinDesigner.ShopPicture(2));
-        net = new NetFixture(realErrors: true);
+        net = new NetFixture(realErrors: true, inProcess: true);
         ledger = new LocalLedger().Attach(net.Server!);
         YesNoWindow.canShow = true;
         Globals.betCoin = 0;
@@ -109,12 +109,12 @@ public class CoinShopServerTests : IDisposable
         Assert.Equal(refills, recover.gaugeObj!.ActiveSelf);
         // A second counted at once and each second after: 29 of 30 by now.
         Assert.Equal(refills ? 29f / 30 * CoinRecover.GAGE_WIDTH : 0, recover.gage!.SizeDelta.X, 2);
-        Thread.Sleep(50);
+        net.Flush();
         Assert.DoesNotContain(net.Server!.History, r => r.CommandId == CmCommand.SE_REQ_RECOVER);
         net.Host.RunSeconds(2);
         if (!refills)
         {
-            Thread.Sleep(50);
+            net.Flush();
             Assert.DoesNotContain(net.Server.History, r => r.CommandId == CmCommand.SE_REQ_RECOVER);
             return;
         }

@@ -17,7 +17,8 @@ public class LedgerServerTests
     {
         public Session()
         {
-            Net = new NetFixture();
+            // The game's ping period: a case that connects again on the same scene has no reader for the pongs.
+            Net = new NetFixture(pingSlices: 1000, inProcess: true);
             Ledger = new LocalLedger().Attach(Net.Server!);
             Net.Connect();
             FadeOut.ResetShared();
@@ -79,7 +80,7 @@ public class LedgerServerTests
         Globals.payoutCoin = 5;
         Globals.sideCoin = 2;
         s.Run(9.8);
-        Thread.Sleep(50);
+        s.Net.Flush();
         Assert.Single(s.Syncs);
         s.Run(0.3);
         s.Settle(2);
@@ -250,7 +251,6 @@ public class LedgerServerTests
         GameObject.Destroy(s.Rig.Insert.GameObject);
         s.Run(0.05);
         var syncs = s.Syncs.Length;
-        Thread.Sleep(100);
         s.Settle(syncs);
         var field = s.Rig.Field;
         var live = TkmRig.Coins().Length;

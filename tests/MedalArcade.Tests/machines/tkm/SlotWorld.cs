@@ -24,8 +24,9 @@ internal sealed class SlotWorld : IDisposable
 
     /// <summary>A world whose player's machine stands in <paramref name="mode"/> (with its odds and counts) before
     /// the client asks for it; with <paramref name="shows"/> the slot has the scene's preview and reach players and
-    /// its buttons, their pictures loaded synchronously from a small folder.</summary>
-    public SlotWorld(int mode = 0, int seed = 5, bool shows = false)
+    /// its buttons, their pictures loaded synchronously from a small folder. Without <paramref name="inProcess"/> the
+    /// server is on loopback TCP and its handlers on real time (a claim held back on the wall clock).</summary>
+    public SlotWorld(int mode = 0, int seed = 5, bool shows = false, bool inProcess = true)
     {
         if (shows)
         {
@@ -39,7 +40,7 @@ internal sealed class SlotWorld : IDisposable
         Preferences.UseFolder(prefs);
         ResetStatics();
         GameRandom.Seed(seed);
-        Net = new NetFixture();
+        Net = new NetFixture(inProcess: inProcess);
         try
         {
             Build(mode);
@@ -166,13 +167,18 @@ internal sealed class SlotWorld : IDisposable
     public int[] SlotRequests =>
         [.. Net.Server!.History.Where(r => r.CommandId == LocalTkmSlot.TKM_GET_SLOT).Select(r => (int)r.Decoder().DecodeShort())];
 
-    /// <summary>Runs frames until the condition holds, noting the loop's phases; fails after a generous wall-clock bound.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 60) =>
-        Assert.True(RunFast(Net.Host, () =>
+    /// <summary>Runs frames until the condition holds, noting the loop's phases; fails after <paramref name="seconds"/>
+    /// of the fake clock (of the wall clock on a TCP link).</summary>
+    public void Until(Func<bool> condition, string what, double seconds = 60)
+    {
+        bool Noted()
         {
             Note();
             return condition();
-        }, seconds), $"{what} not reached; scene {Scenes.Current}, loads {FadeOut.PendingLoads}, board {Goal?.Shown}, phases {string.Join(",", Phases)}; " + string.Join(" | ", Net.Logged));
+        }
+        bool reached = Net.Pipe is not null ? Net.RunUntilReal(Noted, TimeSpan.FromSeconds(seconds)) : RunFast(Net.Host, Noted, seconds);
+        Assert.True(reached, $"{what} not reached; scene {Scenes.Current}, loads {FadeOut.PendingLoads}, board {Goal?.Shown}, phases {string.Join(",", Phases)}; " + string.Join(" | ", Net.Logged));
+    }
 
     /// <summary>Runs frames without pausing until the condition holds or <paramref name="seconds"/> of wall-clock
     /// time have passed. The games only poll while they wait for a reply, so the fake clock may run ahead

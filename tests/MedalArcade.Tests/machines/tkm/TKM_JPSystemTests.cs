@@ -44,7 +44,7 @@ public class TKM_JPSystemTests
     [Fact]
     public void TheBoardTurnsThroughTheThreeJackpotsAndAPushShowsAtThatJackpotsNextTurn()
     {
-        using var net = new NetFixture();
+        using var net = new NetFixture(inProcess: true);
         var machine = new LocalTkmMachine().Attach(net.Server!);
         machine.SetJackpotPeriod(TimeSpan.Zero);
         net.Connect();
@@ -90,14 +90,13 @@ public class TKM_JPSystemTests
     [Fact]
     public void AClientThatOpenedTheMachineGetsTheJackpotsEveryPeriod()
     {
-        using var net = new NetFixture();
+        using var net = new NetFixture(inProcess: true);
         var machine = new LocalTkmMachine().Attach(net.Server!);
         machine.VoravuJP = 4321;
         machine.SetJackpotPeriod(TimeSpan.FromMilliseconds(100));
         net.Connect();
         Globals.voravuJP = 0;
-        Thread.Sleep(300);
-        net.Host.RunFrames(3);
+        net.Host.RunSeconds(0.3);
         Assert.Equal(0, Globals.voravuJP);
 
         CmSend.GetTKMSlotStep();

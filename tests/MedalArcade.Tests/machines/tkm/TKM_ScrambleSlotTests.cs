@@ -124,7 +124,7 @@ public class TKM_ScrambleSlotTests
     public void AgainstTheServerAGameAsksAndClosesAndABrokenReplyEndsWithoutAResult(int type, int[] prizes, int hitIndex, bool result, long coins)
     {
         SlotWorld.ResetStatics();
-        using var net = new NetFixture();
+        using var net = new NetFixture(inProcess: true);
         var ledger = new LocalLedger().Attach(net.Server!);
         var machine = new LocalTkmMachine().Attach(net.Server!);
         machine.SetJackpotPeriod(TimeSpan.Zero);
@@ -135,13 +135,13 @@ public class TKM_ScrambleSlotTests
         var scramble = NewScramble();
         var shown = false;
         var r = scramble.StartRoutine(scramble.StartScrambleSlot(type));
-        Assert.True(SlotWorld.RunFast(net.Host, () => { shown |= scramble.allParent!.ActiveSelf; return r.IsDone; }), "the game");
+        Assert.True(net.RunUntilReal(() => { shown |= scramble.allParent!.ActiveSelf; return r.IsDone; }, TimeSpan.FromSeconds(60)), "the game");
 
-        Assert.True(NetFixture.Eventually(() => net.Server.History.Count(q => q.CommandId == LocalTkmSlot.TKM_SCRAMBLE) == 2), "the closing request");
+        Assert.True(net.Until(() => net.Server.History.Count(q => q.CommandId == LocalTkmSlot.TKM_SCRAMBLE) == 2), "the closing request");
         int[][] asked = [.. net.Server.History.Where(q => q.CommandId == LocalTkmSlot.TKM_SCRAMBLE).Select(q => { var d = q.Decoder(); return new int[] { d.DecodeShort(), d.DecodeShort() }; })];
         Assert.Equal([[type, 0], [type, 1]], asked);
         Assert.Equal(result, shown);
         Assert.Equal(result ? prizes[hitIndex] : -1, scramble.Result);
-        Assert.True(NetFixture.Eventually(() => ledger.Read(key, a => a.PendingAward) == coins), "the award");
+        Assert.True(net.Until(() => ledger.Read(key, a => a.PendingAward) == coins), "the award");
     }
 }

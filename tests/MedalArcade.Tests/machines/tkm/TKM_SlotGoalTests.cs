@@ -117,7 +117,7 @@ public class TKM_SlotGoalTests
     [Fact]
     public void AFinishedRowFiresTheGoalBannerAndDrawsTheServersFreshBoard()
     {
-        using var net = new NetFixture();
+        using var net = new NetFixture(inProcess: true);
         var machine = new LocalTkmMachine().Attach(net.Server!);
         machine.SetJackpotPeriod(TimeSpan.Zero);
         net.Connect();

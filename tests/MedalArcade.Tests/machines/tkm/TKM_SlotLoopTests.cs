@@ -114,7 +114,8 @@ public class TKM_SlotLoopTests
     [Fact]
     public void AClaimsLateReplyIsNotTakenForTheNextPlaysAnswer()
     {
-        using var w = new SlotWorld();
+        // On TCP: the claim is held back on the server's thread while the client's frames run on.
+        using var w = new SlotWorld(inProcess: false);
         w.Slot.ClaimDelay = TimeSpan.FromMilliseconds(400);
         w.Slot.ForceHit(w.Key, TKM_Slot.SLOT_8, TKM_Slot.SLOT_NONE);
         w.Reels.AddStock();

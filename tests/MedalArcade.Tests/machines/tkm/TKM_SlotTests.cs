@@ -159,7 +159,7 @@ public class TKM_SlotTests
     [Fact]
     public void APushedFiniteModeSwitchesOnTheNextFrameWithItsBannerOnce()
     {
-        using var net = new NetFixture();
+        using var net = new NetFixture(inProcess: true);
         var machine = new LocalTkmMachine().Attach(net.Server!);
         machine.SetJackpotPeriod(TimeSpan.Zero);
         net.Connect();

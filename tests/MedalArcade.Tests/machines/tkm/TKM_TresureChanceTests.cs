@@ -179,7 +179,7 @@ public class TKM_TresureChanceTests
     public void AgainstTheServerTheGameAsksWith0ClosesWith1AndTheSumIsAwarded()
     {
         SlotWorld.ResetStatics();
-        using var net = new NetFixture();
+        using var net = new NetFixture(inProcess: true);
         var ledger = new LocalLedger().Attach(net.Server!);
         var machine = new LocalTkmMachine().Attach(net.Server!);
         machine.SetJackpotPeriod(TimeSpan.Zero);
@@ -189,11 +189,11 @@ public class TKM_TresureChanceTests
         var chance = NewChance();
         var r = chance.StartRoutine(chance.StartTreasureGame());
         var during = false;
-        Assert.True(SlotWorld.RunFast(net.Host, () => { during |= chance.isTreasureChance && chance.Picking; return r.IsDone; }), "the game");
+        Assert.True(net.RunUntilReal(() => { during |= chance.isTreasureChance && chance.Picking; return r.IsDone; }, TimeSpan.FromSeconds(600)), "the game");
         Assert.True(during);
-        Assert.True(NetFixture.Eventually(() => net.Server.History.Count(q => q.CommandId == LocalTkmSlot.TKM_GET_TREASURE) == 2), "the closing request");
+        Assert.True(net.Until(() => net.Server.History.Count(q => q.CommandId == LocalTkmSlot.TKM_GET_TREASURE) == 2), "the closing request");
         Assert.Equal([0, 1], net.Server.History.Where(q => q.CommandId == LocalTkmSlot.TKM_GET_TREASURE).Select(q => (int)q.Decoder().DecodeShort()));
         Assert.Equal(LocalTkmSlot.Sum(chance.treasureList), chance.Total);
-        Assert.True(NetFixture.Eventually(() => ledger.Read(key, a => a.PendingAward) == chance.Total), "the award");
+        Assert.True(net.Until(() => ledger.Read(key, a => a.PendingAward) == chance.Total), "the award");
     }
 }
