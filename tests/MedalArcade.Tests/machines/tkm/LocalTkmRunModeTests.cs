@@ -11,7 +11,6 @@ namespace MedalArcade.Tests.Machines.TKM;
 /// the longest (the jackpot and its double-up) first, with no game in between that the plan did not ask for.</summary>
 public sealed class LocalTkmRunModeTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly long writtenBase;
     private readonly NetFixture net;
@@ -24,7 +23,7 @@ public sealed class LocalTkmRunModeTests : IDisposable
     {
         Settings.Set(LocalTkmRun.SETTING, "rare");
         writtenBase = MainConnector.BytesWritten;
-        net = new NetFixture(pingSlices: 1000);
+        net = new NetFixture(pingSlices: 1000, inProcess: true);
         var ledger = new LocalLedger().Attach(net.Server!);
         chances = new LocalTkmChances().Attach(net.Server!, ledger);
         machine = new LocalTkmMachine().Attach(net.Server!);
@@ -48,8 +47,11 @@ public sealed class LocalTkmRunModeTests : IDisposable
     }
 
     // Every request written so far has been handled by the server.
-    private void Handled() =>
-        Assert.True(SpinWait.SpinUntil(() => net.Server!.Client(client)!.BytesHandled >= MainConnector.BytesWritten - writtenBase, Patience), "the server in step");
+    private void Handled()
+    {
+        net.Flush();
+        Assert.True(net.Server!.Client(client)!.BytesHandled >= MainConnector.BytesWritten - writtenBase, "the server in step");
+    }
 
     private HashSet<string> Met() => [.. slot.Read(client, p => p.Met.ToList()), .. chances.Read(client, p => p.Met.ToList())];
 
@@ -176,7 +178,8 @@ public sealed class LocalTkmRunModeTests : IDisposable
         // The games the plays before it won are left queued: the goal bonus joins them.
         var queued = chances.Read(client, p => p.Queue.Count);
         Assert.Equal(0, Play());
-        Assert.True(SpinWait.SpinUntil(() => chances.Read(client, p => p.Queue.Count) == queued + 1, Patience), "the goal bonus queued");
+        net.Flush();
+        Assert.True(chances.Read(client, p => p.Queue.Count) == queued + 1, "the goal bonus queued");
         Assert.Equal(LocalTkmChances.LOT_GOAL_BONUS, chances.Read(client, p => p.Queue[^1]));
         Assert.Equal((LocalTkmSlot.FEVER, LocalTkmRun.FEVER_PLAYS), machine.Read(client, m => (m.SlotMode, m.FeverCount)));
         Assert.Contains(LocalTkmRun.MET_FEVER, Met());

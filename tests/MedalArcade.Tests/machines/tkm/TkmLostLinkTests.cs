@@ -26,8 +26,8 @@ public sealed class TkmLostLinkTests : IDisposable
         Settings.Set("assets.content", TkmPlayRunTests.Content.Folder);
         AssetLibrary.Synchronous = true;
         Time.Scale = 1f;
-        // Pings every 100 ms: four missed ones drop a link within half a second of the wall clock.
-        net = new NetFixture(pingSlices: 10, realErrors: true, arcade: true);
+        // Pings every 100 ms: four missed ones drop a link within half a second of the fake clock.
+        net = new NetFixture(pingSlices: 10, realErrors: true, arcade: true, inProcess: true);
         TKMScene.Register();
         TitleScenes.Register();
     }

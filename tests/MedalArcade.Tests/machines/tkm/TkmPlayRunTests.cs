@@ -42,7 +42,7 @@ public sealed class TkmPlayRunTests : IDisposable
         GameRandom.Seed(28);
         analizedBase = CmCommand.AnalizedBytes;
         writtenBase = MainConnector.BytesWritten;
-        net = new NetFixture(pingSlices: 1000, arcade: true);
+        net = new NetFixture(pingSlices: 1000, arcade: true, inProcess: true);
         try
         {
             net.Connect();
@@ -112,11 +112,7 @@ public sealed class TkmPlayRunTests : IDisposable
         Session.BytesHandled >= MainConnector.BytesWritten - writtenBase
         && CmCommand.AnalizedBytes - analizedBase >= Session.BytesSent;
 
-    private void Frame()
-    {
-        Assert.True(SpinWait.SpinUntil(Quiet, TimeSpan.FromSeconds(20)), "the link in step");
-        net.Host.Frame();
-    }
+    private void Frame() => net.Host.Frame();
 
     private void Until(Func<bool> condition, double fakeSeconds, string what)
     {
@@ -133,9 +129,10 @@ public sealed class TkmPlayRunTests : IDisposable
     private void UntilTheLastSyncIsApplied(TkmRunAudit audit)
     {
         int before;
+        int frames = 0;
         do
         {
-            Assert.True(SpinWait.SpinUntil(Quiet, TimeSpan.FromSeconds(20)), "the link in step");
+            Assert.True(frames++ < 60 * 60, "the link in step");
             before = audit.Syncs;
             Frame();
         }
