@@ -13,7 +13,7 @@ namespace MedalArcade.Tests.Economy;
 /// client's box and coins are the server's.</summary>
 public sealed class LocalItemStoreTests : IDisposable
 {
-    private readonly NetFixture net = new(pingSlices: 1000, arcade: true);
+    private readonly NetFixture net = new(pingSlices: 1000, arcade: true, inProcess: true);
     private readonly ItemWorld world;
     private readonly LocalItemStore store;
     private readonly LocalLedger ledger;

@@ -15,7 +15,7 @@ public sealed class BetLevelPurchaseTests : IDisposable
 {
     private const int MARKER = 100012;
 
-    private readonly NetFixture net = new(pingSlices: 1000, arcade: true);
+    private readonly NetFixture net = new(pingSlices: 1000, arcade: true, inProcess: true);
     private readonly NS_Main main;
 
     public BetLevelPurchaseTests()

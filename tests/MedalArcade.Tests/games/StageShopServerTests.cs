@@ -8,7 +8,7 @@ namespace MedalArcade.Tests.Games;
 /// <summary>Stage purchases against the local server's ledger on loopback, as the client's dispatcher applies them.</summary>
 public sealed class StageShopServerTests : IDisposable
 {
-    private readonly NetFixture net = new(pingSlices: 1000, arcade: true);
+    private readonly NetFixture net = new(pingSlices: 1000, arcade: true, inProcess: true);
     private readonly StageShop shop;
     private readonly LocalLedger ledger;
     private readonly int user;

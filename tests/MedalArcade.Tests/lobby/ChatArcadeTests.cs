@@ -11,7 +11,7 @@ namespace MedalArcade.Tests.Lobby;
 /// <summary>The chat of a game scene against the scripted arcade on loopback.</summary>
 public sealed class ChatArcadeTests : IDisposable
 {
-    private readonly NetFixture net = new(pingSlices: 1000, arcade: true);
+    private readonly NetFixture net = new(pingSlices: 1000, arcade: true, inProcess: true);
     private readonly ChatWorld world;
     private readonly LocalArcade arcade;
     private readonly LocalAccount me;

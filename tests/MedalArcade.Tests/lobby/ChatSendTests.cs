@@ -8,7 +8,7 @@ namespace MedalArcade.Tests.Lobby;
 /// <summary>What the panel sends, read by the local server on loopback.</summary>
 public sealed class ChatSendTests : IDisposable
 {
-    private readonly NetFixture net = new(pingSlices: 1000);
+    private readonly NetFixture net = new(pingSlices: 1000, inProcess: true);
     private readonly ChatWorld world;
     private readonly Chat chat;
 
@@ -29,7 +29,7 @@ public sealed class ChatSendTests : IDisposable
     private (int Stamp, int SendType, string Message)[] Sent()
     {
         CmSend.SendChat(0, -1, "end");
-        Assert.True(NetFixture.Eventually(() => net.Server!.History.Any(r => r.CommandId == CmCommand.SE_CHAT && Message(r) == "end")));
+        Assert.True(net.Until(() => net.Server!.History.Any(r => r.CommandId == CmCommand.SE_CHAT && Message(r) == "end")));
         return [.. net.Server!.History.Where(r => r.CommandId == CmCommand.SE_CHAT).Select(r =>
         {
             CmDecoder d = r.Decoder();

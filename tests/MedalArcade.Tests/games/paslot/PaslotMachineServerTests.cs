@@ -11,7 +11,7 @@ namespace MedalArcade.Tests.Games.Paslot;
 /// purchases on loopback as the client's dispatcher applies them.</summary>
 public sealed class PaslotMachineServerTests : IDisposable
 {
-    private readonly NetFixture net = new(pingSlices: 1000, arcade: true);
+    private readonly NetFixture net = new(pingSlices: 1000, arcade: true, inProcess: true);
     private readonly P machine;
     private readonly LocalLedger ledger;
     private readonly StageShop shop;

@@ -15,7 +15,7 @@ public sealed class RouletteOpenerTests : IDisposable
 {
     private const int MARKER = 100012;
 
-    private readonly NetFixture net = new(pingSlices: 1000, arcade: true);
+    private readonly NetFixture net = new(pingSlices: 1000, arcade: true, inProcess: true);
     private readonly RT_Bet bet;
     private readonly RT_Opener opener;
     private readonly int user;
@@ -97,7 +97,7 @@ public sealed class RouletteOpenerTests : IDisposable
         long balances = CmCommand.AnalizedFrames(-CmCommand.SE_BANK);
         CmSend.GetCoinBuf();
         net.Server!.Expect(MARKER, NetFixture.Patience);
-        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.SE_BANK) > balances, TimeSpan.FromSeconds(20)), "no balance");
+        Assert.True(net.Until(() => CmCommand.AnalizedFrames(-CmCommand.SE_BANK) > balances), "no balance");
         net.Host.Frame();
         return [.. net.Server.History.Where(r => r.CommandId == StageShop.SE_OPENED_STAGE).Select(r => (int)r.Decoder().DecodeShort())];
     }
@@ -150,7 +150,7 @@ public sealed class RouletteOpenerTests : IDisposable
         var (_, _, shown) = Unlock();
         // The raise shows until the server's refusal arrives, which on a fast link can be before this reads it.
         Assert.Contains(shown, new[] { "200", "100" });
-        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-StageShop.SE_OPENED_STAGE) > lists, TimeSpan.FromSeconds(20)),
+        Assert.True(net.Until(() => CmCommand.AnalizedFrames(-StageShop.SE_OPENED_STAGE) > lists),
             $"no stage list after the refusal; {net.Server!.History.Count(r => r.CommandId == StageShop.SE_OPENED_STAGE)} purchases received; " + string.Join(" | ", net.Logged.TakeLast(8)));
         net.Host.Frame();
         Assert.False(Globals.IsOpenedStage(6));

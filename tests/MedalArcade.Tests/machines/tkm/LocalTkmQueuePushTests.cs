@@ -9,7 +9,7 @@ namespace MedalArcade.Tests.Machines.TKM;
 /// the scene's start and after a game, so a win onto an empty queue must be pushed.</summary>
 public sealed class LocalTkmQueuePushTests : IDisposable
 {
-    private readonly NetFixture net = new(pingSlices: 1000);
+    private readonly NetFixture net = new(pingSlices: 1000, inProcess: true);
     private readonly LocalLedger ledger;
     private readonly LocalTkmChances chances;
     private readonly LocalTkmSlot slot;
@@ -36,8 +36,8 @@ public sealed class LocalTkmQueuePushTests : IDisposable
         long before = CmCommand.AnalizedFrames(-LocalTkmChances.TKM_LOT_BUF);
         for (int i = 0; i < 4; i++)
             CmSend.FallTKMBall(1);
-        Assert.True(NetFixture.Eventually(() => net.Server!.History.Count(r => r.CommandId == LocalLedger.TKM_FALL_BALL) == 4), "four balls");
-        Assert.True(NetFixture.Eventually(() => CmCommand.AnalizedFrames(-LocalTkmChances.TKM_LOT_BUF) == before + 1), "the queue pushed");
+        Assert.True(net.Until(() => net.Server!.History.Count(r => r.CommandId == LocalLedger.TKM_FALL_BALL) == 4), "four balls");
+        Assert.True(net.Until(() => CmCommand.AnalizedFrames(-LocalTkmChances.TKM_LOT_BUF) == before + 1), "the queue pushed");
         Assert.Equal([LocalTkmChances.LOT_VAVODARE], Queue);
         Assert.Equal(1, ledger.Of(client).SphereStep);
     }
@@ -55,10 +55,10 @@ public sealed class LocalTkmQueuePushTests : IDisposable
     {
         slot.ForceTreasure(client, [1, 2, 3, 4, 5], [2, ending]);
         CmSend.GetTreasure(0);
-        Assert.True(NetFixture.Eventually(() => chances.Read(client, p => p.QueueAnswers) == 0 && slot.Read(client, p => p.Treasures) == 1), "the treasure drawn");
+        Assert.True(net.Until(() => chances.Read(client, p => p.QueueAnswers) == 0 && slot.Read(client, p => p.Treasures) == 1), "the treasure drawn");
         Assert.Empty(Queue);
         CmSend.GetTreasure(1);
-        Assert.True(NetFixture.Eventually(() => Queue.Count == 1), "the chance queued");
+        Assert.True(net.Until(() => Queue.Count == 1), "the chance queued");
         Assert.Equal([game], Queue);
         Assert.Equal(1, Pushes);
 
@@ -66,7 +66,7 @@ public sealed class LocalTkmQueuePushTests : IDisposable
         slot.ForceTreasure(client, [1, 2, 3, 4, 5], [ending]);
         CmSend.GetTreasure(0);
         CmSend.GetTreasure(1);
-        Assert.True(NetFixture.Eventually(() => Queue.Count == 2), "the second queued");
+        Assert.True(net.Until(() => Queue.Count == 2), "the second queued");
         Assert.Equal(1, Pushes);
         Assert.Equal(10, ledger.Of(client).Awarded);
     }

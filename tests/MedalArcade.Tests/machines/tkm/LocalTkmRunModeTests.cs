@@ -11,7 +11,6 @@ namespace MedalArcade.Tests.Machines.TKM;
 /// the longest (the jackpot and its double-up) first, with no game in between that the plan did not ask for.</summary>
 public sealed class LocalTkmRunModeTests : IDisposable
 {
-
     private readonly long writtenBase;
     private readonly NetFixture net;
     private readonly LocalTkmMachine machine;
