@@ -13,7 +13,8 @@ namespace MedalArcade.Tests.Community;
 /// <summary>The board window and the lobby's read-only panel against the local web peer's board.</summary>
 public sealed class BoardWindowTests : IDisposable
 {
-    private readonly AreaHost host = new();
+    // The board's pages come over HTTP from the web peer's threads, on the wall clock: so does the game link here.
+    private readonly AreaHost host = new(inProcess: false);
     private readonly LocalWebPeer peer;
     private readonly LocalAccount me;
 
@@ -310,7 +311,8 @@ public sealed class BoardWindowTests : IDisposable
 /// <summary>The lobby's read-only board panel.</summary>
 public sealed class BoardViewerTests : IDisposable
 {
-    private readonly AreaHost host = new();
+    // The board's pages come over HTTP from the web peer's threads, on the wall clock: so does the game link here.
+    private readonly AreaHost host = new(inProcess: false);
     private readonly LocalWebPeer peer;
     private readonly BBS_Main viewer;
 

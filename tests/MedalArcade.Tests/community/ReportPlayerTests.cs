@@ -13,7 +13,8 @@ namespace MedalArcade.Tests.Community;
 /// <summary>The block list in the preferences, the mute the chat obeys, and the report posted to the local web peer.</summary>
 public sealed class ReportPlayerTests : IDisposable
 {
-    private readonly AreaHost host = new();
+    // The board's pages come over HTTP from the web peer's threads, on the wall clock: so does the game link here.
+    private readonly AreaHost host = new(inProcess: false);
     private readonly LocalWebPeer peer;
 
     public ReportPlayerTests()

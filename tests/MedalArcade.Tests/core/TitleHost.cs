@@ -47,7 +47,8 @@ internal sealed class TitleHost : IDisposable
         Title.rt = 0;
         Globals.loginID = "";
         FileSystem.SetNextLoginPass("");
-        Host = new GameHost(new FakeClock());
+        Clock = new FakeClock();
+        Host = new GameHost(Clock);
         Arcade = startServer ? ScriptedArcade.StartArcade() : null;
         Server = Arcade?.Server;
         Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
@@ -58,6 +59,15 @@ internal sealed class TitleHost : IDisposable
     }
 
     public GameHost Host { get; }
+
+    public FakeClock Clock { get; }
+
+    /// <summary>The in-process link, once <see cref="LinkInProcess"/> made one.</summary>
+    public MedalArcade.Tests.Net.PipeLink? Pipe { get; private set; }
+
+    /// <summary>The next connect goes to <paramref name="server"/> in this process, stepped with the frames;
+    /// <see cref="RunUntil"/> then counts its patience on the fake clock. Call before the scene that connects loads.</summary>
+    public void LinkInProcess(LocalGameServer server) => Pipe = new MedalArcade.Tests.Net.PipeLink(Host, Clock, server);
 
     public LocalGameServer? Server { get; }
 
@@ -83,6 +93,12 @@ internal sealed class TitleHost : IDisposable
     /// <summary>Runs frames until the condition holds; worker threads act meanwhile on the wall clock.</summary>
     public void RunUntil(Func<bool> condition, string what, TimeSpan? timeout = null)
     {
+        if (Pipe is not null)
+        {
+            if (!Pipe.RunUntil(condition, (timeout ?? Patience).TotalSeconds))
+                Assert.Fail($"{what}: not reached in {(timeout ?? Patience).TotalSeconds:0.#} s of frames. Log: {string.Join(" | ", Logged.TakeLast(12))}");
+            return;
+        }
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
@@ -163,6 +179,7 @@ internal sealed class TitleHost : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        Pipe?.Dispose();
         Host.Shutdown();
         MainConnector.ResetForTests();
         CmReception.ResetForTests();

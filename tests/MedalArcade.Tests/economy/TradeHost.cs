@@ -35,7 +35,8 @@ internal sealed class TradeHost : IDisposable
         Chat.chatStruct.Clear();
         Tenkey.canShow = true;
         Item.ResetShared();
-        Area = new AreaHost();
+        // Bob is a bare client on loopback: the arcade stays on TCP and the wall clock.
+        Area = new AreaHost(inProcess: false);
         try
         {
             LocalArcade arcade = Area.Arcade;

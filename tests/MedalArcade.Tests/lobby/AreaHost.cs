@@ -30,7 +30,9 @@ internal sealed class AreaHost : IDisposable
     /// <summary>The account the game client is signed in as until a test signs it in as another.</summary>
     public const string HOST_LOGIN = "areahost";
 
-    public AreaHost(string scene = TEST_SCENE)
+    /// <param name="inProcess">The arcade runs in this process on the fake clock, stepped with the frames; false puts
+    /// it on loopback TCP on the wall clock (for a case with a second, bare client).</param>
+    public AreaHost(string scene = TEST_SCENE, bool inProcess = true)
     {
         AreaWindow.ResetShared();
         LG_Manager.myLegionID = "";
@@ -38,7 +40,11 @@ internal sealed class AreaHost : IDisposable
         AchieveLoader.achieveList[FALLBACK] = new AchieveStruct { achievementID = FALLBACK, achievementName = "Rookie", achievementInfo = "First visit" };
         AchieveLoader.achieveList[RARE] = new AchieveStruct { achievementID = RARE, achievementName = "Bingo Master", achievementInfo = "Five bingos", per = 50 };
         // The arcade with its bots stopped, so that only a test's own steps change the areas.
-        Arcade = ScriptedArcade.Open();
+        Arcade = inProcess
+            ? ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), new SteppedServerClock())
+            : ScriptedArcade.Open();
+        if (inProcess)
+            title.LinkInProcess(Arcade.Server);
         Settings.Set(MainConnector.PORT_SETTING, Arcade.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         AreaGameScenes.Register();
         Scenes.Register(TEST_SCENE, () => AreaGameScenes.BuildPlaceholder(TEST_SCENE, Language.KEY.GameName_TKM));
