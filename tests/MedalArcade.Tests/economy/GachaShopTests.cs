@@ -104,6 +104,27 @@ public sealed class GachaShopTests : IDisposable
         Assert.Equal(4 + 1, s.GiftBox.GiftsOf(s.Key).Count);
     }
 
+    // The link and the arcade step on the frames' clock. The last answer the draw's 10 s wait takes is released two
+    // frames before the wait ends (a frame pass to come in, a frame to be applied); one released a frame after that is
+    // given up, the same on a quiet machine and a loaded one.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void ADrawAnsweredAFrameTooLateEndsWithTheNoReplyError(int framesLate, bool givenUp)
+    {
+        s.Ledger.Read(s.Key, a => { a.Tickets = 100; return 0; });
+        OpenShop();
+        Server.HoldReplies = true;
+        Shop.PullGatcha1(1);
+        s.Until(() => Shop.ynScpt!.window is { isOpen: true }, "the draw's question");
+        Shop.ynScpt!.YesButton();
+        s.Until(() => s.Requests(CmCommand.SE_PULL_GATCHA).Length == 1, "the draw request");
+        var lastTaken = GachaShopFlow.REPLY_WAIT_STEPS * Engine.Time.FixedStep - 2 / 60.0;
+        s.Arcade.Server.Clock.After(TimeSpan.FromSeconds(lastTaken + framesLate / 60.0), Server.Release);
+        s.Until(() => (Shop.gatchaCol?.IsDone ?? true) && Shop.canClose, "the draw's end", seconds: 30);
+        Assert.Equal(givenUp, s.Raised.Contains(Language.KEY.ServerNoReply));
+    }
+
     [Fact]
     public void TheLineupShowsEachGradeWithAtMostSevenItemsAndItsChance()
     {
