@@ -8,6 +8,20 @@ namespace MedalArcade.Core;
 /// </summary>
 public static class Globals
 {
+    static Globals() => SharedState.Register(ResetCounters);
+
+    /// <summary>The player's counters and opened stages as a new session finds them, before the server's first word.</summary>
+    public static void ResetCounters()
+    {
+        coins = 0;
+        betCoin = 0;
+        bank = 0;
+        pTicket = 0;
+        lastestJackpot = 0;
+        canSpeedUpLocal = true;
+        ClearOpenedStage();
+    }
+
     /// <summary>Setting that holds the client's version token; it must match the server's.</summary>
     public const string VERSION_HASH_SETTING = "version_hash";
 

@@ -12,6 +12,8 @@ namespace MedalArcade.Economy;
 /// </summary>
 public sealed class Compensate : Component
 {
+    static Compensate() => SharedState.Register(ClearCompList);
+
     public const int COMP_TYPE_TKM_COIN = 1;
 
     public static readonly List<CompensateStruct> compList = [];

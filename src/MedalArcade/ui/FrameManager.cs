@@ -8,6 +8,8 @@ namespace MedalArcade.UI;
 /// then one more per physics step for as long as the scene lives. Every replay is phased on it.</summary>
 public sealed class FrameManager : Component
 {
+    static FrameManager() => SharedState.Register(() => frameCounter = -1);
+
     public static int frameCounter = -1;
 
     /// <summary>What tells that the scene's loads are done; the loading counter unless a test replaces it.</summary>

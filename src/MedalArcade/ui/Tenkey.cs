@@ -10,6 +10,8 @@ namespace MedalArcade.UI;
 /// or 0 after Cancel. One keypad shows at a time in the whole process (<see cref="canShow"/>).</summary>
 public class Tenkey : Component
 {
+    static Tenkey() => SharedState.Register(() => canShow = true);
+
     /// <summary>The clear key's number.</summary>
     public const int KEY_CLEAR = -1;
 

@@ -10,6 +10,8 @@ namespace MedalArcade.UI;
 /// same component with one button bound to <see cref="YesButton"/>.</summary>
 public class YesNoWindow : Component
 {
+    static YesNoWindow() => SharedState.Register(() => canShow = true);
+
     /// <summary>Physics steps a second, for the countdown's whole seconds.</summary>
     public const int STEPS_PER_SECOND = 50;
 

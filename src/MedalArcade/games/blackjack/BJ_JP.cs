@@ -13,6 +13,8 @@ namespace MedalArcade.Games.BlackJack;
 /// the server for the jackpot once a cycle.</summary>
 public sealed class BJ_JP : Component
 {
+    static BJ_JP() => SharedState.Register(() => SetJP(START_JACKPOT));
+
     public const int TILES = 7;
 
     /// <summary>Index of the first title picture among <see cref="numAssets"/>; 0 to 9 are the digits.</summary>

@@ -18,6 +18,17 @@ namespace MedalArcade.Games.BlackJack;
 /// </summary>
 public sealed partial class BJ_Main : Component
 {
+    static BJ_Main() => SharedState.Register(ResetShared);
+
+    /// <summary>Forgets the cards waiting to be laid and the jackpot count; a new session starts without them.</summary>
+    public static void ResetShared()
+    {
+        nextDealerCard.Clear();
+        nextPlayer1Card.Clear();
+        nextPlayer2Card.Clear();
+        jpCount = 0;
+    }
+
     public const int CPOS_DEALER = 1;
     public const int CPOS_PLAYER = 2;
     public const int CPOS_PLAYER_SPLIT_A = 3;

@@ -13,6 +13,8 @@ namespace MedalArcade.Games.Paslot;
 /// </summary>
 public sealed class PaSl_JPView : Component
 {
+    static PaSl_JPView() => SharedState.Register(() => nowJackpot = 200000);
+
     public const int ROWS = 7;
     public const int COLUMNS = 51;
     public const int GLYPH_WIDTH = 5;

@@ -20,6 +20,8 @@ namespace MedalArcade.Games.Paslot;
 /// </summary>
 public sealed class PaSl_Main : Component
 {
+    static PaSl_Main() => SharedState.Register(ResetStatics);
+
     public const string VOICE_BANK = "Voice_PS";
 
     /// <summary>Real seconds a spin waits for its stops before it gives up.</summary>

@@ -17,6 +17,12 @@ namespace MedalArcade.Machines.TKM;
 /// every 10 s of real time and once more when the field ends.</summary>
 public sealed class TKM_Insert : Component
 {
+    static TKM_Insert() => SharedState.Register(() =>
+    {
+        payoutBalls.Clear();
+        me = null;
+    });
+
     public const int BALL_NORMAL = TKM_Ball.BALL_NORMAL;
     public const int BALL_SPECIAL = TKM_Ball.BALL_SPECIAL;
 

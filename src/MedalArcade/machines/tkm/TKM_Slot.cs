@@ -13,6 +13,17 @@ namespace MedalArcade.Machines.TKM;
 /// static so that it survives the scene.</summary>
 public sealed partial class TKM_Slot : Component
 {
+    static TKM_Slot() => SharedState.Register(ResetShared);
+
+    /// <summary>Puts the slot's process-wide state back as a new session finds it.</summary>
+    public static void ResetShared()
+    {
+        slotMode = hitSlot = odds = ballSlotType = feverCount = total = nextWin = 0;
+        nextSlotMode = -1;
+        isUpdateSlotMode = false;
+        me = null;
+    }
+
     public const int SLOT_MODE_NORMAL = 0;
     public const int SLOT_MODE_FEVER = 1;
     public const int SLOT_MODE_FINITE = 2;

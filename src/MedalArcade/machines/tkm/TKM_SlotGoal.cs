@@ -14,6 +14,8 @@ namespace MedalArcade.Machines.TKM;
 /// board at the end of the row, and a reached FEVER panel puts the slot into fever mode at once.</summary>
 public sealed class TKM_SlotGoal : Component
 {
+    static TKM_SlotGoal() => SharedState.Register(() => Array.Clear(goalStep));
+
     public const int GOAL_STEP_NUM = 12;
     public const int GOAL_LAMP = 12;
     public const int BLINK_PASSES = 7;
