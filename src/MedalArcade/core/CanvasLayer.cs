@@ -38,6 +38,9 @@ public static class CanvasLayer
     /// <summary>The canvas of a window that waits for an answer is lifted here while it shows, its shade under it.</summary>
     public const int MODAL = 850;
 
+    /// <summary>The notice bar: a short announcement along the top edge, over everything but the error window.</summary>
+    public const int NOTICES = 870;
+
     /// <summary>The error window: over everything but the scene-change cover.</summary>
     public const int ERROR_WINDOW = 900;
 

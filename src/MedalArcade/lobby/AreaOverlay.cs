@@ -43,6 +43,11 @@ public sealed class AreaOverlay : Component
     public Transform chatPlace = null!;
     public Transform eventPlace = null!;
 
+    /// <summary>The overlay's tutorial and dialogs, on the "AreaDialogs" canvas.</summary>
+    public Transform dialogs = null!;
+
+    public const string DIALOG_CANVAS = "AreaDialogs";
+
     /// <summary>Puts the chat panel in its place (under the roster panel).</summary>
     public void AddChat(GameObject piece) => piece.Transform.SetParent(chatPlace, false);
 
@@ -98,15 +103,20 @@ public sealed class AreaOverlay : Component
         BuildPlayerWindow(root, area, overlay.kickSystem);
         BuildReportWindow(root, report);
         OptionWindow.AddToMenu(overlay.menu, root);
-        overlay.tutorial = TutorialManager.Create(root);
 
-        // Dialogs last, so that they draw over every window.
-        area.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "AreaYesNo");
-        overlay.kickSystem.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "KickYesNo");
-        overlay.kickSystem.okScpt = WindowPrefabs.CreateYesNoWindow(root, okOnly: true, name: "KickResult");
-        overlay.menu.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "MenuYesNo");
-        report.ynScpt = WindowPrefabs.CreateYesNoWindow(root, name: "ReportYesNo");
-        report.okScpt = WindowPrefabs.CreateYesNoWindow(root, okOnly: true, name: "ReportOk");
+        // Tutorials and dialogs on a canvas of their own, over the economy and community windows: a question asked
+        // while one of them is open must show over it.
+        GameObject dialogCanvas = TitleUi.Canvas(DIALOG_CANVAS);
+        dialogCanvas.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
+        Transform dialogs = dialogCanvas.Transform;
+        overlay.dialogs = dialogs;
+        overlay.tutorial = TutorialManager.Create(dialogs);
+        area.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs, name: "AreaYesNo");
+        overlay.kickSystem.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs, name: "KickYesNo");
+        overlay.kickSystem.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs, okOnly: true, name: "KickResult");
+        overlay.menu.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs, name: "MenuYesNo");
+        report.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs, name: "ReportYesNo");
+        report.okScpt = WindowPrefabs.CreateYesNoWindow(dialogs, okOnly: true, name: "ReportOk");
         CommunityOverlay.Add(gameScene: true);
         return overlay;
     }

@@ -18,7 +18,7 @@ public static class EventScenes
     /// <summary>The lobby's event canvas: over the lobby's own windows and the ticker.</summary>
     public const int LOBBY_SORT_ORDER = CanvasLayer.LOBBY_EVENTS;
 
-    public static readonly Vector2 BAR_SIZE = new(1500, 84);
+    public static readonly Vector2 BAR_SIZE = new(760, 64);
     public static readonly Vector2 CARD_SIZE = new(700, 112);
     public static readonly Vector2 BANNER_WINDOW_SIZE = new(1180, 900);
 
@@ -82,9 +82,14 @@ public static class EventScenes
     /// banner list is fetched (once per run) and shown when the scene starts.</summary>
     public static VoravuManager Build(Transform noticePlace, Transform eventPlace, bool bannersOnStart = true, Vector2? eventButtonAt = null)
     {
-        NoticeBar(noticePlace);
+        // The bar along the top edge and the banner window's question lie where the layer table puts them, not
+        // with the overlay: the bar over every window, the question over the economy and community windows.
+        GameObject notices = TitleUi.Canvas(NOTICE_CANVAS);
+        notices.GetComponent<Canvas>()!.SortOrder = CanvasLayer.NOTICES;
+        NoticeBar(notices.Transform);
+        Transform dialogs = AreaOverlay.me is { IsDestroyed: false } overlay && overlay.dialogs is { } d && !d.GameObject.IsDestroyed ? d : DialogCanvas();
         ToastColumn(noticePlace);
-        EventLoader loader = BannerWindow(eventPlace);
+        EventLoader loader = BannerWindow(eventPlace, dialogs);
         loader.checkOnStart = bannersOnStart;
         TitleUi.Button(noticePlace, "EventButton", "Blank", "EVENT", Vector2.Zero, new Vector2(170, 84), loader.OpenEvent, 30)
             .RectTransform.Place(new Vector2(0, 0), eventButtonAt ?? LOBBY_EVENT_BUTTON_AT, new Vector2(170, 84));
@@ -98,8 +103,16 @@ public static class EventScenes
         DevCommandPanel(eventPlace);
 #endif
         loader.windowSystem.Transform.SetAsLastSibling();
-        loader.ynScpt.Transform.SetAsLastSibling();
         return manager;
+    }
+
+    public const string NOTICE_CANVAS = "NoticeCanvas";
+
+    private static Transform DialogCanvas()
+    {
+        GameObject canvas = TitleUi.Canvas("EventDialogs");
+        canvas.GetComponent<Canvas>()!.SortOrder = CanvasLayer.DIALOGS;
+        return canvas.Transform;
     }
 
     /// <summary>The bar above the top edge: a tap on it cuts the notice on show short.</summary>
@@ -119,7 +132,7 @@ public static class EventScenes
         GameObject textObj = GameObject.CreateUI("InfoText", bar.Transform);
         textObj.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(BAR_SIZE.X, 0), new Vector2(10, BAR_SIZE.Y - 10), new Vector2(0, 0.5f));
         Text text = textObj.AddComponent<Text>();
-        text.FontSize = 44;
+        text.FontSize = 40;
         text.Color = TitleUi.Cream;
         text.Alignment = TextAnchor.MiddleLeft;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -155,7 +168,7 @@ public static class EventScenes
     }
 
     /// <summary>The banner window with its scrolling list, closed, and its yes/no dialog.</summary>
-    public static EventLoader BannerWindow(Transform parent)
+    public static EventLoader BannerWindow(Transform parent, Transform? dialogs = null)
     {
         WindowSystem window = TitleUi.Window(parent, "EventWindow", "EVENT", BANNER_WINDOW_SIZE, out _);
         Transform w = window.Transform;
@@ -172,7 +185,7 @@ public static class EventScenes
         var loader = new GameObject("EventLoader", parent).AddComponent<EventLoader>();
         loader.windowSystem = window;
         loader.contentParent = content;
-        loader.ynScpt = WindowPrefabs.CreateYesNoWindow(parent, name: "EventYesNo");
+        loader.ynScpt = WindowPrefabs.CreateYesNoWindow(dialogs ?? parent, name: "EventYesNo");
         return loader;
     }
 

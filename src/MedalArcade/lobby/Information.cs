@@ -39,9 +39,10 @@ public sealed class Information : Component
     public const int VOICE_MAINTE_NORMAL = 108001;
     public const int VOICE_MAINTE_WARNING = 108002;
 
-    /// <summary>The bar's anchored positions: above the top edge, and in view.</summary>
-    public static readonly Vector2 HIDDEN_POSITION = new(0, 64);
-    public static readonly Vector2 SHOWN_POSITION = new(0, -148);
+    /// <summary>The bar's anchored positions: above the top edge, and in view along the top edge right of the coin
+    /// display (which ends at x 660 of 1920) and above the games' top boards.</summary>
+    public static readonly Vector2 HIDDEN_POSITION = new(100, 64);
+    public static readonly Vector2 SHOWN_POSITION = new(100, -34);
 
     public const float SLIDE_SPEED = 0.05f;
     public const int SLIDE_BEZIER = 2;

@@ -151,16 +151,11 @@ public class LayoutTests
     /// <summary>Every window of the scene, open or not, the ones inside another window after it.</summary>
     private static List<WindowSystem> Windows()
     {
-        var roots = GameObject.FindObjectsOfType<Component>().Select(c => Root(c.Transform)).Distinct().ToList();
-        var found = new List<WindowSystem>();
-        foreach (var root in roots)
-        {
-            Walk(root, t => found.AddRange(t.GameObject.GetComponents<WindowSystem>()));
-        }
+        var found = SceneTree.All<WindowSystem>();
         // The error window and the scene cover are modal over everything; they have tests of their own.
         if (ErrorCatcher.errorCatcherObj is { } errors)
         {
-            found.RemoveAll(w => Under(w.Transform, errors.Transform));
+            found.RemoveAll(w => SceneTree.Under(w.Transform, errors.Transform));
         }
         return found;
     }
@@ -175,30 +170,12 @@ public class LayoutTests
         return chain;
     }
 
-    private static Transform Root(Transform t)
-    {
-        while (t.Parent is not null)
-        {
-            t = t.Parent;
-        }
-        return t;
-    }
-
-    private static void Walk(Transform t, Action<Transform> visit)
-    {
-        visit(t);
-        foreach (var child in t.Children.ToList())
-        {
-            Walk(child, visit);
-        }
-    }
-
     private static void Check(Transform? scope, string what, List<string> faults)
     {
         foreach (var control in GameObject.FindObjectsOfType<Selectable>())
         {
             if (!control.IsActiveAndEnabled || !control.IsInteractable() || control.RectTransform is not { } rect
-                || Canvas.Of(rect) is not { } canvas || (scope is not null && !Under(control.Transform, scope)))
+                || Canvas.Of(rect) is not { } canvas || (scope is not null && !SceneTree.Under(control.Transform, scope)))
             {
                 continue;
             }
@@ -231,11 +208,11 @@ public class LayoutTests
                     continue;
                 }
                 var hit = EventSystem.Raycast(at);
-                if (hit is not null && Under(hit.Transform, control.Transform))
+                if (hit is not null && SceneTree.Under(hit.Transform, control.Transform))
                 {
                     continue;
                 }
-                if (hit is not null && (scope is null || !Under(hit.Transform, scope)) && ModalAsking(hit.Transform))
+                if (hit is not null && (scope is null || !SceneTree.Under(hit.Transform, scope)) && ModalAsking(hit.Transform))
                 {
                     // A dialog the scene asked meanwhile lies over everything until answered.
                     continue;
@@ -248,7 +225,7 @@ public class LayoutTests
 
     private static bool ModalAsking(Transform t)
     {
-        if (ErrorCatcher.errorCatcherObj is { } errors && Under(t, errors.Transform))
+        if (ErrorCatcher.errorCatcherObj is { } errors && SceneTree.Under(t, errors.Transform))
         {
             // The error window, if one came up meanwhile, is over everything until closed.
             return true;
@@ -282,18 +259,6 @@ public class LayoutTests
             }
         }
         return true;
-    }
-
-    private static bool Under(Transform t, Transform ancestor)
-    {
-        for (Transform? at = t; at is not null; at = at.Parent)
-        {
-            if (at == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private static string PathOf(Transform t)

@@ -1,0 +1,48 @@
+using MedalArcade.Engine;
+
+namespace MedalArcade.Tests.App;
+
+/// <summary>Walks the loaded scene's objects, inactive ones too (a closed window is inactive).</summary>
+internal static class SceneTree
+{
+    /// <summary>Every component of the type in the scene, parents before children.</summary>
+    public static List<T> All<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in GameObject.FindObjectsOfType<Component>().Select(c => Root(c.Transform)).Distinct())
+        {
+            Walk(root, t => found.AddRange(t.GameObject.GetComponents<T>()));
+        }
+        return found;
+    }
+
+    public static Transform Root(Transform t)
+    {
+        while (t.Parent is not null)
+        {
+            t = t.Parent;
+        }
+        return t;
+    }
+
+    public static void Walk(Transform t, Action<Transform> visit)
+    {
+        visit(t);
+        foreach (var child in t.Children.ToList())
+        {
+            Walk(child, visit);
+        }
+    }
+
+    public static bool Under(Transform t, Transform ancestor)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
