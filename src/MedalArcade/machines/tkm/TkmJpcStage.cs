@@ -133,6 +133,7 @@ public static class TkmJpcStage
     {
         var stage = new GameObject("JpcSecond");
         stage.Transform.Position = SecondReelAt;
+        jpc.jpc2Stage = stage;
         var box = Mesh.Box();
         var glass = new Material(new Color(0.1f, 0.12f, 0.2f));
         var frame = new Material(new Color(0.85f, 0.7f, 0.3f));
