@@ -7,6 +7,7 @@ using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 using MedalArcade.Games.NSlot;
 using MedalArcade.Lobby;
+using MedalArcade.Machines.TKM;
 using MedalArcade.UI;
 
 namespace MedalArcade.Tests.App;
@@ -114,6 +115,63 @@ public class LayoutTests
         CheckWorldTargets(["LeftArrow", "RightArrow", "Okey"], faults);
 
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheJackpotChancesButtonsAndLadderLieClearOfTheOverlay(int width, int height)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        host.Open(Globals.SCENE_TKM);
+        var jpc = GameObject.FindObjectsOfType<TKM_JPC>().Single();
+        jpc.skipButtonObj!.SetActive(true);
+        jpc.speedUpButtonObj!.SetActive(true);
+        var labels = jpc.dividends[0]!.Transform.Parent!;
+        labels.GameObject.SetActive(true);
+        host.Title.Host.RunSeconds(0.6);
+        var faults = new List<string>();
+        Check(jpc.skipButtonObj.Transform, "skip", faults);
+        Check(jpc.speedUpButtonObj.Transform, "speed-up", faults);
+
+        // The ladder is read, not pressed: nothing of a layer above it (the ticker's lines, the bar, a button) may lie on it.
+        var ladder = labels.Find("JpcLadderPanel")!;
+        var own = Canvas.Of(ladder)!.SortOrder;
+        var above = new List<(string Name, Vector2 Min, Vector2 Max)>();
+        foreach (var name in new[] { "ChatInfoSystem", "MenuBar" })
+        {
+            if (GameObject.Find(name)?.Transform is RectTransform r)
+            {
+                var (min, max) = ScreenBox(r);
+                above.Add((name, min, max));
+            }
+        }
+        foreach (var control in GameObject.FindObjectsOfType<Selectable>())
+        {
+            if (control.IsActiveAndEnabled && control.RectTransform is { } r && Canvas.Of(r) is { } c && c.SortOrder > own)
+            {
+                var (min, max) = ScreenBox(r);
+                above.Add((PathOf(control.Transform), min, max));
+            }
+        }
+        foreach (var part in ladder.Children.Where(p => p.GameObject.ActiveSelf).OfType<RectTransform>())
+        {
+            var (min, max) = ScreenBox(part);
+            foreach (var o in above.Where(o => min.X < o.Max.X && o.Min.X < max.X && min.Y < o.Max.Y && o.Min.Y < max.Y))
+                faults.Add($"ladder {part.GameObject.Name} lies under {o.Name}");
+            if (min.X < 0 || min.Y < 0 || max.X > width || max.Y > height)
+                faults.Add($"ladder {part.GameObject.Name} is off the screen");
+        }
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rect)
+    {
+        var canvas = Canvas.Of(rect)!;
+        var corners = rect.GetCanvasCorners().Select(canvas.CanvasToScreen).ToArray();
+        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
     }
 
     /// <summary>A tap at each target's centre falls on no UI and the game's own ray picks that target.</summary>
