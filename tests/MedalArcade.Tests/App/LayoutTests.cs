@@ -7,6 +7,7 @@ using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 using MedalArcade.Games.NSlot;
 using MedalArcade.Lobby;
+using MedalArcade.Machines.TKM;
 using MedalArcade.UI;
 
 namespace MedalArcade.Tests.App;
@@ -109,11 +110,133 @@ public class LayoutTests
         var faults = new List<string>();
         CheckWorldTargets(["Spin", "BetParent", "Auto"], faults);
 
-        NS_Main.me!.Tap("BetParent");
+        // What is read: the bet, the fever panels and the double-up's displays with long numbers in them.
+        var main = NS_Main.me!;
+        NS_Main.ShowNumber(main.betNum, 1000, now: true);
+        main.feverObj!.SetActive(true);
+        main.feverTotalObj!.SetActive(true);
+        NS_Main.ShowNumber(main.feverCountNum, 10, now: true);
+        NS_Main.ShowNumber(main.feverMultiplierNum, 5, now: true);
+        NS_Main.ShowNumber(main.feverTotalNum, 12345, now: true);
+        var board = main.doubleUpObj!;
+        board.SetActive(true);
+        board.Transform.LocalPosition = board.Transform.LocalPosition with { Y = NS_Main.DUP_BOARD_Y };
+        var slot = NS_Slot.me!;
+        foreach (var n in new[] { slot.originalWinNum, slot.nextWinNum, slot.tryLuckNum, slot.totalWinNum, slot.dupWinNum })
+            NS_Main.ShowNumber(n, 99999, now: true);
+        host.Title.Host.RunSeconds(0.3);
+        var overlay = new[] { "ChatInfoSystem", "MenuBar" }.Select(n => (Name: n, Box: ScreenBox((RectTransform)GameObject.Find(n)!.Transform))).ToList();
+        var read = new List<(string Name, (Vector2 Min, Vector2 Max) Box)>();
+        foreach (var number in new[] { main.betNum, main.feverCountNum, main.feverMultiplierNum, main.feverTotalNum, slot.originalWinNum, slot.nextWinNum, slot.tryLuckNum, slot.totalWinNum, slot.dupWinNum })
+            read.AddRange(Digits(number!).Select(b => (number!.GameObject.Name, b)));
+        for (var i = 0; i < 5; i++)
+            read.Add(("Label" + i, SpriteBox(board.Transform.Find("Label" + i)!.GameObject.GetComponent<SpriteRenderer>()!)));
+        foreach (var (name, box) in read)
+        {
+            foreach (var o in overlay.Where(o => Overlaps(box, o.Box)))
+                faults.Add($"{name} lies under {o.Name}");
+        }
+        // A number beside its picture's word, not on it: the word fills the middle third of the picture.
+        foreach (var (number, picture) in new[] { (main.betNum!, main.betButton!), (main.feverTotalNum!, main.feverTotalObj!) })
+        {
+            var (min, max) = SpriteBox(picture.GetComponent<SpriteRenderer>()!);
+            var third = (max.X - min.X) / 3;
+            var word = (new Vector2(min.X + third, min.Y), new Vector2(max.X - third, max.Y));
+            if (Digits(number).Any(d => Overlaps(d, word)))
+                faults.Add($"{number.GameObject.Name} prints over {picture.Name}'s word");
+        }
+        board.SetActive(false);
+        main.feverObj.SetActive(false);
+        main.feverTotalObj.SetActive(false);
+
+        main.Tap("BetParent");
         host.Title.Host.RunSeconds(1.5);
         CheckWorldTargets(["LeftArrow", "RightArrow", "Okey"], faults);
+        var bar = overlay.Single(o => o.Name == "MenuBar").Box;
+        foreach (var picture in new[] { "LeftPic", "RightPic", "OkeyPic" })
+        {
+            var sprite = GameObject.FindObjectsOfType<SpriteRenderer>().Single(r => r.GameObject.Name == picture);
+            if (Overlaps(SpriteBox(sprite), bar))
+                faults.Add($"the pay window's {picture} lies under the menu bar");
+        }
 
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    private static bool Overlaps((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    // A world picture's box on the screen: its draw size in its own units, through its transform and the camera.
+    private static (Vector2 Min, Vector2 Max) SpriteBox(SpriteRenderer sprite) => WorldBox(sprite.Transform, sprite.DrawSize ?? Vector2.One);
+
+    // Each shown digit stands in a square of one pitch (one unit of the number's own space).
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> Digits(NumSpriteRendererB number) =>
+        number.GetComponentsInChildren<SpriteRenderer>().Where(d => d.GameObject.ActiveInHierarchy).Select(d => WorldBox(d.Transform, Vector2.One));
+
+    private static (Vector2 Min, Vector2 Max) WorldBox(Transform t, Vector2 size)
+    {
+        var camera = Camera.Main!;
+        var h = size / 2;
+        var points = new[] { new Vector3(-h.X, -h.Y, 0), new Vector3(h.X, -h.Y, 0), new Vector3(-h.X, h.Y, 0), new Vector3(h.X, h.Y, 0) }
+            .Select(c => camera.WorldToScreenPoint(t.TransformPoint(c))).Select(p => new Vector2(p.X, p.Y)).ToArray();
+        return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheJackpotChancesButtonsAndLadderLieClearOfTheOverlay(int width, int height)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        host.Open(Globals.SCENE_TKM);
+        var jpc = GameObject.FindObjectsOfType<TKM_JPC>().Single();
+        jpc.skipButtonObj!.SetActive(true);
+        jpc.speedUpButtonObj!.SetActive(true);
+        var labels = jpc.dividends[0]!.Transform.Parent!;
+        labels.GameObject.SetActive(true);
+        host.Title.Host.RunSeconds(0.6);
+        var faults = new List<string>();
+        Check(jpc.skipButtonObj.Transform, "skip", faults);
+        Check(jpc.speedUpButtonObj.Transform, "speed-up", faults);
+
+        // The ladder is read, not pressed: nothing of a layer above it (the ticker's lines, the bar, a button) may lie on it.
+        var ladder = labels.Find("JpcLadderPanel")!;
+        var own = Canvas.Of(ladder)!.SortOrder;
+        var above = new List<(string Name, Vector2 Min, Vector2 Max)>();
+        foreach (var name in new[] { "ChatInfoSystem", "MenuBar" })
+        {
+            if (GameObject.Find(name)?.Transform is RectTransform r)
+            {
+                var (min, max) = ScreenBox(r);
+                above.Add((name, min, max));
+            }
+        }
+        foreach (var control in GameObject.FindObjectsOfType<Selectable>())
+        {
+            if (control.IsActiveAndEnabled && control.RectTransform is { } r && Canvas.Of(r) is { } c && c.SortOrder > own)
+            {
+                var (min, max) = ScreenBox(r);
+                above.Add((PathOf(control.Transform), min, max));
+            }
+        }
+        foreach (var part in ladder.Children.Where(p => p.GameObject.ActiveSelf).OfType<RectTransform>())
+        {
+            var (min, max) = ScreenBox(part);
+            foreach (var o in above.Where(o => min.X < o.Max.X && o.Min.X < max.X && min.Y < o.Max.Y && o.Min.Y < max.Y))
+                faults.Add($"ladder {part.GameObject.Name} lies under {o.Name}");
+            if (min.X < 0 || min.Y < 0 || max.X > width || max.Y > height)
+                faults.Add($"ladder {part.GameObject.Name} is off the screen");
+        }
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rect)
+    {
+        var canvas = Canvas.Of(rect)!;
+        var corners = rect.GetCanvasCorners().Select(canvas.CanvasToScreen).ToArray();
+        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
     }
 
     /// <summary>A tap at each target's centre falls on no UI and the game's own ray picks that target.</summary>

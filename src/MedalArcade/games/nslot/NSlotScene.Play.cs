@@ -29,7 +29,8 @@ public static partial class NSlotScene
         main.spinButton = spin.GameObject;
         var bet = Target(root, "BetParent", "BetBtn.png", BetAt, new Vector2(3.4f, 1.36f));
         main.betButton = bet.GameObject;
-        main.betNum = Number(bet.Transform, "BetNum", new Vector3(1.2f, -0.02f, -0.05f));
+        // Left of the button and over it in order: on the button its digits hid under the picture and its word.
+        main.betNum = Number(bet.Transform, "BetNum", new Vector3(-2.05f, -0.02f, -0.05f), sorting: 13);
         var auto = Target(root, "Auto", "AutoBtn.png", AutoAt, new Vector2(3.4f, 1.19f));
         main.autoButton = auto.GameObject;
         main.autoSpinButtonImage = auto;
@@ -133,7 +134,8 @@ public static partial class NSlotScene
         main.dupHitLine = lineSprite;
         line.SetActive(false);
 
-        (string Picture, float Y)[] displays = [("LabelBase.png", 3.0f), ("LabelNext.png", 1.8f), ("LabelTry.png", 0.6f), ("LabelTotal.png", -0.6f), ("LabelWin.png", -1.8f)];
+        // The lower right of the board: the chat ticker's lines run over its upper right.
+        (string Picture, float Y)[] displays = [("LabelBase.png", -1.0f), ("LabelNext.png", -1.9f), ("LabelTry.png", -2.8f), ("LabelTotal.png", -3.7f), ("LabelWin.png", -4.6f)];
         var numbers = new NumSpriteRendererB[displays.Length];
         for (int i = 0; i < displays.Length; i++)
         {

@@ -22,7 +22,8 @@ public static partial class NSlotScene
     public const float CELL_PITCH = 1.62f;
     public const float SYMBOL_SIZE = 1.44f;
     public const float CAMERA_FOV = 40f;
-    public const float PAY_WINDOW_Z = 27f;
+    // Far enough that the window's OK row stands above the menu bar.
+    public const float PAY_WINDOW_Z = 33f;
 
     public static void Register() => Scenes.Register(Globals.SCENE_NSLOT, () => Build());
 
@@ -56,7 +57,8 @@ public static partial class NSlotScene
 
         var canvas = TitleUi.Canvas("NSlotCanvas").Transform;
         var dividend = PayWindow(root.Transform, main);
-        var unlock = TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(760, -300), new Vector2(300, 90), main.UnlockBet, 34);
+        // Left of the pay window's lock row, off the spin button.
+        var unlock = TitleUi.Button(canvas, "Unlock", "Blank", "Unlock", new Vector2(-440, -240), new Vector2(300, 90), main.UnlockBet, 34);
         dividend.unlockObj = unlock.GameObject;
         unlock.GameObject.SetActive(false);
         PlayControls(root.Transform, main, dividend);
@@ -204,7 +206,8 @@ public static partial class NSlotScene
 
     private static void Panels(Transform parent, NS_Main main)
     {
-        var at = new Vector3(0, CELL_PITCH * 2.4f, 0);
+        // A little left of the board's middle, so the spin count stays left of the chat ticker's lines.
+        var at = new Vector3(-0.8f, CELL_PITCH * 2.4f, 0);
         main.feverObj = Sprite(parent, "Fever", "Fever.png", at, new Vector2(5.6f, 1.5f), 4).GameObject;
         main.feverCountNum = Number(main.feverObj.Transform, "FeverCount", new Vector3(2.6f, 0, -0.05f));
         main.feverMultiplierNum = Number(main.feverObj.Transform, "FeverMultiplier", new Vector3(-2.2f, 0, -0.05f));
@@ -212,7 +215,9 @@ public static partial class NSlotScene
         main.superFeverCountNum = Number(main.superFeverObj.Transform, "SuperFeverCount", new Vector3(2.6f, 0, -0.05f));
         main.superFeverMultiplierNum = Number(main.superFeverObj.Transform, "SuperFeverMultiplier", new Vector3(-2.4f, 0, -0.05f));
         main.feverTotalObj = Sprite(parent, "FeverTotal", "FeverTotal.png", new Vector3(0, -CELL_PITCH * 2.25f, 0), new Vector2(5.6f, 0.93f), 4).GameObject;
-        main.feverTotalNum = Number(main.feverTotalObj.Transform, "FeverTotalNum", new Vector3(1.2f, 0, -0.05f));
+        // From just right of the word, growing right: right-aligned the digits ran back over it.
+        main.feverTotalNum = Number(main.feverTotalObj.Transform, "FeverTotalNum", new Vector3(1.25f, 0, -0.05f));
+        main.feverTotalNum.align = NumSpriteBase.ALIGN.LEFT;
         main.feverObj.SetActive(false);
         main.superFeverObj.SetActive(false);
         main.feverTotalObj.SetActive(false);

@@ -293,6 +293,20 @@ public sealed partial class TKM_JPC
             renderer.Enabled = on;
     }
 
+    /// <summary>Draws or hides the second stage (its wheel, ball, labels and the screen's ladder); its physics runs on.</summary>
+    public void ShowSecondStage(bool on)
+    {
+        LabelGroup?.SetActive(on);
+        foreach (var root in new[] { jpc2Stage, jpc2Reel, SecondBall })
+        {
+            if (root is null)
+                continue;
+            SetMeshes(root, on);
+            foreach (var sprite in root.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>())
+                sprite.Enabled = on;
+        }
+    }
+
     private IEnumerator SecondStage()
     {
         yield return Tutorial(101014);
@@ -349,7 +363,12 @@ public sealed partial class TKM_JPC
                 yield return Result(14);
                 yield return Picture(31);
                 if (TKM_ItemChance.me is { } items)
+                {
+                    // One chance game on screen at a time: the wheel makes way for the boxes while they run.
+                    ShowSecondStage(false);
                     yield return items.StartTresureChance();
+                    ShowSecondStage(true);
+                }
                 break;
             case DIV_JP:
                 Voice(101025);

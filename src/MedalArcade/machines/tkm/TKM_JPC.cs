@@ -65,6 +65,9 @@ public sealed partial class TKM_JPC : Component
     /// <summary>Dividend pictures: entry i is dividend type i.</summary>
     public List<string> assetReference = [];
     public GameObject? jpc2Reel;
+
+    /// <summary>The second stage's fixed parts: back plate and ring wall.</summary>
+    public GameObject? jpc2Stage;
     public SpriteRenderer?[] jpc2DividendPosition = new SpriteRenderer?[SLOTS];
     public UIEffector? uiEffector;
     public GameObject? uiAddiveImage;

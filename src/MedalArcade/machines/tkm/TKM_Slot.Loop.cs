@@ -116,8 +116,10 @@ public sealed partial class TKM_Slot
         seenReplies = slotReplies;
     }
 
+    // Nor while the area jackpot show covers the machine: a play's treasure or scramble would run unseen under it.
     private bool GateClosed =>
-        (lotManager ?? TKM_LottaryManager.me)?.isLottary == true || (tkmInsert ?? TKM_Insert.me)?.isJackpot == true;
+        (lotManager ?? TKM_LottaryManager.me)?.isLottary == true || (tkmInsert ?? TKM_Insert.me)?.isJackpot == true
+        || ModalQueue.HeldOtherThan(null);
 
     private void HidePlayObjects()
     {

@@ -37,7 +37,15 @@ public static class TkmJpcStage
 
     public static readonly Quaternion SecondRest = Transform.FromEuler(new Vector3(0, 90, -90));
 
-    public static readonly Vector2 LadderAt = new(800, 60);
+    // Left of the wheel, under the coin display's button: the chat ticker fills the upper right and the roster's
+    // tab the right edge.
+    public static readonly Vector2 LadderAt = new(-750, -100);
+
+    /// <summary>What each ladder climbs to, as the wheel's plates read.</summary>
+    public static readonly string[] LadderNames = ["150", "200", "300", "FINITE", "CHANCE", "JP"];
+
+    /// <summary>The speed-up button stands above skip, clear of the menu bar.</summary>
+    public static readonly Vector2 SpeedUpAt = new(780, -320);
 
     /// <summary>Builds it all and links it to the queue; the chance's pictures and paths load counted.</summary>
     public static TKM_JPC Build(TKM_LottaryManager? lottery, TKM_Insert? insert, Transform canvas)
@@ -133,6 +141,7 @@ public static class TkmJpcStage
     {
         var stage = new GameObject("JpcSecond");
         stage.Transform.Position = SecondReelAt;
+        jpc.jpc2Stage = stage;
         var box = Mesh.Box();
         var glass = new Material(new Color(0.1f, 0.12f, 0.2f));
         var frame = new Material(new Color(0.85f, 0.7f, 0.3f));
@@ -276,7 +285,7 @@ public static class TkmJpcStage
 
         jpc.skipButtonObj = TitleUi.Button(layer, "JpcSkip", "Blank", "SKIP", new Vector2(780, -430), new Vector2(220, 90), jpc.SkipButton, 36).GameObject;
         jpc.skipButtonObj.SetActive(false);
-        jpc.speedUpButtonObj = TitleUi.Button(layer, "JpcSpeedUp", "Blank", "×2", new Vector2(540, -430), new Vector2(180, 90), jpc.SpeedUpButton, 36).GameObject;
+        jpc.speedUpButtonObj = TitleUi.Button(layer, "JpcSpeedUp", "Blank", "×2", SpeedUpAt, new Vector2(180, 90), jpc.SpeedUpButton, 36).GameObject;
         jpc.speedUpButtonObj.SetActive(false);
         jpc.ynScpt = WindowPrefabs.CreateYesNoWindow(layer, name: "JpcDoubleUp");
     }
@@ -292,15 +301,17 @@ public static class TkmJpcStage
         panel.RectTransform!.AnchoredPosition = LadderAt;
         for (var j = 0; j < TKM_JPC_Step.LADDERS; j++)
         {
-            var y = 250 - (j * 100f);
-            var badge = TitleUi.Picture(panel.Transform, "Badge" + j, TkmJpcAssets.Ladder(j, 3), new Vector2(-90, y), new Vector2(84, 84));
-            var ring = TitleUi.Picture(badge.Transform, "Ring", TkmJpcAssets.Ring, Vector2.Zero, new Vector2(84, 84));
+            var y = 220 - (j * 88f);
+            var badge = TitleUi.Picture(panel.Transform, "Badge" + j, TkmJpcAssets.Ladder(j, 3), new Vector2(-60, y), new Vector2(80, 80));
+            var ring = TitleUi.Picture(badge.Transform, "Ring", TkmJpcAssets.Ring, Vector2.Zero, new Vector2(80, 80));
             ring.GameObject.SetActive(false);
             step.circleEffectImages[j] = ring;
-            var lamps = TitleUi.Node(panel.Transform, "Lamps" + j, new Vector2(20, y), new Vector2(200, 40));
+            // The badge's own print is too small to read in a window.
+            TitleUi.Label(panel.Transform, "Name" + j, LadderNames[j], 26, new Vector2(60, y), new Vector2(120, 44), TitleUi.Cream).FontStyle = FontStyle.Bold;
+            var lamps = TitleUi.Node(panel.Transform, "Lamps" + j, new Vector2(190, y), new Vector2(160, 40));
             for (var k = 0; k < TKM_JPC_Step.LAMPS; k++)
             {
-                var lamp = TitleUi.Picture(lamps.Transform, "Lamp" + k, TkmJpcAssets.Lamp, new Vector2(-60 + (k * 40), 0), new Vector2(36, 36));
+                var lamp = TitleUi.Picture(lamps.Transform, "Lamp" + k, TkmJpcAssets.Lamp, new Vector2(-57 + (k * 38), 0), new Vector2(34, 34));
                 lamp.Color = TKM_JPC_Step.LampOff;
                 step.dividendObjs[(j * TKM_JPC_Step.LAMPS) + k] = lamp;
             }

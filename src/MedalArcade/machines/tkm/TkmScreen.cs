@@ -29,6 +29,8 @@ internal static class TkmScreen
         press.up = insert.InsertButtonUp;
 
         var menu = CoinMenuView.Create(canvas, withRecover: true);
+        // The coin count stays in sight while a chance game fades the rest of this screen out.
+        menu.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
         insert.cmScpt = menu;
         field.Front.cmScpt = menu;
         // The shop on a canvas of its own above the area overlay, so that the menu bar does not cover it.

@@ -123,7 +123,7 @@ public sealed class TKM_JPCStageTests : IDisposable
     private readonly List<int> upgradeSeen = [];
 
     /// <summary>Runs the chance to its end, pressing skip when it shows and noting what happens each frame.</summary>
-    private void Play(double seconds = 200)
+    private void Play(double seconds = 200, Action? everyFrame = null)
     {
         running = jpc.StartRoutine(jpc.JPCManager());
         var end = Time.RealTime + seconds;
@@ -142,6 +142,7 @@ public sealed class TKM_JPCStageTests : IDisposable
                 askedFrom = askedFrom < 0 ? Time.FixedStepCount : askedFrom;
                 askedTo = Time.FixedStepCount;
             }
+            everyFrame?.Invoke();
             if (firstLaunchCounter == -99 && jpc.reel!.Transform.Children.Any(c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<FramePlayer>() is not null))
                 firstLaunchCounter = FrameManager.frameCounter;
         }
@@ -280,10 +281,40 @@ public sealed class TKM_JPCStageTests : IDisposable
     {
         n.Chances.NextJpc = Fixture;
         n.Chances.NextJpcHit = (_, _) => (DIV_CHANCE, 0);
-        Play();
+        // One chance game on screen: while the boxes show, nothing of the wheel is drawn; it returns for the end.
+        int boxFrames = 0, wheelUnderBoxes = 0;
+        var wheelAfterBoxes = false;
+        Play(everyFrame: () =>
+        {
+            var wheel = SecondStageDrawn();
+            if (TKM_ItemChance.me!.chanceParent!.ActiveInHierarchy)
+            {
+                boxFrames++;
+                wheelUnderBoxes += wheel > 0 ? 1 : 0;
+            }
+            else if (boxFrames > 0 && wheel > 0)
+                wheelAfterBoxes = true;
+        });
         Assert.Equal([(104016, 0), (104016, 1)], n.Requests(LocalTkmChances.TKM_GET_CHANCE));
         Assert.Equal([TYPE_JPC], HitTypes());
+        Assert.True(boxFrames > 0, "the boxes showed");
+        Assert.Equal(0, wheelUnderBoxes);
+        Assert.True(wheelAfterBoxes, "the wheel is back for the chance's end");
         AssertPutAway();
+    }
+
+    // Parts of the second stage on screen: drawn renderers of the wheel, its ball, and the labels' group.
+    private int SecondStageDrawn()
+    {
+        var drawn = jpc.dividends[0]!.Transform.Parent!.GameObject.ActiveInHierarchy ? 1 : 0;
+        foreach (var root in new[] { jpc.jpc2Stage, jpc.jpc2Reel, jpc.SecondBall })
+        {
+            if (root is null || !root.ActiveInHierarchy)
+                continue;
+            drawn += root.GetComponentsInChildren<MeshRenderer>().Count(r => r.Enabled);
+            drawn += root.GetComponentsInChildren<SpriteRenderer>().Count(r => r.Enabled);
+        }
+        return drawn;
     }
 
     public static TheoryData<string, Func<Draw, Draw>> BadReplies => new()

@@ -45,6 +45,22 @@ public class TKM_SlotLoopTests
         Assert.Equal(2, w.SlotRequests.Length);
         w.Insert.isJackpot = false;
         w.Until(() => w.SlotRequests.Length == 3, "the third play after the jackpot");
+        w.Until(() => !w.Reels.isSlot, "the third settle");
+
+        // The area jackpot show holds the screen: stock waits for its end too.
+        var show = new object();
+        ModalQueue.Hold(show);
+        try
+        {
+            w.Reels.AddStock();
+            w.Run(5);
+            Assert.Equal(3, w.SlotRequests.Length);
+        }
+        finally
+        {
+            ModalQueue.Release(show);
+        }
+        w.Until(() => w.SlotRequests.Length == 4, "the fourth play after the show");
     }
 
     public static TheoryData<int, int, bool, int, int> Outcomes() => new()
