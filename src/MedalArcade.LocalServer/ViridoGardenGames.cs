@@ -41,7 +41,7 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
         this.arcade = arcade;
         Showcase = arcade.Areas.Seed == SHOWCASE_SEED || Settings.GetString(SHOWCASE_SETTING, "") == "1";
         pump.Restart(arcade.Clock);
-        arcade.Serve(CmCommand.SG_GET_LOTTARY_BODY, _ => { }, request => Answer(request, HistoryFrame, JoinRecords));
+        arcade.Serve(CmCommand.SG_GET_LOTTARY_BODY, _ => { }, request => Answer(request, HistoryFrame, (games, user) => [.. ComingHeader(games), .. JoinRecords(games, user)]));
         arcade.Serve(CmCommand.SG_STATUS, _ => { }, request => Answer(request, StatusFrame));
         arcade.Serve(CmCommand.SG_BET, d =>
         {
@@ -269,6 +269,11 @@ public sealed class ViridoGardenGames : IArcadeFeature, IDisposable
     /// bets held (none for one who just sat down); the boards catch up at the next ball. Off, a test sees the
     /// boards without them.</summary>
     public bool SendsJoinRecords { get; set; } = true;
+
+    /// <summary>During a betting the history is the last game's, for the layouts the wheel shows; the header of the
+    /// game the bets are for follows it, as at the betting's start, so one who sits down then sees that game.</summary>
+    private IEnumerable<byte[]> ComingHeader(AreaGames? games) =>
+        games?.Current is { } game && games.Shown(Clock().TotalSeconds) != game ? [Header(game)] : [];
 
     private IEnumerable<byte[]> JoinRecords(AreaGames? games, int userID)
     {

@@ -17,6 +17,11 @@ public static class TkmCabinet
     /// <summary>The back wall's depth: behind the jackpot chance's second reel (z 13.42), so it never hides it.</summary>
     public const float BackWallZ = 8f;
 
+    /// <summary>The side walls are drawn to this height, under the quadra stage's base (y 5.91): the quadra's camera
+    /// stands over the right wall, which drawn to its full 7 rose through the stage and hid the fourth reel's lower
+    /// half and tray 3's inner faces. The walls still stop coins up to 7; no coin of the field comes that high.</summary>
+    public const float WallDrawnTop = 5.6f;
+
     /// <summary>The field's own parts in the cabinet's looks (the field colours them plainly for the test scene).</summary>
     public static readonly (string Part, Color Colour)[] FieldLooks =
     [
@@ -31,6 +36,16 @@ public static class TkmCabinet
             if (field.Transform.Find(part + "/Mesh")?.GameObject.GetComponent<MeshRenderer>() is { } renderer)
             {
                 renderer.Material = kit.Look(colour);
+            }
+        }
+        foreach (var wall in new[] { "WallLeft", "WallRight" })
+        {
+            if (field.Transform.Find(wall + "/Mesh") is { } look && look.Parent is { } part)
+            {
+                var foot = part.Position.Y - (look.LocalScale.Y / 2);
+                var height = WallDrawnTop - foot;
+                look.LocalScale = look.LocalScale with { Y = height };
+                look.LocalPosition = look.LocalPosition with { Y = foot + (height / 2) - part.Position.Y };
             }
         }
         var root = new GameObject("Cabinet").Transform;

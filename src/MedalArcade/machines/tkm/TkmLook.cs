@@ -13,12 +13,14 @@ public static class TkmLook
     /// <summary>The field's own camera place; the scene only tilts and widens it.</summary>
     public static Vector3 CameraPosition => CoinField.CameraPosition;
 
-    /// <summary>Tilted to 25°: the field's 33.8° hides the lowered jackpot sign (top at y 7.95, z 30.26) above the
-    /// view; at 25° its top is 1.4° above the horizon and the view's top 3°, the front edge still 4° inside the bottom.</summary>
-    public static readonly Vector3 CameraEuler = new(25f, 180, 0);
+    /// <summary>Tilted to 26.5° in a view of 60°: the field's 33.8° hides the lowered jackpot sign (top at y 7.95,
+    /// z 30.26) above the view, and a view of 56° at 25° left the front edge, where the coins fall, under the menu
+    /// bar. Now the sign's top is 2° inside the view's top and the front edge 2° above the bar's.</summary>
+    public static readonly Vector3 CameraEuler = new(26.5f, 180, 0);
 
-    /// <summary>Vertical view at 16:9: the lowered sign, the chutes, the slot and both chance stages are in it.</summary>
-    public const float CAMERA_FOV = 56f;
+    /// <summary>Vertical view at 16:9: the lowered sign, the chutes, the slot, both chance stages and the front edge
+    /// above the menu bar are in it.</summary>
+    public const float CAMERA_FOV = 60f;
 
     /// <summary>The shape the machine is framed for; a narrower window widens the view so that nothing at the
     /// field's sides leaves it, a wider one shows more of the cabinet.</summary>

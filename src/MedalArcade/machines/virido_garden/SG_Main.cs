@@ -671,13 +671,20 @@ public sealed class SG_Main : Component
 
     /// <summary>A history of no balls is the game the betting is for: the header shows it (round 0, an empty strip,
     /// its rounds to the jackpot chance) instead of the last game, whose count a jackpot chance has used up. The
-    /// wheel keeps the layouts it shows.</summary>
+    /// wheel keeps the layouts it shows; one who sat down during the betting has been shown none, and gets the
+    /// betting's wheel with the inner layout the last game left.</summary>
     public void ComingGame(int startJPCCountdown)
     {
         SG_LotHistory last = history;
         ClearHistory();
         history.lastestOutsideDividend.AddRange(last.lastestOutsideDividend);
         history.lastestInsideDividend.AddRange(last.lastestInsideDividend);
+        if (history.lastestOutsideDividend.Count == 0 && history.lastestInsideDividend.Count == 0 && last.history.Count > 0)
+        {
+            foreach (SG_AnimStruct b in last.history)
+                ApplyLatest(b.dividend);
+            ChangeDefaultDividend();
+        }
         SetStartJPCCountDown(startJPCCountdown);
         Show(historyNum, 0);
         RedrawHistory(-1, 1);

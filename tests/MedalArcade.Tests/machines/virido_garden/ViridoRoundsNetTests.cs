@@ -106,6 +106,36 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
     }
 
     [Fact]
+    public void APlayerWhoSitsDownDuringTheBettingSeesTheComingGameWithTheWheelAsTheLastGameLeftIt()
+    {
+        using var h = new RoundsHost(content.Folder);
+        // Ten seconds into a betting whose last game had balls.
+        ViridoGame? seen = null, last = null;
+        var coming = h.SkipTo(g =>
+        {
+            (last, seen) = (seen, g);
+            return last is { Balls.Count: > 0 } && g.StartJPCCountdown > 0;
+        }, _ => 10);
+        h.Sit();
+        MedalArcade.Net.CmSend.SendGetViridoLottary();
+        h.Settle();
+        h.Host.Frame();
+
+        Assert.Equal(coming.StartJPCCountdown, h.Main.countDownNum!.nowValue);
+        Assert.Equal(0, h.Main.historyNum!.nowValue);
+        Assert.Empty(h.Main.history.history);
+        Assert.All(h.Main.historyImage, i => Assert.False(i.GameObject.ActiveSelf));
+        // The last game's history came first: the betting's wheel, white outside, the inner layout the game left.
+        Assert.All(h.Wheel.nowPocket, p => Assert.Equal(SG_PocketAnim.POCKET_WHITE, p));
+        Assert.NotEmpty(h.Wheel.nowPocket);
+        Assert.Equal(Layouts(last!, last!.Balls.Count - 1).Inner, h.Wheel.insidePocket);
+        int finished = h.Finished.Count;
+        h.RunUntil(() => h.Finished.Count > finished, coming.Length);
+        Assert.Equal(coming.Balls[0].Round, h.Main.historyNum.nowValue);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
     public void ALateJoinerCatchesUpToTheWheelAsItStandsAtTheNextBall()
     {
         using var h = new RoundsHost(content.Folder);
