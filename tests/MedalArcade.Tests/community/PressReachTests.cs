@@ -73,5 +73,24 @@ public sealed class PressReachTests : IDisposable
             Presses.AssertAllReached(GameObject.Find(canvas)!.Transform);
     }
 
+    [Theory]
+    [InlineData("TrophyButton", "CommunityCanvas/Community/AchievementWindow/Close")]
+    [InlineData("StatsButton", "CommunityCanvas/Community/StatusWindow/Close")]
+    [InlineData("GridButton", "CommunityCanvas/Community/PositionWindow/Close")]
+    public void TheMenuTakesAPressRightAfterAWindowClosed(string open, string close)
+    {
+        host.RunUntil(() => GameObject.Find("AreaCanvas")?.Transform.Find("MenuBar/CommunityButton") != null && Reaches(TOGGLE), "the menu's community button in reach");
+        host.Tap(TOGGLE);
+        host.RunUntil(() => Reaches(COLUMN + open), open + " in reach");
+        host.Tap(COLUMN + open);
+        host.RunSeconds(2);
+        host.Tap(close);
+        // The bar is back after its slide (a fifth of a second); the window is still popping out.
+        host.RunSeconds(0.1);
+        Assert.True(Reaches(TOGGLE), "the community button is under the closing window");
+        host.Tap(TOGGLE);
+        Assert.True(CommunityOverlay.me!.ColumnRect!.GameObject.ActiveInHierarchy);
+    }
+
     private static List<string> Shown() => [.. GameObject.FindObjectsOfType<MedalArcade.UI.WindowSystem>().Where(w => w.GameObject.ActiveInHierarchy && w.isOpen).Select(w => Presses.PathOf(w.Transform))];
 }
