@@ -92,5 +92,27 @@ public sealed class PressReachTests : IDisposable
         Assert.True(CommunityOverlay.me!.ColumnRect!.GameObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void AWindowThatLeftTheMenuInViewDoesNotDropItWhenItCloses()
+    {
+        host.RunUntil(() => GameObject.Find("AreaCanvas")?.Transform.Find("MenuBar/CommunityButton") != null && Reaches(TOGGLE), "the menu's community button in reach");
+        var bar = (RectTransform)Core.TitleHost.Object("AreaCanvas/MenuBar").Transform;
+        float resting = bar.AnchoredPosition.Y;
+        host.Tap(TOGGLE);
+        host.RunUntil(() => Reaches(COLUMN + "GachaButton"), "the gacha button in reach");
+        host.Tap(COLUMN + "GachaButton");
+        host.RunSeconds(2);
+        Assert.Equal(resting, bar.AnchoredPosition.Y);
+        host.Tap(MARKET.Replace("MarketWindow", "GachaShopWindow") + "Close");
+        var ys = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            host.RunSeconds(0.02);
+            ys.Add(bar.AnchoredPosition.Y);
+        }
+        // The bar never left: a press on its buttons right after the close lands.
+        Assert.All(ys, y => Assert.Equal(resting, y, 0.01f));
+    }
+
     private static List<string> Shown() => [.. GameObject.FindObjectsOfType<MedalArcade.UI.WindowSystem>().Where(w => w.GameObject.ActiveInHierarchy && w.isOpen).Select(w => Presses.PathOf(w.Transform))];
 }
