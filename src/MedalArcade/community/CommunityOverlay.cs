@@ -698,7 +698,7 @@ public sealed class CommunityOverlay : Component
         }
         InputField Body(Transform form, Vector2 at, float height)
         {
-            InputField field = TitleUi.Field(form, "Body", "", "", at, 960);
+            InputField field = TitleUi.Field(form, "Body", "", Language.GetKeyToString(Language.KEY.BoardBodyHint), at, 960);
             field.LineType = LineType.MultiLine;
             field.CharacterLimit = BBS_Loader.BODY_LIMIT;
             ((RectTransform)field.Transform).SizeDelta = new Vector2(960, height);
@@ -723,7 +723,7 @@ public sealed class CommunityOverlay : Component
 
         board.createThreadWindow = Form("CreateThreadWindow", Language.KEY.CreateThread, out Transform create);
         board.createDropDown = TypeChoice(create, "Type", new Vector2(-300, 230));
-        board.createTitleInput = TitleUi.Field(create, "Title", "", "", new Vector2(0, 130), 960);
+        board.createTitleInput = TitleUi.Field(create, "Title", "", Language.GetKeyToString(Language.KEY.TapToInput), new Vector2(0, 130), 960);
         board.createTitleInput.CharacterLimit = BBS_Loader.TITLE_LIMIT;
         Count(create, board.createTitleInput, new Vector2(480 - 100, 130 + 52));
         board.createBodyInput = Body(create, new Vector2(0, -80), 260);

@@ -801,5 +801,12 @@ public partial class Language
         MarketNoAnswer = 6902,
         LegionTooFewCoins = 6903,
         NoAchievements = 6904,
+
+        // Empty market lists and the board's empty text boxes.
+        MarketNoResults = 6911,
+        MarketNoListings = 6912,
+        MarketNoBids = 6913,
+        MarketNoDeals = 6914,
+        BoardBodyHint = 6915,
     }
 }

@@ -51,11 +51,34 @@ public sealed partial class Item
         }
         if (isUpdateNowUsedItemList && nowUseItemList.Count > 0)
         {
-            StopRoutine(useCol);
-            useCol = StartRoutine(ShowNowUsedItem());
+            if (ChangedSinceSeen() && !(seenInUse == null && BoxHeaderShown))
+            {
+                StopRoutine(useCol);
+                useCol = StartRoutine(ShowNowUsedItem());
+            }
+            seenInUse = [.. nowUseItemList.Select(Copy)];
             isUpdateNowUsedItemList = false;
         }
+        else if (isUpdateNowUsedItemList && seenInUse != null)
+            seenInUse.Clear();
     }
+
+    // The items in use as last drawn; null until a list came. Every box reply replaces the list, and a reload
+    // that brings the same items back (their time run down a little) is no change: sliding the banner again
+    // would lay it over the box or the gacha window that asked for the reload.
+    private static List<ItemList>? seenInUse;
+
+    private static bool ChangedSinceSeen()
+    {
+        if (seenInUse == null || seenInUse.Count != nowUseItemList.Count)
+            return true;
+        // Another item, or one used again (its count grows).
+        return nowUseItemList.Zip(seenInUse).Any(p => p.First.itemID != p.Second.itemID || p.First.value1 != p.Second.value1 || p.First.value2 > p.Second.value2);
+    }
+
+    // The open box shows row one in its own header: the first list seen needs no banner over it.
+    private bool BoxHeaderShown =>
+        itemWindow is { isOpen: true } w && nowUseItemObj.Count > 0 && nowUseItemObj[0].Transform.IsChildOf(w.Transform);
 
     private void DrawBannerCell(List<GameObject> banner, int a, ItemList? active)
     {

@@ -210,6 +210,7 @@ public sealed partial class Item : Component
         boxMax = 5;
         nowUseItemList.Clear();
         isUpdateNowUsedItemList = false;
+        seenInUse = null;
         rt = -1;
         langList.Clear();
         usedMessage.Clear();

@@ -58,7 +58,7 @@ public sealed partial class Market
         connectingObj?.SetActive(false);
         depositNum?.Value = Number(bank);
         extra?.Invoke();
-        BuildRows(container, list, kind);
+        BuildRows(container, list, kind, AnswerOf(request) != 0);
         yield return null;
         yield return Refit(fitter);
         updateCol = null;

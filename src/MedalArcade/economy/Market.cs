@@ -423,7 +423,7 @@ public sealed partial class Market : Component
         bidWindowSystem?.CloseWindow();
         depositNum?.Value = Number(bank);
         ClearRows(layoutObj);
-        BuildRows(layoutObj, marketList, RowKind.Search);
+        BuildRows(layoutObj, marketList, RowKind.Search, AnswerOf(CmCommand.SE_FIND_MARKET) != 0);
         yield return null;
         yield return Refit(layoutFitter);
     }
@@ -447,18 +447,51 @@ public sealed partial class Market : Component
             if (child.GameObject.Name != SEARCH_BUTTON)
                 GameObject.Destroy(child.GameObject);
         }
+        ShowEmpty(container, null);
     }
 
     // ---- the listing row ----
 
     public enum RowKind { Search, Manage, Bids, Deals }
 
-    private void BuildRows(Transform? container, List<ItemMarket> list, RowKind kind)
+    private void BuildRows(Transform? container, List<ItemMarket> list, RowKind kind, bool answered)
     {
         if (container == null || marketItemPrefab == null)
             return;
         for (int i = 0; i < list.Count; i++)
             rows.Add(BuildRow(container, list[i], i, kind));
+        // An empty list says so, once the server has answered (a missed answer has its own notice).
+        ShowEmpty(container, answered && list.Count == 0 ? Language.GetKeyToString(EmptyKey(kind)) : null);
+    }
+
+    public const string EMPTY_LABEL = "Empty";
+
+    public static Language.KEY EmptyKey(RowKind kind) => kind switch
+    {
+        RowKind.Search => Language.KEY.MarketNoResults,
+        RowKind.Manage => Language.KEY.MarketNoListings,
+        RowKind.Bids => Language.KEY.MarketNoBids,
+        _ => Language.KEY.MarketNoDeals,
+    };
+
+    // The label lies on the list's view, beside its rows, so a reload's clearing leaves it alone.
+    private static void ShowEmpty(Transform container, string? text)
+    {
+        if (container.Parent is not RectTransform view)
+            return;
+        Text? label = view.Find(EMPTY_LABEL)?.GameObject.GetComponent<Text>();
+        if (text == null)
+        {
+            label?.GameObject.SetActive(false);
+            return;
+        }
+        if (label == null)
+        {
+            label = TitleUi.Label(view, EMPTY_LABEL, "", 34, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(view.SizeDelta.X - 40, 80), TitleUi.Cream);
+            label.RaycastTarget = false;
+        }
+        label.Value = text;
+        label.GameObject.SetActive(true);
     }
 
     /// <summary>"FinishTime", a blank and the hours in full with the minutes: 90 "01:30", 6000 "100:00".</summary>

@@ -43,7 +43,10 @@ public class Menu : Component
         {
             return;
         }
-        Slide(HIDDEN_POSITION, SHOWN_POSITION, 0.1f);
+        // From where the bar is: the windows that never hid it (the gacha, the trade) call this too, and a bar in
+        // view must not drop out and come back under the player's next press.
+        var at = ((RectTransform)Transform).AnchoredPosition;
+        Slide(new Vector3(SHOWN_POSITION.X, at.Y, 0), SHOWN_POSITION, 0.1f);
     }
 
     /// <summary>The options button.</summary>

@@ -73,5 +73,46 @@ public sealed class PressReachTests : IDisposable
             Presses.AssertAllReached(GameObject.Find(canvas)!.Transform);
     }
 
+    [Theory]
+    [InlineData("TrophyButton", "CommunityCanvas/Community/AchievementWindow/Close")]
+    [InlineData("StatsButton", "CommunityCanvas/Community/StatusWindow/Close")]
+    [InlineData("GridButton", "CommunityCanvas/Community/PositionWindow/Close")]
+    public void TheMenuTakesAPressRightAfterAWindowClosed(string open, string close)
+    {
+        host.RunUntil(() => GameObject.Find("AreaCanvas")?.Transform.Find("MenuBar/CommunityButton") != null && Reaches(TOGGLE), "the menu's community button in reach");
+        host.Tap(TOGGLE);
+        host.RunUntil(() => Reaches(COLUMN + open), open + " in reach");
+        host.Tap(COLUMN + open);
+        host.RunSeconds(2);
+        host.Tap(close);
+        // The bar is back after its slide (a fifth of a second); the window is still popping out.
+        host.RunSeconds(0.1);
+        Assert.True(Reaches(TOGGLE), "the community button is under the closing window");
+        host.Tap(TOGGLE);
+        Assert.True(CommunityOverlay.me!.ColumnRect!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AWindowThatLeftTheMenuInViewDoesNotDropItWhenItCloses()
+    {
+        host.RunUntil(() => GameObject.Find("AreaCanvas")?.Transform.Find("MenuBar/CommunityButton") != null && Reaches(TOGGLE), "the menu's community button in reach");
+        var bar = (RectTransform)Core.TitleHost.Object("AreaCanvas/MenuBar").Transform;
+        float resting = bar.AnchoredPosition.Y;
+        host.Tap(TOGGLE);
+        host.RunUntil(() => Reaches(COLUMN + "GachaButton"), "the gacha button in reach");
+        host.Tap(COLUMN + "GachaButton");
+        host.RunSeconds(2);
+        Assert.Equal(resting, bar.AnchoredPosition.Y);
+        host.Tap(MARKET.Replace("MarketWindow", "GachaShopWindow") + "Close");
+        var ys = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            host.RunSeconds(0.02);
+            ys.Add(bar.AnchoredPosition.Y);
+        }
+        // The bar never left: a press on its buttons right after the close lands.
+        Assert.All(ys, y => Assert.Equal(resting, y, 0.01f));
+    }
+
     private static List<string> Shown() => [.. GameObject.FindObjectsOfType<MedalArcade.UI.WindowSystem>().Where(w => w.GameObject.ActiveInHierarchy && w.isOpen).Select(w => Presses.PathOf(w.Transform))];
 }

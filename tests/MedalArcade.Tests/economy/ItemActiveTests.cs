@@ -83,6 +83,50 @@ public sealed class ItemActiveTests : IDisposable
     }
 
     [Fact]
+    public void OnlyAChangeInTheItemsSlidesTheBannerAgain()
+    {
+        ItemWorld.Reply(5, [], (100, 20, 28));
+        world.Step(2);
+        Assert.NotNull(Box.useCol);
+        StopSlide();
+        // Each reload replaces the list; the same item with its time run down is no change.
+        ItemWorld.Reply(5, [], (100, 20, 27));
+        List<float> ys = Track(Banner, 60);
+        Assert.All(ys, y => Assert.Equal(Item.BANNER_HIDDEN_Y, y));
+        Assert.Equal("27", Num(Box.nowUseItemObj2[0]));
+        Assert.False(Item.isUpdateNowUsedItemList);
+
+        foreach ((int Id, int V1, int V2)[] changed in new[]
+        {
+            new[] { (100, 20, 27), (12002, 0, 14) },
+            [(100, 20, 57), (12002, 0, 14)],
+            [(12002, 0, 14)],
+        })
+        {
+            ItemWorld.Reply(5, [], changed);
+            world.Step(2);
+            Assert.NotNull(Box.useCol);
+            StopSlide();
+        }
+        ItemWorld.Reply(5, []);
+        world.Step(2);
+        ItemWorld.Reply(5, [], (12002, 0, 14));
+        world.Step(2);
+        Assert.NotNull(Box.useCol);
+    }
+
+    [Fact]
+    public void TheFirstListTheOpenBoxBringsShowsInItsHeaderWithoutTheBanner()
+    {
+        Box.itemWindow!.OpenWindow();
+        ItemWorld.Reply(5, [], (100, 20, 28));
+        List<float> ys = Track(Banner, 60);
+        Assert.All(ys, y => Assert.Equal(Item.BANNER_HIDDEN_Y, y));
+        Assert.True(Box.nowUseItemObj[0].ActiveSelf);
+        Assert.True(Box.nowUseItemObj[0].Transform.IsChildOf(Box.itemWindow.Transform));
+    }
+
+    [Fact]
     public void TheBannerTakesTwentyStepsDownHoldsTwoSecondsAndTakesTwentyUp()
     {
         ItemWorld.Reply(5, [], (100, 20, 28));

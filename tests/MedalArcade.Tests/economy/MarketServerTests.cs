@@ -372,4 +372,29 @@ public sealed class MarketServerTests : IDisposable
         Assert.All(Market.marketWindows[0]!.GameObject.GetComponentsInChildren<Button>(), b => Assert.True(b.Transform.IsChildOf(Market.marketWindows[0]!.Transform)));
         Presses.AssertAllReached(Market.marketWindows[0]!.Transform.Parent!);
     }
+
+    private static string? EmptySays(MedalArcade.Engine.Transform? content) =>
+        content?.Parent?.Find(Market.EMPTY_LABEL) is { } label && label.GameObject.ActiveInHierarchy ? label.GameObject.GetComponent<Text>()!.Value : null;
+
+    [Fact]
+    public void An_empty_list_says_so_and_the_text_goes_with_the_first_row()
+    {
+        Market.search_itemID = 1;
+        net.Overlay.OpenMarket();
+        net.Until(() => Market.AnswerOf(CmCommand.SE_FIND_MARKET) == 1 && Market.updateCol == null && EmptySays(Market.layoutObj) != null, "the empty search");
+        Assert.Equal(Language.GetKeyToString(Language.KEY.MarketNoResults), EmptySays(Market.layoutObj));
+        Market.search_itemID = 10006;
+        Search();
+        Assert.NotEmpty(Market.rows);
+        Assert.Null(EmptySays(Market.layoutObj));
+
+        Market.marketMenuButtons[1]!.Click();
+        net.Until(() => Market.AnswerOf(CmCommand.SE_MARKET_MANAGE) == 1 && Market.updateCol == null && EmptySays(Market.exhibitLayoutObj) != null, "my listings");
+        Assert.Equal(Language.GetKeyToString(Language.KEY.MarketNoListings), EmptySays(Market.exhibitLayoutObj));
+
+        Market.marketMenuButtons[2]!.Click();
+        Market.historyButton!.Click();
+        net.Until(() => Market.AnswerOf(CmCommand.SE_MARKET_HISTORY) == 1 && Market.updateCol == null && EmptySays(Market.historyLayoutObj) != null, "the deals");
+        Assert.Equal(Language.GetKeyToString(Language.KEY.MarketNoDeals), EmptySays(Market.historyLayoutObj));
+    }
 }
