@@ -135,9 +135,19 @@ public static class EventSystem
 
     private static void LogPress(string what, object handler)
     {
-        if (Settings.GetBool(LOG_PRESSES_SETTING, false) && handler is Component c)
+        if (handler is Component c)
         {
-            Log.Info($"{what} {c.GameObject.Name}");
+            LogPress(what, c.GameObject.Name);
+        }
+    }
+
+    /// <summary>Logs a press of the named thing when <see cref="LOG_PRESSES_SETTING"/> is on: scenes whose buttons
+    /// are world objects, taken by a ray rather than by this system, tell theirs here.</summary>
+    public static void LogPress(string what, string name)
+    {
+        if (Settings.GetBool(LOG_PRESSES_SETTING, false))
+        {
+            Log.Info($"{what} {name}");
         }
     }
 
