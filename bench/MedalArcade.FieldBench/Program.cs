@@ -182,6 +182,9 @@ internal static class FieldRun
                             }
                         }
                         break;
+                    case var t when t.StartsWith("threads:", StringComparison.Ordinal): // fewer workers against --threads
+                        field.World.ThreadCount = on ? int.Parse(t[8..]) : o.Threads[0];
+                        break;
                     case "ccd":
                         foreach (var c in GameObject.FindGameObjectsWithTag("Coin"))
                         {

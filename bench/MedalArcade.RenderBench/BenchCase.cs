@@ -25,6 +25,10 @@ internal sealed class BenchCase(string name, string scene, int coins, bool refer
     /// reported as a case of its own.</summary>
     public bool CanvasTurns { get; set; }
 
+    /// <summary>Per measured frame with steps: its mean step less the time the steps waited for the world drawn
+    /// beside them (what the physics itself cost).</summary>
+    public List<double> OwnStepMs { get; } = [];
+
     /// <summary>Median frame of each round, for ratios taken round by round.</summary>
     public List<double> RoundMedians { get; } = [];
 }

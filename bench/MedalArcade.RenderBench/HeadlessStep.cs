@@ -10,7 +10,7 @@ internal static class HeadlessStep
 {
     private const int STEPS = 200;
 
-    public static void Print(BenchCase windowCase, Func<bool> settled)
+    public static void Print(BenchCase windowCase, BenchCase? second, Func<bool> settled)
     {
         var host = new GameHost(new FakeClock(Time.FixedStep));
         host.LoadScene(windowCase.Scene);
@@ -29,14 +29,21 @@ internal static class HeadlessStep
             }
         }
         host.Shutdown();
-        var window = windowCase.Samples.Sum(s => s.Steps) is > 0 and var n ? windowCase.Samples.Sum(s => s.Physics) / n : 0;
-        // A loaded machine's odd slow step moves the mean far more than the median: both are printed.
-        var windowMedian = Stats.Quantile(windowCase.Samples.Where(s => s.Steps > 0).Select(s => s.Physics / s.Steps), 0.5);
         var mean = times.Count > 0 ? times.Average() : 0;
         var median = Stats.Quantile(times, 0.5);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{windowCase.Name}: physics step in the window {window:F2} ms mean, {windowMedian:F2} median of its frames; headless {mean:F2} mean, {median:F2} median ({times.Count} steps): " +
-            $"{window / Math.Max(mean, 1e-6):F2} x by the means, {windowMedian / Math.Max(median, 1e-6):F2} x by the medians; load {Load()}"));
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"{windowCase.Name}: headless {mean:F2} ms mean, {median:F2} median ({times.Count} steps); load {Load()}"));
+        foreach (var c in new[] { windowCase, second }.OfType<BenchCase>())
+        {
+            var window = c.Samples.Sum(s => s.Steps) is > 0 and var n ? c.Samples.Sum(s => s.Physics) / n : 0;
+            // A loaded machine's odd slow step moves the mean far more than the median: both are printed.
+            var windowMedian = Stats.Quantile(c.Samples.Where(s => s.Steps > 0).Select(s => s.Physics / s.Steps), 0.5);
+            // The step's own cost: less what it waited for the world drawn beside it.
+            var own = Stats.Quantile(c.OwnStepMs, 0.5);
+            Console.WriteLine(string.Create(inv,
+                $"  {c.Name}, window step {window:F2} ms mean, {windowMedian:F2} median: {window / Math.Max(mean, 1e-6):F2} x by the means, {windowMedian / Math.Max(median, 1e-6):F2} x by the medians; " +
+                $"without the wait for the world beside it {own:F2} median, {own / Math.Max(median, 1e-6):F2} x"));
+        }
     }
 
     private static string Load()

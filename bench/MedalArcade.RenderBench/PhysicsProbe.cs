@@ -19,8 +19,18 @@ internal sealed class PhysicsProbe : Component
         return t;
     }
 
+    /// <summary>Of the milliseconds since the last read, those the steps spent waiting for the world's drawing beside
+    /// them once their own world steps were done: the window's step less this is what its physics cost.</summary>
+    public static double TakeWait()
+    {
+        var w = waited;
+        waited = 0;
+        return w;
+    }
+
     private static double pending;
     private static int steps;
+    private static double waited;
 
     protected override void Start() => StartRoutine(EndOfSteps());
 
@@ -32,6 +42,7 @@ internal sealed class PhysicsProbe : Component
         {
             yield return Wait.EndOfFixedStep;
             pending += FrameTiming.Ms(stepStart, Stopwatch.GetTimestamp());
+            waited += MedalArcade.Engine.Physics.PhysicsWorld.Active?.LastAlongsideWaitMs ?? 0;
             steps++;
         }
     }

@@ -284,6 +284,7 @@ window.FrameTimed += t =>
 {
     reference?.EndFrame();
     var (physics, steps) = PhysicsProbe.Take();
+    var waited = PhysicsProbe.TakeWait();
     var draws = t.MeshDraws - drawsBefore;
     drawsBefore = t.MeshDraws;
     if (index < 0)
@@ -354,6 +355,10 @@ window.FrameTimed += t =>
     var byRaylib = target != c && c.CanvasTurns;
     target.Samples.Add(new FrameSample(t.Frame, physics, steps, t.Update - physics, t.DrawList, t.World, t.WorldFinish,
         byRaylib ? t.Canvas - canvasReference!.LastPlanMs : t.Canvas, t.CanvasFinish, t.Present, draws, byRaylib ? canvasReference!.LastDraws : t.CanvasDraws));
+    if (steps > 0)
+    {
+        target.OwnStepMs.Add((physics - waited) / steps);
+    }
     if (target == c)
     {
         round0.Add(t.Frame);
@@ -385,7 +390,7 @@ if (opts.FieldStep)
     // --field scene: the same TKM scenes stepped headless in this process, as the field bench steps its scene.
     foreach (var c in cases.Where(c => c.Scene.StartsWith("BenchTKM", StringComparison.Ordinal) && c.Samples.Count > 0))
     {
-        HeadlessStep.Print(c, () => Time.FixedStepCount - tkmDroppedAt >= opts.Settle);
+        HeadlessStep.Print(c, abSamples.GetValueOrDefault(c), () => Time.FixedStepCount - tkmDroppedAt >= opts.Settle);
     }
 }
 return 0;

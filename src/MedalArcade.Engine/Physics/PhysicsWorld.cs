@@ -211,6 +211,12 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>How long the last step, its own world steps done, still waited for the work run beside it (ms); 0 when
+    /// nothing ran beside it or the world steps ended last. A step's wall time less this is what the physics cost.</summary>
+    public double LastAlongsideWaitMs { get; private set; }
+
+    private long worldStepsEnded;
+
     /// <summary>Bodies in the world: rigid bodies, static colliders and triggers.</summary>
     public int BodyCount => moving.Count + fixedBodies.Count;
 
@@ -320,6 +326,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         worldStepLength = dt / worldSteps;
         slowPairSpeed = SlowPairMove / worldStepLength;
         multiThreaded = threads > 1;
+        LastAlongsideWaitMs = 0;
         if (alongside is null)
         {
             RunWorldSteps();
@@ -328,14 +335,17 @@ public sealed class PhysicsWorld : IPhysicsWorld
         {
             var side = SideThread.Physics;
             side.Begin(runWorldSteps ??= RunWorldSteps);
+            long alongsideEnded;
             try
             {
                 alongside();
             }
             finally
             {
+                alongsideEnded = System.Diagnostics.Stopwatch.GetTimestamp();
                 side.End();
             }
+            LastAlongsideWaitMs = Math.Max(0, System.Diagnostics.Stopwatch.GetElapsedTime(worldStepsEnded, alongsideEnded).TotalMilliseconds);
         }
         PullTransforms();
         GatherTriggerEvents();
@@ -352,6 +362,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             world.Step(worldStepLength, multiThreaded);
             ClampSpinAndSweep();
         }
+        worldStepsEnded = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Delivers the callbacks of the last step to the components of both objects of each pair.</summary>

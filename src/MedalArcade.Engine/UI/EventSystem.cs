@@ -17,6 +17,9 @@ public static class EventSystem
     private static IDragHandler? dragTarget;
     private static bool clickEligible;
 
+    /// <summary>The setting that logs each press and click with the object that took it (window tests read the log).</summary>
+    public const string LOG_PRESSES_SETTING = "ui.log_presses";
+
     /// <summary>Screen pixels the pointer must move before a press becomes a drag.</summary>
     public static float DragThreshold { get; set; } = 10f;
 
@@ -125,7 +128,26 @@ public static class EventSystem
         if (downTarget is not null)
         {
             var e = press;
+            LogPress("pressed", downTarget);
             Guard(() => downTarget.OnPointerDown(e), "OnPointerDown");
+        }
+    }
+
+    private static void LogPress(string what, object handler)
+    {
+        if (handler is Component c)
+        {
+            LogPress(what, c.GameObject.Name);
+        }
+    }
+
+    /// <summary>Logs a press of the named thing when <see cref="LOG_PRESSES_SETTING"/> is on: scenes whose buttons
+    /// are world objects, taken by a ray rather than by this system, tell theirs here.</summary>
+    public static void LogPress(string what, string name)
+    {
+        if (Settings.GetBool(LOG_PRESSES_SETTING, false))
+        {
+            Log.Info($"{what} {name}");
         }
     }
 
@@ -171,6 +193,7 @@ public static class EventSystem
         }
         if (clickEligible && clickTarget is { } click && ReferenceEquals(FindUp<IPointerClickHandler>(Raycast(pos)?.GameObject), click))
         {
+            LogPress("clicked", click);
             Guard(() => click.OnPointerClick(e), "OnPointerClick");
         }
         if (e.Dragging && dragTarget is { } drag)

@@ -131,6 +131,20 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void AStepTellsHowLongItWaitedForTheWorkBesideItOnlyWhenThatWorkEndedLast()
+    {
+        var (_, world) = NewWorld();
+        Floor();
+        Box(new(0, 1, 0));
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        world.Step(0.02f, () => Thread.Sleep(60));
+        // Nearly all of a 60 ms sleep beside a step of two bodies is waiting; never more than the step took.
+        Assert.InRange(world.LastAlongsideWaitMs, 1, wall.Elapsed.TotalMilliseconds);
+        world.Step(0.02f);
+        Assert.Equal(0, world.LastAlongsideWaitMs);
+    }
+
+    [Fact]
     public void StepsFollowGameTimeAndTheTimeScale()
     {
         var (host, world) = NewWorld();

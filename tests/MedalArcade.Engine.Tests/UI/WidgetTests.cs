@@ -34,6 +34,29 @@ public class WidgetTests
     }
 
     [Fact]
+    public void PressesAndClicksAreLoggedWithTheirObjectOnlyWhenAskedFor()
+    {
+        var ui = new UiFixture();
+        ui.Button("Buy", Vector2.Zero, new Vector2(200, 80));
+        var logged = new List<string>();
+        void OnLog(LogKind kind, string text, string stack) => logged.Add(text);
+        Log.Entry += OnLog;
+        try
+        {
+            ui.Tap(0, 0);
+            Settings.Set(EventSystem.LOG_PRESSES_SETTING, "1");
+            ui.Tap(0, 0);
+            ui.Tap(500, 300); // nothing there takes it
+        }
+        finally
+        {
+            Settings.Remove(EventSystem.LOG_PRESSES_SETTING);
+            Log.Entry -= OnLog;
+        }
+        Assert.Equal(["pressed Buy", "clicked Buy"], logged);
+    }
+
+    [Fact]
     public void ASliderTakesItsValueFromThePointerAndClamps()
     {
         var ui = new UiFixture();

@@ -168,6 +168,7 @@ public sealed partial class NS_Main
     /// <summary>The action of a tap on the object named <paramref name="name"/>.</summary>
     public void Tap(string name)
     {
+        MedalArcade.Engine.UI.EventSystem.LogPress("tapped", name);
         switch (name)
         {
             case "Spin":
