@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MedalArcade.Engine.Rendering;
 using EngineColor = MedalArcade.Engine.Graphics.Color;
 using EngineRect = MedalArcade.Engine.Graphics.RectangleF;
@@ -32,6 +33,10 @@ internal sealed class CanvasBatcher
     public ReadOnlySpan<CanvasVertex> Vertices => vertices.AsSpan(0, vertexCount);
 
     public IReadOnlyList<CanvasDraw> Draws => draws;
+
+    /// <summary>The pixels drawn to, in canvas units, when known: nothing outside them shows, so a cover that reaches
+    /// an edge covers up to it.</summary>
+    public EngineRect? Screen { get; set; }
 
     /// <summary>Plans a canvas: <paramref name="regular"/> and <paramref name="bold"/> place the glyphs of texts.</summary>
     public void Build(IReadOnlyList<UIDrawItem> items, ICanvasGlyphs regular, ICanvasGlyphs bold)
@@ -104,7 +109,7 @@ internal sealed class CanvasBatcher
             {
                 continue;
             }
-            var b = Visible(m.Bounds(), m.Clip);
+            var b = OnScreen(Visible(m.Bounds(), m.Clip));
             foreach (var c in covers)
             {
                 if (b.X >= c.X && b.Y >= c.Y && b.X + b.Width <= c.X + c.Width && b.Y + b.Height <= c.Y + c.Height)
@@ -178,8 +183,27 @@ internal sealed class CanvasBatcher
         {
             return null;
         }
-        var r = Visible(new EngineRect(x0 + 1, y0 + 1, x1 - x0 - 2, y1 - y0 - 2), m.Clip);
+        // A side at or past the screen's edge covers every pixel up to it.
+        var s = Screen;
+        var cx0 = s is { } l && x0 <= l.X ? l.X : x0 + 1;
+        var cy0 = s is { } t && y0 <= t.Y ? t.Y : y0 + 1;
+        var cx1 = s is { } r0 && x1 >= r0.X + r0.Width ? r0.X + r0.Width : x1 - 1;
+        var cy1 = s is { } b0 && y1 >= b0.Y + b0.Height ? b0.Y + b0.Height : y1 - 1;
+        var r = OnScreen(Visible(new EngineRect(cx0, cy0, cx1 - cx0, cy1 - cy0), m.Clip));
         return r.Width > 0 && r.Height > 0 ? r : null;
+    }
+
+    private EngineRect OnScreen(EngineRect b)
+    {
+        if (Screen is not { } s)
+        {
+            return b;
+        }
+        var x0 = MathF.Max(b.X, s.X);
+        var y0 = MathF.Max(b.Y, s.Y);
+        var x1 = MathF.Min(b.X + b.Width, s.X + s.Width);
+        var y1 = MathF.Min(b.Y + b.Height, s.Y + s.Height);
+        return new EngineRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private bool Opaque(EngineTexture? t)
@@ -246,7 +270,70 @@ internal sealed class CanvasBatcher
         scratch[scratchCount++] = v;
     }
 
+    /// <summary>Texts whose glyph quads were built afresh, not taken from the cache (for tests and the bench).</summary>
+    public long GlyphRunsBuilt { get; private set; }
+
+    // The glyph quads of each text item as last built, with the inputs they were built from: a text that did not
+    // change is handed on as the same item, and its quads are copied rather than placed glyph by glyph again.
+    private readonly ConditionalWeakTable<UITextItem, GlyphCache> glyphCache = [];
+
+    private sealed class GlyphCache
+    {
+        public TextRun[] Runs = [];
+        public ICanvasGlyphs? Regular;
+        public ICanvasGlyphs? Bold;
+        public CanvasVertex[] Vertices = [];
+        public readonly List<(ICanvasGlyphs Face, int Page, int First, int Count, (float, float, float, float) Extent)> Pieces = [];
+
+        public bool Matches(UITextItem t, ICanvasGlyphs regular, ICanvasGlyphs bold)
+        {
+            if (!ReferenceEquals(Regular, regular) || !ReferenceEquals(Bold, bold) || Runs.Length != t.Runs.Count)
+            {
+                return false;
+            }
+            for (var i = 0; i < Runs.Length; i++)
+            {
+                if (!Runs[i].Equals(t.Runs[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    // Set while a text's quads are built, so that its pieces are kept.
+    private GlyphCache? recording;
+
     private void AddText(UITextItem t, ICanvasGlyphs regular, ICanvasGlyphs bold)
+    {
+        if (glyphCache.TryGetValue(t, out var cached) && cached.Matches(t, regular, bold))
+        {
+            foreach (var (face, page, first, count, bounds) in cached.Pieces)
+            {
+                PlaceBuilt(new CanvasKey(face, page, t.Clip, t.SoftMask, false), cached.Vertices.AsSpan(first, count), bounds);
+            }
+            return;
+        }
+        GlyphRunsBuilt++;
+        // A text with a run in raylib's own font is built every time: its draw holds the run itself.
+        recording = t.Runs.Exists(r => !(r.Bold && bold.HasFaces ? bold : regular).HasFaces) ? null : new GlyphCache();
+        recordedCount = 0;
+        BuildText(t, regular, bold);
+        if (recording is { } built)
+        {
+            built.Runs = [.. t.Runs];
+            built.Regular = regular;
+            built.Bold = bold;
+            Array.Resize(ref built.Vertices, recordedCount);
+            glyphCache.AddOrUpdate(t, built);
+            recording = null;
+        }
+    }
+
+    private int recordedCount;
+
+    private void BuildText(UITextItem t, ICanvasGlyphs regular, ICanvasGlyphs bold)
     {
         scratchCount = 0;
         var page = -1;
@@ -297,7 +384,18 @@ internal sealed class CanvasBatcher
     {
         if (scratchCount > 0)
         {
-            Place(new CanvasKey(face, page, t.Clip, t.SoftMask, false));
+            var bounds = ScratchBounds();
+            if (recording is { } r)
+            {
+                if (r.Vertices.Length < recordedCount + scratchCount)
+                {
+                    Array.Resize(ref r.Vertices, Math.Max(recordedCount + scratchCount, r.Vertices.Length * 2));
+                }
+                scratch.AsSpan(0, scratchCount).CopyTo(r.Vertices.AsSpan(recordedCount));
+                r.Pieces.Add((face!, page, recordedCount, scratchCount, bounds));
+                recordedCount += scratchCount;
+            }
+            PlaceBuilt(new CanvasKey(face, page, t.Clip, t.SoftMask, false), scratch.AsSpan(0, scratchCount), bounds);
         }
         scratchCount = 0;
     }
@@ -333,8 +431,9 @@ internal sealed class CanvasBatcher
         batches.Add(b);
     }
 
-    /// <summary>Puts the scratch vertices into the latest draw of their key that nothing after it overlaps, or a new one.</summary>
-    private void Place(CanvasKey key)
+    private void Place(CanvasKey key) => PlaceBuilt(key, scratch.AsSpan(0, scratchCount), ScratchBounds());
+
+    private (float X0, float Y0, float X1, float Y1) ScratchBounds()
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var i = 0; i < scratchCount; i++)
@@ -345,6 +444,14 @@ internal sealed class CanvasBatcher
             x1 = MathF.Max(x1, v.X);
             y1 = MathF.Max(y1, v.Y);
         }
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>Puts <paramref name="piece"/>, whose unclipped corners are <paramref name="extent"/>, into the latest
+    /// draw of its key that nothing after it overlaps, or a new one.</summary>
+    private void PlaceBuilt(CanvasKey key, ReadOnlySpan<CanvasVertex> piece, (float X0, float Y0, float X1, float Y1) extent)
+    {
+        var (x0, y0, x1, y1) = extent;
         var bounds = new EngineRect(x0, y0, x1 - x0, y1 - y0);
         if (key.Clip is { } clip)
         {
@@ -391,7 +498,7 @@ internal sealed class CanvasBatcher
             var uy1 = MathF.Max(target.Bounds.Y + target.Bounds.Height, bounds.Y + bounds.Height);
             target.Bounds = new EngineRect(ux0, uy0, ux1 - ux0, uy1 - uy0);
         }
-        target.Append(scratch.AsSpan(0, scratchCount));
+        target.Append(piece);
     }
 
     // Touching edges count: a pixel on the line may belong to both.

@@ -109,6 +109,27 @@ public class CanvasBatcherTests
         Assert.Equal(expected.Select(d => d.ToList()), Plan(items));
     }
 
+    public static TheoryData<string, UIDrawItem[], int[][]> ScreenEdges => new()
+    {
+        // A screen-sized picture covers a screen-sized backdrop to its last pixel: no margin at the screen's edges.
+        { "screen over screen", [Quad(0, null, 0, 0, 100), Quad(1, A, 0, 0, 100)], [[1]] },
+        // Past the edges, and what lies beneath pokes out of the screen only.
+        { "past the edges", [Quad(0, null, -15, -15, 130), Quad(1, A, -10, -10, 120)], [[1]] },
+        // Only the sides at an edge lose their margin: the right and bottom ones keep it.
+        { "top left corner", [Quad(0, null, 0, 0, 49), Quad(2, null, 0, 0, 50), Quad(1, A, 0, 0, 50)], [[2], [1]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenEdges))]
+    public void ACoverReachingTheScreensEdgeCoversUpToIt(string name, UIDrawItem[] items, int[][] expected)
+    {
+        var onScreen = new CanvasBatcher { Screen = new RectangleF(0, 0, 100, 100) };
+        onScreen.Build(items, Regular, NoBold);
+        Assert.Equal(expected.Select(d => d.ToList()), Ids(onScreen));
+        // Without knowing the screen every item is drawn.
+        Assert.True(Plan(items).Sum(d => d.Count) == items.Length, name);
+    }
+
     [Fact]
     public void AnyTwoItemsThatOverlapAreDrawnInTheirOrderWhateverJoins()
     {
@@ -196,6 +217,73 @@ public class CanvasBatcherTests
         Assert.Equal(102 + skew, bold[0].X, 4);
         Assert.Equal(102 + skew + MathF.Max(1, 32 / 28f), bold[6].X, 4);
         Assert.True(bold[1].X < bold[0].X, "the foot of an italic glyph lies left of its head");
+    }
+
+    private static UITextItem TextItem(TextRun run)
+    {
+        var t = new UITextItem();
+        t.Runs.Add(run);
+        return t;
+    }
+
+    private static readonly TextRun Hello = new("ab", 10, 20, 32, Color.White, false, false);
+
+    public static TheoryData<string, TextRun> ChangedRuns => new()
+    {
+        { "text", Hello with { Text = "ba" } },
+        { "font", Hello with { Bold = true } },
+        { "size", Hello with { Size = 33 } },
+        { "colour", Hello with { Color = Color.Red } },
+        { "position", Hello with { X = 10.5f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedRuns))]
+    public void AHandedOnTextKeepsItsGlyphQuadsUntilAnInputChanges(string name, TextRun changed)
+    {
+        var batcher = new CanvasBatcher();
+        var text = TextItem(Hello);
+        batcher.Build([text], Regular, NoBold);
+        var first = batcher.Vertices.ToArray();
+        Assert.Equal(1, batcher.GlyphRunsBuilt);
+
+        // The same item in the next frame, with a quad before it: taken from the cache, the same vertices.
+        batcher.Build([Quad(0, A, 500, 500), text], Regular, NoBold);
+        Assert.Equal(1, batcher.GlyphRunsBuilt);
+        Assert.Equal(first, batcher.Vertices[6..].ToArray());
+
+        // The item's run changed in place (bold without a bold face is drawn twice), or another bold face: built again, as a fresh batcher builds it.
+        text.Runs[0] = changed;
+        batcher.Build([text], Regular, NoBold);
+        var fresh = new CanvasBatcher();
+        fresh.Build([TextItem(changed)], Regular, NoBold);
+        Assert.Equal(fresh.Vertices.ToArray(), batcher.Vertices.ToArray());
+        Assert.True(!first.SequenceEqual(batcher.Vertices.ToArray()), $"a changed {name} built the same quads");
+        Assert.Equal(2, batcher.GlyphRunsBuilt);
+        batcher.Build([text], Regular, new Face());
+        Assert.Equal(3, batcher.GlyphRunsBuilt);
+    }
+
+    [Fact]
+    public void ACachedTextIsStillPlacedAfterWhatItOverlapsAndClippedByItsOwnClip()
+    {
+        var batcher = new CanvasBatcher();
+        var text = TextItem(Hello);
+        batcher.Build([text], Regular, NoBold);
+        // Now over a quad of page 0's draw kind and under another: its draw stays between them.
+        var under = new UIMeshItem { Texture = null };
+        under.AddQuad([new(0, 100), new(0, 0), new(100, 0), new(100, 100)], new RectangleF(0, 0, 1, 1), Id(7));
+        var over = new UIMeshItem { Texture = null };
+        over.AddQuad([new(0, 100), new(0, 0), new(100, 0), new(100, 100)], new RectangleF(0, 0, 1, 1), Id(8) with { A = 0.5f });
+        batcher.Build([under, text, over], Regular, NoBold);
+        Assert.Equal(1, batcher.GlyphRunsBuilt);
+        Assert.Equal(new object?[] { null, Regular, null }, batcher.Draws.Select(d => d.Key.Texture));
+
+        // The same runs under a clip that leaves them out: nothing drawn, though the quads are cached.
+        var clipped = new UITextItem { Clip = new RectangleF(300, 300, 10, 10) };
+        clipped.Runs.Add(Hello);
+        batcher.Build([clipped], Regular, NoBold);
+        Assert.Empty(batcher.Draws);
     }
 
     [Fact]
