@@ -168,6 +168,114 @@ public class CanvasBatcherTests
         }
     }
 
+    // Left half opaque, right half translucent: a quad sampling only the left half covers.
+    private static readonly Texture2D Halves = new(8, 1, [.. Enumerable.Range(0, 8).SelectMany(x => new byte[] { 255, 255, 255, x < 4 ? (byte)255 : (byte)128 })]);
+
+    /// <summary>Draws a plan into a small screen as the window would, pixel centres inside a triangle (edges
+    /// included), scissored to its clip's whole pixels, the nearest texel sampled. A pixel keeps a number that any
+    /// translucent or added item mixes with what lay beneath, so a changed order, a lost item or a wrong hole
+    /// shows.</summary>
+    private static (long[] Pixels, int Writes) Raster(CanvasBatcher batcher, int size)
+    {
+        var px = new long[size * size];
+        var writes = 0;
+        var vs = batcher.Vertices;
+        foreach (var d in batcher.Draws)
+        {
+            var (cx0, cy0, cx1, cy1) = d.Key.Clip is { } c
+                ? ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.X + c.Width), (int)MathF.Ceiling(c.Y + c.Height))
+                : (0, 0, size, size);
+            var texture = d.Key.Texture as Texture2D;
+            for (var t = d.First; t + 2 < d.First + d.Count; t += 3)
+            {
+                var (a, b, e) = (vs[t], vs[t + 1], vs[t + 2]);
+                var area = (b.X - a.X) * (e.Y - a.Y) - (b.Y - a.Y) * (e.X - a.X);
+                if (area == 0)
+                {
+                    continue;
+                }
+                for (var y = Math.Max(0, cy0); y < Math.Min(size, cy1); y++)
+                {
+                    for (var x = Math.Max(0, cx0); x < Math.Min(size, cx1); x++)
+                    {
+                        float qx = x + 0.5f, qy = y + 0.5f;
+                        var w0 = ((b.X - qx) * (e.Y - qy) - (b.Y - qy) * (e.X - qx)) / area;
+                        var w1 = ((e.X - qx) * (a.Y - qy) - (e.Y - qy) * (a.X - qx)) / area;
+                        var w2 = 1 - w0 - w1;
+                        if (w0 < 0 || w1 < 0 || w2 < 0)
+                        {
+                            continue;
+                        }
+                        var alpha = a.A;
+                        if (texture is not null)
+                        {
+                            var u = w0 * a.U + w1 * b.U + w2 * e.U;
+                            var v = w0 * a.V + w1 * b.V + w2 * e.V;
+                            var tx = Math.Clamp((int)MathF.Floor(u * texture.Width), 0, texture.Width - 1);
+                            var ty = Math.Clamp((int)MathF.Floor(v * texture.Height), 0, texture.Height - 1);
+                            alpha = (byte)(alpha * texture.Pixels[(ty * texture.Width + tx) * 4 + 3] / 255);
+                        }
+                        writes++;
+                        ref var p = ref px[y * size + x];
+                        p = d.Key.Additive ? p * 37 + a.R + 1 : alpha == 255 ? a.R + 1 : p * 31 + a.R + 1000 * alpha;
+                    }
+                }
+            }
+        }
+        return (px, writes);
+    }
+
+    [Fact]
+    public void LeavingOutAndDrawingAroundWhatOpaqueQuadsCoverChangesNoPixel()
+    {
+        var random = new Random(11);
+        const int size = 64;
+        var spared = 0;
+        for (var round = 0; round < 60; round++)
+        {
+            var items = new List<UIDrawItem>();
+            for (var i = 0; i < 24; i++)
+            {
+                var x = random.Next(-20, size) + random.Next(4) / 4f;
+                var y = random.Next(-20, size) + random.Next(4) / 4f;
+                var w = 4 + random.Next(60);
+                var h = 4 + random.Next(60);
+                var texture = random.Next(5) switch { 0 => A, 1 => null, 2 => Half, _ => Halves };
+                // Halves sampled on its opaque left half or across both.
+                var uv = texture == Halves ? new RectangleF(0, 0, random.Next(2) == 0 ? 0.25f : 0.75f, 1) : new RectangleF(0, 0, 1, 1);
+                var m = new UIMeshItem
+                {
+                    Texture = texture,
+                    Additive = random.Next(10) == 0,
+                    Clip = random.Next(6) == 0 ? new RectangleF(random.Next(size) - 0.5f, random.Next(size), 30.5f, 20) : null,
+                };
+                var color = Id(i) with { A = random.Next(4) == 0 ? 0.5f : 1 };
+                if (random.Next(3) == 0)
+                {
+                    // A sliced piece: two quads side by side in one mesh.
+                    m.AddQuad([new(x, y + h), new(x, y), new(x + w / 2f, y), new(x + w / 2f, y + h)], uv, color);
+                    m.AddQuad([new(x + w / 2f, y + h), new(x + w / 2f, y), new(x + w, y), new(x + w, y + h)], uv, color);
+                }
+                else
+                {
+                    m.AddQuad([new(x, y + h), new(x, y), new(x + w, y), new(x + w, y + h)], uv, color);
+                }
+                items.Add(m);
+            }
+            var screen = new RectangleF(0, 0, size, size);
+            var plain = new CanvasBatcher { LeaveOutCovered = false, Screen = screen };
+            var spare = new CanvasBatcher { MinHole = 16, Screen = screen };
+            plain.Build(items, Regular, NoBold);
+            spare.Build(items, Regular, NoBold);
+            var (before, drawn) = Raster(plain, size);
+            var (after, drawnNow) = Raster(spare, size);
+            Assert.True(before.SequenceEqual(after), $"round {round}: the pixels differ");
+            Assert.True(drawnNow <= drawn, $"round {round}: more pixels drawn");
+            spared += drawn - drawnNow;
+        }
+        Assert.True(spared > 0, "nothing was left out or drawn around a hole");
+    }
+
     [Fact]
     public void MeshTrianglesKeepTheirCornersAndADrawnTargetIsReadFromTheBottom()
     {
