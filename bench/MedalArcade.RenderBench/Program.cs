@@ -120,17 +120,44 @@ Scenes.Register("BenchPaslot", () =>
 });
 cases.Add(new BenchCase("Paslot jackpot", "BenchPaslot", 0, false));
 cases.Add(new BenchCase("Lobby", "Lobby", 0, false));
-// The lobby with the market (an economy window) open over its list, as its button opens it.
+// The lobby as a player stays in it: the first game chosen in the picker and the event window closed, the area list
+// over the lobby's picture. Each lobby case's state is reached once in each round's lobby.
+var listShownIn = new Dictionary<string, MedalArcade.Lobby.NewLobby>();
+bool ListShown(string name)
+{
+    if (GameObject.FindObjectsOfType<MedalArcade.Lobby.NewLobby>() is not [{ gameSelectWindowSystem: { } select } lobby, ..]
+        || !MedalArcade.Core.FadeOut.isLoaded())
+    {
+        return false;
+    }
+    if (!listShownIn.TryGetValue(name, out var shown) || !ReferenceEquals(shown, lobby))
+    {
+        if (!select.isOpen || GameObject.Find("LobbyWindows/GameSelectWindow/PlayButton")?.GetComponent<MedalArcade.Engine.UI.Button>() is not { } play)
+        {
+            return false;
+        }
+        play.Click();
+        listShownIn[name] = lobby;
+    }
+    // The event window opens by itself once its banners are in; it is closed as a player closes it.
+    if (GameObject.FindObjectsOfType<MedalArcade.UI.WindowSystem>().FirstOrDefault(w => w.GameObject.Name == "EventWindow" && w.isOpen) is { } events)
+    {
+        events.CloseWindow();
+        return false;
+    }
+    return !select.isOpen && GameObject.Find("Canvas/AreaList") is { ActiveInHierarchy: true };
+}
+cases.Add(new BenchCase("Lobby, area list", "Lobby", 0, false) { Ready = () => ListShown("list") });
+// The lobby's list with the market (an economy window) open over it, as its button opens it.
 MedalArcade.Economy.EconomyOverlay? marketOpenedIn = null;
 cases.Add(new BenchCase("Lobby, market open", "Lobby", 0, false)
 {
     Ready = () =>
     {
-        if (MedalArcade.Economy.EconomyOverlay.me is not { } economy || !MedalArcade.Core.FadeOut.isLoaded())
+        if (!ListShown("market") || MedalArcade.Economy.EconomyOverlay.me is not { } economy)
         {
             return false;
         }
-        // Once in each round's lobby.
         if (!ReferenceEquals(marketOpenedIn, economy))
         {
             economy.OpenMarket();
@@ -139,14 +166,14 @@ cases.Add(new BenchCase("Lobby, market open", "Lobby", 0, false)
         return true;
     },
 });
-// And with the community's achievements window open over it, as its trophy button opens it (in the bench it stays
-// on its loading page: the list does not come).
+// And with the community's achievements window open over it, as its trophy button opens it (the bench's guest has
+// none yet: the window shows its empty page).
 MedalArcade.Community.CommunityOverlay? achievementsOpenedIn = null;
 cases.Add(new BenchCase("Lobby, achievements open", "Lobby", 0, false)
 {
     Ready = () =>
     {
-        if (MedalArcade.Community.CommunityOverlay.me is not { } community || !MedalArcade.Core.FadeOut.isLoaded()
+        if (!ListShown("achievements") || MedalArcade.Community.CommunityOverlay.me is not { } community
             || GameObject.Find("TrophyButton")?.GetComponent<MedalArcade.Engine.UI.Button>() is not { } trophy)
         {
             return false;

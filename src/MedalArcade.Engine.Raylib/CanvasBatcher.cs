@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MedalArcade.Engine.Rendering;
 using EngineColor = MedalArcade.Engine.Graphics.Color;
 using EngineRect = MedalArcade.Engine.Graphics.RectangleF;
@@ -15,8 +16,12 @@ internal sealed class CanvasBatcher
     /// own batches do.</summary>
     public int LookBack { get; init; } = 48;
 
-    /// <summary>Whether plain meshes wholly under an opaque quad drawn later are left out.</summary>
+    /// <summary>Whether plain meshes wholly under an opaque quad drawn later are left out, and those under one in
+    /// part drawn around it.</summary>
     public bool LeaveOutCovered { get; init; } = true;
+
+    /// <summary>The fewest pixels a hole must spare: it costs up to three more draws.</summary>
+    public float MinHole { get; init; } = 128 * 128;
 
     private readonly List<Batch> batches = [];
     private readonly List<Batch> pool = [];
@@ -32,6 +37,10 @@ internal sealed class CanvasBatcher
     public ReadOnlySpan<CanvasVertex> Vertices => vertices.AsSpan(0, vertexCount);
 
     public IReadOnlyList<CanvasDraw> Draws => draws;
+
+    /// <summary>The pixels drawn to, in canvas units, when known: nothing outside them shows, so a cover that reaches
+    /// an edge covers up to it.</summary>
+    public EngineRect? Screen { get; set; }
 
     /// <summary>Plans a canvas: <paramref name="regular"/> and <paramref name="bold"/> place the glyphs of texts.</summary>
     public void Build(IReadOnlyList<UIDrawItem> items, ICanvasGlyphs regular, ICanvasGlyphs bold)
@@ -53,7 +62,7 @@ internal sealed class CanvasBatcher
             switch (item)
             {
                 case UIMeshItem m:
-                    AddMesh(m);
+                    AddMesh(m, holes[i]);
                     break;
                 case UITextItem t:
                     AddText(t, regular, bold);
@@ -85,17 +94,21 @@ internal sealed class CanvasBatcher
     }
 
     /// <summary>Marks the plain meshes that an opaque quad drawn after them covers wholly: every pixel of theirs is
-    /// drawn over, so leaving them out changes nothing (a screen-sized backdrop under a screen-sized picture).</summary>
+    /// drawn over, so leaving them out changes nothing (a screen-sized backdrop under a screen-sized picture). A mesh
+    /// that such a quad covers in a large part gets that part as its hole: it is drawn only around it, under scissors,
+    /// which changes no pixel it draws (the lobby's picture and shade under a window).</summary>
     private void FindHidden(IReadOnlyList<UIDrawItem> items)
     {
         if (hidden.Length < items.Count)
         {
             hidden = new bool[Math.Max(items.Count, hidden.Length * 2)];
+            holes = new EngineRect?[hidden.Length];
         }
         covers.Clear();
         for (var i = items.Count - 1; i >= 0; i--)
         {
             hidden[i] = false;
+            holes[i] = null;
             if (!LeaveOutCovered)
             {
                 continue;
@@ -104,7 +117,8 @@ internal sealed class CanvasBatcher
             {
                 continue;
             }
-            var b = Visible(m.Bounds(), m.Clip);
+            var b = OnScreen(Visible(m.Bounds(), m.Clip));
+            var best = 0f;
             foreach (var c in covers)
             {
                 if (b.X >= c.X && b.Y >= c.Y && b.X + b.Width <= c.X + c.Width && b.Y + b.Height <= c.Y + c.Height)
@@ -112,20 +126,37 @@ internal sealed class CanvasBatcher
                     hidden[i] = true;
                     break;
                 }
+                if (Screen is not null && WholePixels(b, c) is { } hole && hole.Width * hole.Height is var area && area >= MinHole && area > best)
+                {
+                    best = area;
+                    holes[i] = hole;
+                }
             }
-            if (!hidden[i] && covers.Count < MaxCovers && Cover(m) is { } cover)
+            if (!hidden[i])
             {
-                covers.Add(cover);
+                AddCovers(m);
             }
         }
     }
 
     // Opaque quads looked at as covers, the latest first.
-    private const int MaxCovers = 8;
+    private const int MaxCovers = 16;
+
 
     private readonly List<EngineRect> covers = [];
     private bool[] hidden = new bool[256];
-    private readonly Dictionary<EngineTexture, (int Version, bool Opaque)> opaque = new(ReferenceEqualityComparer.Instance);
+    private EngineRect?[] holes = new EngineRect?[256];
+    private readonly Dictionary<(EngineTexture, int, int, int, int), (int Version, bool Opaque)> opaque = [];
+
+    /// <summary>The whole pixels of <paramref name="b"/> that lie within <paramref name="c"/>; null when none.</summary>
+    private static EngineRect? WholePixels(EngineRect b, EngineRect c)
+    {
+        var x0 = MathF.Ceiling(MathF.Max(b.X, c.X));
+        var y0 = MathF.Ceiling(MathF.Max(b.Y, c.Y));
+        var x1 = MathF.Floor(MathF.Min(b.X + b.Width, c.X + c.Width));
+        var y1 = MathF.Floor(MathF.Min(b.Y + b.Height, c.Y + c.Height));
+        return x1 > x0 && y1 > y0 ? new EngineRect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
 
     /// <summary>The pixels an item's bounds reach within its clip.</summary>
     private static EngineRect Visible(EngineRect b, EngineRect? clip)
@@ -141,17 +172,34 @@ internal sealed class CanvasBatcher
         return new EngineRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    /// <summary>Where a mesh surely replaces what lies beneath: one axis-aligned quad, opaque in every vertex and texel,
-    /// blended normally and unmasked; a pixel short of its edges, which may be drawn in part. Null when it is not such a quad.</summary>
-    private EngineRect? Cover(UIMeshItem m)
+    /// <summary>Adds where a mesh's quads surely replace what lies beneath: each an axis-aligned quad, opaque in every
+    /// vertex and in the texels it samples, blended normally and unmasked; a pixel short of its edges, which may be
+    /// drawn in part (the pieces of a sliced window whose middle is opaque).</summary>
+    private void AddCovers(UIMeshItem m)
     {
-        if (m.Additive || m.SoftMask is not null || m.Vertices.Count != 4 || m.Indices.Count != 6 || !Opaque(m.Texture))
+        if (m.Additive || m.SoftMask is not null || m.Indices.Count % 6 != 0)
         {
-            return null;
+            return;
         }
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var v in m.Vertices)
+        for (var t = 0; t < m.Indices.Count && covers.Count < MaxCovers; t += 6)
         {
+            if (Cover(m, t) is { } cover)
+            {
+                covers.Add(cover);
+            }
+        }
+    }
+
+    /// <summary>The cover of the quad made by the six indices from <paramref name="t"/>, or null when it is not one.</summary>
+    private EngineRect? Cover(UIMeshItem m, int t)
+    {
+        var vs = m.Vertices;
+        var ix = m.Indices;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
+        for (var k = t; k < t + 6; k++)
+        {
+            var v = vs[ix[k]];
             if (EngineColor.ToByte(v.Color.A) != 255)
             {
                 return null;
@@ -160,29 +208,54 @@ internal sealed class CanvasBatcher
             y0 = MathF.Min(y0, v.Position.Y);
             x1 = MathF.Max(x1, v.Position.X);
             y1 = MathF.Max(y1, v.Position.Y);
+            u0 = MathF.Min(u0, v.Uv.X);
+            v0 = MathF.Min(v0, v.Uv.Y);
+            u1 = MathF.Max(u1, v.Uv.X);
+            v1 = MathF.Max(v1, v.Uv.Y);
         }
-        foreach (var v in m.Vertices)
+        for (var k = t; k < t + 6; k++)
         {
+            var p = vs[ix[k]].Position;
             // Every corner on a corner of the bounds: a rectangle, not a turned or sheared quad.
-            if ((v.Position.X != x0 && v.Position.X != x1) || (v.Position.Y != y0 && v.Position.Y != y1))
+            if ((p.X != x0 && p.X != x1) || (p.Y != y0 && p.Y != y1))
             {
                 return null;
             }
         }
         // The two triangles must be the quad's halves: they share a diagonal between opposite corners.
-        var ix = m.Indices;
-        var a = m.Vertices[ix[0]].Position;
-        var c = m.Vertices[ix[2]].Position;
-        if (x0 >= x1 || y0 >= y1 || ix[0] != ix[3] || ix[2] != ix[4] || a.X == c.X || a.Y == c.Y
-            || m.Vertices[ix[1]].Position == m.Vertices[ix[5]].Position)
+        var a = vs[ix[t]].Position;
+        var c = vs[ix[t + 2]].Position;
+        if (x0 >= x1 || y0 >= y1 || ix[t] != ix[t + 3] || ix[t + 2] != ix[t + 4] || a.X == c.X || a.Y == c.Y
+            || vs[ix[t + 1]].Position == vs[ix[t + 5]].Position || !Opaque(m.Texture, u0, v0, u1, v1))
         {
             return null;
         }
-        var r = Visible(new EngineRect(x0 + 1, y0 + 1, x1 - x0 - 2, y1 - y0 - 2), m.Clip);
+        // A side at or past the screen's edge covers every pixel up to it.
+        var s = Screen;
+        var cx0 = s is { } l && x0 <= l.X ? l.X : x0 + 1;
+        var cy0 = s is { } tp && y0 <= tp.Y ? tp.Y : y0 + 1;
+        var cx1 = s is { } r0 && x1 >= r0.X + r0.Width ? r0.X + r0.Width : x1 - 1;
+        var cy1 = s is { } b0 && y1 >= b0.Y + b0.Height ? b0.Y + b0.Height : y1 - 1;
+        var r = OnScreen(Visible(new EngineRect(cx0, cy0, cx1 - cx0, cy1 - cy0), m.Clip));
         return r.Width > 0 && r.Height > 0 ? r : null;
     }
 
-    private bool Opaque(EngineTexture? t)
+    private EngineRect OnScreen(EngineRect b)
+    {
+        if (Screen is not { } s)
+        {
+            return b;
+        }
+        var x0 = MathF.Max(b.X, s.X);
+        var y0 = MathF.Max(b.Y, s.Y);
+        var x1 = MathF.Min(b.X + b.Width, s.X + s.Width);
+        var y1 = MathF.Min(b.Y + b.Height, s.Y + s.Height);
+        return new EngineRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>Whether every texel the UV rectangle samples is opaque, a texel beyond it included (filtering reads
+    /// the neighbours).</summary>
+    private bool Opaque(EngineTexture? t, float u0, float v0, float u1, float v1)
     {
         if (t is null)
         {
@@ -192,25 +265,33 @@ internal sealed class CanvasBatcher
         {
             return false;
         }
-        if (opaque.TryGetValue(t, out var known) && known.Version == t.Version)
+        var tx0 = Math.Clamp((int)MathF.Floor(u0 * t.Width) - 1, 0, t.Width - 1);
+        var ty0 = Math.Clamp((int)MathF.Floor(v0 * t.Height) - 1, 0, t.Height - 1);
+        var tx1 = Math.Clamp((int)MathF.Ceiling(u1 * t.Width) + 1, 1, t.Width);
+        var ty1 = Math.Clamp((int)MathF.Ceiling(v1 * t.Height) + 1, 1, t.Height);
+        var key = (t, tx0, ty0, tx1, ty1);
+        if (opaque.TryGetValue(key, out var known) && known.Version == t.Version)
         {
             return known.Opaque;
         }
         var all = true;
         var px = t.Pixels;
-        for (var i = 3; i < px.Length; i += 4)
+        for (var y = ty0; y < ty1 && all; y++)
         {
-            if (px[i] != 255)
+            for (var x = tx0; x < tx1; x++)
             {
-                all = false;
-                break;
+                if (px[((y * t.Width) + x) * 4 + 3] != 255)
+                {
+                    all = false;
+                    break;
+                }
             }
         }
-        opaque[t] = (t.Version, all);
+        opaque[key] = (t.Version, all);
         return all;
     }
 
-    private void AddMesh(UIMeshItem m)
+    private void AddMesh(UIMeshItem m, EngineRect? hole = null)
     {
         if (m.Indices.Count < 3)
         {
@@ -227,7 +308,27 @@ internal sealed class CanvasBatcher
             Scratch(vs[ix[t + 1]], flip);
             Scratch(vs[ix[t + 2]], flip);
         }
-        Place(new CanvasKey(m.Texture, -1, m.Clip, m.SoftMask, m.Additive));
+        if (hole is not { } h)
+        {
+            Place(new CanvasKey(m.Texture, -1, m.Clip, m.SoftMask, m.Additive));
+            return;
+        }
+        // Around the hole: the bands above and below it, and left and right of it, each under its own scissor.
+        var v = OnScreen(Visible(m.Bounds(), m.Clip));
+        float vx0 = MathF.Floor(v.X), vy0 = MathF.Floor(v.Y), vx1 = MathF.Ceiling(v.X + v.Width), vy1 = MathF.Ceiling(v.Y + v.Height);
+        float hx0 = h.X, hy0 = h.Y, hx1 = h.X + h.Width, hy1 = h.Y + h.Height;
+        Band(m, vx0, vy0, vx1, hy0);
+        Band(m, vx0, hy1, vx1, vy1);
+        Band(m, vx0, hy0, hx0, hy1);
+        Band(m, hx1, hy0, vx1, hy1);
+    }
+
+    private void Band(UIMeshItem m, float x0, float y0, float x1, float y1)
+    {
+        if (x1 > x0 && y1 > y0)
+        {
+            Place(new CanvasKey(m.Texture, -1, new EngineRect(x0, y0, x1 - x0, y1 - y0), m.SoftMask, m.Additive));
+        }
     }
 
     private void Scratch(UIVertex v, bool flip)
@@ -246,7 +347,70 @@ internal sealed class CanvasBatcher
         scratch[scratchCount++] = v;
     }
 
+    /// <summary>Texts whose glyph quads were built afresh, not taken from the cache (for tests and the bench).</summary>
+    public long GlyphRunsBuilt { get; private set; }
+
+    // The glyph quads of each text item as last built, with the inputs they were built from: a text that did not
+    // change is handed on as the same item, and its quads are copied rather than placed glyph by glyph again.
+    private readonly ConditionalWeakTable<UITextItem, GlyphCache> glyphCache = [];
+
+    private sealed class GlyphCache
+    {
+        public TextRun[] Runs = [];
+        public ICanvasGlyphs? Regular;
+        public ICanvasGlyphs? Bold;
+        public CanvasVertex[] Vertices = [];
+        public readonly List<(ICanvasGlyphs Face, int Page, int First, int Count, (float, float, float, float) Extent)> Pieces = [];
+
+        public bool Matches(UITextItem t, ICanvasGlyphs regular, ICanvasGlyphs bold)
+        {
+            if (!ReferenceEquals(Regular, regular) || !ReferenceEquals(Bold, bold) || Runs.Length != t.Runs.Count)
+            {
+                return false;
+            }
+            for (var i = 0; i < Runs.Length; i++)
+            {
+                if (!Runs[i].Equals(t.Runs[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    // Set while a text's quads are built, so that its pieces are kept.
+    private GlyphCache? recording;
+
     private void AddText(UITextItem t, ICanvasGlyphs regular, ICanvasGlyphs bold)
+    {
+        if (glyphCache.TryGetValue(t, out var cached) && cached.Matches(t, regular, bold))
+        {
+            foreach (var (face, page, first, count, bounds) in cached.Pieces)
+            {
+                PlaceBuilt(new CanvasKey(face, page, t.Clip, t.SoftMask, false), cached.Vertices.AsSpan(first, count), bounds);
+            }
+            return;
+        }
+        GlyphRunsBuilt++;
+        // A text with a run in raylib's own font is built every time: its draw holds the run itself.
+        recording = t.Runs.Exists(r => !(r.Bold && bold.HasFaces ? bold : regular).HasFaces) ? null : new GlyphCache();
+        recordedCount = 0;
+        BuildText(t, regular, bold);
+        if (recording is { } built)
+        {
+            built.Runs = [.. t.Runs];
+            built.Regular = regular;
+            built.Bold = bold;
+            Array.Resize(ref built.Vertices, recordedCount);
+            glyphCache.AddOrUpdate(t, built);
+            recording = null;
+        }
+    }
+
+    private int recordedCount;
+
+    private void BuildText(UITextItem t, ICanvasGlyphs regular, ICanvasGlyphs bold)
     {
         scratchCount = 0;
         var page = -1;
@@ -297,7 +461,18 @@ internal sealed class CanvasBatcher
     {
         if (scratchCount > 0)
         {
-            Place(new CanvasKey(face, page, t.Clip, t.SoftMask, false));
+            var bounds = ScratchBounds();
+            if (recording is { } r)
+            {
+                if (r.Vertices.Length < recordedCount + scratchCount)
+                {
+                    Array.Resize(ref r.Vertices, Math.Max(recordedCount + scratchCount, r.Vertices.Length * 2));
+                }
+                scratch.AsSpan(0, scratchCount).CopyTo(r.Vertices.AsSpan(recordedCount));
+                r.Pieces.Add((face!, page, recordedCount, scratchCount, bounds));
+                recordedCount += scratchCount;
+            }
+            PlaceBuilt(new CanvasKey(face, page, t.Clip, t.SoftMask, false), scratch.AsSpan(0, scratchCount), bounds);
         }
         scratchCount = 0;
     }
@@ -333,8 +508,9 @@ internal sealed class CanvasBatcher
         batches.Add(b);
     }
 
-    /// <summary>Puts the scratch vertices into the latest draw of their key that nothing after it overlaps, or a new one.</summary>
-    private void Place(CanvasKey key)
+    private void Place(CanvasKey key) => PlaceBuilt(key, scratch.AsSpan(0, scratchCount), ScratchBounds());
+
+    private (float X0, float Y0, float X1, float Y1) ScratchBounds()
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var i = 0; i < scratchCount; i++)
@@ -345,6 +521,14 @@ internal sealed class CanvasBatcher
             x1 = MathF.Max(x1, v.X);
             y1 = MathF.Max(y1, v.Y);
         }
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>Puts <paramref name="piece"/>, whose unclipped corners are <paramref name="extent"/>, into the latest
+    /// draw of its key that nothing after it overlaps, or a new one.</summary>
+    private void PlaceBuilt(CanvasKey key, ReadOnlySpan<CanvasVertex> piece, (float X0, float Y0, float X1, float Y1) extent)
+    {
+        var (x0, y0, x1, y1) = extent;
         var bounds = new EngineRect(x0, y0, x1 - x0, y1 - y0);
         if (key.Clip is { } clip)
         {
@@ -391,7 +575,7 @@ internal sealed class CanvasBatcher
             var uy1 = MathF.Max(target.Bounds.Y + target.Bounds.Height, bounds.Y + bounds.Height);
             target.Bounds = new EngineRect(ux0, uy0, ux1 - ux0, uy1 - uy0);
         }
-        target.Append(scratch.AsSpan(0, scratchCount));
+        target.Append(piece);
     }
 
     // Touching edges count: a pixel on the line may belong to both.

@@ -41,6 +41,9 @@ internal sealed unsafe class CanvasDrawer : IDisposable
 
     public void Draw(List<UIDrawItem> items)
     {
+        // The canvas is drawn in the window's pixels, unless the window scales them.
+        Batcher.Screen = RL.GetRenderWidth() == RL.GetScreenWidth() && RL.GetRenderHeight() == RL.GetScreenHeight()
+            ? new EngineRect(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight()) : null;
         Batcher.Build(items, regular, bold);
         regular.Upload();
         bold.Upload();

@@ -73,9 +73,18 @@ public sealed class Text : Graphic, ILayoutElement
         var alpha = context.Alpha;
         var rect = RectTransform.Rect;
         var layout = Layout();
+        // A text that did not change hands its last item on: the window keeps the glyph quads it built for it.
+        var key = new DrawKey(layout, tint, alpha, rect, context.LocalToScreen, context.Clip);
+        if (lastItem is { } last && CaretIndex < 0 && context.SoftMask is null && ReferenceEquals(last.Source, context.Source) && lastDrawKey.Equals(key))
+        {
+            context.Emit(last);
+            return;
+        }
         var scale = context.PixelScale;
         // Spans carry their own colours (rich text), so the widget's colour enters through the parse.
         var item = context.BeginText();
+        lastItem = CaretIndex < 0 && context.SoftMask is null ? item : null;
+        lastDrawKey = key;
         foreach (var r in layout.Runs)
         {
             var c = r.Color * tint;
@@ -98,6 +107,11 @@ public sealed class Text : Graphic, ILayoutElement
             context.AddQuad(mesh, local, new RectangleF(0, 0, 1, 1), context.Final(CaretColor));
         }
     }
+
+    private readonly record struct DrawKey(TextLayout Layout, Color Tint, float Alpha, RectangleF Rect, Matrix3x2 ToScreen, RectangleF? Clip);
+
+    private UITextItem? lastItem;
+    private DrawKey lastDrawKey;
 
     private float AlignedX(float width) => ((int)Alignment % 3) switch
     {

@@ -109,6 +109,27 @@ public class CanvasBatcherTests
         Assert.Equal(expected.Select(d => d.ToList()), Plan(items));
     }
 
+    public static TheoryData<string, UIDrawItem[], int[][]> ScreenEdges => new()
+    {
+        // A screen-sized picture covers a screen-sized backdrop to its last pixel: no margin at the screen's edges.
+        { "screen over screen", [Quad(0, null, 0, 0, 100), Quad(1, A, 0, 0, 100)], [[1]] },
+        // Past the edges, and what lies beneath pokes out of the screen only.
+        { "past the edges", [Quad(0, null, -15, -15, 130), Quad(1, A, -10, -10, 120)], [[1]] },
+        // Only the sides at an edge lose their margin: the right and bottom ones keep it.
+        { "top left corner", [Quad(0, null, 0, 0, 49), Quad(2, null, 0, 0, 50), Quad(1, A, 0, 0, 50)], [[2], [1]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenEdges))]
+    public void ACoverReachingTheScreensEdgeCoversUpToIt(string name, UIDrawItem[] items, int[][] expected)
+    {
+        var onScreen = new CanvasBatcher { Screen = new RectangleF(0, 0, 100, 100) };
+        onScreen.Build(items, Regular, NoBold);
+        Assert.Equal(expected.Select(d => d.ToList()), Ids(onScreen));
+        // Without knowing the screen every item is drawn.
+        Assert.True(Plan(items).Sum(d => d.Count) == items.Length, name);
+    }
+
     [Fact]
     public void AnyTwoItemsThatOverlapAreDrawnInTheirOrderWhateverJoins()
     {
@@ -145,6 +166,114 @@ public class CanvasBatcherTests
                 }
             }
         }
+    }
+
+    // Left half opaque, right half translucent: a quad sampling only the left half covers.
+    private static readonly Texture2D Halves = new(8, 1, [.. Enumerable.Range(0, 8).SelectMany(x => new byte[] { 255, 255, 255, x < 4 ? (byte)255 : (byte)128 })]);
+
+    /// <summary>Draws a plan into a small screen as the window would, pixel centres inside a triangle (edges
+    /// included), scissored to its clip's whole pixels, the nearest texel sampled. A pixel keeps a number that any
+    /// translucent or added item mixes with what lay beneath, so a changed order, a lost item or a wrong hole
+    /// shows.</summary>
+    private static (long[] Pixels, int Writes) Raster(CanvasBatcher batcher, int size)
+    {
+        var px = new long[size * size];
+        var writes = 0;
+        var vs = batcher.Vertices;
+        foreach (var d in batcher.Draws)
+        {
+            var (cx0, cy0, cx1, cy1) = d.Key.Clip is { } c
+                ? ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.X + c.Width), (int)MathF.Ceiling(c.Y + c.Height))
+                : (0, 0, size, size);
+            var texture = d.Key.Texture as Texture2D;
+            for (var t = d.First; t + 2 < d.First + d.Count; t += 3)
+            {
+                var (a, b, e) = (vs[t], vs[t + 1], vs[t + 2]);
+                var area = (b.X - a.X) * (e.Y - a.Y) - (b.Y - a.Y) * (e.X - a.X);
+                if (area == 0)
+                {
+                    continue;
+                }
+                for (var y = Math.Max(0, cy0); y < Math.Min(size, cy1); y++)
+                {
+                    for (var x = Math.Max(0, cx0); x < Math.Min(size, cx1); x++)
+                    {
+                        float qx = x + 0.5f, qy = y + 0.5f;
+                        var w0 = ((b.X - qx) * (e.Y - qy) - (b.Y - qy) * (e.X - qx)) / area;
+                        var w1 = ((e.X - qx) * (a.Y - qy) - (e.Y - qy) * (a.X - qx)) / area;
+                        var w2 = 1 - w0 - w1;
+                        if (w0 < 0 || w1 < 0 || w2 < 0)
+                        {
+                            continue;
+                        }
+                        var alpha = a.A;
+                        if (texture is not null)
+                        {
+                            var u = w0 * a.U + w1 * b.U + w2 * e.U;
+                            var v = w0 * a.V + w1 * b.V + w2 * e.V;
+                            var tx = Math.Clamp((int)MathF.Floor(u * texture.Width), 0, texture.Width - 1);
+                            var ty = Math.Clamp((int)MathF.Floor(v * texture.Height), 0, texture.Height - 1);
+                            alpha = (byte)(alpha * texture.Pixels[(ty * texture.Width + tx) * 4 + 3] / 255);
+                        }
+                        writes++;
+                        ref var p = ref px[y * size + x];
+                        p = d.Key.Additive ? p * 37 + a.R + 1 : alpha == 255 ? a.R + 1 : p * 31 + a.R + 1000 * alpha;
+                    }
+                }
+            }
+        }
+        return (px, writes);
+    }
+
+    [Fact]
+    public void LeavingOutAndDrawingAroundWhatOpaqueQuadsCoverChangesNoPixel()
+    {
+        var random = new Random(11);
+        const int size = 64;
+        var spared = 0;
+        for (var round = 0; round < 60; round++)
+        {
+            var items = new List<UIDrawItem>();
+            for (var i = 0; i < 24; i++)
+            {
+                var x = random.Next(-20, size) + random.Next(4) / 4f;
+                var y = random.Next(-20, size) + random.Next(4) / 4f;
+                var w = 4 + random.Next(60);
+                var h = 4 + random.Next(60);
+                var texture = random.Next(5) switch { 0 => A, 1 => null, 2 => Half, _ => Halves };
+                // Halves sampled on its opaque left half or across both.
+                var uv = texture == Halves ? new RectangleF(0, 0, random.Next(2) == 0 ? 0.25f : 0.75f, 1) : new RectangleF(0, 0, 1, 1);
+                var m = new UIMeshItem
+                {
+                    Texture = texture,
+                    Additive = random.Next(10) == 0,
+                    Clip = random.Next(6) == 0 ? new RectangleF(random.Next(size) - 0.5f, random.Next(size), 30.5f, 20) : null,
+                };
+                var color = Id(i) with { A = random.Next(4) == 0 ? 0.5f : 1 };
+                if (random.Next(3) == 0)
+                {
+                    // A sliced piece: two quads side by side in one mesh.
+                    m.AddQuad([new(x, y + h), new(x, y), new(x + w / 2f, y), new(x + w / 2f, y + h)], uv, color);
+                    m.AddQuad([new(x + w / 2f, y + h), new(x + w / 2f, y), new(x + w, y), new(x + w, y + h)], uv, color);
+                }
+                else
+                {
+                    m.AddQuad([new(x, y + h), new(x, y), new(x + w, y), new(x + w, y + h)], uv, color);
+                }
+                items.Add(m);
+            }
+            var screen = new RectangleF(0, 0, size, size);
+            var plain = new CanvasBatcher { LeaveOutCovered = false, Screen = screen };
+            var spare = new CanvasBatcher { MinHole = 16, Screen = screen };
+            plain.Build(items, Regular, NoBold);
+            spare.Build(items, Regular, NoBold);
+            var (before, drawn) = Raster(plain, size);
+            var (after, drawnNow) = Raster(spare, size);
+            Assert.True(before.SequenceEqual(after), $"round {round}: the pixels differ");
+            Assert.True(drawnNow <= drawn, $"round {round}: more pixels drawn");
+            spared += drawn - drawnNow;
+        }
+        Assert.True(spared > 0, "nothing was left out or drawn around a hole");
     }
 
     [Fact]
@@ -196,6 +325,73 @@ public class CanvasBatcherTests
         Assert.Equal(102 + skew, bold[0].X, 4);
         Assert.Equal(102 + skew + MathF.Max(1, 32 / 28f), bold[6].X, 4);
         Assert.True(bold[1].X < bold[0].X, "the foot of an italic glyph lies left of its head");
+    }
+
+    private static UITextItem TextItem(TextRun run)
+    {
+        var t = new UITextItem();
+        t.Runs.Add(run);
+        return t;
+    }
+
+    private static readonly TextRun Hello = new("ab", 10, 20, 32, Color.White, false, false);
+
+    public static TheoryData<string, TextRun> ChangedRuns => new()
+    {
+        { "text", Hello with { Text = "ba" } },
+        { "font", Hello with { Bold = true } },
+        { "size", Hello with { Size = 33 } },
+        { "colour", Hello with { Color = Color.Red } },
+        { "position", Hello with { X = 10.5f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedRuns))]
+    public void AHandedOnTextKeepsItsGlyphQuadsUntilAnInputChanges(string name, TextRun changed)
+    {
+        var batcher = new CanvasBatcher();
+        var text = TextItem(Hello);
+        batcher.Build([text], Regular, NoBold);
+        var first = batcher.Vertices.ToArray();
+        Assert.Equal(1, batcher.GlyphRunsBuilt);
+
+        // The same item in the next frame, with a quad before it: taken from the cache, the same vertices.
+        batcher.Build([Quad(0, A, 500, 500), text], Regular, NoBold);
+        Assert.Equal(1, batcher.GlyphRunsBuilt);
+        Assert.Equal(first, batcher.Vertices[6..].ToArray());
+
+        // The item's run changed in place (bold without a bold face is drawn twice), or another bold face: built again, as a fresh batcher builds it.
+        text.Runs[0] = changed;
+        batcher.Build([text], Regular, NoBold);
+        var fresh = new CanvasBatcher();
+        fresh.Build([TextItem(changed)], Regular, NoBold);
+        Assert.Equal(fresh.Vertices.ToArray(), batcher.Vertices.ToArray());
+        Assert.True(!first.SequenceEqual(batcher.Vertices.ToArray()), $"a changed {name} built the same quads");
+        Assert.Equal(2, batcher.GlyphRunsBuilt);
+        batcher.Build([text], Regular, new Face());
+        Assert.Equal(3, batcher.GlyphRunsBuilt);
+    }
+
+    [Fact]
+    public void ACachedTextIsStillPlacedAfterWhatItOverlapsAndClippedByItsOwnClip()
+    {
+        var batcher = new CanvasBatcher();
+        var text = TextItem(Hello);
+        batcher.Build([text], Regular, NoBold);
+        // Now over a quad of page 0's draw kind and under another: its draw stays between them.
+        var under = new UIMeshItem { Texture = null };
+        under.AddQuad([new(0, 100), new(0, 0), new(100, 0), new(100, 100)], new RectangleF(0, 0, 1, 1), Id(7));
+        var over = new UIMeshItem { Texture = null };
+        over.AddQuad([new(0, 100), new(0, 0), new(100, 0), new(100, 100)], new RectangleF(0, 0, 1, 1), Id(8) with { A = 0.5f });
+        batcher.Build([under, text, over], Regular, NoBold);
+        Assert.Equal(1, batcher.GlyphRunsBuilt);
+        Assert.Equal(new object?[] { null, Regular, null }, batcher.Draws.Select(d => d.Key.Texture));
+
+        // The same runs under a clip that leaves them out: nothing drawn, though the quads are cached.
+        var clipped = new UITextItem { Clip = new RectangleF(300, 300, 10, 10) };
+        clipped.Runs.Add(Hello);
+        batcher.Build([clipped], Regular, NoBold);
+        Assert.Empty(batcher.Draws);
     }
 
     [Fact]
