@@ -23,10 +23,11 @@ public static class ScriptedArcade
     /// <summary>As <see cref="Start"/>, returning the arcade (its accounts, areas and features).</summary>
     public static LocalArcade StartArcade(int port = 0) => StartArcade(port, ArcadeStore.InMemory());
 
-    /// <summary>As <see cref="StartArcade(int)"/>, keeping the arcade in <paramref name="store"/>.</summary>
-    public static LocalArcade StartArcade(int port, ArcadeStore store)
+    /// <summary>As <see cref="StartArcade(int)"/>, keeping the arcade in <paramref name="store"/>, on
+    /// <paramref name="clock"/> (the wall clock when none).</summary>
+    public static LocalArcade StartArcade(int port, ArcadeStore store, ServerClock? clock = null)
     {
-        LocalArcade arcade = Open(port, DEFAULT_SEED, store);
+        LocalArcade arcade = Open(port, DEFAULT_SEED, store, clock);
         arcade.Bots.Start();
         arcade.Feature<ViridoGardenGames>().Start();
         arcade.Feature<RouletteTables>().Start();

@@ -24,7 +24,9 @@ internal sealed class TitleHost : IDisposable
     private readonly Action<string> opener = Platform.UrlOpener;
     private readonly string language = Platform.SystemLanguage;
 
-    public TitleHost(bool startServer = true)
+    /// <param name="inProcess">The arcade runs in this process on the fake clock, its bots too, stepped with the
+    /// frames (<see cref="LinkInProcess"/>); otherwise on loopback TCP and the wall clock.</param>
+    public TitleHost(bool startServer = true, bool inProcess = false)
     {
         // A new account's compensation notices left by an earlier case would hold the dialog in this one.
         global::MedalArcade.Economy.Compensate.ClearCompList();
@@ -49,8 +51,12 @@ internal sealed class TitleHost : IDisposable
         FileSystem.SetNextLoginPass("");
         Clock = new FakeClock();
         Host = new GameHost(Clock);
-        Arcade = startServer ? ScriptedArcade.StartArcade() : null;
+        Arcade = !startServer ? null
+            : inProcess ? ScriptedArcade.StartArcade(0, ArcadeStore.InMemory(), new SteppedServerClock())
+            : ScriptedArcade.StartArcade();
         Server = Arcade?.Server;
+        if (inProcess && Server is not null)
+            LinkInProcess(Server);
         Settings.Set(MainConnector.HOST_SETTING, "127.0.0.1");
         Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? 1).ToString());
         TitleScenes.Register();

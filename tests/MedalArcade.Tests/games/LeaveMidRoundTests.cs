@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Games;
@@ -30,6 +29,7 @@ public sealed class LeaveMidRoundTests
     public sealed class Table : IDisposable
     {
         private readonly CoreHost core = new();
+        private readonly Net.PipeLink pipe;
 
         public Table(int gameID)
         {
@@ -38,7 +38,8 @@ public sealed class LeaveMidRoundTests
             CoinMenu.ForgetSeen();
             YesNoWindow.canShow = true;
             MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
-            Arcade = ScriptedArcade.Open(0);
+            Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), new SteppedServerClock());
+            pipe = new Net.PipeLink(core.Host, core.Clock, Arcade.Server);
             Arcade.Feature<RouletteTables>().StopTimer();
             Arcade.Feature<RouletteTables>().Clock = () => TimeSpan.FromSeconds(100);
             Settings.Set(MainConnector.HOST_SETTING, "localhost");
@@ -67,24 +68,14 @@ public sealed class LeaveMidRoundTests
         public LocalLedger Ledger => Arcade.Feature<LocalLedger>();
         public long ServerCoins => Ledger.Of(UserID).Coins;
 
-        /// <summary>Frames on the wall clock until <paramref name="condition"/>.</summary>
-        public void Until(Func<bool> condition, string what)
-        {
-            var wall = Stopwatch.StartNew();
-            while (!condition() && wall.Elapsed < Patience)
-            {
-                core.Host.Frame();
-                Thread.Sleep(1);
-            }
-            Assert.True(condition(), what + " not reached");
-        }
+        /// <summary>Frames until <paramref name="condition"/>, within the patience's seconds of the fake clock.</summary>
+        public void Until(Func<bool> condition, string what) =>
+            Assert.True(pipe.RunUntil(condition, Patience.TotalSeconds), what + " not reached");
 
-        /// <summary>Waits for the server's handlers (a request is on record before it is served), then compares.</summary>
+        /// <summary>The server handles what the client wrote so far (no time passes), then compares.</summary>
         public void Settled(long expected, string name)
         {
-            var wall = Stopwatch.StartNew();
-            while (ServerCoins != expected && wall.Elapsed < TimeSpan.FromSeconds(2))
-                Thread.Sleep(1);
+            pipe.Pump();
             Assert.True(expected == ServerCoins, $"{name}: the server holds {ServerCoins}, the rule gives {expected}");
         }
 
@@ -108,7 +99,11 @@ public sealed class LeaveMidRoundTests
         public void Served(int id, int count) =>
             Until(() => Arcade.Server.History.Count(r => r.CommandId == id) >= count, $"request {id} x{count}");
 
-        public void Dispose() => Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose, after: () => Globals.coins = 0);
+        public void Dispose() => Net.NetFixture.StopLink(Arcade.Server, before: () =>
+        {
+            pipe.Dispose();
+            core.Dispose();
+        }, after: () => Globals.coins = 0);
     }
 
     private static void Blackjack(Table t, int[] shoe, params int[] commands)

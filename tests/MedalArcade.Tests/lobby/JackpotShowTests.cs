@@ -229,9 +229,8 @@ public class JackpotShowTests
         int[] next = [.. Enumerable.Repeat(VoravuJPG.SLOT_5, 75)];
         long scripts = CmCommand.AnalizedFrames(-CmCommand.SE_VORAVU_JPG);
         host.Server.Send(JackpotShowAnswers.ScriptFrame(777, next, entries));
-        // No frame runs until the new script is queued, so it is applied while the show still runs.
-        SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.SE_VORAVU_JPG) > scripts, TimeSpan.FromSeconds(30));
-        Assert.True(CmCommand.AnalizedFrames(-CmCommand.SE_VORAVU_JPG) > scripts, "the new script never reached the client");
+        // The link steps with the frames: the new script is queued within a frame pass, while the show still runs.
+        host.RunUntil(() => CmCommand.AnalizedFrames(-CmCommand.SE_VORAVU_JPG) > scripts, "the new script", seconds: 0.1);
         Assert.True(show.IsRunning);
         host.RunUntil(() => !show.IsRunning, "the end", seconds: 60);
         Assert.Equal(777, VoravuJPG.voravuJP);

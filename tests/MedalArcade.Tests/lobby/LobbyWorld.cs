@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Lobby;
@@ -18,13 +17,12 @@ internal sealed class LobbyWorld : IDisposable
     public const int GET_LOBBY = 100020;
     public const int GET_DETAILS = 100072;
     public const int JOIN = 100006;
-    private const int MARKER = 100010;
 
     private readonly AssetFolder assets;
 
     public LobbyWorld()
     {
-        Title = new TitleHost();
+        Title = new TitleHost(inProcess: true);
         assets = new AssetFolder();
         assets.Picture(LobbyArt.HUMAN, 3, 4);
         assets.Picture(LobbyArt.DOT, 2, 2);
@@ -32,7 +30,6 @@ internal sealed class LobbyWorld : IDisposable
         NewLobby.isNowLobby = false;
         // This server's answers are the test's script, for a client that has not logged in as well.
         Server.Admission = null;
-        Server.Layouts.Register(MARKER, _ => { });
         Server.Answer(GET_LOBBY, request =>
         {
             int gameID = request.Decoder().DecodeShort();
@@ -89,16 +86,12 @@ internal sealed class LobbyWorld : IDisposable
     public void WaitDrawn(double before) =>
         Title.RunUntil(() => Lobby.LastDrawnAt > before, "the list drawn");
 
-    /// <summary>Runs frames for this much time of the fake clock, pausing a little so replies on the wire arrive.</summary>
+    /// <summary>Runs frames for this much time of the fake clock; the link and the server step with them.</summary>
     public void Run(double seconds)
     {
         double end = Time.RealTime + seconds - 1e-9;
         while (Time.RealTime < end)
-        {
             Host.Frame();
-            // About a millisecond of wall time a frame, so replies arrive within a few frames as they would.
-            Thread.Sleep(1);
-        }
     }
 
     /// <summary>Runs frames for this much time of the fake clock without pausing: for a stretch in which no reply the
@@ -108,12 +101,8 @@ internal sealed class LobbyWorld : IDisposable
     /// <summary>The requests with this id the server has had, after the ones in flight have arrived.</summary>
     public List<ReceivedRequest> Received(int id)
     {
-        // A marker request arrives behind whatever the client wrote before it; the lobby never sends this one.
-        int markers = Server.History.Count(r => r.CommandId == MARKER);
-        CmSend.GetAchievement();
-        var clock = Stopwatch.StartNew();
-        while (Server.History.Count(r => r.CommandId == MARKER) <= markers && clock.Elapsed < TitleHost.Patience)
-            Thread.Sleep(1);
+        // The server handles at once whatever the client wrote so far.
+        Title.Pipe!.Pump();
         return [.. Server.History.Where(r => r.CommandId == id)];
     }
 
