@@ -8,6 +8,7 @@ using MedalArcade.Engine.UI;
 using MedalArcade.Games.NSlot;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.TKM;
+using MedalArcade.Machines.TKN;
 using MedalArcade.UI;
 
 namespace MedalArcade.Tests.App;
@@ -160,6 +161,44 @@ public class LayoutTests
                 faults.Add($"the pay window's {picture} lies under the menu bar");
         }
 
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheTestMachinesNoticesLieClearOfTheCoinCountAndItsReachBannerOfTheStockLamps(int width, int height)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        host.Open(TKNScene.SceneName, requireCover: false);
+        var faults = new List<string>();
+        var window = GameObject.Find("SlotWindow")!.Transform;
+        var banner = (RectTransform)window.Find("ReachBanner")!;
+        banner.GameObject.SetActive(true);
+        var stock = window.Find("Stock")!.Children.OfType<RectTransform>().ToList();
+        foreach (var lamp in stock.Where(l => Overlaps(ScreenBox(banner), ScreenBox(l))))
+            faults.Add($"the reach banner lies over {lamp.GameObject.Name}");
+        banner.GameObject.SetActive(false);
+
+        // The hot notice's character cut-in, through its show.
+        var slot = TKN_Slot.me!;
+        slot.StartRoutine(slot.CreateYokoku(0, 0));
+        var count = ScreenBox((RectTransform)GameObject.Find("CoinMenu")!.Transform);
+        var seen = false;
+        for (var k = 0; k < 10; k++)
+        {
+            host.Title.Host.RunSeconds(0.25);
+            var shown = GameObject.FindObjectsOfType<TKN_SlotAnimator>().Where(a => a.GameObject.ActiveInHierarchy).ToList();
+            seen |= shown.Count > 0;
+            foreach (var graphic in shown.SelectMany(n => n.GameObject.GetComponentsInChildren<Graphic>()))
+            {
+                if (graphic.RectTransform is { } r && Overlaps(ScreenBox(r), count))
+                    faults.Add($"the notice's {graphic.GameObject.Name} lies over the coin display");
+            }
+        }
+        Assert.True(seen, "the notice showed");
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
     }
 

@@ -330,7 +330,8 @@ public static class TKNScene
         cutin.cutInBgB = [TitleUi.Panel(b.Transform, "Band", new Vector2(0, -90), new Vector2(760, 40), Color.White)];
         cutin.bgImage = backdrop;
         cutin.characterImage = TitleUi.Panel(root.Transform, "Character", new Vector2(445, 0), new Vector2(220, 220), Color.White);
-        cutin.gekiatsuObj = TitleUi.Label(root.Transform, "Hot", "HOT!", 48, new Vector2(-424, -70), new Vector2(200, 70), TitleUi.Gold).GameObject;
+        // Inside the backdrop's left half: further out it reached the coin display.
+        cutin.gekiatsuObj = TitleUi.Label(root.Transform, "Hot", "HOT!", 48, new Vector2(-280, -70), new Vector2(200, 70), TitleUi.Gold).GameObject;
         cutin.characterAsset = [.. Enumerable.Range(0, TKN_Assets.CHARACTERS).Select(TKN_Assets.Character)];
         cutin.colors = [.. TKN_Assets.CharacterColours.Select(c => new Color(c.R, c.G, c.B, 1))];
         return root;
@@ -361,7 +362,8 @@ public static class TKNScene
         TitleUi.Label(winPanel.Transform, "Caption", "WIN", 30, new Vector2(0, 42), new Vector2(280, 40), TitleUi.Gold);
         var win = LedDigits(winPanel.Transform, -14);
 
-        var bannerImage = TitleUi.Picture(window.Transform, "ReachBanner", TKN_Assets.Banner, Vector2.Zero, new Vector2(512, 160));
+        // Over the reels' screen, above the stock lamps it used to hide.
+        var bannerImage = TitleUi.Picture(window.Transform, "ReachBanner", TKN_Assets.Banner, new Vector2(0, 80), new Vector2(512, 160));
         var banner = bannerImage.GameObject.AddComponent<TKN_Slot_Reach>();
         StripPanel(canvas, new Vector2(560, 100), "TopPanel");
 

@@ -22,6 +22,9 @@ public static class TKN_SlotContent
 
     public static string Notice(int type) => NOTICE_TEMPLATE + type;
 
+    /// <summary>A character cut-in in a notice: its 760-wide backdrop to the reels' 580.</summary>
+    public const float CUT_IN_SCALE = 580f / 760f;
+
     public static string Performance(int index) => PERFORMANCE_TEMPLATE + index;
 
     /// <summary>Registers the notices (one of them carrying <paramref name="strip"/>'s rolling strip) and the
@@ -53,9 +56,13 @@ public static class TKN_SlotContent
             case 0:
             case 4:
                 // A character cut-in across the window (it removes itself after its show).
+                // As wide as the reels' screen: wider, it ran over the coin display's count. The holder takes the
+                // scale, since the cut-in's own show animates its scale.
+                var holder = TitleUi.Node(root.Transform, "CutInHolder", new Vector2(0, type == 0 ? 80 : -20), new Vector2(760, 240));
+                holder.Transform.LocalScale = new Vector3(CUT_IN_SCALE, CUT_IN_SCALE, 1);
                 var c = cutIn();
-                c.Transform.SetParent(root.Transform, false);
-                c.RectTransform!.AnchoredPosition = new Vector2(0, type == 0 ? 80 : -20);
+                c.Transform.SetParent(holder.Transform, false);
+                c.RectTransform!.AnchoredPosition = Vector2.Zero;
                 break;
             case 5:
                 // The ball-slot strip rolls over the reels.

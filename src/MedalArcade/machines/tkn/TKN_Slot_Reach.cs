@@ -48,5 +48,5 @@ public sealed class TKN_Slot_Reach : Component
         GameObject.SetActive(false);
     }
 
-    private void Place(float x) => RectTransform.AnchoredPosition = new Vector2(x, 0);
+    private void Place(float x) => RectTransform.AnchoredPosition = new Vector2(x, RectTransform.AnchoredPosition.Y);
 }
