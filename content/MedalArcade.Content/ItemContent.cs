@@ -40,7 +40,7 @@ public static class ItemContent
         new(10008, "ダブルアップ券", "ダブルアップに{0}回挑戦できます", "Double-up pass", "{0} double-up tries", "加倍券", "可挑战{0}次加倍", SpriteTone.Red, "x2"),
         new(10009, "メダルシャワー", "エリアのみんなに{0}枚配ります", "Medal shower", "Gives {0} medals to everyone here", "代币雨", "给区域的大家发{0}枚代币", SpriteTone.Gold, "♦"),
         new(10010, "リーチ予告", "次のリーチを{0}回知らせます", "Reach notice", "Tells the next reach; {0} times", "听牌预告", "提示下次听牌;{0}次", SpriteTone.Blue, "!"),
-        new(11001, "リーチの御守り", "リーチが出やすくなります;{0}回", "Reach charm", "More reaches; {0} times", "听牌护身符", "更容易听牌;{0}次", SpriteTone.Plum, "R"),
+        new(11001, "リーチの御守り", "リーチが出やすくなります;{1}回", "Reach charm", "More reaches; {1} times", "听牌护身符", "更容易听牌;{1}次", SpriteTone.Plum, "R"),
         new(11002, "ビンゴカード", "ビンゴのマスを{0}個開けます", "Bingo card", "Opens {0} bingo squares", "宾果卡", "打开{0}个宾果格", SpriteTone.Teal, "B"),
         new(11003, "スフィアの欠片", "スフィアを{0}段進めます", "Sphere shard", "Moves the sphere {0} steps", "球体碎片", "球体前进{0}格", SpriteTone.Blue, "◆"),
         new(12001, "ルーレットチップ", "ルーレットで{0}枚賭けられます", "Roulette chip", "A {0}-medal roulette bet", "轮盘筹码", "可在轮盘下注{0}枚", SpriteTone.Red, "◎"),

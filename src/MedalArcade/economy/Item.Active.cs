@@ -59,8 +59,9 @@ public sealed partial class Item
             seenInUse = [.. nowUseItemList.Select(Copy)];
             isUpdateNowUsedItemList = false;
         }
-        else if (isUpdateNowUsedItemList && seenInUse != null)
-            seenInUse.Clear();
+        else if (isUpdateNowUsedItemList)
+            // An empty list is seen too: the first item used after it is a change, also in the open box.
+            (seenInUse ??= []).Clear();
     }
 
     // The items in use as last drawn; null until a list came. Every box reply replaces the list, and a reload

@@ -127,6 +127,17 @@ public sealed class ItemActiveTests : IDisposable
     }
 
     [Fact]
+    public void AnItemUsedInTheOpenBoxAfterAnEmptyListSlidesTheBannerIn()
+    {
+        Box.itemWindow!.OpenWindow();
+        ItemWorld.Reply(5, []);
+        world.Step(2);
+        ItemWorld.Reply(5, [], (100, 20, 30));
+        world.Step(2);
+        Assert.NotNull(Box.useCol);
+    }
+
+    [Fact]
     public void TheBannerTakesTwentyStepsDownHoldsTwoSecondsAndTakesTwentyUp()
     {
         ItemWorld.Reply(5, [], (100, 20, 28));

@@ -75,6 +75,22 @@ public sealed class LocalItemStoreTests : IDisposable
     private int SlotOf(int id) => Item.itemBox.FindIndex(s => s.itemID == id);
 
     [Fact]
+    public void EveryValueAnEffectTextNamesIsOneTheArcadeGives()
+    {
+        IEnumerable<(int Id, int V1, int V2)> given = LocalItemStore.StarterStacks().Select(st => (st.Id, st.Value1, st.Value2)).Concat(LocalMarket.BotStacks);
+        foreach ((int id, int v1, int v2) in given.Distinct())
+        {
+            MedalArcade.Content.ItemContent.ItemRow row = MedalArcade.Content.ItemContent.Items.First(r => r.Id == id);
+            foreach (string effect in new[] { row.JaEffect, row.EnEffect, row.ZhEffect })
+            {
+                // A "{0}" over a stack whose value1 is 0 reads "0 times" to the player.
+                Assert.False(effect.Contains("{0}", StringComparison.Ordinal) && v1 == 0, $"{id} ({v1}, {v2}): \"{effect}\" names value 1");
+                Assert.False(effect.Contains("{1}", StringComparison.Ordinal) && v2 == 0, $"{id} ({v1}, {v2}): \"{effect}\" names value 2");
+            }
+        }
+    }
+
+    [Fact]
     public void AUseADiscardAndAPurchaseLeaveTheClientHoldingWhatTheServerHolds()
     {
         AssertSameBox();
