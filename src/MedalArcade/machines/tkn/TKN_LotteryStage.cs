@@ -215,12 +215,27 @@ public static class TKN_LotteryStage
             var face = new GameObject("Face" + k, reel.Transform);
             var toward = ReelFaceAngle(k);
             face.Transform.LocalPosition = OnDisc(toward, REEL_RADIUS);
-            face.Transform.LocalEulerAngles = new Vector3(90, 0, toward + 180);
+            face.Transform.LocalRotation = FaceOnDrum(toward);
             face.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
             TKNScene.TexturedFace(face, quad, TKN_Assets.ReelFace(k));
         }
         ShowFrontFaces(reel, 0);
         return reel;
+    }
+
+    /// <summary>The turn of a face standing on the drum at <paramref name="degrees"/> (as <see cref="OnDisc"/> measures
+    /// them): its picture outward and upright along the drum's axis. Turned by Euler angles, each face stood at
+    /// its own slant, sideways or mirrored in the lottery window.</summary>
+    public static Quaternion FaceOnDrum(float degrees)
+    {
+        var r = degrees * MathF.PI / 180;
+        // Rows: the face's right, up (the drum's axis) and back (into the drum; the quad's picture faces -z).
+        var turn = new Matrix4x4(
+            MathF.Cos(r), MathF.Sin(r), 0, 0,
+            0, 0, 1, 0,
+            MathF.Sin(r), -MathF.Cos(r), 0, 0,
+            0, 0, 0, 1);
+        return Quaternion.CreateFromRotationMatrix(turn);
     }
 
     /// <summary>Half the turn between two faces, and a little more: the faces nearer the front than this show.</summary>

@@ -44,8 +44,9 @@ public sealed class SG_ScriptedPlayer : Component
     private bool rebetThisGame;
     private bool stationBetThisGame;
 
-    // The run's audit: the side boards idle late in every betting phase, and a betting phase at least every
-    // AUDIT_BOUND seconds; a failure is logged as an error, which fails the run.
+    // The run's audit: the side boards idle late in every betting phase, and the game moving, a betting phase or a
+    // ball's start at least every AUDIT_BOUND seconds (a game of fifty balls runs longer than that between two
+    // bettings); a failure is logged as an error, which fails the run.
     public const float AUDIT_AFTER = 25;
     public const float AUDIT_BOUND = 400;
     /// <summary>The coins the server holds for the player, where the run can read them (the window's in-process
@@ -53,8 +54,9 @@ public sealed class SG_ScriptedPlayer : Component
     public static Func<long>? ServerCoins;
 
     private float bettingFor = -1;
-    private float sinceBetting;
+    private float sinceMoved;
     private bool boundReported;
+    private (SG_LotHistory History, int Ball)? lastBall;
 
     public static SG_ScriptedPlayer Add(Transform parent, int seed)
     {
@@ -113,18 +115,24 @@ public sealed class SG_ScriptedPlayer : Component
 
     private void Audit(SG_Main main)
     {
+        if (lastBall != (main.history, main.history.animationRound))
+        {
+            lastBall = (main.history, main.history.animationRound);
+            sinceMoved = 0;
+            boundReported = false;
+        }
         if (!Betting(main))
         {
             bettingFor = -1;
-            sinceBetting += Time.Delta;
-            if (sinceBetting > AUDIT_BOUND && !boundReported)
+            sinceMoved += Time.Delta;
+            if (sinceMoved > AUDIT_BOUND && !boundReported)
             {
                 boundReported = true;
-                Log.Error($"[player] audit: no betting for {sinceBetting:F0} s; waiting on command {main.command}");
+                Log.Error($"[player] audit: no betting and no ball for {sinceMoved:F0} s; waiting on command {main.command}");
             }
             return;
         }
-        sinceBetting = 0;
+        sinceMoved = 0;
         boundReported = false;
         if (bettingFor < 0)
             bettingFor = 0;

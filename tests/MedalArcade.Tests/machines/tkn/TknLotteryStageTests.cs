@@ -71,6 +71,19 @@ public sealed class TknLotteryStageTests : IDisposable
             TKN_LotteryStage.ShowFrontFaces(reel.GameObject, 360 + (72 * k));
             Assert.Equal(Enumerable.Range(0, 5).Select(i => i == k), Enumerable.Range(0, 5).Select(i => reel.Find("Face" + i)!.GameObject.ActiveSelf));
         }
+        // The face in front reads upright and not mirrored in the lottery window: its picture's up points up on
+        // the screen, its right to the right.
+        var lens = camera.GameObject.GetComponent<Camera>()!;
+        for (var k = 0; k < 5; k++)
+        {
+            reel.LocalEulerAngles = new Vector3(-90, -(360 + (72 * k)), 0);
+            var face = reel.Find("Face" + k)!;
+            var at = lens.WorldToScreenPoint(face.Position);
+            var up = lens.WorldToScreenPoint(face.Position + face.TransformDirection(Vector3.UnitY) * 0.3f) - at;
+            var right = lens.WorldToScreenPoint(face.Position + face.TransformDirection(Vector3.UnitX) * 0.3f) - at;
+            Assert.True(up.Y < 0 && MathF.Abs(up.X) < -up.Y * 0.35f, $"face {k} up on the screen {up}");
+            Assert.True(right.X > 0 && MathF.Abs(right.Y) < right.X * 0.35f, $"face {k} right on the screen {right}");
+        }
         // Half-way between two faces, both show.
         TKN_LotteryStage.ShowFrontFaces(reel.GameObject, 36);
         Assert.Equal([true, true, false, false, false], Enumerable.Range(0, 5).Select(i => reel.Find("Face" + i)!.GameObject.ActiveSelf));

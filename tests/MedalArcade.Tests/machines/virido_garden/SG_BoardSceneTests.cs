@@ -76,6 +76,25 @@ public class SG_BoardSceneTests(GeneratedContent content) : IClassFixture<Genera
     }
 
     [Fact]
+    public void TheRunsAuditTakesALongGameWhoseBallsKeepStartingButNotAGameThatStops()
+    {
+        using var w = new GardenWorld(content.Folder);
+        SG_ScriptedPlayer.Add(w.Main.Transform, 1);
+        Balls(w, Enumerable.Repeat(P.POCKET_HART, 50).ToArray());
+        // Fifty balls, twelve seconds apart, and no betting between: longer than the bound.
+        for (int ball = 0; ball < 50; ball++)
+        {
+            w.Main.StartBall(ball, ball + 1);
+            w.Run(12);
+        }
+        Assert.True(50 * 12 > SG_ScriptedPlayer.AUDIT_BOUND);
+        Assert.DoesNotContain(w.Errors, e => e.Contains("audit"));
+        // Then nothing moves.
+        w.Run(SG_ScriptedPlayer.AUDIT_BOUND + 5);
+        Assert.Single(w.Errors, e => e.Contains("audit: no betting and no ball"));
+    }
+
+    [Fact]
     public void AClickOnASmallBoardIsLoggedAndSwitchesToIt()
     {
         using var w = new GardenWorld(content.Folder);
