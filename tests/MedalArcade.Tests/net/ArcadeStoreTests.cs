@@ -142,6 +142,14 @@ public sealed class ArcadeStoreTests : IDisposable
         return client.Expect(-id);
     }
 
+    // The listing's current bid taken out of what Owned saw, and the bid.
+    private static (string Others, int Bid) WithoutBid(string owned)
+    {
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(owned, @"listing (\d+)/");
+        Assert.True(m.Success, owned);
+        return (owned.Remove(m.Groups[1].Index, m.Groups[1].Length), int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     // Everything a player can see of what it owns beyond its balances, read over the wire.
     private static string Owned(BareClient client)
     {
@@ -236,7 +244,9 @@ public sealed class ArcadeStoreTests : IDisposable
                     [new("ThreadType", "2"), new("ThreadTitle", "kept"), new("ThreadBody", "after a restart"), new("UniqueID", client.UniqueID!), new("PassWd", BareClient.NEXT_TOKEN)]));
             }
             owned = Owned(client);
-            Assert.Contains("listing 300/900", owned);
+            Assert.Contains("/900, ", owned);
+            // Listed at 300; the standalone server's bots may have outbid already.
+            Assert.InRange(WithoutBid(owned).Bid, 300, standalone ? 899 : 300);
             Assert.Contains("legion Keepers we keep of 10: 1/Keeper", owned);
         }
 
@@ -248,7 +258,15 @@ public sealed class ArcadeStoreTests : IDisposable
         Assert.Equal(52, stages.DecodeShort());
         Assert.Equal(-1, stages.DecodeShort());
         Assert.Equal((11, 1001, 2), FirstStack(again));
-        Assert.Equal(owned, Owned(again));
+        (string kept, int bid) = WithoutBid(owned);
+        (string found, int foundBid) = WithoutBid(Owned(again));
+        Assert.Equal(kept, found);
+        // The standalone server's bots bid on the wall clock: one may have outbid on the listing between the snapshot
+        // and the kill, and the restart then finds that higher bid. In process the bots do not run.
+        if (standalone)
+            Assert.InRange(foundBid, bid, 899);
+        else
+            Assert.Equal(bid, foundBid);
         if (second.Arcade is { } restarted)
         {
             LocalAccount me = restarted.Accounts.All.Single(a => a.LoginID == LOGIN);
