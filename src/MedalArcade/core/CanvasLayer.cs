@@ -14,6 +14,10 @@ public static class CanvasLayer
     /// <summary>The chat ticker, under the rest of the area overlay.</summary>
     public const int TICKER = 450;
 
+    /// <summary>The notice bar along the top edge: over the ticker, under the area overlay and every window, so it
+    /// never takes a window's press.</summary>
+    public const int NOTICES = 460;
+
     /// <summary>The lobby's event buttons, banners and the area race panel.</summary>
     public const int LOBBY_EVENTS = 480;
 
@@ -37,9 +41,6 @@ public static class CanvasLayer
 
     /// <summary>The canvas of a window that waits for an answer is lifted here while it shows, its shade under it.</summary>
     public const int MODAL = 850;
-
-    /// <summary>The notice bar: a short announcement along the top edge, over everything but the error window.</summary>
-    public const int NOTICES = 870;
 
     /// <summary>The error window: over everything but the scene-change cover.</summary>
     public const int ERROR_WINDOW = 900;

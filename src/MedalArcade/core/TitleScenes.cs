@@ -32,10 +32,11 @@ public static class TitleScenes
         title.PreserveAspect = true;
         firstest.titleImage = title;
 
-        GameObject start = TitleUi.Node(root, "StartButton", new Vector2(0, -360), new Vector2(640, 120));
-        Image glow = TitleUi.Picture(start.Transform, "StartGlow", UI + "Title/StartGlow.png", Vector2.Zero, new Vector2(760, 240));
+        // Below the logo skin's name, which reaches down to about 350 under the middle, above the lamp row.
+        GameObject start = TitleUi.Node(root, "StartButton", new Vector2(0, -432), new Vector2(520, 98));
+        Image glow = TitleUi.Picture(start.Transform, "StartGlow", UI + "Title/StartGlow.png", Vector2.Zero, new Vector2(620, 196));
         glow.Color = Color.Clear;
-        TitleUi.Picture(start.Transform, "TapToStart", UI + "Title/TapToStart.png", Vector2.Zero, new Vector2(640, 120));
+        TitleUi.Picture(start.Transform, "TapToStart", UI + "Title/TapToStart.png", Vector2.Zero, new Vector2(520, 98));
         start.SetActive(false);
         firstest.startButton = start;
         var anim = start.AddComponent<TitleAnim>();

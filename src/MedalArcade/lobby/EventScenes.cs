@@ -83,7 +83,7 @@ public static class EventScenes
     public static VoravuManager Build(Transform noticePlace, Transform eventPlace, bool bannersOnStart = true, Vector2? eventButtonAt = null)
     {
         // The bar along the top edge and the banner window's question lie where the layer table puts them, not
-        // with the overlay: the bar over every window, the question over the economy and community windows.
+        // with the overlay: the bar under every window, the question over the economy and community windows.
         GameObject notices = TitleUi.Canvas(NOTICE_CANVAS);
         notices.GetComponent<Canvas>()!.SortOrder = CanvasLayer.NOTICES;
         NoticeBar(notices.Transform);

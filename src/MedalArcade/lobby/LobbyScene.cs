@@ -13,13 +13,13 @@ namespace MedalArcade.Lobby;
 /// the carousel, the join window, and the create-area window that nothing opens yet.</summary>
 public static class LobbyScene
 {
-    /// <summary>A row of the list: narrow enough that the side pictures and the event and collection buttons stand
-    /// in the margins beside it.</summary>
-    public static readonly Vector2 ROW_SIZE = new(1420, 92);
+    /// <summary>A row of the list: narrow enough that the side pictures where they stand by default (x 99 to 309 from
+    /// either edge), the event and the collection buttons stand in the margins beside it.</summary>
+    public static readonly Vector2 ROW_SIZE = new(1260, 92);
 
     /// <summary>The list's view: from under the header to above the bottom menu bars.</summary>
     public static readonly Vector2 LIST_AT = new(0, 12);
-    public static readonly Vector2 LIST_SIZE = new(1480, 760);
+    public static readonly Vector2 LIST_SIZE = new(1290, 760);
 
     /// <summary>The coin display's centre and scale in the header: 410 × 96 between Back (right edge -590) and the
     /// title (left edge -100).</summary>
@@ -157,16 +157,16 @@ public static class LobbyScene
         button.DisabledColor = new Color(0.6f, 0.6f, 0.6f, 0.55f);
         Transform t = row.Transform;
 
-        Text title = TitleUi.Label(t, "AreaTitle", "", 34, new Vector2(-430, 0), new Vector2(540, 80), TitleUi.Cream, TextAnchor.MiddleLeft);
+        Text title = TitleUi.Label(t, "AreaTitle", "", 34, new Vector2(-375, 0), new Vector2(480, 80), TitleUi.Cream, TextAnchor.MiddleLeft);
         title.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
-        TitleUi.Label(t, "AddiveInfo", "", 26, new Vector2(0, 0), new Vector2(340, 80), TitleUi.Gold, TextAnchor.MiddleLeft);
-        TitleUi.Picture(t, "CanNotUseItem", LobbyArt.NO_ITEM, new Vector2(215, 0), new Vector2(60, 60));
-        TitleUi.Picture(t, "ForceDup", LobbyArt.FORCE_DUP, new Vector2(275, 0), new Vector2(60, 60));
-        TitleUi.Picture(t, "Lock", LobbyArt.LOCK, new Vector2(335, 0), new Vector2(60, 60));
-        GameObject seats = TitleUi.Node(t, "HumanParent", new Vector2(535, 0), new Vector2(350, 60));
+        TitleUi.Label(t, "AddiveInfo", "", 26, new Vector2(5, 0), new Vector2(260, 80), TitleUi.Gold, TextAnchor.MiddleLeft);
+        TitleUi.Picture(t, "CanNotUseItem", LobbyArt.NO_ITEM, new Vector2(165, 0), new Vector2(52, 52));
+        TitleUi.Picture(t, "ForceDup", LobbyArt.FORCE_DUP, new Vector2(220, 0), new Vector2(52, 52));
+        TitleUi.Picture(t, "Lock", LobbyArt.LOCK, new Vector2(275, 0), new Vector2(52, 52));
+        GameObject seats = TitleUi.Node(t, "HumanParent", new Vector2(470, 0), new Vector2(310, 60));
         for (int i = 0; i < Globals.AREA_PERSON_NUM; i++)
         {
-            Image dot = TitleUi.Node(seats.Transform, "Player (" + i + ")", new Vector2((i - 4.5f) * 34, 0), new Vector2(30, 40)).AddComponent<Image>();
+            Image dot = TitleUi.Node(seats.Transform, "Player (" + i + ")", new Vector2((i - 4.5f) * 30, 0), new Vector2(28, 38)).AddComponent<Image>();
             dot.RaycastTarget = false;
             dot.PreserveAspect = true;
         }

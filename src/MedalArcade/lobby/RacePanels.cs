@@ -27,6 +27,9 @@ public static class RacePanels
     public static readonly Vector2 SIDE_SIZE = new(560, 420);
     public static readonly Vector2 ROW_SIZE = new(1400, 100);
 
+    /// <summary>The side panel's tab: collapsed, it stands at the right edge above the roster's tab.</summary>
+    public static readonly Vector2 TAB_SIZE = new(80, 140);
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The race under <paramref name="parent"/> (a full-screen place); its component starts with the scene.</summary>
@@ -80,6 +83,9 @@ public static class RacePanels
         Image shade = opening.AddComponent<Image>();
         shade.Color = new Color(0.04f, 0.02f, 0.1f, 0.72f);
         shade.RaycastTarget = false;
+        race.openingShade = shade;
+        // On a plate of its own: in a game the opening lays no shade over the board.
+        TitleUi.Picture(opening.Transform, "TitlePlate", PANEL_ADDRESS, new Vector2(0, 300), new Vector2(1000, 170), sliced: true);
         Text title = TitleUi.Label(opening.Transform, "Title", "AREA RACE", 120, new Vector2(0, 300), new Vector2(1600, 160), TitleUi.Gold);
         title.FontStyle = FontStyle.Bold;
 
@@ -123,7 +129,7 @@ public static class RacePanels
             display.numSprites.Add(null);
         race.totalNum = display;
 
-        Button button = TitleUi.Button(s, "HideButton", "Blank", ">", new Vector2(-SIDE_SIZE.X / 2 - 40, 0), new Vector2(80, 160), race.HideButton, 44);
+        Button button = TitleUi.Button(s, "HideButton", "Blank", ">", new Vector2(-SIDE_SIZE.X / 2 - TAB_SIZE.X / 2, 0), TAB_SIZE, race.HideButton, 44);
         race.hideButton = button.GetComponentInChildren<Text>(includeInactive: true)!;
     }
 

@@ -38,10 +38,11 @@ public sealed class VoravuRace : Component
     /// <summary>Canvas height: the panels slide in from above it.</summary>
     public const float SLIDE_HEIGHT = 1080f;
 
-    /// <summary>The side panel in view and pushed off to the right (the button's tab stays in view).</summary>
+    /// <summary>The side panel in view and pushed off to the right: then only its tab stays in view, in the strip
+    /// right of the games' boards (x 1840 to 1920 of 1920) and above the roster's tab (y 492 to 588 from the top).</summary>
     public const float SIDE_SHOWN_X = -300f;
-    public const float SIDE_HIDDEN_X = 220f;
-    public const float SIDE_Y = 60f;
+    public const float SIDE_HIDDEN_X = 280f;
+    public const float SIDE_Y = 140f;
 
     /// <summary>Where the newest result row lands on the board and the distance between rows.</summary>
     public const float ROW_Y = 250f;
@@ -98,6 +99,9 @@ public sealed class VoravuRace : Component
     public AudioSource seAudioSource = null!;
     public AudioSource bgmAudioSource = null!;
     public CanvasGroup? raceGroup;
+
+    /// <summary>The opening's full-screen shade: only in the lobby; in a game it would dim the board while bets are open.</summary>
+    public Image? openingShade;
 
     /// <summary>Effect clips (0 a row lands, 1 the fanfare of the first and bonus places) and the two music clips.</summary>
     public readonly Dictionary<int, AudioClip> audioSources = [];
@@ -206,8 +210,12 @@ public sealed class VoravuRace : Component
     {
         resultObj.AnchoredPosition = new Vector2(0, SLIDE_HEIGHT);
         sidePanel.GameObject.SetActive(true);
-        sidePanel.AnchoredPosition = new Vector2(SIDE_SHOWN_X, SIDE_Y);
-        hideButton.Value = ">";
+        // In a game it starts collapsed, clear of the game's buttons and boards; the player opens it from its tab.
+        bool open = NewLobby.isNowLobby;
+        sidePanel.AnchoredPosition = new Vector2(open ? SIDE_SHOWN_X : SIDE_HIDDEN_X, SIDE_Y);
+        hideButton.Value = open ? ">" : "<";
+        if (openingShade is not null)
+            openingShade.Enabled = open;
         timerText.Value = "20:00";
         secondText.Value = Ordinal(bonusPos);
         parentObj.AnchoredPosition = Vector2.Zero;

@@ -3,6 +3,7 @@ using MedalArcade.Engine;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
+using MedalArcade.Net;
 using MedalArcade.UI;
 
 namespace MedalArcade.Tests.App;
@@ -64,7 +65,7 @@ public class LayerTableTests
     [InlineData(Globals.SCENE_TKM, 1920, 1080)]
     [InlineData(Globals.SCENE_VIRIDO_GARDEN, 1280, 720)]
     [InlineData(Globals.SCENE_ROULETTE, 1280, 720)]
-    public void TheNoticeBarShowsOverEveryWindowAndClearOfTheCoinDisplay(string scene, int width, int height)
+    public void TheNoticeBarShowsUnderEveryWindowAndClearOfTheCoinDisplay(string scene, int width, int height)
     {
         using var host = new RealSceneHost();
         Platform.ScreenWidth = width;
@@ -79,9 +80,93 @@ public class LayerTableTests
 
         var barCanvas = Canvas.Of(info.bar)!;
         var windows = SceneTree.All<WindowSystem>().Select(w => Canvas.Of(w.Transform)).OfType<Canvas>();
-        var under = windows.Where(c => c.SortOrder >= barCanvas.SortOrder && c != barCanvas && c.SortOrder < CanvasLayer.ERROR_WINDOW).Select(c => c.Name).Distinct().ToList();
-        Assert.True(under.Count == 0, "the bar lies under " + string.Join(", ", under));
+        // The scene's own displays (a game's result board) lie under the whole overlay by the table.
+        var over = windows.Where(c => c.SortOrder > CanvasLayer.SCENE + 100 && c.SortOrder <= barCanvas.SortOrder).Select(c => c.GameObject.Name).Distinct().ToList();
+        Assert.True(over.Count == 0, "the bar lies over the windows of " + string.Join(", ", over));
     }
+
+    [Theory]
+    [InlineData(Globals.SCENE_BLACK_JACK)]
+    [InlineData(Globals.SCENE_ROULETTE)]
+    [InlineData(Globals.SCENE_VIRIDO_GARDEN)]
+    [InlineData(Globals.SCENE_TKM)]
+    public void TheAreaRaceOpensInAGameWithoutDimmingItAndItsCollapsedPanelCoversNoControl(string scene)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = 1280;
+        Platform.ScreenHeight = 720;
+        host.Open(scene);
+        var before = Reachable();
+        Assert.NotEmpty(before);
+
+        var race = GameObject.FindObjectsOfType<VoravuRace>().Single();
+        host.Title.Server!.SendFrame(-CmCommand.SE_VORAVU_CM, e => e.putInt(VoravuManager.CM_MRACE_START));
+        host.Title.RunUntil(() => race.raceObj.GameObject.ActiveInHierarchy && race.raceObj.AnchoredPosition == System.Numerics.Vector2.Zero, "the race opening");
+        var faults = new List<string>();
+        var dimming = race.GetComponentsInChildren<Image>().Where(i => i.IsActiveAndEnabled && i.Color.A > 0.2f
+            && i.RectTransform.Rect.Width >= 1900 && i.RectTransform.Rect.Height >= 1000 && !SceneTree.Under(i.Transform, race.resultObj)).ToList();
+        faults.AddRange(dimming.Select(i => $"{i.Name} dims the game during the opening"));
+
+        host.Title.Server.SendFrame(-CmCommand.SE_VORAVU_CM, e => e.putInt(VoravuManager.CM_MRACE_STARTED));
+        host.Title.RunUntil(() => !race.startObj.GameObject.ActiveInHierarchy && race.sidePanel.GameObject.ActiveInHierarchy
+            && race.timerText.Value != "20:00", "the race clock", TimeSpan.FromSeconds(60));
+        host.Title.Host.RunSeconds(1);
+        var after = Reachable();
+        faults.AddRange(before.Keys.Where(b => !after.ContainsKey(b)).Select(b => $"{b} is covered while the race runs"));
+        var tab = race.hideButton.GameObject.GetComponentInParent<Button>()!;
+        if (!after.ContainsKey(PathOf(tab.Transform)))
+        {
+            faults.Add("the race panel's tab is not reached by a tap");
+        }
+        // Drawn over a button is as bad as taking its tap: the panel does not take taps.
+        foreach (var (what, rect) in new[] { ("the race panel", ScreenRect(race.sidePanel)), ("its tab", ScreenRect(tab.RectTransform!)) })
+        {
+            faults.AddRange(before.Where(b => b.Value.OnScreen().Overlaps(rect.OnScreen())).Select(b => $"{what} at {rect} lies over {b.Key}"));
+        }
+        Assert.True(faults.Count == 0, scene + ":\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheSidePicturesWhereTheyStandByDefaultLeaveTheAreaListClear(int width, int height)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        host.Open(Globals.SCENE_LOBBY);
+        var setting = BgSetting.me!;
+        setting.ChangeBgPosition();
+        var list = ScreenRect(GameObject.Find("Canvas/AreaList")!.RectTransform!);
+        foreach (var picture in new[] { setting.leftBgImage!, setting.rightBgImage! })
+        {
+            var at = ScreenRect(picture.RectTransform);
+            Assert.True(at.MaxX > 0 && at.MinX < width, $"{picture.Name} at {at} is off the screen");
+            Assert.False(at.Overlaps(list), $"{picture.Name} at {at} lies over the list at {list}");
+        }
+    }
+
+    /// <summary>The buttons of the scene a tap at their centre reaches.</summary>
+    private static Dictionary<string, Box> Reachable()
+    {
+        var reached = new Dictionary<string, Box>();
+        foreach (var b in GameObject.FindObjectsOfType<Selectable>())
+        {
+            if (!b.IsActiveAndEnabled || !b.IsInteractable() || b.RectTransform is not { } rect || Canvas.Of(rect) is not { } canvas)
+            {
+                continue;
+            }
+            var centre = canvas.CanvasToScreen(rect.GetCanvasCorners().Aggregate(System.Numerics.Vector2.Zero, (a, c) => a + c) / 4f);
+            if (centre.X >= 0 && centre.Y >= 0 && centre.X < Platform.ScreenWidth && centre.Y < Platform.ScreenHeight
+                && EventSystem.Raycast(centre) is { } hit && SceneTree.Under(hit.Transform, b.Transform))
+            {
+                reached[PathOf(b.Transform)] = ScreenRect(rect);
+            }
+        }
+        return reached;
+    }
+
+    private static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 
     /// <summary>A window of the layer's canvas that lies inside no other window.</summary>
     private static WindowSystem TopWindowOn(int layer) =>
@@ -98,5 +183,7 @@ public class LayerTableTests
     private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
     {
         public bool Overlaps(Box o) => MinX < o.MaxX && o.MinX < MaxX && MinY < o.MaxY && o.MinY < MaxY;
+
+        public Box OnScreen() => new(Math.Max(MinX, 0), Math.Max(MinY, 0), Math.Min(MaxX, Platform.ScreenWidth), Math.Min(MaxY, Platform.ScreenHeight));
     }
 }

@@ -20,11 +20,8 @@ public sealed class LobbyWindowTests : IDisposable
         // 75 frames at 15 a second: the same 5 s of the clock for the link, the list and the join window as 300 at 60.
         WindowShot shot = WindowShot.Take(dir, LobbyScene.DEV_SCENE, 75, fps: 15);
         static bool Light((int R, int G, int B) p) => p is { R: > 180, G: > 180, B: > 160 };
-        // The join window lies over the list (the rows themselves are checked headless); the list's panel shows on
-        // both sides of it.
-        static bool Panel((int R, int G, int B) p) => p is { R: >= 55 and <= 85, G: >= 35 and <= 60, B: >= 80 and <= 115 };
-        Assert.True(shot.Count(152, 178, 120, 540, Panel) > 6000, "the list is not drawn left of the join window");
-        Assert.True(shot.Count(1106, 1128, 120, 540, Panel) > 5000, "the list is not drawn right of the join window");
+        // The join window lies wholly over the list, which leaves the margins to the side pictures (the rows themselves
+        // are checked headless).
         Assert.True(shot.Count(420, 860, 90, 125, p => p is { R: > 140, G: < 90 }) > 8000, "the join window's title bar is missing");
         // The lowest free seat is chosen (gold), the next one is free (blue); the empty area asks for a name.
         Assert.True(shot.Count(245, 370, 215, 250, p => p is { R: > 170, G: > 110, B: < 140 } && p.R > p.G) > 2500, "seat 1 is not shown chosen");
