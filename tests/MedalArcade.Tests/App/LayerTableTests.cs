@@ -146,6 +146,28 @@ public class LayerTableTests
         }
     }
 
+    [Fact]
+    public void ViridosResultWindowAndBetTimeBannerAreDrawnOverTheOpenChatPanel()
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = 1280;
+        Platform.ScreenHeight = 720;
+        host.Open(Globals.SCENE_VIRIDO_GARDEN);
+        var chat = GameObject.FindObjectsOfType<Chat>().Single();
+        chat.RectTransform.AnchoredPosition = new System.Numerics.Vector2(Chat.SHOWN_X, 0);
+        var main = MedalArcade.Machines.ViridoGarden.SG_Main.me!;
+        main.resultScpt!.windowSystem!.OpenWindow();
+        main.betTimeObj!.SetActive(true);
+        host.Title.Host.RunSeconds(0.6);
+        var items = DrawList.Build().Canvas;
+        int lastChat = items.FindLastIndex(i => i.Source is { } s && SceneTree.Under(s.Transform, chat.Transform));
+        foreach (var piece in new[] { main.resultScpt.Transform, main.betTimeObj.Transform })
+        {
+            int first = items.FindIndex(i => i.Source is { } s && SceneTree.Under(s.Transform, piece));
+            Assert.True(first > lastChat, $"{piece.GameObject.Name} is drawn under the chat panel");
+        }
+    }
+
     /// <summary>The buttons of the scene a tap at their centre reaches.</summary>
     private static Dictionary<string, Box> Reachable()
     {

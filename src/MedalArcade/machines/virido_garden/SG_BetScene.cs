@@ -18,7 +18,7 @@ public static class SG_BetScene
 
     private static readonly string[] BakaraLabels = ["BANK", "PLAYER", "DRAW"];
 
-    public static void Build(SG_Main main, Transform root, List<Sprite?> digits)
+    public static void Build(SG_Main main, Transform root, List<Sprite?> digits, Transform? windows = null)
     {
         var bets = new GameObject("SG_BetManager", root).AddComponent<SG_BetManager>();
         main.betManager = bets;
@@ -67,10 +67,10 @@ public static class SG_BetScene
         TitleUi.Button(rebet.Transform, "RebetButton", "BlankGreen", "REBET", Vector2.Zero, new Vector2(200, 56), bets.Rebet, 26);
         main.rebetButton = rebet;
 
-        SG_WindowScene.BuildHelp(main, root);
+        SG_WindowScene.BuildHelp(main, windows ?? root, root);
         SG_BoardScene.Build(main, root, panel, digits);
         BuildJackpotChance(main, bets, root, digits);
-        SG_WindowScene.BuildResult(main, root, digits);
+        SG_WindowScene.BuildResult(main, windows ?? root, digits);
     }
 
     /// <summary>A window without a title shows no title bar: an empty red bar over its buttons says nothing.</summary>

@@ -57,8 +57,11 @@ public static class SG_RoundScene
                 main.MarkStation(Lobby.AreaWindow.GetSectionIDtoIndex(Globals.secctionID));
             });
 
-        SG_WindowScene.BuildCountDown(main, root, digits);
-        SG_BetScene.Build(main, root, digits);
+        // The round's windows (result, help, betting countdown and banner) lie over the area overlay's open chat panel.
+        var windows = TitleUi.Canvas("RoundWindows");
+        windows.GetComponent<Canvas>()!.SortOrder = CanvasLayer.GAME_WINDOWS;
+        SG_WindowScene.BuildCountDown(main, windows.Transform, digits);
+        SG_BetScene.Build(main, root, digits, windows.Transform);
         go.SetActive(true);
         new GameObject("SG_Voice").AddComponent<SG_Voice>();
         return main;

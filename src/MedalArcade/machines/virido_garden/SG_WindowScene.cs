@@ -31,7 +31,8 @@ public static class SG_WindowScene
         Language.KEY.SGHelp6,
     ];
 
-    public static void BuildHelp(SG_Main main, Transform root)
+    /// <summary>The help window under <paramref name="root"/>, its "?" button under <paramref name="buttons"/>.</summary>
+    public static void BuildHelp(SG_Main main, Transform root, Transform buttons)
     {
         WindowSystem window = TitleUi.Window(root, "Help", "HOW TO PLAY", SG_Layout.HelpSize, out _);
         // Its OK is no tap on the boards under it.
@@ -48,7 +49,7 @@ public static class SG_WindowScene
         TitleUi.Button(window.Transform, "Left", "Left", "", new Vector2(-320, 20), new Vector2(70, 70), help.LeftHelp);
         TitleUi.Button(window.Transform, "Right", "Right", "", new Vector2(320, 20), new Vector2(70, 70), help.RightHelp);
         TitleUi.Button(window.Transform, "Close", "Blank", "OK", new Vector2(0, -150), new Vector2(140, 56), window.CloseWindow, 26);
-        TitleUi.Button(root, "HelpButton", "Blank", "?", SG_Layout.RebetAt + new Vector2(180, 0), new Vector2(70, 60), () =>
+        TitleUi.Button(buttons, "HelpButton", "Blank", "?", SG_Layout.RebetAt + new Vector2(180, 0), new Vector2(70, 60), () =>
         {
             help.ShowHelpObj();
             window.OpenWindow();
