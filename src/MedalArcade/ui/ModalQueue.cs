@@ -16,6 +16,8 @@ public static class ModalQueue
     private static readonly List<string> showing = [];
     private static readonly List<object> holds = [];
 
+    static ModalQueue() => SharedState.Register(ResetForTests);
+
     /// <summary>A window that came through the queue is up (and has not been answered yet).</summary>
     public static bool Showing => showing.Count > 0;
 

@@ -151,6 +151,9 @@ public sealed class NetFixture : IDisposable
         Log.Entry -= Remember;
         Pipe?.Dispose();
         StopLink(Server, after: Platform.Reset);
+        // A window a case left waiting or a hold it left on the screen (its scene was never torn down) must not
+        // keep the next case's windows and plays waiting.
+        SharedState.ResetAll();
     }
 
     /// <summary>Ends the game's link and its threads (and <paramref name="before"/>, run first), then puts the
