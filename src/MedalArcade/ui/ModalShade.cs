@@ -20,6 +20,12 @@ public static class ModalShade
 
     private static readonly Dictionary<GameObject, Covered> covers = [];
 
+    static ModalShade() => SharedState.Register(() =>
+    {
+        covers.Clear();
+        UncoveredAtFrame = -1;
+    });
+
     /// <summary>The frame the last shade was taken away (the frame of the answering press).</summary>
     public static int UncoveredAtFrame { get; private set; } = -1;
 

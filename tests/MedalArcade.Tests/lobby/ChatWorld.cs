@@ -23,6 +23,9 @@ internal sealed class ChatWorld : IDisposable
 
     public ChatWorld(NetFixture? net = null)
     {
+        // A dialog flag, shade or window another case left (the frame a shade went away included) blocks the keys.
+        if (net is null)
+            SharedState.ResetAll();
         Directory.CreateDirectory(prefs);
         Preferences.UseFolder(prefs);
         Language.DeletePackage();
