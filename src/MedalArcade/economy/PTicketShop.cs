@@ -47,7 +47,12 @@ public sealed class PTicketShop : Component
     {
         me = this;
         if (langList.Count > 0 || tableLoading)
+        {
+            // Built shown so that this runs; the table came with an earlier scene (or comes for another one), and at
+            // its slide-out place the window still reaches into a wide screen and takes its taps.
+            GameObject.SetActive(false);
             return;
+        }
         tableLoading = true;
         tableLoads++;
         FadeOut.AddLoading();

@@ -194,7 +194,7 @@ public class LayoutTests
             seen |= shown.Count > 0;
             foreach (var graphic in shown.SelectMany(n => n.GameObject.GetComponentsInChildren<Graphic>()))
             {
-                if (graphic.RectTransform is { } r && Overlaps(ScreenBox(r), count))
+                if (graphic.RectTransform is { } r && ShownBox(r) is { } drawn && Overlaps(drawn, count))
                     faults.Add($"the notice's {graphic.GameObject.Name} lies over the coin display");
             }
         }
@@ -269,6 +269,22 @@ public class LayoutTests
                 faults.Add($"ladder {part.GameObject.Name} is off the screen");
         }
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    // What of the box the masks above it let be drawn; none when they clip it wholly.
+    private static (Vector2 Min, Vector2 Max)? ShownBox(RectTransform rect)
+    {
+        var (min, max) = ScreenBox(rect);
+        for (var t = rect.Parent; t is not null; t = t.Parent)
+        {
+            if (t is RectTransform r && t.GameObject.GetComponent<Mask>() is { IsActiveAndEnabled: true })
+            {
+                var (mMin, mMax) = ScreenBox(r);
+                min = Vector2.Max(min, mMin);
+                max = Vector2.Min(max, mMax);
+            }
+        }
+        return min.X < max.X && min.Y < max.Y ? (min, max) : null;
     }
 
     private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rect)
@@ -396,6 +412,7 @@ public class LayoutTests
         {
             // The dim shade under such a window takes every press beside it, by design.
             if (at.GameObject.GetComponent<YesNoWindow>() is not null || at.GameObject.GetComponent<Tenkey>() is not null
+                || at.GameObject.GetComponent<TutorialManager>() is not null
                 || at.GameObject.Name == ModalShade.NAME)
             {
                 return true;
@@ -414,7 +431,9 @@ public class LayoutTests
                 var c = r.GetCanvasCorners().Select(canvas.CanvasToScreen).ToArray();
                 var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
                 var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-                if (screen.X < min.X || screen.Y < min.Y || screen.X > max.X || screen.Y > max.Y)
+                // A point on the mask's edge (a row cut in half by the list's bottom) is outside, as the raycast has it;
+                // one pixel of margin keeps the two sums' rounding from deciding.
+                if (screen.X < min.X + 1 || screen.Y < min.Y + 1 || screen.X > max.X - 1 || screen.Y > max.Y - 1)
                 {
                     return false;
                 }

@@ -4,7 +4,9 @@ using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
+using MedalArcade.Tests.Content;
 using MedalArcade.Tests.Core;
+using MedalArcade.UI;
 
 namespace MedalArcade.Tests.App;
 
@@ -12,10 +14,24 @@ namespace MedalArcade.Tests.App;
 /// guest would be after the title.</summary>
 internal sealed class RealSceneHost : IDisposable
 {
-    public RealSceneHost()
+    /// <param name="tutorialsSeen">A returning player's device: every tutorial shown before, so the scene opens
+    /// bare; otherwise each one comes up the first time its game asks, as for a new player.</param>
+    public RealSceneHost(bool tutorialsSeen = true)
     {
+        // The shipped pictures and catalogues, whatever ran before in this process: a list's rows and a window's
+        // pictures are part of what is laid out.
+        var content = new GeneratedContent().Folder;
+        Settings.Set("assets.content", content);
         Title = new TitleHost();
         SceneCatalog.RegisterAll();
+        if (tutorialsSeen)
+        {
+            var pictures = Path.Combine(content, TutorialManager.PICTURE_FOLDER);
+            foreach (var id in Directory.EnumerateFiles(pictures, "*.png").Select(Path.GetFileNameWithoutExtension).Select(int.Parse!))
+            {
+                Preferences.SetInt(TutorialManager.FlagKey(id), 1);
+            }
+        }
     }
 
     public TitleHost Title { get; }

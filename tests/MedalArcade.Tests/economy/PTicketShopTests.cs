@@ -76,11 +76,12 @@ public sealed class PTicketShopTests : IDisposable
         Assert.Equal([42], PTicketShop.ParseTable(1, text).Keys);
         Assert.Equal([42, 43], PTicketShop.ParseTable(5, text).Keys.Order());
 
-        // A second scene's shop neither loads the table again nor touches its window.
+        // A second scene's shop does not load the table again, and its window is put away as the first's was: at its
+        // slide-out place it still reaches into a wide screen and would take the taps meant for the game there.
         PTicketShop second = EconomyOverlay.BuildTicketShop(s.Overlay.Transform);
         s.World.Step(5);
         Assert.Equal(1, PTicketShop.tableLoads);
-        Assert.True(second.GameObject.ActiveSelf);
+        Assert.False(second.GameObject.ActiveSelf);
     }
 
     private static (string, string, int) Row(PTicketStruct p) => (p.title, p.info, p.price);

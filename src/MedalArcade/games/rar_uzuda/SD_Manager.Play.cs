@@ -295,6 +295,9 @@ public sealed partial class SD_Manager
         isLotNow = false;
         MoveCamera(0);
         if (menuParent is not null)
+        {
+            MenuTakesTaps(true);
             StartRoutine(Facilities.HideUI(menuParent, Vector3.One * 3f, Vector3.One, 0f, 1f, 0.01f, 8));
+        }
     }
 }

@@ -366,7 +366,20 @@ public sealed partial class SD_Manager : Component
         isLotNow = true;
         StartRoutine(GameStart(bet));
         if (menuParent is not null)
+        {
+            // Faded out and three times its size, it would still take taps over the middle of the screen.
+            MenuTakesTaps(false);
             StartRoutine(Facilities.HideUI(menuParent, Vector3.One, Vector3.One * 3f, 1f, 0f, 0.01f, 8));
+        }
+    }
+
+    private void MenuTakesTaps(bool takes)
+    {
+        if (menuParent?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.BlocksRaycasts = takes;
+            group.Interactable = takes;
+        }
     }
 
     /// <summary>Makes a ball for a pocket on a wave and starts its path; false (and a log line) when no recorded

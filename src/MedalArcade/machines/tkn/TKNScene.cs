@@ -322,6 +322,9 @@ public static class TKNScene
     {
         var root = GameObject.CreateUI("CutIn");
         root.RectTransform!.SizeDelta = new Vector2(760, 240);
+        // The character runs in from the right edge and out past the left: clipped to the cut-in, it never reaches
+        // the coin display beside the reels.
+        root.AddComponent<Mask>();
         var backdrop = TitleUi.Panel(root.Transform, "Backdrop", Vector2.Zero, new Vector2(760, 240), new Color(1, 1, 1, 0.6f));
         var a = TitleUi.Node(root.Transform, "BandsA", Vector2.Zero, new Vector2(760, 240));
         var b = TitleUi.Node(root.Transform, "BandsB", Vector2.Zero, new Vector2(760, 240));
