@@ -202,6 +202,37 @@ public class LayoutTests
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void RarUzudasTwoWavesInViewLieClearOfTheCoinDisplayTheJackpotsTheTickerAndTheBetBar(int width, int height)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        host.Open(Globals.SCENE_RAR_UZUDA);
+        // Two lines in the ticker, as an area's chat usually has.
+        ChatInfoSystem.me!.AddChatInfoSystem("Rin", "joined the area.");
+        ChatInfoSystem.me.AddChatInfoSystem("Kenji", "sent a stamp.");
+        host.Title.Host.RunSeconds(0.5);
+        var over = new List<(string Name, (Vector2 Min, Vector2 Max) Box)>();
+        foreach (var name in new[] { "CoinMenu", "SD_JPAnim", "Menu" })
+            over.Add((name, ScreenBox((RectTransform)GameObject.Find(name)!.Transform)));
+        over.Add(("the ticker", ScreenBox((RectTransform)ChatInfoSystem.me.Transform.Find("Shade")!)));
+        var faults = new List<string>();
+        foreach (var wave in new[] { "Wave0", "Wave1" })
+        {
+            var pockets = GameObject.Find(wave)!.GetComponentsInChildren<SpriteRenderer>();
+            Assert.NotEmpty(pockets);
+            foreach (var pocket in pockets)
+            {
+                foreach (var o in over.Where(o => Overlaps(SpriteBox(pocket), o.Box)))
+                    faults.Add($"{wave}'s {pocket.GameObject.Name} lies under {o.Name}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
     private static bool Overlaps((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 

@@ -25,8 +25,10 @@ public static class RarUzudaScene
     public static readonly Vector2 PopupSize = new(480, 360);
 
     /// <summary>The menu stands at the left, beside the waves and clear of the overlay's menu bar at the bottom.</summary>
-    public static readonly Vector2 MenuAt = new(-700, 40);
-    public static readonly Vector2 MenuSize = new(420, 420);
+    // A bar in the dark band between the followed wave and the one above, where it covers no pocket; it fades
+    // away while a ball runs there.
+    public static readonly Vector2 MenuAt = new(-60, -30);
+    public static readonly Vector2 MenuSize = new(1000, 220);
 
     public static void Register() => Scenes.Register(Globals.SCENE_RAR_UZUDA, () => Build());
 
@@ -108,7 +110,7 @@ public static class RarUzudaScene
         {
             var wave = new GameObject("Wave" + w);
             wave.Transform.LocalPosition = SD_Layout.RowCentre + SD_Layout.WaveOffset(w);
-            wave.Transform.LocalEulerAngles = SD_Layout.CameraEuler;
+            wave.Transform.LocalEulerAngles = SD_Layout.WaveEuler;
 
             var board = new GameObject("Board", wave.Transform);
             board.Transform.LocalPosition = new Vector3(0.3f, 0, 0.06f);
@@ -175,12 +177,12 @@ public static class RarUzudaScene
         var menu = TitleUi.Node(canvas, "Menu", MenuAt, MenuSize);
         menu.AddComponent<CanvasGroup>();
         TitleUi.Panel(menu.Transform, "Back", Vector2.Zero, MenuSize, TitleUi.Shade);
-        TitleUi.Label(menu.Transform, "Caption", Language.GetKeyToString(Language.KEY.BET), 30, new Vector2(0, 170), new Vector2(380, 44), TitleUi.Gold);
-        main.betText = TitleUi.Label(menu.Transform, "Bet", "10", 64, new Vector2(0, 95), new Vector2(200, 80), TitleUi.Cream);
-        WindowPrefabs.PictureButton("LeftBet", menu.Transform, new Vector2(-140, 95), new Vector2(110, 90), WindowPrefabs.UI + "Button/Left.png", main.LeftBet);
-        WindowPrefabs.PictureButton("RightBet", menu.Transform, new Vector2(140, 95), new Vector2(110, 90), WindowPrefabs.UI + "Button/Right.png", main.RightBet);
-        WindowPrefabs.PictureButton("Start", menu.Transform, new Vector2(0, -60), new Vector2(380, 120), RarUzudaArt.Button("Start"), main.PushStart);
-        main.unlockObj = WindowPrefabs.PictureButton("Unlock", menu.Transform, new Vector2(0, -60), new Vector2(380, 120),
+        TitleUi.Label(menu.Transform, "Caption", Language.GetKeyToString(Language.KEY.BET), 30, new Vector2(-270, 72), new Vector2(380, 44), TitleUi.Gold);
+        main.betText = TitleUi.Label(menu.Transform, "Bet", "10", 64, new Vector2(-270, -15), new Vector2(200, 80), TitleUi.Cream);
+        WindowPrefabs.PictureButton("LeftBet", menu.Transform, new Vector2(-415, -15), new Vector2(110, 90), WindowPrefabs.UI + "Button/Left.png", main.LeftBet);
+        WindowPrefabs.PictureButton("RightBet", menu.Transform, new Vector2(-125, -15), new Vector2(110, 90), WindowPrefabs.UI + "Button/Right.png", main.RightBet);
+        WindowPrefabs.PictureButton("Start", menu.Transform, new Vector2(230, 0), new Vector2(380, 120), RarUzudaArt.Button("Start"), main.PushStart);
+        main.unlockObj = WindowPrefabs.PictureButton("Unlock", menu.Transform, new Vector2(230, 0), new Vector2(380, 120),
             RarUzudaArt.Button("Unlock"), main.PushUnlockButton).GameObject;
         main.unlockObj.SetActive(false);
         main.menuParent = menu;

@@ -33,9 +33,13 @@ public static class SD_Layout
     public static readonly Vector3 BallStart = new(3.374f, 1.789f, 8.228f);
     public static readonly Vector3 CameraBase = new(0f, 5.133f, 4.407f);
 
-    /// <summary>The camera looks 47° down along +z: from each of its places the wave it follows sits in the middle
-    /// of the picture, the ball's start point at its right, and the wave above at the top edge.</summary>
-    public static readonly Vector3 CameraEuler = new(47f, 0f, 0f);
+    /// <summary>The camera looks 40° down along +z: from each of its places the wave it follows sits a little under
+    /// the middle of the picture, the ball's start point at its right, and the wave above it below the top edge,
+    /// under the coin display, the jackpot boards and the chat ticker of a wide screen.</summary>
+    public static readonly Vector3 CameraEuler = new(40f, 0f, 0f);
+
+    /// <summary>The waves' pictures face the camera as it looked at first; the few degrees since do not show.</summary>
+    public static readonly Vector3 WaveEuler = new(47f, 0f, 0f);
     public const float CAMERA_FOV = 46f;
 
     /// <summary>Centre of wave 0's row of pockets.</summary>
