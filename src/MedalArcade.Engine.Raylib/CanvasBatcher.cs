@@ -48,6 +48,9 @@ internal sealed class CanvasBatcher
         foreach (var b in batches)
         {
             b.Count = 0;
+            // A pooled draw may wait many frames for its next use: it must not keep its texture alive meanwhile.
+            b.Key = default;
+            b.Fallback = null;
             pool.Add(b);
         }
         batches.Clear();
@@ -55,7 +58,7 @@ internal sealed class CanvasBatcher
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if ((item.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) || hidden[i])
+            if (ClippedAway(item) || hidden[i])
             {
                 continue;
             }
@@ -113,7 +116,8 @@ internal sealed class CanvasBatcher
             {
                 continue;
             }
-            if (items[i] is not UIMeshItem m || m.Vertices.Count == 0)
+            // What is not drawn covers nothing.
+            if (items[i] is not UIMeshItem m || m.Vertices.Count == 0 || ClippedAway(m))
             {
                 continue;
             }
@@ -139,6 +143,8 @@ internal sealed class CanvasBatcher
         }
     }
 
+    private static bool ClippedAway(UIDrawItem item) => item.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0);
+
     // Opaque quads looked at as covers, the latest first.
     private const int MaxCovers = 16;
 
@@ -146,7 +152,9 @@ internal sealed class CanvasBatcher
     private readonly List<EngineRect> covers = [];
     private bool[] hidden = new bool[256];
     private EngineRect?[] holes = new EngineRect?[256];
-    private readonly Dictionary<(EngineTexture, int, int, int, int), (int Version, bool Opaque)> opaque = [];
+
+    // What was found of each texture's texel rectangles; held weakly, so that a released picture can go.
+    private readonly ConditionalWeakTable<EngineTexture, Dictionary<(int, int, int, int), (int Version, bool Opaque)>> opaque = [];
 
     /// <summary>The whole pixels of <paramref name="b"/> that lie within <paramref name="c"/>; null when none.</summary>
     private static EngineRect? WholePixels(EngineRect b, EngineRect c)
@@ -269,8 +277,9 @@ internal sealed class CanvasBatcher
         var ty0 = Math.Clamp((int)MathF.Floor(v0 * t.Height) - 1, 0, t.Height - 1);
         var tx1 = Math.Clamp((int)MathF.Ceiling(u1 * t.Width) + 1, 1, t.Width);
         var ty1 = Math.Clamp((int)MathF.Ceiling(v1 * t.Height) + 1, 1, t.Height);
-        var key = (t, tx0, ty0, tx1, ty1);
-        if (opaque.TryGetValue(key, out var known) && known.Version == t.Version)
+        var key = (tx0, ty0, tx1, ty1);
+        var seen = opaque.GetOrCreateValue(t);
+        if (seen.TryGetValue(key, out var known) && known.Version == t.Version)
         {
             return known.Opaque;
         }
@@ -287,7 +296,7 @@ internal sealed class CanvasBatcher
                 }
             }
         }
-        opaque[key] = (t.Version, all);
+        seen[key] = (t.Version, all);
         return all;
     }
 

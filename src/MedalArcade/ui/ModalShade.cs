@@ -55,6 +55,15 @@ public static class ModalShade
         window.Transform.SetAsLastSibling();
         Canvas? canvas = Canvas.Of(window.Transform);
         int order = canvas?.SortOrder ?? 0;
+        // Lifted already for another window: it goes back to where it was before that one, whichever closes last.
+        foreach (Covered other in covers.Values)
+        {
+            if (canvas is not null && other.Canvas == canvas)
+            {
+                order = other.Order;
+                break;
+            }
+        }
         if (canvas is not null && canvas.SortOrder < CanvasLayer.MODAL)
             canvas.SortOrder = CanvasLayer.MODAL;
         covers[window] = new Covered(shade, canvas, order);

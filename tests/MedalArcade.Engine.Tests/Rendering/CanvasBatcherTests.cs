@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Raylib;
 using MedalArcade.Engine.Rendering;
@@ -97,6 +98,8 @@ public class CanvasBatcherTests
         { "masked", [Quad(0, null, 10, 10, 20), Quad(1, A, 0, 0, 100, mask: new SoftMaskState(null, Matrix3x2.Identity, 0, 0.1f))], [[0], [1]] },
         // A cover's clip limits what it covers; text is never left out.
         { "clipped cover", [Quad(0, null, 10, 10, 20), Quad(1, A, 0, 0, 100, clip: new RectangleF(0, 0, 15, 100))], [[0], [1]] },
+        // A cover clipped to nothing is not drawn, so it covers nothing, not even the pixel column its clip starts in.
+        { "cover clipped away", [Quad(0, null, 10, 20, 1), Quad(1, A, 0, 0, 100, clip: new RectangleF(10.5f, 0, 0, 100))], [[0]] },
     };
 
     private static readonly Texture2D Half = Texture2D.Solid(2, 2, 255, 255, 255, 128);
@@ -274,6 +277,30 @@ public class CanvasBatcherTests
             spared += drawn - drawnNow;
         }
         Assert.True(spared > 0, "nothing was left out or drawn around a hole");
+    }
+
+    [Fact]
+    public void APictureTheWindowDrewAsACoverCanGoOnceNothingElseHoldsIt()
+    {
+        var batcher = new CanvasBatcher { Screen = new RectangleF(0, 0, 100, 100) };
+        var picture = DrawOnceAsACover(batcher);
+        // Frames without it, fewer draws than before.
+        batcher.Build([Quad(0, null, 0, 0)], Regular, NoBold);
+        batcher.Build([], Regular, NoBold);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(picture.TryGetTarget(out _), "the window keeps a picture of a scene that is gone");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture2D> DrawOnceAsACover(CanvasBatcher batcher)
+    {
+        var picture = Texture2D.Solid(64, 64, 255, 255, 255);
+        batcher.Build([Quad(0, null, 10, 10, 20), Quad(1, null, 20, 80, 30), Quad(2, picture, 0, 0, 100), Quad(3, A, 40, 40)], Regular, NoBold);
+        // Its texels were read: what lies under it is left out.
+        Assert.Equal(new List<List<int>> { new() { 2 }, new() { 3 } }, Ids(batcher));
+        return new WeakReference<Texture2D>(picture);
     }
 
     [Fact]

@@ -64,6 +64,26 @@ public class ModalQueueTests
         Assert.Equal(500, canvas.GameObject.GetComponent<Canvas>()!.SortOrder);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwoWindowsShadedOnOneCanvasPutItBackWhereItWasWhicheverGoesFirst(bool firstGoesFirst)
+    {
+        _ = new UiHost();
+        Transform canvas = NewCanvas(800);
+        GameObject tutorial = GameObject.CreateUI("tutorial", canvas);
+        GameObject question = GameObject.CreateUI("question", canvas);
+        ModalShade.Cover(tutorial);
+        ModalShade.Cover(question);
+        ModalShade.Uncover(firstGoesFirst ? tutorial : question);
+        Assert.Equal(MedalArcade.Core.CanvasLayer.MODAL, canvas.GameObject.GetComponent<Canvas>()!.SortOrder);
+        Assert.True(canvas.Find(ModalShade.NAME)!.GameObject.ActiveSelf);
+
+        ModalShade.Uncover(firstGoesFirst ? question : tutorial);
+        Assert.Equal(800, canvas.GameObject.GetComponent<Canvas>()!.SortOrder);
+        Assert.False(canvas.Find(ModalShade.NAME)!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void AnImmediateQuestionStillGetsZeroWhileAQueuedOneShows()
     {
