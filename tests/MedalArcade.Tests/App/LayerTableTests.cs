@@ -191,7 +191,7 @@ public class LayerTableTests
     private static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 
     /// <summary>A window of the layer's canvas that lies inside no other window.</summary>
-    private static WindowSystem TopWindowOn(int layer) =>
+    internal static WindowSystem TopWindowOn(int layer) =>
         SceneTree.All<WindowSystem>().First(w => Canvas.Of(w.Transform)?.SortOrder == layer
             && w.GameObject.GetComponent<YesNoWindow>() is null && w.Transform.Parent?.GameObject.GetComponentInParent<WindowSystem>() is null);
 
