@@ -235,6 +235,7 @@ public static class FreeCardScene
             TitleUi.Label(panel.Transform, "Seat", "Seat " + number, 26, new Vector2(-330, 125), new Vector2(200, 44), TitleUi.Muted);
             o.userName[seat] = TitleUi.Label(panel.Transform, "UserName", "", 34, new Vector2(0, 125), new Vector2(560, 50), TitleUi.Cream);
             o.userName[seat]!.SupportRichText = false;
+            o.userName[seat]!.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
             TitleUi.Button(panel.Transform, "Close", "BlankRed", "X", new Vector2(400, 120), new Vector2(64, 56), () => o.StationOpner(index), 30);
             o.cardParent[seat] = TitleUi.Node(panel.Transform, "Cards", new Vector2(0, -30), new Vector2(900, 220)).Transform;
             o.stations[seat] = panel;
