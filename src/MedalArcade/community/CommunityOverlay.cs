@@ -532,6 +532,7 @@ public sealed class CommunityOverlay : Component
         Transform a = legion.playerAuthWindowSytem.Transform;
         legion.playerAuth_text = TitleUi.Label(a, "PlayerName", "", 40, new Vector2(0, 250), new Vector2(900, 60), TitleUi.Gold);
         legion.playerAuth_text.SupportRichText = false;
+        legion.playerAuth_text.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
         Language.KEY[] rights = [Language.KEY.LegionAuthLeader, Language.KEY.LegionAuth1, Language.KEY.LegionAuth2, Language.KEY.LegionAuthChat];
         var toggles = new Toggle[rights.Length];
         for (int i = 0; i < rights.Length; i++)

@@ -322,7 +322,7 @@ public sealed partial class EconomyOverlay
             MarketCell(r, $"Item ({k})", new Vector2(x0 + k * (MARKET_CELL + 8), 0), null);
         float infoX = x0 + 5 * (MARKET_CELL + 8) + 40;
         TitleUi.Label(r, "Time", "", 24, new Vector2(infoX - 12, 34), new Vector2(166, 40), TitleUi.Cream);
-        TitleUi.Label(r, "UserName", "", 24, new Vector2(infoX - 12, -34), new Vector2(166, 40), TitleUi.Cream);
+        TitleUi.Label(r, "UserName", "", 24, new Vector2(infoX - 12, -34), new Vector2(166, 40), TitleUi.Cream).HorizontalOverflow = HorizontalWrapMode.Ellipsis;
         // From the Bid button leftwards: the coin, the figure and its caption side by side, none under another.
         float buyX = width / 2 - 66;
         float coinX = buyX - 56 - 20;

@@ -49,6 +49,7 @@ public sealed partial class EconomyOverlay
         GameObject yours = TradeSide(w, "YourSide", new Vector2(side + 20, 20), trade, mineSide: false);
         trade.yourText = TitleUi.Label(yours.Transform, "Name", "", 34, new Vector2(0, 290), new Vector2(640, 56), TitleUi.Gold);
         trade.yourText.FontStyle = FontStyle.Bold;
+        trade.yourText.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
         TitleUi.Button(mine.Transform, "CoinButton", "Blank", Language.GetKeyToString(Language.KEY.Coins), new Vector2(-190, -150), new Vector2(220, 80), trade.SetMyCoin, 30);
 
         var size = new Vector2(420, 100);

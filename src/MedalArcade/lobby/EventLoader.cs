@@ -119,8 +119,12 @@ public sealed class EventLoader : Component
         StartRoutine(ConfirmLink(links[index]));
     }
 
+    /// <summary>The banner window's turn in the queue of windows that wait for the player.</summary>
+    public const string QUEUE_KEY = "event banners";
+
     public IEnumerator CheckEvent(bool forceShow)
     {
+        bool show = false;
         try
         {
             if (!forceShow && isShowed)
@@ -185,13 +189,22 @@ public sealed class EventLoader : Component
                 links.Add(LinkOf(data, i));
             }
             // An empty window tells the player nothing; the button still opens it.
-            if (loadedSprite.Count > 0)
-                OpenEvent();
+            show = loadedSprite.Count > 0;
         }
         finally
         {
             IsChecked = true;
         }
+        // Not over the lobby's game choice, a notice or a tutorial: it waits for its turn.
+        if (show)
+            yield return ModalQueue.Show(QUEUE_KEY, BannersShown, held: true);
+    }
+
+    private IEnumerator BannersShown()
+    {
+        OpenEvent();
+        while (windowSystem is { IsDestroyed: false, isOpen: true })
+            yield return null;
     }
 
     private void CreateBanners()

@@ -162,7 +162,9 @@ public static class EventScenes
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
         WindowPrefabs.LoadInto(plate, WindowPrefabs.UI + "Window/Frame.png");
-        TitleUi.Label(card.Transform, "PlayerName", "", 40, new Vector2(0, 22), new Vector2(CARD_SIZE.X - 60, 50), TitleUi.Gold).SupportRichText = false;
+        Text name = TitleUi.Label(card.Transform, "PlayerName", "", 40, new Vector2(0, 22), new Vector2(CARD_SIZE.X - 60, 50), TitleUi.Gold);
+        name.SupportRichText = false;
+        name.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
         TitleUi.Label(card.Transform, "Info", "", 32, new Vector2(0, -26), new Vector2(CARD_SIZE.X - 60, 44), TitleUi.Cream);
         return card;
     }

@@ -193,8 +193,21 @@ public sealed class NewLobby : Component
             yield return null;
         CreateArea();
         ChangeGameIcon();
+        OpenGameSelect();
+    }
+
+    /// <summary>The game choice's turn in the queue of windows that wait for the player: notices and the banner
+    /// window asked meanwhile wait for the choice, and the choice waits for one already up.</summary>
+    public const string GAME_SELECT_KEY = "lobby game select";
+
+    private void OpenGameSelect() => StartRoutine(ModalQueue.Show(GAME_SELECT_KEY, GameSelectShown));
+
+    private IEnumerator GameSelectShown()
+    {
         gameSelectWindowBack?.SetActive(true);
         gameSelectWindowSystem?.OpenWindow();
+        while (gameSelectWindowSystem is { IsDestroyed: false, isOpen: true })
+            yield return null;
     }
 
     protected override void Update()
@@ -324,8 +337,7 @@ public sealed class NewLobby : Component
 
     public void BackToGameSelect()
     {
-        gameSelectWindowBack?.SetActive(true);
-        gameSelectWindowSystem?.OpenWindow();
+        OpenGameSelect();
         PlayUISound(3);
     }
 

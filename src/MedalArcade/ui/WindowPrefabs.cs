@@ -46,7 +46,9 @@ public static class WindowPrefabs
     public static Tenkey CreateTenkey(Transform parent, string name = "Tenkey")
     {
         var root = Panel(name, parent, TENKEY_SIZE, UI + "Window/Frame.png");
-        root.AddComponent<WindowSystem>();
+        // It waits for a number: over the window that asked for it from its first frame, and nothing under it
+        // takes a press meanwhile.
+        root.AddComponent<WindowSystem>().modal = true;
         var keypad = root.AddComponent<Tenkey>();
         var top = TENKEY_SIZE.Y / 2;
         Picture("header", root.Transform, new Vector2(0, top - 50), new Vector2(TENKEY_SIZE.X - 60, 84), UI + "Window/Header.png", ImageType.Sliced);

@@ -191,18 +191,18 @@ public class LayerTableTests
     private static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 
     /// <summary>A window of the layer's canvas that lies inside no other window.</summary>
-    private static WindowSystem TopWindowOn(int layer) =>
+    internal static WindowSystem TopWindowOn(int layer) =>
         SceneTree.All<WindowSystem>().First(w => Canvas.Of(w.Transform)?.SortOrder == layer
             && w.GameObject.GetComponent<YesNoWindow>() is null && w.Transform.Parent?.GameObject.GetComponentInParent<WindowSystem>() is null);
 
-    private static Box ScreenRect(RectTransform rect)
+    internal static Box ScreenRect(RectTransform rect)
     {
         var canvas = Canvas.Of(rect)!;
         var c = rect.GetCanvasCorners().Select(canvas.CanvasToScreen).ToArray();
         return new Box(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
     }
 
-    private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
+    internal readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
     {
         public bool Overlaps(Box o) => MinX < o.MaxX && o.MinX < MaxX && MinY < o.MaxY && o.MinY < MaxY;
 

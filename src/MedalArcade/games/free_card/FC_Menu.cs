@@ -28,8 +28,10 @@ public sealed class FC_Menu : Component
     public const int TURN_CENTER = 16;
     public const int TURN_RIGHT = 17;
 
-    public const float OUT_X = -415f;
-    public const float AWAY_X = 410f;
+    // Out, the right column ends left of the area roster's tab on the right edge; the left edge stays where the
+    // table's taps need it.
+    public const float OUT_X = -455f;
+    public const float AWAY_X = 370f;
     public const float SLIDE_SPEED = 0.08f;
     public const int SLIDE_ORDER = 2;
 

@@ -235,6 +235,7 @@ public static class FreeCardScene
             TitleUi.Label(panel.Transform, "Seat", "Seat " + number, 26, new Vector2(-330, 125), new Vector2(200, 44), TitleUi.Muted);
             o.userName[seat] = TitleUi.Label(panel.Transform, "UserName", "", 34, new Vector2(0, 125), new Vector2(560, 50), TitleUi.Cream);
             o.userName[seat]!.SupportRichText = false;
+            o.userName[seat]!.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
             TitleUi.Button(panel.Transform, "Close", "BlankRed", "X", new Vector2(400, 120), new Vector2(64, 56), () => o.StationOpner(index), 30);
             o.cardParent[seat] = TitleUi.Node(panel.Transform, "Cards", new Vector2(0, -30), new Vector2(900, 220)).Transform;
             o.stations[seat] = panel;
@@ -247,17 +248,17 @@ public static class FreeCardScene
 
     private static void Menu(Transform canvas)
     {
-        var area = TitleUi.Node(canvas, "FC_Menu", Vector2.Zero, new Vector2(800, 440));
-        area.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(FC_Menu.OUT_X, 0), new Vector2(800, 440), new Vector2(0.5f, 0.5f));
+        var area = TitleUi.Node(canvas, "FC_Menu", Vector2.Zero, new Vector2(720, 440));
+        area.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(FC_Menu.OUT_X, 0), new Vector2(720, 440), new Vector2(0.5f, 0.5f));
         FC_Menu menu = area.AddComponent<FC_Menu>();
         Image plate = area.AddComponent<Image>();
         plate.Color = new Color(0.05f, 0.03f, 0.08f, 0.8f);
         for (int i = 0; i < FC_Menu.Labels.Length; i++)
         {
             int command = i + 1;
-            var at = new Vector2(-255 + 255 * (i % 3), 180 - 70 * (i / 3));
+            var at = new Vector2(-235 + 235 * (i % 3), 180 - 70 * (i / 3));
             TitleUi.Button(area.Transform, "Command" + command, "Blank", Language.GetKeyToString(FC_Menu.Labels[i]), at,
-                new Vector2(245, 62), () =>
+                new Vector2(225, 62), () =>
                 {
                     if (StaysOut(command))
                         menu.PushCommand(command);
@@ -266,7 +267,7 @@ public static class FreeCardScene
                 }, 22);
         }
         // Above the middle of the right edge, where the area's roster tab sits.
-        var toggle = TitleUi.Node(area.Transform, "ShowHide", new Vector2(-445, 150), new Vector2(80, 160));
+        var toggle = TitleUi.Node(area.Transform, "ShowHide", new Vector2(-405, 150), new Vector2(80, 160));
         Image face = toggle.AddComponent<Image>();
         menu.buttonObj = face;
         for (int i = 0; i < 2; i++)

@@ -21,6 +21,9 @@ public static class TkmChanceStage
     // Raised from 5.2 so that it stands in the middle of what the menu bar leaves of the screen.
     public static readonly Vector3 VavodareStageAt = new(-8.2f, 5.75f, 36.6f);
     public const float QUADRA_SCALE = 1.1f;
+
+    /// <summary>The quadra ladder's column on the 1920 x 1080 canvas.</summary>
+    public const float QUADRA_LADDER_X = 770;
     public const float VAVODARE_SCALE = 1.1f;
 
     /// <summary>Radii of the landing rings: where every recorded path of the stage ends (angle 0, on +x).</summary>
@@ -159,13 +162,14 @@ public static class TkmChanceStage
         }
         quadra.ballPrefab = Ball("QuadraBall", root.Transform, 0.1f);
 
-        // The ladder overlay: eight lamps up the right of the screen.
+        // The ladder overlay: eight lamps up the right of the screen, under the chat ticker's area and left of the
+        // roster's tab, the title on top.
         var overlay = TitleUi.Canvas("QuadraCanvas");
         overlay.GetComponent<Canvas>()!.SortOrder = CanvasLayer.SCENE + 4;
-        TitleUi.Label(overlay.Transform, "Title", "QUADRA", 46, new Vector2(800, 330), new Vector2(300, 60), TitleUi.Gold);
+        TitleUi.Label(overlay.Transform, "Title", "QUADRA", 40, new Vector2(QUADRA_LADDER_X, 10), new Vector2(180, 50), TitleUi.Gold);
         for (var k = 0; k < TkmChanceAssets.QUADRA_LADDER; k++)
         {
-            var lamp = TitleUi.Picture(overlay.Transform, "Step" + k, "Assets/Sprites/UI/Lamp/On.png", new Vector2(800, -300 + (k * 78)), new Vector2(70, 70));
+            var lamp = TitleUi.Picture(overlay.Transform, "Step" + k, "Assets/Sprites/UI/Lamp/On.png", new Vector2(QUADRA_LADDER_X, -500 + (k * 64)), new Vector2(60, 60));
             lamp.Color = TKM_Quadra.LampOff;
             quadra.quadraStepObjs.Add(lamp);
         }

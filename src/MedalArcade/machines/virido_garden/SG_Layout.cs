@@ -32,7 +32,7 @@ public static class SG_Layout
 
     /// <summary>The rounds left to the jackpot chance stand under the boards, right: a glance from the board to
     /// the countdown.</summary>
-    public static readonly Vector2 JpcCountDownAt = new(780, -305);
+    public static readonly Vector2 JpcCountDownAt = new(780, -325);
 
     // ---- stations ----
 
@@ -62,10 +62,11 @@ public static class SG_Layout
     // ---- boards ----
 
     /// <summary>The board switcher stands between the wheel's lamp ring (which reaches x 442) and the roster
-    /// button on the right edge (from x 870, y -40 to 40): at 0.34 the large board is 422 x 292, from x 447 to
-    /// 869, and its small row stays under the top bar.</summary>
-    public static readonly Vector2 SwitcherAt = new(658, -30);
-    public const float SWITCHER_SCALE = 0.34f;
+    /// button on the right edge (from x 870, y -48 to 48), under the chat ticker's area (down to y 40) and above
+    /// the rounds left to the jackpot chance (from y -253, right above the betting countdown): at 0.26 the large board is 322 x 224, from x 539 to
+    /// 861 and y -245 to -21, its small row above it up to y 36.</summary>
+    public static readonly Vector2 SwitcherAt = new(700, -133);
+    public const float SWITCHER_SCALE = 0.26f;
 
     // ---- windows ----
 

@@ -1,0 +1,85 @@
+using MedalArcade.Core;
+using MedalArcade.Economy;
+using MedalArcade.Engine;
+using MedalArcade.Lobby;
+using MedalArcade.LocalServer;
+using MedalArcade.Tests.UI;
+using MedalArcade.UI;
+
+namespace MedalArcade.Tests.Lobby;
+
+/// <summary>A first lobby with everything that asks for the player at once: the game choice, a compensation notice
+/// and the event banners. They come one after the other, never two on the screen together.</summary>
+public sealed class LobbyFirstVisitTests
+{
+    [Fact]
+    public void TheGameChoiceANoticeAndTheBannerWindowShowOneAtATimeAndEachOnce()
+    {
+        using var world = new LobbyWorld();
+        // Every builder the app registers, so the lobby gets its event layer with the banner window.
+        MedalArcade.App.SceneCatalog.RegisterAll();
+        using var folder = new AssetFolder();
+        string png = folder.Picture("event01.png", 8, 4);
+        string banners = Path.Combine(folder.Folder, LocalWebPeer.WEB_FOLDER, LocalWebPeer.BANNER_FOLDER);
+        Directory.CreateDirectory(banners);
+        foreach (string name in new[] { "event01.jpg", "event01_en.jpg" })
+        {
+            File.Copy(Path.Combine(folder.Folder, png), Path.Combine(banners, name));
+        }
+        using var peer = new LocalWebPeer(folder.Folder);
+        Settings.Set(EventLoader.CONTENT_HOST_SETTING, peer.Host);
+        Compensate.AddCompList(Compensate.COMP_TYPE_TKM_COIN, 500);
+        try
+        {
+            world.Title.Load(Globals.SCENE_LOBBY);
+            var seen = new List<string>();
+            double settleUntil = 0;
+            double end = Time.RealTime + 40;
+            while (Time.RealTime < end && seen.Count < 3)
+            {
+                world.Host.Frame();
+                var up = Shown();
+                Assert.True(up.Count <= 1, "shown together: " + string.Join(", ", up.Select(u => u.Name)));
+                if (up.Count == 0 || Time.RealTime < settleUntil)
+                {
+                    continue;
+                }
+                var (name, answer) = up[0];
+                if (seen.Count == 0 || seen[^1] != name)
+                {
+                    seen.Add(name);
+                }
+                answer();
+                // The next one may come from the answer's own frame on: every frame is looked at.
+                settleUntil = Time.RealTime + 0.5;
+            }
+            Assert.Equal(["banners", "game choice", "notice"], seen.Order());
+            // Nothing more turns up once all three were answered.
+            world.Run(3);
+            Assert.Empty(Shown());
+        }
+        finally
+        {
+            Settings.Remove(EventLoader.CONTENT_HOST_SETTING);
+        }
+    }
+
+    // What waits for the player on the screen now, and how the player answers it.
+    private static List<(string Name, Action Answer)> Shown()
+    {
+        var up = new List<(string, Action)>();
+        if (NewLobby.me is { gameSelectWindowSystem: { isOpen: true } } lobby)
+        {
+            up.Add(("game choice", () => lobby.SelectedGame(0)));
+        }
+        if (EconomyOverlay.me?.compensate.okScpt is { decided: false } ok)
+        {
+            up.Add(("notice", ok.YesButton));
+        }
+        foreach (var loader in GameObject.FindObjectsOfType<EventLoader>().Where(l => l.windowSystem.isOpen))
+        {
+            up.Add(("banners", loader.windowSystem.CloseWindow));
+        }
+        return up;
+    }
+}
