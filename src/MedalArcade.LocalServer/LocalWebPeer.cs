@@ -147,22 +147,8 @@ public sealed class LocalWebPeer : IDisposable
                 NetworkStream stream = client.GetStream();
                 stream.ReadTimeout = 5000;
                 WebRequest? request = await ReadRequest(stream).ConfigureAwait(false);
-                string bare = request?.Path.Split('?', 2)[0] ?? "";
-                bool stalled;
-                lock (stalls)
-                    stalled = stalls.Contains(bare);
-                if (stalled)
+                if (Respond(request) is not var (status, type, body))
                 {
-                    await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
-                    return;
-                }
-                int failure;
-                lock (failures)
-                    failure = failures.GetValueOrDefault(bare);
-                (int Status, string Type, byte[] Body)? answer = failure != 0 ? (failure, "text/plain", Encoding.ASCII.GetBytes("failed")) : Answer(request);
-                if (answer is not var (status, type, body))
-                {
-                    // The board stalls when a test asks it to.
                     await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
                     return;
                 }
@@ -175,6 +161,45 @@ public sealed class LocalWebPeer : IDisposable
             {
                 // The client went away, or the peer stops; nothing to answer.
             }
+        }
+    }
+
+    // The answer to a request; none for a path a test stalled (or a board told to stall), which never answers.
+    private (int Status, string Type, byte[] Body)? Respond(WebRequest? request)
+    {
+        string bare = request?.Path.Split('?', 2)[0] ?? "";
+        lock (stalls)
+        {
+            if (stalls.Contains(bare))
+                return null;
+        }
+        int failure;
+        lock (failures)
+            failure = failures.GetValueOrDefault(bare);
+        return failure != 0 ? (failure, "text/plain", Encoding.ASCII.GetBytes("failed")) : Answer(request);
+    }
+
+    /// <summary>
+    /// A handler that answers in this process, on the caller's thread, as the listener would: a client made with it has
+    /// each answer at once, and a stalled path's never (until the request is cancelled). A test so waits for no thread.
+    /// </summary>
+    public HttpMessageHandler InProcessHandler() => new InProcess(this);
+
+    private sealed class InProcess(LocalWebPeer peer) : HttpMessageHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            string body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+            var asked = new WebRequest(request.Method.Method, request.RequestUri?.PathAndQuery ?? "", body);
+            if (peer.Respond(asked) is not var (status, type, bytes))
+            {
+                using var stopped = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, peer.stop.Token);
+                await Task.Delay(Timeout.Infinite, stopped.Token).ConfigureAwait(false);
+                throw new OperationCanceledException(stopped.Token);
+            }
+            var response = new HttpResponseMessage((HttpStatusCode)status) { RequestMessage = request, Content = new ByteArrayContent(bytes) };
+            response.Content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(type);
+            return response;
         }
     }
 

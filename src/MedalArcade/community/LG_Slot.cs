@@ -18,6 +18,8 @@ namespace MedalArcade.Community;
 /// </summary>
 public sealed class LG_Slot : Component
 {
+    static LG_Slot() => SharedState.Register(ClearRewardItems);
+
     public const int RANKING_NUM = 50;
     public const int REWARD_NUM = 5;
     public const int REELS = 3;

@@ -8,6 +8,8 @@ namespace MedalArcade.Community;
 /// row is shown. The statistics themselves are process-wide.</summary>
 public sealed class Status : Component
 {
+    static Status() => SharedState.Register(ClearStatus);
+
     public enum FORMAT
     {
         SimpleNumber = 0,

@@ -9,7 +9,12 @@ namespace MedalArcade.Core;
 /// </summary>
 public static class WebForm
 {
-    private static readonly HttpClient http = new();
+    private static HttpClient http = new();
+
+    /// <summary>Posts go through <paramref name="handler"/> from now on (tests: an in-process web peer's); none puts
+    /// the network back.</summary>
+    internal static void UseHandler(HttpMessageHandler? handler) =>
+        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
 
     /// <summary>Posts and returns the answer's text; fails with <see cref="InvalidOperationException"/> for an address
     /// that may not be used, and with the network's exception or a time-out otherwise.</summary>

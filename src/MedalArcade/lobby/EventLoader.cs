@@ -35,7 +35,14 @@ public sealed class EventLoader : Component
     public const long MAX_BYTES = 16 * 1024 * 1024;
 
     // Redirects are not followed, so an https list cannot lead the fetch to a plain address.
-    private static readonly HttpClient http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    private static HttpClient http = Client(new SocketsHttpHandler { AllowAutoRedirect = false });
+
+    /// <summary>Fetches go through <paramref name="handler"/> from now on (tests: an in-process web peer's); none puts
+    /// the network back.</summary>
+    internal static void UseHandler(HttpMessageHandler? handler) =>
+        http = Client(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false });
+
+    private static HttpClient Client(HttpMessageHandler handler) => new(handler, disposeHandler: handler is SocketsHttpHandler)
     {
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MAX_BYTES,

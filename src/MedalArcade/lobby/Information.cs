@@ -15,6 +15,13 @@ namespace MedalArcade.Lobby;
 /// </summary>
 public sealed class Information : Component
 {
+    // A fresh session starts without an earlier one's queued notices.
+    static Information() => SharedState.Register(() =>
+    {
+        ClearQueue();
+        character = 0;
+    });
+
     public const short MRACE_START = 0;
     public const short MRACE_MIDDLE_RESULT = 1;
     public const short MJPG_START = 2;

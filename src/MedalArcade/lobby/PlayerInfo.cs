@@ -12,6 +12,8 @@ namespace MedalArcade.Lobby;
 /// </summary>
 public sealed class PlayerInfo : Component
 {
+    static PlayerInfo() => SharedState.Register(ClearQueue);
+
     public const int JAKCPOT_CHANCE = 0;
     public const int SKY_JACKPOT = 1;
     public const int DREAM_JACKPOT = 2;

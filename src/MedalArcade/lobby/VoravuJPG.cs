@@ -17,6 +17,8 @@ namespace MedalArcade.Lobby;
 /// </summary>
 public sealed class VoravuJPG : Component
 {
+    static VoravuJPG() => SharedState.Register(ClearEntryNumbers);
+
     public const int SLOT_1 = 0;
     public const int SLOT_5 = 1;
     public const int SLOT_10 = 2;

@@ -11,6 +11,12 @@ namespace MedalArcade.Lobby;
 /// </summary>
 public sealed class VoravuManager : Component
 {
+    static VoravuManager() => SharedState.Register(() =>
+    {
+        command = CM_NONE;
+        subValue = 0;
+    });
+
     public const int CM_NONE = 0;
     public const int CM_MJPG_INITIALIZED = 1;
     public const int CM_MJPG_START = 2;

@@ -19,6 +19,14 @@ namespace MedalArcade.Lobby;
 /// </summary>
 public sealed class VoravuRace : Component
 {
+    static VoravuRace() => SharedState.Register(() =>
+    {
+        ClearMRaceResult();
+        isStarted = false;
+        total = 0;
+        bonusPos = 2;
+    });
+
     public const int RESULT_TYPE_MIDDLE_RESULT = 1;
     public const int RESULT_TYPE_TOTAL_RESULT = 2;
 

@@ -64,8 +64,13 @@ internal static class LinkPump
                 nextFramePass += Math.Max(1, MainConnector.Timings.FramePassMs) / 1000.0;
             }
         }
-        if (nextFramePass <= seconds)
-            nextFramePass = seconds;
+        if (Math.Min(nextFramePass, nextPing) <= seconds)
+        {
+            // The pass limit cut a jump of the clock short: the passes and the pings left are skipped together, or
+            // the pings would go out with no pass between them to read their pongs.
+            nextFramePass = Math.Max(nextFramePass, seconds);
+            nextPing = Math.Max(nextPing, seconds);
+        }
         now = Math.Max(now, seconds);
         beforePass?.Invoke(now);
     }

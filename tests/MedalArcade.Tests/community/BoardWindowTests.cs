@@ -13,14 +13,15 @@ namespace MedalArcade.Tests.Community;
 /// <summary>The board window and the lobby's read-only panel against the local web peer's board.</summary>
 public sealed class BoardWindowTests : IDisposable
 {
-    // The board's pages come over HTTP from the web peer's threads, on the wall clock: so does the game link here.
-    private readonly AreaHost host = new(inProcess: false);
+    // The arcade and the web peer both answer in this process on the frames' thread: no wait is for another thread.
+    private readonly AreaHost host = new();
     private readonly LocalWebPeer peer;
     private readonly LocalAccount me;
 
     public BoardWindowTests()
     {
         peer = new LocalWebPeer(Path.GetTempPath(), accounts: host.Arcade.Accounts);
+        WebForm.UseHandler(peer.InProcessHandler());
         Settings.Set(WebPages.HOST_SETTING, peer.Host);
         Platform.AllowLoopbackHttp = true;
         YesNoWindow.canShow = true;
@@ -34,6 +35,7 @@ public sealed class BoardWindowTests : IDisposable
     {
         BoardProtocol.PostTimeout = BoardProtocol.TIMEOUT;
         Platform.AllowLoopbackHttp = false;
+        WebForm.UseHandler(null);
         Settings.Remove(WebPages.HOST_SETTING);
         Globals.uniqueID = "";
         peer.Dispose();
@@ -282,7 +284,7 @@ public sealed class BoardWindowTests : IDisposable
         BoardProtocol.PostTimeout = TimeSpan.FromSeconds(1);
         peer.Board.Next = LocalBoard.Trouble.Stall;
         Board.ChangedDropDown();
-        host.RunUntil(() => host.Title.ShownError == Language.KEY.Error10004, "error after the time-out", TimeSpan.FromSeconds(40));
+        host.RunUntilWall(() => host.Title.ShownError == Language.KEY.Error10004, "error after the time-out");
     }
 
     [Fact]
@@ -311,14 +313,15 @@ public sealed class BoardWindowTests : IDisposable
 /// <summary>The lobby's read-only board panel.</summary>
 public sealed class BoardViewerTests : IDisposable
 {
-    // The board's pages come over HTTP from the web peer's threads, on the wall clock: so does the game link here.
-    private readonly AreaHost host = new(inProcess: false);
+    // The arcade and the web peer both answer in this process on the frames' thread: no wait is for another thread.
+    private readonly AreaHost host = new();
     private readonly LocalWebPeer peer;
     private readonly BBS_Main viewer;
 
     public BoardViewerTests()
     {
         peer = new LocalWebPeer(Path.GetTempPath(), accounts: host.Arcade.Accounts);
+        WebForm.UseHandler(peer.InProcessHandler());
         Settings.Set(WebPages.HOST_SETTING, peer.Host);
         Platform.AllowLoopbackHttp = true;
         host.RunUntil(() => CommunityOverlay.me != null, "community layer");
@@ -329,6 +332,7 @@ public sealed class BoardViewerTests : IDisposable
     public void Dispose()
     {
         Platform.AllowLoopbackHttp = false;
+        WebForm.UseHandler(null);
         Settings.Remove(WebPages.HOST_SETTING);
         peer.Dispose();
         host.Dispose();

@@ -33,6 +33,40 @@ public sealed class LocalWebPeerPagesTests : IDisposable
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
 
+    // The same answer through the listener and through the in-process handler the tests hand to the game's clients.
+    [Theory]
+    [InlineData("GET", LocalWebPeer.LIST_PATH, false)]
+    [InlineData("GET", WebPages.TERMS_DEFAULT + "?lang=en", false)]
+    [InlineData("GET", "/qxh2/updates/banners/missing.jpg", false)]
+    [InlineData("POST", LocalWebPeer.REPORT_PATH, false)]
+    [InlineData("POST", LocalBoard.PATH + "?Mode=Nothing", false)]
+    [InlineData("GET", WebPages.TERMS_DEFAULT, true)]
+    public async Task TheInProcessHandlerAnswersAsTheListenerDoes(string method, string path, bool failed)
+    {
+        if (failed)
+            peer.FailWith(path, 503);
+        using var inProcess = new HttpClient(peer.InProcessHandler());
+        async Task<(HttpStatusCode, string?, string)> Ask(HttpClient client)
+        {
+            using var request = new HttpRequestMessage(new HttpMethod(method), peer.Host + path);
+            if (method == "POST")
+                request.Content = new FormUrlEncodedContent([new("Type", "0"), new("Page", "0")]);
+            using HttpResponseMessage response = await client.SendAsync(request);
+            return (response.StatusCode, response.Content.Headers.ContentType?.ToString(), await response.Content.ReadAsStringAsync());
+        }
+
+        Assert.Equal(await Ask(http), await Ask(inProcess));
+    }
+
+    [Fact]
+    public async Task AStalledPathNeverAnswersInProcessUntilTheRequestIsCancelled()
+    {
+        peer.Stall(LocalWebPeer.REPORT_PATH);
+        using var inProcess = new HttpClient(peer.InProcessHandler());
+        using var cancel = new CancellationTokenSource(TimeSpan.FromMilliseconds(50));
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => inProcess.GetAsync(peer.Host + LocalWebPeer.REPORT_PATH, cancel.Token));
+    }
+
     private Task<string> ChangeAccount(LocalAccount account, string password, string newID, string newPassword) =>
         WebForm.Post(peer.Host + WebPages.ACCOUNT_CHANGE_DEFAULT,
         [

@@ -13,13 +13,14 @@ namespace MedalArcade.Tests.Community;
 /// <summary>The block list in the preferences, the mute the chat obeys, and the report posted to the local web peer.</summary>
 public sealed class ReportPlayerTests : IDisposable
 {
-    // The board's pages come over HTTP from the web peer's threads, on the wall clock: so does the game link here.
-    private readonly AreaHost host = new(inProcess: false);
+    // The arcade and the web peer both answer in this process on the frames' thread: no wait is for another thread.
+    private readonly AreaHost host = new();
     private readonly LocalWebPeer peer;
 
     public ReportPlayerTests()
     {
         peer = new LocalWebPeer(Path.GetTempPath());
+        WebForm.UseHandler(peer.InProcessHandler());
         Settings.Set(WebPages.HOST_SETTING, peer.Host);
         Platform.AllowLoopbackHttp = true;
         YesNoWindow.canShow = true;
@@ -29,6 +30,7 @@ public sealed class ReportPlayerTests : IDisposable
     {
         ReportPlayer.PostTimeout = ReportPlayer.POST_TIMEOUT;
         Platform.AllowLoopbackHttp = false;
+        WebForm.UseHandler(null);
         Settings.Remove(WebPages.HOST_SETTING);
         peer.Dispose();
         host.Dispose();
@@ -134,7 +136,7 @@ public sealed class ReportPlayerTests : IDisposable
             peer.FailWith(LocalWebPeer.REPORT_PATH, status);
         SeatAndOpen("Rin");
         SendAndSayYes();
-        host.RunUntil(() => host.Title.ShownError == Language.KEY.Error10004, "network error shown", TimeSpan.FromSeconds(30));
+        host.RunUntilWall(() => host.Title.ShownError == Language.KEY.Error10004, "network error shown");
         Assert.True(Report.canReport);
         Assert.True(Report.reportWindow!.isOpen);
         Assert.False(Report.okScpt!.window is { isOpen: true });

@@ -13,9 +13,10 @@ namespace MedalArcade.Tests.Economy;
 
 /// <summary>
 /// A game scene on the headless host signed in as Alice and seated in seat 0 of an empty area of the scripted
-/// arcade (bots stopped), with Bob, a bare client, in seat 3. Frames run only when a case asks, so the trade's
-/// real-time waits never run ahead of what the case holds: a push is waited for on the frame thread's count,
-/// then applied with one frame.
+/// arcade (bots stopped), with Bob, a bare client, in seat 3. In process (the default) the arcade, Alice's link and
+/// Bob's pipe are stepped with Alice's frames on one fake clock: a wait runs frames, bounded in frames. On loopback
+/// TCP (for a partner in another process) frames run only when a case asks, so the trade's waits never run ahead of
+/// what the case holds: a push is waited for on the frame thread's count, then applied with frames.
 /// </summary>
 internal sealed class TradeHost : IDisposable
 {
@@ -29,14 +30,14 @@ internal sealed class TradeHost : IDisposable
     public readonly int BobID;
 
     /// <param name="bareBob">False: seat 3 stays free for a partner the case seats itself.</param>
-    public TradeHost(bool bareBob = true)
+    /// <param name="inProcess">False puts the arcade on loopback TCP and the wall clock.</param>
+    public TradeHost(bool bareBob = true, bool inProcess = true)
     {
         // Before the scene: its item component takes the process-wide item state as it is built.
         Chat.chatStruct.Clear();
         Tenkey.canShow = true;
         Item.ResetShared();
-        // Bob is a bare client on loopback: the arcade stays on TCP and the wall clock.
-        Area = new AreaHost(inProcess: false);
+        Area = new AreaHost(inProcess: inProcess);
         try
         {
             LocalArcade arcade = Area.Arcade;
@@ -52,7 +53,7 @@ internal sealed class TradeHost : IDisposable
                 Bob = null!;
                 return;
             }
-            Bob = new BareClient(Area.Server);
+            Bob = Bare();
             arcade.Accounts.AddAccount("bob", "pw", "Bob");
             BobID = arcade.Accounts.SignIn(Bob.Number, "bob").UserID;
             Assert.True(ArcadeHost.Join(Bob, BOB_SEAT, AreaID) == LobbyAnswers.JOIN_ACCEPTED, string.Join(" | ", Notes));
@@ -82,12 +83,27 @@ internal sealed class TradeHost : IDisposable
 
     public void Frames(int n = 1) => Area.Title.Host.RunFrames(n);
 
+    /// <summary>Another bare client of the arcade: in process, its waits run Alice's frames.</summary>
+    public BareClient Bare() => InProcess ? new BareClient(Area.Server, () => Frames(1)) : new BareClient(Area.Server);
+
+    public bool InProcess => Area.Title.Pipe is not null;
+
+    /// <summary>Waits until <paramref name="condition"/>: in process by running frames (the server handles what
+    /// came at each), on TCP on the wall clock without frames.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        if (InProcess)
+            Area.RunUntil(condition, what);
+        else
+            Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(20)), what);
+    }
+
     /// <summary>Sends <paramref name="push"/> (server frame id <paramref name="id"/>) to Alice and applies it.</summary>
     public void Deliver(int id, Action push)
     {
         long before = CmCommand.AnalizedFrames(id);
         push();
-        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(id) > before, TimeSpan.FromSeconds(20)), $"frame {id} not received");
+        Until(() => CmCommand.AnalizedFrames(id) > before, $"frame {id} received");
         Frames(2);
     }
 
@@ -130,7 +146,7 @@ internal sealed class TradeHost : IDisposable
     public ReceivedRequest[] AliceSent(int id, int count)
     {
         ReceivedRequest[] Got() => [.. Area.Server.History.Where(r => r.CommandId == id && r.Client == Area.ClientNumber)];
-        Assert.True(SpinWait.SpinUntil(() => Got().Length >= count, TimeSpan.FromSeconds(20)), $"{count} x {id} from Alice");
+        Until(() => Got().Length >= count, $"{count} x {id} from Alice");
         return Got();
     }
 
@@ -192,7 +208,7 @@ internal sealed class TradeHost : IDisposable
     {
         long before = CmCommand.AnalizedFrames(-CmCommand.SE_GET_ITEM);
         Item.CheckItemBox();
-        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.SE_GET_ITEM) > before, TimeSpan.FromSeconds(20)), "box reply");
+        Until(() => CmCommand.AnalizedFrames(-CmCommand.SE_GET_ITEM) > before, "box reply");
         Frames(4);
     }
 
@@ -202,7 +218,7 @@ internal sealed class TradeHost : IDisposable
     {
         Trade.OnSelectItem(slot);
         long before = CmCommand.AnalizedFrames(-CmCommand.SE_GET_ITEM);
-        Assert.True(SpinWait.SpinUntil(() => CmCommand.AnalizedFrames(-CmCommand.SE_GET_ITEM) > before, TimeSpan.FromSeconds(20)), "box reply");
+        Until(() => CmCommand.AnalizedFrames(-CmCommand.SE_GET_ITEM) > before, "box reply");
         Frames(4);
         int index = Item.itemBox.FindIndex(s => s.itemID == itemID && s.value1 == value1);
         Assert.True(index >= 0, $"{itemID} in the box");

@@ -175,7 +175,7 @@ public sealed class TradeTests : IDisposable
     public void AThirdSeatCanNeitherInviteNorCancelDuringATradeAndAMarkedUpNameShowsLiterally()
     {
         host.Area.Arcade.Accounts.AddAccount("mark", "pw", "<size=90>x");
-        using var mark = new Tests.Net.BareClient(host.Area.Server);
+        using var mark = host.Bare();
         host.Area.Arcade.Accounts.SignIn(mark.Number, "mark");
         Assert.Equal(LobbyAnswers.JOIN_ACCEPTED, Tests.Net.ArcadeHost.Join(mark, 5, host.AreaID));
         host.Area.RunUntil(() => AreaWindow.userName[5] == "<size=90>x", "third player listed");
@@ -391,7 +391,7 @@ public sealed class TradeTests : IDisposable
         host.Frames(3);
         BobHears();
         host.BobStep(LocalTrade.DECIDE2, 0, pushedId: null);
-        Assert.True(SpinWait.SpinUntil(() => !host.Relay.IsBusy(host.AliceID), TimeSpan.FromSeconds(20)));
+        host.Until(() => !host.Relay.IsBusy(host.AliceID), "the relay done");
         T.CloseTradeWindow();
         host.AliceSent(CmCommand.SE_OFFER_TRADE, 4);
         host.Area.RunSeconds(2);

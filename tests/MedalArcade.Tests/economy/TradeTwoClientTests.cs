@@ -19,7 +19,8 @@ public sealed class TradeTwoClientTests : IDisposable
     private const string W = "EconomyCanvas/Economy/";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    private readonly TradeHost host = new(bareBob: false);
+    // Bob is the app in another process: the arcade stays on loopback TCP and the wall clock.
+    private readonly TradeHost host = new(bareBob: false, inProcess: false);
     private readonly SecondClientProcess bob;
 
     public TradeTwoClientTests()

@@ -104,6 +104,20 @@ internal sealed class AreaHost : IDisposable
 
     public void RunSeconds(double seconds) => title.RunSeconds(seconds);
 
+    /// <summary>Runs frames until the condition holds, for a wait on what runs on the wall clock (an HTTP client's own
+    /// time-out): a frame every millisecond or so, failing after 30 s of wall time.</summary>
+    public void RunUntilWall(Func<bool> condition, string what)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed > TimeSpan.FromSeconds(30))
+                Assert.Fail($"{what}: not reached in {wall.Elapsed.TotalSeconds:0} s");
+            title.Host.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
     public void Tap(string path) => title.Tap(path);
 
     /// <summary>The requests of one id that the server received so far, after a request the client sends last

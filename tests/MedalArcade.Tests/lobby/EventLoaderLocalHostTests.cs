@@ -12,6 +12,7 @@ public class EventLoaderLocalHostTests
     [Fact]
     public void TheLocalContentHostListsItsBannersAndTheLoaderShowsThemWithTheirLinks()
     {
+        // The loader against the content host over real HTTP on loopback: the wait is on the wall clock.
         using var world = new RaceWorld();
         using var folder = new AssetFolder();
         foreach (string name in new[] { "event01.jpg", "event01_en.jpg", "event02.jpg", "event02_en.jpg" })

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using MedalArcade.Core;
 using MedalArcade.Engine;
@@ -23,7 +22,7 @@ public class EventLoaderTests
         web.Pictures["/c_en.jpg"] = web.Png(60);
 
         EventLoader loader = Loader(world);
-        world.UntilReal(() => loader.IsChecked, "the banners");
+        world.Until(() => loader.IsChecked, "the banners");
 
         Assert.Equal([40, 60], EventLoader.loadedSprite.Select(s => (int)s.Rect.Width));
         Assert.Equal(["https://example.com/a", "https://example.com/c"], EventLoader.links);
@@ -62,7 +61,7 @@ public class EventLoaderTests
         web.Pictures[fetched] = web.Png(8);
 
         EventLoader loader = Loader(world);
-        world.UntilReal(() => loader.IsChecked, "the banners");
+        world.Until(() => loader.IsChecked, "the banners");
 
         Assert.Contains(fetched, web.Requested);
         Assert.Single(EventLoader.loadedSprite);
@@ -81,7 +80,7 @@ public class EventLoaderTests
         web.Pictures["/b_en.jpg"] = web.Png(9);
 
         EventLoader loader = Loader(world);
-        world.UntilReal(() => loader.IsChecked, "the banners");
+        world.Until(() => loader.IsChecked, "the banners");
         loader.PushButton(0);
         loader.PushButton(1);
         world.Step(5);
@@ -98,7 +97,7 @@ public class EventLoaderTests
         using var web = new BannerServer();
 
         EventLoader first = Loader(world);
-        world.UntilReal(() => first.IsChecked, "the list");
+        world.Until(() => first.IsChecked, "the list");
         EventLoader second = Loader(world);
         world.Step(10);
 
@@ -118,7 +117,7 @@ public class EventLoaderTests
         web.Pictures["/b_en.jpg"] = Encoding.ASCII.GetBytes("not a picture");
 
         EventLoader loader = Loader(world);
-        world.UntilReal(() => loader.IsChecked, "the banners");
+        world.Until(() => loader.IsChecked, "the banners");
         world.Step(30);
 
         Assert.Empty(EventLoader.loadedSprite);
@@ -134,10 +133,10 @@ public class EventLoaderTests
         web.List(["a.jpg"], ["https://example.com/a"]);
         web.Pictures["/a_en.jpg"] = web.Png(8);
         EventLoader first = Loader(world);
-        world.UntilReal(() => first.IsChecked, "the first window");
+        world.Until(() => first.IsChecked, "the first window");
 
         EventLoader second = Loader(world);
-        world.UntilReal(() => second.IsChecked, "the second window");
+        world.Until(() => second.IsChecked, "the second window");
         second.OpenEvent();
         second.OpenEvent();
         world.Step(3);
@@ -174,23 +173,20 @@ public class EventLoaderTests
         return loader;
     }
 
-    /// <summary>A loopback HTTP listener that serves a banner list and the pictures a test puts in, and remembers every path asked for.</summary>
-    private sealed class BannerServer : IDisposable
+    /// <summary>A content host in this process that serves a banner list and the pictures a test puts in, and remembers
+    /// every path asked for; the loader's fetches go to it, answered at once on the caller's thread.</summary>
+    private sealed class BannerServer : HttpMessageHandler
     {
-        private readonly HttpListener listener = new();
+        // The loader fetches only from a loopback content host; nothing listens on this port.
+        private const int PORT = 9;
         private readonly AssetFolder pictures = new();
         private string? list;
 
         public BannerServer()
         {
-            Port = FreePort();
-            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            listener.Start();
-            Settings.Set(EventLoader.CONTENT_HOST_SETTING, $"http://127.0.0.1:{Port}");
-            _ = Task.Run(Serve);
+            Settings.Set(EventLoader.CONTENT_HOST_SETTING, $"http://127.0.0.1:{PORT}");
+            EventLoader.UseHandler(this);
         }
-
-        public int Port { get; }
 
         public ConcurrentDictionary<string, byte[]> Pictures { get; } = new();
 
@@ -199,49 +195,33 @@ public class EventLoaderTests
         public void List(string[] names, string[] links) =>
             list = System.Text.Json.JsonSerializer.Serialize(new
             {
-                imageUrls = names.Select(n => $"http://127.0.0.1:{Port}/{n}"),
+                imageUrls = names.Select(n => $"http://127.0.0.1:{PORT}/{n}"),
                 links,
             });
 
         public byte[] Png(int width) => File.ReadAllBytes(Path.Combine(pictures.Folder, pictures.Picture($"p{width}.png", width, 4)));
 
-        public void Dispose()
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            listener.Close();
-            pictures.Dispose();
-            Settings.Remove(EventLoader.CONTENT_HOST_SETTING);
-        }
-
-        private async Task Serve()
-        {
-            while (listener.IsListening)
+            string path = request.RequestUri!.AbsolutePath;
+            Requested.Enqueue(path);
+            byte[]? body = path == EventLoader.LIST_PATH && list is not null ? Encoding.UTF8.GetBytes(list) : Pictures.GetValueOrDefault(path);
+            return Task.FromResult(new HttpResponseMessage(body is null ? HttpStatusCode.NotFound : HttpStatusCode.OK)
             {
-                HttpListenerContext context;
-                try
-                {
-                    context = await listener.GetContextAsync();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-                {
-                    return;
-                }
-                string path = context.Request.Url!.AbsolutePath;
-                Requested.Enqueue(path);
-                byte[]? body = path == EventLoader.LIST_PATH && list is not null ? Encoding.UTF8.GetBytes(list) : Pictures.GetValueOrDefault(path);
-                context.Response.StatusCode = body is null ? 404 : 200;
-                if (body is not null)
-                    await context.Response.OutputStream.WriteAsync(body);
-                context.Response.Close();
-            }
+                RequestMessage = request,
+                Content = new ByteArrayContent(body ?? []),
+            });
         }
 
-        private static int FreePort()
+        protected override void Dispose(bool disposing)
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            return port;
+            if (disposing)
+            {
+                EventLoader.UseHandler(null);
+                pictures.Dispose();
+                Settings.Remove(EventLoader.CONTENT_HOST_SETTING);
+            }
+            base.Dispose(disposing);
         }
     }
 }

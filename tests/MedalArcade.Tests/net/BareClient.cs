@@ -7,17 +7,21 @@ using MedalArcade.Net;
 namespace MedalArcade.Tests.Net;
 
 /// <summary>
-/// A second client on real TCP that is not the game: it writes client frames with the shared codec and collects the
-/// server frames it reads, for the cases where several clients share the server.
+/// A second client that is not the game: it writes client frames with the shared codec and collects the server frames
+/// it reads, for the cases where several clients share the server. On real TCP a thread reads and the waits run on
+/// the wall clock; in process (a memory pipe) nothing runs on a thread and a wait runs the given step (a frame of the
+/// host that pumps the server), its patience counted in frames of 1/60 s.
 /// </summary>
 public sealed class BareClient : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    private readonly TcpClient tcp;
-    private readonly NetworkStream stream;
-    private readonly Thread reader;
+    private readonly TcpClient? tcp;
+    private readonly Stream stream;
+    private readonly Thread? reader;
     private readonly BlockingCollection<(int Id, byte[] Fields)> frames = new();
+    private readonly Action? step;
+    private readonly List<byte> pending = [];
 
     private readonly ClientSession? session;
 
@@ -31,6 +35,17 @@ public sealed class BareClient : IDisposable
     public BareClient(int port)
         : this(port, null)
     {
+    }
+
+    /// <summary>Connects to <paramref name="server"/> in this process through a memory pipe; a wait for a frame runs
+    /// <paramref name="step"/>, which must let the server handle what its clients wrote (a frame of a host on a
+    /// <see cref="PipeLink"/>, or <see cref="LocalGameServer.Pump"/>).</summary>
+    public BareClient(LocalGameServer server, Action step)
+    {
+        int before = server.ConnectionCount;
+        this.step = step;
+        stream = server.ConnectInProcess();
+        session = server.WaitForClient(TimeSpan.Zero, before + 1);
     }
 
     private BareClient(int port, LocalGameServer? server)
@@ -93,8 +108,8 @@ public sealed class BareClient : IDisposable
             e.putShort(byToken ? secret.Length : 0);
         });
         var before = new List<(int, byte[])>();
-        var deadline = DateTime.UtcNow + Patience;
-        while (frames.TryTake(out var frame, Left(deadline)))
+        var wait = new Waiting(this, Patience);
+        while (wait.Take(out var frame))
         {
             if (frame.Id == -CmCommand.SE_LOGIN)
             {
@@ -140,19 +155,19 @@ public sealed class BareClient : IDisposable
     /// <summary>The fields of the next server frame with <paramref name="id"/>, skipping others; fails after the patience.</summary>
     public CmDecoder Expect(int id)
     {
-        var deadline = DateTime.UtcNow + Patience;
-        while (frames.TryTake(out var frame, Left(deadline)))
+        var wait = new Waiting(this, Patience);
+        while (wait.Take(out var frame))
         {
             if (frame.Id == id)
                 return new CmDecoder(frame.Fields);
         }
-        throw new TimeoutException($"No server frame {id} within {Patience.TotalSeconds} s.");
+        throw new TimeoutException($"No server frame {id} within {Patience.TotalSeconds} s{(step is null ? "" : " of frames")}.");
     }
 
     /// <summary>The next server frame whatever its id; fails after the patience.</summary>
     public (int Id, CmDecoder Fields) Next()
     {
-        if (frames.TryTake(out var frame, Patience))
+        if (new Waiting(this, Patience).Take(out var frame))
             return (frame.Id, new CmDecoder(frame.Fields));
         throw new TimeoutException($"No server frame within {Patience.TotalSeconds} s.");
     }
@@ -160,8 +175,8 @@ public sealed class BareClient : IDisposable
     /// <summary>Whether a frame with <paramref name="id"/> comes within <paramref name="wait"/> (others are skipped).</summary>
     public bool Receives(int id, TimeSpan wait)
     {
-        var deadline = DateTime.UtcNow + wait;
-        while (frames.TryTake(out var frame, Left(deadline)))
+        var waiting = new Waiting(this, wait);
+        while (waiting.Take(out var frame))
         {
             if (frame.Id == id)
                 return true;
@@ -172,6 +187,7 @@ public sealed class BareClient : IDisposable
     /// <summary>The next server frame already read, if there is one; never waits.</summary>
     public bool TryNext(out (int Id, CmDecoder Fields) next)
     {
+        ReadPipe();
         if (frames.TryTake(out var frame))
         {
             next = (frame.Id, new CmDecoder(frame.Fields));
@@ -184,6 +200,7 @@ public sealed class BareClient : IDisposable
     /// <summary>Drops the frames read so far.</summary>
     public void Drain()
     {
+        ReadPipe();
         while (frames.TryTake(out _))
         {
         }
@@ -191,8 +208,43 @@ public sealed class BareClient : IDisposable
 
     public void Dispose()
     {
-        tcp.Dispose();
-        reader.Join(Patience);
+        if (tcp is not null)
+            tcp.Dispose();
+        else
+            stream.Dispose();
+        reader?.Join(Patience);
+    }
+
+    // A wait for frames within one patience: on TCP until the wall clock's deadline; in process within as many steps
+    // as the patience holds frames of 1/60 s, however long they take.
+    private sealed class Waiting(BareClient client, TimeSpan patience)
+    {
+        private readonly DateTime deadline = DateTime.UtcNow + patience;
+        private int steps = (int)Math.Ceiling(patience.TotalSeconds * 60);
+
+        public bool Take(out (int Id, byte[] Fields) frame)
+        {
+            if (client.step is not { } step)
+                return client.frames.TryTake(out frame, Left(deadline));
+            while (true)
+            {
+                client.ReadPipe();
+                if (client.frames.TryTake(out frame))
+                    return true;
+                if (steps-- <= 0)
+                    return false;
+                step();
+            }
+        }
+    }
+
+    private void ReadPipe()
+    {
+        if (step is null)
+            return;
+        byte[] chunk = new byte[4096];
+        while (MemoryPipe.Available(stream) > 0)
+            Cut(chunk.AsSpan(0, stream.Read(chunk)));
     }
 
     private static TimeSpan Left(DateTime deadline)
@@ -204,28 +256,30 @@ public sealed class BareClient : IDisposable
     // Server frames: 00 02, int16 total length, int32 id, fields, 00 03.
     private void ReadLoop()
     {
-        var pending = new List<byte>();
         byte[] chunk = new byte[4096];
         try
         {
             int read;
             while ((read = stream.Read(chunk)) > 0)
-            {
-                pending.AddRange(chunk.AsSpan(0, read));
-                while (pending.Count >= ServerFrame.HEADER_BYTES)
-                {
-                    byte[] head = [.. pending.GetRange(0, ServerFrame.HEADER_BYTES)];
-                    int length = BinaryPrimitives.ReadInt16BigEndian(head.AsSpan(2));
-                    if (pending.Count < length)
-                        break;
-                    int id = BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(4));
-                    frames.Add((id, [.. pending.GetRange(ServerFrame.HEADER_BYTES, length - ServerFrame.MIN_LENGTH)]));
-                    pending.RemoveRange(0, length);
-                }
-            }
+                Cut(chunk.AsSpan(0, read));
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
         {
+        }
+    }
+
+    private void Cut(ReadOnlySpan<byte> read)
+    {
+        pending.AddRange(read);
+        while (pending.Count >= ServerFrame.HEADER_BYTES)
+        {
+            byte[] head = [.. pending.GetRange(0, ServerFrame.HEADER_BYTES)];
+            int length = BinaryPrimitives.ReadInt16BigEndian(head.AsSpan(2));
+            if (pending.Count < length)
+                break;
+            int id = BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(4));
+            frames.Add((id, [.. pending.GetRange(ServerFrame.HEADER_BYTES, length - ServerFrame.MIN_LENGTH)]));
+            pending.RemoveRange(0, length);
         }
     }
 }

@@ -86,6 +86,23 @@ public sealed class PipeLinkTests
         Assert.InRange(dispatched[^1] - dispatched[0], 0.18 - 0.017, 0.18 + 0.017);
     }
 
+    // A jump of the host's clock too long to pump pass by pass skips frame passes and pings alike: the pings left behind
+    // must not then go out with no pass to read their pongs, which dropped an answering server.
+    [Fact]
+    public void A_clock_jump_past_the_pass_limit_keeps_an_answering_link_standing()
+    {
+        using var net = GameTimed(answerPings: true);
+        net.LoadScene();
+        net.Host.RunSeconds(1);
+        net.Clock.Advance(3 * 3600);
+        net.Host.Frame();
+        net.Host.RunSeconds(60);
+
+        Assert.True(MainConnector.IsConnected(), string.Join(" | ", net.Logged));
+        Assert.Empty(net.Errors);
+        Assert.InRange(MainConnector.FailedPongCounter, 0, 1);
+    }
+
     [Fact]
     public void A_request_is_handled_and_answered_within_the_frame_that_wrote_it_and_the_next_pass()
     {

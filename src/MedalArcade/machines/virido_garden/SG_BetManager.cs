@@ -12,6 +12,9 @@ namespace MedalArcade.Machines.ViridoGarden;
 /// the coin check. The round controller clears it, keeps the rebet copy and reads the fields to send them.</summary>
 public sealed class SG_BetManager : Component
 {
+    // A fresh session starts without an earlier one's rebet copy; scene loads within a session keep it.
+    static SG_BetManager() => SharedState.Register(ForgetKept);
+
     public const int MAX_BET = 1000;
     public const int BAKARA_TARGETS = 3;
     public const int STATIONS = 10;

@@ -11,7 +11,7 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Games.BlackJack;
 
 /// <summary>
-/// The blackjack scene on the headless host, signed in to a scripted arcade on loopback that runs on the scene's
+/// The blackjack scene on the headless host, signed in to a scripted arcade (in process, or on loopback) that runs on the scene's
 /// clock. Each frame waits until the link has settled, so the round's bound on card replies runs out only when the
 /// server truly answers late; only <see cref="FrameFreely"/> lets time pass without waiting for the server.
 /// </summary>
@@ -29,7 +29,9 @@ internal sealed class BlackJackHost : IDisposable
     public int CommandsWritten;
 
     /// <param name="holdJackpot">The jackpot display asks nothing of the server.</param>
-    public BlackJackHost(string contentFolder, long coins = 100_000, bool holdJackpot = false)
+    /// <param name="inProcess">The arcade runs in this process, linked through a memory pipe stepped with the frames;
+    /// false links it over loopback TCP (the game's end-to-end run on the real link).</param>
+    public BlackJackHost(string contentFolder, long coins = 100_000, bool holdJackpot = false, bool inProcess = true)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
@@ -43,7 +45,7 @@ internal sealed class BlackJackHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Remember(LogKind.Error, "network " + key, "");
         MainConnector.ReportFromMain = key => Remember(LogKind.Error, "network " + key, "");
-        Link = new Net.SceneLink(core.Host, core.Clock);
+        Link = new Net.SceneLink(core.Host, core.Clock, inProcess);
         Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
         Link.Server = Arcade.Server;
         Table = Arcade.Feature<BlackJackTable>();
@@ -73,7 +75,7 @@ internal sealed class BlackJackHost : IDisposable
         });
         Host.LoadScene(SCENE);
         Assert.True(Link.RunUntil(() => Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()), "the scene did not load or connect");
-        int client = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
+        int client = Link.WaitForClient().Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         SetCoins(coins);
@@ -209,6 +211,7 @@ internal sealed class BlackJackHost : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        Link.Dispose();
         Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose, after: ResetStatics);
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = false;

@@ -22,10 +22,13 @@ public sealed class BlackJackRoundTests(GeneratedContent content) : IClassFixtur
     private static void AssertAt(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
-    [Fact]
-    public void AStandRevealsTheDealerAndSettlesTheWin()
+    // In process, and once end to end over the real link on loopback TCP.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStandRevealsTheDealerAndSettlesTheWin(bool inProcess)
     {
-        using var h = new BlackJackHost(content.Folder, START);
+        using var h = new BlackJackHost(content.Folder, START, inProcess: inProcess);
         h.Deal(TEN, TEN + 13, EIGHT, SEVEN); // dealer ten; the player 18; the dealer draws a seven to 17
         Assert.Equal(0, Globals.betCoin);
         Assert.Equal(18, h.Main.myCardNumber1!.nowValue);

@@ -17,8 +17,10 @@ namespace MedalArcade.Tests.Games.FreeCard;
 /// <summary>
 /// One table against the local server with its bots stopped: seat 0 is the real scene with its own link, on the
 /// fake clock; seat 1 is a bare connection that reads what the server pushes; seat 2, in one case, is the app run
-/// as a process of its own ("--freecard-seat"), which writes its table at exit. Every wait is for a condition,
-/// bounded by wall time, never for time to pass.
+/// as a process of its own ("--freecard-seat"), which writes its table at exit. Every wait is for a condition, never
+/// for time to pass. Without the app the arcade runs in this process on the scene's fake clock, both seats linked
+/// through memory pipes stepped with the frames, and a wait is bounded in frames; with the app it is on loopback
+/// TCP and the wall clock.
 /// </summary>
 public sealed class FreeCardSharedTableTests : IDisposable
 {
@@ -27,17 +29,18 @@ public sealed class FreeCardSharedTableTests : IDisposable
 
     private readonly CoreHost core = new();
     private readonly string content = Path.Combine(Path.GetTempPath(), "ma-fcl-" + Guid.NewGuid().ToString("N"));
-    private readonly LocalArcade arcade;
-    private readonly FreeCardTable table;
-    private readonly BareClient? second;
-    private readonly int areaID;
+    private LocalArcade arcade = null!;
+    private FreeCardTable table = null!;
+    private BareClient? second;
+    private PipeLink? pipe;
+    private int areaID;
     // The second seat's view of the table, from what the server sent it.
     private readonly Dictionary<int, FreeCardTable.Piece> secondTable = [];
     private readonly int[] secondCounts = new int[Globals.AREA_PERSON_NUM];
     private int secondMode = -1;
     private FC_Main main = null!;
 
-    public FreeCardSharedTableTests()
+    private void Open(bool inProcess)
     {
         Directory.CreateDirectory(content);
         AssetLibrary.Reset();
@@ -47,7 +50,9 @@ public sealed class FreeCardSharedTableTests : IDisposable
         NewLobby.rt = 0;
         Preferences.SetInt(TutorialManager.FlagKey(FreeCardArt.TUTORIAL), 1);
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
-        arcade = ScriptedArcade.Open(0);
+        arcade = inProcess ? ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), new SteppedServerClock()) : ScriptedArcade.Open(0);
+        if (inProcess)
+            pipe = new PipeLink(core.Host, core.Clock, arcade.Server);
         table = arcade.Feature<FreeCardTable>();
         lock (arcade.Areas.Gate)
             areaID = arcade.Areas.Game(Globals.GAME_FREEDOM_CARD).First(a => a.Number <= AreaBoard.NO_KEY_AREAS && a.SeatedCount == 0).ID;
@@ -61,13 +66,13 @@ public sealed class FreeCardSharedTableTests : IDisposable
         });
         core.Host.LoadScene(SCENE);
         Until(() => main is not null && FadeOut.isLoaded() && MainConnector.IsConnected() && main.fieldCard.Count == 64, "the scene and its link");
-        int client = arcade.Server.WaitForClient(TimeSpan.FromSeconds(10)).Number;
+        int client = arcade.Server.WaitForClient(pipe is not null ? TimeSpan.Zero : TimeSpan.FromSeconds(10)).Number;
         arcade.Accounts.AddAccount("tablefirst", "pw-first", "tablefirst");
         Globals.secctionID = arcade.Accounts.SignIn(client, "tablefirst").UserID;
         CmSend.JoinArea(0, areaID, "", "Card night");
         Until(() => NewLobby.rt == 1 && FC_Main.OwnSeatOf(Globals.secctionID) == 0, "the first seat");
 
-        second = new BareClient(arcade.Server);
+        second = inProcess ? new BareClient(arcade.Server, core.Host.Frame) : new BareClient(arcade.Server);
         arcade.Accounts.AddAccount("tablesecond", "pw-second", "tablesecond");
         arcade.Accounts.SignIn(second.Number, "tablesecond");
         Assert.Equal(1, ArcadeHost.Join(second, 1, areaID));
@@ -79,7 +84,8 @@ public sealed class FreeCardSharedTableTests : IDisposable
     public void Dispose()
     {
         second?.Dispose();
-        NetFixture.StopLink(arcade.Server, before: core.Dispose, after: () =>
+        pipe?.Dispose();
+        NetFixture.StopLink(arcade?.Server, before: core.Dispose, after: () =>
         {
             FreeCardHost.ResetShared();
             NewLobby.rt = 0;
@@ -90,9 +96,19 @@ public sealed class FreeCardSharedTableTests : IDisposable
         try { Directory.Delete(content, true); } catch (IOException) { }
     }
 
-    // Frames, a little apart in wall time, until the condition holds; the fake clock runs only as frames run.
+    // Frames until the condition holds: in process at most the patience's worth of them; on TCP a little apart in
+    // wall time within the patience, the fake clock running only as frames run.
     private void Until(Func<bool> condition, string what)
     {
+        if (pipe is not null)
+        {
+            Assert.True(pipe.RunUntil(() =>
+            {
+                ReadSecond();
+                return condition();
+            }, Patience.TotalSeconds), "waited in vain for " + what);
+            return;
+        }
         var wall = Stopwatch.StartNew();
         while (!condition() && wall.Elapsed < Patience)
         {
@@ -237,6 +253,7 @@ public sealed class FreeCardSharedTableTests : IDisposable
     [Fact]
     public void BothSeatsSeeOneTable()
     {
+        Open(inProcess: true);
         int[] taken = PlayFirstSeat();
 
         // The second seat holds nothing and sees the first's two cards only as seat 0's, a count of 2.
@@ -261,6 +278,8 @@ public sealed class FreeCardSharedTableTests : IDisposable
     [Fact]
     public void TheAppInAProcessOfItsOwnShowsTheSameTable()
     {
+        // The app in a process of its own reaches the arcade over loopback TCP only.
+        Open(inProcess: false);
         string dir = Path.Combine(Path.GetTempPath(), "ma-fcp-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try

@@ -33,7 +33,9 @@ internal sealed class NSlotHost : IDisposable
     private Action<int, int> realSend = (_, _) => { };
 
     /// <param name="beforeStart">Runs once the player has signed in, before the scene's first request goes out.</param>
-    public NSlotHost(long coins = 1000, Action<NSlotHost>? beforeStart = null, int seed = 34)
+    /// <param name="inProcess">The arcade runs in this process, linked through a memory pipe stepped with the frames;
+    /// false links it over loopback TCP (the game's end-to-end run on the real link).</param>
+    public NSlotHost(long coins = 1000, Action<NSlotHost>? beforeStart = null, int seed = 34, bool inProcess = true)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
@@ -45,7 +47,7 @@ internal sealed class NSlotHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Logged.Add("network " + key);
         MainConnector.ReportFromMain = key => Logged.Add("network " + key);
-        Link = new Net.SceneLink(core.Host, core.Clock);
+        Link = new Net.SceneLink(core.Host, core.Clock, inProcess);
         Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
         Link.Server = Arcade.Server;
         Machine = Arcade.Feature<NSlotMachine>();
@@ -84,7 +86,7 @@ internal sealed class NSlotHost : IDisposable
         });
         Host.LoadScene(SCENE);
         Assert.True(Link.RunUntil(() => NS_Main.me is not null && MainConnector.IsConnected()), "the scene did not load or connect");
-        ClientNumber = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
+        ClientNumber = Link.WaitForClient().Number;
         Arcade.Accounts.AddAccount("slotter", "pw-slotter", "slotter");
         Account = Arcade.Accounts.SignIn(ClientNumber, "slotter");
         Ledger.Read(UserID, a => a.Coins = coins);
@@ -175,6 +177,7 @@ internal sealed class NSlotHost : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        Link.Dispose();
         Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose, after: () =>
         {
             Globals.coins = 0;

@@ -97,10 +97,13 @@ public sealed class NSlotPlayTests
         h.AssertCoinsMatch();
     }
 
-    [Fact]
-    public void ALosingRoundStartsNineReelsInOneFrameAndStopsThemInItsPatternsOrder()
+    // In process, and once end to end over the real link on loopback TCP.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALosingRoundStartsNineReelsInOneFrameAndStopsThemInItsPatternsOrder(bool inProcess)
     {
-        using var h = new NSlotHost(coins: 5000);
+        using var h = new NSlotHost(coins: 5000, inProcess: inProcess);
         h.RunUntil(() => h.Main.isGotStatus, 5);
         var seen = new HashSet<int>();
         // Round 0 draws its pattern; spins go on until patterns 1 and 2 have been seen.

@@ -12,7 +12,7 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Games.Paslot;
 
 /// <summary>
-/// The "Paslot" scene on the headless host, signed in to a scripted arcade on loopback. While a spin waits for its
+/// The "Paslot" scene on the headless host, signed in to a scripted arcade (in process, or on loopback). While a spin waits for its
 /// stops the host runs no frame until something has come in from the link, so the spin's real-time bound never runs
 /// out on a slow machine; only <see cref="FrameFreely"/> lets time pass without the server.
 /// </summary>
@@ -33,7 +33,9 @@ internal sealed class PaslotHost : IDisposable
     /// <summary>The most coins of the sprays in flight at once.</summary>
     public int MostSprayed;
 
-    public PaslotHost(string contentFolder, long coins = 10_000)
+    /// <param name="inProcess">The arcade runs in this process, linked through a memory pipe stepped with the frames;
+    /// false links it over loopback TCP (the game's end-to-end run on the real link).</param>
+    public PaslotHost(string contentFolder, long coins = 10_000, bool inProcess = true)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
@@ -48,7 +50,7 @@ internal sealed class PaslotHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Remember(LogKind.Error, "network " + key, "");
         MainConnector.ReportFromMain = key => Remember(LogKind.Error, "network " + key, "");
-        Link = new Net.SceneLink(core.Host, core.Clock);
+        Link = new Net.SceneLink(core.Host, core.Clock, inProcess);
         Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
         Link.Server = Arcade.Server;
         Machine = Arcade.Feature<PaslotMachine>();
@@ -84,7 +86,7 @@ internal sealed class PaslotHost : IDisposable
         Host.LoadScene(SCENE);
         Host.FrameEnded += () => MostSprayed = Math.Max(MostSprayed, Main?.winEffector?.Alive ?? 0);
         Assert.True(Link.RunUntil(() => Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()), "the scene did not load or connect");
-        int client = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
+        int client = Link.WaitForClient().Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         SetCoins(coins);
@@ -184,6 +186,7 @@ internal sealed class PaslotHost : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        Link.Dispose();
         Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose, after: ResetStatics);
         CoinDesigner.ResetShared();
         AssetLibrary.Reset();

@@ -217,10 +217,13 @@ public sealed class PaslotPlayTests(GeneratedContent content) : IClassFixture<Ge
         Assert.Equal(START, h.ServerCoins);
     }
 
-    [Fact]
-    public void EachLevelSpinsWithItsStageAndBetAndTheBalancesAgree()
+    // In process, and once end to end over the real link on loopback TCP.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EachLevelSpinsWithItsStageAndBetAndTheBalancesAgree(bool inProcess)
     {
-        using var h = new PaslotHost(content.Folder, 100_000);
+        using var h = new PaslotHost(content.Folder, 100_000, inProcess: inProcess);
         h.OwnStages(48, 49, 50);
         for (int level = 0; level <= 3; level++)
         {

@@ -13,7 +13,7 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Games.RarUzuda;
 
 /// <summary>
-/// The Rar Uzuda scene on the headless host, signed in to a scripted arcade on loopback that runs on the scene's
+/// The Rar Uzuda scene on the headless host, signed in to a scripted arcade (in process, or on loopback) that runs on the scene's
 /// clock. Each frame waits until the link has settled, so the play's bounds on the server run out only when it
 /// truly answers late; only <see cref="FrameFreely"/> lets time pass without waiting for the server.
 /// </summary>
@@ -32,7 +32,9 @@ internal sealed class RarUzudaHost : IDisposable
     public readonly List<string> Warnings = [];
     public int FinishesWritten;
 
-    public RarUzudaHost(string contentFolder, long coins = 100_000, int speed = 2)
+    /// <param name="inProcess">The arcade runs in this process, linked through a memory pipe stepped with the frames;
+    /// false links it over loopback TCP (the game's end-to-end run on the real link).</param>
+    public RarUzudaHost(string contentFolder, long coins = 100_000, int speed = 2, bool inProcess = true)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
@@ -48,7 +50,7 @@ internal sealed class RarUzudaHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Remember(LogKind.Error, "network " + key, "");
         MainConnector.ReportFromMain = key => Remember(LogKind.Error, "network " + key, "");
-        Link = new Net.SceneLink(core.Host, core.Clock);
+        Link = new Net.SceneLink(core.Host, core.Clock, inProcess);
         Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
         Link.Server = Arcade.Server;
         Machine = Arcade.Feature<RarUzudaMachine>();
@@ -77,7 +79,7 @@ internal sealed class RarUzudaHost : IDisposable
         });
         Host.LoadScene(SCENE);
         Assert.True(Link.RunUntil(() => Main is not null && FadeOut.isLoaded() && MainConnector.IsConnected()), "the scene did not load or connect");
-        int client = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
+        int client = Link.WaitForClient().Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         SetCoins(coins);
@@ -194,6 +196,7 @@ internal sealed class RarUzudaHost : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        Link.Dispose();
         Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose, after: ResetStatics);
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = false;

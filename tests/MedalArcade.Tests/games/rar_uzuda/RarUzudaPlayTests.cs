@@ -51,10 +51,13 @@ public sealed class RarUzudaPlayTests(GeneratedContent content) : IClassFixture<
         Assert.Equal(1f, h.Main.menuParent.GetComponent<CanvasGroup>()!.Alpha);
     }
 
-    [Fact]
-    public void ThreeBallsClimbThreeWavesAndTheLastKindIsPaid()
+    // In process, and once end to end over the real link on loopback TCP.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThreeBallsClimbThreeWavesAndTheLastKindIsPaid(bool inProcess)
     {
-        using var h = new RarUzudaHost(content.Folder, START);
+        using var h = new RarUzudaHost(content.Folder, START, inProcess: inProcess);
         h.Start(P(0, M.POCKET_NEXT), P(1, M.POCKET_NEXT), P(2, M.POCKET_X3));
         h.FinishPlay();
 

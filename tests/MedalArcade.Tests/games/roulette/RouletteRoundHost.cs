@@ -11,9 +11,9 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Games.Roulette;
 
 /// <summary>
-/// The roulette scene on the headless host, its player seated in the first roulette area of a scripted arcade on
-/// loopback. The table's timer does not run: the test opens, closes and posts each round itself, and waits for
-/// the client to have decoded what that sent before it runs a frame, so nothing races the loopback link.
+/// The roulette scene on the headless host, its player seated in the first roulette area of a scripted arcade (in
+/// process, or on loopback). The table's timer does not run: the test opens, closes and posts each round itself, and
+/// waits for the client to have decoded what that sent before it runs a frame, so nothing races the link.
 /// </summary>
 internal sealed class RouletteRoundHost : IDisposable
 {
@@ -31,7 +31,9 @@ internal sealed class RouletteRoundHost : IDisposable
     public readonly List<int> Fanfares = [];
     public readonly List<string> Logged = [];
 
-    public RouletteRoundHost(string contentFolder, long coins = 10_000, Action<RouletteRoundHost>? beforeScene = null)
+    /// <param name="inProcess">The arcade runs in this process, linked through a memory pipe stepped with the frames;
+    /// false links it over loopback TCP (the game's end-to-end run on the real link).</param>
+    public RouletteRoundHost(string contentFolder, long coins = 10_000, Action<RouletteRoundHost>? beforeScene = null, bool inProcess = true)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
@@ -45,7 +47,7 @@ internal sealed class RouletteRoundHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Remember(LogKind.Error, "network " + key, "");
         MainConnector.ReportFromMain = key => Remember(LogKind.Error, "network " + key, "");
-        Link = new Net.SceneLink(core.Host, core.Clock);
+        Link = new Net.SceneLink(core.Host, core.Clock, inProcess);
         Arcade = ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), Link.Clock);
         Link.Server = Arcade.Server;
         Tables = Arcade.Feature<RouletteTables>();
@@ -58,7 +60,7 @@ internal sealed class RouletteRoundHost : IDisposable
         Scenes.Register(LOBBY, () => SceneBasics.Add(null));
         Host.LoadScene(LOBBY);
         Assert.True(RunReal(MainConnector.IsConnected), "no link");
-        int client = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
+        int client = Link.WaitForClient().Number;
         Arcade.Accounts.AddAccount(LOGIN, "pw-" + LOGIN, LOGIN);
         UserID = Arcade.Accounts.SignIn(client, LOGIN).UserID;
         Ledger.Read(UserID, a => a.Coins = coins);
@@ -248,6 +250,7 @@ internal sealed class RouletteRoundHost : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        Link.Dispose();
         Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose, after: ResetStatics);
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = false;

@@ -60,10 +60,13 @@ public sealed class RouletteRoundTests(GeneratedContent content) : IClassFixture
         }
     }
 
-    [Fact]
-    public void ARoundSendsTheBoardRunsTheBallIntoThePocketAndCountsTheServersWin()
+    // In process, and once end to end over the real link on loopback TCP.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARoundSendsTheBoardRunsTheBallIntoThePocketAndCountsTheServersWin(bool inProcess)
     {
-        using var h = new RouletteRoundHost(content.Folder, coins: 10_000);
+        using var h = new RouletteRoundHost(content.Folder, coins: 10_000, inProcess: inProcess);
         h.FirstRound();
         h.OpenLevel(14);
         // Straight 17, the reds, the star: the board's map in the order laid.

@@ -86,6 +86,15 @@ internal sealed class GardenWorld : IDisposable
 
     public SG_Voice Voice { get; private set; } = null!;
 
+    /// <summary>Loads the scene again on this host, as a machine does mid-session: what outlives a scene stays.</summary>
+    public void LoadAgain()
+    {
+        Wheel = null!;
+        Host.LoadScene(SCENE);
+        core.RunUntil(() => Wheel is not null && MedalArcade.Core.FadeOut.isLoaded());
+        Cues.Clear();
+    }
+
     public void Run(double seconds) => Host.RunFrames((int)Math.Round(seconds * 60));
 
     public void RunUntil(Func<bool> condition, int maxFrames = 5000) => core.RunUntil(condition, maxFrames);

@@ -23,7 +23,9 @@ internal sealed class RoundsHost : IDisposable
     public readonly List<string> Errors = [];
     public readonly List<int> Finished = [];
 
-    public RoundsHost(string contentFolder, int seed = ScriptedArcade.DEFAULT_SEED)
+    /// <param name="inProcess">The arcade runs in this process, linked through a memory pipe stepped with the frames;
+    /// false links it over loopback TCP (the game's end-to-end run on the real link).</param>
+    public RoundsHost(string contentFolder, int seed = ScriptedArcade.DEFAULT_SEED, bool inProcess = true)
     {
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = true;
@@ -37,7 +39,7 @@ internal sealed class RoundsHost : IDisposable
         MainConnector.Timings = new NetTimings { PingWaitMs = 10, PingWaitsPerPeriod = 1000, ReaderPauseMs = 1, ReaderWaitMs = 2 };
         MainConnector.ReportFromWorker = key => Errors.Add("network " + key);
         MainConnector.ReportFromMain = key => Errors.Add("network " + key);
-        Link = new Net.SceneLink(core.Host, core.Clock);
+        Link = new Net.SceneLink(core.Host, core.Clock, inProcess);
         Arcade = ScriptedArcade.Open(0, seed, ArcadeStore.InMemory(), Link.Clock);
         Link.Server = Arcade.Server;
         Games = Arcade.Feature<ViridoGardenGames>();
@@ -60,7 +62,7 @@ internal sealed class RoundsHost : IDisposable
         });
         Host.LoadScene(SCENE);
         Assert.True(Link.RunUntil(() => Wheel is not null && FadeOut.isLoaded() && MainConnector.IsConnected()), "the scene did not load");
-        ClientNumber = Arcade.Server.WaitForClient(Net.SceneLink.SafetyNet).Number;
+        ClientNumber = Link.WaitForClient().Number;
         Arcade.Accounts.AddAccount("gardener", "pw-gardener", "gardener");
         Account = Arcade.Accounts.SignIn(ClientNumber, "gardener");
         // What the scene asked before the sign-in went unanswered (the arcade serves logged-in players only): the
@@ -178,6 +180,7 @@ internal sealed class RoundsHost : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        Link.Dispose();
         Net.NetFixture.StopLink(Arcade.Server, before: core.Dispose);
         AssetLibrary.Reset();
         AssetLibrary.Synchronous = false;

@@ -134,38 +134,48 @@ public class SG_BetTests(GeneratedContent content) : IClassFixture<GeneratedCont
     }
 
     [Theory]
-    [InlineData(0, "same", true)]
-    [InlineData(1, "same", false)]
-    [InlineData(0, "other", false)]
-    public void TheRebetCopySurvivesTheSceneLoadingAgainForTheSamePlayerAndArea(int areaMove, string login, bool kept)
+    [InlineData(0, "same", false, true)]
+    [InlineData(1, "same", false, false)]
+    [InlineData(0, "other", false, false)]
+    // A new host is a new session: the copy went with the old one even where nothing forgets it at the start.
+    [InlineData(0, "same", true, false)]
+    public void TheRebetCopySurvivesTheSceneLoadingAgainForTheSamePlayerAndArea(int areaMove, string login, bool newSession, bool kept)
     {
         int area = MedalArcade.Lobby.AreaWindow.areaID;
         string signedIn = Globals.loginID;
+        GardenWorld? w = null;
         try
         {
             Globals.loginID = "same";
-            var (w, bets) = Open(1000);
-            using (w)
+            (w, var bets) = Open(1000);
+            w.Command(SG_Main.BET_TIME_START);
+            bets.AddBingoBet01(100);
+            bets.SetViridoTowerType(3);
+            bets.AddViridoTowerBet(10);
+            w.Command(SG_Main.BET_TIME_END);
+            if (newSession)
             {
-                w.Command(SG_Main.BET_TIME_START);
-                bets.AddBingoBet01(100);
-                bets.SetViridoTowerType(3);
-                bets.AddViridoTowerBet(10);
-                w.Command(SG_Main.BET_TIME_END);
+                w.Dispose();
+                w = null;
             }
             MedalArcade.Lobby.AreaWindow.areaID = area + areaMove;
             Globals.loginID = login;
-            var (again, rebets) = Open(1000, again: true);
-            using (again)
+            SG_BetManager rebets;
+            if (w is null)
+                (w, rebets) = Open(1000, again: true);
+            else
             {
-                again.Command(SG_Main.BET_TIME_START);
-                rebets.Rebet();
-                Assert.Equal(kept ? (100, 10, 3, 110) : (0, 0, 0, 0),
-                    (rebets.betBingo01, rebets.betViridoTower, rebets.betViridoTowerType, rebets.totalBet));
+                w.LoadAgain();
+                rebets = w.Main.betManager!;
             }
+            w.Command(SG_Main.BET_TIME_START);
+            rebets.Rebet();
+            Assert.Equal(kept ? (100, 10, 3, 110) : (0, 0, 0, 0),
+                (rebets.betBingo01, rebets.betViridoTower, rebets.betViridoTowerType, rebets.totalBet));
         }
         finally
         {
+            w?.Dispose();
             MedalArcade.Lobby.AreaWindow.areaID = area;
             Globals.loginID = signedIn;
             SG_BetManager.ForgetKept();

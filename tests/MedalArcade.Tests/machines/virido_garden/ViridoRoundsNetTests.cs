@@ -24,10 +24,13 @@ public class ViridoRoundsNetTests(GeneratedContent content) : IClassFixture<Gene
     private static double StartOf(ViridoGame game, int ball) =>
         game.Events.First(e => e.Kind == E.KIND.START && e.Value == ball).At;
 
-    [Fact]
-    public void AWholeGamePlaysFromItsBettingIntoTheNextWithEveryBallOnce()
+    // In process, and once end to end over the real link on loopback TCP.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWholeGamePlaysFromItsBettingIntoTheNextWithEveryBallOnce(bool inProcess)
     {
-        using var h = new RoundsHost(content.Folder);
+        using var h = new RoundsHost(content.Folder, inProcess: inProcess);
         // Seated a second before a game's betting opens.
         var before = h.SkipTo(_ => true, g => g.Length - 1);
         h.Sit();
