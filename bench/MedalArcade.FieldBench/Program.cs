@@ -119,34 +119,43 @@ internal static class FieldRun
         return Measure(host, field, steps, coins + rain, threads, field);
     }
 
-    /// <summary>The resting-field check: 250 coins with the pusher stopped, on one thread. Prints how long the field
-    /// takes to fall asleep, how many coins stay awake, how deep the lowest coin sinks and how far any creeps.</summary>
+    /// <summary>The resting-field check: 250 coins (or the one count of --coins) with the pusher stopped (moving with
+    /// --pusher on), on the first of --threads. Prints how long the field takes to fall asleep, how many coins stay
+    /// awake, how deep the lowest coin sinks and how far any creeps.</summary>
     public static void Settle(Options o)
     {
+        var args = Environment.GetCommandLineArgs();
+        var count = args.Contains("--coins") && o.Coins.Length == 1 ? o.Coins[0] : 250;
+        var pushing = Array.IndexOf(args, "--pusher") is var p and >= 0 && p + 1 < args.Length && args[p + 1] == "on";
         var host = new GameHost(new FakeClock());
         GameRandom.Seed(7);
-        var field = CoinField.Build(1);
+        var field = CoinField.Build(o.Threads[0]);
         field.World.DirectCoinContacts = o.Direct;
         field.World.QuickSeparation = o.Sep;
-        field.Pusher.speed = 0;
-        field.Scatter(250);
+        if (!pushing)
+        {
+            field.Pusher.speed = 0;
+        }
+        field.Scatter(count);
         var coins = GameObject.FindGameObjectsWithTag("Coin");
         var t0 = Stopwatch.GetTimestamp();
         var asleepAt = -1.0;
         for (var s = 1; s <= 15; s++)
         {
             host.RunSeconds(1);
-            var awake = coins.Count(c => !c.GetComponent<MedalArcade.Engine.Physics.Rigidbody>()!.IsSleeping);
-            var low = coins.Min(c => c.Transform.Position.Y) - CoinField.FloorTop - (CoinField.CoinThickness / 2);
-            Console.WriteLine($"{s,3} s  awake {awake,4}  lowest coin {low:F4} from resting on the floor");
+            var live = coins.Where(c => !c.IsDestroyed).ToArray();
+            var awake = live.Count(c => !c.GetComponent<MedalArcade.Engine.Physics.Rigidbody>()!.IsSleeping);
+            var low = live.Min(c => c.Transform.Position.Y) - CoinField.FloorTop - (CoinField.CoinThickness / 2);
+            Console.WriteLine($"{s,3} s  awake {awake,4} of {live.Length}, largest awake island {field.World.LargestAwakeIsland,4}  lowest coin {low:F4} from resting on the floor");
             if (awake == 0 && asleepAt < 0)
             {
                 asleepAt = s;
             }
         }
+        coins = [.. coins.Where(c => !c.IsDestroyed)];
         var before = coins.Select(c => c.Transform.Position).ToArray();
         host.RunSeconds(10);
-        var moved = coins.Select((c, i) => System.Numerics.Vector3.Distance(before[i], c.Transform.Position)).Max();
+        var moved = coins.Select((c, i) => c.IsDestroyed ? 0 : System.Numerics.Vector3.Distance(before[i], c.Transform.Position)).Max();
         Console.WriteLine($"asleep by {asleepAt} s; most creep over the next 10 s {moved:F5} (a hundredth of a coin is {CoinField.CoinDiameter / 100:F4}); {Stopwatch.GetElapsedTime(t0).TotalSeconds:F1} s run");
     }
 

@@ -10,7 +10,7 @@ using MedalArcade.RenderBench;
 // The window's frame at machine scale: each case runs for a fixed number of frames with the frame cap lifted, in
 // rounds (so that every case sees the same machine load), and prints median and p95 frame time, frames a second and
 // the split of the frame. Options: --coins 0,500,1000,2000 --frames 120 --warmup 30 --rounds 3 --finish on|off
-// --late on|off (frames shown a frame late, the window's default) --ab late|beside|keep|awake|threads:N (see below)
+// --late on|off (frames shown a frame late, the window's default) --ab late|beside|keep|awake|steps|threads:N (see below)
 // --msaa auto|on|off (auto: as the window's setting, off without a GPU) --width 1280 --height 720 --still (the TKM
 // cases without game time: the scatter stays in the air and nothing steps, to compare drawing alone) --settle 600
 // (physics steps the TKM cases run before their warm-up, so that the coins dropped to make up the count have come to
@@ -224,7 +224,8 @@ void SetCanvasReference(bool on)
 // changed meanwhile would draw another world.
 string? compareCase = null;
 // --ab late | beside (the world drawn beside the next physics step, off in turn) | keep (slow pairs kept, off in
-// turn) | awake (workers kept awake between world steps) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
+// turn) | awake (workers kept awake between world steps) | steps (a frame's later steps unbounded in time, as
+// before the window bounded them) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
 // and the same machine load; the second's frames are reported as a case of their own.
 var abSamples = new Dictionary<BenchCase, BenchCase>();
 int? abThreads = opts.AB is { } abName && abName.StartsWith("threads:", StringComparison.Ordinal) ? int.Parse(abName[8..]) : null;
@@ -238,6 +239,10 @@ void SetB(bool b)
     else if (opts.AB == "keep" && MedalArcade.Engine.Physics.PhysicsWorld.Active is { } kw)
     {
         kw.KeepSlowPairs = !b;
+    }
+    else if (opts.AB == "steps")
+    {
+        host.StepTimePerFrame = b ? 0 : new WindowOptions().StepTimePerFrame;
     }
     else if (opts.AB == "beside")
     {
@@ -260,6 +265,7 @@ string SecondName() => opts.AB switch
     "keep" => "slow pairs tested",
     "awake" => "workers awake between world steps",
     "beside" => "world drawn after the step",
+    "steps" => "every step due (up to the host's most)",
     _ => $"{abThreads} physics threads",
 };
 ReferenceLoop? reference = null;

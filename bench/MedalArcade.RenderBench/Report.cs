@@ -12,7 +12,7 @@ internal static class Report
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{opts.Width}x{opts.Height}, {Environment.ProcessorCount} cores, {opts.Rounds} rounds of {opts.Frames} frames after {opts.Warmup} warm-up, GPU waits between parts {(opts.Finish ? "on" : "off")}, MSAA {(opts.Msaa ? "on" : "off")}, frames shown {(opts.Late ? "late" : "at once")}, TKM cases measured {(opts.Settle > 0 ? $"after {opts.Settle} physics steps to settle" : "from the drop")}, {took.TotalSeconds:F0} s"));
-        Console.WriteLine("case                    median ms  p95 ms    fps  | physics  steps  ms/step  update  list  world  world GPU  canvas  canvas GPU  present  draws  canvas draws  | vs reference");
+        Console.WriteLine("case                    median ms  p95 ms    fps  | physics  steps  ms/step  game  update  list  world  world GPU  canvas  canvas GPU  present  draws  canvas draws  | vs reference");
         for (var i = 0; i < cases.Count; i++)
         {
             var c = cases[i];
@@ -20,6 +20,8 @@ internal static class Report
             {
                 continue;
             }
+            // Game seconds a real second: below 1 where the frames ran fewer steps than their time asked for.
+            static double GameSpeed(BenchCase c) => c.Samples.Sum(s => s.Frame) is > 0 and var ms ? c.Samples.Sum(s => s.Steps) * 20.0 / ms : 0;
             static double StepMs(BenchCase c) => c.Samples.Sum(s => s.Steps) is > 0 and var n ? c.Samples.Sum(s => s.Physics) / n : 0;
             double M(Func<FrameSample, double> part) => Stats.Quantile(c.Samples.Select(part), 0.5);
             var median = M(s => s.Frame);
@@ -39,7 +41,7 @@ internal static class Report
                 ratio = string.Create(inv, $"canvas {ours:F2} ms, {ours / theirs:F2} x raylib alone ({theirs:F2} ms)");
             }
             Console.WriteLine(string.Create(inv,
-                $"{c.Name,-22} {median,10:F2} {Stats.Quantile(c.Samples.Select(s => s.Frame), 0.95),7:F2} {1000 / median,6:F1}  | {M(s => s.Physics),7:F2} {(double)c.Samples.Sum(s => s.Steps) / c.Samples.Count,6:F2} {StepMs(c),8:F2} {M(s => s.Update),7:F2} {M(s => s.List),5:F2} {M(s => s.World),6:F2} {M(s => s.WorldGpu),10:F2} {M(s => s.Canvas),7:F2} {M(s => s.CanvasGpu),11:F2} {M(s => s.Present),8:F2} {M(s => s.Draws),6:F0} {M(s => s.CanvasDraws),13:F0}  | {ratio}"));
+                $"{c.Name,-22} {median,10:F2} {Stats.Quantile(c.Samples.Select(s => s.Frame), 0.95),7:F2} {1000 / median,6:F1}  | {M(s => s.Physics),7:F2} {(double)c.Samples.Sum(s => s.Steps) / c.Samples.Count,6:F2} {StepMs(c),8:F2} {GameSpeed(c),5:F2} {M(s => s.Update),7:F2} {M(s => s.List),5:F2} {M(s => s.World),6:F2} {M(s => s.WorldGpu),10:F2} {M(s => s.Canvas),7:F2} {M(s => s.CanvasGpu),11:F2} {M(s => s.Present),8:F2} {M(s => s.Draws),6:F0} {M(s => s.CanvasDraws),13:F0}  | {ratio}"));
         }
     }
 }

@@ -108,6 +108,7 @@ public sealed class RaylibWindow : IDisplayBackend
         var renderer = new RaylibRenderer(regular, bold) { FinishParts = options.FinishParts };
         Renderer = renderer;
         ShowFramesLate = options.ShowFramesLate;
+        host.StepTimePerFrame = options.StepTimePerFrame;
         FrameDrawList? last = null;
         // The frame whose canvas and swap are still to come (its world drawn, or waiting in worldPending).
         FrameDrawList? unshown = null;

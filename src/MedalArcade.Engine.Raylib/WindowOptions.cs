@@ -28,6 +28,12 @@ public sealed record WindowOptions
     /// so the settings' "auto" turns it on only where a GPU is present.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Seconds a frame's physics steps after its first may take (<see cref="GameHost.StepTimePerFrame"/>).
+    /// 10 ms: the TKM field's step (a few ms) still runs twice in a frame, so its game keeps real time down to about
+    /// 25 frames a second, while a heap whose step costs more (FieldTest's 2,000 coins) runs one step a frame and
+    /// slows the game's time, not the frame rate. 0 lets a frame run up to the host's most steps.</summary>
+    public double StepTimePerFrame { get; init; } = 0.010;
+
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
@@ -37,7 +43,7 @@ public sealed record WindowOptions
     /// <summary>Save the last frame as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The window as the settings describe it: "window.width", "window.height", "window.fullscreen", "window.fps", "window.late", "window.msaa" (auto, on, off).</summary>
+    /// <summary>The window as the settings describe it: "window.width", "window.height", "window.fullscreen", "window.fps", "window.late", "window.msaa" (auto, on, off), "window.step_ms" (<see cref="StepTimePerFrame"/> in milliseconds).</summary>
     public static WindowOptions FromSettings() => new()
     {
         Width = Math.Max(320, Settings.GetInt("window.width", 1280)),
@@ -45,6 +51,7 @@ public sealed record WindowOptions
         FullScreen = Settings.GetBool("window.fullscreen", false),
         MaxFps = Math.Clamp(Settings.GetInt("window.fps", 60), 1, 1000),
         ShowFramesLate = Settings.GetBool("window.late", true),
+        StepTimePerFrame = Math.Max(0, Settings.GetFloat("window.step_ms", 10f)) / 1000,
         Msaa = Settings.GetString("window.msaa", "auto") switch
         {
             "on" or "true" or "1" => true,

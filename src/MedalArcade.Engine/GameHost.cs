@@ -24,6 +24,15 @@ public sealed class GameHost
     /// <summary>The most physics steps one frame runs; game time beyond them is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 10;
 
+    /// <summary>Seconds on the host's clock that a frame's physics steps after its first may take together; a frame
+    /// runs another step only while the last step's cost still fits, and drops the game time it could not simulate.
+    /// A frame whose physics cannot keep up then slows the game's time instead of running ever more steps, each of
+    /// which makes the next frame longer still. 0 leaves only <see cref="MaxStepsPerFrame"/>.</summary>
+    public double StepTimePerFrame { get; set; }
+
+    /// <summary>Seconds the last physics step took on the host's clock, less what it waited for the work beside it.</summary>
+    public double LastStepTime { get; private set; }
+
     /// <summary>Raised after each frame's updates, before destroys and scene loads (the backend draws here).</summary>
     public event Action? FrameEnded;
 
@@ -123,9 +132,16 @@ public sealed class GameHost
     private void RunPhysicsSteps()
     {
         var steps = 0;
+        var spent = 0.0;
         var due = (long)Math.Floor(SceneGraph.GameTimeExact / Time.FixedStep + 1e-6);
         while (Time.FixedStepCount < due && steps < MaxStepsPerFrame)
         {
+            if (steps > 0 && StepTimePerFrame > 0 && spent + LastStepTime > StepTimePerFrame)
+            {
+                break;
+            }
+            var stepStart = StepTimePerFrame > 0 ? clock.Now : 0;
+            var waited = 0.0;
             steps++;
             Time.FixedStepCount++;
             Time.InFixedStep = true;
@@ -142,6 +158,7 @@ public sealed class GameHost
                 try
                 {
                     physics.Step(Time.FixedStep, TakeAlongside());
+                    waited = physics.LastAlongsideWait;
                     physics.AfterStep();
                 }
                 catch (Exception e)
@@ -151,6 +168,14 @@ public sealed class GameHost
             }
             SceneGraph.PhysicsRanThisStep = true;
             SceneGraph.RunRoutines(RoutinePhase.EndOfFixedStep);
+            if (StepTimePerFrame > 0)
+            {
+                LastStepTime = Math.Max(0, clock.Now - stepStart - waited);
+                if (steps > 1)
+                {
+                    spent += LastStepTime;
+                }
+            }
         }
         if (Time.FixedStepCount < due)
         {

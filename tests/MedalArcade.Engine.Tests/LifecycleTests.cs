@@ -36,6 +36,60 @@ public class LifecycleTests
         Assert.InRange(p.FixedUpdates, 10, 11);
     }
 
+    // Frames of 0.1 s (five steps due, more once the steps' own cost has passed on the clock); each step costs
+    // stepMs of the clock, and the first of a frame waits besideMs more for the work run beside it.
+    [Theory]
+    [InlineData(0, 1, 0, "5,5,5")]
+    [InlineData(0, 20, 0, "5,10,10")] // unbounded: each slow frame owes the next more steps
+    [InlineData(17, 4, 0, "5,5,5")]
+    [InlineData(17, 5, 0, "4,4,4")]
+    [InlineData(17, 10, 0, "2,2,2")]
+    [InlineData(17, 20, 0, "1,1,1")]
+    [InlineData(17, 4, 30, "5,5,5")] // the wait for the work beside the step is not the step's cost
+    public void AFrameRunsLaterStepsOnlyWhileTheirCostFitsItsStepTimeAndDropsTheRest(int budgetMs, int stepMs, int besideMs, string expected)
+    {
+        var clock = new FakeClock(0.1);
+        var host = new GameHost(clock) { StepTimePerFrame = budgetMs / 1000.0 };
+        var world = new CostlyWorld(clock, stepMs / 1000.0, besideMs / 1000.0);
+        Scenes.Active.Physics = world;
+        var perFrame = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            host.AlongsideNextStep = static () => { };
+            var before = world.Steps;
+            host.Frame();
+            perFrame.Add(world.Steps - before);
+        }
+        Assert.Equal(expected, string.Join(",", perFrame));
+        // Game time is what the steps simulated (and less than a step more): nothing dropped is owed to a later frame.
+        Assert.InRange(Time.GameTime, (world.Steps * Time.FixedStep) - 1e-4f, (world.Steps + 1) * Time.FixedStep);
+    }
+
+    private sealed class CostlyWorld(FakeClock clock, double cost, double beside) : IPhysicsWorld
+    {
+        public int Steps;
+
+        public double LastAlongsideWait { get; private set; }
+
+        public void Step(float dt) => Step(dt, null);
+
+        public void Step(float dt, Action? alongside)
+        {
+            Steps++;
+            alongside?.Invoke();
+            LastAlongsideWait = alongside is null ? 0 : beside;
+            clock.Advance(cost + LastAlongsideWait);
+        }
+
+        public void AfterStep()
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
     [Fact]
     public void CallsRunInLifecycleOrderAndDestroyWaitsForTheFrameEnd()
     {

@@ -215,6 +215,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// nothing ran beside it or the world steps ended last. A step's wall time less this is what the physics cost.</summary>
     public double LastAlongsideWaitMs { get; private set; }
 
+    public double LastAlongsideWait => LastAlongsideWaitMs / 1000;
+
     private long worldStepsEnded;
 
     /// <summary>Bodies in the world: rigid bodies, static colliders and triggers.</summary>
@@ -231,6 +233,28 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 n += b.Jitter.IsActive ? 1 : 0;
             }
             return n;
+        }
+    }
+
+    /// <summary>Bodies of the largest awake island: bodies linked by their contacts, which Jitter2 puts to sleep
+    /// only all together. For benches; it walks every island.</summary>
+    public int LargestAwakeIsland
+    {
+        get
+        {
+            var most = 0;
+            foreach (var island in world.Islands)
+            {
+                var n = 0;
+                var awake = false;
+                foreach (var b in island.Bodies)
+                {
+                    n++;
+                    awake |= b.IsActive;
+                }
+                most = awake ? Math.Max(most, n) : most;
+            }
+            return most;
         }
     }
 

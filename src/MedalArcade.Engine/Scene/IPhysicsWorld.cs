@@ -15,6 +15,9 @@ public interface IPhysicsWorld : IDisposable
         alongside?.Invoke();
     }
 
+    /// <summary>Seconds the last step, its own work done, still waited for the work beside it; 0 when none ran.</summary>
+    double LastAlongsideWait => 0;
+
     /// <summary>Delivers the contact and trigger callbacks gathered by the step, on the main thread.</summary>
     void AfterStep();
 }
