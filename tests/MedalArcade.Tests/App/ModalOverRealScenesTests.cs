@@ -106,7 +106,9 @@ public class ModalOverRealScenesTests
         Assert.True(coveredFrames > 0, $"{to} had no counted load to wait for");
         Assert.Equal(to, Scenes.Current);
         Assert.True(FadeOut.isLoaded());
-        Assert.False(InputGate.Blocked);
+        // The cover no longer holds the input; a window of the new scene that waits for the player (the lobby's
+        // game choice) may.
+        Assert.False(InputGate.Covered);
     }
 
     [Fact]
