@@ -158,7 +158,7 @@ public sealed partial class EconomyOverlay : Component
     private static void BuildSlidingBanner(Transform parent, Item item)
     {
         GameObject banner = GameObject.CreateUI("NowUseItemBanner", parent);
-        banner.RectTransform!.Place(Top, new Vector2(0, Item.BANNER_HIDDEN_Y), new Vector2(760, 130), Centre);
+        banner.RectTransform!.Place(Top, new Vector2(Item.BANNER_X, Item.BANNER_HIDDEN_Y), new Vector2(760, 130), Centre);
         var frame = banner.AddComponent<Image>();
         frame.Type = ImageType.Sliced;
         frame.RaycastTarget = false;

@@ -14,6 +14,10 @@ public sealed partial class Item
 {
     public const float BANNER_SPEED = 0.05f;
     public const float BANNER_SHOWN_Y = -95f;
+
+    /// <summary>Right of the middle, so the banner slides down clear of the coin display, in a game's top left corner
+    /// and in the lobby's header.</summary>
+    public const float BANNER_X = 260f;
     public const float BANNER_HIDDEN_Y = 300f;
     public const float STRIP_SPEED = 0.025f;
     public const float STRIP_HIDDEN_Y = 128f;
@@ -104,7 +108,7 @@ public sealed partial class Item
         void Place(float y)
         {
             if (banner != null)
-                banner.AnchoredPosition = new Vector2(0, y);
+                banner.AnchoredPosition = new Vector2(BANNER_X, y);
         }
         yield return Facilities.RunSteps(BANNER_SPEED, t => Place(Facilities.MoveBezier(5, t, BANNER_HIDDEN_Y, BANNER_SHOWN_Y)));
         yield return Wait.Seconds(2f);

@@ -64,6 +64,29 @@ public class OverlayClearanceTests
         Assert.True(faults.Count == 0, $"{scene} {width}x{height}:\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(Globals.SCENE_TKM, 1280, 720)]
+    [InlineData(Globals.SCENE_TKM, 1920, 1080)]
+    [InlineData(Globals.SCENE_LOBBY, 1280, 720)]
+    public void TheItemsInUseBannerSlidesDownClearOfTheCoinDisplay(string scene, int width, int height)
+    {
+        using var host = new RealSceneHost();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        host.Open(scene);
+        var item = GameObject.FindObjectsOfType<MedalArcade.Economy.Item>().Single();
+        item.StartRoutine(item.ShowNowUsedItem());
+        // Down in 20 physics steps, then 2 s shown.
+        host.Title.Host.RunSeconds(1);
+        var (_, banner) = Assert.Single(Named("NowUseItemBanner"));
+        var shown = Named("CoinMenu").ToList();
+        Assert.NotEmpty(shown);
+        foreach (var (name, coins) in shown)
+        {
+            Assert.False(banner.Overlaps(coins), $"the banner at {banner} lies over the {name} at {coins}");
+        }
+    }
+
     // Every active object of the name (a path "Parent/Child" for a child of that parent), on the screen.
     private static IEnumerable<(string Name, LayerTableTests.Box At)> Named(string name)
     {
