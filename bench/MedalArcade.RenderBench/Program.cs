@@ -242,7 +242,7 @@ void SetB(bool b)
     }
     else if (opts.AB == "steps")
     {
-        host.StepTimePerFrame = b ? 0 : new WindowOptions().StepTimePerFrame;
+        host.StepTimePerFrame = b ? 0 : 0.010; // "window.step_ms=10" against the plain cap
     }
     else if (opts.AB == "beside")
     {

@@ -28,11 +28,11 @@ public sealed record WindowOptions
     /// so the settings' "auto" turns it on only where a GPU is present.</summary>
     public bool Msaa { get; init; } = true;
 
-    /// <summary>Seconds a frame's physics steps after its first may take (<see cref="GameHost.StepTimePerFrame"/>).
-    /// 10 ms: the TKM field's step (a few ms) still runs twice in a frame, so its game keeps real time down to about
-    /// 25 frames a second, while a heap whose step costs more (FieldTest's 2,000 coins) runs one step a frame and
-    /// slows the game's time, not the frame rate. 0 lets a frame run up to the host's most steps.</summary>
-    public double StepTimePerFrame { get; init; } = 0.010;
+    /// <summary>Seconds a frame's physics steps after its first may take (<see cref="GameHost.StepTimePerFrame"/>);
+    /// 0, the default, lets a frame run up to the host's most steps, so the game keeps real time. 10 ms makes a
+    /// heap whose step costs more (FieldTest's 2,000 coins) run one step a frame and slow the game's time instead of
+    /// the frame rate; on a busy machine it also slows TKM to about half speed, which is why it is not the default.</summary>
+    public double StepTimePerFrame { get; init; }
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -51,7 +51,7 @@ public sealed record WindowOptions
         FullScreen = Settings.GetBool("window.fullscreen", false),
         MaxFps = Math.Clamp(Settings.GetInt("window.fps", 60), 1, 1000),
         ShowFramesLate = Settings.GetBool("window.late", true),
-        StepTimePerFrame = Math.Max(0, Settings.GetFloat("window.step_ms", 10f)) / 1000,
+        StepTimePerFrame = Math.Max(0, Settings.GetFloat("window.step_ms", 0f)) / 1000,
         Msaa = Settings.GetString("window.msaa", "auto") switch
         {
             "on" or "true" or "1" => true,
