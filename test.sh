@@ -19,7 +19,7 @@ trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$resul
 # is a set of namespaces, the last one everything the others leave.
 shares=(
   "FullyQualifiedName~MedalArcade.Tests.Machines.TKM|FullyQualifiedName~MedalArcade.Tests.Machines.Field|FullyQualifiedName~MedalArcade.Tests.Machines.TKN|FullyQualifiedName~MedalArcade.Tests.Games.Roulette|FullyQualifiedName~MedalArcade.Tests.Games.NSlot"
-  "FullyQualifiedName~MedalArcade.Tests.App|FullyQualifiedName~MedalArcade.Tests.Economy|FullyQualifiedName~MedalArcade.Tests.Machines.ViridoGarden|FullyQualifiedName~MedalArcade.Tests.Content|FullyQualifiedName~MedalArcade.Tests.Games.FreeCard|FullyQualifiedName~MedalArcade.Tests.Games.BlackJack|FullyQualifiedName~MedalArcade.Tests.Games.RarUzuda|FullyQualifiedName~MedalArcade.Tests.Games.Paslot"
+  "FullyQualifiedName~MedalArcade.Tests.App|FullyQualifiedName~MedalArcade.Tests.Machines.ViridoGarden|FullyQualifiedName~MedalArcade.Tests.Content|FullyQualifiedName~MedalArcade.Tests.Games.FreeCard|FullyQualifiedName~MedalArcade.Tests.Games.BlackJack|FullyQualifiedName~MedalArcade.Tests.Games.RarUzuda|FullyQualifiedName~MedalArcade.Tests.Games.Paslot"
 )
 rest=$(printf '%s|' "${shares[@]}" | sed 's/|$//; s/~/!~/g; s/|/\&/g')
 

@@ -64,6 +64,9 @@ public sealed class GameQuickClickTests : IDisposable
             Click(at, 120);
         }
         Click(quickClick, 0);
+        // The press is logged on the frame that reads it; the rest of the run's seconds would only wait.
+        Thread.Sleep(1500);
+        X11WindowCloser.Close("MedalArcade");
         Assert.True(run.Wait(TimeSpan.FromSeconds(90)), "the app did not end");
         var result = run.Result;
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Err}");
