@@ -21,7 +21,9 @@ internal sealed class RealSceneHost : IDisposable
         // The shipped pictures and catalogues, whatever ran before in this process: a list's rows and a window's
         // pictures are part of what is laid out.
         var content = new GeneratedContent().Folder;
-        Settings.Set("assets.content", content);
+        // Put back when done: a later case of the process may count on the files it reads being missing.
+        previousContent = Settings.Has(CONTENT_SETTING) ? Settings.GetString(CONTENT_SETTING, "") : null;
+        Settings.Set(CONTENT_SETTING, content);
         Title = new TitleHost();
         SceneCatalog.RegisterAll();
         if (tutorialsSeen)
@@ -33,6 +35,10 @@ internal sealed class RealSceneHost : IDisposable
             }
         }
     }
+
+    private const string CONTENT_SETTING = "assets.content";
+
+    private readonly string? previousContent;
 
     public TitleHost Title { get; }
 
@@ -81,5 +87,9 @@ internal sealed class RealSceneHost : IDisposable
         // Later cases load the games' stand-ins under the same names.
         AreaGameScenes.Register();
         Title.Dispose();
+        if (previousContent is null)
+            Settings.Remove(CONTENT_SETTING);
+        else
+            Settings.Set(CONTENT_SETTING, previousContent);
     }
 }

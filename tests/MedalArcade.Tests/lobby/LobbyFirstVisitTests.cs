@@ -28,6 +28,8 @@ public sealed class LobbyFirstVisitTests
         }
         using var peer = new LocalWebPeer(folder.Folder);
         Settings.Set(EventLoader.CONTENT_HOST_SETTING, peer.Host);
+        // Answered in process: over the listener the banners raced the frames, which run far ahead of the wall clock.
+        EventLoader.UseHandler(peer.InProcessHandler());
         Compensate.AddCompList(Compensate.COMP_TYPE_TKM_COIN, 500);
         try
         {
@@ -60,6 +62,7 @@ public sealed class LobbyFirstVisitTests
         }
         finally
         {
+            EventLoader.UseHandler(null);
             Settings.Remove(EventLoader.CONTENT_HOST_SETTING);
         }
     }
