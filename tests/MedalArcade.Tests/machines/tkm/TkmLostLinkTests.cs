@@ -7,7 +7,6 @@ using MedalArcade.LocalServer;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Net;
-using MedalArcade.Tests.Content;
 using MedalArcade.Tests.Net;
 
 namespace MedalArcade.Tests.Machines.TKM;
@@ -24,7 +23,7 @@ public sealed class TkmLostLinkTests : IDisposable
     {
         Directory.CreateDirectory(prefs);
         Preferences.UseFolder(prefs);
-        Settings.Set("assets.content", new GeneratedContent().Folder);
+        Settings.Set("assets.content", TkmPlayRunTests.Content.Folder);
         AssetLibrary.Synchronous = true;
         Time.Scale = 1f;
         // Pings every 100 ms: four missed ones drop a link within half a second of the fake clock.

@@ -8,7 +8,6 @@ using MedalArcade.LocalServer;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Net;
-using MedalArcade.Tests.Content;
 using MedalArcade.Tests.Net;
 using MedalArcade.UI;
 
@@ -36,7 +35,7 @@ public sealed class TkmPlayRunTests : IDisposable
         Directory.CreateDirectory(prefs);
         Preferences.UseFolder(prefs);
         Settings.Set(LocalTkmRun.SETTING, "rare");
-        Settings.Set("assets.content", new GeneratedContent().Folder);
+        Settings.Set("assets.content", Content.Folder);
         AssetLibrary.Synchronous = true;
         TKM_Slot.slotMode = 0;
         Time.Scale = 1f;
@@ -87,6 +86,23 @@ public sealed class TkmPlayRunTests : IDisposable
             {
             }
         }
+    }
+
+    /// <summary>The app's generated content when the build made it (as test.sh's build does), else made here once.</summary>
+    internal static class Content
+    {
+        private static readonly Lazy<string> folder = new(() =>
+        {
+            var built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/MedalArcade.App/bin/Release/net10.0/content"));
+            if (File.Exists(Path.Combine(built, "catalog.json")))
+                return built;
+            var made = Path.Combine(Path.GetTempPath(), "ma-tkmrun-content-" + Environment.ProcessId);
+            if (!File.Exists(Path.Combine(made, "catalog.json")))
+                global::MedalArcade.Content.ContentGenerator.Generate(made);
+            return made;
+        });
+
+        public static string Folder => folder.Value;
     }
 
     private ClientSession Session => net.Server!.Client(client)!;
