@@ -164,6 +164,9 @@ public class TKM_SlotTests
         machine.SetJackpotPeriod(TimeSpan.Zero);
         net.Connect();
         var slot = NewSlot(net.Host);
+        // The slot lays out its strip and odds once the scene's loads are done; done after the push, that would show
+        // the finite number before this case asks for it.
+        Assert.True(net.RunUntilReal(() => slot.Loaded));
         slot.ChangeSlotMode();
         slot.UpdateOdds();
         Assert.Empty(slot.BannersPlayed);
