@@ -14,11 +14,13 @@ public sealed class GameQuickClickTests : IDisposable
     // The event notice's close button, over every game scene as it opens.
     private const string CLOSE = "993,66";
 
+    // The roulette's banner window and its two tutorial pages come in either order: the close, the two OKs and the
+    // close again take both, and a click where nothing is up falls on the jackpot board or the shade.
     // Scene; held clicks first ("x,y" in the 1280 x 720 window; "wait": a window that waits its turn behind another
     // opens some seconds after that one is closed); the quick click; the line it must log.
     [SkippableTheory]
     [InlineData("RarUzuda", CLOSE, "753,380", "clicked Start")]
-    [InlineData("CasinoRoulette", CLOSE + " wait 640,565 640,565", "1095,463", "clicked Chip1")]
+    [InlineData("CasinoRoulette", CLOSE + " wait 640,565 640,565 wait " + CLOSE, "1095,463", "clicked Chip1")]
     [InlineData("ZeveRudAzoz", "640,564 wait " + CLOSE, "140,216", "clicked Mode1")]
     [InlineData("Paslot", CLOSE, "153,418", "clicked Spin")]
     [InlineData("BlackJack", CLOSE, "146,302", "clicked BetButton")]

@@ -37,7 +37,9 @@ public sealed class LobbyFirstVisitTests
             var seen = new List<string>();
             double settleUntil = 0;
             double end = Time.RealTime + 40;
-            while (Time.RealTime < end && seen.Count < 3)
+            // The banner fetch completes on the thread pool, whatever the fake clock says: give it wall time too.
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while ((Time.RealTime < end || wall.Elapsed < TimeSpan.FromSeconds(30)) && seen.Count < 3)
             {
                 world.Host.Frame();
                 var up = Shown();
