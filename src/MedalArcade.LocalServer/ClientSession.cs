@@ -192,11 +192,13 @@ public sealed class ClientSession : IDisposable
         if (pipe is null || closed || server.IsStalled)
             return false;
         bool any = false;
-        byte[] chunk = new byte[MainConnector.MAX_BYTE_BUFFER];
+        // Pumped every host frame, mostly with nothing waiting: the buffer is made only when bytes are there.
+        byte[]? chunk = null;
         try
         {
             while (!closed && MemoryPipe.Available(pipe) > 0)
             {
+                chunk ??= new byte[MainConnector.MAX_BYTE_BUFFER];
                 Handle(chunk, pipe.Read(chunk, 0, chunk.Length));
                 any = true;
             }
