@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.LocalServer;
@@ -158,6 +159,21 @@ public class TKM_SlotTests
 
     [Fact]
     public void APushedFiniteModeSwitchesOnTheNextFrameWithItsBannerOnce()
+    {
+        // The stock lamps' pictures load with the slot; on a worker they can take longer on a loaded machine than
+        // the fake seconds below, which then run out before the slot has laid itself out.
+        AssetLibrary.Synchronous = true;
+        try
+        {
+            PushedFiniteMode();
+        }
+        finally
+        {
+            AssetLibrary.Synchronous = false;
+        }
+    }
+
+    private static void PushedFiniteMode()
     {
         using var net = new NetFixture(inProcess: true);
         var machine = new LocalTkmMachine().Attach(net.Server!);
