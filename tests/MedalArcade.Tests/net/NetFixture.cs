@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Assets;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
 
@@ -44,7 +45,11 @@ public sealed class NetFixture : IDisposable
         Arcade = startServer && arcade ? ScriptedArcade.Open(0, ScriptedArcade.DEFAULT_SEED, ArcadeStore.InMemory(), serverClock) : null;
         Server = Arcade?.Server ?? (startServer ? new LocalGameServer(clock: serverClock) : null);
         if (inProcess && Server is not null)
+        {
             Pipe = new PipeLink(Host, Clock, Server);
+            // Pictures read on a worker finish on the wall clock, which the fake frames outrun on a loaded machine.
+            AssetLibrary.Synchronous = true;
+        }
         Settings.Set(MainConnector.HOST_SETTING, "localhost");
         Settings.Set(MainConnector.PORT_SETTING, (Server?.Port ?? FreePort()).ToString());
         Scenes.Register(SCENE, () =>
@@ -149,6 +154,8 @@ public sealed class NetFixture : IDisposable
     public void Dispose()
     {
         Log.Entry -= Remember;
+        if (Pipe is not null)
+            AssetLibrary.Synchronous = false;
         Pipe?.Dispose();
         StopLink(Server, after: Platform.Reset);
         // A window a case left waiting or a hold it left on the screen (its scene was never torn down) must not
