@@ -194,12 +194,12 @@ public static class LobbyScene
         pick.OnClick.AddListener(lobby.SelectedCarouselGame);
         lobby.gameIconObj = icon;
 
-        // Every game at a glance as well, for a quick pick.
+        // Every game at a glance as well: a tap shows it in the carousel, Start goes.
         for (int i = 0; i <= NewLobby.MAX_GAME_ID; i++)
         {
             int index = i;
             WindowPrefabs.PictureButton("Game (" + i + ")", t, new Vector2((i - 3.5f) * 160, -170), new Vector2(140, 140),
-                LobbyArt.GameIcon(i), () => lobby.SelectedGame(index));
+                LobbyArt.GameIcon(i), () => lobby.ShowGame(index));
         }
         TitleUi.Button(t, "PlayButton", "BlankGreen", Language.GetKeyToString(Language.KEY.GameStart),
             new Vector2(0, -340), new Vector2(380, 100), lobby.SelectedCarouselGame);

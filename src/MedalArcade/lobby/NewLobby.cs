@@ -307,6 +307,15 @@ public sealed class NewLobby : Component
         PlayUISound(2);
     }
 
+    /// <summary>Shows a game in the carousel without choosing it: the picker stays up until Start, so the player's
+    /// Start after an icon never lands on the list behind a picker that already closed.</summary>
+    public void ShowGame(int index)
+    {
+        gameCount = index;
+        ChangeGameIcon();
+        PlayUISound(2);
+    }
+
     public void ChangeGameIcon()
     {
         if (gameCount < 0)

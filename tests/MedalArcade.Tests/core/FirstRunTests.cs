@@ -147,11 +147,12 @@ public sealed class FirstRunTests
         Assert.False(TitleHost.Object(NOTICE).ActiveInHierarchy);
     }
 
-    // Picks the pusher, scrolls past the first 20 rows to an unnamed area, names it, sets a keyword and joins.
+    // Picks the pusher and starts it, scrolls past the first 20 rows to an unnamed area, names it, sets a keyword and joins.
     private static void WalkIntoAnUnnamedArea(TitleHost t)
     {
         t.WaitOpen("LobbyWindows/GameSelectWindow");
         t.Tap("LobbyWindows/GameSelectWindow/Game (0)");
+        t.Tap("LobbyWindows/GameSelectWindow/PlayButton");
         NewLobby lobby = NewLobby.me!;
         t.RunUntil(() => lobby.DrawnRowCount > 0, "the area list");
         int index = lobby.roomList.FindIndex(NewLobby.NO_KEY_AREA, r => r.roomPersonNum == 0);

@@ -1,9 +1,11 @@
+using System.Numerics;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
 using MedalArcade.Tests.Core;
+using MedalArcade.Tests.UI;
 
 namespace MedalArcade.Tests.Lobby;
 
@@ -69,6 +71,35 @@ public sealed class NewLobbyListTests
         w.Run(1);
         Assert.False(lobby.gameSelectWindowSystem!.isOpen);
         Assert.False(lobby.joinWindowSystem!.isOpen);
+    }
+
+    [Fact]
+    public void A_picked_icon_waits_for_start_so_the_start_tap_after_it_opens_no_join_window()
+    {
+        using var w = new LobbyWorld();
+        w.Lists[Globals.GAME_ROULETTE] = LobbyWorld.Areas(1, NewLobby.MAX_AREA);
+        w.Lists[Globals.GAME_TKM] = LobbyWorld.Areas(1, NewLobby.MAX_AREA);
+        NewLobby lobby = w.Open();
+        w.Title.WaitOpen("LobbyWindows/GameSelectWindow");
+        // The player aims at Start where it stood when the icon was tapped.
+        Vector2 start = Presses.Centre(TitleHost.Object("LobbyWindows/GameSelectWindow/PlayButton").RectTransform!);
+        int asked = w.Received(LobbyWorld.GET_LOBBY).Count;
+
+        w.Title.Tap("LobbyWindows/GameSelectWindow/Game (1)");
+        w.Run(1);
+        var afterIcon = (lobby.gameSelectWindowSystem!.isOpen, lobby.gameCount, w.Received(LobbyWorld.GET_LOBBY).Count - asked);
+        double before = lobby.LastDrawnAt;
+        Input.FeedPointer(start, true);
+        w.Host.Frame();
+        Input.FeedPointer(start, false);
+        w.Host.Frame();
+        w.WaitDrawn(before);
+        w.Run(1);
+
+        // Picker up and nothing asked after the icon; then one list, the chosen game's, and no join window.
+        string games = string.Join(",", w.Received(LobbyWorld.GET_LOBBY).Skip(asked).Select(r => r.Decoder().DecodeShort()));
+        Assert.Equal(((true, 1, 0), $"{Globals.GAME_ROULETTE}", false, false),
+            (afterIcon, games, lobby.gameSelectWindowSystem.isOpen, lobby.joinWindowSystem!.isOpen));
     }
 
     public static TheoryData<int, RoomStruct, string, bool, bool, bool, int> Rows => new()

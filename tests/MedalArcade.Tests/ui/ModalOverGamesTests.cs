@@ -68,6 +68,38 @@ public sealed class ModalOverGamesTests
         Assert.False(ModalQueue.Showing);
     });
 
+    // When the player's taps at the offer's No come: as it pops in (the button still small, the spots under its place
+    // bare), once it is open, and twice, the second while the window shrinks away.
+    [Theory]
+    [InlineData("popping in")]
+    [InlineData("open")]
+    [InlineData("twice")]
+    public void TapsAtABotsOfferNoLayNoChipOnTheSpotsUnderIt(string when) => AtTheRoulette((title, bet) =>
+    {
+        Trade trade = EconomyOverlay.me!.trade!;
+        WindowSystem offer = trade.tradeOfferedObj!;
+        trade.yourSeatID = 2;
+        trade.rt = Trade.RT_TRADE_OFFERD;
+        title.RunUntil(() => offer.GameObject.ActiveInHierarchy && offer.Transform.LocalScale.X > 0, "the offer appears");
+        // Where No stands once the window has grown: the window's centre plus the button's offset at full size.
+        Vector2 centre = ScreenCentre(offer.Transform);
+        Vector2 no = centre + (ScreenCentre(offer.Transform.Find("NoButton")!) - centre) / offer.Transform.LocalScale.X;
+        Assert.Contains(bet.betButtons, b => Contains(b!, no));
+
+        if (when != "popping in")
+            title.RunUntil(() => offer.Transform.LocalScale == Vector3.One, "the offer open");
+        Tap(title, no);
+        if (when == "twice")
+        {
+            title.RunSeconds(0.1);
+            Tap(title, no);
+        }
+        title.RunUntil(() => !offer.GameObject.ActiveInHierarchy || offer.Transform.LocalScale == Vector3.One, "the offer settled");
+        title.RunSeconds(0.5);
+
+        Assert.Empty(bet.betType);
+    });
+
     /// <summary>The roulette as the app builds it, uncovered, betting open, with coins to bet.</summary>
     private static void AtTheRoulette(Action<TitleHost, RT_Bet> test)
     {
