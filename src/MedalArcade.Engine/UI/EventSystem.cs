@@ -142,7 +142,8 @@ public static class EventSystem
     }
 
     /// <summary>Logs a press of the named thing when <see cref="LOG_PRESSES_SETTING"/> is on: scenes whose buttons
-    /// are world objects, taken by a ray rather than by this system, tell theirs here.</summary>
+    /// are world objects, taken by a ray rather than by this system, tell theirs here; a window or scene coming up
+    /// is told the same way, so that a test clicks only once nothing covers what it aims at.</summary>
     public static void LogPress(string what, string name)
     {
         if (Settings.GetBool(LOG_PRESSES_SETTING, false))

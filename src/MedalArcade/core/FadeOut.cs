@@ -140,6 +140,7 @@ public class FadeOut : Component
         SetCutOff(1f);
         ShowMasks(false);
         IsOpen = true;
+        Engine.UI.EventSystem.LogPress("scene open", Scenes.Current);
     }
 
     private IEnumerator CheckFadeOutManager()

@@ -89,6 +89,7 @@ public static class ModalQueue
             yield break;
         }
         showing.Add(key);
+        Engine.UI.EventSystem.LogPress("showing", key);
         IEnumerator body = window();
         try
         {
@@ -104,7 +105,11 @@ public static class ModalQueue
     }
 
     /// <summary>The window of <paramref name="key"/> was answered or went away: the next may show.</summary>
-    public static void Done(string key) => showing.Remove(key);
+    public static void Done(string key)
+    {
+        if (showing.Remove(key))
+            Engine.UI.EventSystem.LogPress("answered", key);
+    }
 
     /// <summary>Forgets every request and hold (a test's fresh start).</summary>
     internal static void ResetForTests()

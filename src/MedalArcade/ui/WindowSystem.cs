@@ -87,6 +87,7 @@ public class WindowSystem : Component
         yield return Facilities.ScaleBezierLocalObject(GameObject, Vector3.One * POP_START, grown, 0.05f, 2);
         yield return Facilities.ScaleBezierLocalObject(GameObject, grown, Vector3.One * defaultSize, 0.2f, 2);
         anim = null;
+        EventSystem.LogPress("opened", GameObject.Name);
     }
 
     private IEnumerator CloseWindowAnim()

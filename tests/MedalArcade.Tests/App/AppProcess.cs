@@ -27,7 +27,10 @@ internal static class AppProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    /// <summary>Runs the app to its end; <paramref name="line"/>, when given, sees each line of its output as it is
+    /// written (a window test waits on what the app logs).</summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120,
+        Action<string>? line = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -54,7 +57,7 @@ internal static class AppProcess
             }
         }
         using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stdout = line is null ? p.StandardOutput.ReadToEndAsync() : ReadLines(p.StandardOutput, line);
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
@@ -63,5 +66,16 @@ internal static class AppProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static async Task<string> ReadLines(StreamReader from, Action<string> line)
+    {
+        var all = new System.Text.StringBuilder();
+        while (await from.ReadLineAsync() is { } l)
+        {
+            all.Append(l).Append('\n');
+            line(l);
+        }
+        return all.ToString();
     }
 }

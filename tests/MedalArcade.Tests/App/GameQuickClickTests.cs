@@ -11,35 +11,64 @@ public sealed class GameQuickClickTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    // The event notice's close button, over every game scene as it opens.
-    private const string CLOSE = "993,66";
+    // How long a start may take, under load, before the scene stands uncovered.
+    private static readonly TimeSpan READY_LIMIT = TimeSpan.FromSeconds(90);
 
-    // The roulette's banner window and its two tutorial pages come in either order: the close, the two OKs and the
-    // close again take both, and a click where nothing is up falls on the jackpot board or the shade.
-    // Scene; held clicks first ("x,y" in the 1280 x 720 window; "wait": a window that waits its turn behind another
-    // opens some seconds after that one is closed); the quick click; the line it must log.
+    // The windows that come over a game scene through the one-at-a-time queue (logged as "showing KEY" and
+    // "answered KEY"), by the start of their key, and where a held click answers them: the event notice's close
+    // button, a tutorial page's OK (a tutorial of several pages takes one click a page).
+    private static readonly (string Key, string At)[] Covers = [("event banners", "993,66"), ("Tutorial", "640,565")];
+
+    // Scene; settings; the covers that must have come and gone (the event notice waits its turn behind a tutorial
+    // and opens some seconds after it); the line that says the button is up ("scene open": the scene's own
+    // buttons); the quick click ("x,y" in the 1280 x 720 window); the line it must log.
     [SkippableTheory]
-    [InlineData("RarUzuda", CLOSE, "753,380", "clicked Start")]
-    [InlineData("CasinoRoulette", CLOSE + " wait 640,565 640,565 wait " + CLOSE, "1095,463", "clicked Chip1")]
-    [InlineData("ZeveRudAzoz", "640,564 wait " + CLOSE, "140,216", "clicked Mode1")]
-    [InlineData("Paslot", CLOSE, "153,418", "clicked Spin")]
-    [InlineData("BlackJack", CLOSE, "146,302", "clicked BetButton")]
-    [InlineData("NSlot", CLOSE, "1038,490", "tapped BetParent")]
-    public void AQuickClickOnAGamesMainButtonCounts(string scene, string heldClicks, string quickClick, string expected)
+    [InlineData("RarUzuda", "", "event banners", "scene open", "753,380", "clicked Start")]
+    [InlineData("CasinoRoulette", "", "event banners,Tutorial", "scene open", "1095,463", "clicked Chip1")]
+    [InlineData("ZeveRudAzoz", "", "event banners,Tutorial", "scene open", "140,216", "clicked Mode1")]
+    [InlineData("Paslot", "", "event banners", "scene open", "153,418", "clicked Spin")]
+    [InlineData("BlackJack", "", "event banners", "scene open", "146,302", "clicked BetButton")]
+    [InlineData("NSlot", "", "event banners", "scene open", "1038,490", "tapped BetParent")]
+    // A stock spun into a hit with the press race: the push button shows during the reach only.
+    [InlineData("TKM", "tkm.stock=1 tkm.stock_when_free=3 tkm.reach=1004 localserver.tkm_hits=1", "event banners",
+        "offered SlotButton", "640,473", "pushed SlotButton")]
+    public void AQuickClickOnAGamesMainButtonCounts(string scene, string settings, string covers, string ready,
+        string quickClick, string expected)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: test.sh starts Xvfb for this test");
         Skip.IfNot(X11Pointer.Available, "no X test extension library");
+        var log = new List<string>();
+        string[] Lines()
+        {
+            lock (log)
+            {
+                return [.. log];
+            }
+        }
         Task<AppProcess.Result> Start()
         {
-            var started = Task.Run(() => AppProcess.Run(["--scene", scene, "--seconds", "32", "--prefs", Path.Combine(dir, "prefs"),
-                "--set", "ui.log_presses=1", "--set", "window.width=1280", "--set", "window.height=720"]));
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!started.IsCompleted && DateTime.UtcNow < deadline && !X11Pointer.Exists("MedalArcade"))
+            lock (log)
+            {
+                log.Clear();
+            }
+            var args = new List<string> { "--scene", scene, "--seconds", "150", "--prefs", Path.Combine(dir, "prefs"),
+                "--set", "ui.log_presses=1", "--set", "window.width=1280", "--set", "window.height=720" };
+            foreach (var s in settings.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                args.AddRange(["--set", s]);
+            }
+            var started = Task.Run(() => AppProcess.Run(args, timeoutSeconds: 240, line: l =>
+            {
+                lock (log)
+                {
+                    log.Add(l.Trim());
+                }
+            }));
+            var deadline = DateTime.UtcNow + READY_LIMIT;
+            while (!started.IsCompleted && DateTime.UtcNow < deadline && !Lines().Contains("[Info] scene open " + scene))
             {
                 started.Wait(200);
             }
-            // The scene's load and its notices are past once the window has stood a while.
-            Thread.Sleep(12000);
             return started;
         }
         var run = Start();
@@ -54,16 +83,34 @@ public sealed class GameQuickClickTests : IDisposable
         {
             var xy = at.Split(',').Select(int.Parse).ToArray();
             Assert.True(X11Pointer.Click("MedalArcade", xy[0], xy[1], holdMs), "no window to click");
-            Thread.Sleep(1500);
         }
-        foreach (var at in heldClicks.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        // Held clicks answer whatever covers the scene, until the covers the case expects have come and gone and
+        // its button is up with nothing over it.
+        var wanted = covers.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var until = DateTime.UtcNow + READY_LIMIT;
+        while (true)
         {
-            if (at == "wait")
+            var lines = Lines();
+            var shown = lines.Where(l => l.StartsWith("[Info] showing ", StringComparison.Ordinal)).Select(l => l["[Info] showing ".Length..]).ToList();
+            var answered = lines.Where(l => l.StartsWith("[Info] answered ", StringComparison.Ordinal)).Select(l => l["[Info] answered ".Length..]).ToList();
+            var up = shown.Where(k => shown.Count(k.Equals) > answered.Count(k.Equals)).Distinct().ToList();
+            if (up.Count > 0)
             {
-                Thread.Sleep(5000);
+                var cover = Covers.FirstOrDefault(c => up[^1].StartsWith(c.Key, StringComparison.Ordinal));
+                Assert.True(cover.At is not null, $"\"{up[^1]}\" covers the scene and this test does not know how to answer it");
+                Click(cover.At, 120);
+                Thread.Sleep(1500);
                 continue;
             }
-            Click(at, 120);
+            var readyAt = lines.ToList().FindLastIndex(l => l.StartsWith("[Info] " + ready, StringComparison.Ordinal));
+            if (readyAt >= 0 && wanted.All(w => answered.Any(a => a.StartsWith(w, StringComparison.Ordinal))))
+            {
+                break;
+            }
+            Assert.False(run.IsCompleted, "the app ended before the clicks");
+            Assert.True(DateTime.UtcNow < until, $"no \"{ready}\" with the scene uncovered in {READY_LIMIT.TotalSeconds} s; log: " +
+                string.Join(" | ", lines.Where(l => l.StartsWith("[Info]", StringComparison.Ordinal))));
+            Thread.Sleep(200);
         }
         Click(quickClick, 0);
         // The press is logged on the frame that reads it; the rest of the run's seconds would only wait.
@@ -72,8 +119,8 @@ public sealed class GameQuickClickTests : IDisposable
         Assert.True(run.Wait(TimeSpan.FromSeconds(90)), "the app did not end");
         var result = run.Result;
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Err}");
-        var lines = result.Out.Split('\n').Select(l => l.Trim()).ToList();
-        Assert.True(lines.Contains("[Info] " + expected), $"no \"{expected}\" after the quick click; presses logged: " +
-            string.Join(" | ", lines.Where(l => l.Contains("pressed") || l.Contains("clicked") || l.Contains("tapped"))));
+        var outLines = result.Out.Split('\n').Select(l => l.Trim()).ToList();
+        Assert.True(outLines.Contains("[Info] " + expected), $"no \"{expected}\" after the quick click; presses logged: " +
+            string.Join(" | ", outLines.Where(l => l.Contains("pressed") || l.Contains("clicked") || l.Contains("tapped") || l.Contains("pushed"))));
     }
 }

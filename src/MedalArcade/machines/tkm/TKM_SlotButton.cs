@@ -46,6 +46,7 @@ public sealed class TKM_SlotButton : Component
         if (canPush && PressedThisFrame(typingBefore))
         {
             isPushed = true;
+            EventSystem.LogPress("pushed", GameObject.Name);
         }
     }
 
@@ -99,6 +100,7 @@ public sealed class TKM_SlotButton : Component
         At(0, 0);
         isPushed = false;
         canPush = true;
+        EventSystem.LogPress("offered", GameObject.Name);
         for (var c = 0; c < maxinumWaitFrame && !isPushed; c++)
         {
             yield return Wait.FixedStep;
@@ -126,6 +128,7 @@ public sealed class TKM_SlotButton : Component
         });
         At(0, 0);
         canPush = true;
+        EventSystem.LogPress("offered", GameObject.Name);
     }
 
     /// <summary>Stops taking presses, slides the button out and hides it.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.UI;
 
 namespace MedalArcade.Machines.TKM;
 
@@ -17,6 +18,10 @@ public sealed class TkmStateStarter : Component
     public const string ODDS_SETTING = "tkm.odds";
     public const string COUNT_SETTING = "tkm.count";
 
+    /// <summary>Seconds the screen must stand open with no window waiting for an answer before the stock is given
+    /// (0: at once), so that a window test sees the plays uncovered.</summary>
+    public const string STOCK_WHEN_FREE_SETTING = "tkm.stock_when_free";
+
     public TKM_Slot? slot;
     public TKM_Checker[] all = [];
     public int stock;
@@ -25,6 +30,7 @@ public sealed class TkmStateStarter : Component
     public int mode = -1;
     public int odds;
     public int count;
+    public float stockWhenFree;
 
     /// <summary>Reads the settings; nothing is started when none is set.</summary>
     public static TkmStateStarter Add(GameObject on, TKM_Slot slot, TKM_Checker[] all)
@@ -38,6 +44,7 @@ public sealed class TkmStateStarter : Component
         s.mode = Settings.GetInt(MODE_SETTING, -1);
         s.odds = Settings.GetInt(ODDS_SETTING, 30);
         s.count = Settings.GetInt(COUNT_SETTING, 0);
+        s.stockWhenFree = Settings.GetFloat(STOCK_WHEN_FREE_SETTING, 0);
         return s;
     }
 
@@ -53,6 +60,15 @@ public sealed class TkmStateStarter : Component
     {
         while (slot is not { Loaded: true })
         {
+            yield return null;
+        }
+        double freeSince = Time.RealTime;
+        while (stock > 0 && Time.RealTime - freeSince < stockWhenFree)
+        {
+            if (FadeOut.me is not { IsOpen: true } || ModalQueue.Showing || ModalQueue.Waiting.Count > 0)
+            {
+                freeSince = Time.RealTime;
+            }
             yield return null;
         }
         for (var i = 0; i < stock; i++)
