@@ -25,8 +25,9 @@ internal sealed class SlotWorld : IDisposable
     /// <summary>A world whose player's machine stands in <paramref name="mode"/> (with its odds and counts) before
     /// the client asks for it; with <paramref name="shows"/> the slot has the scene's preview and reach players and
     /// its buttons, their pictures loaded synchronously from a small folder. Without <paramref name="inProcess"/> the
-    /// server is on loopback TCP and its handlers on real time (a claim held back on the wall clock).</summary>
-    public SlotWorld(int mode = 0, int seed = 5, bool shows = false, bool inProcess = true)
+    /// server is on loopback TCP and its handlers on real time. A ping goes out every <paramref name="pingSlices"/>
+    /// slices of <see cref="NetFixture.PING_SLICE_MS"/>.</summary>
+    public SlotWorld(int mode = 0, int seed = 5, bool shows = false, bool inProcess = true, int pingSlices = 10)
     {
         if (shows)
         {
@@ -40,7 +41,7 @@ internal sealed class SlotWorld : IDisposable
         Preferences.UseFolder(prefs);
         ResetStatics();
         GameRandom.Seed(seed);
-        Net = new NetFixture(inProcess: inProcess);
+        Net = new NetFixture(pingSlices, inProcess: inProcess);
         try
         {
             Build(mode);
