@@ -19,6 +19,9 @@ public sealed class ClientSession : IDisposable
     private volatile bool closed;
     private int closing;
     private volatile bool writeFailed;
+    private readonly Lock holdGate = new();
+    private readonly ManualResetEventSlim unheld = new(true);
+    private int holds;
 
     internal ClientSession(Socket socket, LocalGameServer server, int number)
     {
@@ -42,6 +45,7 @@ public sealed class ClientSession : IDisposable
 
     private long bytesSent;
     private long bytesHandled;
+    private long bytesRead;
 
     /// <summary>Bytes written to this client.</summary>
     public long BytesSent => Interlocked.Read(ref bytesSent);
@@ -88,6 +92,41 @@ public sealed class ClientSession : IDisposable
         return sent || CloseAfterFailedWrite();
     }
 
+    /// <summary>
+    /// Handles none of this client's later requests (pings too) until the server's clock has moved <paramref name="delay"/>
+    /// on; then <paramref name="then"/> runs (the held answer) and they are handled in order, as behind a slow handler.
+    /// Meanwhile <see cref="BytesHandled"/> stands still.
+    /// </summary>
+    public void HoldFor(TimeSpan delay, Action then)
+    {
+        lock (holdGate)
+        {
+            holds++;
+            unheld.Reset();
+        }
+        server.After(delay, () =>
+        {
+            try
+            {
+                then();
+            }
+            finally
+            {
+                lock (holdGate)
+                {
+                    if (--holds == 0)
+                        unheld.Set();
+                }
+            }
+        });
+    }
+
+    /// <summary>A hold (<see cref="HoldFor"/>) keeps this client's later requests waiting.</summary>
+    public bool IsHeld
+    {
+        get { lock (holdGate) return holds > 0; }
+    }
+
     /// <summary>Closes the connection; <paramref name="abort"/> resets it, so the client's next write fails.</summary>
     public void Close(bool abort = false)
     {
@@ -110,6 +149,7 @@ public sealed class ClientSession : IDisposable
             socket.Close();
         }
         pipe?.Close();
+        unheld.Set();
         server.Note($"client {Number}: closed");
         server.Closed(this);
     }
@@ -178,9 +218,32 @@ public sealed class ClientSession : IDisposable
     {
         for (int i = 0; i < read; i++)
             pending.Add(chunk[i]);
-        while (CutOne() is { } request)
+        bytesRead += read;
+        HandlePending();
+    }
+
+    // The reader thread waits out a hold where it stands; the pump leaves the rest for its next turn.
+    private bool HandlePending()
+    {
+        bool any = false;
+        while (!closed && !WaitedOutHold() && CutOne() is { } request)
+        {
             server.Received(this, request);
-        Interlocked.Add(ref bytesHandled, read);
+            any = true;
+        }
+        if (!IsHeld)
+            Interlocked.Exchange(ref bytesHandled, bytesRead);
+        return any;
+    }
+
+    // True when a hold stands and this is the pump's turn (it cannot wait).
+    private bool WaitedOutHold()
+    {
+        if (pipe is not null)
+            return IsHeld;
+        // A close sets it too.
+        unheld.Wait();
+        return false;
     }
 
     /// <summary>
@@ -191,12 +254,12 @@ public sealed class ClientSession : IDisposable
     {
         if (pipe is null || closed || server.IsStalled)
             return false;
-        bool any = false;
+        bool any = HandlePending();
         // Pumped every host frame, mostly with nothing waiting: the buffer is made only when bytes are there.
         byte[]? chunk = null;
         try
         {
-            while (!closed && MemoryPipe.Available(pipe) > 0)
+            while (!closed && !IsHeld && MemoryPipe.Available(pipe) > 0)
             {
                 chunk ??= new byte[MainConnector.MAX_BYTE_BUFFER];
                 Handle(chunk, pipe.Read(chunk, 0, chunk.Length));
@@ -206,7 +269,7 @@ public sealed class ClientSession : IDisposable
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
         }
-        if (!closed && MemoryPipe.AtEnd(pipe))
+        if (!closed && !IsHeld && MemoryPipe.AtEnd(pipe))
             Close();
         return any;
     }

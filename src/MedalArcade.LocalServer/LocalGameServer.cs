@@ -180,9 +180,12 @@ public sealed class LocalGameServer : IDisposable
     }
 
     /// <summary>Sends <paramref name="bytes"/> to the client current at that time, after <paramref name="delay"/>.</summary>
-    public void PushAt(TimeSpan delay, byte[] bytes)
+    public void PushAt(TimeSpan delay, byte[] bytes) => After(delay, () => Send(bytes));
+
+    // A one-shot on the server's clock that the server's end cancels.
+    internal void After(TimeSpan delay, Action step)
     {
-        var timer = Clock.After(delay, () => Send(bytes));
+        var timer = Clock.After(delay, step);
         lock (gate)
             timers.Add(timer);
     }

@@ -239,18 +239,24 @@ public sealed class LocalTkmSlot : IArcadeFeature
         return p;
     }
 
-    /// <summary>How long a claim's answer is held back (the client's later requests wait behind it, as on a slow
-    /// link); zero by default.</summary>
+    /// <summary>How long of the server's clock a claim's answer is held back (the client's later requests wait
+    /// behind it, as on a slow link); zero by default.</summary>
     public TimeSpan ClaimDelay { get; set; }
 
     private void Slot(ReceivedRequest r)
     {
         var key = KeyOf(r);
         var claim = r.Decoder().DecodeShort() == 1;
-        if (claim && ClaimDelay > TimeSpan.Zero)
+        if (claim && ClaimDelay > TimeSpan.Zero && r.Session is { } session)
         {
-            Thread.Sleep(ClaimDelay);
+            session.HoldFor(ClaimDelay, () => Answer(r, key, claim));
+            return;
         }
+        Answer(r, key, claim);
+    }
+
+    private void Answer(ReceivedRequest r, int key, bool claim)
+    {
         byte[]? answer;
         lock (gate)
         {

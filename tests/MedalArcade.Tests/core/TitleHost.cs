@@ -26,7 +26,7 @@ internal sealed class TitleHost : IDisposable
 
     /// <param name="inProcess">The arcade runs in this process on the fake clock, its bots too, stepped with the
     /// frames (<see cref="LinkInProcess"/>); otherwise on loopback TCP and the wall clock.</param>
-    public TitleHost(bool startServer = true, bool inProcess = false)
+    public TitleHost(bool startServer = true, bool inProcess = true)
     {
         // A new account's compensation notices left by an earlier case would hold the dialog in this one.
         global::MedalArcade.Economy.Compensate.ClearCompList();

@@ -11,7 +11,7 @@ using MedalArcade.UI;
 
 namespace MedalArcade.Tests.Machines.TKM;
 
-/// <summary>The slot's play loop against the local server's machine, ledger and slot on loopback, on the fake clock:
+/// <summary>The slot's play loop against the local server's machine, ledger and slot in process, on the fake clock:
 /// a slot with its reels, win panel, die and goal board; the lottery and the jackpot flags are plain holders (their
 /// objects never run), so the test alone decides when the machine is taken. Every static the loop touches is reset
 /// when the world is made and again when it ends.</summary>
@@ -24,9 +24,9 @@ internal sealed class SlotWorld : IDisposable
 
     /// <summary>A world whose player's machine stands in <paramref name="mode"/> (with its odds and counts) before
     /// the client asks for it; with <paramref name="shows"/> the slot has the scene's preview and reach players and
-    /// its buttons, their pictures loaded synchronously from a small folder. Without <paramref name="inProcess"/> the
-    /// server is on loopback TCP and its handlers on real time (a claim held back on the wall clock).</summary>
-    public SlotWorld(int mode = 0, int seed = 5, bool shows = false, bool inProcess = true)
+    /// its buttons, their pictures loaded synchronously from a small folder. A ping goes out every
+    /// <paramref name="pingSlices"/> slices of <see cref="NetFixture.PING_SLICE_MS"/>.</summary>
+    public SlotWorld(int mode = 0, int seed = 5, bool shows = false, int pingSlices = 10)
     {
         if (shows)
         {
@@ -40,7 +40,7 @@ internal sealed class SlotWorld : IDisposable
         Preferences.UseFolder(prefs);
         ResetStatics();
         GameRandom.Seed(seed);
-        Net = new NetFixture(inProcess: inProcess);
+        Net = new NetFixture(pingSlices, inProcess: true);
         try
         {
             Build(mode);
@@ -168,7 +168,7 @@ internal sealed class SlotWorld : IDisposable
         [.. Net.Server!.History.Where(r => r.CommandId == LocalTkmSlot.TKM_GET_SLOT).Select(r => (int)r.Decoder().DecodeShort())];
 
     /// <summary>Runs frames until the condition holds, noting the loop's phases; fails after <paramref name="seconds"/>
-    /// of the fake clock (of the wall clock on a TCP link).</summary>
+    /// of the fake clock.</summary>
     public void Until(Func<bool> condition, string what, double seconds = 60)
     {
         bool Noted()
@@ -176,29 +176,8 @@ internal sealed class SlotWorld : IDisposable
             Note();
             return condition();
         }
-        bool reached = Net.Pipe is not null ? Net.RunUntilReal(Noted, TimeSpan.FromSeconds(seconds)) : RunFast(Net.Host, Noted, seconds);
+        bool reached = Net.Pipe!.RunUntil(Noted, seconds);
         Assert.True(reached, $"{what} not reached; scene {Scenes.Current}, loads {FadeOut.PendingLoads}, board {Goal?.Shown}, phases {string.Join(",", Phases)}; " + string.Join(" | ", Net.Logged));
-    }
-
-    /// <summary>Runs frames without pausing until the condition holds or <paramref name="seconds"/> of wall-clock
-    /// time have passed. The games only poll while they wait for a reply, so the fake clock may run ahead
-    /// meanwhile; the bound is real time, for the loopback server's threads.</summary>
-    public static bool RunFast(GameHost host, Func<bool> condition, double seconds = 60)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var n = 0; clock.Elapsed.TotalSeconds < seconds; n++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            host.Frame();
-            if (n % 64 == 63)
-            {
-                Thread.Yield();
-            }
-        }
-        return condition();
     }
 
     /// <summary>Runs this many seconds of the fake clock, noting the phases.</summary>

@@ -130,14 +130,22 @@ public class TKM_SlotLoopTests
     [Fact]
     public void AClaimsLateReplyIsNotTakenForTheNextPlaysAnswer()
     {
-        // On TCP: the claim is held back on the server's thread while the client's frames run on.
-        using var w = new SlotWorld(inProcess: false);
-        w.Slot.ClaimDelay = TimeSpan.FromMilliseconds(400);
+        // The claim's answer is held longer than the first play's outcome and settle, so the next play asks first;
+        // the game's 10 s ping, so that the pings held behind it do not drop the link.
+        using var w = new SlotWorld(pingSlices: 1000);
+        w.Slot.ClaimDelay = TimeSpan.FromSeconds(8);
         w.Slot.ForceHit(w.Key, TKM_Slot.SLOT_8, TKM_Slot.SLOT_NONE);
         w.Reels.AddStock();
         w.Reels.AddStock();
-        w.PlayOnce(0);
-        w.PlayOnce(1);
+        var replies = TKM_Slot.slotReplies;
+        w.Until(() => w.Reels.Plays == 2, "the second play's request");
+        // The second play asked while the claim's answer was still held, and its request waits behind the claim.
+        Assert.Equal(replies + 1, TKM_Slot.slotReplies);
+        Assert.Equal([0, 1], w.SlotRequests);
+        // The claim's answer does not end the second play's wait: its own does.
+        w.Until(() => w.Reels.Phase != "Await", "the second play's answer");
+        Assert.Equal(replies + 3, TKM_Slot.slotReplies);
+        w.Until(() => !w.Reels.isSlot, "the second play's settle");
         // The second play is a miss: it is not claimed, whatever its request found waiting.
         Assert.Equal([0, 1, 0], w.SlotRequests);
         Assert.Equal(TKM_Slot.SLOT_NONE, TKM_Slot.hitSlot);
