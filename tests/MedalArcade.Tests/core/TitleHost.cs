@@ -208,6 +208,9 @@ internal sealed class TitleHost : IDisposable
         Platform.SystemLanguage = language;
         Platform.AllowLoopbackHttp = false;
         Time.Scale = 1f;
+        // What the scene's types keep process-wide (the lobby's "banners already fetched", for one) must not reach
+        // the next case.
+        SharedState.ResetAll();
         try { Directory.Delete(prefsDir, true); } catch (IOException) { }
     }
 }
