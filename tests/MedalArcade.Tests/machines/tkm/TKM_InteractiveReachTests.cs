@@ -265,6 +265,7 @@ public class TKM_InteractiveReachTests
     {
         // input while the button accepts presses, whether it is one
         { "key", true },
+        { "key pressed and released inside one frame", true },
         { "touch", true },
         { "key typed into the focused chat line", false },
         { "enter that ends the chat line's editing", false },
@@ -288,6 +289,11 @@ public class TKM_InteractiveReachTests
         {
             case "key":
                 w.PressKey(Key.A);
+                break;
+            case "key pressed and released inside one frame":
+                Input.FeedKey(Key.A, true);
+                Input.FeedKey(Key.A, false);
+                w.Host.Frame();
                 break;
             case "touch":
                 Input.Tap(new Vector2(40, Platform.ScreenHeight - 40));
