@@ -1,8 +1,11 @@
 using MedalArcade.Core;
+using MedalArcade.Engine;
+using MedalArcade.Engine.UI;
 using MedalArcade.LocalServer;
 using MedalArcade.Machines.ViridoGarden;
 using MedalArcade.Net;
 using MedalArcade.Tests.Content;
+using MedalArcade.Tests.UI;
 
 namespace MedalArcade.Tests.Machines.ViridoGarden;
 
@@ -93,6 +96,34 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         Assert.Equal(start - 230 + r.result, Coins(h));
         Assert.Equal(Coins(h), Globals.coins);
         Assert.Equal(r.result, h.Main.resultScpt!.totalNum!.nowValue);
+    }
+
+    [Fact]
+    public void EveryBetButtonTakesAPressAndReleaseThatFallInsideOneFrame()
+    {
+        using var h = new RoundsHost(content.Folder);
+        SitForNextGame(h);
+        // The bet panel pops in as the betting opens: a tap at its final place misses it until it stands.
+        h.Host.RunSeconds(1);
+        SG_BetManager bets = h.Main.betManager!;
+        Button Named(string name) =>
+            bets.Transform.Parent!.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == name);
+        // A quick click: both edges reach the window between two frames.
+        void QuickClick(string name)
+        {
+            Input.Tap(Presses.Centre(Named(name).GameObject.RectTransform!));
+            h.Host.Frame();
+            h.Host.Frame();
+        }
+
+        for (int i = 0; i < 10; i++)
+            QuickClick("BALLOONAdd10");
+        QuickClick("BINGOAdd100");
+        QuickClick("TOWERAdd10");
+        QuickClick("BAKARAAdd10");
+        QuickClick("Bakara2");
+
+        Assert.Equal((100, 100, 10, 10, 2), (bets.betBaloon01, bets.betBingo01, bets.betViridoTower, bets.bakaraBet, bets.bakaraType));
     }
 
     [Fact]
