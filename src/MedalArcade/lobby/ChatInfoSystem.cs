@@ -27,6 +27,10 @@ public sealed class ChatInfoSystem : Component
 
     public Text? updateText;
 
+    /// <summary>How many of the newest lines show; a scene whose boards lie under the ticker's lower part asks for
+    /// fewer. The others keep their time and show again as newer ones go.</summary>
+    public int shownLines = MAX_ENTRIES;
+
     /// <summary>Drawn behind the lines while there are any.</summary>
     public Image? shade;
 
@@ -136,9 +140,10 @@ public sealed class ChatInfoSystem : Component
     private void Rebuild()
     {
         var sb = new StringBuilder();
+        int skip = messageList.Count(m => m.Length > 0) - Math.Max(0, shownLines);
         for (int i = 0; i < messageList.Count; i++)
         {
-            if (messageList[i].Length == 0)
+            if (messageList[i].Length == 0 || skip-- > 0)
             {
                 continue;
             }

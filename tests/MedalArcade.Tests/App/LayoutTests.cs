@@ -211,14 +211,14 @@ public class LayoutTests
         Platform.ScreenWidth = width;
         Platform.ScreenHeight = height;
         host.Open(Globals.SCENE_RAR_UZUDA);
-        // Two lines in the ticker, as an area's chat usually has.
-        ChatInfoSystem.me!.AddChatInfoSystem("Rin", "joined the area.");
-        ChatInfoSystem.me.AddChatInfoSystem("Kenji", "sent a stamp.");
+        // A full ticker: a busy area's chat fills every line it keeps.
+        for (int i = 0; i < ChatInfoSystem.MAX_ENTRIES; i++)
+            ChatInfoSystem.me!.AddChatInfoSystem("Kenji" + i, "sent a stamp.");
         host.Title.Host.RunSeconds(0.5);
         var over = new List<(string Name, (Vector2 Min, Vector2 Max) Box)>();
         foreach (var name in new[] { "CoinMenu", "SD_JPAnim", "Menu" })
             over.Add((name, ScreenBox((RectTransform)GameObject.Find(name)!.Transform)));
-        over.Add(("the ticker", ScreenBox((RectTransform)ChatInfoSystem.me.Transform.Find("Shade")!)));
+        over.Add(("the ticker", ScreenBox((RectTransform)ChatInfoSystem.me!.Transform.Find("Shade")!)));
         var faults = new List<string>();
         foreach (var wave in new[] { "Wave0", "Wave1" })
         {

@@ -7,6 +7,7 @@ using MedalArcade.Economy;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.Net;
 using MedalArcade.UI;
 
@@ -200,12 +201,20 @@ public sealed partial class SD_Manager : Component
     protected override void OnDestroy()
     {
         RoundInPlay.Clear(this);
+        // A ticker that outlives the scene shows every line again.
+        if (ChatInfoSystem.me is { IsDestroyed: false } ticker)
+            ticker.shownLines = ChatInfoSystem.MAX_ENTRIES;
         // The speed check raises the scale every second; the next scene must not inherit it.
         Time.Scale = 1f;
     }
 
+    /// <summary>Ticker lines shown here: a third reaches the upper wave's right end.</summary>
+    public const int TICKER_LINES = 2;
+
     protected override void Start()
     {
+        if (ChatInfoSystem.me is { } ticker)
+            ticker.shownLines = TICKER_LINES;
         nowSelectedBetType = 0;
         RefreshBet();
         StartRoutine(PocketSpriteInitialize());
