@@ -12,8 +12,8 @@ using MedalArcade.UI;
 namespace MedalArcade.Tests.Core;
 
 /// <summary>
-/// The start-up, title and lobby scenes on a headless host with the fake clock, talking to the local server on
-/// loopback; the player's taps and keys go through the input state, as the backend would feed them.
+/// The start-up, title and lobby scenes on a headless host with the fake clock, talking to the local server in
+/// process (on loopback when asked); the player's taps and keys go through the input state, as the backend would feed them.
 /// </summary>
 internal sealed class TitleHost : IDisposable
 {
@@ -96,7 +96,8 @@ internal sealed class TitleHost : IDisposable
         Host.Frame();
     }
 
-    /// <summary>Runs frames until the condition holds; worker threads act meanwhile on the wall clock.</summary>
+    /// <summary>Runs frames until the condition holds, bounded on the fake clock; without an in-process link worker
+    /// threads act meanwhile and the bound is wall time.</summary>
     public void RunUntil(Func<bool> condition, string what, TimeSpan? timeout = null)
     {
         if (Pipe is not null)
