@@ -112,15 +112,23 @@ public sealed class GameQuickClickTests : IDisposable
                 string.Join(" | ", lines.Where(l => l.StartsWith("[Info]", StringComparison.Ordinal))));
             Thread.Sleep(200);
         }
+        int before = Lines().Length;
         Click(quickClick, 0);
-        // The press is logged on the frame that reads it; the rest of the run's seconds would only wait.
-        Thread.Sleep(1500);
+        // The press is logged on the frame that reads it, which a loaded machine can hold back for seconds; the rest
+        // of the run's seconds would only wait.
+        var pressLimit = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!Lines().Contains("[Info] " + expected) && DateTime.UtcNow < pressLimit && !run.IsCompleted)
+        {
+            Thread.Sleep(200);
+        }
+        string afterClick = string.Join(" | ", Lines().Skip(before).Where(l => l.StartsWith("[Info]", StringComparison.Ordinal)).Take(20));
         X11WindowCloser.Close("MedalArcade");
         Assert.True(run.Wait(TimeSpan.FromSeconds(90)), "the app did not end");
         var result = run.Result;
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Err}");
         var outLines = result.Out.Split('\n').Select(l => l.Trim()).ToList();
         Assert.True(outLines.Contains("[Info] " + expected), $"no \"{expected}\" after the quick click; presses logged: " +
-            string.Join(" | ", outLines.Where(l => l.Contains("pressed") || l.Contains("clicked") || l.Contains("tapped") || l.Contains("pushed"))));
+            string.Join(" | ", outLines.Where(l => l.Contains("pressed") || l.Contains("clicked") || l.Contains("tapped") || l.Contains("pushed")))
+            + "; logged after the click: " + afterClick);
     }
 }
