@@ -17,9 +17,7 @@ public class DialogOverWindowTests
     public void ADialogAskedOverTheWindowsIsOnTopFromItsFirstFrame(string scene)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = 1280;
-        Platform.ScreenHeight = 720;
-        host.Open(scene);
+        host.Open(scene, 1280, 720);
         var windows = new[] { LayerTableTests.TopWindowOn(CanvasLayer.COMMUNITY), LayerTableTests.TopWindowOn(CanvasLayer.ECONOMY) };
         foreach (var window in windows)
         {

@@ -21,9 +21,7 @@ public class LayerTableTests
     public void ADialogAskedOverAnOpenWindowIsDrawnOverItAndTheRosterAndMenuBarStayUnderIt(string scene, int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(scene);
+        host.Open(scene, width, height);
         var faults = new List<string>();
         foreach (var layer in new[] { CanvasLayer.ECONOMY, CanvasLayer.COMMUNITY })
         {
@@ -68,9 +66,7 @@ public class LayerTableTests
     public void TheNoticeBarShowsUnderEveryWindowAndClearOfTheCoinDisplay(string scene, int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(scene);
+        host.Open(scene, width, height);
         var info = GameObject.FindObjectsOfType<Information>().Single();
         info.bar.AnchoredPosition = Information.SHOWN_POSITION;
         var bar = ScreenRect(info.bar);
@@ -93,9 +89,7 @@ public class LayerTableTests
     public void TheAreaRaceOpensInAGameWithoutDimmingItAndItsCollapsedPanelCoversNoControl(string scene)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = 1280;
-        Platform.ScreenHeight = 720;
-        host.Open(scene);
+        host.Open(scene, 1280, 720);
         var before = Reachable();
         Assert.NotEmpty(before);
 
@@ -132,9 +126,7 @@ public class LayerTableTests
     public void TheSidePicturesWhereTheyStandByDefaultLeaveTheAreaListClear(int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(Globals.SCENE_LOBBY);
+        host.Open(Globals.SCENE_LOBBY, width, height);
         var setting = BgSetting.me!;
         setting.ChangeBgPosition();
         var list = ScreenRect(GameObject.Find("Canvas/AreaList")!.RectTransform!);
@@ -150,9 +142,7 @@ public class LayerTableTests
     public void ViridosResultWindowAndBetTimeBannerAreDrawnOverTheOpenChatPanel()
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = 1280;
-        Platform.ScreenHeight = 720;
-        host.Open(Globals.SCENE_VIRIDO_GARDEN);
+        host.Open(Globals.SCENE_VIRIDO_GARDEN, 1280, 720);
         var chat = GameObject.FindObjectsOfType<Chat>().Single();
         chat.RectTransform.AnchoredPosition = new System.Numerics.Vector2(Chat.SHOWN_X, 0);
         var main = MedalArcade.Machines.ViridoGarden.SG_Main.me!;

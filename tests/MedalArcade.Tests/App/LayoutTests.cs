@@ -36,11 +36,9 @@ public class LayoutTests
     public void EveryPressableControlIsOnTheScreenAndATapAtItsCentreReachesIt(string scene, int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
         // Signed in as a development run is, so that lists and seats come from the server.
         host.Title.Arcade!.SignInGuestsAs = "layout";
-        host.Open(scene, requireCover: false);
+        host.Open(scene, width, height, requireCover: false);
         var windows = Windows();
         var faults = new List<string>();
         if (scene == Globals.SCENE_LOBBY)
@@ -105,9 +103,7 @@ public class LayoutTests
     public void TheNSlotsTapTargetsAndItsPayWindowsButtonsLieClearOfTheOverlay(int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(Globals.SCENE_NSLOT);
+        host.Open(Globals.SCENE_NSLOT, width, height);
         var faults = new List<string>();
         CheckWorldTargets(["Spin", "BetParent", "Auto"], faults);
 
@@ -170,9 +166,7 @@ public class LayoutTests
     public void TheTestMachinesNoticesLieClearOfTheCoinCountAndItsReachBannerOfTheStockLamps(int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(TKNScene.SceneName, requireCover: false);
+        host.Open(TKNScene.SceneName, width, height, requireCover: false);
         var faults = new List<string>();
         var window = GameObject.Find("SlotWindow")!.Transform;
         var banner = (RectTransform)window.Find("ReachBanner")!;
@@ -208,9 +202,7 @@ public class LayoutTests
     public void RarUzudasTwoWavesInViewLieClearOfTheCoinDisplayTheJackpotsTheTickerAndTheBetBar(int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(Globals.SCENE_RAR_UZUDA);
+        host.Open(Globals.SCENE_RAR_UZUDA, width, height);
         // A full ticker: a busy area's chat fills every line it keeps.
         for (int i = 0; i < ChatInfoSystem.MAX_ENTRIES; i++)
             ChatInfoSystem.me!.AddChatInfoSystem("Kenji" + i, "sent a stamp.");
@@ -258,9 +250,7 @@ public class LayoutTests
     public void TheJackpotChancesButtonsAndLadderLieClearOfTheOverlay(int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(Globals.SCENE_TKM);
+        host.Open(Globals.SCENE_TKM, width, height);
         var jpc = GameObject.FindObjectsOfType<TKM_JPC>().Single();
         jpc.skipButtonObj!.SetActive(true);
         jpc.speedUpButtonObj!.SetActive(true);

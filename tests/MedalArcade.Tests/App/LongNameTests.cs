@@ -19,9 +19,7 @@ public class LongNameTests
     public void ALongNameInTheRosterTheSeatPanelAndAToastEndsInAnEllipsis(string scene)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = 1280;
-        Platform.ScreenHeight = 720;
-        host.Open(scene);
+        host.Open(scene, 1280, 720);
         AreaWindow.SetAreaInfo(1, 4242, -1, LongName);
         PlayerInfo.AddPlayerInfomation(LongName, 0);
         var shown = new List<Text>();

@@ -32,9 +32,7 @@ public class OverlayClearanceTests
     {
         Settings.Set("assets.content", new Content.GeneratedContent().Folder);
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(scene);
+        host.Open(scene, width, height);
         // The quadra's ladder shows only while the quadra plays: shown here to measure it.
         foreach (var quadra in GameObject.FindObjectsOfType<TKM_Quadra>())
         {
@@ -71,9 +69,7 @@ public class OverlayClearanceTests
     public void TheItemsInUseBannerSlidesDownClearOfTheCoinDisplay(string scene, int width, int height)
     {
         using var host = new RealSceneHost();
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
-        host.Open(scene);
+        host.Open(scene, width, height);
         var item = GameObject.FindObjectsOfType<MedalArcade.Economy.Item>().Single();
         item.StartRoutine(item.ShowNowUsedItem());
         // Down in 20 physics steps, then 2 s shown.

@@ -42,6 +42,14 @@ internal sealed class RealSceneHost : IDisposable
 
     public TitleHost Title { get; }
 
+    /// <summary>Loads a scene in a window of the given size and waits until its cover has lifted.</summary>
+    public void Open(string scene, int width, int height, bool requireCover = true)
+    {
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        Open(scene, requireCover);
+    }
+
     /// <summary>Loads a scene and waits until its cover has lifted; a development scene may have no cover.</summary>
     public void Open(string scene, bool requireCover = true)
     {

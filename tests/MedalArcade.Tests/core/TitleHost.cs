@@ -196,21 +196,18 @@ internal sealed class TitleHost : IDisposable
         Settings.Remove(MainConnector.HOST_SETTING);
         Settings.Remove(MainConnector.PORT_SETTING);
         Settings.Remove(ToRSA.PUBLIC_KEY_SETTING);
-        FadeOut.ResetShared();
-        ModalQueue.ResetForTests();
         ErrorCatcher.ClearPending();
         ErrorCatcher.closeConnection = null;
         BgSetting.spriteLoader = null;
         AssetLibrary.Reset();
-        YesNoWindow.canShow = true;
         Title.rt = 0;
         Platform.Reset();
         Platform.UrlOpener = opener;
         Platform.SystemLanguage = language;
         Platform.AllowLoopbackHttp = false;
         Time.Scale = 1f;
-        // What the scene's types keep process-wide (the lobby's "banners already fetched", for one) must not reach
-        // the next case.
+        // What the scene's types keep process-wide (the scene change, the window queue, the lobby's "banners already
+        // fetched") must not reach the next case.
         SharedState.ResetAll();
         try { Directory.Delete(prefsDir, true); } catch (IOException) { }
     }
