@@ -447,11 +447,9 @@ public class LayoutTests
         for (var t = rect.Parent; t is not null; t = t.Parent)
         {
             if (t is RectTransform r && (t.GameObject.GetComponent<Mask>() is not null || t.GameObject.GetComponent<SoftMask>() is not null)
-                && Canvas.Of(r) is { } canvas)
+                && Canvas.Of(r) is not null)
             {
-                var c = r.GetCanvasCorners().Select(canvas.CanvasToScreen).ToArray();
-                var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-                var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+                var (min, max) = ScreenBox(r);
                 // A point on the mask's edge (a row cut in half by the list's bottom) is outside, as the raycast has it;
                 // one pixel of margin keeps the two sums' rounding from deciding.
                 if (screen.X < min.X + 1 || screen.Y < min.Y + 1 || screen.X > max.X - 1 || screen.Y > max.Y - 1)
