@@ -6,6 +6,7 @@ using MedalArcade.Engine.Physics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
 using MedalArcade.Games.NSlot;
+using MedalArcade.Games.RarUzuda;
 using MedalArcade.Lobby;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Machines.TKN;
@@ -223,6 +224,36 @@ public class LayoutTests
             }
         }
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void RarUzudaShowsTheFollowedWaveAndTheOneAboveItAndNoOther(int width, int height)
+    {
+        using var host = new RealSceneHost();
+        host.Open(Globals.SCENE_RAR_UZUDA, width, height);
+        var main = GameObject.FindObjectsOfType<SD_Manager>().Single();
+        var screen = (Vector2.Zero, new Vector2(width, height));
+        var faults = new List<string>();
+        // At rest on the lowest wave, in the middle of the climb and on the top one.
+        foreach (var followed in new[] { 0, 2, SD_Layout.WAVES - 2 })
+        {
+            main.mainCamera!.Transform.LocalPosition = SD_Layout.CameraAt(followed);
+            host.Title.Host.RunSeconds(0.1);
+            for (int w = 0; w < SD_Layout.WAVES; w++)
+            {
+                var pockets = Enumerable.Range(0, SD_Layout.POCKETS)
+                    .Select(p => main.pocketSpriteObjs[w * SD_Layout.POCKETS + p]!.GetComponent<SpriteRenderer>()!).ToList();
+                var seen = pockets.Count(p => p.IsActiveAndEnabled && Overlaps(SpriteBox(p), screen));
+                var inView = w == followed || w == followed + 1;
+                if (inView && seen != SD_Layout.POCKETS)
+                    faults.Add($"following wave {followed}: wave {w} shows {seen} of its pockets");
+                if (!inView && seen > 0)
+                    faults.Add($"following wave {followed}: wave {w} shows {seen} pockets on the screen");
+            }
+        }
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
     }
 
     private static bool Overlaps((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>

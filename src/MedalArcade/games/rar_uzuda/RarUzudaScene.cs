@@ -141,6 +141,8 @@ public static class RarUzudaScene
                 scroller.pocketSprite.Add(picture);
                 main.pocketSpriteObjs[w * SD_Layout.POCKETS + p] = picture;
             }
+            main.waveLooks[w].AddRange(wave.GetComponentsInChildren<MeshRenderer>());
+            main.waveLooks[w].AddRange(wave.GetComponentsInChildren<SpriteRenderer>());
         }
     }
 

@@ -135,6 +135,8 @@ public sealed partial class SD_Manager : Component
     public GameObject? menuParent;
     public UIEffector? uieffector;
     public readonly GameObject?[] pocketSpriteObjs = new GameObject?[SD_Layout.WAVES * SD_Layout.POCKETS];
+    /// <summary>Each wave's board, dividers and pictures, drawn only while the wave is in view.</summary>
+    public readonly List<Component>[] waveLooks = Enumerable.Range(0, SD_Layout.WAVES).Select(_ => new List<Component>()).ToArray();
     public GameObject? infoAddiveImage;
     public NumSpriter? skySprite;
     public NumSpriter? dreamSprite;
@@ -240,6 +242,25 @@ public sealed partial class SD_Manager : Component
         {
             seenStageChanges = Globals.openedStageChanges;
             RefreshBet();
+        }
+    }
+
+    protected override void LateUpdate() => ShowWavesInView();
+
+    /// <summary>Draws the wave the camera follows and the one above it; while the camera climbs or drops, the waves
+    /// of both its ends. The wave after those would peek in at the top edge between the coin display and the
+    /// jackpot boards.</summary>
+    public void ShowWavesInView()
+    {
+        if (mainCamera is null)
+            return;
+        float at = mainCamera.Transform.LocalPosition.Y - SD_Layout.CameraBase.Y;
+        int low = (int)MathF.Floor(at + 0.001f), high = (int)MathF.Ceiling(at - 0.001f) + 1;
+        for (int w = 0; w < waveLooks.Length; w++)
+        {
+            bool shown = w >= low && w <= high;
+            foreach (var look in waveLooks[w])
+                look.Enabled = shown;
         }
     }
 
