@@ -76,6 +76,19 @@ public sealed class Information : Component
 
     public Text infoTextObj = null!;
 
+    /// <summary>Where the bar stands in view; a scene whose top boards leave no room along the top edge moves it.</summary>
+    public Vector2 shownPosition = SHOWN_POSITION;
+
+    /// <summary>Stands the bar in view at <paramref name="at"/>, <paramref name="height"/> high, its text fitted to it.</summary>
+    public void PlaceInView(Vector2 at, float height)
+    {
+        shownPosition = at;
+        bar.SizeDelta = new Vector2(bar.SizeDelta.X, height);
+        RectTransform text = infoTextObj.RectTransform;
+        text.SizeDelta = new Vector2(text.SizeDelta.X, height - 10);
+        infoTextObj.FontSize = (int)(height * 0.62f);
+    }
+
     /// <summary>A tap asked to cut the notice on show short.</summary>
     public bool isHide;
 
@@ -214,7 +227,7 @@ public sealed class Information : Component
     private IEnumerator ShowInformation()
     {
         IsShowing = true;
-        yield return Facilities.MoveBezierLocalObjectUI(bar.GameObject, Flat(HIDDEN_POSITION), Flat(SHOWN_POSITION), SLIDE_SPEED, SLIDE_BEZIER);
+        yield return Facilities.MoveBezierLocalObjectUI(bar.GameObject, Flat(HIDDEN_POSITION), Flat(shownPosition), SLIDE_SPEED, SLIDE_BEZIER);
         if (informationText.Count > 0)
         {
             infoTextObj.Value = informationText[0];
@@ -231,7 +244,7 @@ public sealed class Information : Component
                 yield return Wait.FixedStep;
             }
         }
-        yield return Facilities.MoveBezierLocalObjectUI(bar.GameObject, Flat(SHOWN_POSITION), Flat(HIDDEN_POSITION), SLIDE_SPEED, SLIDE_BEZIER);
+        yield return Facilities.MoveBezierLocalObjectUI(bar.GameObject, Flat(shownPosition), Flat(HIDDEN_POSITION), SLIDE_SPEED, SLIDE_BEZIER);
         infoTextObj.Value = "";
         if (informationText.Count > 0)
         {

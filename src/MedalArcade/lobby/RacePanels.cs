@@ -32,6 +32,13 @@ public static class RacePanels
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The opening runs over a game whose bets are open, so it keeps to the band above the boards (a
+    /// board's top edge lies 550 below the top of 1080): the title at the top, one info line at a time under it,
+    /// the countdown and the start mark between them.</summary>
+    public static readonly Vector2 InfoAt = new(0, 48);
+    public static readonly Vector2 InfoSize = new(1400, 100);
+    public static readonly Vector2 MarkAt = new(0, 150);
+
     /// <summary>The race under <paramref name="parent"/> (a full-screen place); its component starts with the scene.</summary>
     public static VoravuRace Build(Transform parent)
     {
@@ -48,10 +55,10 @@ public static class RacePanels
 
         BuildOpening(r, race);
 
-        race.countDownObj = TitleUi.Node(r, "CountDown", new Vector2(0, 40), new Vector2(420, 420)).AddComponent<Image>();
+        race.countDownObj = TitleUi.Node(r, "CountDown", MarkAt, new Vector2(260, 260)).AddComponent<Image>();
         race.countDownObj.PreserveAspect = true;
         race.countDownObj.RaycastTarget = false;
-        race.startObj = TitleUi.Picture(r, "StartMark", START_ADDRESS, new Vector2(0, 40), new Vector2(900, 320));
+        race.startObj = TitleUi.Picture(r, "StartMark", START_ADDRESS, MarkAt, new Vector2(760, 270));
         race.startObj.PreserveAspect = true;
 
         BuildSidePanel(r, race);
@@ -100,8 +107,8 @@ public static class RacePanels
         for (int i = 0; i < lines.Length; i++)
         {
             GameObject panel = TitleUi.Stretch(info.Transform, $"InfoPanel ({i})");
-            Image plate = TitleUi.Picture(panel.Transform, "Plate", PANEL_ADDRESS, new Vector2(0, 60 - i * 150), new Vector2(1400, 130), sliced: true);
-            TitleUi.Label(plate.Transform, "Text", lines[i], 42, Vector2.Zero, new Vector2(1320, 110), TitleUi.Cream);
+            Image plate = TitleUi.Picture(panel.Transform, "Plate", PANEL_ADDRESS, InfoAt, InfoSize, sliced: true);
+            TitleUi.Label(plate.Transform, "Text", lines[i], 40, Vector2.Zero, InfoSize - new Vector2(80, 16), TitleUi.Cream);
             race.infoObj.Add(panel.RectTransform!);
         }
         info.SetActive(false);

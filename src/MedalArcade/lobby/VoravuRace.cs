@@ -260,14 +260,14 @@ public sealed class VoravuRace : Component
         foreach (RectTransform panel in infoObj)
             panel.AnchoredPosition = new Vector2(INFO_OFF_X, 0);
         infoParent.SetActive(true);
-        foreach (RectTransform panel in infoObj)
+        // The lines share one place above the game's board: each goes before the next comes, the last stays longest.
+        for (int i = 0; i < infoObj.Count; i++)
         {
+            RectTransform panel = infoObj[i];
             yield return Facilities.RunSteps(0.02f, p => panel.AnchoredPosition = new Vector2(Facilities.MoveBezier(8, p, INFO_OFF_X * 2, 0), 0));
-            yield return Wait.Seconds(0.8f);
-        }
-        yield return Wait.Seconds(4f);
-        foreach (RectTransform panel in infoObj)
+            yield return Wait.Seconds(i == infoObj.Count - 1 ? 4.8f : 0.8f);
             yield return Facilities.RunSteps(0.1f, p => panel.AnchoredPosition = new Vector2(Facilities.MoveBezier(8, 1 - p, INFO_OFF_X * 2, 0), 0));
+        }
         infoParent.SetActive(false);
     }
 

@@ -68,7 +68,7 @@ public class LayerTableTests
         using var host = new RealSceneHost();
         host.Open(scene, width, height);
         var info = GameObject.FindObjectsOfType<Information>().Single();
-        info.bar.AnchoredPosition = Information.SHOWN_POSITION;
+        info.bar.AnchoredPosition = info.shownPosition;
         var bar = ScreenRect(info.bar);
         Assert.True(bar.MinY >= 0 && bar.MaxX <= width, $"the bar at {bar} is off the screen");
         var coins = GameObject.Find("CoinMenu")!.RectTransform!;

@@ -9,6 +9,7 @@ using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.Net;
 using MedalArcade.UI;
 
@@ -25,6 +26,10 @@ namespace MedalArcade.Games.Roulette;
 public sealed class RT_Manager : Component
 {
     public const int HISTORY_NUM = 16;
+
+    /// <summary>The notice bar in view: from the top, the coin display ends at 170 and the history starts at 224.</summary>
+    public static readonly Vector2 NoticeBarAt = new(100, -197);
+    public const float NOTICE_BAR_HEIGHT = 46f;
     public const int BET_STRATE_0 = 37;
     public const int BET_STRATE_STAR = 38;
     public const int POCKETS = 38;
@@ -149,6 +154,9 @@ public sealed class RT_Manager : Component
         star = GameObject.GetComponent<RT_Star>();
         // Under the area overlay the offer window is the economy overlay's.
         psScpt ??= PTicketShop.me;
+        // The wheel and the jackpot board fill the top edge: notices run in the strip between the coin display and the history.
+        foreach (var bar in GameObject.FindObjectsOfType<Information>())
+            bar.PlaceInView(NoticeBarAt, NOTICE_BAR_HEIGHT);
         FadeOut.Counted(AssetLibrary.LoadText(PATH_ADDRESS), text =>
         {
             if (text is null)
