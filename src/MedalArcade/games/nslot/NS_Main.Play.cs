@@ -140,7 +140,7 @@ public sealed partial class NS_Main
         // A level bought while the pay window is open loses its lock as soon as the stage list says so.
         if (NS_Dividend.me is { canShow: false, lockObj: { } lockSign } && lockSign.ActiveSelf != IsLocked(nowBetMode))
             ShowBetAndLock();
-        if (isAutoSpin && Shown(betButton))
+        if (isAutoSpin && Shown(betButton) && !Covered)
         {
             if (Globals.coins >= nowBet)
             {
@@ -268,9 +268,19 @@ public sealed partial class NS_Main
     private void StartSpin()
     {
         // One spin at a time: a hidden button's collider has left the world, but a second call may not.
-        if (isNowSpin || !Shown(spinButton))
+        if (isNowSpin || !Shown(spinButton) || Covered)
             return;
         spinRoutine = StartRoutine(StartSlotReel());
+    }
+
+    /// <summary>Something other than the double-up holds the screen (the area jackpot show over the slot): no spin
+    /// starts, and one under way waits at its next step, so that no round, win or choice plays unseen under it.</summary>
+    private bool Covered => ModalQueue.HeldOtherThan(NS_Slot.me);
+
+    private IEnumerator WhileCovered()
+    {
+        while (Covered)
+            yield return null;
     }
 
     /// <summary>One spin: the request, its rounds on the reels, the mode change and the collect/double-up choice.</summary>
@@ -300,6 +310,7 @@ public sealed partial class NS_Main
         long totalValue = 0;
         if (nSlot.reelHistory.Count > 0)
         {
+            yield return WhileCovered();
             yield return tutorial(102001);
             yield return tutorial(102002);
             foreach (SpriteRenderer? frame in frameObj)
@@ -315,6 +326,7 @@ public sealed partial class NS_Main
 
             for (int r = 0; r < nSlot.reelHistory.Count; r++)
             {
+                yield return WhileCovered();
                 yield return PlayRound(r);
                 int w = r < nSlot.winCoins.Count ? nSlot.winCoins[r] : 0;
                 totalValue += w;
@@ -336,13 +348,17 @@ public sealed partial class NS_Main
             }
         }
 
+        yield return WhileCovered();
         if (answered && nSlot.slotMode != ShownMode)
             yield return ModeChange(nSlot.slotMode, nSlot.slotRemaining);
         ShowNumber(feverTotalNum, feverTotal);
         ShowNumber(totalNum, answered ? nSlot.collectBuf : 0);
 
         if (totalValue > 0)
+        {
+            yield return WhileCovered();
             yield return Choice(totalValue);
+        }
 
         ShowNumber(totalNum, 0, now: true);
         ShowNumber(winNum, 0, now: true);

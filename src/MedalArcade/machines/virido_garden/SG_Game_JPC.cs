@@ -16,6 +16,9 @@ public sealed class SG_Game_JPC : Component
     public const float ZOOM_STEP = 0.01f;
     public const float SHOWN_SECONDS = 10;
 
+    /// <summary>How long a late show holds the amount: the game it was won in is over.</summary>
+    public const float LATE_SHOWN_SECONDS = 5;
+
     public WindowSystem? betButtonParent;
     public GameObject? jackpotObj;
     public CanvasGroup? jackpotParent;
@@ -27,11 +30,12 @@ public sealed class SG_Game_JPC : Component
 
     private Routine? showCol;
 
-    /// <summary>Starts the jackpot show on <see cref="showHost"/>, ending one still running.</summary>
-    public void PlayJackpotShow(int jackpot)
+    /// <summary>Starts the jackpot show on <see cref="showHost"/>, ending one still running; a
+    /// <paramref name="late"/> one, for a chance whose game is over, shows the amount alone and briefly.</summary>
+    public void PlayJackpotShow(int jackpot, bool late = false)
     {
         EndJackpotShow();
-        showCol = (showHost ?? this).StartRoutine(ShowJackpotEffect(jackpot));
+        showCol = (showHost ?? this).StartRoutine(ShowJackpotEffect(jackpot, late));
     }
 
     /// <summary>Stops a running show and hides its banner and amount: the next betting opens on a clear screen.</summary>
@@ -62,11 +66,11 @@ public sealed class SG_Game_JPC : Component
 
     public void CloseBetSystem() => betButtonParent?.CloseWindow();
 
-    public IEnumerator ShowJackpotEffect(int jackpot)
+    public IEnumerator ShowJackpotEffect(int jackpot, bool late = false)
     {
         jackpotNum?.SetValue(0);
         jackpotParent?.GameObject.SetActive(false);
-        if (jackpotObj != null)
+        if (jackpotObj != null && !late)
         {
             jackpotObj.SetActive(true);
             RectTransform rect = jackpotObj.RectTransform!;
@@ -93,7 +97,7 @@ public sealed class SG_Game_JPC : Component
         zoom.LocalScale = Vector3.One;
         jackpotParent.Alpha = 1;
         jackpotNum?.SetValue(jackpot);
-        yield return Wait.Seconds(SHOWN_SECONDS);
+        yield return Wait.Seconds(late ? LATE_SHOWN_SECONDS : SHOWN_SECONDS);
         for (float t = 0; t <= 1; t += ZOOM_STEP)
         {
             jackpotParent.Alpha = Facilities.MoveCos(t, 1, 0);

@@ -81,6 +81,16 @@ public sealed class SG_Main : Component
 
     public bool catchUpPending;
 
+    // What of the jackpot chance came while the area jackpot show covered the machine: the chance's last command,
+    // the win of its end, and whether its game is over since.
+    private int heldChance = NONE;
+    private int heldWin;
+    private bool heldChanceOver;
+
+    /// <summary>Something other than this game's chance holds the screen (the area jackpot show over the machine):
+    /// the chance's panel and jackpot wait for it, while the server's commands and balls are taken as they come.</summary>
+    public bool Covered => ModalQueue.HeldOtherThan(this);
+
     private SG_PocketAnim? Wheel => pocketAnim ?? SG_PocketAnim.me;
 
     protected override void Awake() => me = this;
@@ -120,6 +130,8 @@ public sealed class SG_Main : Component
             command = NONE;
             HandleCommand(c);
         }
+        if ((heldChance != NONE || heldWin > 0) && !Covered)
+            CatchUpChance();
         // An offer or a tutorial that arrives during the jackpot chance waits for its end.
         if (isNowJPC)
             ModalQueue.Hold(this);
@@ -196,6 +208,9 @@ public sealed class SG_Main : Component
                     sgLight.lightMode = SG_Light.LIGHT_MODE.BET_TIME;
                 Wheel?.ChangeMainRingColor(SG_PocketAnim.POCKET_WHITE);
                 isNowJPC = false;
+                // A chance held under the show is over; a win of its end is still to be seen.
+                heldChanceOver = heldWin > 0;
+                heldChance = NONE;
                 Cue(VT.BET_TIME);
                 StopRoutine(countDownCol);
                 countDownCol = StartRoutine(StartBetTimeCountDown());
@@ -255,8 +270,15 @@ public sealed class SG_Main : Component
                 Cue(VT.JACKPOT_CHANCE_INFO1 + GameRandom.Range(0, 3));
                 Music(3, once: true);
                 history.beforeGameMode = GAME_MODE_JPC;
-                jpcWindow?.OpenWindow();
-                sgGameJPC?.OpenBetSystem();
+                if (Covered)
+                {
+                    heldChance = c;
+                }
+                else
+                {
+                    jpcWindow?.OpenWindow();
+                    sgGameJPC?.OpenBetSystem();
+                }
                 if (bets != null)
                 {
                     bets.ClearAllBet();
@@ -272,6 +294,7 @@ public sealed class SG_Main : Component
                 Music(4);
                 history.beforeGameMode = GAME_MODE_JPC;
                 sgGameJPC?.CloseBetSystem();
+                HoldChance(c);
                 SendBet(bets?.betJPC ?? 0, bets?.betJPCStation ?? 0, 0, 0, 0, 0, 0, 0);
                 if (bets != null)
                     bets.isCheckBetError = false;
@@ -279,13 +302,19 @@ public sealed class SG_Main : Component
                 break;
             case JPC_INFO3:
                 Music(5, once: true);
+                HoldChance(c);
                 history.beforeGameMode = GAME_MODE_JPC;
                 isNowJPC = true;
                 break;
             case JPC_INFO4:
                 Music(1, once: true);
                 history.beforeGameMode = GAME_MODE_JPC;
-                if (resultStruct.jpcWin > 0)
+                HoldChance(c);
+                if (resultStruct.jpcWin > 0 && Covered)
+                {
+                    heldWin = resultStruct.jpcWin;
+                }
+                else if (resultStruct.jpcWin > 0)
                 {
                     Cue(VT.HIT_JACKPOT);
                     sgGameJPC?.PlayJackpotShow(resultStruct.jpcWin);
@@ -304,6 +333,33 @@ public sealed class SG_Main : Component
                 UpdateJP();
                 break;
         }
+    }
+
+    /// <summary>Notes a chance command that came while the machine is covered.</summary>
+    private void HoldChance(int c)
+    {
+        if (Covered)
+            heldChance = c;
+    }
+
+    /// <summary>The show is gone: the chance's panel as the server's chance stands now (its bets while the server
+    /// still takes them), and the jackpot won under the show, late.</summary>
+    private void CatchUpChance()
+    {
+        if (heldChance != NONE)
+        {
+            jpcWindow?.OpenWindow();
+            if (heldChance == JPC_INFO1)
+                sgGameJPC?.OpenBetSystem();
+        }
+        if (heldWin > 0)
+        {
+            Cue(VT.HIT_JACKPOT);
+            sgGameJPC?.PlayJackpotShow(heldWin, late: heldChanceOver);
+        }
+        heldChance = NONE;
+        heldWin = 0;
+        heldChanceOver = false;
     }
 
     /// <summary>The betting countdown: 29 as the window opens, one a second of real time, 0 and closed at 29 s.</summary>

@@ -2,8 +2,10 @@ using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Games.NSlot;
+using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
 using MedalArcade.Net;
+using MedalArcade.Tests.Lobby;
 using MedalArcade.UI;
 using static MedalArcade.Games.NSlot.NS_Slot;
 using Spin = MedalArcade.LocalServer.NSlotMachine.SpinReply;
@@ -414,5 +416,50 @@ public sealed class NSlotPlayTests
         Assert.Equal(9, h.Started.Count);
         Assert.Empty(h.SentOf(CmCommand.NS_DUP));
         h.AssertCoinsMatch();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NoSpinPlaysUnderTheAreaJackpotShowAndOneAskedAsItCameOnPlaysAfterItPayingWhatTheServerPaid(bool automatic)
+    {
+        using var h = new NSlotHost();
+        h.RunUntil(() => h.Main.isGotStatus, 5);
+        Preferences.SetInt(Options.NS_DUP1, 0);
+        Preferences.SetInt(Options.NS_DUP2, 0);
+        VoravuJPG show = AreaShow.In();
+        h.Machine.QueueSpin(Win(40));
+        // A spin asked as the show is announced: its reply comes once the show covers the slot.
+        h.Machine.HoldReplies = !automatic;
+        if (!automatic)
+            h.Main.SpinButton();
+        AreaShow.Push(h.Arcade, TimeSpan.FromSeconds(1));
+        h.RunUntil(() => show.IsRunning, 8, "the show");
+        h.Machine.HoldReplies = false;
+        h.Machine.ReleaseHeld();
+        // Or automatic spinning switched on under the show.
+        if (automatic)
+            h.Main.Tap("Auto");
+        h.RunSeconds(20);
+        Assert.True(show.IsRunning);
+        Assert.Empty(h.Started);
+        Assert.False(h.Main.winObj!.ActiveSelf || h.Main.dupWindow!.ActiveSelf, "the win or the choice under the show");
+        Assert.Equal(automatic ? [] : [10], h.SentOf(CmCommand.NS_SPIN));
+
+        h.RunUntil(() => !show.IsRunning, 150, "the show's end");
+        int ended = Time.FrameCount;
+        h.RunUntil(() => h.Main.dupWindow!.ActiveSelf, 30, "the choice after the show");
+        if (automatic)
+            h.Main.Tap("Auto");
+        Assert.Equal(9, h.Started.Count);
+        Assert.All(h.Started, s => Assert.True(s.Frame >= ended, $"reel {s.Reel} started under the show"));
+        Assert.Equal(40, h.Main.totalNum!.nowValue);
+        h.RunSeconds(1);
+        h.Main.Tap("Collect");
+        h.FinishSpin();
+        Assert.Equal([10], h.SentOf(CmCommand.NS_SPIN));
+        Assert.Equal([1], h.SentOf(CmCommand.NS_DUP));
+        h.AssertCoinsMatch();
+        Assert.Equal(1000 - 10 + 40, h.ServerCoins);
     }
 }

@@ -1,10 +1,12 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.LocalServer;
 using MedalArcade.Machines.ViridoGarden;
 using MedalArcade.Net;
 using MedalArcade.Tests.Content;
+using MedalArcade.Tests.Lobby;
 using MedalArcade.Tests.UI;
 
 namespace MedalArcade.Tests.Machines.ViridoGarden;
@@ -46,6 +48,21 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         long records = CmCommand.AnalizedFrames(RecordIds);
         h.RunUntil(() => h.Main.isNowJPC, 31);
         AfterDecoded(h, records, RecordIds.Length, RecordIds);
+    }
+
+    private static double CommandAt(ViridoGame g, int command) =>
+        g.Events.First(e => e.Kind == ViridoEvent.KIND.COMMAND && e.Value == command).At;
+
+    /// <summary>Seated in the first game that <paramref name="fits"/>, <paramref name="into"/> seconds into it, with
+    /// its history in and the balance taken.</summary>
+    private static ViridoGame SitIn(RoundsHost h, Func<ViridoGame, bool> fits, Func<ViridoGame, double> into)
+    {
+        ViridoGame game = h.SkipTo(fits, into);
+        h.Sit();
+        CmSend.SendGetViridoLottary();
+        h.WaitForHistory(game.Balls.Count);
+        Globals.coins = Coins(h);
+        return game;
     }
 
     [Fact]
@@ -160,15 +177,10 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
     public void AStationBetGoesOutAtTheJackpotChancesCloseAndItsStationShareTheJackpot(int fromDecided)
     {
         using var h = new RoundsHost(content.Folder, ViridoGardenGames.SHOWCASE_SEED);
-        ViridoEvent Command(ViridoGame g, int c) => g.Events.First(e => e.Kind == ViridoEvent.KIND.COMMAND && e.Value == c);
         // Seated during a game whose jackpot chance is won, a few seconds before the chance opens.
-        ViridoGame game = h.SkipTo(g => g.JackpotTimes > 0, g => Command(g, SG_Main.JPC_INFO1).At - 3);
+        ViridoGame game = SitIn(h, g => g.JackpotTimes > 0, g => CommandAt(g, SG_Main.JPC_INFO1) - 3);
         Assert.True(game.LateStationBall >= 0);
         int station = (game.JpcStation + fromDecided) % 10;
-        h.Sit();
-        CmSend.SendGetViridoLottary();
-        h.WaitForHistory(game.Balls.Count);
-        Globals.coins = Coins(h);
         long start = Coins(h);
         h.RunUntil(() => h.Main.jpcWindow!.isOpen, 5);
         SG_BetManager bets = h.Main.betManager!;
@@ -205,6 +217,74 @@ public class ViridoBetsNetTests(GeneratedContent content) : IClassFixture<Genera
         Assert.Equal(r.jpcWin, r.result);
         Assert.Equal(start - 100 + r.result, Coins(h));
         Assert.Equal(Coins(h), Globals.coins);
+    }
+
+    [Fact]
+    public void AJackpotChanceThatEndsUnderTheAreaJackpotShowShowsItsJackpotOnlyAfterTheShowAndAsTheServerPaidIt()
+    {
+        using var h = new RoundsHost(content.Folder, ViridoGardenGames.SHOWCASE_SEED);
+        VoravuJPG show = AreaShow.In();
+        ViridoGame game = SitIn(h, g => g.JackpotTimes > 0, g => CommandAt(g, SG_Main.JPC_INFO1) - 3);
+        long start = Coins(h);
+        // The station bet is placed as the chance opens; the show comes over the machine before the bets close.
+        h.RunUntil(() => h.Main.jpcWindow!.isOpen, 5);
+        h.Main.betManager!.SetJPCStation(game.JpcStation);
+        h.Main.betManager.AddJPCBet(100);
+        AreaShow.Push(h.Arcade, TimeSpan.Zero);
+        h.RunUntil(() => show.IsRunning, 5);
+        Assert.True(h.ServerNow - game.StartsAt < CommandAt(game, SG_Main.JPC_INFO2), "the bets closed before the show");
+
+        // Under the show the chance runs on to its end and its result: the jackpot does not show.
+        SG_Game_JPC jpc = h.Main.sgGameJPC!;
+        bool drawn = false;
+        // The next game's betting clears the result, so it is taken as it comes.
+        (int won, int paid) = (0, 0);
+        h.RunUntil(() =>
+        {
+            drawn |= jpc.jackpotObj!.ActiveSelf || jpc.jackpotParent!.GameObject.ActiveSelf;
+            if (h.Main.resultStruct.jpcWin > 0)
+                (won, paid) = (h.Main.resultStruct.jpcWin, h.Main.resultStruct.result);
+            return !show.IsRunning;
+        }, 180);
+        Assert.False(drawn, "the jackpot under the show");
+        Assert.Contains(h.Games.Sent, s => s.Client == h.ClientNumber && s.CommandId == -CmCommand.SG_COM && s.Value == SG_Main.JPC_INFO4);
+        Assert.Equal([0, 100, game.JpcStation, 0, 0, 0, 0, 0], h.Games.Bets.Last(b => b.Client == h.ClientNumber).Values);
+        Assert.True(won > 0, "the bet station's bettor shares the jackpot");
+
+        // Then it shows, with what the server paid.
+        h.RunUntil(() => jpc.jackpotParent!.GameObject.ActiveSelf && jpc.jackpotNum!.nowValue == won, 5);
+        h.Settle();
+        Assert.Empty(h.Errors);
+        Assert.Equal(Coins(h), Globals.coins);
+        Assert.Equal(start - 100 + paid, Coins(h));
+    }
+
+    [Fact]
+    public void AJackpotChanceThatOpensUnderTheAreaJackpotShowOpensItsPanelWhenTheShowEndsAsTheChanceStandsThen()
+    {
+        using var h = new RoundsHost(content.Folder, ViridoGardenGames.SHOWCASE_SEED);
+        VoravuJPG show = AreaShow.In();
+        // The show (two minutes) comes well before the chance opens and ends while its balls run.
+        ViridoGame game = SitIn(h, g => g.HasJPC && CommandAt(g, SG_Main.JPC_INFO1) > 110, g => CommandAt(g, SG_Main.JPC_INFO1) - 100);
+        AreaShow.Push(h.Arcade, TimeSpan.Zero);
+        h.RunUntil(() => show.IsRunning, 5);
+        bool drawn = false;
+        h.RunUntil(() =>
+        {
+            drawn |= h.Main.jpcWindow!.isOpen;
+            return !show.IsRunning;
+        }, 180);
+        double now = h.ServerNow - game.StartsAt;
+        Assert.InRange(now, CommandAt(game, SG_Main.JPC_INFO2), CommandAt(game, SG_Main.JPC_INFO4));
+        Assert.Contains(h.Games.Sent, s => s.Client == h.ClientNumber && s.CommandId == -CmCommand.SG_COM && s.Value == SG_Main.JPC_INFO1);
+        Assert.False(drawn, "the chance's panel under the show");
+
+        h.Step();
+        Assert.True(h.Main.jpcWindow!.isOpen, "the panel after the show");
+        // Its bets closed on the server under the show.
+        Assert.False(h.Main.sgGameJPC!.betButtonParent!.isOpen);
+        Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0], h.Games.Bets.Last(b => b.Client == h.ClientNumber).Values);
+        Assert.Empty(h.Errors);
     }
 
     [Fact]
