@@ -79,7 +79,7 @@ public class LayoutTests
         Assert.True(faults.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
     }
 
-    private static void CloseAll(List<WindowSystem> windows, List<WindowSystem> keep)
+    internal static void CloseAll(List<WindowSystem> windows, List<WindowSystem> keep)
     {
         foreach (var w in windows)
         {
@@ -379,7 +379,7 @@ public class LayoutTests
     }
 
     /// <summary>Every window of the scene, open or not, the ones inside another window after it.</summary>
-    private static List<WindowSystem> Windows()
+    internal static List<WindowSystem> Windows()
     {
         var found = SceneTree.All<WindowSystem>();
         // The error window and the scene cover are modal over everything; they have tests of their own.
@@ -400,7 +400,7 @@ public class LayoutTests
         return chain;
     }
 
-    private static void Check(Transform? scope, string what, List<string> faults)
+    internal static void Check(Transform? scope, string what, List<string> faults)
     {
         foreach (var control in GameObject.FindObjectsOfType<Selectable>())
         {
