@@ -39,6 +39,7 @@ internal sealed class RealSceneHost : IDisposable
     private const string CONTENT_SETTING = "assets.content";
 
     private readonly string? previousContent;
+    private readonly (int Width, int Height) previousScreen = (Platform.ScreenWidth, Platform.ScreenHeight);
 
     public TitleHost Title { get; }
 
@@ -95,6 +96,8 @@ internal sealed class RealSceneHost : IDisposable
         // Later cases load the games' stand-ins under the same names.
         AreaGameScenes.Register();
         Title.Dispose();
+        // A later case that never sets the size reads the one it started with, not the last case's.
+        (Platform.ScreenWidth, Platform.ScreenHeight) = previousScreen;
         if (previousContent is null)
             Settings.Remove(CONTENT_SETTING);
         else
