@@ -173,6 +173,9 @@ public static class EventScenes
     public static EventLoader BannerWindow(Transform parent, Transform? dialogs = null)
     {
         WindowSystem window = TitleUi.Window(parent, "EventWindow", "EVENT", BANNER_WINDOW_SIZE, out _);
+        // It waits for the player's close: lifted over the lobby's bars and the menu bar, which cut its lower
+        // banners from the event layer under them, with the shade taking every press beside it.
+        window.modal = true;
         Transform w = window.Transform;
         WindowPrefabs.PictureButton("Close", w, new Vector2(BANNER_WINDOW_SIZE.X / 2 - 60, BANNER_WINDOW_SIZE.Y / 2 - 10), new Vector2(80, 80),
             WindowPrefabs.UI + "Button/Close.png", window.CloseWindow);

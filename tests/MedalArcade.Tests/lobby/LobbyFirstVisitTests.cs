@@ -36,6 +36,7 @@ public sealed class LobbyFirstVisitTests
             world.Title.Load(Globals.SCENE_LOBBY);
             var seen = new List<string>();
             double settleUntil = 0;
+            double bannersSince = -1;
             double end = Time.RealTime + 40;
             // The banner fetch completes on the thread pool, whatever the fake clock says: give it wall time too.
             var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -49,6 +50,19 @@ public sealed class LobbyFirstVisitTests
                     continue;
                 }
                 var (name, answer) = up[0];
+                if (name == "banners")
+                {
+                    // Once it has popped in.
+                    if (bannersSince < 0)
+                    {
+                        bannersSince = Time.RealTime;
+                    }
+                    if (Time.RealTime < bannersSince + 0.6 || InputGate.Covered)
+                    {
+                        continue;
+                    }
+                    AssertNothingLiesOverTheBannerWindow();
+                }
                 if (seen.Count == 0 || seen[^1] != name)
                 {
                     seen.Add(name);
@@ -67,6 +81,29 @@ public sealed class LobbyFirstVisitTests
             EventLoader.UseHandler(null);
             Settings.Remove(EventLoader.CONTENT_HOST_SETTING);
         }
+    }
+
+    // The lobby's bars reach into the banner window's lower part: every press inside the window is the window's.
+    private static void AssertNothingLiesOverTheBannerWindow()
+    {
+        WindowSystem window = GameObject.FindObjectsOfType<EventLoader>().Single(l => l.windowSystem.isOpen).windowSystem;
+        RectTransform rect = window.GameObject.RectTransform!;
+        Engine.UI.Canvas canvas = Engine.UI.Canvas.Of(rect)!;
+        System.Numerics.Vector2[] corners = [.. rect.GetCanvasCorners().Select(canvas.CanvasToScreen)];
+        System.Numerics.Vector2 min = corners.Aggregate(System.Numerics.Vector2.Min), max = corners.Aggregate(System.Numerics.Vector2.Max);
+        var over = new List<string>();
+        for (float fy = 0.05f; fy < 1f; fy += 0.1f)
+        {
+            for (float fx = 0.05f; fx < 1f; fx += 0.1f)
+            {
+                var at = min + (max - min) * new System.Numerics.Vector2(fx, fy);
+                if (Engine.UI.EventSystem.Raycast(at) is { } hit && !hit.Transform.IsChildOf(window.Transform))
+                {
+                    over.Add($"{hit.GameObject.Name} at {at}");
+                }
+            }
+        }
+        Assert.True(over.Count == 0, "over the banner window: " + string.Join(", ", over.Distinct()));
     }
 
     // What waits for the player on the screen now, and how the player answers it.
