@@ -35,6 +35,8 @@ public class OpenedWindowLayoutTests
         ["BoardButton"],
         ["BoardButton", "NewThread"],
         ["BoardViewButton"],
+        // The board panel left open, then a row of the list beside it: the join window.
+        ["BoardViewButton", "Area (1)"],
         ["ItemsButton"],
         ["ItemsButton", "Cell (0)"],
         ["ItemsButton", "UseItem (0)"],
