@@ -68,6 +68,9 @@ public sealed class CommunityOverlay : Component
     /// <summary>The lobby's read-only board panel; none in a game scene.</summary>
     public BBS_Main? boardViewer;
 
+    /// <summary>Puts the lobby's board panel away; it lies over the right of the lobby's windows.</summary>
+    public void HideBoardPanel() => boardViewer?.Transform.Parent?.GameObject.SetActive(false);
+
     /// <summary>The five buttons (achievements, rankings, statistics, map, legion).</summary>
     public readonly List<Button> buttons = [];
 

@@ -509,6 +509,8 @@ public sealed class NewLobby : Component
             if (!opened)
             {
                 opened = true;
+                // The board panel beside the list would cover the window's right seats and its close.
+                Community.CommunityOverlay.me?.HideBoardPanel();
                 joinWindowSystem?.OpenWindow();
             }
             if (areaTitleText != null)

@@ -35,6 +35,8 @@ public class OpenedWindowLayoutTests
         ["BoardButton"],
         ["BoardButton", "NewThread"],
         ["BoardViewButton"],
+        // The board panel left open, then a row of the list beside it: the join window.
+        ["BoardViewButton", "Area (1)"],
         ["ItemsButton"],
         ["ItemsButton", "Cell (0)"],
         ["ItemsButton", "UseItem (0)"],
@@ -56,6 +58,9 @@ public class OpenedWindowLayoutTests
         ["MarketButton", "Tab (2)"],
         ["MarketButton", "Tab (2)", "HistoryButton"],
         ["CollectionButton"],
+        // The area chat slides in from the left; its private tab's target picker opens over it.
+        ["ToggleButton"],
+        ["ToggleButton", "SendType2", "PickPlayer"],
     ];
 
     public static TheoryData<string, int, int> ScenesAndSizes() => new()
@@ -86,6 +91,11 @@ public class OpenedWindowLayoutTests
             var windows = LayoutTests.Windows();
             LayoutTests.CloseAll(windows, []);
             CommunityOverlay.me?.boardViewer?.Transform.Parent!.GameObject.SetActive(false);
+            if (Chat.me is { isShow: true } chat)
+            {
+                chat.ShowOrHideChat();
+            }
+            Chat.me?.Transform.Find("PlayerSelect")?.GameObject.SetActive(false);
             CloseErrors(host);
             host.Title.Host.RunSeconds(0.6);
             if (!SceneTree.All<Selectable>().Any(s => s.GameObject.Name == road[0]))
@@ -172,10 +182,12 @@ public class OpenedWindowLayoutTests
         }
     }
 
-    // Open windows, and the lobby's board panel, which is a panel rather than a window.
+    // Open windows, and the panels that are no windows: the lobby's board panel, the chat and its target picker.
     private static List<Transform> Shown() =>
     [
         .. GameObject.FindObjectsOfType<WindowSystem>().Where(w => w.GameObject.ActiveInHierarchy && w.isOpen).Select(w => w.Transform),
         .. CommunityOverlay.me?.boardViewer is { } viewer && viewer.GameObject.ActiveInHierarchy ? [viewer.Transform.Parent!] : Array.Empty<Transform>(),
+        .. Chat.me is { isShow: true } chat ? [chat.Transform] : Array.Empty<Transform>(),
+        .. Chat.me?.Transform.Find("PlayerSelect") is { } picker && picker.GameObject.ActiveInHierarchy ? [picker] : Array.Empty<Transform>(),
     ];
 }
