@@ -337,6 +337,11 @@ window.FrameTimed += t =>
         return;
     }
     unreadyFrames = 0;
+    // Every scene's physics steps are timed apart from its update, whether or not the case's scene brought its probe.
+    if (frame == -opts.Warmup && GameObject.FindObjectsOfType<PhysicsProbe>().Length == 0)
+    {
+        new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
+    }
     if (frame >= 0 && c.Counts is { } counts && !counts())
     {
         return;
