@@ -18,7 +18,7 @@ internal sealed unsafe class CanvasReference : IDisposable
     private const int Quads = 0x0007;
 
     private readonly RaylibRenderer renderer;
-    private readonly CanvasBatcher order = new() { LookBack = 1, LeaveOutCovered = false };
+    private readonly CanvasBatcher order = new() { LookBack = 1, LeaveOutCovered = false, Unblended = false };
     private readonly SoftMaskProgram soft = new();
 
     public CanvasReference(RaylibRenderer renderer)

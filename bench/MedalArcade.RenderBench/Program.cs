@@ -224,7 +224,8 @@ void SetCanvasReference(bool on)
 // frames are then shown at once: a frame shown late has run game code since its world was drawn, and a material
 // changed meanwhile would draw another world.
 string? compareCase = null;
-// --ab late | beside (the world drawn beside the next physics step, off in turn) | keep (slow pairs kept, off in
+// --ab late | beside (the world drawn beside the next physics step, off in turn) | unblended (opaque canvas
+// meshes drawn without blending, blended in turn) | keep (slow pairs kept, off in
 // turn) | awake (workers kept awake between world steps) | steps (a frame's later steps unbounded in time, as
 // before the window bounded them) | threads:N: the two settings take turns every 20 frames of each case, so that both see the same scene
 // and the same machine load; the second's frames are reported as a case of their own.
@@ -244,6 +245,10 @@ void SetB(bool b)
     else if (opts.AB == "steps")
     {
         host.StepTimePerFrame = b ? 0 : 0.010; // "window.step_ms=10" against the plain cap
+    }
+    else if (opts.AB == "unblended" && window.Renderer is { } ur)
+    {
+        ur.CanvasUnblended = !b;
     }
     else if (opts.AB == "beside")
     {
@@ -266,6 +271,7 @@ string SecondName() => opts.AB switch
     "keep" => "slow pairs tested",
     "awake" => "workers awake between world steps",
     "beside" => "world drawn after the step",
+    "unblended" => "opaque canvas meshes blended",
     "steps" => "every step due (up to the host's most)",
     _ => $"{abThreads} physics threads",
 };
@@ -337,6 +343,11 @@ window.FrameTimed += t =>
         return;
     }
     unreadyFrames = 0;
+    // Every scene's physics steps are timed apart from its update, whether or not the case's scene brought its probe.
+    if (frame == -opts.Warmup && GameObject.FindObjectsOfType<PhysicsProbe>().Length == 0)
+    {
+        new GameObject("PhysicsProbe").AddComponent<PhysicsProbe>();
+    }
     if (frame >= 0 && c.Counts is { } counts && !counts())
     {
         return;

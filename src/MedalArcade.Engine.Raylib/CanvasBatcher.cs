@@ -20,6 +20,10 @@ internal sealed class CanvasBatcher
     /// part drawn around it.</summary>
     public bool LeaveOutCovered { get; init; } = true;
 
+    /// <summary>Whether plain meshes whose every pixel is opaque are drawn without blending (the software rasterizer
+    /// then neither reads what lies beneath nor keeps it).</summary>
+    public bool Unblended { get; set; } = true;
+
     /// <summary>The fewest pixels a hole must spare: it costs up to three more draws.</summary>
     public float MinHole { get; init; } = 128 * 128;
 
@@ -65,7 +69,7 @@ internal sealed class CanvasBatcher
             switch (item)
             {
                 case UIMeshItem m:
-                    AddMesh(m, holes[i]);
+                    AddMesh(m, holes[i], Unblended && OpaqueMesh(m));
                     break;
                 case UITextItem t:
                     AddText(t, regular, bold);
@@ -300,7 +304,40 @@ internal sealed class CanvasBatcher
         return all;
     }
 
-    private void AddMesh(UIMeshItem m, EngineRect? hole = null)
+    /// <summary>Whether every pixel of the mesh is opaque: opaque in every vertex and in every texel its triangles
+    /// sample, blended normally and unmasked.</summary>
+    private bool OpaqueMesh(UIMeshItem m)
+    {
+        if (m.Additive || m.SoftMask is not null || m.Indices.Count < 3)
+        {
+            return false;
+        }
+        var vs = m.Vertices;
+        foreach (var v in vs)
+        {
+            if (EngineColor.ToByte(v.Color.A) != 255)
+            {
+                return false;
+            }
+        }
+        if (m.Texture is null)
+        {
+            return true;
+        }
+        var ix = m.Indices;
+        for (var t = 0; t + 2 < ix.Count; t += 3)
+        {
+            var (a, b, c) = (vs[ix[t]].Uv, vs[ix[t + 1]].Uv, vs[ix[t + 2]].Uv);
+            if (!Opaque(m.Texture, MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Y, MathF.Min(b.Y, c.Y)),
+                MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y))))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void AddMesh(UIMeshItem m, EngineRect? hole = null, bool opaque = false)
     {
         if (m.Indices.Count < 3)
         {
@@ -319,24 +356,24 @@ internal sealed class CanvasBatcher
         }
         if (hole is not { } h)
         {
-            Place(new CanvasKey(m.Texture, -1, m.Clip, m.SoftMask, m.Additive));
+            Place(new CanvasKey(m.Texture, -1, m.Clip, m.SoftMask, m.Additive, opaque));
             return;
         }
         // Around the hole: the bands above and below it, and left and right of it, each under its own scissor.
         var v = OnScreen(Visible(m.Bounds(), m.Clip));
         float vx0 = MathF.Floor(v.X), vy0 = MathF.Floor(v.Y), vx1 = MathF.Ceiling(v.X + v.Width), vy1 = MathF.Ceiling(v.Y + v.Height);
         float hx0 = h.X, hy0 = h.Y, hx1 = h.X + h.Width, hy1 = h.Y + h.Height;
-        Band(m, vx0, vy0, vx1, hy0);
-        Band(m, vx0, hy1, vx1, vy1);
-        Band(m, vx0, hy0, hx0, hy1);
-        Band(m, hx1, hy0, vx1, hy1);
+        Band(m, vx0, vy0, vx1, hy0, opaque);
+        Band(m, vx0, hy1, vx1, vy1, opaque);
+        Band(m, vx0, hy0, hx0, hy1, opaque);
+        Band(m, hx1, hy0, vx1, hy1, opaque);
     }
 
-    private void Band(UIMeshItem m, float x0, float y0, float x1, float y1)
+    private void Band(UIMeshItem m, float x0, float y0, float x1, float y1, bool opaque)
     {
         if (x1 > x0 && y1 > y0)
         {
-            Place(new CanvasKey(m.Texture, -1, new EngineRect(x0, y0, x1 - x0, y1 - y0), m.SoftMask, m.Additive));
+            Place(new CanvasKey(m.Texture, -1, new EngineRect(x0, y0, x1 - x0, y1 - y0), m.SoftMask, m.Additive, opaque));
         }
     }
 

@@ -81,6 +81,7 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         EngineRect? clip = null;
         SoftMaskState? mask = null;
         var additive = false;
+        var unblended = false;
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableVertexArray(vao);
         for (var i = 0; i < draws.Count; i++)
@@ -111,6 +112,10 @@ internal sealed unsafe class CanvasDrawer : IDisposable
                     Rlgl.ActiveTextureSlot(0);
                     boundShader = boundTexture = boundMask = 0;
                 }
+            }
+            if (key.Opaque != unblended && GlBlend.Off(key.Opaque))
+            {
+                unblended = key.Opaque;
             }
             if (!ReferenceEquals(key.SoftMask, mask))
             {
@@ -167,6 +172,10 @@ internal sealed unsafe class CanvasDrawer : IDisposable
         if (clip is not null)
         {
             Rlgl.DisableScissorTest();
+        }
+        if (unblended)
+        {
+            GlBlend.Off(false);
         }
         if (additive && !GlBlend.Set(false))
         {

@@ -33,6 +33,41 @@ internal static partial class GlBlend
         }
     }
 
+    /// <summary>Turns blending off (true) or back on; false when libGL cannot be reached, and blending stays on.</summary>
+    public static bool Off(bool off)
+    {
+        if (unavailable)
+        {
+            return false;
+        }
+        try
+        {
+            if (off)
+            {
+                glDisable(Blend);
+            }
+            else
+            {
+                glEnable(Blend);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+            Log.Warning($"libGL's glDisable is not available ({e.Message}); the canvas blends every draw");
+            return false;
+        }
+    }
+
+    private const uint Blend = 0x0BE2;
+
     [LibraryImport("libGL.so.1")]
     private static partial void glBlendFunc(uint sfactor, uint dfactor);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glDisable(uint cap);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glEnable(uint cap);
 }

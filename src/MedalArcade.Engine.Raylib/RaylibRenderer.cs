@@ -38,6 +38,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>When set, draws the frame's canvas (not the backdrop) instead of the renderer (the render bench's reference).</summary>
     internal Action<List<UIDrawItem>>? CanvasStandIn { get; set; }
 
+    /// <summary>Whether the canvas draws its opaque meshes without blending (the render bench turns it off in turns).</summary>
+    internal bool CanvasUnblended
+    {
+        get => canvas.Batcher.Unblended;
+        set => canvas.Batcher.Unblended = value;
+    }
+
     /// <summary>Draw calls of the last canvas drawn.</summary>
     public int CanvasDraws => canvas.LastDraws;
 

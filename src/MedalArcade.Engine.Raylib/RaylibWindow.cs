@@ -236,7 +236,9 @@ public sealed class RaylibWindow : IDisplayBackend
                     var whole = FrameTiming.Ms(frameStart, Stopwatch.GetTimestamp());
                     var drawTime = FrameTiming.Ms(drawStart, drawEnd);
                     var (world, worldFinish, canvas, canvasFinish) = renderer.LastTimes;
-                    timed(new FrameTiming(whole, whole - drawTime, FrameTiming.Ms(listStart, listBuilt), world, worldFinish, canvas, canvasFinish,
+                    // A world drawn after the steps because none ran it is drawing, not the game's update.
+                    var alongside = host.LastAlongsideTime * 1000;
+                    timed(new FrameTiming(whole, whole - drawTime - alongside, FrameTiming.Ms(listStart, listBuilt), world, worldFinish, canvas, canvasFinish,
                         FrameTiming.Ms(presentStart, presentEnd), renderer.MeshDraws, renderer.CanvasDraws));
                 }
                 if (pendingResolution is { } r)

@@ -33,6 +33,10 @@ public sealed class GameHost
     /// <summary>Seconds the last physics step took on the host's clock, less what it waited for the work beside it.</summary>
     public double LastStepTime { get; private set; }
 
+    /// <summary>Seconds on the host's clock the last frame spent on <see cref="AlongsideNextStep"/>'s work after its
+    /// steps, because no step ran it (a scene without physics): the window's timing keeps it out of the game's update.</summary>
+    public double LastAlongsideTime { get; private set; }
+
     /// <summary>Raised after each frame's updates, before destroys and scene loads (the backend draws here).</summary>
     public event Action? FrameEnded;
 
@@ -193,8 +197,10 @@ public sealed class GameHost
 
     private void RunAlongside()
     {
+        LastAlongsideTime = 0;
         if (TakeAlongside() is { } work)
         {
+            var start = clock.Now;
             try
             {
                 work();
@@ -203,6 +209,7 @@ public sealed class GameHost
             {
                 Log.Exception(e, "work beside the physics step");
             }
+            LastAlongsideTime = clock.Now - start;
         }
     }
 

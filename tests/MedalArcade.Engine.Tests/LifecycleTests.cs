@@ -65,6 +65,25 @@ public class LifecycleTests
         Assert.InRange(Time.GameTime, (world.Steps * Time.FixedStep) - 1e-4f, (world.Steps + 1) * Time.FixedStep);
     }
 
+    // The work beside the step is timed apart only when no step ran it: inside a step it is the step's wait.
+    [Theory]
+    [InlineData(false, 7)]
+    [InlineData(true, 0)]
+    public void WorkBesideTheStepIsTimedApartOnlyWhenNoStepRanIt(bool physics, int expectedMs)
+    {
+        var clock = new FakeClock(0.02);
+        var host = new GameHost(clock);
+        if (physics)
+        {
+            Scenes.Active.Physics = new CostlyWorld(clock, 0.001, 0);
+        }
+        host.AlongsideNextStep = () => clock.Advance(0.007);
+        host.Frame();
+        Assert.Equal(expectedMs, host.LastAlongsideTime * 1000, 3);
+        host.Frame();
+        Assert.Equal(0, host.LastAlongsideTime);
+    }
+
     private sealed class CostlyWorld(FakeClock clock, double cost, double beside) : IPhysicsWorld
     {
         public int Steps;

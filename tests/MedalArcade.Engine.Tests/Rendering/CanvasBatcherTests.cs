@@ -218,6 +218,8 @@ public class CanvasBatcherTests
                             var ty = Math.Clamp((int)MathF.Floor(v * texture.Height), 0, texture.Height - 1);
                             alpha = (byte)(alpha * texture.Pixels[(ty * texture.Width + tx) * 4 + 3] / 255);
                         }
+                        // A draw made without blending must never meet a pixel blending would mix.
+                        Assert.True(!d.Key.Opaque || alpha == 255, "a draw without blending drew a translucent pixel");
                         writes++;
                         ref var p = ref px[y * size + x];
                         p = d.Key.Additive ? p * 37 + a.R + 1 : alpha == 255 ? a.R + 1 : p * 31 + a.R + 1000 * alpha;
@@ -234,6 +236,7 @@ public class CanvasBatcherTests
         var random = new Random(11);
         const int size = 64;
         var spared = 0;
+        var unblended = 0;
         for (var round = 0; round < 60; round++)
         {
             var items = new List<UIDrawItem>();
@@ -266,7 +269,7 @@ public class CanvasBatcherTests
                 items.Add(m);
             }
             var screen = new RectangleF(0, 0, size, size);
-            var plain = new CanvasBatcher { LeaveOutCovered = false, Screen = screen };
+            var plain = new CanvasBatcher { LeaveOutCovered = false, Unblended = false, Screen = screen };
             var spare = new CanvasBatcher { MinHole = 16, Screen = screen };
             plain.Build(items, Regular, NoBold);
             spare.Build(items, Regular, NoBold);
@@ -275,8 +278,10 @@ public class CanvasBatcherTests
             Assert.True(before.SequenceEqual(after), $"round {round}: the pixels differ");
             Assert.True(drawnNow <= drawn, $"round {round}: more pixels drawn");
             spared += drawn - drawnNow;
+            unblended += spare.Draws.Count(d => d.Key.Opaque);
         }
         Assert.True(spared > 0, "nothing was left out or drawn around a hole");
+        Assert.True(unblended > 0, "no opaque mesh was drawn without blending");
     }
 
     [Fact]
