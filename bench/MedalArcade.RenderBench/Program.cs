@@ -198,10 +198,10 @@ cases.Add(new BenchCase("TKN", MedalArcade.Machines.TKN.TKNScene.SceneName, 0, f
 cases.Add(new BenchCase("Community window", MedalArcade.Community.CommunityDevScenes.DEV_SCENE, 0, false));
 cases.Add(new BenchCase("Item box", MedalArcade.Economy.ItemDevScenes.DEV_SCENE, 0, false));
 cases.Add(new BenchCase("Jackpot overlay", MedalArcade.UI.DevEffectsScenes.JACKPOT, 0, false));
-// --only PREFIX[,PREFIX...] keeps the cases whose name starts with one of them, in the bench's order.
+// --only PREFIX[|PREFIX...] keeps the cases whose name starts with one of them, in the bench's order (names hold commas).
 if (Array.IndexOf(args, "--only") is var only and >= 0 && only + 1 < args.Length)
 {
-    var prefixes = args[only + 1].Split(',', StringSplitOptions.RemoveEmptyEntries);
+    var prefixes = args[only + 1].Split('|', StringSplitOptions.RemoveEmptyEntries);
     cases.RemoveAll(c => !prefixes.Any(p => c.Name.StartsWith(p, StringComparison.OrdinalIgnoreCase)));
 }
 // The canvas cases take turns with the canvas drawn by raylib alone (the FieldTest cases have their own reference).
