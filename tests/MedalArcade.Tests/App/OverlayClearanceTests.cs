@@ -63,6 +63,29 @@ public class OverlayClearanceTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheQueuedChanceGamesIconsLieClearOfTheChatButtonAndTheEventButton(int width, int height)
+    {
+        Settings.Set("assets.content", new Content.GeneratedContent().Folder);
+        using var host = new RealSceneHost();
+        host.Open(Globals.SCENE_TKM, width, height);
+        // Four games waiting, the column slid in.
+        var lottery = GameObject.FindObjectsOfType<TKM_LottaryManager>().Single();
+        lottery.lottarybuf.AddRange([0, 1, 3, 0]);
+        lottery.StartRoutine(lottery.UpdateLottaryBuf());
+        host.Title.Host.RunSeconds(1);
+        var icons = Enumerable.Range(0, 4).SelectMany(j => Named("LotteryColumn/LotIcon" + j)).ToList();
+        Assert.Equal(4, icons.Count);
+        var faults = new List<string>();
+        foreach (var (topName, top) in new[] { "Chat/ToggleButton", "EventButton" }.SelectMany(Named))
+        {
+            faults.AddRange(icons.Where(i => top.Overlaps(i.At)).Select(i => $"{topName} at {top} lies over {i.Name} at {i.At}"));
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
     [InlineData(Globals.SCENE_TKM, 1280, 720)]
     [InlineData(Globals.SCENE_TKM, 1920, 1080)]
     [InlineData(Globals.SCENE_LOBBY, 1280, 720)]

@@ -60,13 +60,13 @@ public static class TkmChanceStage
         quadra.gameCanvas = gameCanvas;
         vavodare.gameCanvas = gameCanvas;
         // The icon column's parent sits left of the centre, so that the column's "out" place is off the screen's
-        // left edge and its "in" place just inside it.
+        // left edge and its "in" place inside it, right of the chat panel's button at the left edge.
         var column = GameObject.CreateUI("LotteryColumn", canvas);
         column.RectTransform!.AnchoredPosition = new Vector2(ICON_COLUMN_X, 0);
         lottery.iconParent = column.Transform;
     }
 
-    public const float ICON_COLUMN_X = -380f;
+    public const float ICON_COLUMN_X = -336f;
 
     /// <summary>The manager's icon addresses: entry i is the icon of lottery id i.</summary>
     public static List<string> IconAddresses() => [.. Enumerable.Range(0, TkmChanceAssets.ICONS).Select(TkmChanceAssets.Icon)];
