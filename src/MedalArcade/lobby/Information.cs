@@ -79,14 +79,11 @@ public sealed class Information : Component
     /// <summary>Where the bar stands in view; a scene whose top boards leave no room along the top edge moves it.</summary>
     public Vector2 shownPosition = SHOWN_POSITION;
 
-    /// <summary>Stands the bar in view at <paramref name="at"/>, <paramref name="height"/> high, its text fitted to it.</summary>
-    public void PlaceInView(Vector2 at, float height)
+    /// <summary>Stands the bar in view at <paramref name="at"/>, <paramref name="width"/> wide; the text scrolls across that width.</summary>
+    public void PlaceInView(Vector2 at, float width)
     {
         shownPosition = at;
-        bar.SizeDelta = new Vector2(bar.SizeDelta.X, height);
-        RectTransform text = infoTextObj.RectTransform;
-        text.SizeDelta = new Vector2(text.SizeDelta.X, height - 10);
-        infoTextObj.FontSize = (int)(height * 0.62f);
+        bar.SizeDelta = new Vector2(width, bar.SizeDelta.Y);
     }
 
     /// <summary>A tap asked to cut the notice on show short.</summary>

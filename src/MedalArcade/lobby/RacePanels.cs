@@ -33,10 +33,10 @@ public static class RacePanels
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The opening runs over a game whose bets are open, so it keeps to the band above the boards (a
-    /// board's top edge lies 550 below the top of 1080): the title at the top, one info line at a time under it,
-    /// the countdown and the start mark between them.</summary>
+    /// board's top edge lies 550 below the top of 1080) and between the side columns (from 1495 of 1920 on): the
+    /// title at the top, one info line at a time under it, the countdown and the start mark between them.</summary>
     public static readonly Vector2 InfoAt = new(0, 48);
-    public static readonly Vector2 InfoSize = new(1400, 100);
+    public static readonly Vector2 InfoSize = new(1060, 100);
     public static readonly Vector2 MarkAt = new(0, 150);
 
     /// <summary>The race under <paramref name="parent"/> (a full-screen place); its component starts with the scene.</summary>
@@ -108,7 +108,7 @@ public static class RacePanels
         {
             GameObject panel = TitleUi.Stretch(info.Transform, $"InfoPanel ({i})");
             Image plate = TitleUi.Picture(panel.Transform, "Plate", PANEL_ADDRESS, InfoAt, InfoSize, sliced: true);
-            TitleUi.Label(plate.Transform, "Text", lines[i], 40, Vector2.Zero, InfoSize - new Vector2(80, 16), TitleUi.Cream);
+            TitleUi.Label(plate.Transform, "Text", lines[i], 34, Vector2.Zero, InfoSize - new Vector2(60, 16), TitleUi.Cream);
             race.infoObj.Add(panel.RectTransform!);
         }
         info.SetActive(false);

@@ -27,9 +27,10 @@ public sealed class RT_Manager : Component
 {
     public const int HISTORY_NUM = 16;
 
-    /// <summary>The notice bar in view: from the top, the coin display ends at 170 and the history starts at 224.</summary>
-    public static readonly Vector2 NoticeBarAt = new(100, -197);
-    public const float NOTICE_BAR_HEIGHT = 46f;
+    /// <summary>The notice bar in view along the top edge over the wheel, between the coin display (which ends at x
+    /// 660 of 1920) and the jackpot board (from 1200): the race's title stands under it, not over it.</summary>
+    public static readonly Vector2 NoticeBarAt = new(-25, -34);
+    public const float NOTICE_BAR_WIDTH = 510f;
     public const int BET_STRATE_0 = 37;
     public const int BET_STRATE_STAR = 38;
     public const int POCKETS = 38;
@@ -154,9 +155,9 @@ public sealed class RT_Manager : Component
         star = GameObject.GetComponent<RT_Star>();
         // Under the area overlay the offer window is the economy overlay's.
         psScpt ??= PTicketShop.me;
-        // The wheel and the jackpot board fill the top edge: notices run in the strip between the coin display and the history.
+        // The jackpot board stands at the top edge where other games leave the bar room.
         foreach (var bar in GameObject.FindObjectsOfType<Information>())
-            bar.PlaceInView(NoticeBarAt, NOTICE_BAR_HEIGHT);
+            bar.PlaceInView(NoticeBarAt, NOTICE_BAR_WIDTH);
         FadeOut.Counted(AssetLibrary.LoadText(PATH_ADDRESS), text =>
         {
             if (text is null)

@@ -16,16 +16,20 @@ public class RouletteUnderTheRaceTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void TheRaceOpeningLaysNoneOfItsPanelsOverTheBettingSpots(int width, int height)
+    public void TheRaceOpeningLaysNoneOfItsPanelsOverTheBettingSpotsTheChipsOrTheBetTotals(int width, int height)
     {
         using var host = new RealSceneHost();
         host.Open(Globals.SCENE_ROULETTE, width, height);
+        // What the player bets with: the spots, the chips and the bet totals beside them.
         var spots = GameObject.FindObjectsOfType<RouletteSpot>().Select(s => (Name: s.GameObject.Name, Box: ScreenRect(s.RectTransform!))).ToList();
         Assert.NotEmpty(spots);
+        spots.AddRange(GameObject.FindObjectsOfType<RT_Bet>().Single().betUnitButtons.Select(b => (b!.GameObject.Name, ScreenRect(b.RectTransform!))));
+        spots.AddRange(new[] { "MaxBetBack", "TotalBetBack", "CurrentBetBack", "WonBack" }.Select(n => (n, ScreenRect(GameObject.Find(n)!.RectTransform!))));
         var race = GameObject.FindObjectsOfType<VoravuRace>().Single();
         host.Title.Server!.SendFrame(-CmCommand.SE_VORAVU_CM, e => e.putInt(VoravuManager.CM_MRACE_START));
         var faults = new List<string>();
         var seen = new HashSet<string>();
+        var before = new Dictionary<Graphic, Box>();
         // The opening to the clock: the title, the three info lines, the countdown and the start mark.
         for (int k = 0; k < 120; k++)
         {
@@ -40,11 +44,14 @@ public class RouletteUnderTheRaceTests
                     || SceneTree.Under(g.Transform, race.sidePanel))
                     continue;
                 var box = ScreenRect(r).OnScreen();
-                if (box.MinX >= box.MaxX || box.MinY >= box.MaxY)
+                // A line sliding in or out crosses the screen in a moment; what stays where it is lies over what is under it.
+                bool still = before.TryGetValue(g, out var was) && was == box;
+                before[g] = box;
+                if (box.MinX >= box.MaxX || box.MinY >= box.MaxY || !still)
                     continue;
                 seen.Add(g.GameObject.Name);
                 if (spots.Where(s => s.Box.Overlaps(box)).Select(s => s.Name).ToList() is { Count: > 0 } covered)
-                    faults.Add($"{PathTo(g.Transform, race.Transform)} lies over {covered.Count} spots ({covered[0]}…)");
+                    faults.Add($"{PathTo(g.Transform, race.Transform)} lies over {covered.Count} of them ({covered[0]}…)");
             }
             if (k > 40 && !race.startObj.GameObject.ActiveInHierarchy && race.timerText.Value != "20:00")
                 break;
