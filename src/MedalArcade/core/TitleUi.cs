@@ -168,6 +168,10 @@ internal static class TitleUi
         return toggle;
     }
 
+    /// <summary>How far a popup's header bar reaches above the window's top edge: what lies right above a popup
+    /// must keep this clear too.</summary>
+    public const float WINDOW_HEADER_ABOVE = 30;
+
     /// <summary>A closed popup: a framed panel with a header bar carrying the title. Returns its window.</summary>
     public static WindowSystem Window(Transform parent, string name, string title, Vector2 size, out Text titleText)
     {
@@ -175,7 +179,7 @@ internal static class TitleUi
         Image frame = obj.AddComponent<Image>();
         frame.Type = ImageType.Sliced;
         WindowPrefabs.LoadInto(frame, UI + "Window/Dialog.png");
-        Picture(obj.Transform, "Header", UI + "Window/Header.png", new Vector2(0, size.Y / 2 - 10), new Vector2(Math.Min(size.X - 120, 720), 80), sliced: true);
+        Picture(obj.Transform, "Header", UI + "Window/Header.png", new Vector2(0, size.Y / 2 + WINDOW_HEADER_ABOVE - 40), new Vector2(Math.Min(size.X - 120, 720), 80), sliced: true);
         titleText = Label(obj.Transform, "Title", title, 38, new Vector2(0, size.Y / 2 - 10), new Vector2(size.X - 160, 70), Cream);
         titleText.FontStyle = FontStyle.Bold;
         WindowSystem window = obj.AddComponent<WindowSystem>();

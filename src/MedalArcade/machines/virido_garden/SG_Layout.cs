@@ -70,9 +70,10 @@ public static class SG_Layout
 
     // ---- windows ----
 
-    /// <summary>The betting countdown fills the bottom right corner under the rounds left to the jackpot chance.</summary>
-    public static readonly Vector2 BetCountDownAt = new(790, -445);
-    public static readonly Vector2 BetCountDownSize = new(300, 160);
+    /// <summary>The betting countdown fills the bottom right corner under the rounds left to the jackpot chance,
+    /// its header bar (which reaches above the window) clear of their digits.</summary>
+    public static readonly Vector2 BetCountDownAt = new(790, -470);
+    public static readonly Vector2 BetCountDownSize = new(300, 130);
 
     /// <summary>The "BET TIME" banner sits above the wheel, under the chat's ticker.</summary>
     public static readonly Vector2 BetTimeBannerAt = new(0, 330);

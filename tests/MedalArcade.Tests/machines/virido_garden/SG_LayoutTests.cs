@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalArcade.Core;
 using MedalArcade.Machines.ViridoGarden;
 using L = MedalArcade.Machines.ViridoGarden.SG_Layout;
 
@@ -43,7 +44,8 @@ public class SG_LayoutTests
             new("round and jackpot", L.TopRightAt, L.TopRightSize),
             new("large board", L.SwitcherAt, board * s),
             new("rounds to the jackpot chance", L.JpcCountDownAt + new Vector2(0, 17), new(300, 110)),
-            new("betting countdown", L.BetCountDownAt, L.BetCountDownSize),
+            // With the header bar over its top edge.
+            new("betting countdown", L.BetCountDownAt + new Vector2(0, TitleUi.WINDOW_HEADER_ABOVE / 2), L.BetCountDownSize + new Vector2(0, TitleUi.WINDOW_HEADER_ABOVE)),
             new("stations", new(L.STATIONS_X, L.STATIONS_TOP - 4.5f * L.STATIONS_PITCH), new(44, 9 * L.STATIONS_PITCH + 44)),
             new("own station", new(L.MY_STATION_X, L.STATIONS_TOP), new(44, 44)),
             new("rebet", L.RebetAt, new(220, 70)),
