@@ -75,8 +75,10 @@ public static class SG_Layout
     public static readonly Vector2 BetCountDownAt = new(790, -470);
     public static readonly Vector2 BetCountDownSize = new(300, 130);
 
-    /// <summary>The "BET TIME" banner sits above the wheel, under the chat's ticker.</summary>
+    /// <summary>The "BET TIME" banner sits above the wheel, left of the chat's ticker (from x 170), whose shade
+    /// lay over the banner's right end when it was wider.</summary>
     public static readonly Vector2 BetTimeBannerAt = new(0, 330);
+    public static readonly Vector2 BetTimeBannerSize = new(330, 90);
 
     /// <summary>The result and help windows open in the middle, over the wheel, which is idle while they show.</summary>
     public static readonly Vector2 ResultSize = new(860, 660);

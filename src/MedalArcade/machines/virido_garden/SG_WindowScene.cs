@@ -13,8 +13,8 @@ public static class SG_WindowScene
 {
     public static void BuildCountDown(SG_Main main, Transform root, List<Sprite?> digits)
     {
-        var banner = TitleUi.Panel(root, "BetTimeBanner", SG_Layout.BetTimeBannerAt, new Vector2(520, 90), TitleUi.Shade);
-        TitleUi.Label(banner.Transform, "Text", "BET TIME", 54, Vector2.Zero, new Vector2(500, 80), TitleUi.Gold);
+        var banner = TitleUi.Panel(root, "BetTimeBanner", SG_Layout.BetTimeBannerAt, SG_Layout.BetTimeBannerSize, TitleUi.Shade);
+        TitleUi.Label(banner.Transform, "Text", "BET TIME", 54, Vector2.Zero, SG_Layout.BetTimeBannerSize - new Vector2(10, 10), TitleUi.Gold);
         banner.GameObject.AddComponent<SG_BetAnim>();
         banner.GameObject.SetActive(false);
         main.betTimeObj = banner.GameObject;

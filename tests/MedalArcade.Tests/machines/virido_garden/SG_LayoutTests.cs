@@ -31,6 +31,8 @@ public class SG_LayoutTests
         new("roster button", new(915, 4), new(90, 82)),
         new("event button", new(-755, -296), new(160, 68)),
         new("menu bar", new(0, -475), new(1185, 130)),
+        // Its six lines with their shade.
+        new("chat ticker", new(560, 205), new(780, 330)),
     ];
 
     private static Box[] Parts()
@@ -42,6 +44,7 @@ public class SG_LayoutTests
         {
             new("strip", new(L.STRIP_X, L.STRIP_Y), new(L.HISTORY_PITCH * SG_RoundScene.HISTORY_IMAGES + 12, 90)),
             new("round and jackpot", L.TopRightAt, L.TopRightSize),
+            new("bet time banner", L.BetTimeBannerAt, L.BetTimeBannerSize),
             new("large board", L.SwitcherAt, board * s),
             new("rounds to the jackpot chance", L.JpcCountDownAt + new Vector2(0, 17), new(300, 110)),
             // With the header bar over its top edge.
@@ -82,8 +85,9 @@ public class SG_LayoutTests
     [Fact]
     public void TheWheelStaysClearOfTheTopBarTheBoardsAndTheCountdowns()
     {
-        // The bet and jackpot-chance panels reach over the lamp ring's left edge while they are open.
-        string[] overWheel = ["bet panel", "jackpot-chance panel"];
+        // The bet and jackpot-chance panels reach over the lamp ring's left edge while they are open, the betting's
+        // banner over its top lamps.
+        string[] overWheel = ["bet panel", "jackpot-chance panel", "bet time banner"];
         foreach (Box part in Parts().Where(p => !overWheel.Contains(p.Name)))
         {
             // The point of the box nearest the wheel's centre lies outside its ellipse.
