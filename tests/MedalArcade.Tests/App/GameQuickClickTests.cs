@@ -112,6 +112,9 @@ public sealed class GameQuickClickTests : IDisposable
                 string.Join(" | ", lines.Where(l => l.StartsWith("[Info]", StringComparison.Ordinal))));
             Thread.Sleep(200);
         }
+        // A window just answered still pops out for a quarter second, first growing over what lies beside it:
+        // the N-slot banner window's edge reached over the BET button then and took the click.
+        Thread.Sleep(1000);
         int before = Lines().Length;
         Click(quickClick, 0);
         // The press is logged on the frame that reads it, which a loaded machine can hold back for seconds; the rest
