@@ -339,7 +339,7 @@ public class LayoutTests
         return min.X < max.X && min.Y < max.Y ? (min, max) : null;
     }
 
-    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rect)
+    internal static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rect)
     {
         var canvas = Canvas.Of(rect)!;
         var corners = rect.GetCanvasCorners().Select(canvas.CanvasToScreen).ToArray();

@@ -87,10 +87,7 @@ public sealed class LobbyFirstVisitTests
     private static void AssertNothingLiesOverTheBannerWindow()
     {
         WindowSystem window = GameObject.FindObjectsOfType<EventLoader>().Single(l => l.windowSystem.isOpen).windowSystem;
-        RectTransform rect = window.GameObject.RectTransform!;
-        Engine.UI.Canvas canvas = Engine.UI.Canvas.Of(rect)!;
-        System.Numerics.Vector2[] corners = [.. rect.GetCanvasCorners().Select(canvas.CanvasToScreen)];
-        System.Numerics.Vector2 min = corners.Aggregate(System.Numerics.Vector2.Min), max = corners.Aggregate(System.Numerics.Vector2.Max);
+        var (min, max) = MedalArcade.Tests.App.LayoutTests.ScreenBox(window.GameObject.RectTransform!);
         var over = new List<string>();
         for (float fy = 0.05f; fy < 1f; fy += 0.1f)
         {
