@@ -29,8 +29,9 @@ public sealed class GameQuickClickTests : IDisposable
     [InlineData("Paslot", "", "event banners", "scene open", "153,418", "clicked Spin")]
     [InlineData("BlackJack", "", "event banners", "scene open", "146,302", "clicked BetButton")]
     [InlineData("NSlot", "", "event banners", "scene open", "1038,490", "tapped BetParent")]
-    // A stock spun into a hit with the press race: the push button shows during the reach only.
-    [InlineData("TKM", "tkm.stock=1 tkm.stock_when_free=3 tkm.reach=1004 localserver.tkm_hits=1", "event banners",
+    // A stock spun into a hit with the timing shot: the push button shows during the reach only, for ten seconds
+    // (the press race's few seconds were missed under load before a frame read the click).
+    [InlineData("TKM", "tkm.stock=1 tkm.stock_when_free=3 tkm.reach=1001 localserver.tkm_hits=1", "event banners",
         "offered SlotButton", "640,473", "pushed SlotButton")]
     public void AQuickClickOnAGamesMainButtonCounts(string scene, string settings, string covers, string ready,
         string quickClick, string expected)
@@ -88,6 +89,15 @@ public sealed class GameQuickClickTests : IDisposable
         // its button is up with nothing over it.
         var wanted = covers.Split(',', StringSplitOptions.RemoveEmptyEntries);
         var until = DateTime.UtcNow + READY_LIMIT;
+        var lastAnswer = DateTime.MinValue;
+        // The button is up when its last offer was not withdrawn since (a reach's button takes presses for a few
+        // seconds only).
+        var button = ready.StartsWith("offered ", StringComparison.Ordinal) ? ready["offered ".Length..] : null;
+        bool Offered(string[] lines)
+        {
+            var at = Array.FindLastIndex(lines, l => l.StartsWith("[Info] " + ready, StringComparison.Ordinal));
+            return at >= 0 && (button is null || Array.FindLastIndex(lines, l => l == "[Info] withdrawn " + button) < at);
+        }
         while (true)
         {
             var lines = Lines();
@@ -99,22 +109,28 @@ public sealed class GameQuickClickTests : IDisposable
                 var cover = Covers.FirstOrDefault(c => up[^1].StartsWith(c.Key, StringComparison.Ordinal));
                 Assert.True(cover.At is not null, $"\"{up[^1]}\" covers the scene and this test does not know how to answer it");
                 Click(cover.At, 120);
+                lastAnswer = DateTime.UtcNow;
                 Thread.Sleep(1500);
                 continue;
             }
-            var readyAt = lines.ToList().FindLastIndex(l => l.StartsWith("[Info] " + ready, StringComparison.Ordinal));
-            if (readyAt >= 0 && wanted.All(w => answered.Any(a => a.StartsWith(w, StringComparison.Ordinal))))
+            if (Offered(lines) && wanted.All(w => answered.Any(a => a.StartsWith(w, StringComparison.Ordinal))))
             {
-                break;
+                // A window just answered still pops out for a quarter second, first growing over what lies beside
+                // it: the N-slot banner window's edge reached over the BET button then and took the click. An offer
+                // that came later is clicked at once, since it may not wait long.
+                var settle = lastAnswer + TimeSpan.FromSeconds(1) - DateTime.UtcNow;
+                if (settle <= TimeSpan.Zero)
+                {
+                    break;
+                }
+                Thread.Sleep(settle);
+                continue;
             }
             Assert.False(run.IsCompleted, "the app ended before the clicks");
             Assert.True(DateTime.UtcNow < until, $"no \"{ready}\" with the scene uncovered in {READY_LIMIT.TotalSeconds} s; log: " +
                 string.Join(" | ", lines.Where(l => l.StartsWith("[Info]", StringComparison.Ordinal))));
             Thread.Sleep(200);
         }
-        // A window just answered still pops out for a quarter second, first growing over what lies beside it:
-        // the N-slot banner window's edge reached over the BET button then and took the click.
-        Thread.Sleep(1000);
         int before = Lines().Length;
         Click(quickClick, 0);
         // The press is logged on the frame that reads it, which a loaded machine can hold back for seconds; the rest

@@ -107,6 +107,7 @@ public sealed class TKM_SlotButton : Component
         }
         isPushed = true;
         canPush = false;
+        EventSystem.LogPress("withdrawn", GameObject.Name);
         Entry(0)?.SetActive(false);
         Entry(1)?.SetActive(true);
         yield return Wait.Seconds(1f);
@@ -135,6 +136,7 @@ public sealed class TKM_SlotButton : Component
     public IEnumerator EndPushButtonsRend()
     {
         canPush = false;
+        EventSystem.LogPress("withdrawn", GameObject.Name);
         yield return Facilities.RunSteps(0.02f, t =>
         {
             At(0, Facilities.MoveBezier(8, 1f - t, HIDDEN_Y, 0));
