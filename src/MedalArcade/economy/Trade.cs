@@ -247,10 +247,12 @@ public sealed class Trade : Component
         double asked = Time.RealTime;
         bool Withdrawn() => rt is RT_TRADE_REJECTED or RT_TRADE_DECIDE;
         bool TimedOut() => Time.RealTime - asked >= OFFER_WAITS;
+        bool Wanted() => !cancelTrade && !Withdrawn() && !TimedOut();
         // Never over another window that waits for an answer, nor in the middle of a chance game: the offer
-        // waits its turn, and its time runs meanwhile.
-        yield return ModalQueue.Show(OFFER_KEY, () => OfferShown(name, Withdrawn, TimedOut), held: true,
-            stillWanted: () => !cancelTrade && !Withdrawn() && !TimedOut());
+        // waits its turn, and its time runs meanwhile. One up when a chance game or the area jackpot show takes
+        // the screen gives way to it and waits again.
+        while (Wanted())
+            yield return ModalQueue.Show(OFFER_KEY, () => OfferShown(name, Withdrawn, TimedOut), held: true, stillWanted: Wanted);
         if (cancelTrade)
             yield break;
         // Gone before its turn came.
@@ -271,9 +273,9 @@ public sealed class Trade : Component
             ModalShade.Cover(tradeOfferedObj.GameObject);
         try
         {
-            while (!cancelTrade && !withdrawn() && !timedOut())
+            while (!cancelTrade && !withdrawn() && !timedOut() && !ModalQueue.HeldOtherThan(null))
                 yield return null;
-            if (!cancelTrade)
+            if (!cancelTrade && (withdrawn() || timedOut()))
             {
                 if (withdrawn())
                     PostCancel();

@@ -115,6 +115,60 @@ public sealed class TradeTests : IDisposable
         Assert.True(T.canTrade);
     }
 
+    // A chance game (anything that holds the screen) or the area jackpot show coming while an invitation is up:
+    // the invitation gives way, comes back when the screen is free while its 25 seconds last, and is declined
+    // unseen once they have run out under the show.
+    [Fact]
+    public void AnInvitationUpWhenAChanceGameTakesTheScreenGivesWayAndComesBackWhileItsTimeLasts()
+    {
+        WindowSystem offer = T.tradeOfferedObj!;
+        object chance = new();
+        host.BobStep(LocalTrade.INVITE, TradeHost.ALICE_SEAT);
+        host.Frames(2);
+        Assert.True(offer.isOpen);
+        host.Area.RunSeconds(5);
+        ModalQueue.Hold(chance);
+        try
+        {
+            host.Area.RunSeconds(1);
+            Assert.False(offer.isOpen, "the invitation over the chance game");
+            Assert.False(ModalQueue.Showing);
+            Assert.Equal([Trade.OFFER_KEY], ModalQueue.Waiting);
+            host.Area.RunSeconds(10);
+            Assert.False(offer.isOpen);
+        }
+        finally
+        {
+            ModalQueue.Release(chance);
+        }
+        host.Frames(3);
+        Assert.True(offer.isOpen, "the invitation after the chance game");
+        Assert.Equal("【Bob】", RichText.Strip(T.tradeOfferedText!.Value).Split('\n')[0]);
+        Assert.DoesNotContain(host.Area.Server.History, r => r.CommandId == CmCommand.SE_OFFER_TRADE && r.Client == host.Area.ClientNumber);
+        T.OkeyTrade();
+        Assert.Equal([(LocalTrade.ACCEPT, TradeHost.BOB_SEAT)], host.AliceSteps(1));
+    }
+
+    [Fact]
+    public void AnInvitationTheAreaJackpotShowOutlastsIsDeclinedUnseen()
+    {
+        WindowSystem offer = T.tradeOfferedObj!;
+        VoravuJPG show = MedalArcade.Tests.Lobby.AreaShow.In();
+        host.BobStep(LocalTrade.INVITE, TradeHost.ALICE_SEAT);
+        host.Frames(2);
+        Assert.True(offer.isOpen);
+        MedalArcade.Tests.Lobby.AreaShow.Push(host.Area.Arcade, TimeSpan.Zero);
+        host.Until(() => show.IsRunning, "the show");
+        host.Frames(2);
+        Assert.False(offer.isOpen, "the invitation over the show");
+        host.Area.RunSeconds(25);
+        Assert.True(show.IsRunning);
+        Assert.Equal([(LocalTrade.CANCEL, TradeHost.BOB_SEAT)], host.AliceSteps(1));
+        Assert.True(T.canTrade);
+        Assert.False(offer.isOpen);
+        Assert.Empty(ModalQueue.Waiting);
+    }
+
     [Fact]
     public void ThePartnersFirstDecisionMarksTheNameAndOwnDecisionGoesStraightToTheFinalButton()
     {
