@@ -27,6 +27,10 @@ public static class CanvasLayer
     /// <summary>A game's own windows (the TKM coin-skin shop).</summary>
     public const int GAME_WINDOWS = 600;
 
+    /// <summary>The area jackpot show: it covers the machine, the area overlay and a game's own windows, and lies
+    /// under the windows a player opens.</summary>
+    public const int AREA_SHOW = 650;
+
     /// <summary>The community windows (achievements, rankings, legion, board).</summary>
     public const int COMMUNITY = 700;
 

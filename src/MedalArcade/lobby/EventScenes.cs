@@ -97,7 +97,7 @@ public static class EventScenes
         VoravuRace race = RacePanels.Build(eventPlace);
         var manager = new GameObject("VoravuManager", eventPlace).AddComponent<VoravuManager>();
         manager.mrace = race;
-        VoravuJPG show = JackpotShowPanels.Build(eventPlace);
+        VoravuJPG show = JackpotShowPanels.Build(ShowPlace(eventPlace));
         manager.startJackpotShow = () => show.StartVoravuJPG();
 #if DEBUG
         DevCommandPanel(eventPlace);
@@ -107,6 +107,19 @@ public static class EventScenes
     }
 
     public const string NOTICE_CANVAS = "NoticeCanvas";
+
+    public const string SHOW_CANVAS = "JackpotShowCanvas";
+
+    // In a game scene the show covers the machine, the overlay and the game's own windows; in the lobby it stays on
+    // the event layer, under the bars and windows, so that a game can still be picked and joined while it plays.
+    private static Transform ShowPlace(Transform eventPlace)
+    {
+        if (AreaOverlay.me is not { IsDestroyed: false })
+            return eventPlace;
+        GameObject canvas = TitleUi.Canvas(SHOW_CANVAS);
+        canvas.GetComponent<Canvas>()!.SortOrder = CanvasLayer.AREA_SHOW;
+        return canvas.Transform;
+    }
 
     private static Transform DialogCanvas()
     {

@@ -158,6 +158,38 @@ public class LayerTableTests
         }
     }
 
+    // The show covers the machine: the game's own windows lie under it, and a window the player opens over it.
+    [Fact]
+    public void TheAreaJackpotShowIsDrawnOverAGamesOwnWindowsAndUnderAWindowThePlayerOpens()
+    {
+        using var host = new RealSceneHost();
+        host.Open(Globals.SCENE_VIRIDO_GARDEN, 1280, 720);
+        var main = MedalArcade.Machines.ViridoGarden.SG_Main.me!;
+        main.resultScpt!.windowSystem!.OpenWindow();
+        main.betTimeObj!.SetActive(true);
+        WindowSystem economy = TopWindowOn(CanvasLayer.ECONOMY);
+        VoravuJPG show = MedalArcade.Tests.Lobby.AreaShow.In();
+        MedalArcade.Tests.Lobby.AreaShow.Push(host.Title.Arcade!, TimeSpan.Zero);
+        host.Title.RunUntil(() => show.IsRunning && show.showObj.AnchoredPosition == System.Numerics.Vector2.Zero, "the show in");
+        economy.OpenWindow();
+        host.Title.Host.RunSeconds(0.6);
+
+        var items = DrawList.Build().Canvas;
+        int Index(Transform piece, bool last) => last
+            ? items.FindLastIndex(i => i.Source is { } s && SceneTree.Under(s.Transform, piece))
+            : items.FindIndex(i => i.Source is { } s && SceneTree.Under(s.Transform, piece));
+        int firstShow = Index(show.showObj, last: false);
+        Assert.True(firstShow >= 0, "the show is not drawn");
+        foreach (var piece in new[] { main.resultScpt.Transform, main.betTimeObj.Transform })
+        {
+            Assert.True(Index(piece, last: true) < firstShow, $"{piece.GameObject.Name} is drawn over the area jackpot show");
+            var centre = ScreenRect((RectTransform)piece).OnScreen();
+            var at = new System.Numerics.Vector2((centre.MinX + centre.MaxX) / 2, (centre.MinY + centre.MaxY) / 2);
+            Assert.False(EventSystem.Raycast(at) is { } hit && SceneTree.Under(hit.Transform, piece), $"a tap reaches {piece.GameObject.Name} under the show");
+        }
+        Assert.True(Index(economy.Transform, last: false) > Index(show.showObj, last: true), $"{economy.GameObject.Name} is drawn under the show");
+    }
+
     /// <summary>The buttons of the scene a tap at their centre reaches.</summary>
     private static Dictionary<string, Box> Reachable()
     {
