@@ -54,10 +54,23 @@ public sealed class TkmFieldLayoutTests : IDisposable
         }
     }
 
+    /// <summary>The shipped starting layout: the app build's copy when there is one, else made here (before any
+    /// scene of the test: making it takes the process's game state over).</summary>
+    internal static byte[] ShippedLayout()
+    {
+        var built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory,
+            "../../../../../src/MedalArcade.App/bin/Release/net10.0/content", TKM_FieldSaver.FIELD_SAVE_FILE));
+        return File.Exists(built) ? File.ReadAllBytes(built) : TkmFieldLayout.Bytes;
+    }
+
+    // The file the app loads, made by the generator in a process of its own. Checked on the copy made in this
+    // process, after hundreds of scenes had run in it, 24 coins left the front in the first strokes in two runs
+    // under load and in none alone; whether the copy or the run differed was not found.
     [Fact]
     public void TheShippedLayoutCoversTheFieldRestsThereAndItsCoinsPayOneEachAtTheFront()
     {
-        var records = TKM_FieldSaver.Read(TkmFieldLayout.Bytes);
+        var shipped = ShippedLayout();
+        var records = TKM_FieldSaver.Read(shipped);
         Assert.InRange(records.Count, 300, TkmFieldLayout.DROPPED + TkmFieldLayout.PLAY_IN);
         Assert.All(records, r =>
         {
@@ -77,7 +90,7 @@ public sealed class TkmFieldLayoutTests : IDisposable
         var designer = new GameObject("TKM").AddComponent<CoinDesigner>();
         designer.coinField = field;
         var saver = designer.GameObject.AddComponent<TKM_FieldSaver>();
-        saver.LoadField(new TextAsset(TkmFieldLayout.Bytes));
+        saver.LoadField(new TextAsset(shipped));
         var coins = GameObject.FindGameObjectsWithTag(Globals.TAG_COIN);
         Assert.Equal(records.Count, coins.Length);
         Assert.Equal(records.Count, field.CoinsCreated);

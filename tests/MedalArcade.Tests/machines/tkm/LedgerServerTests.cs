@@ -266,19 +266,10 @@ public class LedgerServerTests
         Assert.Equal(0, s.Ledger.Read(s.Client, a => a.Unpaid + a.RefusedPaidWin));
     }
 
-    /// <summary>The shipped starting layout: the app build's copy when there is one, else made here (before any
-    /// scene of the test: making it takes the process's game state over).</summary>
-    private static byte[] ShippedLayout()
-    {
-        var built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory,
-            "../../../../../src/MedalArcade.App/bin/Release/net10.0/content", TKM_FieldSaver.FIELD_SAVE_FILE));
-        return File.Exists(built) ? File.ReadAllBytes(built) : global::MedalArcade.Content.TkmFieldLayout.Bytes;
-    }
-
     [Fact]
     public void OnTheShippedLayoutInsertedCoinsPushCoinsOffTheFrontAndTheFrontCountReportedEqualsThem()
     {
-        var layout = ShippedLayout();
+        var layout = global::MedalArcade.Tests.Content.TkmFieldLayoutTests.ShippedLayout();
         using var s = new Session();
         var field = s.Rig.Field;
         // One thread and the fixed solve order: the same coins fall on every run and machine.
