@@ -91,12 +91,18 @@ public static class RacePanels
         shade.Color = new Color(0.04f, 0.02f, 0.1f, 0.72f);
         shade.RaycastTarget = false;
         race.openingShade = shade;
-        // On a plate of its own: in a game the opening lays no shade over the board.
-        TitleUi.Picture(opening.Transform, "TitlePlate", PANEL_ADDRESS, new Vector2(0, 300), new Vector2(1000, 170), sliced: true);
-        Text title = TitleUi.Label(opening.Transform, "Title", "AREA RACE", 120, new Vector2(0, 300), new Vector2(1600, 160), TitleUi.Gold);
-        title.FontStyle = FontStyle.Bold;
+        // On a plate of its own: in a game the opening lays no shade over the board. A game may move it (PlaceTitle).
+        Image plate = TitleUi.Picture(opening.Transform, "TitlePlate", PANEL_ADDRESS, VoravuRace.TitleAt, VoravuRace.TitleSize, sliced: true);
+        race.titlePlate = plate.RectTransform!;
+        race.title = TitleUi.Label(plate.Transform, "Title", "AREA RACE", VoravuRace.TITLE_FONT, Vector2.Zero, Vector2.Zero, TitleUi.Gold);
+        race.title.RectTransform!.AnchorMin = Vector2.Zero;
+        race.title.RectTransform.AnchorMax = Vector2.One;
+        race.title.RectTransform.Stretch();
+        race.title.FontStyle = FontStyle.Bold;
 
-        GameObject info = TitleUi.Stretch(opening.Transform, "Info");
+        // The lines slide within their own band, clipped, so that on their way in and out they cross nothing beside it.
+        GameObject info = TitleUi.Node(opening.Transform, "Info", InfoAt, InfoSize);
+        info.AddComponent<Mask>();
         race.infoParent = info;
         string[] lines =
         [
@@ -107,8 +113,8 @@ public static class RacePanels
         for (int i = 0; i < lines.Length; i++)
         {
             GameObject panel = TitleUi.Stretch(info.Transform, $"InfoPanel ({i})");
-            Image plate = TitleUi.Picture(panel.Transform, "Plate", PANEL_ADDRESS, InfoAt, InfoSize, sliced: true);
-            TitleUi.Label(plate.Transform, "Text", lines[i], 34, Vector2.Zero, InfoSize - new Vector2(60, 16), TitleUi.Cream);
+            Image line = TitleUi.Picture(panel.Transform, "Plate", PANEL_ADDRESS, Vector2.Zero, InfoSize, sliced: true);
+            TitleUi.Label(line.Transform, "Text", lines[i], 34, Vector2.Zero, InfoSize - new Vector2(60, 16), TitleUi.Cream);
             race.infoObj.Add(panel.RectTransform!);
         }
         info.SetActive(false);

@@ -57,6 +57,11 @@ public sealed class VoravuRace : Component
     public const float ROW_PITCH = 110f;
     public const float ROW_START_X = 1600f;
 
+    /// <summary>The opening's title plate where a game leaves it: top centre.</summary>
+    public static readonly Vector2 TitleAt = new(0, 300);
+    public static readonly Vector2 TitleSize = new(1000, 170);
+    public const int TITLE_FONT = 120;
+
     /// <summary>Info panels wait this far to the right and slide in from twice as far.</summary>
     public const float INFO_OFF_X = 2000f;
 
@@ -88,6 +93,8 @@ public sealed class VoravuRace : Component
 
     /// <summary>The opening panel.</summary>
     public RectTransform parentObj = null!;
+    public RectTransform titlePlate = null!;
+    public Text title = null!;
     public List<RectTransform> infoObj = [];
     public GameObject infoParent = null!;
 
@@ -206,6 +213,20 @@ public sealed class VoravuRace : Component
         StartRoutine(Facilities.MoveBezierLocalObjectUI(sidePanel.GameObject, new Vector3(from, 0), new Vector3(to, SIDE_Y, 0), 0.05f, 8));
     }
 
+    /// <summary>Puts the opening's title, and the countdown and start mark drawn <paramref name="markScale"/> times their
+    /// size, where the game's own displays leave room; the lettering keeps to the plate.</summary>
+    public void PlaceOpening(Vector2 titleAt, Vector2 titleSize, Vector2 markAt, float markScale)
+    {
+        titlePlate.AnchoredPosition = titleAt;
+        titlePlate.SizeDelta = titleSize;
+        title.FontSize = (int)(TITLE_FONT * titleSize.Y / TitleSize.Y);
+        foreach (RectTransform mark in new[] { countDownObj.RectTransform!, startObj.RectTransform! })
+        {
+            mark.AnchoredPosition = markAt;
+            mark.SizeDelta *= markScale;
+        }
+    }
+
     /// <summary>Plays an effect once at the sound volume preference.</summary>
     public void PlaySE(int index)
     {
@@ -237,8 +258,10 @@ public sealed class VoravuRace : Component
         InitializedVoravuRace();
         total = 0;
         ShowTotal();
-        yield return Facilities.RunSteps(0.01f, p => raceObj.AnchoredPosition = new Vector2(0, Facilities.MoveCos(p, SLIDE_HEIGHT, 0)),
-            () => raceObj.AnchoredPosition = Vector2.Zero);
+        // The opening only ever runs over a game: slid down from the top edge it would cross the coin display, the
+        // jackpot boards and the displays under them, so it fades in where it stands, in the slide's time.
+        raceObj.AnchoredPosition = Vector2.Zero;
+        yield return Facilities.RunSteps(0.01f, p => SetRaceAlpha(Facilities.MoveCos(p, 0, 1)), () => SetRaceAlpha(1));
         BGM.bgm?.MuteBGM();
         PlayMusic(0);
         int[] lines = GameRandom.Range(0, 2) == 1
@@ -429,6 +452,12 @@ public sealed class VoravuRace : Component
                 yield return null;
             CmSend.GetVoravuRaceTotal();
         }
+    }
+
+    private void SetRaceAlpha(float alpha)
+    {
+        if (raceGroup is not null)
+            raceGroup.Alpha = alpha;
     }
 
     private void ShowTotal()

@@ -37,9 +37,10 @@ public class VoravuDriverTests
         host.Race.bgmSources[0] = music;
         host.Push(VoravuManager.CM_MRACE_START);
         host.RunUntil(() => host.RaceShown, "the race panel");
-        Assert.True(host.Race.raceObj.AnchoredPosition.Y > 1000, "the panel slides in from above");
-        host.RunUntil(() => host.Voices.Count >= 8, "the opening voices");
+        Assert.True(host.Race.raceGroup!.Alpha < 0.1f, "the panel fades in");
         Assert.Equal(0, host.Race.raceObj.AnchoredPosition.Y);
+        host.RunUntil(() => host.Voices.Count >= 8, "the opening voices");
+        Assert.Equal(1, host.Race.raceGroup.Alpha);
         Assert.Same(music, host.Race.bgmAudioSource.Clip);
         Assert.True(host.Race.bgmAudioSource.IsPlaying);
         Assert.Equal(0.5f, host.Race.bgmAudioSource.Volume, 3);

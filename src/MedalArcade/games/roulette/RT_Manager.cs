@@ -31,6 +31,14 @@ public sealed class RT_Manager : Component
     /// 660 of 1920) and the jackpot board (from 1200): the race's title stands under it, not over it.</summary>
     public static readonly Vector2 NoticeBarAt = new(-25, -34);
     public const float NOTICE_BAR_WIDTH = 510f;
+
+    /// <summary>The race's title on the felt left of the round countdown, between the history strip (which ends 276
+    /// from the top of 1080) and the race's info line (from 442), and its countdown and start mark right of the round
+    /// countdown, under the jackpot board: at the top centre they lay over the strip and the round countdown.</summary>
+    public static readonly Vector2 RaceTitleAt = new(-480, 180);
+    public static readonly Vector2 RaceTitleSize = new(860, 150);
+    public static readonly Vector2 RaceMarkAt = new(530, 240);
+    public const float RACE_MARK_SCALE = 0.8f;
     public const int BET_STRATE_0 = 37;
     public const int BET_STRATE_STAR = 38;
     public const int POCKETS = 38;
@@ -158,6 +166,8 @@ public sealed class RT_Manager : Component
         // The jackpot board stands at the top edge where other games leave the bar room.
         foreach (var bar in GameObject.FindObjectsOfType<Information>())
             bar.PlaceInView(NoticeBarAt, NOTICE_BAR_WIDTH);
+        foreach (var race in GameObject.FindObjectsOfType<VoravuRace>())
+            race.PlaceOpening(RaceTitleAt, RaceTitleSize, RaceMarkAt, RACE_MARK_SCALE);
         FadeOut.Counted(AssetLibrary.LoadText(PATH_ADDRESS), text =>
         {
             if (text is null)
