@@ -92,6 +92,49 @@ public sealed class TkmSightTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheJackpotBoardSlidingInAndOutIsDrawnClearOfTheCoinDisplayAndTheTickerAndWholeAtRest(int width, int height)
+    {
+        Open(width, height);
+        var camera = Camera.Main!;
+        var board = GameObject.Find("JackpotBoard")!.Transform;
+        var overlay = new[] { "CoinMenu", "ChatInfoSystem" }.Select(n => (Name: n, Box: LayerTableTests.ScreenRect(GameObject.Find(n)!.RectTransform!))).ToList();
+        var faults = new List<string>();
+        var wholeAtRest = false;
+        // A turn is 1 s in, 1.5 s held and 1 s out: every frame of one and a half turns.
+        for (var frame = 0; frame < 5 * 30; frame++)
+        {
+            host.Title.Host.RunSeconds(1.0 / 30);
+            var drawn = DrawList.Build().Cameras.Where(p => p.Camera == camera).SelectMany(p => p.Items).OfType<SpriteDrawItem>()
+                .Where(i => i.Source is { } s && s.Transform.IsChildOf(board)).ToList();
+            var x = board.LocalPosition.X;
+            foreach (var item in drawn)
+            {
+                var (full, seen) = Drawn(camera, item);
+                if (seen is { } box && overlay.FirstOrDefault(o => o.Box.Overlaps(box)) is { Name: { } under })
+                    faults.Add($"{item.Source!.Name} at {box} (board at x {x:0.00}) is drawn under {under}");
+                if (MathF.Abs(x) < 0.01f && item.Source!.Name == "Title")
+                    wholeAtRest = seen == full;
+            }
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults.Take(12)));
+        Assert.True(wholeAtRest, "the board's title is not drawn whole at rest");
+    }
+
+    // A world sprite's quad on the screen, and what of it its clip leaves (none when nothing).
+    private static (LayerTableTests.Box Full, LayerTableTests.Box? Seen) Drawn(Camera camera, SpriteDrawItem item)
+    {
+        var points = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One }
+            .Select(c => camera.WorldToScreenPoint(Vector3.Transform(new Vector3(c, 0), item.World))).ToArray();
+        var full = new LayerTableTests.Box(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y));
+        if (item.Clip is not { } clip)
+            return (full, full);
+        var seen = new LayerTableTests.Box(MathF.Max(full.MinX, clip.X), MathF.Max(full.MinY, clip.Y), MathF.Min(full.MaxX, clip.Right), MathF.Min(full.MaxY, clip.Bottom));
+        return (full, seen.MinX < seen.MaxX && seen.MinY < seen.MaxY ? seen : null);
+    }
+
     // A drawn mesh in the world: its triangles, with a box round them to pass by quickly.
     private sealed class Solid
     {
