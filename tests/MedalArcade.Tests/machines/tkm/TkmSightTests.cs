@@ -3,6 +3,7 @@ using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Tests.App;
@@ -121,6 +122,42 @@ public sealed class TkmSightTests : IDisposable
         }
         Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults.Take(12)));
         Assert.True(wholeAtRest, "the board's title is not drawn whole at rest");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void WhileTheJackpotChanceShowsAFullTickersShadeLiesOverNeitherTheSecondReelNorTheBallLotteryWindow(int width, int height)
+    {
+        Open(width, height);
+        var jpc = TKM_JPC.me!;
+        var ticker = ChatInfoSystem.me!;
+        // The width the chance gives the ticker while it shows.
+        ticker.FitWidth(TKM_JPC.TICKER_WIDTH);
+        for (var i = 0; i < ChatInfoSystem.MAX_ENTRIES; i++)
+            ticker.AddChatInfoSystem("Pusher99", "reached the jackpot chance with a 20 bet!");
+        jpc.attentionObj!.OpenWindow();
+        host.Title.Host.RunSeconds(0.5);
+        var shade = LayerTableTests.ScreenRect(ticker.shade!.RectTransform);
+        var faults = new List<string>();
+        var window = LayerTableTests.ScreenRect(jpc.attentionObj.RectTransform);
+        if (window.Overlaps(shade))
+            faults.Add($"the ball lottery window at {window} lies under the shade at {shade}");
+
+        // The second reel as its stage frames it.
+        jpc.jpc2Reel!.SetActive(true);
+        var camera = Camera.Main!;
+        camera.Transform.Position = TKM_JPC.SecondCameraPosition;
+        camera.Transform.EulerAngles = TKM_JPC.SecondCameraEuler;
+        foreach (var part in new[] { jpc.jpc2Stage!, jpc.jpc2Reel }.SelectMany(o => o.GetComponentsInChildren<MeshRenderer>()).Where(r => r.GameObject.ActiveInHierarchy))
+        {
+            var world = part.Transform.LocalToWorld;
+            var covered = part.Mesh!.Vertices.Select(v => camera.WorldToScreenPoint(Vector3.Transform(v, world)))
+                .Count(p => p.X > shade.MinX && p.X < shade.MaxX && p.Y > shade.MinY && p.Y < shade.MaxY);
+            if (covered > 0)
+                faults.Add($"{part.GameObject.Name}: {covered} corners under the shade at {shade}");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults.Take(12)));
     }
 
     // A world sprite's quad on the screen, and what of it its clip leaves (none when nothing).
