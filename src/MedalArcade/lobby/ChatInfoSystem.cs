@@ -20,6 +20,9 @@ public sealed class ChatInfoSystem : Component
     /// <summary>Whole seconds a new entry is aged before it goes.</summary>
     public const int SHOW_SECONDS = 5;
 
+    /// <summary>The column's width in canvas units when no scene asks for less.</summary>
+    public const float WIDTH = 760;
+
     /// <summary>"ChatSetting" when absent: system lines in the ticker only.</summary>
     public const int CHAT_SETTING_DEFAULT = 1;
 
@@ -45,17 +48,38 @@ public sealed class ChatInfoSystem : Component
     public static ChatInfoSystem Create(Transform parent)
     {
         GameObject obj = GameObject.CreateUI("ChatInfoSystem", parent);
-        obj.RectTransform!.Place(new Vector2(1, 1), new Vector2(-20, -170), new Vector2(760, 330), new Vector2(1, 1));
+        obj.RectTransform!.Place(new Vector2(1, 1), new Vector2(-20, -170), new Vector2(WIDTH, HEIGHT), new Vector2(1, 1));
         // A shade behind the lines, as tall as they are, so they read over any game.
-        Image shade = TitleUi.Panel(obj.Transform, "Shade", Vector2.Zero, new Vector2(780, 0), new Color(0.05f, 0.02f, 0.06f, 0.6f));
-        shade.RectTransform.Place(new Vector2(1, 1), new Vector2(10, 6), new Vector2(780, 0), new Vector2(1, 1));
-        Text text = TitleUi.Label(obj.Transform, "Text", "", 30, Vector2.Zero, new Vector2(760, 330), TitleUi.Cream, TextAnchor.UpperRight);
-        text.RectTransform.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(760, 330), new Vector2(1, 1));
+        Image shade = TitleUi.Panel(obj.Transform, "Shade", Vector2.Zero, new Vector2(WIDTH + SHADE_MARGIN, 0), new Color(0.05f, 0.02f, 0.06f, 0.6f));
+        shade.RectTransform.Place(new Vector2(1, 1), new Vector2(SHADE_MARGIN / 2, SHADE_ABOVE), new Vector2(WIDTH + SHADE_MARGIN, 0), new Vector2(1, 1));
+        Text text = TitleUi.Label(obj.Transform, "Text", "", 30, Vector2.Zero, new Vector2(WIDTH, HEIGHT), TitleUi.Cream, TextAnchor.UpperRight);
+        text.RectTransform.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(WIDTH, HEIGHT), new Vector2(1, 1));
         ChatInfoSystem ticker = obj.AddComponent<ChatInfoSystem>();
         ticker.updateText = text;
         ticker.shade = shade;
         shade.GameObject.SetActive(false);
         return ticker;
+    }
+
+    private const float HEIGHT = 330;
+    private const float SHADE_MARGIN = 20;
+    private const float SHADE_ABOVE = 6;
+
+    /// <summary>Narrows the column from the left, its right edge kept, so it ends clear of a scene's own display
+    /// that reaches into the ticker's corner; longer lines wrap. <see cref="WIDTH"/> puts it back.</summary>
+    public void FitWidth(float width)
+    {
+        RectTransform.SizeDelta = new Vector2(width, HEIGHT);
+        if (updateText is not null)
+        {
+            updateText.RectTransform.SizeDelta = new Vector2(width, HEIGHT);
+        }
+        if (shade is not null)
+        {
+            shade.RectTransform.SizeDelta = new Vector2(width + SHADE_MARGIN, shade.RectTransform.SizeDelta.Y);
+        }
+        // The shade follows the lines' new height.
+        isUpdated = true;
     }
 
     /// <summary>Adds one line: <paramref name="userName"/> is empty for system lines. The oldest goes when six are shown.</summary>
@@ -166,7 +190,8 @@ public sealed class ChatInfoSystem : Component
         if (shade is not null)
         {
             shade.GameObject.SetActive(value.Length > 0);
-            shade.RectTransform.SizeDelta = new Vector2(shade.RectTransform.SizeDelta.X, updateText.PreferredHeight + 12);
+            // Ending with the column: wrapped lines past its height are cut, and the shade with them.
+            shade.RectTransform.SizeDelta = new Vector2(shade.RectTransform.SizeDelta.X, Math.Min(updateText.PreferredHeight + 12, HEIGHT + SHADE_ABOVE));
         }
     }
 }

@@ -21,6 +21,9 @@ public class NumSpriteRender : NumSpriteBase
     /// <summary>Render layer given to new digit objects.</summary>
     public int layer;
 
+    /// <summary>The window new digits are clipped to, if any.</summary>
+    public SpriteMask? clipMask;
+
     /// <summary>Loads the ten digits of a style of "Assets/Sprites/Digits/" (Gold, Led, White, Neon), counted on the
     /// scene's loading.</summary>
     public void LoadDigits(string style)
@@ -47,6 +50,7 @@ public class NumSpriteRender : NumSpriteBase
         go.Transform.LocalScale = Vector3.One * DIGIT_SCALE;
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.SortingOrder = SORTING_ORDER;
+        sprite.ClipMask = clipMask;
         return sprite;
     }
 

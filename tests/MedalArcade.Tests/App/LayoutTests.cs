@@ -122,13 +122,22 @@ public class LayoutTests
         var slot = NS_Slot.me!;
         foreach (var n in new[] { slot.originalWinNum, slot.nextWinNum, slot.tryLuckNum, slot.totalWinNum, slot.dupWinNum })
             NS_Main.ShowNumber(n, 99999, now: true);
+        // A full ticker: its shade, a little wider than its lines, is what lies over the game.
+        var ticker = ChatInfoSystem.me!;
+        for (var i = 0; i < ChatInfoSystem.MAX_ENTRIES; i++)
+            ticker.AddChatInfoSystem("Pusher99", "reached the jackpot chance with a 20 bet!");
         host.Title.Host.RunSeconds(0.3);
-        var overlay = new[] { "ChatInfoSystem", "MenuBar" }.Select(n => (Name: n, Box: ScreenBox((RectTransform)GameObject.Find(n)!.Transform))).ToList();
+        var overlay = new[] { "ChatInfoSystem", "MenuBar" }.Select(n => (Name: n, Box: ScreenBox((RectTransform)GameObject.Find(n)!.Transform)))
+            .Append((Name: "the ticker's shade", Box: ScreenBox(ticker.shade!.RectTransform))).ToList();
         var read = new List<(string Name, (Vector2 Min, Vector2 Max) Box)>();
         foreach (var number in new[] { main.betNum, main.feverCountNum, main.feverMultiplierNum, main.feverTotalNum, slot.originalWinNum, slot.nextWinNum, slot.tryLuckNum, slot.totalWinNum, slot.dupWinNum })
             read.AddRange(Digits(number!).Select(b => (number!.GameObject.Name, b)));
         for (var i = 0; i < 5; i++)
             read.Add(("Label" + i, SpriteBox(board.Transform.Find("Label" + i)!.GameObject.GetComponent<SpriteRenderer>()!)));
+        // The chain strip's boxes, the last one at its right end included, and its frame.
+        foreach (var piece in main.chainParentObj!.GetComponentsInChildren<SpriteRenderer>()
+                     .Where(r => r.GameObject.Name == "ChainFrame" || r.GameObject.Name.StartsWith("ChainBack", StringComparison.Ordinal)))
+            read.Add((piece.GameObject.Name, SpriteBox(piece)));
         foreach (var (name, box) in read)
         {
             foreach (var o in overlay.Where(o => Overlaps(box, o.Box)))
@@ -157,6 +166,11 @@ public class LayoutTests
             if (Overlaps(SpriteBox(sprite), bar))
                 faults.Add($"the pay window's {picture} lies under the menu bar");
         }
+        // The window's frame, corners too, keeps clear of the ticker's column.
+        var frame = NS_Dividend.me!.windowSprite!;
+        var frameBox = WorldBox(frame.Transform, frame.Sprite!.WorldSize);
+        foreach (var o in overlay.Where(o => o.Name != "MenuBar" && Overlaps(frameBox, o.Box)))
+            faults.Add($"the pay window's frame at {frameBox} lies under {o.Name} at {o.Box}");
 
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
     }

@@ -17,7 +17,7 @@ public class OverlayClearanceTests
         {
             data.Add(Globals.SCENE_VIRIDO_GARDEN, [Ticker, RosterTab, "Rebet"], ["BALLOONBoard", "BINGOBoard", "TOWERBoard", "BAKARABoard", "Bakara1", "Bakara2", "Bakara3"], w, h);
             data.Add(Globals.SCENE_FREEDOM_CARD, [RosterTab], [.. Enumerable.Range(1, 17).Select(c => "Command" + c)], w, h);
-            data.Add(Globals.SCENE_TKM, [Ticker, RosterTab], [QuadraTitle, .. Enumerable.Range(0, 8).Select(k => "Step" + k)], w, h);
+            data.Add(Globals.SCENE_TKM, [Ticker, RosterTab], [QuadraTitle, QuadraTitle + "Plate", .. Enumerable.Range(0, 8).Select(k => "Step" + k)], w, h);
         }
         return data;
     }

@@ -7,6 +7,7 @@ using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Physics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.Net;
 using MedalArcade.UI;
 using EngineInput = MedalArcade.Engine.Input;
@@ -114,6 +115,7 @@ public sealed partial class NS_Main
     {
         while (!FadeOut.isLoaded())
             yield return null;
+        ChatInfoSystem.me?.FitWidth(NSlotScene.TICKER_WIDTH);
         request(CmCommand.NS_STATUS, 0);
         ShowNumber(betNum, nowBet, now: true);
         feverObj?.SetActive(false);

@@ -2,6 +2,7 @@ using System.Collections;
 using MedalArcade.Audio;
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Lobby;
 using MedalArcade.UI;
 
 namespace MedalArcade.Games.NSlot;
@@ -49,6 +50,9 @@ public sealed partial class NS_Main : Component
         if (me == this)
             me = null;
         RoundInPlay.Clear(this);
+        // A ticker that outlives the scene takes its whole width again.
+        if (ChatInfoSystem.me is { IsDestroyed: false } ticker)
+            ticker.FitWidth(ChatInfoSystem.WIDTH);
     }
 
     /// <summary>The latest spin as the server sent it; mode and count also from the state reply.</summary>

@@ -25,6 +25,9 @@ public static partial class NSlotScene
     // Far enough that the window's OK row stands above the menu bar.
     public const float PAY_WINDOW_Z = 33f;
 
+    /// <summary>The chat ticker's width here: its column ends right of the chain strip and the pay window's frame.</summary>
+    public const float TICKER_WIDTH = 660f;
+
     public static void Register() => Scenes.Register(Globals.SCENE_NSLOT, () => Build());
 
     /// <summary>Builds the scene into the loaded one and returns its controller.</summary>

@@ -89,6 +89,7 @@ public sealed partial class TKM_JPC
         }
 
         shown = true;
+        ChatInfoSystem.me?.FitWidth(TICKER_WIDTH);
         var step = TKM_JPC_Step.me;
         step?.UpdateDividend();
         TkmChanceKit.ScreenAlpha(gameCanvas, 0);
@@ -630,6 +631,17 @@ public sealed partial class TKM_JPC
         LabelGroup?.SetActive(false);
         StopGates();
         DestroyBall();
+        WidenTicker();
+    }
+
+    /// <summary>The chat ticker's width while the chance shows: its column ends right of the second reel's rim and
+    /// of the ball lottery window.</summary>
+    public const float TICKER_WIDTH = 470f;
+
+    private static void WidenTicker()
+    {
+        if (ChatInfoSystem.me is { IsDestroyed: false } ticker)
+            ticker.FitWidth(ChatInfoSystem.WIDTH);
     }
 
     private GameObject? LabelGroup => dividends[0]?.Transform.Parent?.GameObject;

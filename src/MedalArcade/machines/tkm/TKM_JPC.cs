@@ -135,6 +135,7 @@ public sealed partial class TKM_JPC : Component
         loads.ReleaseAll();
         if (me == this)
             me = null;
+        WidenTicker();
     }
 
     private IEnumerator HideWhenLoaded()

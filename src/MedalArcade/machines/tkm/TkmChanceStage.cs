@@ -166,6 +166,8 @@ public static class TkmChanceStage
         // roster's tab, the title on top.
         var overlay = TitleUi.Canvas("QuadraCanvas");
         overlay.GetComponent<Canvas>()!.SortOrder = CanvasLayer.SCENE + 4;
+        // A dark plate under the title: thin gold letters alone are lost on the gold coins behind them.
+        TitleUi.Panel(overlay.Transform, "TitlePlate", new Vector2(QUADRA_LADDER_X, 10), new Vector2(190, 56), new Color(0.05f, 0.02f, 0.06f, 0.8f));
         TitleUi.Label(overlay.Transform, "Title", "QUADRA", 40, new Vector2(QUADRA_LADDER_X, 10), new Vector2(180, 50), TitleUi.Gold);
         for (var k = 0; k < TkmChanceAssets.QUADRA_LADDER; k++)
         {

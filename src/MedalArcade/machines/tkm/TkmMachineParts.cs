@@ -33,6 +33,9 @@ public static class TkmMachineParts
 
     public const string DIGITS = "Led";
 
+    /// <summary>The jackpot board's window, in its holder's units: as wide as the board with a margin.</summary>
+    public static readonly Vector2 JackpotWindow = new(6f, 1.6f);
+
     /// <summary>Builds the pieces and links the checkers to the field's jackpot payout.</summary>
     public static TKM_Slot Build(TKM_Insert insert, Transform? canvas)
     {
@@ -179,8 +182,18 @@ public static class TkmMachineParts
         var board = new GameObject("JackpotBoard", holder.Transform);
         board.Transform.LocalPosition = new Vector3(-TKM_JPSystem.SLIDE_X, TKM_JPSystem.BoardYZ.X, TKM_JPSystem.BoardYZ.Y);
         board.Transform.EulerAngles = new Vector3(0, 180, 0);
+        // Seen through a window over its resting place, so that sliding in and out it passes under neither the
+        // coin display nor the chat ticker.
+        var window = new GameObject("JackpotWindow", holder.Transform);
+        window.Transform.LocalPosition = new Vector3(0, TKM_JPSystem.BoardYZ.X, TKM_JPSystem.BoardYZ.Y);
+        window.Transform.EulerAngles = new Vector3(0, 180, 0);
+        window.Transform.LocalScale = new Vector3(JackpotWindow.X, JackpotWindow.Y, 1);
+        var mask = window.AddComponent<SpriteMask>();
+        mask.Sprite = new Sprite(Texture2D.Solid(4, 4, 255, 255, 255), pixelsPerUnit: 4);
         var title = SpriteAt(board.Transform, "Title", new Vector3(-1.1f, 0, 0), 0.45f);
+        title.ClipMask = mask;
         var number = Number(board.Transform, "Number", new Vector3(1.3f, 0, 0), 0.4f);
+        number.clipMask = mask;
         var system = holder.AddComponent<TKM_JPSystem>();
         system.jackpot = title;
         system.jpNumSprite = number;

@@ -3,6 +3,7 @@ using MedalArcade.Core;
 using MedalArcade.Engine;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.Machines.Field;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Tests.App;
@@ -90,6 +91,85 @@ public sealed class TkmSightTests : IDisposable
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheJackpotBoardSlidingInAndOutIsDrawnClearOfTheCoinDisplayAndTheTickerAndWholeAtRest(int width, int height)
+    {
+        Open(width, height);
+        var camera = Camera.Main!;
+        var board = GameObject.Find("JackpotBoard")!.Transform;
+        var overlay = new[] { "CoinMenu", "ChatInfoSystem" }.Select(n => (Name: n, Box: LayerTableTests.ScreenRect(GameObject.Find(n)!.RectTransform!))).ToList();
+        var faults = new List<string>();
+        var wholeAtRest = false;
+        // A turn is 1 s in, 1.5 s held and 1 s out: every frame of one and a half turns.
+        for (var frame = 0; frame < 5 * 30; frame++)
+        {
+            host.Title.Host.RunSeconds(1.0 / 30);
+            var drawn = DrawList.Build().Cameras.Where(p => p.Camera == camera).SelectMany(p => p.Items).OfType<SpriteDrawItem>()
+                .Where(i => i.Source is { } s && s.Transform.IsChildOf(board)).ToList();
+            var x = board.LocalPosition.X;
+            foreach (var item in drawn)
+            {
+                var (full, seen) = Drawn(camera, item);
+                if (seen is { } box && overlay.FirstOrDefault(o => o.Box.Overlaps(box)) is { Name: { } under })
+                    faults.Add($"{item.Source!.Name} at {box} (board at x {x:0.00}) is drawn under {under}");
+                if (MathF.Abs(x) < 0.01f && item.Source!.Name == "Title")
+                    wholeAtRest = seen == full;
+            }
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults.Take(12)));
+        Assert.True(wholeAtRest, "the board's title is not drawn whole at rest");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void WhileTheJackpotChanceShowsAFullTickersShadeLiesOverNeitherTheSecondReelNorTheBallLotteryWindow(int width, int height)
+    {
+        Open(width, height);
+        var jpc = TKM_JPC.me!;
+        var ticker = ChatInfoSystem.me!;
+        // The width the chance gives the ticker while it shows.
+        ticker.FitWidth(TKM_JPC.TICKER_WIDTH);
+        for (var i = 0; i < ChatInfoSystem.MAX_ENTRIES; i++)
+            ticker.AddChatInfoSystem("Pusher99", "reached the jackpot chance with a 20 bet!");
+        jpc.attentionObj!.OpenWindow();
+        host.Title.Host.RunSeconds(0.5);
+        var shade = LayerTableTests.ScreenRect(ticker.shade!.RectTransform);
+        var faults = new List<string>();
+        var window = LayerTableTests.ScreenRect(jpc.attentionObj.RectTransform);
+        if (window.Overlaps(shade))
+            faults.Add($"the ball lottery window at {window} lies under the shade at {shade}");
+
+        // The second reel as its stage frames it.
+        jpc.jpc2Reel!.SetActive(true);
+        var camera = Camera.Main!;
+        camera.Transform.Position = TKM_JPC.SecondCameraPosition;
+        camera.Transform.EulerAngles = TKM_JPC.SecondCameraEuler;
+        foreach (var part in new[] { jpc.jpc2Stage!, jpc.jpc2Reel }.SelectMany(o => o.GetComponentsInChildren<MeshRenderer>()).Where(r => r.GameObject.ActiveInHierarchy))
+        {
+            var world = part.Transform.LocalToWorld;
+            var covered = part.Mesh!.Vertices.Select(v => camera.WorldToScreenPoint(Vector3.Transform(v, world)))
+                .Count(p => p.X > shade.MinX && p.X < shade.MaxX && p.Y > shade.MinY && p.Y < shade.MaxY);
+            if (covered > 0)
+                faults.Add($"{part.GameObject.Name}: {covered} corners under the shade at {shade}");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults.Take(12)));
+    }
+
+    // A world sprite's quad on the screen, and what of it its clip leaves (none when nothing).
+    private static (LayerTableTests.Box Full, LayerTableTests.Box? Seen) Drawn(Camera camera, SpriteDrawItem item)
+    {
+        var points = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One }
+            .Select(c => camera.WorldToScreenPoint(Vector3.Transform(new Vector3(c, 0), item.World))).ToArray();
+        var full = new LayerTableTests.Box(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y));
+        if (item.Clip is not { } clip)
+            return (full, full);
+        var seen = new LayerTableTests.Box(MathF.Max(full.MinX, clip.X), MathF.Max(full.MinY, clip.Y), MathF.Min(full.MaxX, clip.Right), MathF.Min(full.MaxY, clip.Bottom));
+        return (full, seen.MinX < seen.MaxX && seen.MinY < seen.MaxY ? seen : null);
     }
 
     // A drawn mesh in the world: its triangles, with a box round them to pass by quickly.
