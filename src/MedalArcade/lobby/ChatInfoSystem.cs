@@ -163,7 +163,7 @@ public sealed class ChatInfoSystem : Component
 
     private void Rebuild()
     {
-        var sb = new StringBuilder();
+        var lines = new List<string>();
         int skip = messageList.Count(m => m.Length > 0) - Math.Max(0, shownLines);
         for (int i = 0; i < messageList.Count; i++)
         {
@@ -171,13 +171,25 @@ public sealed class ChatInfoSystem : Component
             {
                 continue;
             }
-            if (userNameList[i].Length > 0)
-            {
-                sb.Append('【').Append(userNameList[i]).Append("】 ");
-            }
-            sb.Append(messageList[i]).Append('\n');
+            lines.Add(userNameList[i].Length > 0 ? "【" + userNameList[i] + "】 " + messageList[i] : messageList[i]);
         }
-        SetText(sb.ToString());
+        // Long lines wrap: past the column's height the newest would be cut off, so the oldest give way.
+        int first = 0;
+        SetText(Joined(lines, first));
+        while (first < lines.Count - 1 && updateText is not null && updateText.PreferredHeight > HEIGHT)
+        {
+            SetText(Joined(lines, ++first));
+        }
+    }
+
+    private static string Joined(List<string> lines, int first)
+    {
+        var sb = new StringBuilder();
+        for (int i = first; i < lines.Count; i++)
+        {
+            sb.Append(lines[i]).Append('\n');
+        }
+        return sb.ToString();
     }
 
     private void SetText(string value)

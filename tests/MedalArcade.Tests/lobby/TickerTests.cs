@@ -21,6 +21,26 @@ public class TickerTests
         Assert.Equal("m2\n【p3】 m3\nm4\n【p5】 m5\nm6\n【p7】 m7\n", ticker.updateText!.Value);
     }
 
+    // A narrowed column wraps long lines: the newest stays in view and the oldest give way.
+    [Fact]
+    public void SixLongLinesInANarrowColumnKeepTheNewestInView()
+    {
+        using var world = new ChatWorld();
+        ChatInfoSystem ticker = world.Ticker();
+        ticker.FitWidth(470);
+        for (int i = 1; i <= 6; i++)
+        {
+            ticker.AddChatInfoSystem("player" + i, $"line {i}: anyone chasing the fever at the tables tonight");
+        }
+        world.Step();
+
+        string shown = ticker.updateText!.Value;
+        Assert.EndsWith("line 6: anyone chasing the fever at the tables tonight\n", shown);
+        Assert.DoesNotContain("line 1:", shown);
+        Assert.InRange(ticker.updateText.PreferredHeight, 1, 330);
+        Assert.Equal(6, ticker.messageList.Count);
+    }
+
     [Fact]
     public void EntriesAddedInOneSecondLeaveTogetherFiveToSixSecondsLater()
     {
