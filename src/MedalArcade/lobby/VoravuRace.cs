@@ -57,10 +57,11 @@ public sealed class VoravuRace : Component
     public const float ROW_PITCH = 110f;
     public const float ROW_START_X = 1600f;
 
-    /// <summary>The opening's title plate where a game leaves it: top centre.</summary>
-    public static readonly Vector2 TitleAt = new(0, 300);
-    public static readonly Vector2 TitleSize = new(1000, 170);
-    public const int TITLE_FONT = 120;
+    /// <summary>The opening's title plate where a game leaves it: centred, under the coin display, the jackpot
+    /// boards and the won-coins display along the top.</summary>
+    public static readonly Vector2 TitleAt = new(0, 230);
+    public static readonly Vector2 TitleSize = new(960, 130);
+    public const int TITLE_FONT = 92;
 
     /// <summary>Info panels wait this far to the right and slide in from twice as far.</summary>
     public const float INFO_OFF_X = 2000f;

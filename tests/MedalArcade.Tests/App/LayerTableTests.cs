@@ -158,6 +158,50 @@ public class LayerTableTests
         }
     }
 
+    // The race opening's title at rest and its countdown and start mark lie over no button a tap reaches before
+    // the race and none of the game's top displays: the coin display, the jackpot boards, TKM's won coins, the
+    // N-slot's chain strip.
+    [Theory]
+    [InlineData(Globals.SCENE_BLACK_JACK)]
+    [InlineData(Globals.SCENE_FREEDOM_CARD)]
+    [InlineData(Globals.SCENE_RAR_UZUDA)]
+    [InlineData(Globals.SCENE_TKM)]
+    [InlineData(Globals.SCENE_NSLOT)]
+    [InlineData(Globals.SCENE_PASLOT)]
+    [InlineData(Globals.SCENE_VIRIDO_GARDEN)]
+    public void TheRaceOpeningsTitleAndMarksLieOverNoButtonAndNoTopDisplayOfTheGame(string scene)
+    {
+        using var host = new RealSceneHost();
+        host.Open(scene, 1920, 1080);
+        var pressable = Reachable();
+        string[] displays = ["CoinMenu", "BJ_JP", "SkyPanel", "DreamPanel", "WinCoins"];
+        var shown = new List<(string, Box)>();
+        foreach (var root in GameObject.FindObjectsOfType<Component>().Select(c => SceneTree.Root(c.Transform)).Distinct())
+        {
+            SceneTree.Walk(root, t =>
+            {
+                if (displays.Contains(t.GameObject.Name) && t.GameObject.ActiveInHierarchy && t is RectTransform r)
+                    shown.Add((PathOf(t), ScreenRect(r)));
+            });
+        }
+        // The N-slot's chain strip is a picture in the world.
+        foreach (var frame in SceneTree.All<SpriteRenderer>().Where(r => r.GameObject.Name == "ChainFrame" && r.GameObject.ActiveInHierarchy))
+        {
+            var (min, max) = LayoutTests.SpriteBox(frame);
+            shown.Add((PathOf(frame.Transform), new Box(min.X, min.Y, max.X, max.Y)));
+        }
+        Assert.Contains(shown, d => d.Item1.EndsWith("CoinMenu", StringComparison.Ordinal));
+        var race = GameObject.FindObjectsOfType<VoravuRace>().Single();
+        var faults = new List<string>();
+        foreach (var piece in new[] { race.titlePlate, race.countDownObj.RectTransform!, race.startObj.RectTransform! })
+        {
+            var at = ScreenRect(piece);
+            faults.AddRange(pressable.Where(b => b.Value.OnScreen().Overlaps(at)).Select(b => $"{piece.GameObject.Name} at {at} lies over {b.Key}"));
+            faults.AddRange(shown.Where(d => d.Item2.Overlaps(at)).Select(d => $"{piece.GameObject.Name} at {at} lies over {d.Item1}"));
+        }
+        Assert.True(faults.Count == 0, scene + ":\n" + string.Join("\n", faults));
+    }
+
     // The show covers the machine: the game's own windows lie under it, and a window the player opens over it.
     [Fact]
     public void TheAreaJackpotShowIsDrawnOverAGamesOwnWindowsAndUnderAWindowThePlayerOpens()

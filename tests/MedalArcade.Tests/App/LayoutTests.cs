@@ -274,7 +274,7 @@ public class LayoutTests
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     // A world picture's box on the screen: its draw size in its own units, through its transform and the camera.
-    private static (Vector2 Min, Vector2 Max) SpriteBox(SpriteRenderer sprite) => WorldBox(sprite.Transform, sprite.DrawSize ?? Vector2.One);
+    internal static (Vector2 Min, Vector2 Max) SpriteBox(SpriteRenderer sprite) => WorldBox(sprite.Transform, sprite.DrawSize ?? Vector2.One);
 
     // Each shown digit stands in a square of one pitch (one unit of the number's own space).
     private static IEnumerable<(Vector2 Min, Vector2 Max)> Digits(NumSpriteRendererB number) =>

@@ -221,7 +221,19 @@ public sealed partial class FC_Main : Component
         spriteLoads.ReleaseAll();
     }
 
-    protected override void Start() => StartRoutine(StartUp());
+    /// <summary>The race opening on the table between the left buttons and the menu, under the score row: at the top
+    /// centre its title lay over the scores and the menu's show/hide, its marks over the menu's commands.</summary>
+    public static readonly Vector2 RaceTitleAt = new(-290, 280);
+    public static readonly Vector2 RaceTitleSize = new(660, 120);
+    public static readonly Vector2 RaceMarkAt = new(-290, 102);
+    public const float RACE_MARK_SCALE = 0.8f;
+
+    protected override void Start()
+    {
+        foreach (var race in GameObject.FindObjectsOfType<VoravuRace>())
+            race.PlaceOpening(RaceTitleAt, RaceTitleSize, RaceMarkAt, RACE_MARK_SCALE);
+        StartRoutine(StartUp());
+    }
 
     private IEnumerator StartUp()
     {

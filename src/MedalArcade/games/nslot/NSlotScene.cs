@@ -28,6 +28,12 @@ public static partial class NSlotScene
     /// <summary>The chat ticker's width here: its column ends right of the chain strip and the pay window's frame.</summary>
     public const float TICKER_WIDTH = 660f;
 
+    /// <summary>The race opening left of the reels: at the top centre it lay over the chain strip.</summary>
+    public static readonly Vector2 RaceTitleAt = new(-560, 180);
+    public static readonly Vector2 RaceTitleSize = new(600, 120);
+    public static readonly Vector2 RaceMarkAt = new(-560, 0);
+    public const float RACE_MARK_SCALE = 0.8f;
+
     public static void Register() => Scenes.Register(Globals.SCENE_NSLOT, () => Build());
 
     /// <summary>Builds the scene into the loaded one and returns its controller.</summary>
