@@ -82,6 +82,13 @@ public sealed class ChatInfoSystem : Component
         isUpdated = true;
     }
 
+    /// <summary>Gives the scene's ticker, if it is still there, its whole width again.</summary>
+    public static void TakeWholeWidth()
+    {
+        if (me is { IsDestroyed: false } ticker)
+            ticker.FitWidth(WIDTH);
+    }
+
     /// <summary>Adds one line: <paramref name="userName"/> is empty for system lines. The oldest goes when six are shown.</summary>
     public void AddChatInfoSystem(string userName, string message)
     {

@@ -51,8 +51,7 @@ public sealed partial class NS_Main : Component
             me = null;
         RoundInPlay.Clear(this);
         // A ticker that outlives the scene takes its whole width again.
-        if (ChatInfoSystem.me is { IsDestroyed: false } ticker)
-            ticker.FitWidth(ChatInfoSystem.WIDTH);
+        ChatInfoSystem.TakeWholeWidth();
     }
 
     /// <summary>The latest spin as the server sent it; mode and count also from the state reply.</summary>

@@ -631,18 +631,12 @@ public sealed partial class TKM_JPC
         LabelGroup?.SetActive(false);
         StopGates();
         DestroyBall();
-        WidenTicker();
+        ChatInfoSystem.TakeWholeWidth();
     }
 
     /// <summary>The chat ticker's width while the chance shows: its column ends right of the second reel's rim and
     /// of the ball lottery window.</summary>
     public const float TICKER_WIDTH = 470f;
-
-    private static void WidenTicker()
-    {
-        if (ChatInfoSystem.me is { IsDestroyed: false } ticker)
-            ticker.FitWidth(ChatInfoSystem.WIDTH);
-    }
 
     private GameObject? LabelGroup => dividends[0]?.Transform.Parent?.GameObject;
 

@@ -7,6 +7,7 @@ using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.Physics;
 using MedalArcade.Engine.Rendering;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.UI;
 
 namespace MedalArcade.Machines.TKM;
@@ -135,7 +136,7 @@ public sealed partial class TKM_JPC : Component
         loads.ReleaseAll();
         if (me == this)
             me = null;
-        WidenTicker();
+        ChatInfoSystem.TakeWholeWidth();
     }
 
     private IEnumerator HideWhenLoaded()
