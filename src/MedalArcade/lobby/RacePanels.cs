@@ -38,6 +38,8 @@ public static class RacePanels
     public static readonly Vector2 InfoAt = new(0, 48);
     public static readonly Vector2 InfoSize = new(1060, 100);
     public static readonly Vector2 MarkAt = new(0, 150);
+    public static readonly Vector2 CountDownSize = new(260, 260);
+    public static readonly Vector2 StartMarkSize = new(760, 270);
 
     /// <summary>The race under <paramref name="parent"/> (a full-screen place); its component starts with the scene.</summary>
     public static VoravuRace Build(Transform parent)
@@ -55,10 +57,10 @@ public static class RacePanels
 
         BuildOpening(r, race);
 
-        race.countDownObj = TitleUi.Node(r, "CountDown", MarkAt, new Vector2(260, 260)).AddComponent<Image>();
+        race.countDownObj = TitleUi.Node(r, "CountDown", MarkAt, CountDownSize).AddComponent<Image>();
         race.countDownObj.PreserveAspect = true;
         race.countDownObj.RaycastTarget = false;
-        race.startObj = TitleUi.Picture(r, "StartMark", START_ADDRESS, MarkAt, new Vector2(760, 270));
+        race.startObj = TitleUi.Picture(r, "StartMark", START_ADDRESS, MarkAt, StartMarkSize);
         race.startObj.PreserveAspect = true;
 
         BuildSidePanel(r, race);
@@ -91,7 +93,7 @@ public static class RacePanels
         shade.Color = new Color(0.04f, 0.02f, 0.1f, 0.72f);
         shade.RaycastTarget = false;
         race.openingShade = shade;
-        // On a plate of its own: in a game the opening lays no shade over the board. A game may move it (PlaceTitle).
+        // On a plate of its own: in a game the opening lays no shade over the board. A game may move it (VoravuRace.PlaceOpening).
         Image plate = TitleUi.Picture(opening.Transform, "TitlePlate", PANEL_ADDRESS, VoravuRace.TitleAt, VoravuRace.TitleSize, sliced: true);
         race.titlePlate = plate.RectTransform!;
         race.title = TitleUi.Label(plate.Transform, "Title", "AREA RACE", VoravuRace.TITLE_FONT, Vector2.Zero, Vector2.Zero, TitleUi.Gold);

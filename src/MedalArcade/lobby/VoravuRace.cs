@@ -214,18 +214,28 @@ public sealed class VoravuRace : Component
         StartRoutine(Facilities.MoveBezierLocalObjectUI(sidePanel.GameObject, new Vector3(from, 0), new Vector3(to, SIDE_Y, 0), 0.05f, 8));
     }
 
-    /// <summary>Puts the opening's title, and the countdown and start mark drawn <paramref name="markScale"/> times their
-    /// size, where the game's own displays leave room; the lettering keeps to the plate.</summary>
-    public void PlaceOpening(Vector2 titleAt, Vector2 titleSize, Vector2 markAt, float markScale)
+    /// <summary>The countdown and start mark a game places are drawn this much of their size: the room a game's own
+    /// displays leave them is smaller than the centre.</summary>
+    public const float PLACED_MARK_SCALE = 0.8f;
+
+    /// <summary>Puts the opening's title, and the countdown and start mark drawn <see cref="PLACED_MARK_SCALE"/> times
+    /// their size, where the game's own displays leave room; the lettering keeps to the plate.</summary>
+    public void PlaceOpening(Vector2 titleAt, Vector2 titleSize, Vector2 markAt)
     {
         titlePlate.AnchoredPosition = titleAt;
         titlePlate.SizeDelta = titleSize;
         title.FontSize = (int)(TITLE_FONT * titleSize.Y / TitleSize.Y);
-        foreach (RectTransform mark in new[] { countDownObj.RectTransform!, startObj.RectTransform! })
-        {
-            mark.AnchoredPosition = markAt;
-            mark.SizeDelta *= markScale;
-        }
+        countDownObj.RectTransform!.AnchoredPosition = markAt;
+        countDownObj.RectTransform.SizeDelta = RacePanels.CountDownSize * PLACED_MARK_SCALE;
+        startObj.RectTransform!.AnchoredPosition = markAt;
+        startObj.RectTransform.SizeDelta = RacePanels.StartMarkSize * PLACED_MARK_SCALE;
+    }
+
+    /// <summary>Places the opening of the scene's race, if it has one (see <see cref="PlaceOpening"/>).</summary>
+    public static void PlaceOpeningInScene(Vector2 titleAt, Vector2 titleSize, Vector2 markAt)
+    {
+        foreach (VoravuRace race in GameObject.FindObjectsOfType<VoravuRace>())
+            race.PlaceOpening(titleAt, titleSize, markAt);
     }
 
     /// <summary>Plays an effect once at the sound volume preference.</summary>

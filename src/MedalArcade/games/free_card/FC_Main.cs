@@ -226,12 +226,10 @@ public sealed partial class FC_Main : Component
     public static readonly Vector2 RaceTitleAt = new(-290, 280);
     public static readonly Vector2 RaceTitleSize = new(660, 120);
     public static readonly Vector2 RaceMarkAt = new(-290, 102);
-    public const float RACE_MARK_SCALE = 0.8f;
 
     protected override void Start()
     {
-        foreach (var race in GameObject.FindObjectsOfType<VoravuRace>())
-            race.PlaceOpening(RaceTitleAt, RaceTitleSize, RaceMarkAt, RACE_MARK_SCALE);
+        VoravuRace.PlaceOpeningInScene(RaceTitleAt, RaceTitleSize, RaceMarkAt);
         StartRoutine(StartUp());
     }
 

@@ -116,8 +116,7 @@ public sealed partial class NS_Main
         while (!FadeOut.isLoaded())
             yield return null;
         ChatInfoSystem.me?.FitWidth(NSlotScene.TICKER_WIDTH);
-        foreach (var race in GameObject.FindObjectsOfType<VoravuRace>())
-            race.PlaceOpening(NSlotScene.RaceTitleAt, NSlotScene.RaceTitleSize, NSlotScene.RaceMarkAt, NSlotScene.RACE_MARK_SCALE);
+        VoravuRace.PlaceOpeningInScene(NSlotScene.RaceTitleAt, NSlotScene.RaceTitleSize, NSlotScene.RaceMarkAt);
         request(CmCommand.NS_STATUS, 0);
         ShowNumber(betNum, nowBet, now: true);
         feverObj?.SetActive(false);

@@ -32,7 +32,6 @@ public static partial class NSlotScene
     public static readonly Vector2 RaceTitleAt = new(-560, 180);
     public static readonly Vector2 RaceTitleSize = new(600, 120);
     public static readonly Vector2 RaceMarkAt = new(-560, 0);
-    public const float RACE_MARK_SCALE = 0.8f;
 
     public static void Register() => Scenes.Register(Globals.SCENE_NSLOT, () => Build());
 

@@ -215,14 +215,12 @@ public sealed partial class SD_Manager : Component
 
     /// <summary>The race opening's countdown and start mark, left of the start button (at the centre they lay over it).</summary>
     public static readonly Vector2 RaceMarkAt = new(-330, 150);
-    public const float RACE_MARK_SCALE = 0.8f;
 
     protected override void Start()
     {
         if (ChatInfoSystem.me is { } ticker)
             ticker.shownLines = TICKER_LINES;
-        foreach (var race in GameObject.FindObjectsOfType<VoravuRace>())
-            race.PlaceOpening(VoravuRace.TitleAt, VoravuRace.TitleSize, RaceMarkAt, RACE_MARK_SCALE);
+        VoravuRace.PlaceOpeningInScene(VoravuRace.TitleAt, VoravuRace.TitleSize, RaceMarkAt);
         nowSelectedBetType = 0;
         RefreshBet();
         StartRoutine(PocketSpriteInitialize());

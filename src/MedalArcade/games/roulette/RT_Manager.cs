@@ -38,7 +38,6 @@ public sealed class RT_Manager : Component
     public static readonly Vector2 RaceTitleAt = new(-480, 180);
     public static readonly Vector2 RaceTitleSize = new(860, 150);
     public static readonly Vector2 RaceMarkAt = new(530, 240);
-    public const float RACE_MARK_SCALE = 0.8f;
     public const int BET_STRATE_0 = 37;
     public const int BET_STRATE_STAR = 38;
     public const int POCKETS = 38;
@@ -166,8 +165,7 @@ public sealed class RT_Manager : Component
         // The jackpot board stands at the top edge where other games leave the bar room.
         foreach (var bar in GameObject.FindObjectsOfType<Information>())
             bar.PlaceInView(NoticeBarAt, NOTICE_BAR_WIDTH);
-        foreach (var race in GameObject.FindObjectsOfType<VoravuRace>())
-            race.PlaceOpening(RaceTitleAt, RaceTitleSize, RaceMarkAt, RACE_MARK_SCALE);
+        VoravuRace.PlaceOpeningInScene(RaceTitleAt, RaceTitleSize, RaceMarkAt);
         FadeOut.Counted(AssetLibrary.LoadText(PATH_ADDRESS), text =>
         {
             if (text is null)
