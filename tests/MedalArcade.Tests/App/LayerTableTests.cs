@@ -175,15 +175,7 @@ public class LayerTableTests
         host.Open(scene, 1920, 1080);
         var pressable = Reachable();
         string[] displays = ["CoinMenu", "BJ_JP", "SkyPanel", "DreamPanel", "WinCoins"];
-        var shown = new List<(string, Box)>();
-        foreach (var root in GameObject.FindObjectsOfType<Component>().Select(c => SceneTree.Root(c.Transform)).Distinct())
-        {
-            SceneTree.Walk(root, t =>
-            {
-                if (displays.Contains(t.GameObject.Name) && t.GameObject.ActiveInHierarchy && t is RectTransform r)
-                    shown.Add((PathOf(t), ScreenRect(r)));
-            });
-        }
+        var shown = displays.SelectMany(OverlayClearanceTests.Named).ToList();
         // The N-slot's chain strip is a picture in the world.
         foreach (var frame in SceneTree.All<SpriteRenderer>().Where(r => r.GameObject.Name == "ChainFrame" && r.GameObject.ActiveInHierarchy))
         {

@@ -107,11 +107,11 @@ public class OverlayClearanceTests
     }
 
     // Every active object of the name (a path "Parent/Child" for a child of that parent), on the screen.
-    private static IEnumerable<(string Name, LayerTableTests.Box At)> Named(string name)
+    internal static IEnumerable<(string Name, LayerTableTests.Box At)> Named(string name)
     {
         var parts = name.Split('/');
         var found = new List<(string, LayerTableTests.Box)>();
-        foreach (var root in GameObject.FindObjectsOfType<Component>().Select(c => SceneTree.Root(c.Transform)).Distinct())
+        foreach (var root in SceneTree.Roots())
         {
             SceneTree.Walk(root, t =>
             {

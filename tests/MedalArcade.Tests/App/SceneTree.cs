@@ -9,12 +9,15 @@ internal static class SceneTree
     public static List<T> All<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var root in GameObject.FindObjectsOfType<Component>().Select(c => Root(c.Transform)).Distinct())
+        foreach (var root in Roots())
         {
             Walk(root, t => found.AddRange(t.GameObject.GetComponents<T>()));
         }
         return found;
     }
+
+    /// <summary>The root of every tree in the scene.</summary>
+    public static IEnumerable<Transform> Roots() => GameObject.FindObjectsOfType<Component>().Select(c => Root(c.Transform)).Distinct();
 
     public static Transform Root(Transform t)
     {
