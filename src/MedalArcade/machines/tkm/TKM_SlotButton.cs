@@ -48,6 +48,11 @@ public sealed class TKM_SlotButton : Component
             isPushed = true;
             EventSystem.LogPress("pushed", GameObject.Name);
         }
+        else if (canPush && Input.AnyDown)
+        {
+            // A press that did not count, and why: a quick click was seen lost here now and then.
+            EventSystem.LogPress("refused", $"{GameObject.Name} (pointer {Input.PointerDown}, error {InputGate.ErrorShowing}, covered {InputGate.Covered}, dialog {InputGate.DialogShowing})");
+        }
     }
 
     protected override void LateUpdate() => typingBefore = TextFieldFocused();
