@@ -3,16 +3,25 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet build MedalArcade.slnx -c Release -nologo -v q
-xvfb_pid=""
+# Each test process gets a private display of its own: the windows of one process lie at the same place on the
+# screen as another's, and a window opened on top took the click a test aimed at its own. A DISPLAY already set is
+# shared by all.
+xvfb_pids=()
+displays=()
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  display=":$((90 + RANDOM % 100))"
-  Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY="$display"
+  n=$((90 + RANDOM % 100))
+  while [ "${#displays[@]}" -lt 4 ]; do
+    if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then
+      Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pids+=($!)
+      displays+=(":$n")
+    fi
+    n=$((n + 1))
+  done
   sleep 1
 fi
 results=$(mktemp -d)
-trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$results"' EXIT
+trap 'for p in "${xvfb_pids[@]}"; do kill "$p" 2>/dev/null || true; done; rm -rf "$results"' EXIT
 
 # The client tests keep static state (the signed-in player, the scene's singletons), so inside one process they run
 # one at a time. They are split instead into shares that run side by side, each in its own test process: a share
@@ -23,19 +32,19 @@ shares=(
 )
 rest=$(printf '%s|' "${shares[@]}" | sed 's/|$//; s/~/!~/g; s/|/\&/g')
 
-run_one() { # name, extra args...
-  local name=$1
-  shift
-  dotnet test "$@" -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
+run_one() { # name, display index, extra args...
+  local name=$1 display=${displays[$2]:-${DISPLAY:-}}
+  shift 2
+  DISPLAY=$display dotnet test "$@" -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
     --logger "trx;LogFileName=$name.trx" --results-directory "$results" > "$results/$name.log" 2>&1
 }
 run_all() {
   local pids=() rc=0 i
-  run_one engine tests/MedalArcade.Engine.Tests "$@" & pids+=($!)
+  run_one engine 0 tests/MedalArcade.Engine.Tests "$@" & pids+=($!)
   for i in "${!shares[@]}"; do
-    run_one "share$i" tests/MedalArcade.Tests --filter "${shares[$i]}" "$@" & pids+=($!)
+    run_one "share$i" $((i + 1)) tests/MedalArcade.Tests --filter "${shares[$i]}" "$@" & pids+=($!)
   done
-  run_one rest tests/MedalArcade.Tests --filter "$rest" "$@" & pids+=($!)
+  run_one rest $((${#shares[@]} + 1)) tests/MedalArcade.Tests --filter "$rest" "$@" & pids+=($!)
   for i in "${!pids[@]}"; do
     wait "${pids[$i]}" || rc=1
   done

@@ -85,63 +85,71 @@ public sealed class GameQuickClickTests : IDisposable
             var xy = at.Split(',').Select(int.Parse).ToArray();
             Assert.True(X11Pointer.Click("MedalArcade", xy[0], xy[1], holdMs), "no window to click");
         }
-        // Held clicks answer whatever covers the scene, until the covers the case expects have come and gone and
-        // its button is up with nothing over it.
-        var wanted = covers.Split(',', StringSplitOptions.RemoveEmptyEntries);
-        var until = DateTime.UtcNow + READY_LIMIT;
-        var lastAnswer = DateTime.MinValue;
-        // The button is up when its last offer was not withdrawn since (a reach's button takes presses for a few
-        // seconds only).
-        var button = ready.StartsWith("offered ", StringComparison.Ordinal) ? ready["offered ".Length..] : null;
-        bool Offered(string[] lines)
+        string afterClick;
+        try
         {
-            var at = Array.FindLastIndex(lines, l => l.StartsWith("[Info] " + ready, StringComparison.Ordinal));
-            return at >= 0 && (button is null || Array.FindLastIndex(lines, l => l == "[Info] withdrawn " + button) < at);
-        }
-        while (true)
-        {
-            var lines = Lines();
-            var shown = lines.Where(l => l.StartsWith("[Info] showing ", StringComparison.Ordinal)).Select(l => l["[Info] showing ".Length..]).ToList();
-            var answered = lines.Where(l => l.StartsWith("[Info] answered ", StringComparison.Ordinal)).Select(l => l["[Info] answered ".Length..]).ToList();
-            var up = shown.Where(k => shown.Count(k.Equals) > answered.Count(k.Equals)).Distinct().ToList();
-            if (up.Count > 0)
+            // Held clicks answer whatever covers the scene, until the covers the case expects have come and gone and
+            // its button is up with nothing over it.
+            var wanted = covers.Split(',', StringSplitOptions.RemoveEmptyEntries);
+            var until = DateTime.UtcNow + READY_LIMIT;
+            var lastAnswer = DateTime.MinValue;
+            // The button is up when its last offer was not withdrawn since (a reach's button takes presses for a few
+            // seconds only).
+            var button = ready.StartsWith("offered ", StringComparison.Ordinal) ? ready["offered ".Length..] : null;
+            bool Offered(string[] lines)
             {
-                var cover = Covers.FirstOrDefault(c => up[^1].StartsWith(c.Key, StringComparison.Ordinal));
-                Assert.True(cover.At is not null, $"\"{up[^1]}\" covers the scene and this test does not know how to answer it");
-                Click(cover.At, 120);
-                lastAnswer = DateTime.UtcNow;
-                Thread.Sleep(1500);
-                continue;
+                var at = Array.FindLastIndex(lines, l => l.StartsWith("[Info] " + ready, StringComparison.Ordinal));
+                return at >= 0 && (button is null || Array.FindLastIndex(lines, l => l == "[Info] withdrawn " + button) < at);
             }
-            if (Offered(lines) && wanted.All(w => answered.Any(a => a.StartsWith(w, StringComparison.Ordinal))))
+            while (true)
             {
-                // A window just answered still pops out for a quarter second, first growing over what lies beside
-                // it: the N-slot banner window's edge reached over the BET button then and took the click. An offer
-                // that came later is clicked at once, since it may not wait long.
-                var settle = lastAnswer + TimeSpan.FromSeconds(1) - DateTime.UtcNow;
-                if (settle <= TimeSpan.Zero)
+                var lines = Lines();
+                var shown = lines.Where(l => l.StartsWith("[Info] showing ", StringComparison.Ordinal)).Select(l => l["[Info] showing ".Length..]).ToList();
+                var answered = lines.Where(l => l.StartsWith("[Info] answered ", StringComparison.Ordinal)).Select(l => l["[Info] answered ".Length..]).ToList();
+                var up = shown.Where(k => shown.Count(k.Equals) > answered.Count(k.Equals)).Distinct().ToList();
+                if (up.Count > 0)
                 {
-                    break;
+                    var cover = Covers.FirstOrDefault(c => up[^1].StartsWith(c.Key, StringComparison.Ordinal));
+                    Assert.True(cover.At is not null, $"\"{up[^1]}\" covers the scene and this test does not know how to answer it");
+                    Click(cover.At, 120);
+                    lastAnswer = DateTime.UtcNow;
+                    Thread.Sleep(1500);
+                    continue;
                 }
-                Thread.Sleep(settle);
-                continue;
+                if (Offered(lines) && wanted.All(w => answered.Any(a => a.StartsWith(w, StringComparison.Ordinal))))
+                {
+                    // A window just answered still pops out for a quarter second, first growing over what lies beside
+                    // it: the N-slot banner window's edge reached over the BET button then and took the click. An offer
+                    // that came later is clicked at once, since it may not wait long.
+                    var settle = lastAnswer + TimeSpan.FromSeconds(1) - DateTime.UtcNow;
+                    if (settle <= TimeSpan.Zero)
+                    {
+                        break;
+                    }
+                    Thread.Sleep(settle);
+                    continue;
+                }
+                Assert.False(run.IsCompleted, "the app ended before the clicks");
+                Assert.True(DateTime.UtcNow < until, $"no \"{ready}\" with the scene uncovered in {READY_LIMIT.TotalSeconds} s; log: " +
+                    string.Join(" | ", lines.Where(l => l.StartsWith("[Info]", StringComparison.Ordinal))));
+                Thread.Sleep(200);
             }
-            Assert.False(run.IsCompleted, "the app ended before the clicks");
-            Assert.True(DateTime.UtcNow < until, $"no \"{ready}\" with the scene uncovered in {READY_LIMIT.TotalSeconds} s; log: " +
-                string.Join(" | ", lines.Where(l => l.StartsWith("[Info]", StringComparison.Ordinal))));
-            Thread.Sleep(200);
+            int before = Lines().Length;
+            Click(quickClick, 0);
+            // The press is logged on the frame that reads it, which a loaded machine can hold back for seconds; the
+            // rest of the run's seconds would only wait.
+            var pressLimit = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (!Lines().Contains("[Info] " + expected) && DateTime.UtcNow < pressLimit && !run.IsCompleted)
+            {
+                Thread.Sleep(200);
+            }
+            afterClick = string.Join(" | ", Lines().Skip(before).Where(l => l.StartsWith("[Info]", StringComparison.Ordinal)).Take(20));
         }
-        int before = Lines().Length;
-        Click(quickClick, 0);
-        // The press is logged on the frame that reads it, which a loaded machine can hold back for seconds; the rest
-        // of the run's seconds would only wait.
-        var pressLimit = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!Lines().Contains("[Info] " + expected) && DateTime.UtcNow < pressLimit && !run.IsCompleted)
+        finally
         {
-            Thread.Sleep(200);
+            // Also when a step above failed: a window left up would lie over the next case's.
+            X11WindowCloser.Close("MedalArcade");
         }
-        string afterClick = string.Join(" | ", Lines().Skip(before).Where(l => l.StartsWith("[Info]", StringComparison.Ordinal)).Take(20));
-        X11WindowCloser.Close("MedalArcade");
         Assert.True(run.Wait(TimeSpan.FromSeconds(90)), "the app did not end");
         var result = run.Result;
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Err}");

@@ -28,7 +28,8 @@ internal static partial class X11Pointer
     }
 
     /// <summary>Clicks at a point of the first top-level window with the title: a press and release sent together
-    /// (one flush) when <paramref name="holdMs"/> is 0, else the release that long after. False when no such window.</summary>
+    /// (one flush) when <paramref name="holdMs"/> is 0, else the release that long after. False when no such window;
+    /// throws when there are several (the click could land in another's).</summary>
     public static bool Click(string title, int x, int y, int holdMs)
     {
         var d = XOpenDisplay(0);
@@ -42,6 +43,14 @@ internal static partial class X11Pointer
             if (w == 0)
             {
                 return false;
+            }
+            // The click goes to whichever window lies on top at the point: a window of another test process on the
+            // same display, opened at the same place, took it silently.
+            var count = X11WindowCloser.Count(d, title);
+            if (count > 1)
+            {
+                throw new InvalidOperationException($"{count} windows titled \"{title}\" on display {Environment.GetEnvironmentVariable("DISPLAY")}: " +
+                    "another process's window may lie over this one and take the click (test.sh gives each test process a display of its own)");
             }
             XWarpPointer(d, 0, w, 0, 0, 0, 0, x, y);
             XSync(d, 0);

@@ -58,6 +58,9 @@ internal static partial class X11WindowCloser
     /// <summary>The first top-level window with the title on the open display, or 0.</summary>
     public static nuint Find(nint display, string title) => Windows(display, title) is [var w, ..] ? w : 0;
 
+    /// <summary>How many top-level windows have the title on the open display.</summary>
+    public static int Count(nint display, string title) => Windows(display, title).Count;
+
     private static unsafe List<nuint> Windows(nint d, string title)
     {
         var found = new List<nuint>();
