@@ -20,6 +20,10 @@ internal static class TitleUi
     public static readonly Color Cream = new(1f, 0.97f, 0.9f);
     public static readonly Color Ink = new(0.16f, 0.1f, 0.14f);
     public static readonly Color Muted = new(0.55f, 0.48f, 0.52f);
+
+    /// <summary>A locked field's plate, as a tint of the cream one: dark and opaque, so that the light hint on it
+    /// reads and nothing under the window shows through.</summary>
+    public static readonly Color LockedPlate = new(0.42f, 0.4f, 0.46f, 1f);
     public static readonly Color Shade = new(0.05f, 0.02f, 0.06f, 0.55f);
 
     public static GameObject Canvas(string name)
@@ -146,6 +150,11 @@ internal static class TitleUi
         field.Placeholder = hint;
         field.TargetGraphic = plate;
         field.CharacterLimit = 32;
+        field.DisabledColor = LockedPlate;
+        FieldLockLook look = obj.AddComponent<FieldLockLook>();
+        look.Field = field;
+        look.Shown = shown;
+        look.Hint = hint;
         if (password)
             field.ContentType = ContentType.Password;
         return field;

@@ -1,5 +1,6 @@
 using MedalArcade.Core;
 using MedalArcade.Engine;
+using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
 using MedalArcade.Lobby;
 using MedalArcade.Net;
@@ -91,6 +92,38 @@ public sealed class NewLobbyJoinTests
         Assert.False(lobby.joinWindowSystem!.isOpen);
         Assert.DoesNotContain(w.Title.Logged, line => line.Contains(digest, StringComparison.Ordinal)
             || line.Contains(ToRSA.KeywordSalt, StringComparison.Ordinal));
+    }
+
+    // An empty row in the first 20 shows the keyword field locked; one further down shows it open.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(EMPTY_ROW)]
+    public void The_keyword_fields_hint_reads_on_its_plate_open_or_locked(int row)
+    {
+        using LobbyWorld w = World();
+        NewLobby lobby = w.Lobby;
+        w.OpenJoin(row);
+        w.Host.Frame();
+        InputField field = lobby.joinKeyWordInputField!;
+        Assert.True(lobby.keyWordInputField!.ActiveInHierarchy);
+        Assert.Equal(row >= NewLobby.NO_KEY_AREA, field.Interactable);
+        Graphic hint = field.Placeholder!;
+        Assert.True(hint.Enabled);
+        Color plate = field.TargetGraphic!.Color * field.TargetGraphic.Tint;
+        // A see-through plate takes the window's dark colour under it: grey on grey.
+        Assert.Equal(1f, plate.A);
+        // The hint is large text (28 of 1080): 3 to 1 is the usual floor for it.
+        double ratio = Contrast(plate, hint.Color * hint.Tint);
+        Assert.True(ratio >= 3, $"the hint's contrast on its plate is {ratio:0.00}");
+    }
+
+    // The usual ratio of relative luminances (1 to 21).
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
     [Fact]
