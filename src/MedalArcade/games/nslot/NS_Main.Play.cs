@@ -140,6 +140,9 @@ public sealed partial class NS_Main
     {
         if (EngineInput.PointerDown && !EventSystem.IsPointerOverUI)
             TapField();
+        else if (EngineInput.PointerDown)
+            // The topmost thing takes the tap: what lies over the machine there, which a test's log must name.
+            EventSystem.LogPress("over the machine:", EventSystem.Raycast(EngineInput.PointerPosition)?.GameObject.Name ?? "?");
         // A level bought while the pay window is open loses its lock as soon as the stage list says so.
         if (NS_Dividend.me is { canShow: false, lockObj: { } lockSign } && lockSign.ActiveSelf != IsLocked(nowBetMode))
             ShowBetAndLock();
