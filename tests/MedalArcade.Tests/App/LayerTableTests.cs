@@ -175,6 +175,14 @@ public class LayerTableTests
     {
         using var host = new RealSceneHost();
         host.Open(scene, 1920, 1080);
+        if (scene == Globals.SCENE_VIRIDO_GARDEN)
+        {
+            // The race may open while bets are taken: the bet panel and rebet count with the rest.
+            var main = MedalArcade.Machines.ViridoGarden.SG_Main.me!;
+            host.Title.Server!.SendFrame(-CmCommand.SG_COM, e => e.putShort(MedalArcade.Machines.ViridoGarden.SG_Main.BET_TIME_START));
+            host.Title.RunUntil(() => main.rebetButton!.isOpen, "the bet time", TimeSpan.FromSeconds(10));
+            host.Title.Host.RunSeconds(0.6);
+        }
         var pressable = Reachable();
         string[] displays = ["CoinMenu", "BJ_JP", "SkyPanel", "DreamPanel", "WinCoins"];
         var shown = displays.SelectMany(OverlayClearanceTests.Named).ToList();
