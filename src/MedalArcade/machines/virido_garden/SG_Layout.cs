@@ -53,11 +53,11 @@ public static class SG_Layout
     public static readonly Vector2 BetPanelSize = new(420, 500);
     public static readonly Vector2 RebetAt = new(-560, -292);
 
-    /// <summary>The area race's opening right of the bet panel, over the wheel: centred, its title, start mark and
-    /// info lines lay over the panel's buttons while bets were open.</summary>
+    /// <summary>The area race's opening right of the bet panel, over the wheel, the marks under the title: centred,
+    /// its title, start mark and info lines lay over the panel's buttons while bets were open.</summary>
     public static readonly Vector2 RaceTitleAt = new(100, 230);
     public static readonly Vector2 RaceTitleSize = new(860, 130);
-    public static readonly Vector2 RaceMarkAt = new(100, 150);
+    public static readonly Vector2 RaceMarkAt = new(100, 40);
     public static readonly Vector2 RaceInfoAt = new(100, 48);
     public static readonly Vector2 RaceInfoSize = new(860, 100);
 
