@@ -37,6 +37,10 @@ public static class RacePanels
     /// title at the top, one info line at a time under it, the countdown and the start mark between them.</summary>
     public static readonly Vector2 InfoAt = new(0, 48);
     public static readonly Vector2 InfoSize = new(1060, 100);
+    public const int INFO_FONT = 34;
+
+    /// <summary>The info line's text keeps this far inside its plate on each side.</summary>
+    public static readonly Vector2 InfoInset = new(30, 8);
     public static readonly Vector2 MarkAt = new(0, 150);
     public static readonly Vector2 CountDownSize = new(260, 260);
     public static readonly Vector2 StartMarkSize = new(760, 270);
@@ -114,9 +118,14 @@ public static class RacePanels
         ];
         for (int i = 0; i < lines.Length; i++)
         {
+            // Plate and text fill the band, whatever width a game gives it; a line too long for it wraps.
             GameObject panel = TitleUi.Stretch(info.Transform, $"InfoPanel ({i})");
-            Image line = TitleUi.Picture(panel.Transform, "Plate", PANEL_ADDRESS, Vector2.Zero, InfoSize, sliced: true);
-            TitleUi.Label(line.Transform, "Text", lines[i], 34, Vector2.Zero, InfoSize - new Vector2(60, 16), TitleUi.Cream);
+            Image line = TitleUi.Stretch(panel.Transform, "Plate").AddComponent<Image>();
+            line.Type = ImageType.Sliced;
+            line.RaycastTarget = false;
+            WindowPrefabs.LoadInto(line, PANEL_ADDRESS);
+            Text text = TitleUi.Label(line.Transform, "Text", lines[i], INFO_FONT, Vector2.Zero, Vector2.Zero, TitleUi.Cream);
+            text.RectTransform.Stretch(InfoInset.X, InfoInset.Y, InfoInset.X, InfoInset.Y);
             race.infoObj.Add(panel.RectTransform!);
         }
         info.SetActive(false);

@@ -218,9 +218,10 @@ public sealed class VoravuRace : Component
     /// displays leave them is smaller than the centre.</summary>
     public const float PLACED_MARK_SCALE = 0.8f;
 
-    /// <summary>Puts the opening's title, and the countdown and start mark drawn <see cref="PLACED_MARK_SCALE"/> times
-    /// their size, where the game's own displays leave room; the lettering keeps to the plate.</summary>
-    public void PlaceOpening(Vector2 titleAt, Vector2 titleSize, Vector2 markAt)
+    /// <summary>Puts the opening's title, the countdown and start mark drawn <see cref="PLACED_MARK_SCALE"/> times
+    /// their size, and the band the info lines slide through where the game's own buttons and displays leave room;
+    /// the lettering keeps to the plate, a line too long for its band wraps.</summary>
+    public void PlaceOpening(Vector2 titleAt, Vector2 titleSize, Vector2 markAt, Vector2 infoAt, Vector2 infoSize)
     {
         titlePlate.AnchoredPosition = titleAt;
         titlePlate.SizeDelta = titleSize;
@@ -229,13 +230,16 @@ public sealed class VoravuRace : Component
         countDownObj.RectTransform.SizeDelta = RacePanels.CountDownSize * PLACED_MARK_SCALE;
         startObj.RectTransform!.AnchoredPosition = markAt;
         startObj.RectTransform.SizeDelta = RacePanels.StartMarkSize * PLACED_MARK_SCALE;
+        RectTransform band = infoParent.RectTransform!;
+        band.AnchoredPosition = infoAt;
+        band.SizeDelta = infoSize;
     }
 
     /// <summary>Places the opening of the scene's race, if it has one (see <see cref="PlaceOpening"/>).</summary>
-    public static void PlaceOpeningInScene(Vector2 titleAt, Vector2 titleSize, Vector2 markAt)
+    public static void PlaceOpeningInScene(Vector2 titleAt, Vector2 titleSize, Vector2 markAt, Vector2 infoAt, Vector2 infoSize)
     {
         foreach (VoravuRace race in GameObject.FindObjectsOfType<VoravuRace>())
-            race.PlaceOpening(titleAt, titleSize, markAt);
+            race.PlaceOpening(titleAt, titleSize, markAt, infoAt, infoSize);
     }
 
     /// <summary>Plays an effect once at the sound volume preference.</summary>

@@ -158,9 +158,11 @@ public class LayerTableTests
         }
     }
 
-    // The race opening's title at rest and its countdown and start mark lie over no button a tap reaches before
-    // the race and none of the game's top displays: the coin display, the jackpot boards, TKM's won coins, the
-    // N-slot's chain strip.
+    // The race opening's title at rest, its countdown and start mark, and the band its info lines slide through
+    // lie over no button a tap reaches before the race and none of the game's top displays: the coin display, the
+    // jackpot boards, TKM's won coins, the N-slot's chain strip and reels, the pachislot's reels. The lines are
+    // drawn only inside their band (it clips them), so the band is all they ever cover while they slide; each line
+    // must still read whole in it.
     [Theory]
     [InlineData(Globals.SCENE_BLACK_JACK)]
     [InlineData(Globals.SCENE_FREEDOM_CARD)]
@@ -169,29 +171,65 @@ public class LayerTableTests
     [InlineData(Globals.SCENE_NSLOT)]
     [InlineData(Globals.SCENE_PASLOT)]
     [InlineData(Globals.SCENE_VIRIDO_GARDEN)]
-    public void TheRaceOpeningsTitleAndMarksLieOverNoButtonAndNoTopDisplayOfTheGame(string scene)
+    public void TheRaceOpeningsTitleMarksAndInfoLinesLieOverNoButtonAndNoTopDisplayOfTheGame(string scene)
     {
         using var host = new RealSceneHost();
         host.Open(scene, 1920, 1080);
+        if (scene == Globals.SCENE_VIRIDO_GARDEN)
+        {
+            // The race may open while bets are taken: the bet panel and rebet count with the rest.
+            var main = MedalArcade.Machines.ViridoGarden.SG_Main.me!;
+            host.Title.Server!.SendFrame(-CmCommand.SG_COM, e => e.putShort(MedalArcade.Machines.ViridoGarden.SG_Main.BET_TIME_START));
+            host.Title.RunUntil(() => main.rebetButton!.isOpen, "the bet time", TimeSpan.FromSeconds(10));
+            host.Title.Host.RunSeconds(0.6);
+        }
         var pressable = Reachable();
         string[] displays = ["CoinMenu", "BJ_JP", "SkyPanel", "DreamPanel", "WinCoins"];
         var shown = displays.SelectMany(OverlayClearanceTests.Named).ToList();
-        // The N-slot's chain strip is a picture in the world.
-        foreach (var frame in SceneTree.All<SpriteRenderer>().Where(r => r.GameObject.Name == "ChainFrame" && r.GameObject.ActiveInHierarchy))
+        // The N-slot's chain strip, board and buttons are pictures in the world.
+        foreach (var picture in SceneTree.All<SpriteRenderer>().Where(r => r.GameObject.ActiveInHierarchy
+            && (r.GameObject.Name is "ChainFrame" or "BoardBack" || r.GameObject.GetComponent<MedalArcade.Engine.Physics.Collider>() is not null)))
         {
-            var (min, max) = LayoutTests.SpriteBox(frame);
-            shown.Add((PathOf(frame.Transform), new Box(min.X, min.Y, max.X, max.Y)));
+            var (min, max) = LayoutTests.SpriteBox(picture);
+            shown.Add((PathOf(picture.Transform), new Box(min.X, min.Y, max.X, max.Y)));
         }
+        // The pachislot's reels are drums behind the cabinet's window, which the slits between them span. Only the
+        // band is held to them: at their size the title and marks find no room there that covers nothing.
+        var slits = SceneTree.All<MeshRenderer>().Where(r => r.GameObject.ActiveInHierarchy && r.GameObject.Name.StartsWith("Slit", StringComparison.Ordinal)).Select(r => CubeBox(r.Transform)).ToList();
+        var reels = slits.Count == 0 ? [] : new List<(string, Box)> { ("the reels' window", new Box(slits.Min(b => b.MinX), slits.Min(b => b.MinY), slits.Max(b => b.MaxX), slits.Max(b => b.MaxY))) };
         Assert.Contains(shown, d => d.Item1.EndsWith("CoinMenu", StringComparison.Ordinal));
         var race = GameObject.FindObjectsOfType<VoravuRace>().Single();
+        var band = race.infoParent.RectTransform!;
+        Assert.True(race.infoParent.GetComponent<Mask>() is not null, "the info lines are not clipped to their band");
         var faults = new List<string>();
-        foreach (var piece in new[] { race.titlePlate, race.countDownObj.RectTransform!, race.startObj.RectTransform! })
+        foreach (var piece in new[] { race.titlePlate, race.countDownObj.RectTransform!, race.startObj.RectTransform!, band })
         {
             var at = ScreenRect(piece);
             faults.AddRange(pressable.Where(b => b.Value.OnScreen().Overlaps(at)).Select(b => $"{piece.GameObject.Name} at {at} lies over {b.Key}"));
-            faults.AddRange(shown.Where(d => d.Item2.Overlaps(at)).Select(d => $"{piece.GameObject.Name} at {at} lies over {d.Item1}"));
+            faults.AddRange(shown.Concat(piece == band ? reels : []).Where(d => d.Item2.Overlaps(at)).Select(d => $"{piece.GameObject.Name} at {at} lies over {d.Item1}"));
+        }
+        var box = ScreenRect(band);
+        if (box.MinX < 0 || box.MinY < 0 || box.MaxX > Platform.ScreenWidth || box.MaxY > Platform.ScreenHeight)
+        {
+            faults.Add($"the info lines' band at {box} is not all on the screen");
+        }
+        foreach (var line in race.infoObj.Select(p => p.GameObject.GetComponentInChildren<Text>(includeInactive: true)!))
+        {
+            var room = line.RectTransform.Rect;
+            if (line.PreferredHeight > room.Height)
+            {
+                faults.Add($"\"{line.Value}\" needs {line.PreferredHeight} of height in a band whose text has {room.Height}");
+            }
         }
         Assert.True(faults.Count == 0, scene + ":\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Where a box the size of its transform's scale (a unit cube scaled) is drawn.</summary>
+    private static Box CubeBox(Transform t)
+    {
+        var camera = Camera.Main!;
+        var corners = (from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select camera.WorldToScreenPoint(t.TransformPoint(new System.Numerics.Vector3(x, y, z)))).ToList();
+        return new Box(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
     }
 
     // The show covers the machine: the game's own windows lie under it, and a window the player opens over it.

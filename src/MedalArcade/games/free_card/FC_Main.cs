@@ -222,14 +222,16 @@ public sealed partial class FC_Main : Component
     }
 
     /// <summary>The race opening on the table between the left buttons and the menu, under the score row: at the top
-    /// centre its title lay over the scores and the menu's show/hide, its marks over the menu's commands.</summary>
+    /// centre its title lay over the scores and the menu's show/hide, its marks and info lines over the menu's commands.</summary>
     public static readonly Vector2 RaceTitleAt = new(-290, 280);
     public static readonly Vector2 RaceTitleSize = new(660, 120);
     public static readonly Vector2 RaceMarkAt = new(-290, 102);
+    public static readonly Vector2 RaceInfoAt = new(-290, 48);
+    public static readonly Vector2 RaceInfoSize = new(660, 100);
 
     protected override void Start()
     {
-        VoravuRace.PlaceOpeningInScene(RaceTitleAt, RaceTitleSize, RaceMarkAt);
+        VoravuRace.PlaceOpeningInScene(RaceTitleAt, RaceTitleSize, RaceMarkAt, RaceInfoAt, RaceInfoSize);
         StartRoutine(StartUp());
     }
 

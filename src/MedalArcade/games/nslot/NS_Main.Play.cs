@@ -116,7 +116,7 @@ public sealed partial class NS_Main
         while (!FadeOut.isLoaded())
             yield return null;
         ChatInfoSystem.me?.FitWidth(NSlotScene.TICKER_WIDTH);
-        VoravuRace.PlaceOpeningInScene(NSlotScene.RaceTitleAt, NSlotScene.RaceTitleSize, NSlotScene.RaceMarkAt);
+        VoravuRace.PlaceOpeningInScene(NSlotScene.RaceTitleAt, NSlotScene.RaceTitleSize, NSlotScene.RaceMarkAt, NSlotScene.RaceInfoAt, NSlotScene.RaceInfoSize);
         request(CmCommand.NS_STATUS, 0);
         ShowNumber(betNum, nowBet, now: true);
         feverObj?.SetActive(false);

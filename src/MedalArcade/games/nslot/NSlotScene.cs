@@ -28,10 +28,13 @@ public static partial class NSlotScene
     /// <summary>The chat ticker's width here: its column ends right of the chain strip and the pay window's frame.</summary>
     public const float TICKER_WIDTH = 660f;
 
-    /// <summary>The race opening left of the reels: at the top centre it lay over the chain strip.</summary>
+    /// <summary>The race opening left of the reels: at the top centre it lay over the chain strip, its info lines
+    /// across the reels.</summary>
     public static readonly Vector2 RaceTitleAt = new(-560, 180);
     public static readonly Vector2 RaceTitleSize = new(600, 120);
     public static readonly Vector2 RaceMarkAt = new(-560, 0);
+    public static readonly Vector2 RaceInfoAt = new(-560, 48);
+    public static readonly Vector2 RaceInfoSize = new(600, 100);
 
     public static void Register() => Scenes.Register(Globals.SCENE_NSLOT, () => Build());
 

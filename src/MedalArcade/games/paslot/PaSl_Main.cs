@@ -6,6 +6,7 @@ using MedalArcade.Engine;
 using MedalArcade.Engine.Assets;
 using MedalArcade.Engine.Graphics;
 using MedalArcade.Engine.UI;
+using MedalArcade.Lobby;
 using MedalArcade.Machines.TKM;
 using MedalArcade.Net;
 using MedalArcade.UI;
@@ -141,8 +142,13 @@ public sealed class PaSl_Main : Component
         RoundInPlay.Clear(this);
     }
 
+    /// <summary>The race's info lines on the cabinet under the reels: across the middle they lay over the top row.</summary>
+    public static readonly Vector2 RaceInfoAt = new(-130, -250);
+    public static readonly Vector2 RaceInfoSize = new(660, 100);
+
     protected override void Start()
     {
+        VoravuRace.PlaceOpeningInScene(VoravuRace.TitleAt, VoravuRace.TitleSize, RacePanels.MarkAt, RaceInfoAt, RaceInfoSize);
         if (jpView is { } view)
             view.betLevel = GetNowBetMode;
         voice(VoiceBuffer.PRIORITY.NORMAL, 1500, true);

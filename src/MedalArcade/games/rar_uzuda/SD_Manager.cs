@@ -216,11 +216,16 @@ public sealed partial class SD_Manager : Component
     /// <summary>The race opening's countdown and start mark, left of the start button (at the centre they lay over it).</summary>
     public static readonly Vector2 RaceMarkAt = new(-330, 150);
 
+    /// <summary>The race's info lines right of the start button, between the ticker and the lower wave, on three
+    /// lines if need be: across the middle they lay over the bet row and the start button.</summary>
+    public static readonly Vector2 RaceInfoAt = new(620, -70);
+    public static readonly Vector2 RaceInfoSize = new(480, 150);
+
     protected override void Start()
     {
         if (ChatInfoSystem.me is { } ticker)
             ticker.shownLines = TICKER_LINES;
-        VoravuRace.PlaceOpeningInScene(VoravuRace.TitleAt, VoravuRace.TitleSize, RaceMarkAt);
+        VoravuRace.PlaceOpeningInScene(VoravuRace.TitleAt, VoravuRace.TitleSize, RaceMarkAt, RaceInfoAt, RaceInfoSize);
         nowSelectedBetType = 0;
         RefreshBet();
         StartRoutine(PocketSpriteInitialize());

@@ -32,12 +32,16 @@ public sealed class RT_Manager : Component
     public static readonly Vector2 NoticeBarAt = new(-25, -34);
     public const float NOTICE_BAR_WIDTH = 510f;
 
-    /// <summary>The race's title on the felt left of the round countdown, between the history strip (which ends 276
-    /// from the top of 1080) and the race's info line (from 442), and its countdown and start mark right of the round
-    /// countdown, under the jackpot board: at the top centre they lay over the strip and the round countdown.</summary>
-    public static readonly Vector2 RaceTitleAt = new(-480, 180);
-    public static readonly Vector2 RaceTitleSize = new(860, 150);
-    public static readonly Vector2 RaceMarkAt = new(530, 240);
+    /// <summary>The race's opening on the felt under the history strip (which ends 276 from the top of 1080), left
+    /// of the round countdown (from x 965 of 1920) and the ticker's column (from 1130), above the spots (from 569):
+    /// the title at the left, the countdown beside it and the start mark, once the title has gone, over both; the
+    /// info lines under them. At the top centre they lay over the strip and the round countdown, under the jackpot
+    /// board over the ticker's lines.</summary>
+    public static readonly Vector2 RaceTitleAt = new(-660, 195);
+    public static readonly Vector2 RaceTitleSize = new(480, 110);
+    public static readonly Vector2 RaceMarkAt = new(-310, 150);
+    public static readonly Vector2 RaceInfoAt = new(-350, 48);
+    public static readonly Vector2 RaceInfoSize = new(1020, 100);
     public const int BET_STRATE_0 = 37;
     public const int BET_STRATE_STAR = 38;
     public const int POCKETS = 38;
@@ -165,7 +169,7 @@ public sealed class RT_Manager : Component
         // The jackpot board stands at the top edge where other games leave the bar room.
         foreach (var bar in GameObject.FindObjectsOfType<Information>())
             bar.PlaceInView(NoticeBarAt, NOTICE_BAR_WIDTH);
-        VoravuRace.PlaceOpeningInScene(RaceTitleAt, RaceTitleSize, RaceMarkAt);
+        VoravuRace.PlaceOpeningInScene(RaceTitleAt, RaceTitleSize, RaceMarkAt, RaceInfoAt, RaceInfoSize);
         FadeOut.Counted(AssetLibrary.LoadText(PATH_ADDRESS), text =>
         {
             if (text is null)

@@ -53,6 +53,14 @@ public static class SG_Layout
     public static readonly Vector2 BetPanelSize = new(420, 500);
     public static readonly Vector2 RebetAt = new(-560, -292);
 
+    /// <summary>The area race's opening right of the bet panel, over the wheel, the marks under the title: centred,
+    /// its title, start mark and info lines lay over the panel's buttons while bets were open.</summary>
+    public static readonly Vector2 RaceTitleAt = new(100, 230);
+    public static readonly Vector2 RaceTitleSize = new(860, 130);
+    public static readonly Vector2 RaceMarkAt = new(100, 40);
+    public static readonly Vector2 RaceInfoAt = new(100, 48);
+    public static readonly Vector2 RaceInfoSize = new(860, 100);
+
     /// <summary>The jackpot-chance panel takes the bet panel's place: it opens after betting has closed, and the
     /// station bets it takes sit next to the station column they name. Right of the wheel it would hide the
     /// large board for the whole jackpot chance.</summary>

@@ -103,6 +103,7 @@ public sealed class SG_Main : Component
 
     protected override void Start()
     {
+        VoravuRace.PlaceOpeningInScene(SG_Layout.RaceTitleAt, SG_Layout.RaceTitleSize, SG_Layout.RaceMarkAt, SG_Layout.RaceInfoAt, SG_Layout.RaceInfoSize);
         int station = AreaWindow.GetSectionIDtoIndex(Globals.secctionID);
         MarkStation(station);
         Request(CmCommand.SG_GET_LOTTARY_BODY);

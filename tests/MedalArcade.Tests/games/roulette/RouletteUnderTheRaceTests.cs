@@ -10,13 +10,14 @@ using static MedalArcade.Tests.App.LayerTableTests;
 namespace MedalArcade.Tests.Games.Roulette;
 
 /// <summary>The area race's opening and the notice bar in the roulette, with the real local server on the pipe: the
-/// betting spots and the round's own displays stay in view while the race opens and a notice runs.</summary>
+/// betting spots, the round's own displays and the chat ticker's lines stay in view while the race opens and a notice
+/// runs.</summary>
 public class RouletteUnderTheRaceTests
 {
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void NoPieceOfTheRaceOpeningLiesOverTheBettingSpotsTheChipsTheTotalsOrTheRoundsDisplaysAtAnyMoment(int width, int height)
+    public void NoPieceOfTheRaceOpeningLiesOverTheBettingSpotsTheChipsTheTotalsTheRoundsDisplaysOrTheTickerAtAnyMoment(int width, int height)
     {
         using var host = new RealSceneHost();
         host.Open(Globals.SCENE_ROULETTE, width, height);
@@ -27,6 +28,14 @@ public class RouletteUnderTheRaceTests
         spots.AddRange(GameObject.FindObjectsOfType<RT_Bet>().Single().betUnitButtons.Select(b => (b!.GameObject.Name, ScreenRect(b.RectTransform!))));
         string[] displays = ["MaxBetBack", "TotalBetBack", "CurrentBetBack", "WonBack", "TimeBack", .. Enumerable.Range(0, RT_Manager.HISTORY_NUM).Select(i => "History" + i)];
         spots.AddRange(displays.Select(n => (n, ScreenRect(GameObject.Find(n)!.RectTransform!))));
+        // The chat ticker holding all its lines: its column as the scene leaves it and the shade behind the lines.
+        var ticker = ChatInfoSystem.me!;
+        for (var i = 0; i < ChatInfoSystem.MAX_ENTRIES; i++)
+            ticker.AddChatInfoSystem("Pusher99", "reached the jackpot chance with a 20 bet!");
+        host.Title.Host.RunSeconds(0.3);
+        Assert.True(ticker.shade!.GameObject.ActiveInHierarchy, "the ticker shows no lines");
+        spots.Add(("the ticker's column", ScreenRect(ticker.RectTransform)));
+        spots.Add(("the ticker's shade", ScreenRect(ticker.shade.RectTransform)));
         var race = GameObject.FindObjectsOfType<VoravuRace>().Single();
         host.Title.Server!.SendFrame(-CmCommand.SE_VORAVU_CM, e => e.putInt(VoravuManager.CM_MRACE_START));
         var faults = new List<string>();
