@@ -79,11 +79,24 @@ public sealed class Information : Component
     /// <summary>Where the bar stands in view; a scene whose top boards leave no room along the top edge moves it.</summary>
     public Vector2 shownPosition = SHOWN_POSITION;
 
+    /// <summary>Where the bar waits out of view, and slides from.</summary>
+    public Vector2 hiddenPosition = HIDDEN_POSITION;
+
     /// <summary>Stands the bar in view at <paramref name="at"/>, <paramref name="width"/> wide; the text scrolls across that width.</summary>
     public void PlaceInView(Vector2 at, float width)
     {
         shownPosition = at;
         bar.SizeDelta = new Vector2(width, bar.SizeDelta.Y);
+    }
+
+    /// <summary>As <see cref="PlaceInView(Vector2, float)"/>, the bar waiting at <paramref name="hiddenAt"/> instead of
+    /// above the top edge: a scene whose top row is its own buttons has it slide in elsewhere, crossing none of them.</summary>
+    public void PlaceInView(Vector2 at, float width, Vector2 hiddenAt)
+    {
+        PlaceInView(at, width);
+        hiddenPosition = hiddenAt;
+        if (!IsShowing)
+            bar.AnchoredPosition = hiddenAt;
     }
 
     /// <summary>A tap asked to cut the notice on show short.</summary>
@@ -224,7 +237,7 @@ public sealed class Information : Component
     private IEnumerator ShowInformation()
     {
         IsShowing = true;
-        yield return Facilities.MoveBezierLocalObjectUI(bar.GameObject, Flat(HIDDEN_POSITION), Flat(shownPosition), SLIDE_SPEED, SLIDE_BEZIER);
+        yield return Facilities.MoveBezierLocalObjectUI(bar.GameObject, Flat(hiddenPosition), Flat(shownPosition), SLIDE_SPEED, SLIDE_BEZIER);
         if (informationText.Count > 0)
         {
             infoTextObj.Value = informationText[0];
@@ -241,7 +254,7 @@ public sealed class Information : Component
                 yield return Wait.FixedStep;
             }
         }
-        yield return Facilities.MoveBezierLocalObjectUI(bar.GameObject, Flat(shownPosition), Flat(HIDDEN_POSITION), SLIDE_SPEED, SLIDE_BEZIER);
+        yield return Facilities.MoveBezierLocalObjectUI(bar.GameObject, Flat(shownPosition), Flat(hiddenPosition), SLIDE_SPEED, SLIDE_BEZIER);
         infoTextObj.Value = "";
         if (informationText.Count > 0)
         {

@@ -58,21 +58,53 @@ public class LayerTableTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // The bar slides in, scrolls its notice and slides out: through all of it, clear of the coin display and of
+    // every button a tap reached before it came.
     [Theory]
     [InlineData(Globals.SCENE_TKM, 1280, 720)]
     [InlineData(Globals.SCENE_TKM, 1920, 1080)]
     [InlineData(Globals.SCENE_VIRIDO_GARDEN, 1280, 720)]
     [InlineData(Globals.SCENE_ROULETTE, 1280, 720)]
-    public void TheNoticeBarShowsUnderEveryWindowAndClearOfTheCoinDisplay(string scene, int width, int height)
+    [InlineData(Globals.SCENE_BLACK_JACK, 1280, 720)]
+    [InlineData(Globals.SCENE_FREEDOM_CARD, 1280, 720)]
+    [InlineData(Globals.SCENE_RAR_UZUDA, 1280, 720)]
+    [InlineData(Globals.SCENE_PASLOT, 1280, 720)]
+    [InlineData(Globals.SCENE_NSLOT, 1280, 720)]
+    public void TheNoticeBarShowsUnderEveryWindowAndClearOfTheCoinDisplayAndTheGamesButtons(string scene, int width, int height)
     {
         using var host = new RealSceneHost();
         host.Open(scene, width, height);
         var info = GameObject.FindObjectsOfType<Information>().Single();
+        var pressable = Reachable().Where(b => !b.Key.EndsWith("/" + info.bar.GameObject.Name, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(pressable);
+        var coins = ScreenRect(GameObject.Find("CoinMenu")!.RectTransform!);
+        Information.AddInformationText("A notice long enough to scroll across the whole bar for a while", -1);
+        var faults = new SortedSet<string>();
+        bool shown = false;
+        for (var frame = 0; frame < 60 * 20 && !(shown && !info.IsShowing); frame++)
+        {
+            host.Title.Host.Frame();
+            shown |= info.IsShowing;
+            var bar = ScreenRect(info.bar);
+            if (!info.IsShowing || !bar.Overlaps(new Box(0, 0, width, height)))
+            {
+                continue;
+            }
+            if (bar.Overlaps(coins))
+            {
+                faults.Add($"the coin display (the bar at {bar})");
+            }
+            foreach (var b in pressable.Where(b => b.Value.OnScreen().Overlaps(bar)))
+            {
+                faults.Add(b.Key);
+            }
+        }
+        Assert.True(shown, "the notice was not shown");
+        Assert.False(info.IsShowing, "the notice did not end");
+        Assert.True(faults.Count == 0, scene + ": the notice bar lies over\n" + string.Join("\n", faults));
         info.bar.AnchoredPosition = info.shownPosition;
-        var bar = ScreenRect(info.bar);
-        Assert.True(bar.MinY >= 0 && bar.MaxX <= width, $"the bar at {bar} is off the screen");
-        var coins = GameObject.Find("CoinMenu")!.RectTransform!;
-        Assert.False(bar.Overlaps(ScreenRect(coins)), $"the bar at {bar} lies over the coin display at {ScreenRect(coins)}");
+        var rest = ScreenRect(info.bar);
+        Assert.True(rest.MinX >= 0 && rest.MinY >= 0 && rest.MaxX <= width && rest.MaxY <= height, $"the bar at {rest} is off the screen");
 
         var barCanvas = Canvas.Of(info.bar)!;
         var windows = SceneTree.All<WindowSystem>().Select(w => Canvas.Of(w.Transform)).OfType<Canvas>();

@@ -229,9 +229,16 @@ public sealed partial class FC_Main : Component
     public static readonly Vector2 RaceInfoAt = new(-290, 48);
     public static readonly Vector2 RaceInfoSize = new(660, 100);
 
+    /// <summary>The notice bar on the felt's lower edge, above the menu bar and right of the left buttons, sliding in
+    /// from the left: along the top edge it lay over the score row's seat buttons.</summary>
+    public static readonly Vector2 NoticeBarAt = new(-10, -852);
+    public static readonly Vector2 NoticeBarHiddenAt = new(-1400, -852);
+
     protected override void Start()
     {
         VoravuRace.PlaceOpeningInScene(RaceTitleAt, RaceTitleSize, RaceMarkAt, RaceInfoAt, RaceInfoSize);
+        foreach (var bar in GameObject.FindObjectsOfType<Information>())
+            bar.PlaceInView(NoticeBarAt, EventScenes.BAR_SIZE.X, NoticeBarHiddenAt);
         StartRoutine(StartUp());
     }
 
