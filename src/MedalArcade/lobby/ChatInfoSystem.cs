@@ -34,6 +34,10 @@ public sealed class ChatInfoSystem : Component
     /// fewer. The others keep their time and show again as newer ones go.</summary>
     public int shownLines = MAX_ENTRIES;
 
+    /// <summary>How tall the shown lines may stand from the column's top; a scene whose display lies under the
+    /// column's lower part asks for less, and the oldest lines give way first.</summary>
+    public float shownHeight = HEIGHT;
+
     /// <summary>Drawn behind the lines while there are any.</summary>
     public Image? shade;
 
@@ -61,7 +65,8 @@ public sealed class ChatInfoSystem : Component
         return ticker;
     }
 
-    private const float HEIGHT = 330;
+    /// <summary>The column's height, in canvas units.</summary>
+    public const float HEIGHT = 330;
     private const float SHADE_MARGIN = 20;
     private const float SHADE_ABOVE = 6;
 
@@ -180,10 +185,10 @@ public sealed class ChatInfoSystem : Component
             }
             lines.Add(userNameList[i].Length > 0 ? "【" + userNameList[i] + "】 " + messageList[i] : messageList[i]);
         }
-        // Long lines wrap: past the column's height the newest would be cut off, so the oldest give way.
+        // Long lines wrap: past the column's (or the scene's) height the newest would be cut off, so the oldest give way.
         int first = 0;
         SetText(Joined(lines, first));
-        while (first < lines.Count - 1 && updateText is not null && updateText.PreferredHeight > HEIGHT)
+        while (first < lines.Count - 1 && updateText is not null && updateText.PreferredHeight > Math.Min(HEIGHT, shownHeight))
         {
             SetText(Joined(lines, ++first));
         }

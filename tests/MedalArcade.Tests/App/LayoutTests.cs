@@ -98,6 +98,31 @@ public class LayoutTests
         }
     }
 
+    // The pay table stands right under the ticker's corner: a full ticker's lines, and the shade behind them, must
+    // end above it.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void ThePachislotsPayTableLiesClearOfAFullTicker(int width, int height)
+    {
+        using var host = new RealSceneHost();
+        host.Open(Globals.SCENE_PASLOT, width, height);
+        var ticker = ChatInfoSystem.me!;
+        for (var i = 0; i < ChatInfoSystem.MAX_ENTRIES; i++)
+            ticker.AddChatInfoSystem("Pusher99", "reached the jackpot chance with a 20 bet!");
+        host.Title.Host.RunSeconds(0.3);
+        var shade = ScreenBox(ticker.shade!.RectTransform);
+        var table = MedalArcade.Games.Paslot.PaSl_Main.me!.payTable!.GetComponentsInChildren<SpriteRenderer>()
+            .Where(r => r.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(table);
+        var under = table.Where(r => Overlaps(SpriteBox(r), shade)).Select(r => r.GameObject.Name).ToList();
+        Assert.True(under.Count == 0, $"at {width}x{height} the ticker's shade at {shade} lies over the table's top at {table.Min(r => SpriteBox(r).Min.Y)}: " + string.Join(", ", under));
+        // Nor does the table reach under the menu bar below it.
+        var bar = ScreenBox((RectTransform)GameObject.Find("MenuBar")!.Transform);
+        under = table.Where(r => Overlaps(SpriteBox(r), bar)).Select(r => r.GameObject.Name).ToList();
+        Assert.True(under.Count == 0, $"at {width}x{height} the menu bar at {bar} lies over " + string.Join(", ", under));
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

@@ -140,7 +140,13 @@ public sealed class PaSl_Main : Component
         if (me == this)
             me = null;
         RoundInPlay.Clear(this);
+        // A ticker that outlives the scene takes its whole column again.
+        if (ChatInfoSystem.me is { IsDestroyed: false } ticker)
+            ticker.shownHeight = ChatInfoSystem.HEIGHT;
     }
+
+    /// <summary>How tall the ticker's lines may stand here: about two lines, ending above the pay table's top row.</summary>
+    public const float TICKER_HEIGHT = 150;
 
     /// <summary>The race's info lines on the cabinet under the reels: across the middle they lay over the top row.</summary>
     public static readonly Vector2 RaceInfoAt = new(-130, -250);
@@ -148,6 +154,8 @@ public sealed class PaSl_Main : Component
 
     protected override void Start()
     {
+        if (ChatInfoSystem.me is { } ticker)
+            ticker.shownHeight = TICKER_HEIGHT;
         VoravuRace.PlaceOpeningInScene(VoravuRace.TitleAt, VoravuRace.TitleSize, RacePanels.MarkAt, RaceInfoAt, RaceInfoSize);
         if (jpView is { } view)
             view.betLevel = GetNowBetMode;

@@ -29,7 +29,8 @@ public static class PaslotScene
     public const float SYMBOL_SIZE = 0.74f;
     public const float LAMP_PITCH = 0.105f;
     public static readonly Vector3 BoardCentre = new(0, 2.05f, DRUM_RADIUS + 0.45f);
-    public static readonly Vector3 PayTableCentre = new(-5.3f, 0.3f, DRUM_RADIUS + 0.45f);
+    // Low enough that two lines of the chat ticker in the corner above end clear of its top row.
+    public static readonly Vector3 PayTableCentre = new(-5.3f, -0.3f, DRUM_RADIUS + 0.45f);
     public static readonly Vector3 CameraPos = new(-1.1f, 0.35f, DRUM_RADIUS + 12.5f);
     public const float CAMERA_FOV = 42f;
 
