@@ -30,7 +30,6 @@ public class OverlayClearanceTests
     [MemberData(nameof(Cases))]
     public void TheOverlaysPiecesLieClearOfTheGamesBoardsAndButtons(string scene, string[] over, string[] under, int width, int height)
     {
-        Settings.Set("assets.content", new Content.GeneratedContent().Folder);
         using var host = new RealSceneHost();
         host.Open(scene, width, height);
         // The quadra's ladder shows only while the quadra plays: shown here to measure it.
@@ -67,7 +66,6 @@ public class OverlayClearanceTests
     [InlineData(1920, 1080)]
     public void TheQueuedChanceGamesIconsLieClearOfTheChatButtonAndTheEventButton(int width, int height)
     {
-        Settings.Set("assets.content", new Content.GeneratedContent().Folder);
         using var host = new RealSceneHost();
         host.Open(Globals.SCENE_TKM, width, height);
         // Four games waiting, the column slid in.

@@ -13,6 +13,9 @@ public sealed class TkmFieldLayoutTests : IDisposable
 {
     public TkmFieldLayoutTests()
     {
+        // With a content folder set (an earlier case left one), the saver would lay the shipped file a second time
+        // over the one laid here: 24 coins were pushed off the doubled field.
+        Settings.Remove("assets.content");
         CoinDesigner.ResetShared();
         Globals.payoutCoin = Globals.sideCoin = 0;
     }
@@ -63,9 +66,7 @@ public sealed class TkmFieldLayoutTests : IDisposable
         return File.Exists(built) ? File.ReadAllBytes(built) : TkmFieldLayout.Bytes;
     }
 
-    // The file the app loads, made by the generator in a process of its own. Checked on the copy made in this
-    // process, after hundreds of scenes had run in it, 24 coins left the front in the first strokes in two runs
-    // under load and in none alone; whether the copy or the run differed was not found.
+    // The file the app loads, made by the generator in a process of its own.
     [Fact]
     public void TheShippedLayoutCoversTheFieldRestsThereAndItsCoinsPayOneEachAtTheFront()
     {
